@@ -1,0 +1,76 @@
+namespace Sideslip.Engine;
+
+/// <summary>
+/// Runs frames in the order the game relies on: input; fixed steps from an accumulator with a
+/// capped backlog; creation and start-up of new components, per-frame updates, delayed calls,
+/// late updates; rendering (3D, interface, immediate-mode pass); the scene switch.
+/// </summary>
+public class GameHost
+{
+    public IInputBackend Input { get; set; } = NullBackend.Instance;
+    public IRenderBackend Renderer { get; set; } = NullBackend.Instance;
+    public IAudioBackend Audio { get; set; } = NullBackend.Instance;
+
+    /// <summary>True while a frame runs (scene loads wait for the frame's switch point).</summary>
+    public static bool InFrame { get; private set; }
+
+    /// <summary>Raised after the fixed steps of a frame, with how many ran.</summary>
+    public event Action<int>? FixedStepsRan;
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
+    public void Frame(float realDelta)
+    {
+        if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;
+        realDelta = Math.Min(realDelta, GameTime.MaxFrameDelta);
+        GameTime.UnscaledDeltaTime = realDelta;
+        GameTime.FrameDeltaTime = realDelta * GameTime.TimeScale;
+        GameTime.Time += GameTime.FrameDeltaTime;
+        GameTime.UnscaledTime += realDelta;
+        GameTime.FrameCount++;
+
+        InFrame = true;
+        try
+        {
+            Input.Poll();
+            foreach (var s in SceneLoader.LoadedScenes) s.FlushPending();
+
+            GameTime.FixedAccumulator += GameTime.FrameDeltaTime;
+            int steps = 0;
+            float fdt = GameTime.FixedDeltaTime;
+            while (GameTime.FixedAccumulator >= fdt && steps < GameTime.MaxFixedStepsPerFrame)
+            {
+                GameTime.InFixedStep = true;
+                try
+                {
+                    foreach (var s in SceneLoader.LoadedScenes.ToArray()) s.RunFixedStep(fdt);
+                }
+                finally { GameTime.InFixedStep = false; }
+                GameTime.FixedAccumulator -= fdt;
+                GameTime.FixedStepCount++;
+                steps++;
+            }
+            if (steps >= GameTime.MaxFixedStepsPerFrame && GameTime.FixedAccumulator >= fdt)
+                GameTime.FixedAccumulator %= fdt; // drop the backlog of a long hitch
+            FixedStepsRan?.Invoke(steps);
+
+            foreach (var s in SceneLoader.LoadedScenes.ToArray()) s.RunUpdate();
+            foreach (var s in SceneLoader.LoadedScenes.ToArray()) s.RunDelayedCalls();
+            foreach (var s in SceneLoader.LoadedScenes.ToArray()) s.RunLateUpdate();
+
+            Renderer.RenderFrame(this);
+            Audio.Update();
+        }
+        finally
+        {
+            InFrame = false;
+            Sideslip.Engine.Input.InputState.EndFrame();
+        }
+        SceneLoader.ProcessSwitch();
+    }
+
+    /// <summary>One immediate-mode pass over the loaded scenes; the renderer may call it more than once.</summary>
+    public void RunGuiPass()
+    {
+        foreach (var s in SceneLoader.LoadedScenes.ToArray()) s.RunGuiPass();
+    }
+}

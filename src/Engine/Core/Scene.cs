@@ -1,0 +1,301 @@
+namespace Sideslip.Engine;
+
+/// <summary>
+/// A loaded scene: its objects and components, its delayed calls and its systems. The scene
+/// drives the component steps; the host calls the phases once per frame.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _pending = new();
+    private readonly List<Component> _toStart = new();
+    private readonly List<ISceneSystem> _systems = new();
+    private Component[] _buffer = new Component[64];
+
+    public Scene(int buildIndex, string name)
+    {
+        BuildIndex = buildIndex;
+        Name = name;
+    }
+
+    public int BuildIndex { get; }
+    public string Name { get; }
+    public Scheduler Scheduler { get; } = new();
+    public bool IsUnloaded { get; private set; }
+
+    /// <summary>When true a component's exception is rethrown (tests); otherwise it is logged and play goes on.</summary>
+    public static bool RethrowComponentErrors { get; set; }
+
+    /// <summary>The scene new objects join: the scene being built, else the loaded scene.</summary>
+    public static Scene Current => SceneLoader.BuildingScene ?? SceneLoader.ActiveScene ?? SceneLoader.PersistentScene;
+
+    public IReadOnlyList<GameObject> Objects => _objects;
+    public IEnumerable<GameObject> RootObjects => _objects.Where(o => o.Transform.Parent == null);
+    public IReadOnlyList<ISceneSystem> Systems => _systems;
+
+    // ---- systems ----
+
+    public T GetOrAddSystem<T>(Func<T> create) where T : class, ISceneSystem
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        var made = create();
+        _systems.Add(made);
+        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        return made;
+    }
+
+    public T? GetSystem<T>() where T : class, ISceneSystem
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    // ---- registry ----
+
+    internal void AddObject(GameObject o) => _objects.Add(o);
+
+    internal void RootsChanged(GameObject o) { }
+
+    internal void MoveObject(GameObject o, Scene target)
+    {
+        if (target == this) return;
+        foreach (var t in o.Transform.SelfAndDescendants())
+        {
+            var go = t.GameObject;
+            _objects.Remove(go);
+            target._objects.Add(go);
+            go.Scene = target;
+            foreach (var c in go.Components)
+            {
+                _components.Remove(c);
+                target._components.Add(c);
+                if (_pending.Remove(c)) target._pending.Add(c);
+                if (_toStart.Remove(c)) target._toStart.Add(c);
+            }
+        }
+    }
+
+    internal void RegisterComponent(Component c)
+    {
+        _components.Add(c);
+        QueuePending(c);
+    }
+
+    internal void QueuePending(Component c)
+    {
+        if (c.Created || c.Pending || c.IsDestroyed) return;
+        c.Pending = true;
+        _pending.Add(c);
+    }
+
+    /// <summary>
+    /// Runs the creation step (then enable) of every new component whose object is active,
+    /// repeating until none is left, so objects made inside a creation step are created too.
+    /// </summary>
+    public void FlushPending()
+    {
+        int guard = 0;
+        while (_pending.Count > 0 && guard++ < 1000)
+        {
+            var batch = _pending.ToArray();
+            _pending.Clear();
+            foreach (var c in batch)
+            {
+                c.Pending = false;
+                if (c.IsDestroyed || c.Created) continue;
+                if (!c.GameObject.ActiveInHierarchy) continue; // created when first activated
+                c.Created = true;
+                Guard(c, "create", c.OnCreate);
+                if (c.IsDestroyed) continue;
+                c.RefreshLive();
+                _toStart.Add(c);
+            }
+        }
+    }
+
+    // ---- phases ----
+
+    private ReadOnlySpan<Component> Snapshot()
+    {
+        if (_buffer.Length < _components.Count) _buffer = new Component[_components.Count * 2];
+        _components.CopyTo(_buffer);
+        return new ReadOnlySpan<Component>(_buffer, 0, _components.Count);
+    }
+
+    /// <summary>Start-up steps of components that have not had theirs, before their first frame.</summary>
+    public void RunStarts()
+    {
+        int guard = 0;
+        while (guard++ < 1000)
+        {
+            FlushPending();
+            if (_toStart.Count == 0) return;
+            var batch = _toStart.ToArray();
+            _toStart.Clear();
+            foreach (var c in batch)
+            {
+                if (c.Started || c.IsDestroyed) continue;
+                if (!c.IsActiveAndEnabled) { _deferredStart.Add(c); continue; }
+                c.Started = true;
+                Guard(c, "start", c.OnStart);
+            }
+        }
+    }
+
+    private readonly List<Component> _deferredStart = new();
+
+    public void RunFixedStep(float dt)
+    {
+        foreach (var s in _systems.ToArray()) s.FixedStep(dt);
+        foreach (var c in Snapshot())
+            if (c.Started && c.IsActiveAndEnabled) Guard(c, "fixed step", c.OnFixedUpdate);
+        FlushPending();
+    }
+
+    public void RunUpdate()
+    {
+        ReviveDeferredStarts();
+        RunStarts();
+        foreach (var c in Snapshot())
+            if (c.Started && c.IsActiveAndEnabled) Guard(c, "update", c.OnUpdate);
+        FlushPending();
+    }
+
+    public void RunDelayedCalls()
+    {
+        Scheduler.RunDue(this);
+        FlushPending();
+    }
+
+    public void RunLateUpdate()
+    {
+        foreach (var c in Snapshot())
+            if (c.Started && c.IsActiveAndEnabled) Guard(c, "late update", c.OnLateUpdate);
+        FlushPending();
+    }
+
+    /// <summary>One immediate-mode pass over the active components.</summary>
+    public void RunGuiPass()
+    {
+        foreach (var c in Snapshot())
+            if (c.Started && c.IsActiveAndEnabled) Guard(c, "gui", c.OnGui);
+    }
+
+    private void ReviveDeferredStarts()
+    {
+        if (_deferredStart.Count == 0) return;
+        for (int i = _deferredStart.Count - 1; i >= 0; i--)
+        {
+            var c = _deferredStart[i];
+            if (c.IsDestroyed) { _deferredStart.RemoveAt(i); continue; }
+            if (c.IsActiveAndEnabled) { _deferredStart.RemoveAt(i); _toStart.Add(c); }
+        }
+    }
+
+    // ---- destruction ----
+
+    internal void DestroyObject(GameObject obj)
+    {
+        var all = obj.Transform.SelfAndDescendants().Reverse().ToList();
+        foreach (var t in all)
+        {
+            var go = t.GameObject;
+            foreach (var c in go.Components.ToArray()) DestroyComponentCore(c, removeEntry: false);
+        }
+        foreach (var t in all)
+        {
+            t.GameObject.IsDestroyed = true;
+            _objects.Remove(t.GameObject);
+        }
+        obj.Transform.Parent?.DetachChild(obj.Transform);
+    }
+
+    internal void DestroyComponent(Component c) => DestroyComponentCore(c, removeEntry: true);
+
+    private void DestroyComponentCore(Component c, bool removeEntry)
+    {
+        if (c.IsDestroyed) return;
+        bool wasCreated = c.Created;
+        if (c.Live) { c.Live = false; Guard(c, "disable", c.OnDisable); }
+        c.IsDestroyed = true;
+        Scheduler.Cancel(c);
+        if (wasCreated) Guard(c, "destroy", c.OnDestroy);
+        _components.Remove(c);
+        _pending.Remove(c);
+        _toStart.Remove(c);
+        _deferredStart.Remove(c);
+        if (removeEntry) c.GameObject.RemoveComponentEntry(c);
+    }
+
+    /// <summary>Destroys every object and system of the scene (scene unload).</summary>
+    internal void Unload()
+    {
+        if (IsUnloaded) return;
+        foreach (var root in _objects.Where(o => o.Transform.Parent == null).ToArray())
+            if (!root.IsDestroyed) DestroyObject(root);
+        Scheduler.Clear();
+        foreach (var s in _systems) s.Dispose();
+        _systems.Clear();
+        IsUnloaded = true;
+    }
+
+    // ---- look-ups ----
+
+    /// <summary>The first instance of <typeparamref name="T"/> on an active object (or any object).</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) return t;
+        return null;
+    }
+
+    /// <summary>Every instance of <typeparamref name="T"/> on active objects (or all objects).</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) list.Add(t);
+        return list;
+    }
+
+    /// <summary>The first active object with the tag.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var o in _objects) if (o.Tag == tag && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    public List<GameObject> FindAllWithTag(string tag) => _objects.Where(o => o.Tag == tag && o.ActiveInHierarchy).ToList();
+
+    /// <summary>An active object by name, or by a slash-separated path from a root ("Canvas/Hub/Play").</summary>
+    public GameObject? Find(string nameOrPath, bool includeInactive = false)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var parts = nameOrPath.Trim('/').Split('/', 2);
+            foreach (var root in _objects)
+            {
+                if (root.Transform.Parent != null || root.Name != parts[0]) continue;
+                var t = parts.Length == 1 ? root.Transform : root.Transform.Find(parts[1]);
+                if (t != null && (includeInactive || t.GameObject.ActiveInHierarchy)) return t.GameObject;
+            }
+            return null;
+        }
+        foreach (var o in _objects)
+            if (o.Name == nameOrPath && (includeInactive || o.ActiveInHierarchy)) return o;
+        return null;
+    }
+
+    // ---- errors ----
+
+    internal static void Guard(Component c, string step, Action action)
+    {
+        if (RethrowComponentErrors) { action(); return; }
+        try { action(); }
+        catch (Exception ex)
+        {
+            Log.Info($"error in {c.GetType().Name}.{step} on '{c.GameObject?.Name}': {ex.GetType().Name}: {ex.Message}");
+        }
+    }
+}

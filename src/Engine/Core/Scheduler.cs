@@ -1,0 +1,67 @@
+namespace Sideslip.Engine;
+
+/// <summary>
+/// Delayed and repeating calls counted in game time. Calls are due when the game clock reaches
+/// their time, so nothing fires while the time scale is 0. A call whose owner was destroyed is dropped.
+/// </summary>
+public sealed class Scheduler
+{
+    private sealed class Entry
+    {
+        public Component? Owner;
+        public required Action Action;
+        public double Due;
+        public float Rate;
+        public long Order;
+        public bool Cancelled;
+    }
+
+    private readonly List<Entry> _entries = new();
+    private long _order;
+
+    public int PendingCount => _entries.Count(e => !e.Cancelled);
+
+    public void Schedule(Component? owner, Action action, float delay, float rate)
+    {
+        _entries.Add(new Entry
+        {
+            Owner = owner,
+            Action = action,
+            Due = GameTime.Time + Math.Max(0f, delay),
+            Rate = rate,
+            Order = _order++,
+        });
+    }
+
+    public void Cancel(Component owner)
+    {
+        foreach (var e in _entries) if (e.Owner == owner) e.Cancelled = true;
+    }
+
+    public void Clear() => _entries.Clear();
+
+    /// <summary>Runs every call due at the current game time, in due order.</summary>
+    internal void RunDue(Scene scene)
+    {
+        double now = GameTime.Time;
+        var due = new List<Entry>();
+        foreach (var e in _entries)
+            if (!e.Cancelled && e.Due <= now) due.Add(e);
+        if (due.Count == 0)
+        {
+            _entries.RemoveAll(e => e.Cancelled);
+            return;
+        }
+        due.Sort((a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
+        foreach (var e in due)
+        {
+            if (e.Cancelled) continue;
+            if (e.Owner != null && e.Owner.IsDestroyed) { e.Cancelled = true; continue; }
+            if (e.Rate > 0f) e.Due += e.Rate; else e.Cancelled = true;
+            var owner = e.Owner;
+            if (owner != null) Scene.Guard(owner, "delayed call", e.Action);
+            else e.Action();
+        }
+        _entries.RemoveAll(e => e.Cancelled);
+    }
+}

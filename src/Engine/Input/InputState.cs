@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace Sideslip.Engine.Input;
+
+/// <summary>
+/// The one input state that the game and the vehicle read. The input backend (or a test) fills
+/// it at the start of each frame. Pointer positions are in screen pixels with the origin at the
+/// top-left (<see cref="PointerPosition"/>) or bottom-left (<see cref="PointerPositionBottomLeft"/>).
+/// </summary>
+public static class InputState
+{
+    private static readonly HashSet<Key> Down = new();
+    private static readonly HashSet<Key> Pressed = new();
+    private static readonly HashSet<Key> Released = new();
+    private static readonly HashSet<GamepadButton> PadDown = new();
+    private static readonly HashSet<GamepadButton> PadPressed = new();
+    private static readonly float[] Axes = new float[Enum.GetValues<GamepadAxis>().Length];
+    private static readonly List<char> Chars = new();
+
+    /// <summary>Screen size in pixels.</summary>
+    public static int ScreenWidth { get; set; } = 1920;
+    public static int ScreenHeight { get; set; } = 1080;
+
+    public static Vector2 PointerPosition { get; set; }
+    public static Vector2 PointerPositionBottomLeft => new(PointerPosition.X, ScreenHeight - PointerPosition.Y);
+    public static bool PointerDown { get; private set; }
+    public static bool PointerPressed { get; private set; }
+    public static bool PointerReleased { get; private set; }
+    public static float ScrollWheel { get; set; }
+    public static bool GamepadAvailable { get; set; }
+
+    /// <summary>Characters typed this frame, in order.</summary>
+    public static IReadOnlyList<char> TypedCharacters => Chars;
+
+    public static bool IsKeyDown(Key key) => Down.Contains(key);
+    public static bool WasKeyPressed(Key key) => Pressed.Contains(key);
+    public static bool WasKeyReleased(Key key) => Released.Contains(key);
+    public static bool IsGamepadButtonDown(GamepadButton b) => PadDown.Contains(b);
+    public static bool WasGamepadButtonPressed(GamepadButton b) => PadPressed.Contains(b);
+    public static float GetAxis(GamepadAxis axis) => Axes[(int)axis];
+
+    /// <summary>Ends a frame: this frame's presses, releases and typed text are cleared.</summary>
+    public static void EndFrame()
+    {
+        Pressed.Clear();
+        Released.Clear();
+        PadPressed.Clear();
+        Chars.Clear();
+        PointerPressed = false;
+        PointerReleased = false;
+        ScrollWheel = 0f;
+    }
+
+    public static void SetKey(Key key, bool down)
+    {
+        if (down) { if (Down.Add(key)) Pressed.Add(key); }
+        else if (Down.Remove(key)) Released.Add(key);
+    }
+
+    public static void SetGamepadButton(GamepadButton b, bool down)
+    {
+        if (down) { if (PadDown.Add(b)) PadPressed.Add(b); }
+        else PadDown.Remove(b);
+    }
+
+    public static void SetAxis(GamepadAxis axis, float value) => Axes[(int)axis] = value;
+
+    public static void SetPointer(Vector2 topLeftPosition, bool down)
+    {
+        PointerPosition = topLeftPosition;
+        if (down && !PointerDown) PointerPressed = true;
+        if (!down && PointerDown) PointerReleased = true;
+        PointerDown = down;
+    }
+
+    public static void Type(char c) => Chars.Add(c);
+
+    public static void Reset()
+    {
+        Down.Clear(); Pressed.Clear(); Released.Clear(); PadDown.Clear(); PadPressed.Clear(); Chars.Clear();
+        Array.Clear(Axes);
+        PointerDown = PointerPressed = PointerReleased = false;
+        PointerPosition = Vector2.Zero;
+        ScrollWheel = 0f;
+        GamepadAvailable = false;
+        ScreenWidth = 1920;
+        ScreenHeight = 1080;
+    }
+
+    static InputState() => ProcessState.RegisterReset(Reset);
+}
