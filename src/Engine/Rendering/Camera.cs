@@ -1,0 +1,33 @@
+namespace Sideslip.Engine.Rendering;
+
+/// <summary>
+/// A perspective camera at its object's transform, looking along its forward axis (+Z).
+/// The renderer draws through the main camera (the active one with the highest <see cref="Depth"/>).
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClip { get; set; } = 0.1f;
+    public float FarClip { get; set; } = 1000f;
+    public Color ClearColor { get; set; } = Color.FromHex("#0B0E16");
+    public float Depth { get; set; }
+
+    /// <summary>The motion-blur image effect of this camera.</summary>
+    public bool MotionBlur { get; set; }
+
+    /// <summary>Strength of the motion blur, 0..1 (how much of the previous frame stays).</summary>
+    public float MotionBlurAmount { get; set; } = 0.6f;
+
+    /// <summary>The camera the scene is drawn through, or null.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in SceneLoader.FindObjectsOfType<Camera>())
+                if (c.IsActiveAndEnabled && (best == null || c.Depth > best.Depth)) best = c;
+            return best;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Sideslip.Engine.Rendering;
+
+public enum LightType
+{
+    Directional,
+    Point,
+}

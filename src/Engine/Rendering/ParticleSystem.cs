@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace Sideslip.Engine.Rendering;
+
+/// <summary>
+/// Camera-facing particles (tyre smoke, dust, sparks). New particles are born with
+/// <see cref="StartColor"/> (alpha included) at the object's position, drift with the start speed,
+/// grow, fade and die after their lifetime. Emission is continuous at <see cref="EmissionRate"/>
+/// per second while <see cref="Emitting"/>, or by <see cref="Emit"/>. Simulated in game time.
+/// </summary>
+public sealed class ParticleSystem : Component
+{
+    public struct Particle
+    {
+        public Vector3 Position;
+        public Vector3 Velocity;
+        public Color Color;
+        public float Size;
+        public float Age;
+        public float Lifetime;
+    }
+
+    private readonly List<Particle> _particles = new();
+    private float _emitDebt;
+    private readonly Random _random = new(1234);
+
+    public Color StartColor { get; set; } = new(1f, 1f, 1f, 0.5f);
+    public float EmissionRate { get; set; } = 30f;
+    public float Lifetime { get; set; } = 1.2f;
+    public int MaxParticles { get; set; } = 500;
+    public float StartSize { get; set; } = 0.5f;
+    public float EndSize { get; set; } = 1.8f;
+    public float StartSpeed { get; set; } = 0.6f;
+    public Vector3 Gravity { get; set; } = new(0f, 0.4f, 0f);
+    public float Spread { get; set; } = 0.35f;
+    public bool Emitting { get; set; }
+
+    /// <summary>Additive drawing (flames, sparks) instead of alpha blending (smoke).</summary>
+    public bool Additive { get; set; }
+
+    public IReadOnlyList<Particle> Particles => _particles;
+    public int ParticleCount => _particles.Count;
+
+    /// <summary>Adds <paramref name="count"/> particles at once (up to the maximum).</summary>
+    public void Emit(int count)
+    {
+        var origin = Transform.Position;
+        for (int k = 0; k < count && _particles.Count < MaxParticles; k++)
+        {
+            var dir = new Vector3(Rand(), Rand() * 0.5f + 0.5f, Rand()) * Spread + Vector3.UnitY * 0.2f;
+            _particles.Add(new Particle
+            {
+                Position = origin,
+                Velocity = dir * StartSpeed,
+                Color = StartColor,
+                Size = StartSize,
+                Age = 0f,
+                Lifetime = Lifetime * (0.8f + 0.4f * (float)_random.NextDouble()),
+            });
+        }
+    }
+
+    public void Clear() => _particles.Clear();
+
+    private float Rand() => (float)(_random.NextDouble() * 2.0 - 1.0);
+
+    protected internal override void OnUpdate()
+    {
+        float dt = GameTime.DeltaTime;
+        if (Emitting && EmissionRate > 0f)
+        {
+            _emitDebt += EmissionRate * dt;
+            int n = (int)_emitDebt;
+            _emitDebt -= n;
+            Emit(n);
+        }
+        if (_particles.Count > MaxParticles) _particles.RemoveRange(0, _particles.Count - MaxParticles);
+        for (int i = _particles.Count - 1; i >= 0; i--)
+        {
+            var p = _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime) { _particles.RemoveAt(i); continue; }
+            p.Velocity += Gravity * dt;
+            p.Position += p.Velocity * dt;
+            float t = p.Age / p.Lifetime;
+            p.Size = StartSize + (EndSize - StartSize) * t;
+            _particles[i] = p;
+        }
+    }
+
+    /// <summary>Alpha a particle is drawn with: its colour's alpha fading to zero over its life.</summary>
+    public static float FadedAlpha(in Particle p) => p.Color.A * (1f - p.Age / p.Lifetime);
+}
