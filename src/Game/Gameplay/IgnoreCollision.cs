@@ -25,15 +25,15 @@ public sealed class IgnoreCollision : Component
         col = car?.GetComponents<Collider>() ?? new List<Collider>();
         colthisob = thisob.GetComponentsInChildren<Collider>();
 
-        var world = PhysicsWorld.Of(Scene);
-        ExcludePairs(world);
-        world.IgnoreLayerCollision(IgnoredLayer, IgnoredLayer);
-        ExcludePairs(world);
+        ExcludePairs();
+        PhysicsWorld.IgnoreLayerCollision(IgnoredLayer, IgnoredLayer);
+        ExcludePairs();
     }
 
-    private void ExcludePairs(PhysicsWorld world)
+    /// <summary>Pairs by position only: the i-th collider of the car with the i-th of this object.</summary>
+    private void ExcludePairs()
     {
         for (int i = 0; i < col.Count && i < colthisob.Count; i++)
-            world.IgnoreCollision(col[i], colthisob[i]);
+            PhysicsWorld.IgnoreCollision(col[i], colthisob[i]);
     }
 }
