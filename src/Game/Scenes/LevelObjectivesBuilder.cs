@@ -23,7 +23,6 @@ public static class LevelObjectivesBuilder
     public static void Build(LevelBuildContext ctx)
     {
         var level = ctx.Level;
-        if (level.Checkpoints != null) BuildCheckpoints(ctx, level.Checkpoints);
         foreach (var door in level.Doors) BuildDoor(ctx, door);
         for (int i = 0; i < level.SlowMotionZones.Count; i++) BuildSlowMotion(ctx, level.SlowMotionZones[i], i);
         for (int i = 0; i < level.DestroyTriggers.Count; i++) BuildDestroyTrigger(ctx, level.DestroyTriggers[i], i);
@@ -33,80 +32,60 @@ public static class LevelObjectivesBuilder
                 piece.AddComponent<IgnoreCollision>();
     }
 
-    // ---- drift gates ----
-
-    private static void BuildCheckpoints(LevelBuildContext ctx, LevelCheckpoints cp)
-    {
-        for (int i = 0; i < cp.Gates.Count; i++) BuildGate(ctx, cp.Gates[i], i);
-    }
-
-    /// <summary>
-    /// A gate: a trigger box with an arch over it. The arch's inner band is the gate's own
-    /// material (white while live, green once counted); a green tick floats over a counted gate
-    /// and an orange cross over one passed without drifting.
-    /// </summary>
-    public static CheckPoint BuildGate(LevelBuildContext ctx, LevelBox box, int index)
-    {
-        var o = ctx.Child($"Gate {index + 1}", box.Position, box.Yaw);
-        var trigger = o.AddComponent<BoxCollider>();
-        trigger.Size = box.Size;
-        trigger.IsTrigger = true;
-
-        var s = box.Size;
-        float halfW = s.X / 2f, height = MathF.Max(2.5f, s.Y), post = 0.45f;
-        var frame = new MeshBuilder { CurrentColor = GateFrame };
-        frame.AddBox(new Vector3(-halfW - post / 2f, height / 2f - s.Y / 2f, 0f), new Vector3(post, height, post), Quaternion.Identity);
-        frame.AddBox(new Vector3(halfW + post / 2f, height / 2f - s.Y / 2f, 0f), new Vector3(post, height, post), Quaternion.Identity);
-        frame.AddBox(new Vector3(0f, height - s.Y / 2f + 0.2f, 0f), new Vector3(s.X + post * 2f, 0.4f, post), Quaternion.Identity);
-        var frameObj = new GameObject("frame", o.Transform);
-        LevelBuildContext.Draw(frameObj, frame.ToMesh("gate frame"), ctx.VertexColoured);
-
-        // The band that shows the gate's state: its own material, so each gate turns green alone.
-        var band = new MeshBuilder();
-        band.AddBox(new Vector3(-halfW - post / 2f, height / 2f - s.Y / 2f, 0f), new Vector3(post + 0.06f, height * 0.8f, 0.12f), Quaternion.Identity);
-        band.AddBox(new Vector3(halfW + post / 2f, height / 2f - s.Y / 2f, 0f), new Vector3(post + 0.06f, height * 0.8f, 0.12f), Quaternion.Identity);
-        band.AddBox(new Vector3(0f, height - s.Y / 2f + 0.2f, 0f), new Vector3(s.X + post * 2f - 0.2f, 0.16f, post + 0.06f), Quaternion.Identity);
-        var mat = new Material($"gate {index + 1}", Color.White) { Emission = GateLive.Scaled(0.6f), Unlit = true };
-        var bandObj = new GameObject("band", o.Transform);
-        LevelBuildContext.Draw(bandObj, band.ToMesh("gate band"), mat, castShadows: false);
-
-        float markY = height - s.Y / 2f + 1.4f;
-        var check = new GameObject("check", o.Transform);
-        check.Transform.LocalPosition = new Vector3(0f, markY, 0f);
-        LevelBuildContext.Draw(check, TickMesh(), ctx.Glow(TickGreen), castShadows: false);
-
-        var skipped = new GameObject("Skipped", o.Transform);
-        skipped.Transform.LocalPosition = new Vector3(0f, markY, 0f);
-        LevelBuildContext.Draw(skipped, CrossMesh(), ctx.Glow(SkippedOrange), castShadows: false);
-
-        var gate = o.AddComponent<CheckPoint>();
-        gate.thismat = mat;
-        gate.check = check;
-        gate.Skipped = skipped;
-        return gate;
-    }
-
-    private static Mesh TickMesh()
-    {
-        var b = new MeshBuilder();
-        b.AddBox(new Vector3(-0.35f, -0.1f, 0f), new Vector3(0.22f, 0.8f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.75f));
-        b.AddBox(new Vector3(0.3f, 0.2f, 0f), new Vector3(0.22f, 1.5f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.6f));
-        return b.ToMesh("tick");
-    }
-
-    private static Mesh CrossMesh()
-    {
-        var b = new MeshBuilder();
-        b.AddBox(Vector3.Zero, new Vector3(0.22f, 1.4f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.785f));
-        b.AddBox(Vector3.Zero, new Vector3(0.22f, 1.4f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.785f));
-        return b.ToMesh("cross");
-    }
-
     // ---- parking doors ----
 
-    private static void BuildDoor(LevelBuildContext ctx, LevelDoor door)
+    /// <summary>Name of the opening clip every door carries.</summary>
+    public const string DoorClip = "Open";
+
+    /// <summary>
+    /// A door: an object at the trigger's pose carrying the trigger, the door logic and an
+    /// animation whose one clip lifts the child "Panel" (a roller shutter with a solid collider)
+    /// by the door's opening offset.
+    /// </summary>
+    public static QAParking_Door BuildDoor(LevelBuildContext ctx, LevelDoor door)
     {
-        _ = ctx; _ = door;
+        var o = ctx.Child(door.Id ?? "Parking Door", door.Trigger.Position, door.Trigger.Yaw);
+        var trigger = o.AddComponent<BoxCollider>();
+        trigger.Size = door.Trigger.Size;
+        trigger.IsTrigger = true;
+
+        var toLocal = Quaternion.Inverse(o.Transform.Rotation);
+        var closed = Vector3.Transform(door.Panel.Position - door.Trigger.Position, toLocal);
+        var open = closed + Vector3.Transform(door.OpenOffset, toLocal);
+        var panel = new GameObject("Panel", o.Transform);
+        panel.Transform.LocalPosition = closed;
+        panel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (door.Panel.Yaw - door.Trigger.Yaw) * MathUtil.Deg2Rad);
+        var solid = panel.AddComponent<BoxCollider>();
+        solid.Size = door.Panel.Size;
+        LevelBuildContext.Draw(panel, ShutterMesh(door.Panel.Size, LevelBuildContext.Colour(door.Color, Color.FromHex("#FFC83D"))), ctx.VertexColoured);
+
+        var anim = o.AddComponent<Sideslip.Engine.Animation.AnimationPlayer>();
+        anim.PlayAutomatically = false;
+        anim.AddClip(new Sideslip.Engine.Animation.AnimationClip(DoorClip, door.Seconds).Position("Panel", (0f, closed), (door.Seconds, open)));
+        anim.DefaultClip = DoorClip;
+
+        var logic = o.AddComponent<QAParking_Door>();
+        logic.AnimSpeed = door.Speed;
+        return logic;
+    }
+
+    /// <summary>A roller shutter: ribbed slats with a striped bottom rail.</summary>
+    private static Mesh ShutterMesh(Vector3 s, Color main)
+    {
+        var h = s / 2f;
+        var b = new MeshBuilder { CurrentColor = main.Scaled(0.8f) };
+        b.AddBox(Vector3.Zero, s, Quaternion.Identity);
+        b.CurrentColor = main;
+        for (float y = -h.Y + 0.5f; y < h.Y - 0.2f; y += 0.35f)
+            b.AddBox(new Vector3(0f, y, 0f), new Vector3(s.X, 0.12f, s.Z + 0.06f), Quaternion.Identity);
+        int n = Math.Max(2, (int)MathF.Round(s.X / 0.8f));
+        float w = s.X / n;
+        for (int k = 0; k < n; k++)
+        {
+            b.CurrentColor = k % 2 == 0 ? Color.FromHex("#12151C") : Color.FromHex("#FFC83D");
+            b.AddBox(new Vector3(-h.X + w * (k + 0.5f), -h.Y + 0.15f, 0f), new Vector3(w, 0.3f, s.Z + 0.1f), Quaternion.Identity);
+        }
+        return b.ToMesh("shutter");
     }
 
     // ---- slow motion and computer-car removal ----
