@@ -18,7 +18,7 @@ public sealed class Destroy : Component
     /// <summary>Game seconds counted while the timed removal is armed.</summary>
     public float timer;
 
-    protected override void OnStart()
+    protected override void OnCreate()
     {
         timer = 0f;
     }

@@ -19,7 +19,13 @@ public sealed class SlowMotion : Component
     /// <summary>Time is ramping back up after a zone; the chase camera shows the side view meanwhile.</summary>
     public static bool ExitfromMotion;
 
-    static SlowMotion() => ProcessState.RegisterReset(() => ExitfromMotion = false);
+    static SlowMotion()
+    {
+        ProcessState.RegisterReset(() => ExitfromMotion = false);
+        // A level left during the ramp must not leave the next scene's camera at the side view
+        // (a scene load already puts the time scale back to 1).
+        SceneLoader.SceneActivated += _ => ExitfromMotion = false;
+    }
 
     /// <summary>The camera whose motion-blur effect the zone switches.</summary>
     public Camera? motion;
@@ -27,7 +33,7 @@ public sealed class SlowMotion : Component
     /// <summary>The computer car deactivated when the ramp ends.</summary>
     public GameObject? AICar;
 
-    protected override void OnStart()
+    protected override void OnCreate()
     {
         ExitfromMotion = false;
         motion ??= Camera.Main;
