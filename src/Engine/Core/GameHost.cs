@@ -28,6 +28,9 @@ public class GameHost
         GameTime.UnscaledTime += realDelta;
         GameTime.FrameCount++;
 
+        // Automatic profile saves take their snapshot between frames, never halfway through one.
+        var prefs = Storage.PrefsStore.Shared;
+        prefs.BeginBatch();
         InFrame = true;
         try
         {
@@ -65,7 +68,8 @@ public class GameHost
             InFrame = false;
             Sideslip.Engine.Input.InputState.EndFrame();
         }
-        SceneLoader.ProcessSwitch();
+        try { SceneLoader.ProcessSwitch(); }
+        finally { prefs.EndBatch(); }
     }
 
     /// <summary>One immediate-mode pass over the loaded scenes; the renderer may call it more than once.</summary>

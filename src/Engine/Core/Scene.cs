@@ -24,6 +24,9 @@ public sealed class Scene
     public Scheduler Scheduler { get; } = new();
     public bool IsUnloaded { get; private set; }
 
+    /// <summary>True from the start of the scene's unload (its objects are being destroyed).</summary>
+    public bool IsUnloading { get; private set; }
+
     /// <summary>When true a component's exception is rethrown (tests); otherwise it is logged and play goes on.</summary>
     public static bool RethrowComponentErrors { get; set; }
 
@@ -232,6 +235,7 @@ public sealed class Scene
     internal void Unload()
     {
         if (IsUnloaded) return;
+        IsUnloading = true;
         foreach (var root in _objects.Where(o => o.Transform.Parent == null).ToArray())
             if (!root.IsDestroyed) DestroyObject(root);
         Scheduler.Clear();
