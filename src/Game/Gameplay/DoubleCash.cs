@@ -24,7 +24,7 @@ public sealed class DoubleCash : Component
     public GameObject? rewardpanel;
     public GameObject? wifiNotification;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         notifynovideo?.SetActive(false);
         novideocheck = 0;
@@ -32,7 +32,7 @@ public sealed class DoubleCash : Component
         wifi = 0;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (novideocheck == 1)
         {

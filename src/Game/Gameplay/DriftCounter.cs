@@ -52,7 +52,7 @@ public sealed class DriftCounter : Component
 
     private int SceneNumber => Scene.BuildIndex;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         // A drift still running from an earlier scene must not count here.
         DriftCountInskidmark = 0;
@@ -75,7 +75,7 @@ public sealed class DriftCounter : Component
         _plotClock = 0f;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         float dt = GameTime.FrameDeltaTime;
         SampleTotal(dt);

@@ -11,13 +11,13 @@ public sealed class OnCollisionofCar : Component
 
     static OnCollisionofCar() => ProcessState.RegisterReset(() => collisionCar = false);
 
-    protected internal override void OnCreate() => collisionCar = false;
+    protected override void OnCreate() => collisionCar = false;
 
-    protected internal override void OnCollisionEnter(Collision collision) => Touching();
+    protected override void OnCollisionEnter(Collision collision) => Touching();
 
-    protected internal override void OnCollisionStay(Collision collision) => Touching();
+    protected override void OnCollisionStay(Collision collision) => Touching();
 
-    protected internal override void OnCollisionExit(Collision collision)
+    protected override void OnCollisionExit(Collision collision)
     {
         DriftCounter.timertocheck = 0f;
         collisionCar = false;

@@ -33,13 +33,13 @@ public sealed class StayInCollider : Component
     /// <summary>Raised when the failure screen opens (after the payout).</summary>
     public event Action? Failed;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         FailBool = false;
         LevelOutcome.Reset();
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         if (other.Tag != "Player" || StuntClear.ClearBool) return;
         if (!FailBool) Invoke(fail, 3f); // one pending failure is enough: it pays once

@@ -47,7 +47,7 @@ public sealed class StuntClear : Component
     /// <summary>The finish gauge, 0..1.</summary>
     public float Gauge => _fill;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         SetFill(0f);
         flag = 0;
@@ -56,7 +56,7 @@ public sealed class StuntClear : Component
         FillPark?.GameObject.SetActive(false);
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (reward2x != null) reward2x.Interactable = DeviceInfo.NetworkReachability != NetworkReachability.NotReachable;
 
@@ -74,7 +74,7 @@ public sealed class StuntClear : Component
         AudioListener.Volume = !allOff && soundOn ? 1f : 0f;
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (other.Tag == "Player")
         {
@@ -88,7 +88,7 @@ public sealed class StuntClear : Component
         }
     }
 
-    protected internal override void OnTriggerStay(Collider other)
+    protected override void OnTriggerStay(Collider other)
     {
         if (other.Tag != "Player") return;
         SetFill(_fill + GameTime.DeltaTime);
@@ -104,7 +104,7 @@ public sealed class StuntClear : Component
         }
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         SetFill(_fill - GameTime.DeltaTime);
         if (_fill <= 0f) FillPark?.GameObject.SetActive(false);
