@@ -1,4 +1,4 @@
-using System.Drawing;
+using RectangleF = System.Drawing.RectangleF;
 using Sideslip.Engine;
 using Sideslip.Engine.Gui;
 using Sideslip.Engine.Input;

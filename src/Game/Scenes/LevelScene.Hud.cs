@@ -139,9 +139,7 @@ public static partial class LevelScene
     private static Sideslip.Engine.Animation.AnimationClip ComboPopClip()
     {
         var clip = new Sideslip.Engine.Animation.AnimationClip("ComboPop", 0.35f);
-        clip.AddScaleKey("", 0f, new Vector3(1.6f));
-        clip.AddScaleKey("", 0.12f, new Vector3(0.9f));
-        clip.AddScaleKey("", 0.35f, Vector3.One);
+        clip.Scale("", (0f, new Vector3(1.6f)), (0.12f, new Vector3(0.9f)), (0.35f, Vector3.One));
         return clip;
     }
 

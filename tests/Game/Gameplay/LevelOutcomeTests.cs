@@ -42,7 +42,6 @@ public class LevelOutcomeTests
             Assert.InRange(full, 0.9, 1.1);                   // about one second of continuous stay
             host.RunSeconds(2.9);
             Assert.False(ctx.ClearScreen.ActiveSelf);
-            long savesBefore = PrefsStore.Shared.SaveCount;
             host.RunSeconds(0.2);
             Assert.True(ctx.ClearScreen.ActiveSelf);
             Assert.False(ctx.ControllerPanel.ActiveSelf);
@@ -56,7 +55,10 @@ public class LevelOutcomeTests
             Assert.Equal(dp, ProfileStore.GetInt("TotalDrift"));
             Assert.Equal(rp, ProfileStore.GetInt("TotalRP"));
             Assert.Equal(1, ProfileStore.GetInt("StuntClear5"));
-            Assert.True(PrefsStore.Shared.SaveCount > savesBefore || PrefsStore.Shared.IsSaved);
+            // the clear asked for a save: the cleared flag reaches the disk
+            var deadline = DateTime.UtcNow.AddSeconds(3);
+            while (!PrefsStore.Shared.IsSaved && DateTime.UtcNow < deadline) Thread.Sleep(10);
+            using (var reread = PrefsStore.Open(dir)) Assert.Equal(1, reread.GetInt("StuntClear5"));
 
             // the reveal: figures first, buttons a second later
             var figures = ctx.ClearScreen.Transform.Find("Panel/Figures")!.GameObject;
