@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sideslip.Engine;
+using Sideslip.Engine.Physics;
 using Sideslip.Engine.Rendering;
 using Sideslip.Game.Content;
 
@@ -53,7 +54,9 @@ public static partial class LevelScene
         BuildLook(ctx);
         BuildPieces(ctx);
         BuildLamps(ctx);
+        BuildZones(ctx);
         BuildCamera(ctx);
+        BuildHud(ctx);
         foreach (var extra in ExtraBuilders.ToArray()) extra(ctx);
         return ctx;
     }
@@ -102,7 +105,35 @@ public static partial class LevelScene
                 var g = new GameObject("glow", o.Transform);
                 LevelBuildContext.Draw(g, glow, ctx.Glow(accent), castShadows: false);
             }
+            if (p.Collide ?? LevelPieceMeshes.CollidesByDefault(p.Kind)) AddStaticCollider(o, p);
             if (p.Id != null) ctx.Pieces[p.Id] = o;
+        }
+    }
+
+    /// <summary>Static collision for a piece: a box for box-like kinds, the wedge's triangles for a ramp.</summary>
+    private static void AddStaticCollider(GameObject o, LevelPiece p)
+    {
+        switch (p.Kind)
+        {
+            case "ramp":
+            {
+                var b = new MeshBuilder();
+                LevelPieceMeshes.RampWedge(b, p.Size);
+                o.AddComponent<MeshCollider>().SetMesh(b.ToMesh("ramp collision"));
+                break;
+            }
+            case "barrier":
+            case "wall":
+            case "kerb":
+            case "ground":
+            case "road":
+            case "block":
+            case "container":
+            case "pillar":
+            case "decor":
+            case "cone":
+                o.AddComponent<BoxCollider>().Size = p.Size;
+                break;
         }
     }
 
