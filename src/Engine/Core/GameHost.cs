@@ -28,6 +28,9 @@ public class GameHost
         GameTime.UnscaledTime += realDelta;
         GameTime.FrameCount++;
 
+        // Automatic profile saves take their snapshot between frames, never halfway through one.
+        var prefs = Storage.PrefsStore.Shared;
+        prefs.BeginBatch();
         InFrame = true;
         try
         {
@@ -57,6 +60,7 @@ public class GameHost
             foreach (var s in SceneLoader.LoadedScenes.ToArray()) s.RunDelayedCalls();
             foreach (var s in SceneLoader.LoadedScenes.ToArray()) s.RunLateUpdate();
 
+            Sideslip.Engine.Gui.Gui.BeginFrame();
             Renderer.RenderFrame(this);
             Audio.Update();
         }
@@ -65,12 +69,15 @@ public class GameHost
             InFrame = false;
             Sideslip.Engine.Input.InputState.EndFrame();
         }
-        SceneLoader.ProcessSwitch();
+        try { SceneLoader.ProcessSwitch(); }
+        finally { prefs.EndBatch(); }
     }
 
     /// <summary>One immediate-mode pass over the loaded scenes; the renderer may call it more than once.</summary>
     public void RunGuiPass()
     {
+        Sideslip.Engine.Gui.Gui.BeginPass();
         foreach (var s in SceneLoader.LoadedScenes.ToArray()) s.RunGuiPass();
+        Sideslip.Engine.Gui.Gui.EndPass();
     }
 }

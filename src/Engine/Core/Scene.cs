@@ -24,6 +24,9 @@ public sealed class Scene
     public Scheduler Scheduler { get; } = new();
     public bool IsUnloaded { get; private set; }
 
+    /// <summary>True from the start of the scene's unload (its objects are being destroyed).</summary>
+    public bool IsUnloading { get; private set; }
+
     /// <summary>When true a component's exception is rethrown (tests); otherwise it is logged and play goes on.</summary>
     public static bool RethrowComponentErrors { get; set; }
 
@@ -60,6 +63,7 @@ public sealed class Scene
     internal void MoveObject(GameObject o, Scene target)
     {
         if (target == this) return;
+        var moved = new HashSet<Component>();
         foreach (var t in o.Transform.SelfAndDescendants())
         {
             var go = t.GameObject;
@@ -68,12 +72,16 @@ public sealed class Scene
             go.Scene = target;
             foreach (var c in go.Components)
             {
+                moved.Add(c);
                 _components.Remove(c);
                 target._components.Add(c);
                 if (_pending.Remove(c)) target._pending.Add(c);
                 if (_toStart.Remove(c)) target._toStart.Add(c);
+                if (_deferredStart.Remove(c)) target._deferredStart.Add(c);
             }
         }
+        // Delayed calls go with their components, so they survive this scene's unload.
+        Scheduler.MoveTo(target.Scheduler, moved);
     }
 
     internal void RegisterComponent(Component c)
@@ -232,6 +240,7 @@ public sealed class Scene
     internal void Unload()
     {
         if (IsUnloaded) return;
+        IsUnloading = true;
         foreach (var root in _objects.Where(o => o.Transform.Parent == null).ToArray())
             if (!root.IsDestroyed) DestroyObject(root);
         Scheduler.Clear();

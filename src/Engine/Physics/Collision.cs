@@ -2,16 +2,22 @@ using System.Numerics;
 
 namespace Sideslip.Engine.Physics;
 
-/// <summary>What a collision report tells a component: the other collider and the contact.</summary>
+/// <summary>
+/// What a collision report tells a component: the other collider, its own collider of the pair and
+/// the contact (one representative point, the normal pointing from the other collider towards the
+/// receiver, the velocity of the receiver relative to the other at that point, and how many
+/// contact points the pair had in the step).
+/// </summary>
 public sealed class Collision
 {
-    public Collision(Collider collider, Collider otherCollider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    public Collision(Collider collider, Collider otherCollider, Vector3 point, Vector3 normal, Vector3 relativeVelocity, int contactCount = 1)
     {
         Collider = collider;
         OtherCollider = otherCollider;
         Point = point;
         Normal = normal;
         RelativeVelocity = relativeVelocity;
+        ContactCount = contactCount;
     }
 
     /// <summary>The other collider of the pair.</summary>
@@ -20,8 +26,14 @@ public sealed class Collision
     /// <summary>The receiving component's own collider of the pair.</summary>
     public Collider OtherCollider { get; }
 
+    /// <summary>The other collider's object.</summary>
     public GameObject GameObject => Collider.GameObject;
+
+    /// <summary>The other collider's rigidbody, if it has one.</summary>
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+
     public Vector3 Point { get; }
     public Vector3 Normal { get; }
     public Vector3 RelativeVelocity { get; }
+    public int ContactCount { get; }
 }

@@ -1,23 +1,177 @@
+using System.Numerics;
 using Sideslip.Engine;
+using Sideslip.Engine.Physics;
+using Sideslip.Engine.Rendering;
+using Sideslip.Game.Content;
 
 namespace Sideslip.Game.Scenes;
 
-/// <summary>Builds a level scene from its level file. The level builder replaces this empty shell.</summary>
-public static class LevelScene
+/// <summary>
+/// The one level builder: turns a level file (content/levels/levelNN.json) into a playable scene —
+/// sky, fog and lights, static geometry, the car spawner, the finish zone, the allowed area and
+/// the HUD — then lets the registered extra builders add their objects.
+/// </summary>
+public static partial class LevelScene
 {
-    public static bool HasLevel(int buildIndex) => false;
+    /// <summary>
+    /// Builders that add more objects to every level (objectives, zones, computer cars); each
+    /// looks at the level file in the context and adds what that level asks for.
+    /// </summary>
+    public static readonly List<Action<LevelBuildContext>> ExtraBuilders = new();
+
+    static LevelScene()
+    {
+        RegisterExtraBuilders(ExtraBuilders);
+    }
+
+    /// <summary>Other parts of the game add their level builders by implementing this in their own file.</summary>
+    static partial void RegisterExtraBuilders(List<Action<LevelBuildContext>> builders);
+
+    public static bool HasLevel(int buildIndex) => LevelLibrary.Exists(buildIndex);
 
     public static string SceneName(int buildIndex) => $"Level {buildIndex}";
 
     /// <summary>The background part of a level load: reading and checking the level file.</summary>
     public static Task PrepareAsync(int buildIndex, IProgress<float> progress, CancellationToken cancel)
     {
+        cancel.ThrowIfCancellationRequested();
+        progress.Report(0.1f);
+        LevelLibrary.Load(buildIndex);
         progress.Report(1f);
         return Task.CompletedTask;
     }
 
     public static void Build(Scene scene)
     {
-        _ = scene;
+        var level = LevelLibrary.Load(scene.BuildIndex);
+        Build(scene, level);
+    }
+
+    /// <summary>Builds a scene from an already checked level (tests build their own small levels this way).</summary>
+    public static LevelBuildContext Build(Scene scene, LevelFile level)
+    {
+        var ctx = new LevelBuildContext(scene, level);
+        BuildLook(ctx);
+        BuildPieces(ctx);
+        BuildLamps(ctx);
+        BuildZones(ctx);
+        BuildCamera(ctx);
+        BuildHud(ctx);
+        foreach (var extra in ExtraBuilders.ToArray()) extra(ctx);
+        return ctx;
+    }
+
+    // ---- look: sky, fog, ambient, key light ----
+
+    private static void BuildLook(LevelBuildContext ctx)
+    {
+        var look = ctx.Level.Look;
+        RenderSettings.SkyTop = LevelBuildContext.Colour(look.SkyTop, RenderSettings.SkyTop);
+        RenderSettings.SkyHorizon = LevelBuildContext.Colour(look.SkyHorizon, RenderSettings.SkyHorizon);
+        RenderSettings.FogColor = LevelBuildContext.Colour(look.Fog, RenderSettings.FogColor);
+        RenderSettings.FogDensity = look.FogDensity;
+        RenderSettings.FogEnabled = look.FogDensity > 0f;
+        RenderSettings.AmbientSky = LevelBuildContext.Colour(look.AmbientSky, RenderSettings.AmbientSky);
+        RenderSettings.AmbientGround = LevelBuildContext.Colour(look.AmbientGround, RenderSettings.AmbientGround);
+        RenderSettings.AmbientIntensity = look.AmbientIntensity;
+
+        var key = new GameObject(ctx.Scene, "Key Light");
+        key.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(look.KeyPitch, look.KeyYaw, 0f));
+        var light = key.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Color = LevelBuildContext.Colour(look.KeyLight, Color.White);
+        light.Intensity = look.KeyIntensity;
+        light.CastShadows = true;
+    }
+
+    // ---- static geometry ----
+
+    private static void BuildPieces(LevelBuildContext ctx)
+    {
+        var pieces = ctx.Level.Pieces;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var p = pieces[i];
+            var (main, accent) = LevelPieceMeshes.Defaults(p.Kind);
+            main = LevelBuildContext.Colour(p.Color, main);
+            accent = LevelBuildContext.Colour(p.Accent, accent);
+            var o = new GameObject(p.Id ?? $"{p.Kind} {i}", ctx.Root.Transform);
+            o.Transform.LocalPosition = p.Position;
+            o.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(p.Pitch, p.Yaw, p.Roll));
+            var (body, glow) = LevelPieceMeshes.Build(p, main, accent);
+            LevelBuildContext.Draw(o, body, ctx.VertexColoured, castShadows: p.Kind is not ("ground" or "road"));
+            if (glow != null)
+            {
+                var g = new GameObject("glow", o.Transform);
+                LevelBuildContext.Draw(g, glow, ctx.Glow(accent), castShadows: false);
+            }
+            if (p.Collide ?? LevelPieceMeshes.CollidesByDefault(p.Kind)) AddStaticCollider(o, p);
+            if (p.Id != null) ctx.Pieces[p.Id] = o;
+        }
+    }
+
+    /// <summary>Static collision for a piece: a box for box-like kinds, the wedge's triangles for a ramp.</summary>
+    private static void AddStaticCollider(GameObject o, LevelPiece p)
+    {
+        switch (p.Kind)
+        {
+            case "ramp":
+            {
+                var b = new MeshBuilder();
+                LevelPieceMeshes.RampWedge(b, p.Size);
+                o.AddComponent<MeshCollider>().SetMesh(b.ToMesh("ramp collision"));
+                break;
+            }
+            case "barrier":
+            case "wall":
+            case "kerb":
+            case "ground":
+            case "road":
+            case "block":
+            case "container":
+            case "pillar":
+            case "decor":
+            case "cone":
+                o.AddComponent<BoxCollider>().Size = p.Size;
+                break;
+        }
+    }
+
+    private static void BuildLamps(LevelBuildContext ctx)
+    {
+        var postMesh = Mesh.Box(new Vector3(0.22f, 1f, 0.22f), "lamp post");
+        for (int i = 0; i < ctx.Level.Lights.Count; i++)
+        {
+            var l = ctx.Level.Lights[i];
+            var colour = LevelBuildContext.Colour(l.Color, Color.White);
+            var o = ctx.Child($"Lamp {i}", l.Position);
+            var light = o.AddComponent<Light>();
+            light.Type = LightType.Point;
+            light.Color = colour;
+            light.Intensity = l.Intensity;
+            light.Range = l.Range;
+            var head = new GameObject("head", o.Transform);
+            LevelBuildContext.Draw(head, Mesh.Box(new Vector3(0.9f, 0.18f, 0.5f), "lamp head"), ctx.Glow(colour), castShadows: false);
+            if (l.Post && l.Position.Y > 0.5f)
+            {
+                var post = new GameObject("post", o.Transform);
+                post.Transform.LocalPosition = new Vector3(0f, -l.Position.Y / 2f - 0.1f, 0f);
+                post.Transform.LocalScale = new Vector3(1f, l.Position.Y, 1f);
+                LevelBuildContext.Draw(post, postMesh, ctx.VertexColoured);
+            }
+        }
+    }
+
+    private static void BuildCamera(LevelBuildContext ctx)
+    {
+        var spawn = ctx.Level.Spawn;
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, spawn.Yaw * MathUtil.Deg2Rad);
+        var o = new GameObject(ctx.Scene, "Main Camera");
+        o.Transform.Position = spawn.Position + Vector3.Transform(new Vector3(0f, 3.2f, -7.5f), rot);
+        o.Transform.Rotation = rot * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 12f * MathUtil.Deg2Rad);
+        var cam = o.AddComponent<Camera>();
+        cam.FieldOfView = 62f;
+        cam.FarClip = 900f;
+        cam.ClearColor = RenderSettings.SkyHorizon;
     }
 }

@@ -1,0 +1,631 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Sideslip.Engine.Physics;
+
+/// <summary>
+/// The physics of one scene: its bodies, colliders and triggers, stepped in every fixed step.
+/// A step runs: transforms moved by the game are pushed to their bodies → <see cref="BeforeStep"/>
+/// (vehicles put their forces on) → the simulation step (single-threaded, deterministic) → bodies
+/// write their poses to their transforms → <see cref="AfterStep"/> (the game's vehicle hooks) →
+/// collision reports (enter, stay every step, exit; one per collider pair) → trigger reports
+/// (enter, stay every step, exit; separately for every collider). The scene then runs the
+/// components' own fixed steps.
+/// Layers that ignore each other and ignored collider pairs neither collide nor report.
+/// </summary>
+public sealed class PhysicsWorld : ISceneSystem
+{
+    private static readonly uint[] LayerIgnore = new uint[32];
+
+    private readonly Scene _scene;
+    private readonly World _world;
+    private readonly Dictionary<ulong, Collider> _shapeOwner = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _statics = new();
+    private readonly List<TriggerState> _triggers = new();
+    private Dictionary<long, ContactPair> _pairs = new();
+    private Dictionary<long, ContactPair> _nextPairs = new();
+    private readonly List<IDynamicTreeProxy> _query = new();
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private Rigidbody? _raySkip;
+    private int _rayMask;
+    private bool _disposed;
+
+    static PhysicsWorld() => ProcessState.RegisterReset(() => Array.Clear(LayerIgnore));
+
+    public PhysicsWorld(Scene scene)
+    {
+        _scene = scene;
+        _world = new World { AllowDeactivation = true };
+        _world.BroadPhaseFilter = new PairFilter(this);
+        _rayPre = RayPre;
+    }
+
+    /// <summary>The physics world of a scene (made on first use).</summary>
+    public static PhysicsWorld Of(Scene scene) => scene.GetOrAddSystem(() => new PhysicsWorld(scene));
+
+    /// <summary>The physics library's world (for benchmarks and tools).</summary>
+    public World JitterWorld => _world;
+
+    public Scene Scene => _scene;
+
+    /// <summary>Systems step in this order; the physics world goes first.</summary>
+    public int Order => 0;
+
+    public Vector3 Gravity
+    {
+        get => PhysicsMath.ToV(_world.Gravity);
+        set => _world.Gravity = PhysicsMath.ToJ(value);
+    }
+
+    /// <summary>Physics steps run by this world.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Runs before the simulation step: the place for vehicles' forces (dt = step length).</summary>
+    public event Action<float>? BeforeStep;
+
+    /// <summary>Runs after the simulation step and before the collision and trigger reports.</summary>
+    public event Action<float>? AfterStep;
+
+    public IReadOnlyList<Rigidbody> Rigidbodies => _bodies;
+
+    // ---------------------------------------------------------------- layers and pairs
+
+    /// <summary>Makes two physics layers (0..31) ignore each other, or collide again.</summary>
+    public static void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if ((uint)a > 31 || (uint)b > 31) return;
+        if (ignore) { LayerIgnore[a] |= 1u << b; LayerIgnore[b] |= 1u << a; }
+        else { LayerIgnore[a] &= ~(1u << b); LayerIgnore[b] &= ~(1u << a); }
+    }
+
+    public static bool GetIgnoreLayerCollision(int a, int b) =>
+        (uint)a <= 31 && (uint)b <= 31 && (LayerIgnore[a] & (1u << b)) != 0;
+
+    /// <summary>Makes two colliders ignore each other (no contact, no report), or collide again.</summary>
+    public static void IgnoreCollision(Collider? a, Collider? b, bool ignore = true)
+    {
+        if (a == null || b == null || a == b) return;
+        a.SetIgnored(b, ignore);
+        b.SetIgnored(a, ignore);
+    }
+
+    public static bool GetIgnoreCollision(Collider a, Collider b) => a.IsIgnoring(b);
+
+    internal static bool Ignores(Collider a, Collider b)
+    {
+        int la = a.GameObject.Layer & 31, lb = b.GameObject.Layer & 31;
+        return (LayerIgnore[la] & (1u << lb)) != 0 || a.IsIgnoring(b);
+    }
+
+    private sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        // Runs inside the simulation step; it only reads.
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+            if (!owner._shapeOwner.TryGetValue(sa.ShapeId, out var ca) || !owner._shapeOwner.TryGetValue(sb.ShapeId, out var cb)) return true;
+            if (ca == cb) return false;
+            return !Ignores(ca, cb);
+        }
+    }
+
+    // ---------------------------------------------------------------- registration
+
+    private bool Quiet => _disposed || _scene.IsUnloading;
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (_disposed || rb.Body != null) return;
+        rb.World = this;
+        var body = _world.CreateRigidBody();
+        body.Tag = rb;
+        rb.Body = body;
+        rb.DampingStep = -1f;
+        body.Friction = rb.Friction;
+        body.AffectedByGravity = rb.UseGravity;
+        body.EnableCcd = rb.ContinuousCollision;
+        _bodies.Add(rb);
+        // Colliders that were static (or on an outer body) until now move over to this body.
+        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>())
+            if (c.World == this && FindBody(c) == rb) { RemoveCollider(c); AddCollider(c); }
+        RebuildShapes(rb);
+        ApplyMotionType(rb);
+        if (rb.PendingVelocity != Vector3.Zero) body.Velocity = PhysicsMath.ToJ(rb.PendingVelocity);
+        if (rb.PendingAngularVelocity != Vector3.Zero) body.AngularVelocity = PhysicsMath.ToJ(rb.PendingAngularVelocity);
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        if (rb.Body == null) return;
+        var colliders = rb.Colliders.ToArray();
+        foreach (var c in colliders) RemoveCollider(c);
+        foreach (var t in _triggers.ToArray()) if (t.Collider.AttachedRigidbody == rb) RemoveCollider(t.Collider);
+        if (!_disposed) _world.Remove(rb.Body);
+        rb.Body = null;
+        rb.World = null;
+        rb.Colliders.Clear();
+        _bodies.Remove(rb);
+        if (Quiet) return;
+        // Colliders that stay live fall back to an outer body or become static.
+        foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>())
+            if (c.IsActiveAndEnabled && c.World == null) AddCollider(c);
+    }
+
+    private static Rigidbody? FindBody(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+            foreach (var comp in t.GameObject.Components)
+                if (comp is Rigidbody rb && rb.Body != null && !rb.IsDestroyed) return rb;
+        return null;
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (_disposed || c.World != null) return;
+        c.World = this;
+        var rb = FindBody(c);
+        if (c.IsTrigger && c.SupportsTrigger)
+        {
+            c.AttachedRigidbody = rb;
+            _triggers.Add(new TriggerState(c, c.BuildLocalShape(c.Transform.LossyScale)));
+            return;
+        }
+        if (rb != null && c.SupportsRigidbody)
+        {
+            c.AttachedRigidbody = rb;
+            rb.Colliders.Add(c);
+            RebuildShapes(rb);
+            return;
+        }
+        c.AttachedRigidbody = null;
+        var body = _world.CreateRigidBody();
+        body.Tag = c;
+        c.OwnBody = body;
+        c.OwnBodyPosition = c.Transform.Position;
+        c.OwnBodyRotation = c.Transform.Rotation;
+        body.Position = PhysicsMath.ToJ(c.OwnBodyPosition);
+        body.Orientation = PhysicsMath.ToJ(c.OwnBodyRotation);
+        body.Friction = c.Friction;
+        var shapes = c.BuildShapes(Vector3.Zero, Quaternion.Identity, c.Transform.LossyScale);
+        foreach (var s in shapes) { c.Shapes.Add(s); _shapeOwner[s.ShapeId] = c; }
+        if (shapes.Count > 0) body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        body.MotionType = MotionType.Static;
+        _statics.Add(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.World != this) return;
+        EndPairsOf(c);
+        for (int i = 0; i < _triggers.Count; i++)
+            if (_triggers[i].Collider == c) { _triggers.RemoveAt(i); break; }
+        foreach (var s in c.Shapes) _shapeOwner.Remove(s.ShapeId);
+        var rb = c.AttachedRigidbody;
+        if (rb != null && rb.Colliders.Remove(c) && rb.Body != null && !_disposed)
+        {
+            c.Shapes.Clear();
+            c.World = null;
+            c.AttachedRigidbody = null;
+            RebuildShapes(rb);
+            return;
+        }
+        if (c.OwnBody != null)
+        {
+            if (!_disposed) _world.Remove(c.OwnBody);
+            c.OwnBody = null;
+            _statics.Remove(c);
+        }
+        c.Shapes.Clear();
+        c.World = null;
+        c.AttachedRigidbody = null;
+    }
+
+    /// <summary>Rebuilds a collider after its shape values changed.</summary>
+    internal void Reattach(Collider c)
+    {
+        if (c.World != this) return;
+        RemoveCollider(c);
+        AddCollider(c);
+    }
+
+    /// <summary>Lays the body's shapes out again around its centre of mass and recomputes its mass.</summary>
+    internal void RebuildShapes(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body == null || _disposed) return;
+        var t = rb.Transform;
+        var rot = t.Rotation;
+        var inv = Quaternion.Inverse(rot);
+
+        Vector3 worldCom;
+        if (rb.CustomCenterOfMass is { } custom) worldCom = t.TransformPoint(custom);
+        else
+        {
+            Vector3 sum = Vector3.Zero; float vol = 0f;
+            foreach (var c in rb.Colliders)
+            {
+                float v = c.Volume(c.Transform.LossyScale);
+                sum += c.Transform.TransformPoint(c.Center) * v;
+                vol += v;
+            }
+            worldCom = vol > 0f ? sum / vol : t.Position;
+        }
+        rb.ComLocal = t.InverseTransformPoint(worldCom);
+
+        foreach (var c in rb.Colliders)
+        {
+            foreach (var s in c.Shapes) _shapeOwner.Remove(s.ShapeId);
+            c.Shapes.Clear();
+        }
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        body.Position = PhysicsMath.ToJ(worldCom);
+        body.Orientation = PhysicsMath.ToJ(rot);
+        var all = new List<RigidBodyShape>();
+        foreach (var c in rb.Colliders)
+        {
+            var offset = Vector3.Transform(c.Transform.Position - worldCom, inv);
+            var localRot = Quaternion.Normalize(inv * c.Transform.Rotation);
+            var shapes = c.BuildShapes(offset, localRot, c.Transform.LossyScale);
+            foreach (var s in shapes) { c.Shapes.Add(s); _shapeOwner[s.ShapeId] = c; all.Add(s); }
+        }
+        if (all.Count > 0) body.AddShapes(all, MassInertiaUpdateMode.Preserve);
+        RebuildMass(rb);
+        rb.LastWrittenPosition = t.Position;
+        rb.LastWrittenRotation = t.Rotation;
+    }
+
+    internal void RebuildMass(Rigidbody rb)
+    {
+        if (rb.Body == null || _disposed) return;
+        rb.Body.SetMassInertia(rb.Mass);
+    }
+
+    internal void ApplyMotionType(Rigidbody rb)
+    {
+        if (rb.Body == null || _disposed) return;
+        var want = rb.BodyType switch
+        {
+            RigidbodyType.Kinematic => MotionType.Kinematic,
+            RigidbodyType.Static => MotionType.Static,
+            _ => MotionType.Dynamic,
+        };
+        if (rb.Body.MotionType == want) return;
+        rb.Body.MotionType = want;
+        if (want == MotionType.Kinematic)
+        {
+            rb.Body.Velocity = JVector.Zero;
+            rb.Body.AngularVelocity = JVector.Zero;
+        }
+        if (want != MotionType.Static) rb.Body.SetActivationState(true);
+    }
+
+    /// <summary>Puts the body where its transform now is.</summary>
+    internal void Teleport(Rigidbody rb)
+    {
+        if (rb.Body == null || _disposed) return;
+        var t = rb.Transform;
+        rb.Body.Position = PhysicsMath.ToJ(t.TransformPoint(rb.ComLocal));
+        rb.Body.Orientation = PhysicsMath.ToJ(t.Rotation);
+        rb.LastWrittenPosition = t.Position;
+        rb.LastWrittenRotation = t.Rotation;
+    }
+
+    // ---------------------------------------------------------------- the step
+
+    public void FixedStep(float dt)
+    {
+        if (_disposed || !(dt > 0f)) return;
+        PushTransforms(dt);
+        BeforeStep?.Invoke(dt);
+        _world.Step(dt, false);
+        StepCount++;
+        PullTransforms();
+        AfterStep?.Invoke(dt);
+        ReportCollisions();
+        ReportTriggers();
+    }
+
+    private void PushTransforms(float dt)
+    {
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body!;
+            if (rb.DampingStep != dt)
+            {
+                rb.DampingStep = dt;
+                body.Damping = (Math.Clamp(1f - MathF.Exp(-rb.LinearDamping * dt), 0f, 1f),
+                                Math.Clamp(1f - MathF.Exp(-rb.AngularDamping * dt), 0f, 1f));
+            }
+            var t = rb.Transform;
+            var p = t.Position; var r = t.Rotation;
+            if (p != rb.LastWrittenPosition || r != rb.LastWrittenRotation) Teleport(rb);
+        }
+        foreach (var c in _statics)
+        {
+            var t = c.Transform;
+            var p = t.Position; var r = t.Rotation;
+            if (p == c.OwnBodyPosition && r == c.OwnBodyRotation) continue;
+            c.OwnBodyPosition = p; c.OwnBodyRotation = r;
+            c.OwnBody!.Position = PhysicsMath.ToJ(p);
+            c.OwnBody.Orientation = PhysicsMath.ToJ(r);
+        }
+    }
+
+    private void PullTransforms()
+    {
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body!;
+            if (body.MotionType == MotionType.Static || !body.IsActive) continue;
+            if (body.MotionType == MotionType.Kinematic && body.Velocity.LengthSquared() == 0f && body.AngularVelocity.LengthSquared() == 0f) continue;
+            var t = rb.Transform;
+            var rot = PhysicsMath.ToQ(body.Orientation);
+            var com = Vector3.Transform(rb.ComLocal * t.LossyScale, rot);
+            t.Rotation = rot;
+            t.Position = PhysicsMath.ToV(body.Position) - com;
+            rb.LastWrittenPosition = t.Position;
+            rb.LastWrittenRotation = t.Rotation;
+        }
+    }
+
+    // ---------------------------------------------------------------- collision reports
+
+    private sealed class ContactPair
+    {
+        public Collider A = null!, B = null!;
+        public Vector3 Point, Normal, RelativeVelocity; // normal from A towards B; velocity of B relative to A
+        public int Count;
+    }
+
+    private static long PairKey(Collider a, Collider b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    private void ReportCollisions()
+    {
+        var next = _nextPairs;
+        next.Clear();
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body;
+            if (body == null) continue;
+            foreach (var arbiter in body.Contacts)
+            {
+                ref var cd = ref arbiter.Handle.Data;
+                if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+                if (!_shapeOwner.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwner.TryGetValue(cd.Key.Key2, out var c2)) continue;
+                if (c1 == c2) continue;
+                long key = PairKey(c1, c2);
+                if (next.TryGetValue(key, out var existing)) { existing.Count++; continue; }
+                var b1 = arbiter.Body1; var b2 = arbiter.Body2;
+                var contact = cd.Contact0;
+                if ((cd.UsageMask & ContactData.MaskContact0) == 0)
+                    contact = (cd.UsageMask & ContactData.MaskContact1) != 0 ? cd.Contact1
+                            : (cd.UsageMask & ContactData.MaskContact2) != 0 ? cd.Contact2 : cd.Contact3;
+                var point = PhysicsMath.ToV(b1.Position) + PhysicsMath.ToV(contact.RelativePosition1);
+                var normal = PhysicsMath.ToV(contact.Normal);
+                var v1 = PointVelocity(b1, point);
+                var v2 = PointVelocity(b2, point);
+                // Put the pair in body order: A on body 1, B on body 2; the normal points from body 1 to body 2.
+                var a = c1; var b = c2;
+                if (c1.Shapes.Count > 0 && c1.Shapes[0].RigidBody != b1) (a, b) = (c2, c1);
+                var pair = new ContactPair { A = a, B = b, Count = 1, Point = point, Normal = normal, RelativeVelocity = v2 - v1 };
+                next[key] = pair;
+            }
+        }
+
+        var old = _pairs;
+        _pairs = next;
+        _nextPairs = old;
+
+        foreach (var (key, p) in next)
+        {
+            bool stay = old.ContainsKey(key);
+            Dispatch(p, stay ? ReportKind.Stay : ReportKind.Enter);
+        }
+        foreach (var (key, p) in old)
+            if (!next.ContainsKey(key)) Dispatch(p, ReportKind.Exit);
+        old.Clear();
+    }
+
+    private static Vector3 PointVelocity(RigidBody b, Vector3 point)
+    {
+        if (b.MotionType == MotionType.Static) return Vector3.Zero;
+        var r = point - PhysicsMath.ToV(b.Position);
+        return PhysicsMath.ToV(b.Velocity) + Vector3.Cross(PhysicsMath.ToV(b.AngularVelocity), r);
+    }
+
+    private enum ReportKind { Enter, Stay, Exit }
+
+    private void Dispatch(ContactPair p, ReportKind kind)
+    {
+        if (Quiet) return;
+        // B's view: the other is A, the normal points from A to B, B's velocity relative to A.
+        var forB = new Collision(p.A, p.B, p.Point, p.Normal, p.RelativeVelocity, p.Count);
+        var forA = new Collision(p.B, p.A, p.Point, -p.Normal, -p.RelativeVelocity, p.Count);
+        SendCollision(p.A, forA, kind);
+        SendCollision(p.B, forB, kind);
+    }
+
+    private static void SendCollision(Collider own, Collision report, ReportKind kind)
+    {
+        foreach (var target in Receivers(own))
+            foreach (var comp in target.Components.ToArray())
+            {
+                if (!comp.Created || !comp.IsActiveAndEnabled) continue;
+                switch (kind)
+                {
+                    case ReportKind.Enter: Scene.Guard(comp, "collision enter", () => comp.OnCollisionEnter(report)); break;
+                    case ReportKind.Stay: Scene.Guard(comp, "collision stay", () => comp.OnCollisionStay(report)); break;
+                    default: Scene.Guard(comp, "collision exit", () => comp.OnCollisionExit(report)); break;
+                }
+            }
+    }
+
+    /// <summary>The objects that hear about a collider's contacts: its own object and its rigidbody's.</summary>
+    private static IEnumerable<GameObject> Receivers(Collider c)
+    {
+        if (c.IsDestroyed) yield break;
+        yield return c.GameObject;
+        var rb = c.AttachedRigidbody;
+        if (rb != null && !rb.IsDestroyed && rb.GameObject != c.GameObject) yield return rb.GameObject;
+    }
+
+    // ---------------------------------------------------------------- triggers
+
+    private sealed class TriggerState(Collider collider, RigidBodyShape shape)
+    {
+        public readonly Collider Collider = collider;
+        public readonly RigidBodyShape Shape = shape;
+        public List<Collider> Inside = new();
+        public List<Collider> Next = new();
+        public readonly HashSet<Collider> Seen = new();
+    }
+
+    private void ReportTriggers()
+    {
+        foreach (var t in _triggers.ToArray())
+        {
+            if (t.Collider.World != this) continue; // removed by an earlier report
+            var tc = t.Collider;
+            var pos = PhysicsMath.ToJ(tc.Transform.TransformPoint(tc.Center));
+            var rot = PhysicsMath.ToJ(tc.Transform.Rotation);
+            t.Shape.CalculateBoundingBox(rot, pos, out var box);
+            _query.Clear();
+            _world.DynamicTree.Query(_query, box);
+            t.Next.Clear();
+            t.Seen.Clear();
+            foreach (var proxy in _query)
+            {
+                if (proxy is not RigidBodyShape s || s.RigidBody == null) continue;
+                if (!_shapeOwner.TryGetValue(s.ShapeId, out var other) || other == tc) continue;
+                if (other.AttachedRigidbody == null && tc.AttachedRigidbody == null) continue; // static meets static
+                if (other.AttachedRigidbody != null && other.AttachedRigidbody == tc.AttachedRigidbody) continue;
+                if (t.Seen.Contains(other) || Ignores(tc, other)) continue;
+                var body = s.RigidBody;
+                var bo = body.Orientation; var bp = body.Position;
+                if (NarrowPhase.Overlap(t.Shape, s, rot, bo, pos, bp))
+                {
+                    t.Seen.Add(other);
+                    t.Next.Add(other);
+                }
+            }
+            var before = t.Inside;
+            t.Inside = t.Next;
+            t.Next = before;
+            // a report may switch objects off, which changes these lists: walk copies
+            foreach (var o in t.Inside.ToArray())
+                SendTrigger(tc, o, before.Contains(o) ? ReportKind.Stay : ReportKind.Enter);
+            foreach (var o in before.ToArray())
+                if (!t.Seen.Contains(o)) SendTrigger(tc, o, ReportKind.Exit);
+            before.Clear();
+        }
+    }
+
+    private void SendTrigger(Collider trigger, Collider other, ReportKind kind)
+    {
+        if (Quiet) return;
+        SendTriggerTo(trigger, other, kind);
+        SendTriggerTo(other, trigger, kind);
+    }
+
+    private static void SendTriggerTo(Collider own, Collider other, ReportKind kind)
+    {
+        foreach (var target in Receivers(own))
+            foreach (var comp in target.Components.ToArray())
+            {
+                if (!comp.Created || !comp.IsActiveAndEnabled) continue;
+                switch (kind)
+                {
+                    case ReportKind.Enter: Scene.Guard(comp, "trigger enter", () => comp.OnTriggerEnter(other)); break;
+                    case ReportKind.Stay: Scene.Guard(comp, "trigger stay", () => comp.OnTriggerStay(other)); break;
+                    default: Scene.Guard(comp, "trigger exit", () => comp.OnTriggerExit(other)); break;
+                }
+            }
+    }
+
+    /// <summary>Ends every contact and overlap of a collider that leaves the world (exits are reported).</summary>
+    private void EndPairsOf(Collider c)
+    {
+        // Trigger overlaps where c is the trigger.
+        foreach (var t in _triggers)
+        {
+            if (t.Collider == c)
+            {
+                var inside = t.Inside.ToArray();
+                t.Inside.Clear();
+                foreach (var o in inside) SendTrigger(c, o, ReportKind.Exit);
+            }
+            else if (t.Inside.Remove(c)) SendTrigger(t.Collider, c, ReportKind.Exit);
+        }
+        if (_pairs.Count == 0) return;
+        List<long>? ended = null;
+        foreach (var (key, p) in _pairs)
+            if (p.A == c || p.B == c) (ended ??= new()).Add(key);
+        if (ended == null) return;
+        foreach (var key in ended)
+        {
+            var p = _pairs[key];
+            _pairs.Remove(key);
+            Dispatch(p, ReportKind.Exit);
+        }
+    }
+
+    /// <summary>The colliders now inside a trigger (after the last step).</summary>
+    public IReadOnlyList<Collider> OverlapsOf(Collider trigger)
+    {
+        foreach (var t in _triggers) if (t.Collider == trigger) return t.Inside.ToArray();
+        return Array.Empty<Collider>();
+    }
+
+    // ---------------------------------------------------------------- ray casts
+
+    /// <summary>
+    /// Casts a ray against solid colliders (never triggers). <paramref name="skip"/> leaves out one
+    /// body's colliders (a car's own wheels cast past its body); <paramref name="layerMask"/> selects
+    /// the layers that can be hit.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Rigidbody? skip = null, int layerMask = -1)
+    {
+        hit = default;
+        if (_disposed || !(maxDistance > 0f)) return false;
+        float len = direction.Length();
+        if (!(len > 1e-8f) || !float.IsFinite(len)) return false;
+        var dir = direction / len;
+        _raySkip = skip;
+        _rayMask = layerMask;
+        bool found = _world.DynamicTree.RayCast(PhysicsMath.ToJ(origin), PhysicsMath.ToJ(dir), maxDistance, _rayPre, null,
+            out var proxy, out var normal, out var lambda);
+        _raySkip = null;
+        if (!found || proxy is not RigidBodyShape s || !_shapeOwner.TryGetValue(s.ShapeId, out var owner)) return false;
+        hit = new RaycastHit(origin + dir * lambda, PhysicsMath.ToV(normal), lambda, owner);
+        return true;
+    }
+
+    private bool RayPre(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape s || !_shapeOwner.TryGetValue(s.ShapeId, out var owner)) return false;
+        if (_raySkip != null && owner.AttachedRigidbody == _raySkip) return false;
+        return (_rayMask & (1 << (owner.GameObject.Layer & 31))) != 0;
+    }
+
+    // ---------------------------------------------------------------- lifetime
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        BeforeStep = null;
+        AfterStep = null;
+        _world.Dispose();
+        _bodies.Clear();
+        _statics.Clear();
+        _triggers.Clear();
+        _pairs.Clear();
+        _shapeOwner.Clear();
+    }
+}

@@ -1,0 +1,405 @@
+using System.Runtime.InteropServices;
+
+namespace Sideslip.Engine.Storage;
+
+/// <summary>
+/// The player's preferences: a flat map from a key to one int, float or text. Reads and writes
+/// are in-memory and visible at once. A file-backed store persists on its own: shortly after a
+/// change (<see cref="AutoSaveDelay"/>), at <see cref="Save"/>, at <see cref="Flush"/>/<see cref="Dispose"/>
+/// and at process exit. The file is written on a background thread from a snapshot taken under a
+/// short lock, to a temp file that is flushed to disk and then renamed over the profile (the
+/// previous profile becomes the backup), so a crash or a kill never leaves a half-written profile.
+/// <para>
+/// A key holds one kind at a time: the last write decides it. A read of another kind sees the key
+/// as absent (0, 0f, "" or the given fallback).
+/// </para>
+/// <para>
+/// Snapshots for automatic saves wait for the end of a batch (<see cref="BeginBatch"/>): the host
+/// wraps each frame in one, so a profile on disk always shows the state between two frames, never
+/// half of a purchase.
+/// </para>
+/// </summary>
+public sealed class PrefsStore : IDisposable
+{
+    public const string FileName = "profile.json";
+    public const string BackupFileName = "profile.json.bak";
+    public const string TempFileName = "profile.json.tmp";
+
+    private static PrefsStore _shared = new(null);
+
+    static PrefsStore() => ProcessState.RegisterReset(ResetShared);
+
+    /// <summary>The process's store. Starts as an empty in-memory store; the host opens the real profile.</summary>
+    public static PrefsStore Shared
+    {
+        get => _shared;
+        set => _shared = value ?? new PrefsStore(null);
+    }
+
+    private static void ResetShared()
+    {
+        var old = _shared;
+        _shared = new PrefsStore(null);
+        if (old.IsFileBacked) old.Dispose();
+    }
+
+    private readonly object _gate = new();
+    private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
+    private readonly string? _directory;
+    private readonly Thread? _writer;
+
+    // Every change bumps _version. _snapshotVersion is the version of the newest snapshot taken for
+    // the disk (or loaded from it); _writtenVersion the newest one that reached the disk.
+    private long _version;
+    private long _snapshotVersion;
+    private long _writtenVersion;
+    private long _dirtySinceMs;
+    private bool _saveRequested;
+    private int _batchDepth;
+    private int _flushWaiters;
+    private long _failures;
+    private long _retryAtMs;
+    private long _lastWriteEndMs = long.MinValue / 2;
+    private bool _failing;
+    private bool _stopping;
+    private bool _disposed;
+    private long _saveCount;
+
+    private PrefsStore(string? directory)
+    {
+        _directory = directory;
+        if (directory == null) return;
+        _writer = new Thread(WriterLoop) { IsBackground = true, Name = "Profile writer" };
+        _writer.Start();
+        AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+    }
+
+    /// <summary>A store that lives in memory only (tests, tools).</summary>
+    public static PrefsStore InMemory() => new(null);
+
+    /// <summary>
+    /// Opens the profile kept in <paramref name="directory"/> (created when missing). Never throws:
+    /// a profile that cannot be used is kept aside under a new name, the backup is tried, else the
+    /// store starts empty; one log line says what happened.
+    /// </summary>
+    public static PrefsStore Open(string directory)
+    {
+        string dir;
+        try { dir = Path.GetFullPath(directory); }
+        catch (Exception ex)
+        {
+            Log.Info($"Profile: the folder \"{directory}\" is not a usable path ({ex.Message}); playing with a profile that is not saved.");
+            return new PrefsStore(null);
+        }
+        var loaded = ProfileLoader.Load(dir);
+        var store = new PrefsStore(dir);
+        lock (store._gate)
+        {
+            foreach (var (k, v) in loaded.Values) store._values[k] = v;
+            if (loaded.Recovered)
+            {
+                // What was recovered becomes the profile again at the next automatic save.
+                store._version = 1;
+                store._dirtySinceMs = Environment.TickCount64;
+                Monitor.PulseAll(store._gate);
+            }
+        }
+        return store;
+    }
+
+    /// <summary>Automatic save this long after the first unsaved change.</summary>
+    public static TimeSpan AutoSaveDelay { get; } = TimeSpan.FromMilliseconds(300);
+
+    /// <summary>Two file writes are at least this far apart, unless someone waits in <see cref="Flush"/>.</summary>
+    public static TimeSpan MinWriteInterval { get; } = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>An automatic save waits at most this long for a batch to end.</summary>
+    public static TimeSpan MaxBatchWait { get; } = TimeSpan.FromSeconds(1);
+
+    private static readonly TimeSpan RetryDelay = TimeSpan.FromSeconds(2);
+
+    /// <summary>The folder of the profile; null for an in-memory store.</summary>
+    public string? Directory => _directory;
+
+    public bool IsFileBacked => _directory != null;
+
+    /// <summary>Full path of the profile file; null for an in-memory store.</summary>
+    public string? FilePath => _directory == null ? null : Path.Combine(_directory, FileName);
+
+    /// <summary>Number of profile files written so far by this store.</summary>
+    public long SaveCount { get { lock (_gate) return _saveCount; } }
+
+    /// <summary>The reason the latest save failed, or null when the latest save succeeded.</summary>
+    public string? LastSaveError { get; private set; }
+
+    /// <summary>True when every change made so far is on disk (always true in memory).</summary>
+    public bool IsSaved
+    {
+        get { lock (_gate) return _directory == null || _writtenVersion >= _version; }
+    }
+
+    /// <summary>Number of keys held.</summary>
+    public int Count { get { lock (_gate) return _values.Count; } }
+
+    // ---- reads ----
+
+    public int GetInt(string key) => GetInt(key, 0);
+
+    public int GetInt(string key, int fallback)
+    {
+        if (key is null) return fallback;
+        lock (_gate)
+            return _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? v.Bits : fallback;
+    }
+
+    public float GetFloat(string key) => GetFloat(key, 0f);
+
+    public float GetFloat(string key, float fallback)
+    {
+        if (key is null) return fallback;
+        lock (_gate)
+            return _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Float ? v.AsFloat : fallback;
+    }
+
+    public string GetString(string key) => GetString(key, "");
+
+    public string GetString(string key, string fallback)
+    {
+        if (key is null) return fallback;
+        lock (_gate)
+            return _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Text ? v.Text! : fallback;
+    }
+
+    /// <summary>True when the key holds a value of any kind.</summary>
+    public bool HasKey(string key)
+    {
+        if (key is null) return false;
+        lock (_gate) return _values.ContainsKey(key);
+    }
+
+    /// <summary>The kind the key holds, or <see cref="PrefKind.None"/>.</summary>
+    public PrefKind GetKind(string key)
+    {
+        if (key is null) return PrefKind.None;
+        lock (_gate) return _values.TryGetValue(key, out var v) ? v.Kind : PrefKind.None;
+    }
+
+    /// <summary>A copy of every entry, ordered by key (tools and tests).</summary>
+    public List<KeyValuePair<string, PrefValue>> Entries()
+    {
+        List<KeyValuePair<string, PrefValue>> list;
+        lock (_gate) list = _values.ToList();
+        list.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
+    }
+
+    // ---- writes ----
+
+    public void SetInt(string key, int value) => Set(key, PrefValue.OfInt(value));
+
+    public void SetFloat(string key, float value) => Set(key, PrefValue.OfFloat(value));
+
+    /// <summary>Writes a text; null is stored as the empty text.</summary>
+    public void SetString(string key, string? value) => Set(key, PrefValue.OfText(value));
+
+    private void Set(string key, PrefValue value)
+    {
+        if (key is null) return;
+        lock (_gate)
+        {
+            ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out bool existed);
+            if (existed && slot == value) return;
+            slot = value;
+            if (_version == _snapshotVersion)
+            {
+                _dirtySinceMs = Environment.TickCount64;
+                if (_directory != null) Monitor.PulseAll(_gate);
+            }
+            _version++;
+        }
+    }
+
+    // ---- batches ----
+
+    /// <summary>
+    /// Starts a batch of changes that belong together: automatic saves take their snapshot after
+    /// the batch ends (at most <see cref="MaxBatchWait"/> later). Batches nest; pair with <see cref="EndBatch"/>.
+    /// </summary>
+    public void BeginBatch()
+    {
+        lock (_gate) _batchDepth++;
+    }
+
+    public void EndBatch()
+    {
+        lock (_gate)
+        {
+            if (_batchDepth == 0) return;
+            _batchDepth--;
+            if (_batchDepth == 0 && _directory != null) Monitor.PulseAll(_gate);
+        }
+    }
+
+    // ---- saving ----
+
+    /// <summary>
+    /// Asks for every value written so far to be made durable. Returns at once; the file is written
+    /// on the background thread (after the current batch). <see cref="Flush"/> waits for it.
+    /// </summary>
+    public void Save()
+    {
+        if (_directory == null) return;
+        lock (_gate)
+        {
+            if (_version == _snapshotVersion) return; // the newest snapshot already holds everything
+            _saveRequested = true;
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>
+    /// Writes everything changed so far and waits until it is on disk. Returns false when the write
+    /// failed or did not finish within <paramref name="timeout"/> (10 s by default).
+    /// </summary>
+    public bool Flush(TimeSpan? timeout = null)
+    {
+        if (_directory == null) return true;
+        long deadline = Environment.TickCount64 + (long)(timeout ?? TimeSpan.FromSeconds(10)).TotalMilliseconds;
+        lock (_gate)
+        {
+            long target = _version;
+            if (_writtenVersion >= target) return true;
+            if (_stopping && !_writerAlive) return false;
+            long failuresAtStart = _failures;
+            _flushWaiters++;
+            Monitor.PulseAll(_gate);
+            try
+            {
+                while (_writtenVersion < target)
+                {
+                    if (_failures != failuresAtStart) return false;
+                    long left = deadline - Environment.TickCount64;
+                    if (left <= 0 || !_writerAlive) return false;
+                    Monitor.Wait(_gate, (int)Math.Min(left, int.MaxValue));
+                }
+                return true;
+            }
+            finally { _flushWaiters--; }
+        }
+    }
+
+    private volatile bool _writerAlive = true;
+
+    /// <summary>Writes what is unsaved, waits for it and stops the background writer. The values stay readable.</summary>
+    public void Dispose()
+    {
+        if (_directory == null) return;
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+        }
+        Flush();
+        lock (_gate)
+        {
+            _stopping = true;
+            Monitor.PulseAll(_gate);
+        }
+        _writer?.Join(TimeSpan.FromSeconds(10));
+        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
+    }
+
+    private void OnProcessExit(object? sender, EventArgs e) => Flush(TimeSpan.FromSeconds(3));
+
+    private void WriterLoop()
+    {
+        try
+        {
+            while (true)
+            {
+                KeyValuePair<string, PrefValue>[] snapshot;
+                long snapshotVersion;
+                lock (_gate)
+                {
+                    if (!WaitForWork()) return;
+                    snapshot = new KeyValuePair<string, PrefValue>[_values.Count];
+                    ((ICollection<KeyValuePair<string, PrefValue>>)_values).CopyTo(snapshot, 0);
+                    snapshotVersion = _version;
+                    _snapshotVersion = _version;
+                    _saveRequested = false;
+                }
+
+                string? error = null;
+                try { ProfileWriter.Write(_directory!, snapshot); }
+                catch (Exception ex) { error = $"{ex.GetType().Name}: {ex.Message}"; }
+
+                lock (_gate)
+                {
+                    _lastWriteEndMs = Environment.TickCount64;
+                    if (error == null)
+                    {
+                        _saveCount++;
+                        if (snapshotVersion > _writtenVersion) _writtenVersion = snapshotVersion;
+                        LastSaveError = null;
+                        if (_failing)
+                        {
+                            _failing = false;
+                            Log.Info($"Profile: saved to {_directory} again.");
+                        }
+                    }
+                    else
+                    {
+                        _failures++;
+                        LastSaveError = error;
+                        // Everything since the last good write is unsaved again.
+                        if (_snapshotVersion > _writtenVersion) _snapshotVersion = _writtenVersion;
+                        _retryAtMs = _lastWriteEndMs + (long)RetryDelay.TotalMilliseconds;
+                        if (!_failing)
+                        {
+                            _failing = true;
+                            Log.Info($"Profile: could not save to {_directory} ({error}); the game keeps playing and tries again.");
+                        }
+                    }
+                    Monitor.PulseAll(_gate);
+                }
+            }
+        }
+        finally
+        {
+            _writerAlive = false;
+            lock (_gate) Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>Waits (holding the lock between waits) until a snapshot is due; false when stopping.</summary>
+    private bool WaitForWork()
+    {
+        long batchWaitStart = -1;
+        while (true)
+        {
+            bool dirty = _version > _snapshotVersion;
+            if (_stopping) return false;
+            if (!dirty) { batchWaitStart = -1; Monitor.Wait(_gate); continue; }
+
+            long now = Environment.TickCount64;
+            bool urgent = _flushWaiters > 0;
+            long due;
+            if (urgent) due = now;
+            else
+            {
+                due = _saveRequested ? now : _dirtySinceMs + (long)AutoSaveDelay.TotalMilliseconds;
+                due = Math.Max(due, _lastWriteEndMs + (long)MinWriteInterval.TotalMilliseconds);
+                if (_failing) due = Math.Max(due, _retryAtMs);
+            }
+            if (now < due) { Monitor.Wait(_gate, (int)Math.Min(due - now, 60_000)); continue; }
+
+            if (!urgent && _batchDepth > 0)
+            {
+                if (batchWaitStart < 0) batchWaitStart = now;
+                long waitLeft = batchWaitStart + (long)MaxBatchWait.TotalMilliseconds - now;
+                if (waitLeft > 0) { Monitor.Wait(_gate, (int)waitLeft); continue; }
+            }
+            return true;
+        }
+    }
+}

@@ -1,0 +1,173 @@
+using System.Buffers;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+
+namespace Sideslip.Engine.Storage;
+
+/// <summary>
+/// The profile file format. A header line names the format version, the body's length in bytes
+/// and its SHA-256, so a truncated or damaged file is told apart from a good one; the body is JSON
+/// with one object per kind. Floats are stored as the eight hex digits of their bits, so they read
+/// back exactly.
+/// <code>
+/// SIDESLIP-PROFILE 1 412 9f86d081…
+/// {"format":1,"ints":{"Cash":1200},"floats":{"R0":"3f800000"},"texts":{"Name":"Ada"}}
+/// </code>
+/// Readers accept every format up to <see cref="FormatVersion"/> and ignore body fields they do not know.
+/// </summary>
+public static class ProfileFile
+{
+    public const int FormatVersion = 1;
+    public const string Magic = "SIDESLIP-PROFILE";
+
+    /// <summary>Serialises entries to the bytes of a complete file.</summary>
+    public static byte[] Serialize(IReadOnlyList<KeyValuePair<string, PrefValue>> entries)
+    {
+        var body = new ArrayBufferWriter<byte>(Math.Max(256, entries.Count * 28));
+        using (var w = new Utf8JsonWriter(body, new JsonWriterOptions { Indented = false, SkipValidation = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("format", FormatVersion);
+            WriteKind(w, "ints", entries, PrefKind.Int);
+            WriteKind(w, "floats", entries, PrefKind.Float);
+            WriteKind(w, "texts", entries, PrefKind.Text);
+            w.WriteEndObject();
+        }
+        var bodySpan = body.WrittenSpan;
+        string hash = Convert.ToHexStringLower(SHA256.HashData(bodySpan));
+        var header = Encoding.ASCII.GetBytes(string.Create(CultureInfo.InvariantCulture,
+            $"{Magic} {FormatVersion} {bodySpan.Length} {hash}\n"));
+        var file = new byte[header.Length + bodySpan.Length + 1];
+        header.CopyTo(file, 0);
+        bodySpan.CopyTo(file.AsSpan(header.Length));
+        file[^1] = (byte)'\n';
+        return file;
+    }
+
+    private static void WriteKind(Utf8JsonWriter w, string name, IReadOnlyList<KeyValuePair<string, PrefValue>> entries, PrefKind kind)
+    {
+        w.WriteStartObject(name);
+        Span<char> hex = stackalloc char[8];
+        foreach (var (key, v) in entries)
+        {
+            if (v.Kind != kind) continue;
+            switch (kind)
+            {
+                case PrefKind.Int:
+                    w.WriteNumber(key, v.Bits);
+                    break;
+                case PrefKind.Float:
+                    ((uint)v.Bits).TryFormat(hex, out _, "x8", CultureInfo.InvariantCulture);
+                    w.WriteString(key, hex);
+                    break;
+                default:
+                    w.WriteString(key, v.Text);
+                    break;
+            }
+        }
+        w.WriteEndObject();
+    }
+
+    /// <summary>
+    /// Parses the bytes of a file. Returns null and a reason when the file is truncated, damaged,
+    /// not a profile, of a newer format, or holds a value of the wrong kind.
+    /// </summary>
+    public static Dictionary<string, PrefValue>? Parse(ReadOnlySpan<byte> file, out string problem)
+    {
+        problem = "";
+        int nl = file.IndexOf((byte)'\n');
+        if (nl < 0) { problem = file.Length == 0 ? "the file is empty" : "the header line is cut off"; return null; }
+        string header;
+        try { header = Encoding.ASCII.GetString(file[..nl]); }
+        catch (Exception) { problem = "the header is not text"; return null; }
+        var parts = header.Split(' ');
+        if (parts.Length != 4 || parts[0] != Magic) { problem = "it is not a Sideslip profile"; return null; }
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int format) || format < 1)
+        { problem = "the format version is not a number"; return null; }
+        if (format > FormatVersion) { problem = $"it was written in format {format}, newer than this game reads ({FormatVersion})"; return null; }
+        if (!int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int length))
+        { problem = "the body length is not a number"; return null; }
+        var rest = file[(nl + 1)..];
+        // The body is followed by one newline.
+        if (rest.Length < length + 1) { problem = $"it is truncated ({rest.Length} of {length + 1} bytes after the header)"; return null; }
+        if (rest.Length > length + 1 || rest[length] != (byte)'\n') { problem = "it has extra bytes after the body"; return null; }
+        var body = rest[..length];
+        string hash = Convert.ToHexStringLower(SHA256.HashData(body));
+        if (!string.Equals(hash, parts[3], StringComparison.Ordinal)) { problem = "its checksum does not match (the file is damaged)"; return null; }
+        try
+        {
+            return ParseBody(body, out problem);
+        }
+        catch (JsonException ex)
+        {
+            problem = $"its body is not valid JSON ({ex.Message})";
+            return null;
+        }
+    }
+
+    private static Dictionary<string, PrefValue>? ParseBody(ReadOnlySpan<byte> body, out string problem)
+    {
+        problem = "";
+        var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        var r = new Utf8JsonReader(body, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+        if (!r.Read() || r.TokenType != JsonTokenType.StartObject) { problem = "its body is not a JSON object"; return null; }
+        while (r.Read())
+        {
+            if (r.TokenType == JsonTokenType.EndObject) break;
+            if (r.TokenType != JsonTokenType.PropertyName) { problem = "its body is malformed"; return null; }
+            string section = r.GetString() ?? "";
+            if (!r.Read()) { problem = "its body is cut off"; return null; }
+            PrefKind kind = section switch
+            {
+                "ints" => PrefKind.Int,
+                "floats" => PrefKind.Float,
+                "texts" => PrefKind.Text,
+                _ => PrefKind.None,
+            };
+            if (kind == PrefKind.None)
+            {
+                r.Skip(); // a field from a later version, or the format number
+                continue;
+            }
+            if (r.TokenType != JsonTokenType.StartObject) { problem = $"its \"{section}\" is not an object"; return null; }
+            while (r.Read() && r.TokenType != JsonTokenType.EndObject)
+            {
+                string key = r.GetString() ?? "";
+                if (!r.Read()) { problem = "its body is cut off"; return null; }
+                PrefValue v;
+                if (!TryReadValue(ref r, kind, out v))
+                {
+                    problem = $"key \"{key}\" in \"{section}\" holds a value of the wrong kind";
+                    return null;
+                }
+                if (!values.TryAdd(key, v)) { problem = $"key \"{key}\" is stored twice"; return null; }
+            }
+        }
+        return values;
+    }
+
+    private static bool TryReadValue(ref Utf8JsonReader r, PrefKind kind, out PrefValue value)
+    {
+        value = default;
+        switch (kind)
+        {
+            case PrefKind.Int:
+                if (r.TokenType != JsonTokenType.Number || !r.TryGetInt32(out int i)) return false;
+                value = PrefValue.OfInt(i);
+                return true;
+            case PrefKind.Float:
+                if (r.TokenType != JsonTokenType.String) return false;
+                var s = r.GetString();
+                if (s is null || s.Length != 8 ||
+                    !uint.TryParse(s, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint bits)) return false;
+                value = PrefValue.OfFloatBits((int)bits);
+                return true;
+            default:
+                if (r.TokenType != JsonTokenType.String) return false;
+                value = PrefValue.OfText(r.GetString());
+                return true;
+        }
+    }
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+
+namespace Sideslip.Game.Content;
+
+// The level file: everything a level scene is made of, one JSON file per build index
+// (content/levels/levelNN.json). Vectors are written as [x, y, z] arrays, colours as "#RRGGBB"
+// or "#RRGGBBAA", angles in degrees. Sections a level does not use are left out.
+
+/// <summary>One level: look, geometry, spawn, finish, allowed area, rewards, objectives and zones.</summary>
+public sealed class LevelFile
+{
+    /// <summary>Format version; 1 for now.</summary>
+    public int Version { get; init; } = 1;
+
+    /// <summary>Title shown on the pause and result screens.</summary>
+    public string Name { get; init; } = "";
+
+    /// <summary>A one-line hint of what the level asks (shown as the HUD's objective line).</summary>
+    public string Mission { get; init; } = "";
+
+    /// <summary>Cash paid when the level is cleared.</summary>
+    public int CashReward { get; init; }
+
+    /// <summary>Cash paid when the attempt fails.</summary>
+    public int ConsolationCash { get; init; }
+
+    public LevelLook Look { get; init; } = new();
+
+    /// <summary>Where and facing which way the player's car appears.</summary>
+    public LevelPose Spawn { get; init; } = new();
+
+    /// <summary>The parking spot that fills the finish gauge; a level cleared by an objective may leave it out.</summary>
+    public LevelBox? Finish { get; init; }
+
+    /// <summary>The box the car must stay in; leaving it fails the attempt.</summary>
+    public LevelBox AllowedArea { get; init; } = new();
+
+    /// <summary>Static geometry: ground, roads, ramps, walls, barriers, kerbs, decor.</summary>
+    public List<LevelPiece> Pieces { get; init; } = new();
+
+    /// <summary>Street lamps and other point lights.</summary>
+    public List<LevelLamp> Lights { get; init; } = new();
+
+    /// <summary>The line the drift bot drives, spawn to finish; the last point is where it parks.</summary>
+    public List<LevelPathPoint> BotPath { get; init; } = new();
+
+    // ---- objectives and zones (filled by the levels that use them) ----
+
+    public LevelCheckpoints? Checkpoints { get; init; }
+    public LevelDriftTarget? DriftTarget { get; init; }
+    public LevelCountdown? Countdown { get; init; }
+    public List<LevelDoor> Doors { get; init; } = new();
+    public List<LevelSlowMotionZone> SlowMotionZones { get; init; } = new();
+    public List<LevelDestroyTrigger> DestroyTriggers { get; init; } = new();
+    public List<LevelTimedRemoval> TimedRemovals { get; init; } = new();
+
+    /// <summary>Ids of pieces the player's car passes through.</summary>
+    public List<string> IgnoreCollision { get; init; } = new();
+
+    public List<LevelBox> AirTimeProbes { get; init; } = new();
+    public List<LevelAiCar> AiCars { get; init; } = new();
+}
+
+/// <summary>Sky, fog, ambient fill and the key light.</summary>
+public sealed class LevelLook
+{
+    public string SkyTop { get; init; } = "#070A14";
+    public string SkyHorizon { get; init; } = "#2A1E3E";
+    public string Fog { get; init; } = "#1A1830";
+    public float FogDensity { get; init; } = 0.008f;
+    public string AmbientSky { get; init; } = "#3A4A78";
+    public string AmbientGround { get; init; } = "#2A2018";
+    public float AmbientIntensity { get; init; } = 0.55f;
+
+    /// <summary>Warm key light (a low moon or the city's sodium glow).</summary>
+    public string KeyLight { get; init; } = "#FFD9A8";
+    public float KeyIntensity { get; init; } = 0.9f;
+
+    /// <summary>Key light direction: yaw and pitch in degrees (pitch down from the horizon).</summary>
+    public float KeyYaw { get; init; } = 35f;
+    public float KeyPitch { get; init; } = 50f;
+}
+
+/// <summary>A position and a heading (yaw in degrees about the up axis; 0 faces +Z).</summary>
+public sealed class LevelPose
+{
+    public Vector3 Position { get; init; }
+    public float Yaw { get; init; }
+}
+
+/// <summary>A box volume: centre, full size and yaw.</summary>
+public sealed class LevelBox
+{
+    public Vector3 Position { get; init; }
+    public Vector3 Size { get; init; } = Vector3.One;
+    public float Yaw { get; init; }
+}
+
+/// <summary>
+/// A piece of static geometry. Kinds: "ground", "road", "ramp", "block", "wall", "barrier",
+/// "kerb", "pillar", "container", "cone", "decor". The size is the full size (width X, height Y,
+/// length Z); a ramp rises along its length from 0 to its height.
+/// </summary>
+public sealed class LevelPiece
+{
+    public string? Id { get; init; }
+    public string Kind { get; init; } = "block";
+    public Vector3 Position { get; init; }
+    public Vector3 Size { get; init; } = Vector3.One;
+    public float Yaw { get; init; }
+    public float Pitch { get; init; }
+    public float Roll { get; init; }
+
+    /// <summary>Main colour; each kind has its own default.</summary>
+    public string? Color { get; init; }
+
+    /// <summary>Second colour (stripes, lane marks, trims); each kind has its own default.</summary>
+    public string? Accent { get; init; }
+
+    /// <summary>Whether the car collides with the piece (decor usually does not).</summary>
+    public bool? Collide { get; init; }
+}
+
+/// <summary>A point light, with a lamp post under it unless <see cref="Post"/> is false.</summary>
+public sealed class LevelLamp
+{
+    public Vector3 Position { get; init; }
+    public string Color { get; init; } = "#FFB35C";
+    public float Intensity { get; init; } = 1.4f;
+    public float Range { get; init; } = 22f;
+    public bool Post { get; init; } = true;
+}
+
+/// <summary>A point of the bot's line: where to go, how fast (km/h), whether to slide through it.</summary>
+public sealed class LevelPathPoint
+{
+    public Vector3 Position { get; init; }
+    public float Speed { get; init; } = 40f;
+    public bool Drift { get; init; }
+}
+
+public sealed class LevelCheckpoints
+{
+    /// <summary>Gates that must count (passed while drifting).</summary>
+    public int Required { get; init; }
+    public List<LevelBox> Gates { get; init; } = new();
+}
+
+public sealed class LevelDriftTarget
+{
+    /// <summary>Drift points to exceed.</summary>
+    public int Target { get; init; }
+}
+
+public sealed class LevelCountdown
+{
+    public float Seconds { get; init; }
+    public string Mission { get; init; } = "";
+}
+
+/// <summary>A door panel that opens (slides by <see cref="OpenOffset"/>) when the player drives into its trigger.</summary>
+public sealed class LevelDoor
+{
+    public string? Id { get; init; }
+    public LevelBox Panel { get; init; } = new();
+    public LevelBox Trigger { get; init; } = new();
+    public Vector3 OpenOffset { get; init; } = new(0f, 4f, 0f);
+    public float Seconds { get; init; } = 1f;
+    public float Speed { get; init; } = 1f;
+    public string? Color { get; init; }
+}
+
+public sealed class LevelSlowMotionZone
+{
+    public LevelBox Zone { get; init; } = new();
+
+    /// <summary>Id of the computer car removed when time is back to normal, if any.</summary>
+    public string? AiCar { get; init; }
+}
+
+public sealed class LevelDestroyTrigger
+{
+    public LevelBox Zone { get; init; } = new();
+    public string AiCar { get; init; } = "";
+}
+
+public sealed class LevelTimedRemoval
+{
+    public string AiCar { get; init; } = "";
+    public bool Armed { get; init; } = true;
+}
+
+/// <summary>A computer car: which car model, its path and cruising speed (km/h).</summary>
+public sealed class LevelAiCar
+{
+    public string Id { get; init; } = "";
+    public int Car { get; init; }
+    public List<Vector3> Path { get; init; } = new();
+    public float Speed { get; init; } = 50f;
+    public bool Loop { get; init; } = true;
+}

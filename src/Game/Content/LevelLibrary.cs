@@ -1,0 +1,81 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Sideslip.Game.Content;
+
+/// <summary>
+/// Finds, reads and checks the level files (content/levels/levelNN.json beside the game).
+/// A file is read and checked once; later loads of the same build index reuse it.
+/// </summary>
+public static class LevelLibrary
+{
+    private static readonly ConcurrentDictionary<int, LevelFile> Cache = new();
+    private static string? _folder;
+
+    public static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        NumberHandling = JsonNumberHandling.Strict,
+        RespectNullableAnnotations = true,
+        WriteIndented = true,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        Converters = { new Vector3JsonConverter() },
+    };
+
+    /// <summary>The folder holding the level files; defaults to content/levels beside the game.</summary>
+    [AllowNull]
+    public static string Folder
+    {
+        get => _folder ?? Path.Combine(AppContext.BaseDirectory, "content", "levels");
+        set { _folder = value; Cache.Clear(); }
+    }
+
+    public static string FileName(int buildIndex) => $"level{buildIndex:00}.json";
+
+    public static string PathOf(int buildIndex) => Path.Combine(Folder, FileName(buildIndex));
+
+    public static bool Exists(int buildIndex) => File.Exists(PathOf(buildIndex));
+
+    /// <summary>The checked level of a build index; throws <see cref="LevelFormatException"/> for a bad or missing file.</summary>
+    public static LevelFile Load(int buildIndex)
+    {
+        if (Cache.TryGetValue(buildIndex, out var cached)) return cached;
+        string path = PathOf(buildIndex);
+        string name = FileName(buildIndex);
+        string json;
+        try { json = File.ReadAllText(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFormatException(name, "(file)", path, "cannot be read: " + ex.Message, ex);
+        }
+        var level = Parse(json, name);
+        Cache[buildIndex] = level;
+        return level;
+    }
+
+    /// <summary>Parses and checks a level file's text; <paramref name="fileName"/> names it in errors.</summary>
+    public static LevelFile Parse(string json, string fileName)
+    {
+        LevelFile? level;
+        try { level = JsonSerializer.Deserialize<LevelFile>(json, JsonOptions); }
+        catch (JsonException ex)
+        {
+            string field = string.IsNullOrEmpty(ex.Path) ? "(file)" : ex.Path.TrimStart('$', '.');
+            string at = ex.LineNumber.HasValue ? $"line {ex.LineNumber + 1}" : "?";
+            throw new LevelFormatException(fileName, field, at, ex.Message, ex);
+        }
+        if (level == null) throw new LevelFormatException(fileName, "(file)", "null", "the file holds no level");
+        LevelValidator.Validate(level, fileName);
+        return level;
+    }
+
+    public static string Serialize(LevelFile level) => JsonSerializer.Serialize(level, JsonOptions);
+
+    /// <summary>Forgets read files (tests that write their own levels).</summary>
+    public static void ClearCache() => Cache.Clear();
+}

@@ -1,0 +1,318 @@
+using System.Numerics;
+using Sideslip.Engine.Physics;
+using Sideslip.Engine.Rendering;
+
+namespace Sideslip.Engine.Tests;
+
+/// <summary>Writes down every trigger and collision report its object hears, with the physics step it came in.</summary>
+internal sealed class ContactLog : Component
+{
+    public readonly List<(string Kind, string Other, long Step)> Events = new();
+
+    private static long Step => GameTime.FixedStepCount;
+
+    protected internal override void OnTriggerEnter(Collider other) => Events.Add(("trigger enter", other.GameObject.Name, Step));
+    protected internal override void OnTriggerStay(Collider other) => Events.Add(("trigger stay", other.GameObject.Name, Step));
+    protected internal override void OnTriggerExit(Collider other) => Events.Add(("trigger exit", other.GameObject.Name, Step));
+    protected internal override void OnCollisionEnter(Collision c) => Events.Add(("collision enter", c.GameObject.Name, Step));
+    protected internal override void OnCollisionStay(Collision c) => Events.Add(("collision stay", c.GameObject.Name, Step));
+    protected internal override void OnCollisionExit(Collision c) => Events.Add(("collision exit", c.GameObject.Name, Step));
+
+    public int Count(string kind, string? other = null) => Events.Count(e => e.Kind == kind && (other == null || e.Other == other));
+}
+
+public class PhysicsTests
+{
+    private static HeadlessHost Start()
+    {
+        ProcessState.Reset();
+        Scene.RethrowComponentErrors = true;
+        return new HeadlessHost();
+    }
+
+    private static GameObject Ground(Scene s, int layer = 0)
+    {
+        var g = new GameObject(s, "Ground") { Layer = layer };
+        g.Transform.Position = new Vector3(0, -0.5f, 0);
+        g.AddComponent(new BoxCollider { Size = new Vector3(200, 1, 200) });
+        return g;
+    }
+
+    private static GameObject Crate(Scene s, string name, Vector3 at, int layer = 0)
+    {
+        var o = new GameObject(s, name) { Layer = layer };
+        o.Transform.Position = at;
+        o.AddComponent(new BoxCollider { Size = Vector3.One });
+        o.AddComponent(new Rigidbody { Mass = 20f });
+        return o;
+    }
+
+    [Fact]
+    public void A_dropped_crate_rests_on_the_ground_then_sleeps_and_wakes_on_a_push()
+    {
+        var host = Start();
+        Rigidbody? rb = null;
+        SceneLoader.LoadBuilt(1, "t", s => { Ground(s); rb = Crate(s, "Crate", new Vector3(0, 3, 0)).GetComponent<Rigidbody>(); });
+        host.RunSeconds(4);
+        Assert.InRange(rb!.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(rb.Velocity.Length() < 0.05f);
+        Assert.True(rb.IsSleeping);
+
+        rb.AddImpulse(new Vector3(40, 0, 0));
+        Assert.False(float.IsNaN(rb.Velocity.X));
+        host.RunFrames(10);
+        Assert.False(rb.IsSleeping);
+        Assert.True(rb.Transform.Position.X > 0.1f);
+    }
+
+    [Fact]
+    public void Collision_reports_reach_both_objects_enter_once_stay_every_step_and_exit_when_lifted()
+    {
+        var host = Start();
+        ContactLog groundLog = null!, crateLog = null!;
+        GameObject crate = null!;
+        SceneLoader.LoadBuilt(1, "t", s =>
+        {
+            groundLog = Ground(s).AddComponent<ContactLog>();
+            crate = Crate(s, "Crate", new Vector3(0, 1.2f, 0));
+            crateLog = crate.AddComponent<ContactLog>();
+        });
+        host.RunSeconds(1.5);
+        Assert.Equal(1, groundLog.Count("collision enter", "Crate"));
+        Assert.Equal(1, crateLog.Count("collision enter", "Ground"));
+        long enterStep = crateLog.Events.First(e => e.Kind == "collision enter").Step;
+        var stays = crateLog.Events.Where(e => e.Kind == "collision stay").Select(e => e.Step).ToList();
+        Assert.Equal(Enumerable.Range((int)enterStep + 1, stays.Count).Select(i => (long)i), stays); // one per step, no gaps
+        Assert.Equal(stays.Count, groundLog.Count("collision stay", "Crate"));
+
+        crate.GetComponent<Rigidbody>()!.Position = new Vector3(0, 10, 0);
+        host.RunFrames(2);
+        Assert.Equal(1, crateLog.Count("collision exit", "Ground"));
+        Assert.Equal(1, groundLog.Count("collision exit", "Crate"));
+    }
+
+    /// <summary>A car-like body: one rigidbody, two box colliders on child objects, gliding without gravity.</summary>
+    private static (GameObject car, ContactLog zoneLog, ContactLog carLog, Collider zone) TriggerScene(HeadlessHost host, float speed = 10f)
+    {
+        GameObject car = null!; ContactLog zoneLog = null!, carLog = null!; Collider zone = null!;
+        SceneLoader.LoadBuilt(1, "t", s =>
+        {
+            var z = new GameObject(s, "Zone");
+            z.Transform.Position = new Vector3(10, 0, 0);
+            zone = z.AddComponent(new BoxCollider { Size = new Vector3(4, 4, 4), IsTrigger = true });
+            zoneLog = z.AddComponent<ContactLog>();
+
+            car = new GameObject(s, "Car");
+            var rb = car.AddComponent(new Rigidbody { Mass = 1000f, UseGravity = false, LinearDamping = 0f });
+            var front = new GameObject("Front", car.Transform);
+            front.Transform.LocalPosition = new Vector3(0.8f, 0, 0);
+            front.AddComponent(new BoxCollider { Size = new Vector3(1.5f, 1, 1.5f) });
+            var rear = new GameObject("Rear", car.Transform);
+            rear.Transform.LocalPosition = new Vector3(-0.8f, 0, 0);
+            rear.AddComponent(new BoxCollider { Size = new Vector3(1.5f, 1, 1.5f) });
+            carLog = car.AddComponent<ContactLog>();
+            rb.Velocity = new Vector3(speed, 0, 0);
+        });
+        return (car, zoneLog, carLog, zone);
+    }
+
+    [Fact]
+    public void A_trigger_reports_each_collider_of_a_car_separately_and_stays_once_per_step_without_pushing()
+    {
+        var host = Start();
+        var (car, zoneLog, carLog, _) = TriggerScene(host);
+        host.RunSeconds(2.5); // from x=0 through the zone at x=10 (width 4) and out
+        Assert.Equal(1, zoneLog.Count("trigger enter", "Front"));
+        Assert.Equal(1, zoneLog.Count("trigger enter", "Rear"));
+        Assert.Equal(1, zoneLog.Count("trigger exit", "Front"));
+        Assert.Equal(1, zoneLog.Count("trigger exit", "Rear"));
+        foreach (var name in new[] { "Front", "Rear" })
+        {
+            var steps = zoneLog.Events.Where(e => e.Other == name && e.Kind == "trigger stay").Select(e => e.Step).ToList();
+            Assert.Equal(steps.Distinct().Count(), steps.Count);            // at most once per step
+            long enter = zoneLog.Events.First(e => e.Other == name && e.Kind == "trigger enter").Step;
+            long exit = zoneLog.Events.First(e => e.Other == name && e.Kind == "trigger exit").Step;
+            Assert.Equal(exit - enter - 1, steps.Count);                     // every step in between
+            Assert.True(steps.Count > 10);
+        }
+        // The car's root (its rigidbody's object) hears about the zone once per collider as well.
+        Assert.Equal(2, carLog.Count("trigger enter", "Zone"));
+        Assert.Equal(2, carLog.Count("trigger exit", "Zone"));
+        // No physical response: the car glides on at its speed.
+        Assert.InRange(car.GetComponent<Rigidbody>()!.Velocity.X, 9.99f, 10.01f);
+        Assert.InRange(car.Transform.Position.X, 24f, 26f);
+    }
+
+    public static TheoryData<string> Removals => new() { "disable collider", "deactivate object", "destroy object", "disable trigger" };
+
+    [Theory]
+    [MemberData(nameof(Removals))]
+    public void Leaving_the_world_while_inside_a_trigger_reports_exit(string how)
+    {
+        var host = Start();
+        var (car, zoneLog, _, zone) = TriggerScene(host, speed: 0f);
+        car.Transform.Position = new Vector3(10, 0, 0);
+        host.RunFrames(3);
+        Assert.Equal(2, zoneLog.Count("trigger enter"));
+        var front = car.Transform.Find("Front")!.GameObject;
+        switch (how)
+        {
+            case "disable collider": front.GetComponent<BoxCollider>()!.Enabled = false; break;
+            case "deactivate object": front.SetActive(false); break;
+            case "destroy object": GameObject.Destroy(front); break;
+            case "disable trigger": zone.Enabled = false; break;
+        }
+        host.RunFrames(2);
+        Assert.Equal(1, zoneLog.Count("trigger exit", "Front"));
+        if (how == "disable trigger")
+        {
+            Assert.Equal(1, zoneLog.Count("trigger exit", "Rear"));
+            Assert.Equal(2, car.GetComponent<ContactLog>()!.Count("trigger exit", "Zone"));
+            Assert.DoesNotContain(zoneLog.Events, e => e.Kind == "trigger stay" && e.Step > zoneLog.Events.First(x => x.Kind == "trigger exit").Step);
+        }
+        else
+        {
+            Assert.Equal(0, zoneLog.Count("trigger exit", "Rear"));
+            Assert.Equal("trigger stay", zoneLog.Events.Last(e => e.Other == "Rear").Kind); // still inside
+        }
+    }
+
+    [Fact]
+    public void Unloading_a_scene_reports_no_exits()
+    {
+        var host = Start();
+        var (_, zoneLog, carLog, _) = TriggerScene(host, speed: 0f);
+        zoneLog.Transform.Position = Vector3.Zero;
+        host.RunFrames(3);
+        Assert.Equal(2, zoneLog.Count("trigger enter"));
+        SceneLoader.LoadBuilt(2, "next", _ => { });
+        Assert.Equal(0, zoneLog.Count("trigger exit"));
+        Assert.Equal(0, carLog.Count("trigger exit"));
+    }
+
+    [Theory]
+    [InlineData(9, 9, false, true)]   // layer 9 ignores itself: the crate falls through
+    [InlineData(9, 0, false, false)]
+    [InlineData(0, 0, true, true)]    // an ignored collider pair: falls through
+    [InlineData(0, 0, false, false)]
+    public void Ignored_layers_and_ignored_pairs_do_not_collide(int groundLayer, int crateLayer, bool ignorePair, bool fallsThrough)
+    {
+        var host = Start();
+        PhysicsWorld.IgnoreLayerCollision(9, 9);
+        GameObject crate = null!;
+        ContactLog log = null!;
+        SceneLoader.LoadBuilt(1, "t", s =>
+        {
+            var g = Ground(s, groundLayer);
+            crate = Crate(s, "Crate", new Vector3(0, 1, 0), crateLayer);
+            log = crate.AddComponent<ContactLog>();
+            if (ignorePair) PhysicsWorld.IgnoreCollision(g.GetComponent<Collider>(), crate.GetComponent<Collider>());
+        });
+        host.RunSeconds(1.5);
+        if (fallsThrough)
+        {
+            Assert.True(crate.Transform.Position.Y < -3f);
+            Assert.Equal(0, log.Count("collision enter"));
+        }
+        else
+        {
+            Assert.InRange(crate.Transform.Position.Y, 0.4f, 0.6f);
+            Assert.Equal(1, log.Count("collision enter"));
+        }
+    }
+
+    [Fact]
+    public void Layer_ignores_are_process_wide_and_reset_with_the_process_state()
+    {
+        ProcessState.Reset();
+        PhysicsWorld.IgnoreLayerCollision(9, 9);
+        Assert.True(PhysicsWorld.GetIgnoreLayerCollision(9, 9));
+        Assert.False(PhysicsWorld.GetIgnoreLayerCollision(9, 8));
+        ProcessState.Reset();
+        Assert.False(PhysicsWorld.GetIgnoreLayerCollision(9, 9));
+    }
+
+    [Fact]
+    public void Ray_casts_hit_solid_colliders_skip_a_body_and_never_triggers()
+    {
+        var host = Start();
+        Rigidbody crate = null!;
+        SceneLoader.LoadBuilt(1, "t", s =>
+        {
+            Ground(s);
+            crate = Crate(s, "Crate", new Vector3(0, 0.5f, 0)).GetComponent<Rigidbody>()!;
+            var z = new GameObject(s, "Zone");
+            z.Transform.Position = new Vector3(0, 3, 0);
+            z.AddComponent(new BoxCollider { Size = new Vector3(3, 1, 3), IsTrigger = true });
+        });
+        host.RunFrames(1);
+        var world = PhysicsWorld.Of(SceneLoader.ActiveScene!);
+        Assert.True(world.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out var hit));
+        Assert.Equal("Crate", hit.GameObject.Name);
+        Assert.InRange(hit.Point.Y, 0.99f, 1.01f);
+        Assert.InRange(hit.Normal.Y, 0.99f, 1.01f);
+        Assert.True(world.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out hit, skip: crate));
+        Assert.Equal("Ground", hit.GameObject.Name);
+        Assert.InRange(hit.Distance, 4.99f, 5.01f);
+        Assert.False(world.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 3.5f, out _, skip: crate));
+    }
+
+    [Fact]
+    public void A_triangle_mesh_floor_and_a_rotated_box_ramp_carry_a_crate()
+    {
+        var host = Start();
+        GameObject flat = null!, onRamp = null!;
+        SceneLoader.LoadBuilt(1, "t", s =>
+        {
+            var floor = new GameObject(s, "Floor");
+            var mc = floor.AddComponent<MeshCollider>();
+            mc.SetMesh(Mesh.Plane(100, 100));
+            flat = Crate(s, "Flat", new Vector3(0, 2, 0));
+
+            var ramp = new GameObject(s, "Ramp");
+            ramp.Transform.Position = new Vector3(20, 1, 0);
+            ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 10f * MathF.PI / 180f);
+            ramp.AddComponent(new BoxCollider { Size = new Vector3(8, 0.5f, 4) });
+            onRamp = Crate(s, "OnRamp", new Vector3(20, 3, 0));
+        });
+        host.RunSeconds(2);
+        Assert.InRange(flat.Transform.Position.Y, 0.45f, 0.56f);
+        Assert.True(onRamp.Transform.Position.Y > 1.4f); // rests on the slab, tilted with it
+        var tilt = Vector3.Dot(onRamp.Transform.Up, Vector3.UnitY);
+        Assert.InRange(tilt, 0.97f, 0.995f);
+    }
+
+    [Fact]
+    public void Kinematic_bodies_hold_their_place_and_follow_their_transform()
+    {
+        var host = Start();
+        Rigidbody rb = null!;
+        SceneLoader.LoadBuilt(1, "t", s => { Ground(s); rb = Crate(s, "Crate", new Vector3(0, 2, 0)).GetComponent<Rigidbody>()!; rb.IsKinematic = true; });
+        host.RunSeconds(1);
+        Assert.Equal(2f, rb.Transform.Position.Y, 3);
+        rb.Transform.Position = new Vector3(5, 2, 0);
+        host.RunFrames(2);
+        Assert.Equal(new Vector3(5, 2, 0), rb.Transform.Position);
+        rb.IsKinematic = false;
+        host.RunSeconds(1.5);
+        Assert.InRange(rb.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(rb.Transform.Position.X, 4.9f, 5.1f);
+    }
+
+    [Fact]
+    public void A_custom_centre_of_mass_keeps_the_transform_where_it_was()
+    {
+        var host = Start();
+        Rigidbody rb = null!;
+        SceneLoader.LoadBuilt(1, "t", s =>
+        {
+            var o = new GameObject(s, "Body");
+            o.Transform.Position = new Vector3(1, 5, 2);
+            o.AddComponent(new BoxCollider { Size = new Vector3(2, 1, 4), Center = new Vector3(0, 0.5f, 0) });
+            rb = o.AddComponent(new Rigidbody { Mass = 100f, UseGravity = false, CenterOfMass = new Vector3(0, -0.3f, 0) });
+        });
+        host.RunFrames(5);
+        Assert.Equal(new Vector3(1, 5, 2), rb.Transform.Position);
+        Assert.Equal(new Vector3(1, 4.7f, 2), rb.WorldCenterOfMass);
+    }
+}
