@@ -2,8 +2,10 @@ using System.Numerics;
 using Sideslip.Engine;
 using Sideslip.Engine.Physics;
 using Sideslip.Engine.Rendering;
+using Sideslip.Engine.UI;
 using Sideslip.Game.Content;
 using Sideslip.Game.Gameplay;
+using Sideslip.Game.Menus;
 
 namespace Sideslip.Game.Scenes;
 
@@ -23,6 +25,11 @@ public static class LevelObjectivesBuilder
     public static void Build(LevelBuildContext ctx)
     {
         var level = ctx.Level;
+        if (ctx.StuntClear == null && level.DriftTarget != null) BuildObjectiveResults(ctx);
+        int row = 0;
+        if (level.Countdown != null) BuildCountdown(ctx, level.Countdown, row++);
+        if (level.DriftTarget != null) BuildDriftTarget(ctx, level.DriftTarget, row++);
+        if (level.Checkpoints != null) BuildTally(ctx, level.Checkpoints, row++);
         foreach (var door in level.Doors) BuildDoor(ctx, door);
         for (int i = 0; i < level.SlowMotionZones.Count; i++) BuildSlowMotion(ctx, level.SlowMotionZones[i], i);
         for (int i = 0; i < level.DestroyTriggers.Count; i++) BuildDestroyTrigger(ctx, level.DestroyTriggers[i], i);
@@ -30,6 +37,126 @@ public static class LevelObjectivesBuilder
         foreach (var id in level.IgnoreCollision)
             if (ctx.Pieces.TryGetValue(id, out var piece) && piece.GetComponent<IgnoreCollision>() == null)
                 piece.AddComponent<IgnoreCollision>();
+    }
+
+    // ---- results of a level won by its objective alone ----
+
+    /// <summary>
+    /// A level without a finish zone still needs the results screen's owner: the drift target
+    /// runs its <see cref="StuntClear.Clear"/>, and the level's sound rule lives there too. It is
+    /// wired to the results screen the HUD built; the parking gauge is not shown.
+    /// </summary>
+    private static void BuildObjectiveResults(LevelBuildContext ctx)
+    {
+        var sc = ctx.Child("Results", Vector3.Zero).AddComponent<StuntClear>();
+        sc.CashReward = ctx.Level.CashReward;
+        sc.controllerOb = ctx.ControllerPanel;
+        sc.PauseScreen = ctx.PauseScreen;
+        if (ctx.MusicSource != null) sc.MusicSources.Add(ctx.MusicSource);
+        var screen = ctx.ClearScreen;
+        if (screen != null)
+        {
+            var t = screen.Transform;
+            sc.Clearscreen = screen;
+            sc.ClearDP = t.Find("Panel/Figures/Drift/Value")?.GameObject.GetComponent<Text>();
+            sc.ClearCombo = t.Find("Panel/Figures/Combo/Value")?.GameObject.GetComponent<Text>();
+            sc.ClearRP = t.Find("Panel/Figures/RP/Value")?.GameObject.GetComponent<Text>();
+            sc.ClearCash = t.Find("Panel/Figures/Cash/Value")?.GameObject.GetComponent<Text>();
+            sc.reward2x = t.Find("Panel/RewardPanel/Reward2x")?.GameObject.GetComponent<Button>();
+            sc.ClearOb = t.Parent?.Find("ClearOb")?.GameObject.GetComponent<AnimateTimer>();
+        }
+        ctx.Hud?.Transform.Find("FinishGauge")?.GameObject.SetActive(false);
+        ctx.StuntClear = sc;
+    }
+
+    // ---- HUD rows: the objective panel holds one row per objective ----
+
+    private const float RowHeight = 64f;
+
+    /// <summary>A row of the objective panel (or of a panel of its own when the HUD has none): caption left, value right.</summary>
+    private static Text ObjectiveRow(LevelBuildContext ctx, string name, string caption, int row, Color valueColour)
+    {
+        var parent = ctx.ObjectivePanel ?? OwnObjectivePanel(ctx);
+        var box = LevelHud.Panel(parent.Transform, name, UiRect.Anchored(Anchor.TopRight, new Vector2(0f, row * (RowHeight + 8f)), new Vector2(340f, RowHeight)));
+        LevelHud.Label(box.Transform, "Caption", UiRect.Fill(18f, 0f, 180f, 0f), caption, UiTheme.CaptionSize, UiTheme.TextSecondary, align: TextAlign.Left);
+        return LevelHud.Label(box.Transform, "Value", UiRect.Fill(110f, 0f, 18f, 0f), "", UiTheme.HeadingSize, valueColour, bold: true, align: TextAlign.Right);
+    }
+
+    private static GameObject OwnObjectivePanel(LevelBuildContext ctx)
+    {
+        var canvas = UiFactory.Canvas(ctx.Scene, "Objectives Canvas", sortOrder: 5);
+        ctx.ObjectivePanel = LevelHud.Node(canvas.Transform, "Objectives", UiRect.Anchored(Anchor.TopRight, new Vector2(-24f, 190f), new Vector2(440f, 240f)));
+        return ctx.ObjectivePanel;
+    }
+
+    private static void BuildDriftTarget(LevelBuildContext ctx, LevelDriftTarget target, int row)
+    {
+        var text = ObjectiveRow(ctx, "DriftTarget", ctx.BuildIndex is 11 or 12 or 14 or 15 or 17 or 18 ? "DRIFT TOTAL" : "ONE DRIFT", row, UiTheme.Cyan);
+        var o = ctx.Child("Drift Target", Vector3.Zero);
+        var t = o.AddComponent<StuntLevel6and7Driftcount>();
+        t.DriftTarget = text;
+        t.TargetValue = target.Target;
+        text.Content = "0m/" + target.Target;
+    }
+
+    private static void BuildTally(LevelBuildContext ctx, LevelCheckpoints cp, int row)
+    {
+        var text = ObjectiveRow(ctx, "Checkpoints", "DRIFT GATES", row, UiTheme.Accent);
+        var o = ctx.Child("Checkpoint Tally", Vector3.Zero);
+        var tally = o.AddComponent<CheckPointClear>();
+        tally.RequirdPoints = cp.Required;
+        tally.checkpointtext = text;
+        text.Content = "0/" + cp.Required;
+    }
+
+    /// <summary>
+    /// The countdown: a HUD row with the seconds left, and the mission description that opens
+    /// with the level; its GO button starts the clock and brings back the driving controls. The
+    /// pause menu's buttons pause and resume the clock.
+    /// </summary>
+    private static void BuildCountdown(LevelBuildContext ctx, LevelCountdown cd, int row)
+    {
+        var text = ObjectiveRow(ctx, "Countdown", "TIME", row, UiTheme.Cash);
+        var hudRoot = ctx.Hud ?? ctx.ObjectivePanel!.Transform.Parent!.GameObject;
+
+        // The description: a dimmed screen with a card; the card first, the GO button a moment later.
+        var overlay = LevelHud.Node(hudRoot.Transform, "Mission Description", UiRect.Fill());
+        var dim = LevelHud.Panel(overlay.Transform, "Dim", UiRect.Fill(), new Color(0f, 0f, 0f, 0.45f), 0f, border: false);
+        var card = LevelHud.Panel(overlay.Transform, "Card", UiRect.Centered(760f, 360f, 0f, -40f));
+        LevelHud.Label(card.Transform, "Title", UiRect.Anchored(Anchor.Top, new Vector2(0f, 28f), new Vector2(700f, 60f)), ctx.Level.Name.ToUpperInvariant(),
+            UiTheme.TitleSize, UiTheme.Text, bold: true);
+        var body = LevelHud.Label(card.Transform, "Mission", UiRect.Anchored(Anchor.Top, new Vector2(0f, 104f), new Vector2(680f, 130f)),
+            cd.Mission.Length > 0 ? cd.Mission : ctx.Level.Mission, UiTheme.BodySize, UiTheme.TextSecondary);
+        body.Wrap = true;
+        LevelHud.Label(card.Transform, "Clock", UiRect.Anchored(Anchor.Top, new Vector2(0f, 236f), new Vector2(680f, 40f)),
+            TimerCountMode2.Seconds(cd.Seconds) + " seconds on the clock", UiTheme.CaptionSize, UiTheme.Cash, bold: true);
+        var animate = overlay.AddComponent<AnimateTimer>();
+        animate.AnimateFirst.Add(dim.GameObject);
+        animate.AnimateFirst.Add(card.GameObject);
+
+        var o = ctx.Child("Countdown", Vector3.Zero);
+        var timer = o.AddComponent<TimerCountMode2>();
+        timer.timer = cd.Seconds;
+        timer.Timertext = text;
+        timer.DescriptionAnimate = animate;
+        timer.ControllPanel = ctx.ControllerPanel;
+        text.Content = TimerCountMode2.Seconds(cd.Seconds) + "s";
+
+        var go = LevelHud.Button(card.Transform, "Go", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -24f), new Vector2(320f, UiTheme.PrimaryButtonHeight)),
+            "GO", UiTheme.Accent, () =>
+            {
+                timer.Skip();
+                overlay.SetActive(false);
+                timer.ControllPanel?.SetActive(true);
+            }, size: UiTheme.HeadingSize);
+        animate.AnimateSecond.Add(go.GameObject);
+
+        // The level's pause and resume buttons hold the clock too (the pause also stops game time).
+        foreach (var b in hudRoot.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            if (b.GameObject.Name == "PauseButton") b.AddListener(timer.PauseCall);
+            else if (b.GameObject.Name == "Resume") b.AddListener(timer.resume);
+        }
     }
 
     // ---- parking doors ----
