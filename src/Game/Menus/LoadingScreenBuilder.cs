@@ -25,10 +25,8 @@ public static class LoadingScreenBuilder
     /// <summary>Adds the loading screen (and, unless told not to, the opening fade) and returns its controller.</summary>
     public static Loading Build(Scene scene, bool withFade = true)
     {
-        var root = new GameObject(scene, "Loading");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortOrder = CanvasSortOrder;
-        MenuUi.RectOf(root);
+        var canvas = UiFactory.Canvas(scene, "Loading", CanvasSortOrder);
+        var root = canvas.GameObject;
         var loading = root.AddComponent<Loading>();
 
         var screen = MenuUi.Fill(root.Transform, "Loading Screen");

@@ -103,6 +103,30 @@ public static class MenuArt
         return MathF.Min(left, right);
     });
 
+    public static Texture Coin => Icon("coin", (p) =>
+    {
+        float ring = MathF.Abs(Circle(p, 0.62f)) - 0.1f;
+        float bar = RoundBox(p, new Vector2(0.1f, 0.32f), 0.05f);
+        return MathF.Min(ring, bar);
+    });
+    public static Texture Gauge => Icon("gauge", (p) =>
+    {
+        float arc = MathF.Abs(Circle(p - new Vector2(0f, 0.2f), 0.62f)) - 0.09f;
+        arc = MathF.Max(arc, p.Y - 0.3f);
+        float needle = Segment(p, new Vector2(0f, 0.2f), new Vector2(0.36f, -0.22f)) - 0.08f;
+        float pivot = Circle(p - new Vector2(0f, 0.2f), 0.13f);
+        return MathF.Min(arc, MathF.Min(needle, pivot));
+    });
+    public static Texture Trophy => Icon("trophy", (p) =>
+    {
+        float cup = MathF.Max(Circle(p - new Vector2(0f, -0.32f), 0.5f), p.Y + 0.32f - 0.5f);
+        cup = MathF.Max(cup, -(p.Y + 0.62f));
+        float stem = RoundBox(p - new Vector2(0f, 0.3f), new Vector2(0.08f, 0.2f), 0.02f);
+        float foot = RoundBox(p - new Vector2(0f, 0.58f), new Vector2(0.34f, 0.08f), 0.04f);
+        float handles = MathF.Abs(Circle(new Vector2(MathF.Abs(p.X), p.Y) - new Vector2(0.5f, -0.3f), 0.2f)) - 0.06f;
+        return MathF.Min(MathF.Min(cup, stem), MathF.Min(foot, handles));
+    });
+
     private static Texture Icon(string name, Func<Vector2, float> shape)
     {
         lock (Gate)
