@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Sideslip.Engine.Storage;
@@ -128,6 +129,9 @@ public sealed class PrefsStore : IDisposable
 
     /// <summary>Number of profile files written so far by this store.</summary>
     public long SaveCount { get { lock (_gate) return _saveCount; } }
+
+    /// <summary>The longest time a save's snapshot held the store's lock (reads and writes wait that long at most).</summary>
+    public TimeSpan LongestSnapshot { get; private set; }
 
     /// <summary>The reason the latest save failed, or null when the latest save succeeded.</summary>
     public string? LastSaveError { get; private set; }
@@ -322,8 +326,11 @@ public sealed class PrefsStore : IDisposable
                 lock (_gate)
                 {
                     if (!WaitForWork()) return;
+                    long t0 = Stopwatch.GetTimestamp();
                     snapshot = new KeyValuePair<string, PrefValue>[_values.Count];
                     ((ICollection<KeyValuePair<string, PrefValue>>)_values).CopyTo(snapshot, 0);
+                    var held = Stopwatch.GetElapsedTime(t0);
+                    if (held > LongestSnapshot) LongestSnapshot = held;
                     snapshotVersion = _version;
                     _snapshotVersion = _version;
                     _saveRequested = false;
