@@ -81,9 +81,11 @@ public sealed class PrefsStore : IDisposable
     /// <summary>
     /// Opens the profile kept in <paramref name="directory"/> (created when missing). Never throws:
     /// a profile that cannot be used is kept aside under a new name, the backup is tried, else the
-    /// store starts empty; one log line says what happened.
+    /// store starts empty; one log line says what happened. <paramref name="schema"/>, when given,
+    /// names the kind each key must hold (<see cref="PrefKind.None"/> for keys it does not know);
+    /// a file with a key of another kind counts as unusable.
     /// </summary>
-    public static PrefsStore Open(string directory)
+    public static PrefsStore Open(string directory, Func<string, PrefKind>? schema = null)
     {
         string dir;
         try { dir = Path.GetFullPath(directory); }
@@ -92,7 +94,7 @@ public sealed class PrefsStore : IDisposable
             Log.Info($"Profile: the folder \"{directory}\" is not a usable path ({ex.Message}); playing with a profile that is not saved.");
             return new PrefsStore(null);
         }
-        var loaded = ProfileLoader.Load(dir);
+        var loaded = ProfileLoader.Load(dir, schema);
         var store = new PrefsStore(dir);
         lock (store._gate)
         {
