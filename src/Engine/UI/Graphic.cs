@@ -37,7 +37,7 @@ public abstract class Graphic : Component
                 foreach (var comp in t.GameObject.Components)
                 {
                     if (comp is CanvasGroup g && g.Enabled) a *= MathUtil.Clamp01(g.Alpha);
-                    else if (comp is Selectable s && s.Enabled && !s.Interactable) greyed = true;
+                    else if (comp is Selectable s && s.Enabled && !s.IsInteractableInHierarchy) greyed = true;
                 }
                 if (t.GameObject.GetComponent<Canvas>() != null) break;
             }
