@@ -59,6 +59,9 @@ public sealed class LevelBuildContext
     /// <summary>The on-screen driving controls (hidden when a result screen opens).</summary>
     public GameObject? ControllerPanel { get; internal set; }
 
+    /// <summary>The level's music loop (switched by the music setting).</summary>
+    public Sideslip.Engine.Audio.AudioSource? MusicSource { get; internal set; }
+
     public GameObject? PauseScreen { get; internal set; }
     public GameObject? ClearScreen { get; internal set; }
     public GameObject? FailedScreen { get; internal set; }

@@ -54,6 +54,20 @@ public static partial class LevelScene
         glow.Transform.LocalPosition = new Vector3(0f, -f.Size.Y / 2f + 0.04f, 0f);
         var mat = new Material("bay glow", UiTheme.Cyan.WithAlpha(0.28f)) { Emission = UiTheme.Cyan, Unlit = true, Transparent = true };
         LevelBuildContext.Draw(glow, Mesh.Plane(f.Size.X, f.Size.Z), mat, castShadows: false);
+
+        // the gauge as a ring on the spot: a faint full track and the lit part that fills
+        float radius = MathF.Min(f.Size.X, f.Size.Z) / 2f + 0.9f;
+        var track = new GameObject("Gauge Track", finish.Transform);
+        track.Transform.LocalPosition = new Vector3(0f, -f.Size.Y / 2f + 0.05f, 0f);
+        var trackMesh = new Mesh("gauge track");
+        FinishRing.Rebuild(trackMesh, 1f, radius, 0.35f);
+        LevelBuildContext.Draw(track, trackMesh, ctx.Glow(Color.FromHex("#1E3A44")), castShadows: false);
+        var lit = new GameObject("Gauge Ring", finish.Transform);
+        lit.Transform.LocalPosition = new Vector3(0f, -f.Size.Y / 2f + 0.06f, 0f);
+        LevelBuildContext.Draw(lit, new Mesh("gauge ring"), ctx.Glow(UiTheme.Success), castShadows: false);
+        var ring = lit.AddComponent<FinishRing>();
+        ring.Radius = radius;
+        ring.Finish = finish.GetComponent<StuntClear>();
     }
 
     // ---- HUD, pause, results and failure ----

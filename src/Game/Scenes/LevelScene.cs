@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sideslip.Engine;
+using Sideslip.Engine.Audio;
 using Sideslip.Engine.Physics;
 using Sideslip.Engine.Rendering;
 using Sideslip.Game.Content;
@@ -56,6 +57,7 @@ public static partial class LevelScene
         BuildLamps(ctx);
         BuildZones(ctx);
         BuildCamera(ctx);
+        BuildAudio(ctx);
         BuildHud(ctx);
         foreach (var extra in ExtraBuilders.ToArray()) extra(ctx);
         return ctx;
@@ -160,6 +162,26 @@ public static partial class LevelScene
                 LevelBuildContext.Draw(post, postMesh, ctx.VertexColoured);
             }
         }
+    }
+
+    /// <summary>The drift sound (tagged "Music", shown while a drift grows) and the level's music loop.</summary>
+    private static void BuildAudio(LevelBuildContext ctx)
+    {
+        var screech = new GameObject(ctx.Scene, "Drift Sound") { Tag = "Music" };
+        var s = screech.AddComponent<AudioSource>();
+        s.Clip = ClipSynth.TyreScreech();
+        s.Loop = true;
+        s.Volume = 0.5f;
+        screech.AddComponent<Sideslip.Game.Gameplay.KeepPlaying>();
+
+        var music = new GameObject(ctx.Scene, "Level Music");
+        var m = music.AddComponent<AudioSource>();
+        m.Clip = ClipSynth.MusicLoop();
+        m.Loop = true;
+        m.Volume = 0.3f;
+        music.AddComponent<Sideslip.Game.Gameplay.KeepPlaying>();
+        ctx.StuntClear?.MusicSources.Add(m);
+        ctx.MusicSource = m;
     }
 
     private static void BuildCamera(LevelBuildContext ctx)
