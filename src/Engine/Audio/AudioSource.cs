@@ -17,6 +17,7 @@ public sealed class AudioSource : Component
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
+    /// <summary>Plays at start-up, and again each time the source is enabled after that.</summary>
     public bool PlayOnStart { get; set; }
     public bool Mute { get; set; }
 
@@ -113,9 +114,11 @@ public sealed class AudioSource : Component
         for (int i = 0; i < output.Length; i++) output[i] += CurrentSample(i / (double)sampleRate);
     }
 
+    /// <summary>A play-on-start source also starts again whenever it is enabled (music switched back on).</summary>
     protected internal override void OnEnable()
     {
         if (!Playing.Contains(this)) Playing.Add(this);
+        if (PlayOnStart && Started) Play();
     }
 
     protected internal override void OnDisable()
