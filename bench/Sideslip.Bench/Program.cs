@@ -4,7 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("benchmarks: none yet");
+        if (args.Length == 0 || args.Contains("ui")) UiBench.Run();
         return 0;
     }
 }
