@@ -10,9 +10,12 @@ namespace Sideslip.Bench;
 /// Cost of the interface per frame: a menu of N buttons in nested panels, the pointer moving over
 /// it every frame (hover hit test), and of a single pointer press. Prints name=value lines.
 /// </summary>
-public static class UiBench
+public sealed class UiBench : IBenchmark
 {
-    public static void Run()
+    public string Name => "ui";
+    public string Description => "interface frame, hit-test and press costs for menus of 50/200/800 buttons";
+
+    public int Run(string[] args)
     {
         foreach (int n in new[] { 50, 200, 800 })
         {
@@ -62,5 +65,6 @@ public static class UiBench
             sw.Stop();
             Console.WriteLine($"ui_press_us_buttons{n}={sw.Elapsed.TotalMilliseconds * 1000.0 / presses:F1}");
         }
+        return 0;
     }
 }
