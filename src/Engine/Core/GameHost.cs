@@ -60,6 +60,7 @@ public class GameHost
             foreach (var s in SceneLoader.LoadedScenes.ToArray()) s.RunDelayedCalls();
             foreach (var s in SceneLoader.LoadedScenes.ToArray()) s.RunLateUpdate();
 
+            Sideslip.Engine.Gui.Gui.BeginFrame();
             Renderer.RenderFrame(this);
             Audio.Update();
         }
@@ -75,6 +76,8 @@ public class GameHost
     /// <summary>One immediate-mode pass over the loaded scenes; the renderer may call it more than once.</summary>
     public void RunGuiPass()
     {
+        Sideslip.Engine.Gui.Gui.BeginPass();
         foreach (var s in SceneLoader.LoadedScenes.ToArray()) s.RunGuiPass();
+        Sideslip.Engine.Gui.Gui.EndPass();
     }
 }

@@ -63,6 +63,7 @@ public sealed class Scene
     internal void MoveObject(GameObject o, Scene target)
     {
         if (target == this) return;
+        var moved = new HashSet<Component>();
         foreach (var t in o.Transform.SelfAndDescendants())
         {
             var go = t.GameObject;
@@ -71,12 +72,16 @@ public sealed class Scene
             go.Scene = target;
             foreach (var c in go.Components)
             {
+                moved.Add(c);
                 _components.Remove(c);
                 target._components.Add(c);
                 if (_pending.Remove(c)) target._pending.Add(c);
                 if (_toStart.Remove(c)) target._toStart.Add(c);
+                if (_deferredStart.Remove(c)) target._deferredStart.Add(c);
             }
         }
+        // Delayed calls go with their components, so they survive this scene's unload.
+        Scheduler.MoveTo(target.Scheduler, moved);
     }
 
     internal void RegisterComponent(Component c)

@@ -40,6 +40,20 @@ public sealed class Scheduler
 
     public void Clear() => _entries.Clear();
 
+    /// <summary>Hands the pending calls of the given components to another scene's scheduler (an object moved scenes).</summary>
+    internal void MoveTo(Scheduler target, HashSet<Component> owners)
+    {
+        if (target == this || owners.Count == 0) return;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (e.Cancelled || e.Owner == null || !owners.Contains(e.Owner)) continue;
+            e.Order = target._order++;
+            target._entries.Add(e);
+            _entries.RemoveAt(i--);
+        }
+    }
+
     /// <summary>Runs every call due at the current game time, in due order.</summary>
     internal void RunDue(Scene scene)
     {

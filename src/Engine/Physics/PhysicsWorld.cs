@@ -517,9 +517,10 @@ public sealed class PhysicsWorld : ISceneSystem
             var before = t.Inside;
             t.Inside = t.Next;
             t.Next = before;
-            foreach (var o in t.Inside)
+            // a report may switch objects off, which changes these lists: walk copies
+            foreach (var o in t.Inside.ToArray())
                 SendTrigger(tc, o, before.Contains(o) ? ReportKind.Stay : ReportKind.Enter);
-            foreach (var o in before)
+            foreach (var o in before.ToArray())
                 if (!t.Seen.Contains(o)) SendTrigger(tc, o, ReportKind.Exit);
             before.Clear();
         }

@@ -36,6 +36,39 @@ public sealed class LevelBuildContext
     /// <summary>Computer cars by id (filled by the builder that places them).</summary>
     public Dictionary<string, GameObject> AiCars { get; } = new(StringComparer.Ordinal);
 
+    // ---- what the level builder made (for the extra builders) ----
+
+    /// <summary>The finish zone's component (null in a level cleared only by an objective).</summary>
+    public Sideslip.Game.Gameplay.StuntClear? StuntClear { get; internal set; }
+
+    /// <summary>The allowed area's component.</summary>
+    public Sideslip.Game.Gameplay.StayInCollider? StayInCollider { get; internal set; }
+
+    /// <summary>The drift counter on the HUD.</summary>
+    public Sideslip.Game.Gameplay.DriftCounter? DriftCounter { get; internal set; }
+
+    /// <summary>The pause menu's controller.</summary>
+    public Sideslip.Game.Gameplay.LevelPause? Pause { get; internal set; }
+
+    /// <summary>The HUD canvas object.</summary>
+    public GameObject? Hud { get; internal set; }
+
+    /// <summary>Top-right HUD slot under the cash where objective widgets (tallies, targets, timers) go.</summary>
+    public GameObject? ObjectivePanel { get; internal set; }
+
+    /// <summary>The on-screen driving controls (hidden when a result screen opens).</summary>
+    public GameObject? ControllerPanel { get; internal set; }
+
+    /// <summary>The level's music loop (switched by the music setting).</summary>
+    public Sideslip.Engine.Audio.AudioSource? MusicSource { get; internal set; }
+
+    /// <summary>The level's loading screen; restart, next and menu go through it.</summary>
+    public Sideslip.Game.Menus.Loading? Loading { get; internal set; }
+
+    public GameObject? PauseScreen { get; internal set; }
+    public GameObject? ClearScreen { get; internal set; }
+    public GameObject? FailedScreen { get; internal set; }
+
     /// <summary>The shared white material whose look comes from the meshes' vertex colours.</summary>
     public Material VertexColoured { get; }
 

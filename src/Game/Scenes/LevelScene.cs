@@ -1,5 +1,7 @@
 using System.Numerics;
 using Sideslip.Engine;
+using Sideslip.Engine.Audio;
+using Sideslip.Engine.Physics;
 using Sideslip.Engine.Rendering;
 using Sideslip.Game.Content;
 
@@ -53,7 +55,11 @@ public static partial class LevelScene
         BuildLook(ctx);
         BuildPieces(ctx);
         BuildLamps(ctx);
+        BuildZones(ctx);
         BuildCamera(ctx);
+        BuildAudio(ctx);
+        BuildHud(ctx);
+        ctx.Loading = Sideslip.Game.Menus.LoadingScreenBuilder.Build(scene);
         foreach (var extra in ExtraBuilders.ToArray()) extra(ctx);
         return ctx;
     }
@@ -102,7 +108,35 @@ public static partial class LevelScene
                 var g = new GameObject("glow", o.Transform);
                 LevelBuildContext.Draw(g, glow, ctx.Glow(accent), castShadows: false);
             }
+            if (p.Collide ?? LevelPieceMeshes.CollidesByDefault(p.Kind)) AddStaticCollider(o, p);
             if (p.Id != null) ctx.Pieces[p.Id] = o;
+        }
+    }
+
+    /// <summary>Static collision for a piece: a box for box-like kinds, the wedge's triangles for a ramp.</summary>
+    private static void AddStaticCollider(GameObject o, LevelPiece p)
+    {
+        switch (p.Kind)
+        {
+            case "ramp":
+            {
+                var b = new MeshBuilder();
+                LevelPieceMeshes.RampWedge(b, p.Size);
+                o.AddComponent<MeshCollider>().SetMesh(b.ToMesh("ramp collision"));
+                break;
+            }
+            case "barrier":
+            case "wall":
+            case "kerb":
+            case "ground":
+            case "road":
+            case "block":
+            case "container":
+            case "pillar":
+            case "decor":
+            case "cone":
+                o.AddComponent<BoxCollider>().Size = p.Size;
+                break;
         }
     }
 
@@ -129,6 +163,26 @@ public static partial class LevelScene
                 LevelBuildContext.Draw(post, postMesh, ctx.VertexColoured);
             }
         }
+    }
+
+    /// <summary>The drift sound (tagged "Music", shown while a drift grows) and the level's music loop.</summary>
+    private static void BuildAudio(LevelBuildContext ctx)
+    {
+        var screech = new GameObject(ctx.Scene, "Drift Sound") { Tag = "Music" };
+        var s = screech.AddComponent<AudioSource>();
+        s.Clip = ClipSynth.TyreScreech();
+        s.Loop = true;
+        s.Volume = 0.5f;
+        screech.AddComponent<Sideslip.Game.Gameplay.KeepPlaying>();
+
+        var music = new GameObject(ctx.Scene, "Level Music");
+        var m = music.AddComponent<AudioSource>();
+        m.Clip = ClipSynth.MusicLoop();
+        m.Loop = true;
+        m.Volume = 0.3f;
+        music.AddComponent<Sideslip.Game.Gameplay.KeepPlaying>();
+        ctx.StuntClear?.MusicSources.Add(m);
+        ctx.MusicSource = m;
     }
 
     private static void BuildCamera(LevelBuildContext ctx)

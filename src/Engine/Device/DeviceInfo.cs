@@ -1,0 +1,127 @@
+using System.Net.NetworkInformation;
+using System.Numerics;
+
+namespace Sideslip.Engine.Device;
+
+/// <summary>
+/// Facts about the machine and a few requests to it: physical memory in megabytes, the running
+/// platform (desktop), network reachability from the operating system (forced off by
+/// <c>--offline</c>), and vibration, which on the desktop is a short screen shake the renderer
+/// applies (<see cref="ShakeOffset"/>), a gamepad rumble request and a log line.
+/// Tests override each value.
+/// </summary>
+public static class DeviceInfo
+{
+    private static readonly Lazy<int> DetectedMemory = new(DetectMemoryMegabytes);
+    private static double _shakeEnd = double.NegativeInfinity;
+
+    /// <summary>How long a vibration shakes the screen, in seconds.</summary>
+    public const float ShakeDuration = 0.35f;
+    /// <summary>Largest shake offset, in pixels at 1080 lines (the renderer scales it).</summary>
+    public const float ShakeAmplitude = 8f;
+
+    public static int? MemoryOverride { get; set; }
+    public static RuntimePlatform? PlatformOverride { get; set; }
+    public static NetworkReachability? ReachabilityOverride { get; set; }
+
+    /// <summary>Set by <c>--offline</c>: the network counts as unreachable.</summary>
+    public static bool ForceOffline { get; set; }
+
+    /// <summary>The machine's physical memory in megabytes.</summary>
+    public static int MemoryMegabytes => MemoryOverride ?? DetectedMemory.Value;
+
+    public static RuntimePlatform Platform => PlatformOverride ?? RuntimePlatform.Desktop;
+
+    public static NetworkReachability NetworkReachability
+    {
+        get
+        {
+            if (ForceOffline) return NetworkReachability.NotReachable;
+            return ReachabilityOverride ?? DetectReachability();
+        }
+    }
+
+    /// <summary>Counts vibrations (tests read it).</summary>
+    public static int VibrateCount { get; private set; }
+
+    /// <summary>Raised on each vibration: the input backend rumbles a gamepad (strength 0..1, seconds).</summary>
+    public static event Action<float, float>? RumbleRequested;
+
+    /// <summary>Seconds of screen shake left (real time).</summary>
+    public static float ShakeRemaining => (float)Math.Max(0.0, _shakeEnd - GameTime.UnscaledTime);
+
+    /// <summary>The screen offset of the shake now, in pixels at 1080 lines; zero when no shake runs.</summary>
+    public static Vector2 ShakeOffset
+    {
+        get
+        {
+            float left = ShakeRemaining;
+            if (left <= 0f) return Vector2.Zero;
+            float k = ShakeAmplitude * left / ShakeDuration;
+            double t = GameTime.UnscaledTime;
+            return new Vector2((float)Math.Sin(t * 97.0) * k, (float)Math.Cos(t * 83.0) * k);
+        }
+    }
+
+    /// <summary>A short vibration: screen shake, gamepad rumble request and a log line.</summary>
+    public static void Vibrate()
+    {
+        VibrateCount++;
+        _shakeEnd = GameTime.UnscaledTime + ShakeDuration;
+        Log.Info("Vibrate");
+        RumbleRequested?.Invoke(0.6f, ShakeDuration);
+    }
+
+    private static int DetectMemoryMegabytes()
+    {
+        try
+        {
+            if (File.Exists("/proc/meminfo"))
+            {
+                foreach (var line in File.ReadLines("/proc/meminfo"))
+                {
+                    if (!line.StartsWith("MemTotal:", StringComparison.Ordinal)) continue;
+                    var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    if (parts.Length >= 2 && long.TryParse(parts[1], out var kb)) return (int)Math.Min(int.MaxValue, kb / 1024);
+                }
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        long bytes = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes;
+        return bytes > 0 ? (int)Math.Min(int.MaxValue, bytes / (1024 * 1024)) : 1024;
+    }
+
+    private static NetworkReachability DetectReachability()
+    {
+        try
+        {
+            bool carrier = false;
+            foreach (var ni in NetworkInterface.GetAllNetworkInterfaces())
+            {
+                if (ni.OperationalStatus != OperationalStatus.Up) continue;
+                if (ni.NetworkInterfaceType is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel) continue;
+                bool hasAddress = ni.GetIPProperties().UnicastAddresses.Any(a => !System.Net.IPAddress.IsLoopback(a.Address));
+                if (!hasAddress) continue;
+                if (ni.NetworkInterfaceType is NetworkInterfaceType.Ppp or NetworkInterfaceType.Wwanpp or NetworkInterfaceType.Wwanpp2) carrier = true;
+                else return NetworkReachability.ReachableViaLocalArea;
+            }
+            return carrier ? NetworkReachability.ReachableViaCarrier : NetworkReachability.NotReachable;
+        }
+        catch (NetworkInformationException) { return NetworkReachability.NotReachable; }
+        catch (PlatformNotSupportedException) { return NetworkReachability.NotReachable; }
+    }
+
+    private static void Reset()
+    {
+        MemoryOverride = null;
+        PlatformOverride = null;
+        ReachabilityOverride = null;
+        ForceOffline = false;
+        VibrateCount = 0;
+        RumbleRequested = null;
+        _shakeEnd = double.NegativeInfinity;
+    }
+
+    static DeviceInfo() => ProcessState.RegisterReset(Reset);
+}

@@ -1,0 +1,3 @@
+namespace Sideslip.Engine.Device;
+
+public enum RuntimePlatform { Desktop, Android, IPhone }

@@ -1,0 +1,3 @@
+namespace Sideslip.Engine.Gui;
+
+public enum GuiCommandKind { Texture, RepeatButton }

@@ -1,0 +1,61 @@
+namespace Sideslip.Engine.UI;
+
+/// <summary>
+/// A text label. <see cref="Content"/> is what the player sees. Lines are centred vertically in
+/// the rect by default; with <see cref="Wrap"/> long lines break at spaces to fit the width.
+/// Text catches no pointer presses unless <see cref="Graphic.RaycastTarget"/> is set.
+/// </summary>
+public sealed class Text : Graphic
+{
+    public Text() { RaycastTarget = false; }
+
+    public string Content { get; set; } = "";
+
+    /// <summary>Size in canvas units (display 96, title 56, heading 36, body 28, caption 22).</summary>
+    public float FontSize { get; set; } = UiTheme.BodySize;
+
+    public bool Bold { get; set; }
+    public TextAlign Align { get; set; } = TextAlign.Center;
+    public TextVerticalAlign VerticalAlign { get; set; } = TextVerticalAlign.Middle;
+    public bool Wrap { get; set; }
+
+    /// <summary>Shrinks the font (down to half) until the text fits its rect.</summary>
+    public bool ShrinkToFit { get; set; }
+
+    /// <summary>The lines as laid out in the current rect.</summary>
+    public List<string> GetLines()
+    {
+        float w = Rect.GetLayoutRect().Width;
+        return Wrap ? TextMetrics.WrapLines(Content, EffectiveFontSize, Bold, w) : new List<string>(Content.Replace("\r\n", "\n").Split('\n'));
+    }
+
+    /// <summary>The font size used for drawing (smaller than <see cref="FontSize"/> only with <see cref="ShrinkToFit"/>).</summary>
+    public float EffectiveFontSize
+    {
+        get
+        {
+            if (!ShrinkToFit) return FontSize;
+            var r = Rect.GetLayoutRect();
+            float size = FontSize;
+            while (size > FontSize * 0.5f)
+            {
+                var lines = Wrap ? TextMetrics.WrapLines(Content, size, Bold, r.Width) : Content.Split('\n').ToList();
+                float widest = lines.Count == 0 ? 0f : lines.Max(l => TextMetrics.Measure(l, size, Bold));
+                if (widest <= r.Width && lines.Count * TextMetrics.LineHeight(size) <= r.Height) break;
+                size -= 1f;
+            }
+            return size;
+        }
+    }
+
+    /// <summary>The width of the widest line at the current size.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            float widest = 0f;
+            foreach (var l in Content.Split('\n')) widest = MathF.Max(widest, TextMetrics.Measure(l, FontSize, Bold));
+            return widest;
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Sideslip.Engine.UI;
+
+public enum TextVerticalAlign { Top, Middle, Bottom }

@@ -1,0 +1,308 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Sideslip.Game.Cars;
+
+/// <summary>
+/// The twelve cars read from content/cars.json. The file is checked field by field as it is read;
+/// a bad file stops with a <see cref="CarContentException"/> naming the file, the field and the value.
+/// </summary>
+public static class CarCatalog
+{
+    public const int CarCount = 12;
+
+    /// <summary>Highest spoiler or decal count: ownership keys stay unique only below ten items per car.</summary>
+    public const int MaxItemsPerCar = 10;
+
+    public const string FileName = "cars.json";
+
+    private static IReadOnlyList<CarDefinition>? _cached;
+    private static readonly object Gate = new();
+
+    /// <summary>Where the game's content folder is: next to the program, else found by walking up from it.</summary>
+    public static string ContentDirectory
+    {
+        get
+        {
+            var local = Path.Combine(AppContext.BaseDirectory, "content");
+            if (File.Exists(Path.Combine(local, FileName))) return local;
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content");
+                if (File.Exists(Path.Combine(candidate, FileName))) return candidate;
+            }
+            return local;
+        }
+    }
+
+    public static string DefaultPath => Path.Combine(ContentDirectory, FileName);
+
+    /// <summary>The game's twelve cars, read once and kept (the file does not change while the game runs).</summary>
+    public static IReadOnlyList<CarDefinition> Load()
+    {
+        lock (Gate)
+        {
+            return _cached ??= LoadFile(DefaultPath);
+        }
+    }
+
+    /// <summary>The car at <paramref name="index"/>, or null when the index names no car.</summary>
+    public static CarDefinition? TryGet(int index)
+    {
+        var cars = Load();
+        return index >= 0 && index < cars.Count ? cars[index] : null;
+    }
+
+    public static IReadOnlyList<CarDefinition> LoadFile(string path)
+    {
+        string name = Path.GetFileName(path);
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CarContentException(name, "(file)", path, "cannot be read: " + e.Message);
+        }
+        return Parse(text, name);
+    }
+
+    /// <summary>Reads and checks the text of a car file; <paramref name="file"/> names it in errors.</summary>
+    public static IReadOnlyList<CarDefinition> Parse(string json, string file = FileName)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new CarContentException(file, "(file)", $"line {e.LineNumber + 1}", "is not valid JSON: " + e.Message);
+        }
+        using (doc)
+        {
+            var r = new Reader(file);
+            var root = r.Object(doc.RootElement, "", "cars");
+            var carsEl = r.Required(root, "", "cars");
+            if (carsEl.ValueKind != JsonValueKind.Array) throw r.Error("cars", carsEl, "must be a list of cars");
+            if (carsEl.GetArrayLength() != CarCount) throw r.Error("cars", $"{carsEl.GetArrayLength()} cars", $"must list exactly {CarCount} cars");
+            var list = new List<CarDefinition>(CarCount);
+            int i = 0;
+            foreach (var el in carsEl.EnumerateArray())
+            {
+                list.Add(ReadCar(r, el, $"cars[{i}]", i));
+                i++;
+            }
+            var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+            for (int k = 0; k < list.Count; k++)
+                if (!names.Add(list[k].Name))
+                    throw r.Error($"cars[{k}].name", Quote(list[k].Name), "is already the name of another car");
+            return list;
+        }
+    }
+
+    private static CarDefinition ReadCar(Reader r, JsonElement el, string at, int index)
+    {
+        var o = r.Object(el, at, "name", "archetype", "price", "body", "wheels", "tuning", "details", "spoilers", "decals", "doorAxle", "carAngle", "cameraAnchors");
+        string name = r.Text(o, at, "name", 1, 24);
+        string archetype = r.OneOf(o, at, "archetype", CarArchetypes.All);
+        int price = r.Int(o, at, "price", 0, 10_000_000);
+        var body = ReadBody(r, r.Required(o, at, "body"), at + ".body");
+        var wheels = ReadWheels(r, r.Required(o, at, "wheels"), at + ".wheels", body);
+        var tuning = ReadTuning(r, r.Required(o, at, "tuning"), at + ".tuning", body);
+        var details = ReadDetails(r, r.Required(o, at, "details"), at + ".details");
+        int spoilers = r.Int(o, at, "spoilers", 1, MaxItemsPerCar);
+        int decals = r.Int(o, at, "decals", 1, MaxItemsPerCar);
+        var doorAxle = r.Vector(o, at, "doorAxle", -180f, 180f);
+        var carAngle = r.Vector(o, at, "carAngle", -360f, 360f);
+        var anchorsEl = r.Required(o, at, "cameraAnchors");
+        if (anchorsEl.ValueKind != JsonValueKind.Array || anchorsEl.GetArrayLength() == 0)
+            throw r.Error(at + ".cameraAnchors", anchorsEl, "must be a list of at least one camera anchor");
+        var anchors = new List<CameraAnchorDefinition>();
+        int k = 0;
+        foreach (var a in anchorsEl.EnumerateArray())
+        {
+            string aat = $"{at}.cameraAnchors[{k}]";
+            var ao = r.Object(a, aat, "position", "lookAt");
+            var pos = r.Vector(ao, aat, "position", -30f, 30f);
+            var look = r.Vector(ao, aat, "lookAt", -30f, 30f);
+            if (Vector3.Distance(pos, look) < 0.1f) throw r.Error(aat + ".lookAt", ao.GetProperty("lookAt"), "must lie away from the anchor's position");
+            anchors.Add(new CameraAnchorDefinition(pos, look));
+            k++;
+        }
+        return new CarDefinition
+        {
+            Index = index, Name = name, Archetype = archetype, Price = price, Body = body, Wheels = wheels,
+            Tuning = tuning, Details = details, SpoilerCount = spoilers, DecalCount = decals,
+            DoorAxle = doorAxle, CarAngle = carAngle, CameraAnchors = anchors,
+        };
+    }
+
+    private static CarBody ReadBody(Reader r, JsonElement el, string at)
+    {
+        var o = r.Object(el, at, "length", "width", "height", "rideHeight", "noseHeight", "beltHeight", "tailHeight",
+            "windshieldBase", "roofFront", "roofRear", "rearBase", "roofWidth");
+        float length = r.Float(o, at, "length", 2.5f, 7f);
+        float width = r.Float(o, at, "width", 1.2f, 2.6f);
+        float height = r.Float(o, at, "height", 0.9f, 2.8f);
+        float ride = r.Float(o, at, "rideHeight", 0.04f, 0.6f);
+        float nose = r.Float(o, at, "noseHeight", ride + 0.15f, height - 0.1f);
+        float belt = r.Float(o, at, "beltHeight", ride + 0.2f, height - 0.15f);
+        float tail = r.Float(o, at, "tailHeight", ride + 0.15f, height);
+        float ws = r.Float(o, at, "windshieldBase", 0.02f, 0.8f);
+        float rf = r.Float(o, at, "roofFront", ws, 0.9f);
+        float rr = r.Float(o, at, "roofRear", rf + 0.05f, 0.98f);
+        float rb = r.Float(o, at, "rearBase", rr, 1f);
+        float rw = r.Float(o, at, "roofWidth", 0.4f, 1f);
+        return new CarBody
+        {
+            Length = length, Width = width, Height = height, RideHeight = ride, NoseHeight = nose, BeltHeight = belt,
+            TailHeight = tail, WindshieldBase = ws, RoofFront = rf, RoofRear = rr, RearBase = rb, RoofWidth = rw,
+        };
+    }
+
+    private static CarWheels ReadWheels(Reader r, JsonElement el, string at, CarBody body)
+    {
+        var o = r.Object(el, at, "wheelbase", "track", "radius", "width", "axleOffset");
+        float radius = r.Float(o, at, "radius", 0.2f, Math.Min(0.6f, body.Height * 0.4f));
+        float wheelbase = r.Float(o, at, "wheelbase", 1.5f, body.Length - 2f * radius);
+        float width = r.Float(o, at, "width", 0.1f, 0.45f);
+        // The tyres' outer faces sit at the body sides or a little beyond, never inside the body.
+        float track = r.Float(o, at, "track", body.Width - width, body.Width - width + 0.3f);
+        float room = body.Length / 2f - wheelbase / 2f - radius * 0.6f;
+        float offset = r.Float(o, at, "axleOffset", -Math.Max(0f, room), Math.Max(0f, room));
+        return new CarWheels { Wheelbase = wheelbase, Track = track, Radius = radius, Width = width, AxleOffset = offset };
+    }
+
+    private static CarTuning ReadTuning(Reader r, JsonElement el, string at, CarBody body)
+    {
+        var o = r.Object(el, at, "mass", "power", "grip", "topSpeed", "handling");
+        float mass = r.Float(o, at, "mass", 400f, 4000f);
+        float power = r.Float(o, at, "power", 30f, 900f);
+        float grip = r.Float(o, at, "grip", 0.5f, 2f);
+        float top = r.Float(o, at, "topSpeed", 80f, 420f);
+        string hat = at + ".handling";
+        var h = r.Object(r.Required(o, at, "handling"), hat, "steerLock", "rearGrip", "driftAssist", "frontWeight", "centerOfMassHeight", "stiffness");
+        var handling = new CarHandling
+        {
+            SteerLock = r.Float(h, hat, "steerLock", 15f, 60f),
+            RearGrip = r.Float(h, hat, "rearGrip", 0.5f, 1.5f),
+            DriftAssist = r.Float(h, hat, "driftAssist", 0f, 1f),
+            FrontWeight = r.Float(h, hat, "frontWeight", 0.3f, 0.7f),
+            CenterOfMassHeight = r.Float(h, hat, "centerOfMassHeight", 0.15f, Math.Max(0.15f, body.Height * 0.8f)),
+            Stiffness = r.Float(h, hat, "stiffness", 0.3f, 3f),
+        };
+        return new CarTuning { Mass = mass, Power = power, Grip = grip, TopSpeed = top, Handling = handling };
+    }
+
+    private static CarDetails ReadDetails(Reader r, JsonElement el, string at)
+    {
+        var o = r.Object(el, at, "lights", "grille", "exhausts", "exhaustLayout", "features");
+        string lights = r.OneOf(o, at, "lights", CarArchetypes.LightStyles);
+        string grille = r.OneOf(o, at, "grille", CarArchetypes.GrilleStyles);
+        int exhausts = r.Int(o, at, "exhausts", 1, 4);
+        if (exhausts == 3) throw r.Error(at + ".exhausts", "3", "must be 1, 2 or 4");
+        string layout = r.OneOf(o, at, "exhaustLayout", CarArchetypes.ExhaustLayouts);
+        var features = new List<string>();
+        if (o.TryGetProperty("features", out var f))
+        {
+            if (f.ValueKind != JsonValueKind.Array) throw r.Error(at + ".features", f, "must be a list of part names");
+            int k = 0;
+            foreach (var item in f.EnumerateArray())
+            {
+                string fat = $"{at}.features[{k}]";
+                if (item.ValueKind != JsonValueKind.String) throw r.Error(fat, item, "must be a part name");
+                string s = item.GetString()!;
+                if (!CarArchetypes.Features.Contains(s)) throw r.Error(fat, item, "is not a known part (" + string.Join(", ", CarArchetypes.Features) + ")");
+                if (features.Contains(s)) throw r.Error(fat, item, "is listed twice");
+                features.Add(s);
+                k++;
+            }
+        }
+        return new CarDetails { Lights = lights, Grille = grille, Exhausts = exhausts, ExhaustLayout = layout, Features = features };
+    }
+
+    private static string Quote(string s) => JsonSerializer.Serialize(s);
+
+    /// <summary>Reads typed fields and turns every problem into an error naming file, field and value.</summary>
+    private sealed class Reader
+    {
+        private readonly string _file;
+        public Reader(string file) { _file = file; }
+
+        public CarContentException Error(string field, JsonElement value, string problem) => Error(field, Show(value), problem);
+        public CarContentException Error(string field, string value, string problem) => new(_file, field, value, problem);
+
+        private static string Show(JsonElement e)
+        {
+            var raw = e.GetRawText();
+            return raw.Length > 60 ? raw[..57] + "..." : raw;
+        }
+
+        private static string Join(string at, string name) => at.Length == 0 ? name : at + "." + name;
+
+        /// <summary>Checks that <paramref name="el"/> is an object holding no fields beyond <paramref name="known"/>.</summary>
+        public JsonElement Object(JsonElement el, string at, params string[] known)
+        {
+            if (el.ValueKind != JsonValueKind.Object) throw Error(at.Length == 0 ? "(file)" : at, el, "must be an object");
+            foreach (var p in el.EnumerateObject())
+                if (Array.IndexOf(known, p.Name) < 0) throw Error(Join(at, p.Name), p.Value, "is not a known field (" + string.Join(", ", known) + ")");
+            return el;
+        }
+
+        public JsonElement Required(JsonElement o, string at, string name)
+        {
+            if (!o.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) throw Error(Join(at, name), "(missing)", "is required");
+            return v;
+        }
+
+        public float Float(JsonElement o, string at, string name, float min, float max)
+        {
+            var v = Required(o, at, name);
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d))
+                throw Error(Join(at, name), v, "must be a number");
+            if (d < min || d > max)
+                throw Error(Join(at, name), v, string.Create(CultureInfo.InvariantCulture, $"must be between {min:0.###} and {max:0.###}"));
+            return (float)d;
+        }
+
+        public int Int(JsonElement o, string at, string name, int min, int max)
+        {
+            var v = Required(o, at, name);
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) throw Error(Join(at, name), v, "must be a whole number");
+            if (n < min || n > max) throw Error(Join(at, name), v, $"must be between {min} and {max}");
+            return n;
+        }
+
+        public string Text(JsonElement o, string at, string name, int minLength, int maxLength)
+        {
+            var v = Required(o, at, name);
+            if (v.ValueKind != JsonValueKind.String) throw Error(Join(at, name), v, "must be a text");
+            var s = v.GetString()!;
+            if (s.Trim().Length < minLength || s.Length > maxLength) throw Error(Join(at, name), v, $"must be {minLength} to {maxLength} characters long");
+            return s;
+        }
+
+        public string OneOf(JsonElement o, string at, string name, IReadOnlyList<string> allowed)
+        {
+            var v = Required(o, at, name);
+            if (v.ValueKind != JsonValueKind.String || !allowed.Contains(v.GetString()!))
+                throw Error(Join(at, name), v, "must be one of " + string.Join(", ", allowed));
+            return v.GetString()!;
+        }
+
+        public Vector3 Vector(JsonElement o, string at, string name, float min, float max)
+        {
+            var v = Required(o, at, name);
+            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3) throw Error(Join(at, name), v, "must be a list of three numbers");
+            var f = new float[3];
+            int k = 0;
+            foreach (var e in v.EnumerateArray())
+            {
+                if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d) || d < min || d > max)
+                    throw Error($"{Join(at, name)}[{k}]", e, string.Create(CultureInfo.InvariantCulture, $"must be a number between {min:0.###} and {max:0.###}"));
+                f[k++] = (float)d;
+            }
+            return new Vector3(f[0], f[1], f[2]);
+        }
+    }
+}

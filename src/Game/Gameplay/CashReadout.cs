@@ -1,0 +1,19 @@
+using System.Globalization;
+using Sideslip.Engine;
+using Sideslip.Engine.UI;
+using Sideslip.Game.Profile;
+
+namespace Sideslip.Game.Gameplay;
+
+/// <summary>Shows the player's cash from the profile on its text, every frame.</summary>
+public sealed class CashReadout : Component
+{
+    private Text? _text;
+
+    protected override void OnCreate() => _text = GetComponent<Text>();
+
+    protected override void OnUpdate()
+    {
+        if (_text != null) _text.Content = "$ " + ProfileStore.GetInt(ProfileKeys.Cash).ToString("N0", CultureInfo.InvariantCulture);
+    }
+}

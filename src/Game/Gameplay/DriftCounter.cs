@@ -1,0 +1,172 @@
+using System.Globalization;
+using Sideslip.Engine;
+using Sideslip.Engine.Animation;
+using Sideslip.Engine.Rendering;
+using Sideslip.Engine.UI;
+using Sideslip.Game.Profile;
+
+namespace Sideslip.Game.Gameplay;
+
+/// <summary>
+/// The level's drift display and bookkeeping: shows the running drift in metres, grows the combo
+/// bar by one step per frame of growth and raises the combo on every 101st, ends the drift after
+/// more than two seconds without growth (or at once on a collision), and keeps the level's and the
+/// player's bests in the profile.
+/// </summary>
+public sealed class DriftCounter : Component
+{
+    /// <summary>Running drift: points of the drift in progress.</summary>
+    public static int DriftCountInskidmark;
+
+    /// <summary>Game seconds since the running drift last grew.</summary>
+    public static float timertocheck;
+
+    static DriftCounter() => ProcessState.RegisterReset(() => { DriftCountInskidmark = 0; timertocheck = 0f; });
+
+    public Text? DriftCounterValue;
+    public Text? ComboCounterValue;
+    public Image? FillBarCombo;
+    public int LastDriftValue;
+    public float combotocheck = 1f;
+    public GameObject? DriftBarShown;
+    public List<Color> colorOfCombo = new();
+    public float lastcombotocheck = 1f;
+    public int lastbestdrift;
+    public int DPTotal;
+    public float comboCurrentHighest = 1f;
+    public GameObject? driftsound;
+
+    /// <summary>Seconds of game time between two samples of the level total for the results plot.</summary>
+    public const float PlotInterval = 0.5f;
+
+    private readonly List<int> _plot = new();
+    private float _plotClock;
+    private float _fill;
+    private readonly Random _random = new();
+
+    /// <summary>The level total sampled every half second of game time since the level started.</summary>
+    public IReadOnlyList<int> DriftPlot => _plot;
+
+    /// <summary>The combo bar's fill (0..1), as kept in single precision.</summary>
+    public float Fill => _fill;
+
+    private int SceneNumber => Scene.BuildIndex;
+
+    protected override void OnCreate()
+    {
+        // A drift still running from an earlier scene must not count here.
+        DriftCountInskidmark = 0;
+        timertocheck = 0f;
+
+        DPTotal = 0;
+        SetFill(0f);
+        LastDriftValue = 0;
+        comboCurrentHighest = 1f;
+        DriftBarShown?.SetActive(false);
+        combotocheck = 1f;
+        lastcombotocheck = 1f;
+        SetComboText();
+        lastcombotocheck = ProfileStore.GetFloat(ProfileKeys.BestCombo(SceneNumber));
+        lastbestdrift = ProfileStore.GetInt(ProfileKeys.BestDP(SceneNumber));
+        driftsound = Scene.FindWithTag("Music");
+        driftsound?.SetActive(false);
+        _plot.Clear();
+        _plot.Add(0);
+        _plotClock = 0f;
+    }
+
+    protected override void OnUpdate()
+    {
+        float dt = GameTime.FrameDeltaTime;
+        SampleTotal(dt);
+
+        SetComboText();
+        if (DriftCounterValue != null) DriftCounterValue.Content = DriftCountInskidmark.ToString(CultureInfo.InvariantCulture) + "m";
+
+        if (lastbestdrift < DriftCountInskidmark)
+        {
+            ProfileStore.SetInt(ProfileKeys.BestDP(SceneNumber), DriftCountInskidmark);
+            lastbestdrift = ProfileStore.GetInt(ProfileKeys.BestDP(SceneNumber));
+        }
+
+        if (LastDriftValue >= DriftCountInskidmark || OnCollisionofCar.collisionCar)
+        {
+            timertocheck += dt;
+            if (timertocheck > 2f) EndDrift();
+            return;
+        }
+
+        timertocheck = 0f;
+        DriftBarShown?.SetActive(true);
+        LastDriftValue = DriftCountInskidmark;
+        SetFill(_fill + 0.01f);
+        driftsound?.SetActive(true);
+        if (_fill == 1f) ComboStep();
+    }
+
+    private void ComboStep()
+    {
+        combotocheck += 1f;
+        ComboCounterValue?.GameObject.GetComponent<AnimationPlayer>()?.Play();
+        if (colorOfCombo.Count > 0 && ComboCounterValue != null)
+            ComboCounterValue.Color = colorOfCombo[_random.Next(colorOfCombo.Count)];
+        SetComboText();
+        if (lastcombotocheck < combotocheck)
+        {
+            ProfileStore.SetFloat(ProfileKeys.BestCombo(SceneNumber), combotocheck);
+            lastcombotocheck = ProfileStore.GetFloat(ProfileKeys.BestCombo(SceneNumber));
+        }
+        if (comboCurrentHighest < combotocheck) comboCurrentHighest = combotocheck;
+        if (ProfileStore.GetFloat(ProfileKeys.TotalBestCombo) < combotocheck)
+        {
+            ProfileStore.SetFloat(ProfileKeys.TotalBestCombo, combotocheck);
+            ProfileStore.Save();
+        }
+        SetFill(0f);
+    }
+
+    private void EndDrift()
+    {
+        DriftCountInskidmark = 0;
+        LastDriftValue = 0;
+        timertocheck = 0f;
+        combotocheck = 1f;
+        SetFill(0f);
+        SetComboText();
+        DriftBarShown?.SetActive(false);
+        driftsound?.SetActive(false);
+    }
+
+    /// <summary>Button handler: asks for the pause advert two seconds of game time later.</summary>
+    public void PauseAdCalling() => Invoke(ad, 2f);
+
+    /// <summary>The pause advert, only in scenes numbered 10 and above.</summary>
+    public void ad()
+    {
+        if (SceneLoader.ActiveBuildIndex >= 10) LevelAdverts.PauseAdCall?.Invoke();
+    }
+
+    /// <summary>A number as the HUD shows combos: shortest form, whole values without a decimal point.</summary>
+    public static string ComboText(float combo) => combo.ToString(CultureInfo.InvariantCulture);
+
+    private void SetComboText()
+    {
+        if (ComboCounterValue != null) ComboCounterValue.Content = ComboText(combotocheck) + "x";
+    }
+
+    private void SetFill(float value)
+    {
+        _fill = MathUtil.Clamp01(value);
+        if (FillBarCombo != null) FillBarCombo.FillAmount = _fill;
+    }
+
+    private void SampleTotal(float dt)
+    {
+        _plotClock += dt;
+        while (_plotClock >= PlotInterval)
+        {
+            _plotClock -= PlotInterval;
+            if (_plot.Count < 4096) _plot.Add(DPTotal);
+        }
+    }
+}

@@ -1,0 +1,60 @@
+using Sideslip.Engine;
+
+namespace Sideslip.Game.Gameplay;
+
+/// <summary>
+/// The game's drift measure, run once per physics step for every vehicle after its engine,
+/// gearbox and anti-roll work: the player's car scores one drift point per step in which its
+/// rear-right wheel slides sideways by more than 0.15 while the brake is below 0.9.
+/// </summary>
+public static class DriftMeasure
+{
+    public const float SlipThreshold = 0.15f;
+    public const float BrakeLimit = 0.9f;
+    public const float AngleMinSpeedKmh = 10f;
+    public const float AngleScale = 0.75f;
+
+    private static Scene? _counterScene;
+    private static DriftCounter? _counter;
+
+    static DriftMeasure() => ProcessState.RegisterReset(() => { _counterScene = null; _counter = null; });
+
+    /// <summary>
+    /// One step for one vehicle. <paramref name="sidewaysSlip"/> is the rear-right wheel's ground
+    /// contact (0 when the wheel is off the ground); <paramref name="drifting"/> and
+    /// <paramref name="driftAngle"/> are the vehicle's flag and angle, changed only for the player.
+    /// </summary>
+    public static void Step(string vehicleTag, float sidewaysSlip, float brakeInput, float speedKmh,
+        ref bool drifting, ref float driftAngle)
+    {
+        if (vehicleTag != "Player") return;
+        float s = sidewaysSlip;
+        if (MathF.Abs(s) > SlipThreshold)
+        {
+            if (brakeInput < BrakeLimit)
+            {
+                drifting = true;
+                DriftCounter.DriftCountInskidmark = Saturating.Increment(DriftCounter.DriftCountInskidmark);
+                var counter = FindCounter();
+                if (counter != null) counter.DPTotal = Saturating.Increment(counter.DPTotal);
+            }
+        }
+        else
+        {
+            drifting = false;
+        }
+        driftAngle = speedKmh > AngleMinSpeedKmh ? s * AngleScale : 0f;
+    }
+
+    /// <summary>The level's drift counter, looked up once per scene.</summary>
+    private static DriftCounter? FindCounter()
+    {
+        var scene = SceneLoader.ActiveScene;
+        if (scene != _counterScene || _counter == null || _counter.IsDestroyed)
+        {
+            _counterScene = scene;
+            _counter = SceneLoader.FindObjectOfType<DriftCounter>();
+        }
+        return _counter;
+    }
+}

@@ -1,0 +1,27 @@
+using Sideslip.Engine;
+
+namespace Sideslip.Game.Gameplay;
+
+/// <summary>
+/// How the current level attempt ended, if it did. An attempt pays once: the results of a clear
+/// and the failure screen each open at most once, and never both; whichever comes first wins.
+/// Reset at every level start.
+/// </summary>
+public static class LevelOutcome
+{
+    public enum Result { None, Cleared, Failed }
+
+    public static Result Current { get; private set; }
+
+    static LevelOutcome() => ProcessState.RegisterReset(Reset);
+
+    public static void Reset() => Current = Result.None;
+
+    /// <summary>Claims the attempt's single payout; false when it was already paid.</summary>
+    public static bool TryClaim(Result result)
+    {
+        if (Current != Result.None || result == Result.None) return false;
+        Current = result;
+        return true;
+    }
+}

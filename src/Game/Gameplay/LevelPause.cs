@@ -1,0 +1,60 @@
+using Sideslip.Engine;
+using Sideslip.Engine.Input;
+
+namespace Sideslip.Game.Gameplay;
+
+/// <summary>
+/// The level's pause menu: pausing stops game time and shows the menu; resuming hides it and puts
+/// back the time scale the level had (slow motion included). Esc or P toggles it while the level
+/// is still being played.
+/// </summary>
+public sealed class LevelPause : Component
+{
+    public GameObject? PauseScreen;
+    public GameObject? controllerOb;
+
+    private float _scaleBefore = 1f;
+
+    public bool IsPaused { get; private set; }
+
+    protected override void OnUpdate()
+    {
+        if (LevelOutcome.Current != LevelOutcome.Result.None) return;
+        if (InputState.WasKeyPressed(Key.Escape) || InputState.WasKeyPressed(Key.P))
+        {
+            if (IsPaused) Resume();
+            else Pause();
+        }
+    }
+
+    public void Pause()
+    {
+        if (IsPaused || LevelOutcome.Current != LevelOutcome.Result.None) return;
+        IsPaused = true;
+        _scaleBefore = GameTime.TimeScale;
+        GameTime.TimeScale = 0f;
+        PauseScreen?.SetActive(true);
+        controllerOb?.SetActive(false);
+    }
+
+    public void Resume()
+    {
+        if (!IsPaused) return;
+        IsPaused = false;
+        GameTime.TimeScale = _scaleBefore > 0f ? _scaleBefore : 1f;
+        PauseScreen?.SetActive(false);
+        if (LevelOutcome.Current == LevelOutcome.Result.None) controllerOb?.SetActive(true);
+    }
+
+    /// <summary>Leaving the level (restart or menu) starts the next scene at normal speed.</summary>
+    public void ReleaseForLeaving()
+    {
+        IsPaused = false;
+        GameTime.TimeScale = 1f;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (IsPaused) GameTime.TimeScale = 1f;
+    }
+}

@@ -1,0 +1,168 @@
+using System.Globalization;
+using Sideslip.Engine;
+using Sideslip.Engine.Audio;
+using Sideslip.Engine.Device;
+using Sideslip.Engine.Physics;
+using Sideslip.Engine.UI;
+using Sideslip.Game.Menus;
+using Sideslip.Game.Profile;
+
+namespace Sideslip.Game.Gameplay;
+
+/// <summary>
+/// The finish zone, the level-cleared flag and the results screen. Parking the player's car in
+/// the zone fills the gauge; three seconds after it is full the results open and pay: the cash
+/// reward, the level's drift points and RP (drift points times the whole part of the best combo).
+/// </summary>
+public sealed class StuntClear : Component
+{
+    /// <summary>The level is cleared (or its clear is scheduled).</summary>
+    public static bool ClearBool;
+
+    static StuntClear() => ProcessState.RegisterReset(() => ClearBool = false);
+
+    public Image? FillPark;
+    public GameObject? controllerOb;
+    public AnimateTimer? ClearOb;
+    public GameObject? Clearscreen;
+    public Text? ClearDP;
+    public Text? ClearCombo;
+    public Text? ClearRP;
+    public Text? ClearCash;
+    public int CashReward;
+    public int RP;
+    public int flag;
+    public GameObject? PauseScreen;
+    public List<AudioSource> Audio = new();
+    public Button? reward2x;
+
+    /// <summary>Sources that play music (the level's music loop); the music setting switches only these.</summary>
+    public List<AudioSource> MusicSources = new();
+
+    /// <summary>Raised when the results open (after the payout), for the screens that follow the results.</summary>
+    public event Action? Cleared;
+
+    private float _fill;
+
+    /// <summary>The finish gauge, 0..1.</summary>
+    public float Gauge => _fill;
+
+    protected override void OnCreate()
+    {
+        SetFill(0f);
+        flag = 0;
+        ClearBool = false;
+        LevelOutcome.Reset();
+        FillPark?.GameObject.SetActive(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (reward2x != null) reward2x.Interactable = DeviceInfo.NetworkReachability != NetworkReachability.NotReachable;
+
+        Audio.Clear();
+        foreach (var s in Scene.FindObjectsOfType<AudioSource>(includeInactive: true)) Audio.Add(s);
+
+        if (ClearCash != null) ClearCash.Content = CashReward.ToString(CultureInfo.InvariantCulture);
+
+        // The level's own sound rule, combined with the player's settings: "Audio" 1 silences
+        // everything; otherwise sound off mutes the output and music off stops the music.
+        bool allOff = ProfileStore.GetInt(ProfileKeys.Audio) == 1;
+        bool soundOn = ProfileStore.GetInt(ProfileKeys.Sound) == 0;
+        bool musicOn = ProfileStore.GetInt(ProfileKeys.Music) == 0;
+        foreach (var s in Audio) s.Enabled = !allOff && (musicOn || !MusicSources.Contains(s));
+        AudioListener.Volume = !allOff && soundOn ? 1f : 0f;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag == "Player")
+        {
+            SetFill(_fill + GameTime.DeltaTime);
+            FillPark?.GameObject.SetActive(true);
+        }
+        else if (other.Tag == "AI")
+        {
+            // a computer car that reaches the finish leaves play (the whole car, not one of its parts)
+            (other.AttachedRigidbody?.GameObject ?? other.GameObject).SetActive(false);
+        }
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (other.Tag != "Player") return;
+        SetFill(_fill + GameTime.DeltaTime);
+        FillPark?.GameObject.SetActive(true);
+        if (_fill >= 1f && flag == 0)
+        {
+            ClearBool = true;
+            if (!StayInCollider.FailBool)
+            {
+                Invoke(Clear, 3f);
+                flag = 1;
+            }
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        SetFill(_fill - GameTime.DeltaTime);
+        if (_fill <= 0f) FillPark?.GameObject.SetActive(false);
+    }
+
+    /// <summary>Shows the results and pays the rewards; an attempt pays only once.</summary>
+    public void Clear()
+    {
+        if (!LevelOutcome.TryClaim(LevelOutcome.Result.Cleared)) return;
+        var counter = SceneLoader.FindObjectOfType<DriftCounter>();
+        int dp = counter?.DPTotal ?? 0;
+        float best = counter?.comboCurrentHighest ?? 1f;
+
+        PauseScreen?.SetActive(false);
+        controllerOb?.SetActive(false);
+        Clearscreen?.SetActive(true);
+
+        if (ClearCash != null) ClearCash.Content = CashReward.ToString(CultureInfo.InvariantCulture);
+        AddToProfile(ProfileKeys.Cash, CashReward);
+
+        if (ClearDP != null) ClearDP.Content = dp.ToString(CultureInfo.InvariantCulture) + "m";
+        AddToProfile(ProfileKeys.TotalDrift, dp);
+
+        if (ClearCombo != null) ClearCombo.Content = DriftCounter.ComboText(best) + "X";
+
+        RP = RewardPoints(dp, best);
+        if (ClearRP != null) ClearRP.Content = RP.ToString(CultureInfo.InvariantCulture);
+        AddToProfile(ProfileKeys.TotalRP, RP);
+
+        ClearOb?.Animate();
+        ProfileStore.SetInt(ProfileKeys.StuntClear(Scene.BuildIndex), 1);
+        ProfileStore.Save();
+        Invoke(ad, 2f);
+        Cleared?.Invoke();
+    }
+
+    /// <summary>Button handler of the results screen; the transition bound beside it does the work.</summary>
+    public void restart() { }
+
+    /// <summary>Asks the advert adapter for the level-complete advert.</summary>
+    public void ad() => LevelAdverts.LevelCompleteAdCall?.Invoke();
+
+    /// <summary>RP of an attempt: drift points times the whole part of the best combo, kept within the int range.</summary>
+    public static int RewardPoints(int driftPoints, float bestCombo)
+    {
+        double whole = Math.Floor((double)bestCombo);
+        if (double.IsNaN(whole)) whole = 0;
+        int combo = (int)Math.Clamp(whole, int.MinValue, int.MaxValue);
+        return Saturating.Multiply(driftPoints, combo);
+    }
+
+    /// <summary>Adds to an int profile value, stopping at the int range.</summary>
+    public static void AddToProfile(string key, int amount) =>
+        ProfileStore.SetInt(key, Saturating.Add(ProfileStore.GetInt(key), amount));
+
+    private void SetFill(float value)
+    {
+        _fill = MathUtil.Clamp01(value);
+        if (FillPark != null) FillPark.FillAmount = _fill;
+    }
+}

@@ -1,0 +1,305 @@
+using System.Globalization;
+using System.Numerics;
+using Sideslip.Engine;
+using Sideslip.Engine.Physics;
+using Sideslip.Engine.Rendering;
+using Sideslip.Engine.UI;
+using Sideslip.Game.Content;
+using Sideslip.Game.Gameplay;
+using Sideslip.Game.Menus;
+using Sideslip.Game.Profile;
+
+namespace Sideslip.Game.Scenes;
+
+public static partial class LevelScene
+{
+    // ---- finish zone and allowed area ----
+
+    private static void BuildZones(LevelBuildContext ctx)
+    {
+        var level = ctx.Level;
+        if (level.Finish is { } f)
+        {
+            var finish = ctx.Child("Finish Zone", f.Position, f.Yaw);
+            var box = finish.AddComponent<BoxCollider>();
+            box.Size = f.Size;
+            box.IsTrigger = true;
+            ctx.StuntClear = finish.AddComponent<StuntClear>();
+            ctx.StuntClear.CashReward = level.CashReward;
+            BuildParkingBay(ctx, finish, f);
+        }
+        var area = ctx.Child("Allowed Area", level.AllowedArea.Position, level.AllowedArea.Yaw);
+        var areaBox = area.AddComponent<BoxCollider>();
+        areaBox.Size = level.AllowedArea.Size;
+        areaBox.IsTrigger = true;
+        ctx.StayInCollider = area.AddComponent<StayInCollider>();
+        ctx.StayInCollider.CashReward = level.ConsolationCash;
+    }
+
+    /// <summary>Painted bay lines and a soft glow on the ground under the finish zone.</summary>
+    private static void BuildParkingBay(LevelBuildContext ctx, GameObject finish, LevelBox f)
+    {
+        var b = new MeshBuilder { CurrentColor = Color.FromHex("#F2F4F8") };
+        float hx = f.Size.X / 2f + 0.2f, hz = f.Size.Z / 2f + 0.2f, w = 0.18f;
+        float y = -f.Size.Y / 2f + 0.045f;
+        void Line(float cx, float cz, float sx, float sz) =>
+            b.AddQuad(new Vector3(cx - sx, y, cz + sz), new Vector3(cx + sx, y, cz + sz), new Vector3(cx + sx, y, cz - sz), new Vector3(cx - sx, y, cz - sz));
+        Line(-hx, 0f, w / 2f, hz);
+        Line(hx, 0f, w / 2f, hz);
+        Line(0f, hz, hx, w / 2f);
+        var lines = new GameObject("Bay Lines", finish.Transform);
+        LevelBuildContext.Draw(lines, b.ToMesh("bay lines"), ctx.VertexColoured, castShadows: false);
+
+        var glow = new GameObject("Bay Glow", finish.Transform);
+        glow.Transform.LocalPosition = new Vector3(0f, -f.Size.Y / 2f + 0.04f, 0f);
+        var mat = new Material("bay glow", UiTheme.Cyan.WithAlpha(0.28f)) { Emission = UiTheme.Cyan, Unlit = true, Transparent = true };
+        LevelBuildContext.Draw(glow, Mesh.Plane(f.Size.X, f.Size.Z), mat, castShadows: false);
+
+        // the gauge as a ring on the spot: a faint full track and the lit part that fills
+        float radius = MathF.Min(f.Size.X, f.Size.Z) / 2f + 0.9f;
+        var track = new GameObject("Gauge Track", finish.Transform);
+        track.Transform.LocalPosition = new Vector3(0f, -f.Size.Y / 2f + 0.05f, 0f);
+        var trackMesh = new Mesh("gauge track");
+        FinishRing.Rebuild(trackMesh, 1f, radius, 0.35f);
+        LevelBuildContext.Draw(track, trackMesh, ctx.Glow(Color.FromHex("#1E3A44")), castShadows: false);
+        var lit = new GameObject("Gauge Ring", finish.Transform);
+        lit.Transform.LocalPosition = new Vector3(0f, -f.Size.Y / 2f + 0.06f, 0f);
+        LevelBuildContext.Draw(lit, new Mesh("gauge ring"), ctx.Glow(UiTheme.Success), castShadows: false);
+        var ring = lit.AddComponent<FinishRing>();
+        ring.Radius = radius;
+        ring.Finish = finish.GetComponent<StuntClear>();
+    }
+
+    // ---- HUD, pause, results and failure ----
+
+    private static void BuildHud(LevelBuildContext ctx)
+    {
+        var level = ctx.Level;
+        var canvasObj = new GameObject(ctx.Scene, "HUD");
+        canvasObj.AddComponent<RectTransform>();
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.SortOrder = 10;
+        ctx.Hud = canvasObj;
+        var root = canvasObj.Transform;
+
+        // drift metres top centre, combo and its bar below
+        var drift = LevelHud.Node(root, "Drift", UiRect.Anchored(Anchor.Top, new Vector2(0f, 24f), new Vector2(720f, 250f)));
+        var driftText = LevelHud.Label(drift.Transform, "DriftValue", UiRect.Anchored(Anchor.Top, Vector2.Zero, new Vector2(720f, 110f)),
+            "0m", UiTheme.DisplaySize, UiTheme.Cyan, bold: true);
+        var comboText = LevelHud.Label(drift.Transform, "ComboValue", UiRect.Anchored(Anchor.Top, new Vector2(0f, 108f), new Vector2(300f, 60f)),
+            "1x", UiTheme.HeadingSize + 8f, UiTheme.Accent, bold: true);
+        comboText.GameObject.AddComponent<Sideslip.Engine.Animation.AnimationPlayer>().AddClip(ComboPopClip());
+        var bar = LevelHud.Panel(drift.Transform, "ComboBar", UiRect.Anchored(Anchor.Top, new Vector2(0f, 178f), new Vector2(420f, 20f)),
+            UiTheme.Raised, 10f);
+        var fill = LevelHud.Panel(bar.Transform, "Fill", UiRect.Fill(3f, 3f, 3f, 3f), UiTheme.Accent, 7f, border: false);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+
+        var counter = canvasObj.AddComponent<DriftCounter>();
+        counter.DriftCounterValue = driftText;
+        counter.ComboCounterValue = comboText;
+        counter.FillBarCombo = fill;
+        counter.DriftBarShown = bar.GameObject;
+        counter.colorOfCombo = new List<Color> { UiTheme.Accent, UiTheme.Cyan, UiTheme.Cash, UiTheme.Success, Color.FromHex("#B57BFF") };
+        ctx.DriftCounter = counter;
+
+        // cash and objective top right
+        var info = LevelHud.Panel(root, "Info", UiRect.Anchored(Anchor.TopRight, new Vector2(-24f, 24f), new Vector2(440f, 150f)));
+        var cash = LevelHud.Label(info.Transform, "Cash", UiRect.Anchored(Anchor.TopRight, new Vector2(-20f, 12f), new Vector2(400f, 48f)),
+            "$ 0", UiTheme.HeadingSize, UiTheme.Cash, bold: true, align: TextAlign.Right);
+        cash.GameObject.AddComponent<CashReadout>();
+        LevelHud.Label(info.Transform, "Level", UiRect.Anchored(Anchor.TopRight, new Vector2(-20f, 62f), new Vector2(400f, 32f)),
+            level.Name, UiTheme.CaptionSize, UiTheme.Text, bold: true, align: TextAlign.Right);
+        var mission = LevelHud.Label(info.Transform, "Mission", UiRect.Anchored(Anchor.TopRight, new Vector2(-20f, 96f), new Vector2(400f, 48f)),
+            level.Mission, UiTheme.CaptionSize, UiTheme.TextSecondary, align: TextAlign.Right);
+        mission.Wrap = true;
+        ctx.ObjectivePanel = LevelHud.Node(root, "Objectives", UiRect.Anchored(Anchor.TopRight, new Vector2(-24f, 190f), new Vector2(440f, 200f)));
+
+        // finish gauge: a ring above the controls
+        var gauge = LevelHud.Node(root, "FinishGauge", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -230f), new Vector2(150f, 150f)));
+        var ringBack = gauge.AddComponent<Image>();
+        ringBack.Color = UiTheme.Panel;
+        ringBack.CornerRadius = 75f;
+        var ring = LevelHud.Panel(gauge.Transform, "Ring", UiRect.Fill(8f, 8f, 8f, 8f), UiTheme.Success, 67f, border: false);
+        ring.FillMethod = FillMethod.Radial360;
+        ring.RingThickness = 14f;
+        ring.FillAmount = 0f;
+        LevelHud.Label(gauge.Transform, "Label", UiRect.Fill(), "PARK", UiTheme.CaptionSize, UiTheme.Text, bold: true);
+
+        // on-screen controls along the bottom edge
+        var controls = LevelHud.Node(root, "Controls", UiRect.Anchored(Anchor.StretchBottom, new Vector2(0f, -24f), new Vector2(-48f, 200f)));
+        controls.AddComponent<LevelControls>();
+        ctx.ControllerPanel = controls;
+
+        // pause button top left
+        var pauseScreen = BuildPauseScreen(ctx, root);
+        var pause = canvasObj.AddComponent<LevelPause>();
+        pause.PauseScreen = pauseScreen;
+        pause.controllerOb = controls;
+        ctx.Pause = pause;
+        var pauseButton = LevelHud.Button(root, "PauseButton", UiRect.Anchored(Anchor.TopLeft, new Vector2(24f, 24f), new Vector2(84f, 84f)),
+            "II", UiTheme.Raised, () => { }, size: UiTheme.HeadingSize);
+        var flag = pauseButton.GameObject.AddComponent<_button>();
+        pauseButton.AddListener(flag._onclick_pause);
+        pauseButton.AddListener(counter.PauseAdCalling);
+        pauseButton.AddListener(pause.Pause);
+
+        var results = BuildResults(ctx, root, pauseScreen, controls, ring);
+        var failure = BuildFailure(ctx, root, pauseScreen, controls);
+        _ = results;
+        _ = failure;
+    }
+
+    private static Sideslip.Engine.Animation.AnimationClip ComboPopClip()
+    {
+        var clip = new Sideslip.Engine.Animation.AnimationClip("ComboPop", 0.35f);
+        clip.Scale("", (0f, new Vector3(1.6f)), (0.12f, new Vector3(0.9f)), (0.35f, Vector3.One));
+        return clip;
+    }
+
+    private static GameObject BuildPauseScreen(LevelBuildContext ctx, Transform root)
+    {
+        var dim = LevelHud.Panel(root, "PauseScreen", UiRect.FullScreen, new Color(0f, 0f, 0f, 0.55f), 0f, border: false);
+        var panel = LevelHud.Panel(dim.Transform, "Panel", UiRect.Centered(620f, 520f));
+        LevelHud.Label(panel.Transform, "Title", UiRect.Anchored(Anchor.Top, new Vector2(0f, 36f), new Vector2(560f, 70f)), "PAUSED",
+            UiTheme.TitleSize, UiTheme.Text, bold: true);
+        LevelHud.Label(panel.Transform, "Level", UiRect.Anchored(Anchor.Top, new Vector2(0f, 108f), new Vector2(560f, 40f)), ctx.Level.Name,
+            UiTheme.BodySize, UiTheme.TextSecondary);
+        LevelHud.Button(panel.Transform, "Resume", UiRect.Anchored(Anchor.Top, new Vector2(0f, 180f), new Vector2(440f, 72f)), "Resume",
+            UiTheme.Accent, () => ctx.Pause?.Resume());
+        LevelHud.Button(panel.Transform, "Restart", UiRect.Anchored(Anchor.Top, new Vector2(0f, 272f), new Vector2(440f, 72f)), "Restart",
+            UiTheme.Raised, () => LevelFlow.Restart(ctx));
+        LevelHud.Button(panel.Transform, "Menu", UiRect.Anchored(Anchor.Top, new Vector2(0f, 364f), new Vector2(440f, 72f)), "Menu",
+            UiTheme.Raised, () => LevelFlow.Menu(ctx));
+        dim.GameObject.SetActive(false);
+        ctx.PauseScreen = dim.GameObject;
+        return dim.GameObject;
+    }
+
+    private static GameObject BuildResults(LevelBuildContext ctx, Transform root, GameObject pauseScreen, GameObject controls, Image ring)
+    {
+        var dim = LevelHud.Panel(root, "ClearScreen", UiRect.FullScreen, new Color(0f, 0f, 0f, 0.5f), 0f, border: false);
+        var panel = LevelHud.Panel(dim.Transform, "Panel", UiRect.Centered(1100f, 800f));
+        var first = new List<GameObject>();
+        var second = new List<GameObject>();
+        var title = LevelHud.Label(panel.Transform, "Title", UiRect.Anchored(Anchor.Top, new Vector2(0f, 30f), new Vector2(1000f, 80f)),
+            "STUNT CLEARED", UiTheme.TitleSize, UiTheme.Success, bold: true);
+        first.Add(title.GameObject);
+        var figures = LevelHud.Node(panel.Transform, "Figures", UiRect.Anchored(Anchor.Top, new Vector2(0f, 130f), new Vector2(1040f, 130f)));
+        first.Add(figures);
+        var dp = LevelHud.Figure(figures.Transform, "Drift", new Vector2(-390f, 0f), "DRIFT", UiTheme.Cyan);
+        var combo = LevelHud.Figure(figures.Transform, "Combo", new Vector2(-130f, 0f), "BEST COMBO", UiTheme.Accent);
+        var rp = LevelHud.Figure(figures.Transform, "RP", new Vector2(130f, 0f), "RP", UiTheme.Text);
+        var cash = LevelHud.Figure(figures.Transform, "Cash", new Vector2(390f, 0f), "CASH", UiTheme.Cash);
+
+        var plot = LevelHud.Node(panel.Transform, "Plot", UiRect.Anchored(Anchor.Top, new Vector2(0f, 290f), new Vector2(1000f, 170f)));
+        plot.AddComponent<DriftPlotGraph>();
+        second.Add(plot);
+
+        var offer = LevelHud.Panel(panel.Transform, "RewardPanel", UiRect.Anchored(Anchor.Top, new Vector2(0f, 480f), new Vector2(1000f, 100f)),
+            UiTheme.Raised, 12f);
+        LevelHud.Label(offer.Transform, "Text", UiRect.Anchored(Anchor.Left, new Vector2(24f, 0f), new Vector2(560f, 60f)),
+            "Watch a video to double your cash", UiTheme.BodySize, UiTheme.Text, align: TextAlign.Left);
+        var doubleCash = dim.GameObject.AddComponent<DoubleCash>();
+        var reward2x = LevelHud.Button(offer.Transform, "Reward2x", UiRect.Anchored(Anchor.Right, new Vector2(-20f, 0f), new Vector2(300f, 72f)),
+            "2x CASH", UiTheme.Cash, doubleCash.DoubleCashReward, labelColour: Color.FromHex("#12151C"));
+        second.Add(offer.GameObject);
+
+        var buttons = LevelHud.Node(panel.Transform, "Buttons", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -40f), new Vector2(1000f, 72f)));
+        bool hasNext = ctx.BuildIndex >= 2 && ctx.BuildIndex < 10 && HasLevel(ctx.BuildIndex + 1);
+        LevelHud.Button(buttons.Transform, "Menu", UiRect.Anchored(Anchor.Left, Vector2.Zero, new Vector2(300f, 72f)), "Menu",
+            UiTheme.Raised, () => LevelFlow.Menu(ctx));
+        LevelHud.Button(buttons.Transform, "Restart", UiRect.Anchored(Anchor.Center, Vector2.Zero, new Vector2(300f, 72f)), "Restart",
+            UiTheme.Raised, () => LevelFlow.Restart(ctx));
+        if (hasNext)
+            LevelHud.Button(buttons.Transform, "Next", UiRect.Anchored(Anchor.Right, Vector2.Zero, new Vector2(300f, 72f)), "Next",
+                UiTheme.Accent, () => LevelFlow.Next(ctx));
+        second.Add(buttons);
+
+        var noVideo = Notice(panel.Transform, "NoVideoNotice", "No video is ready right now");
+        var noNet = Notice(panel.Transform, "NoNetworkNotice", "No network connection");
+        doubleCash.notifynovideo = noVideo;
+        doubleCash.rewardpanel = offer.GameObject;
+        doubleCash.wifiNotification = noNet;
+
+        // the reveal lives on its own object, which stays active while the screen is hidden
+        var timer = new GameObject("ClearOb", root).AddComponent<AnimateTimer>();
+        timer.AnimateFirst = first;
+        timer.AnimateSecond = second;
+
+        if (ctx.StuntClear is { } sc)
+        {
+            sc.FillPark = ring;
+            sc.controllerOb = controls;
+            sc.ClearOb = timer;
+            sc.Clearscreen = dim.GameObject;
+            sc.ClearDP = dp;
+            sc.ClearCombo = combo;
+            sc.ClearRP = rp;
+            sc.ClearCash = cash;
+            sc.PauseScreen = pauseScreen;
+            sc.reward2x = reward2x;
+        }
+        dim.GameObject.SetActive(false);
+        ctx.ClearScreen = dim.GameObject;
+        return dim.GameObject;
+    }
+
+    private static GameObject BuildFailure(LevelBuildContext ctx, Transform root, GameObject pauseScreen, GameObject controls)
+    {
+        var dim = LevelHud.Panel(root, "FailedScreen", UiRect.FullScreen, new Color(0f, 0f, 0f, 0.5f), 0f, border: false);
+        var panel = LevelHud.Panel(dim.Transform, "Panel", UiRect.Centered(1100f, 700f));
+        var first = new List<GameObject>();
+        var second = new List<GameObject>();
+        var title = LevelHud.Label(panel.Transform, "Title", UiRect.Anchored(Anchor.Top, new Vector2(0f, 30f), new Vector2(1000f, 80f)),
+            "STUNT FAILED", UiTheme.TitleSize, UiTheme.Warning, bold: true);
+        first.Add(title.GameObject);
+        var figures = LevelHud.Node(panel.Transform, "Figures", UiRect.Anchored(Anchor.Top, new Vector2(0f, 130f), new Vector2(1040f, 130f)));
+        first.Add(figures);
+        var dp = LevelHud.Figure(figures.Transform, "Drift", new Vector2(-390f, 0f), "DRIFT", UiTheme.Cyan);
+        var combo = LevelHud.Figure(figures.Transform, "Combo", new Vector2(-130f, 0f), "BEST COMBO", UiTheme.Accent);
+        var rp = LevelHud.Figure(figures.Transform, "RP", new Vector2(130f, 0f), "RP", UiTheme.Text);
+        var cash = LevelHud.Figure(figures.Transform, "Cash", new Vector2(390f, 0f), "CASH", UiTheme.Cash);
+
+        var plot = LevelHud.Node(panel.Transform, "Plot", UiRect.Anchored(Anchor.Top, new Vector2(0f, 290f), new Vector2(1000f, 170f)));
+        plot.AddComponent<DriftPlotGraph>();
+        second.Add(plot);
+
+        var buttons = LevelHud.Node(panel.Transform, "Buttons", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -40f), new Vector2(700f, 72f)));
+        LevelHud.Button(buttons.Transform, "Menu", UiRect.Anchored(Anchor.Left, Vector2.Zero, new Vector2(320f, 72f)), "Menu",
+            UiTheme.Raised, () => LevelFlow.Menu(ctx));
+        LevelHud.Button(buttons.Transform, "Restart", UiRect.Anchored(Anchor.Right, Vector2.Zero, new Vector2(320f, 72f)), "Retry",
+            UiTheme.Accent, () => LevelFlow.Restart(ctx));
+        second.Add(buttons);
+
+        var timer = new GameObject("FailedOb", root).AddComponent<AnimateTimer>();
+        timer.AnimateFirst = first;
+        timer.AnimateSecond = second;
+
+        if (ctx.StayInCollider is { } st)
+        {
+            st.controllerOb = controls;
+            st.FailedOb = timer;
+            st.failedscreen = dim.GameObject;
+            st.FailedDP = dp;
+            st.FailedCombo = combo;
+            st.FailedRP = rp;
+            st.FailCash = cash;
+            st.PauseScreen = pauseScreen;
+        }
+        dim.GameObject.SetActive(false);
+        ctx.FailedScreen = dim.GameObject;
+        return dim.GameObject;
+    }
+
+    private static GameObject Notice(Transform parent, string name, string text)
+    {
+        var n = LevelHud.Panel(parent, name, UiRect.Anchored(Anchor.Top, new Vector2(0f, -90f), new Vector2(620f, 70f)), UiTheme.Raised, 12f);
+        n.BorderColor = UiTheme.Warning;
+        LevelHud.Label(n.Transform, "Text", UiRect.Fill(), text, UiTheme.BodySize, UiTheme.Text);
+        n.GameObject.AddComponent<NotificationOff>();
+        n.GameObject.SetActive(false);
+        return n.GameObject;
+    }
+
+}

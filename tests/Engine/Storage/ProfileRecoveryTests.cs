@@ -1,0 +1,218 @@
+using System.Security.Cryptography;
+using System.Text;
+using Sideslip.Engine.Storage;
+
+namespace Sideslip.Engine.Tests.Storage;
+
+/// <summary>What happens at start with a profile file that cannot be used, and how saves treat the files.</summary>
+public class ProfileRecoveryTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+    private readonly List<string> _log = new();
+    private readonly Action<string> _sink;
+
+    public ProfileRecoveryTests()
+    {
+        ProcessState.Reset();
+        Log.EchoToConsole = false;
+        _sink = line => { lock (_log) _log.Add(line); };
+        Log.AddSink(_sink);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_sink);
+        _dir.Dispose();
+    }
+
+    private string Main => _dir.File(PrefsStore.FileName);
+    private string Backup => _dir.File(PrefsStore.BackupFileName);
+
+    private List<string> ProfileLines() { lock (_log) return _log.Where(l => l.StartsWith("Profile:", StringComparison.Ordinal)).ToList(); }
+
+    private string[] AsideFiles() => Directory.GetFiles(_dir.Path, "*.bad-*").Select(Path.GetFileName).ToArray()!;
+
+    /// <summary>A file with a correct header for the given body (so only the body is wrong).</summary>
+    private static byte[] WithHeader(string body, int format = ProfileFile.FormatVersion)
+    {
+        var b = Encoding.UTF8.GetBytes(body);
+        var hash = Convert.ToHexStringLower(SHA256.HashData(b));
+        return Encoding.ASCII.GetBytes($"{ProfileFile.Magic} {format} {b.Length} {hash}\n").Concat(b).Append((byte)'\n').ToArray();
+    }
+
+    private void SaveState(int cash)
+    {
+        using var s = PrefsStore.Open(_dir.Path);
+        s.SetInt("Cash", cash);
+        s.SetFloat("R0", 0.92f);
+        s.SetString("Name", "Ada");
+        Assert.True(s.Flush());
+    }
+
+    public static TheoryData<string> BadFiles => new()
+    {
+        "empty", "truncated", "truncated header", "garbage", "flipped byte", "not a profile",
+        "int holds text", "int holds a fraction", "float holds a number", "float bits too short", "text holds a number",
+        "key stored twice", "same key in two kinds", "newer format", "body not json", "extra bytes",
+    };
+
+    private byte[] Bad(string kind)
+    {
+        var good = File.ReadAllBytes(Main);
+        return kind switch
+        {
+            "empty" => Array.Empty<byte>(),
+            "truncated" => good[..(good.Length - 20)],
+            "truncated header" => good[..10],
+            "garbage" => RandomNumberGenerator.GetBytes(300),
+            "flipped byte" => Flip(good, good.Length - 10),
+            "not a profile" => Encoding.UTF8.GetBytes("{\"Cash\": 5}\n"),
+            "int holds text" => WithHeader("{\"format\":1,\"ints\":{\"Cash\":\"lots\"},\"floats\":{},\"texts\":{}}"),
+            "int holds a fraction" => WithHeader("{\"format\":1,\"ints\":{\"Cash\":1.5},\"floats\":{},\"texts\":{}}"),
+            "float holds a number" => WithHeader("{\"format\":1,\"ints\":{},\"floats\":{\"R0\":0.5},\"texts\":{}}"),
+            "float bits too short" => WithHeader("{\"format\":1,\"ints\":{},\"floats\":{\"R0\":\"3f80\"},\"texts\":{}}"),
+            "text holds a number" => WithHeader("{\"format\":1,\"ints\":{},\"floats\":{},\"texts\":{\"Name\":7}}"),
+            "key stored twice" => WithHeader("{\"format\":1,\"ints\":{\"Cash\":1,\"Cash\":2},\"floats\":{},\"texts\":{}}"),
+            "same key in two kinds" => WithHeader("{\"format\":1,\"ints\":{\"Cash\":1},\"floats\":{},\"texts\":{\"Cash\":\"1\"}}"),
+            "newer format" => WithHeader("{\"format\":99,\"ints\":{\"Cash\":1},\"floats\":{},\"texts\":{}}", format: 99),
+            "body not json" => WithHeader("{\"format\":1,\"ints\":{\"Cash\":1,,}}"),
+            "extra bytes" => good.Concat(Encoding.ASCII.GetBytes("more")).ToArray(),
+            _ => throw new ArgumentException(kind),
+        };
+
+        static byte[] Flip(byte[] b, int at) { var c = (byte[])b.Clone(); c[at] ^= 0x20; return c; }
+    }
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void An_unusable_profile_without_backup_is_kept_aside_and_the_game_starts_empty(string kind)
+    {
+        SaveState(100);
+        File.Delete(Backup);
+        var bad = Bad(kind);
+        File.WriteAllBytes(Main, bad);
+
+        using var s = PrefsStore.Open(_dir.Path);
+
+        Assert.Equal(0, s.Count);
+        var lines = ProfileLines();
+        Assert.Single(lines);
+        Assert.Contains("empty profile", lines[0]);
+        var aside = Assert.Single(AsideFiles());
+        Assert.Contains(aside, lines[0]);
+        Assert.Equal(bad, File.ReadAllBytes(_dir.File(aside)));
+        Assert.False(File.Exists(Main));
+
+        // The store is usable and writes a good profile again.
+        s.SetInt("Cash", 5);
+        Assert.True(s.Flush());
+        using var again = PrefsStore.Open(_dir.Path + "/");
+        Assert.Equal(5, again.GetInt("Cash"));
+    }
+
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("flipped byte")]
+    [InlineData("int holds text")]
+    [InlineData("newer format")]
+    public void An_unusable_profile_falls_back_to_the_backup_which_becomes_the_profile_again(string kind)
+    {
+        SaveState(100);
+        SaveState(200); // profile holds 200, backup 100
+        File.WriteAllBytes(Main, Bad(kind));
+
+        using (var s = PrefsStore.Open(_dir.Path))
+        {
+            Assert.Equal(100, s.GetInt("Cash"));
+            Assert.Equal(0.92f, s.GetFloat("R0"));
+            Assert.Equal("Ada", s.GetString("Name"));
+            var line = Assert.Single(ProfileLines());
+            Assert.Contains("backup", line);
+            Assert.Single(AsideFiles());
+            Assert.False(s.IsSaved); // what was recovered is written back as the profile
+        }
+        Assert.True(File.Exists(Main));
+        _log.Clear();
+        using var next = PrefsStore.Open(_dir.Path);
+        Assert.Equal(100, next.GetInt("Cash"));
+        Assert.Empty(ProfileLines());
+    }
+
+    [Fact]
+    public void A_missing_profile_with_a_backup_loads_the_backup()
+    {
+        // A kill between the two renames of a save leaves only the backup.
+        SaveState(100);
+        SaveState(200);
+        File.Delete(Main);
+        using var s = PrefsStore.Open(_dir.Path);
+        Assert.Equal(100, s.GetInt("Cash"));
+        Assert.Contains("missing", Assert.Single(ProfileLines()));
+        Assert.Empty(AsideFiles());
+    }
+
+    [Fact]
+    public void When_profile_and_backup_are_both_unusable_both_are_kept_and_the_game_starts_empty()
+    {
+        SaveState(100);
+        SaveState(200);
+        File.WriteAllText(Main, "junk");
+        File.WriteAllText(Backup, "more junk");
+        using var s = PrefsStore.Open(_dir.Path);
+        Assert.Equal(0, s.Count);
+        var line = Assert.Single(ProfileLines());
+        Assert.Contains("either", line);
+        Assert.Equal(2, AsideFiles().Length);
+    }
+
+    [Fact]
+    public void A_fresh_folder_is_an_empty_profile_with_nothing_logged_and_no_file_until_a_change()
+    {
+        var dir = Path.Combine(_dir.Path, "new", "deeper");
+        using var s = PrefsStore.Open(dir);
+        Assert.Equal(0, s.Count);
+        Assert.Empty(ProfileLines());
+        Assert.True(s.Flush());
+        Assert.False(File.Exists(Path.Combine(dir, PrefsStore.FileName)));
+    }
+
+    [Fact]
+    public void Saves_replace_the_profile_and_keep_the_previous_one_as_backup_with_no_temp_file_left()
+    {
+        SaveState(100);
+        Assert.False(File.Exists(Backup));
+        SaveState(200);
+        var backup = ProfileFile.Parse(File.ReadAllBytes(Backup), out _);
+        var main = ProfileFile.Parse(File.ReadAllBytes(Main), out _);
+        Assert.Equal(100, backup!["Cash"].AsInt);
+        Assert.Equal(200, main!["Cash"].AsInt);
+        Assert.False(File.Exists(_dir.File(PrefsStore.TempFileName)));
+    }
+
+    [Fact]
+    public void A_stale_temp_file_is_ignored_and_removed()
+    {
+        SaveState(100);
+        File.WriteAllText(_dir.File(PrefsStore.TempFileName), "half a file");
+        using var s = PrefsStore.Open(_dir.Path);
+        Assert.Equal(100, s.GetInt("Cash"));
+        Assert.False(File.Exists(_dir.File(PrefsStore.TempFileName)));
+        Assert.Empty(ProfileLines());
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_created_still_starts_the_game_and_reports_failed_saves()
+    {
+        var blocker = _dir.File("blocker");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        using var s = PrefsStore.Open(Path.Combine(blocker, "Sideslip"));
+        s.SetInt("Cash", 10);
+        Assert.Equal(10, s.GetInt("Cash"));
+        Assert.False(s.Flush(TimeSpan.FromSeconds(5)));
+        Assert.NotNull(s.LastSaveError);
+        Assert.False(s.IsSaved);
+        var lines = ProfileLines();
+        Assert.Equal(2, lines.Count); // one at start, one for the failed save (not one per retry)
+        Assert.Contains("could not save", lines[1]);
+    }
+}

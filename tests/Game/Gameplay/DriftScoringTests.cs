@@ -1,0 +1,152 @@
+using Sideslip.Engine;
+using Sideslip.Game.Gameplay;
+using Sideslip.Game.Profile;
+
+namespace Sideslip.Game.Tests.Gameplay;
+
+public class DriftScoringTests
+{
+    public DriftScoringTests() => LevelTestKit.Fresh();
+
+    // tag, slip, brake, speed km/h, drifting before → drifting after, points scored, angle
+    [Theory]
+    [InlineData("Player", 0.15f, 0f, 50f, true, false, 0, 0.1125f)]
+    [InlineData("Player", 0.1501f, 0f, 50f, false, true, 1, 0.1501f * 0.75f)]
+    [InlineData("Player", -0.4f, 0f, 50f, false, true, 1, -0.3f)]
+    [InlineData("Player", 0.4f, 0.9f, 50f, false, false, 0, 0.3f)]
+    [InlineData("Player", 0.4f, 0.9f, 50f, true, true, 0, 0.3f)]
+    [InlineData("Player", 0.4f, 0.8999f, 50f, false, true, 1, 0.3f)]
+    [InlineData("Player", 0.4f, 0f, 10f, false, true, 1, 0f)]
+    [InlineData("Player", 0.4f, 0f, 10.01f, false, true, 1, 0.3f)]
+    [InlineData("AI", 0.4f, 0f, 50f, false, false, 0, 7f)]
+    [InlineData("Untagged", 0.4f, 0f, 50f, true, true, 0, 7f)]
+    public void The_drift_measure_counts_only_the_players_clear_slides(string tag, float slip, float brake, float speed,
+        bool before, bool after, int points, float angle)
+    {
+        var host = LevelTestKit.Fresh();
+        var ctx = LevelTestKit.Load(LevelTestKit.SmallLevel());
+        host.RunFrames(1);
+        bool drifting = before;
+        float driftAngle = 7f;
+        DriftMeasure.Step(tag, slip, brake, speed, ref drifting, ref driftAngle);
+        Assert.Equal(after, drifting);
+        Assert.Equal(points, DriftCounter.DriftCountInskidmark);
+        Assert.Equal(points, ctx.DriftCounter!.DPTotal);
+        Assert.Equal(angle, driftAngle, 4);
+    }
+
+    private static void Grow() => DriftCounter.DriftCountInskidmark++;
+
+    [Fact]
+    public void The_combo_rises_on_the_101st_and_202nd_growth_frame_and_restarts_after_the_drift()
+    {
+        var host = LevelTestKit.Fresh();
+        var ctx = LevelTestKit.Load(LevelTestKit.SmallLevel());
+        var c = ctx.DriftCounter!;
+        host.RunFrames(1);
+        for (int i = 1; i <= 100; i++) { Grow(); host.RunFrames(1); }
+        Assert.Equal("1x", c.ComboCounterValue!.Content);
+        Assert.True(c.DriftBarShown!.ActiveSelf);
+        Grow(); host.RunFrames(1);                             // 101st growth frame
+        Assert.Equal("2x", c.ComboCounterValue.Content);
+        Assert.Equal(0f, c.Fill);
+        for (int i = 102; i <= 201; i++) { Grow(); host.RunFrames(1); }
+        Assert.Equal("2x", c.ComboCounterValue.Content);
+        Grow(); host.RunFrames(1);                             // 202nd
+        Assert.Equal("3x", c.ComboCounterValue.Content);
+        Assert.Equal("202m", c.DriftCounterValue!.Content);
+        Assert.Equal(3f, c.comboCurrentHighest);
+        Assert.Equal(3f, ProfileStore.GetFloat("TotalBestCombo"));
+
+        host.RunSeconds(2.2);                                  // no growth: the drift ends
+        Assert.Equal("1x", c.ComboCounterValue.Content);
+        Assert.Equal("0m", c.DriftCounterValue.Content);
+        Assert.False(c.DriftBarShown.ActiveSelf);
+        Assert.Equal(3f, c.comboCurrentHighest);               // the attempt's best stays
+    }
+
+    [Fact]
+    public void A_drift_ends_only_after_more_than_two_seconds_without_growth()
+    {
+        var host = LevelTestKit.Fresh();
+        host.FrameDelta = 0.25f;                               // exact in binary: 8 frames are exactly 2 s
+        LevelTestKit.Load(LevelTestKit.SmallLevel());
+        host.RunFrames(1);
+        Grow(); host.RunFrames(1);
+        host.RunFrames(8);
+        Assert.Equal(2f, DriftCounter.timertocheck);
+        Assert.Equal(1, DriftCounter.DriftCountInskidmark);   // exactly 2 s: still alive
+        host.RunFrames(1);
+        Assert.Equal(0, DriftCounter.DriftCountInskidmark);
+    }
+
+    [Fact]
+    public void A_collision_ends_the_drift_on_the_next_frame_and_keeps_the_level_total()
+    {
+        var host = LevelTestKit.Fresh();
+        var ctx = LevelTestKit.Load(LevelTestKit.SmallLevel());
+        host.RunFrames(1);
+        for (int i = 0; i < 30; i++)
+        {
+            bool d = false; float a = 0f;
+            DriftMeasure.Step("Player", 0.5f, 0f, 60f, ref d, ref a);
+            host.RunFrames(1);
+        }
+        Assert.Equal(30, ctx.DriftCounter!.DPTotal);
+        Assert.Equal("30m", ctx.DriftCounter.DriftCounterValue!.Content);
+
+        // a real body resting on the ground: its first contact ends the drift although it still grows
+        var body = LevelTestKit.Probe(new System.Numerics.Vector3(0f, 0.45f, 5f));
+        body.IsKinematic = false;
+        body.GameObject.AddComponent<OnCollisionofCar>();
+        bool dd = false; float aa = 0f;
+        DriftMeasure.Step("Player", 0.5f, 0f, 60f, ref dd, ref aa);
+        host.RunFrames(1);
+        Assert.True(OnCollisionofCar.collisionCar);
+        Assert.Equal(0, DriftCounter.DriftCountInskidmark);
+        Assert.Equal("1x", ctx.DriftCounter.ComboCounterValue!.Content);
+        Assert.Equal(31, ctx.DriftCounter.DPTotal);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(9)]
+    public void Bests_are_stored_for_the_scenes_build_index(int buildIndex)
+    {
+        var host = LevelTestKit.Fresh();
+        ProfileStore.SetInt("BestDP" + buildIndex, 200);
+        LevelTestKit.Load(LevelTestKit.SmallLevel(), buildIndex);
+        host.RunFrames(1);
+        DriftCounter.DriftCountInskidmark = 250;
+        host.RunFrames(1);
+        Assert.Equal(250, ProfileStore.GetInt("BestDP" + buildIndex));
+        for (int i = 0; i < 101; i++) { Grow(); host.RunFrames(1); }
+        Assert.Equal(2f, ProfileStore.GetFloat("BestCombo" + buildIndex));
+        Assert.False(ProfileStore.HasKey("BestDP2"));
+    }
+
+    [Fact]
+    public void A_drift_left_running_by_an_earlier_scene_does_not_count_in_a_new_level()
+    {
+        var host = LevelTestKit.Fresh();
+        DriftCounter.DriftCountInskidmark = 400;              // left over from the scene before
+        LevelTestKit.Load(LevelTestKit.SmallLevel(), 4);
+        host.RunFrames(2);
+        Assert.Equal(0, DriftCounter.DriftCountInskidmark);
+        Assert.False(ProfileStore.HasKey("BestDP4"));
+    }
+
+    [Fact]
+    public void The_drift_totals_stop_at_the_top_of_the_int_range()
+    {
+        var host = LevelTestKit.Fresh();
+        var ctx = LevelTestKit.Load(LevelTestKit.SmallLevel());
+        host.RunFrames(1);
+        ctx.DriftCounter!.DPTotal = int.MaxValue;
+        DriftCounter.DriftCountInskidmark = int.MaxValue;
+        bool d = false; float a = 0f;
+        DriftMeasure.Step("Player", 0.5f, 0f, 60f, ref d, ref a);
+        Assert.Equal(int.MaxValue, ctx.DriftCounter.DPTotal);
+        Assert.Equal(int.MaxValue, DriftCounter.DriftCountInskidmark);
+    }
+}

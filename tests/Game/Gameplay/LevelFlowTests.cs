@@ -1,0 +1,86 @@
+using Sideslip.Engine;
+using Sideslip.Engine.UI;
+using Sideslip.Game.Gameplay;
+using Sideslip.Game.Profile;
+using Sideslip.Game.Scenes;
+
+namespace Sideslip.Game.Tests.Gameplay;
+
+public class LevelFlowTests
+{
+    public LevelFlowTests() => LevelTestKit.Fresh();
+
+    private static Button ButtonAt(Scene scene, string path) =>
+        scene.Find(path, includeInactive: true)?.GetComponent<Button>() ?? throw new Xunit.Sdk.XunitException("no button " + path);
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.3f)]                                         // slow motion comes back as it was
+    public void The_pause_button_stops_game_time_and_resume_restores_it(float scale)
+    {
+        var host = LevelTestKit.Fresh();
+        var ctx = LevelTestKit.Load(LevelTestKit.SmallLevel());
+        host.RunFrames(2);
+        GameTime.TimeScale = scale;
+        Assert.True(ButtonAt(ctx.Scene, "HUD/PauseButton").Click());
+        Assert.Equal(0f, GameTime.TimeScale);
+        Assert.True(ctx.PauseScreen!.ActiveSelf);
+        Assert.False(ctx.ControllerPanel!.ActiveSelf);
+        Assert.Equal(1, ProfileStore.GetInt("PauseAdCallDB"));
+        double t = GameTime.Time;
+        host.RunFrames(30);
+        Assert.Equal(t, GameTime.Time);                       // nothing moves while paused
+        Assert.True(ButtonAt(ctx.Scene, "HUD/PauseScreen/Panel/Resume").Click());
+        Assert.Equal(scale, GameTime.TimeScale);
+        Assert.False(ctx.PauseScreen.ActiveSelf);
+        Assert.True(ctx.ControllerPanel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("HUD/PauseScreen/Panel/Restart", 3)]
+    [InlineData("HUD/PauseScreen/Panel/Menu", 0)]
+    public void Leaving_from_the_pause_menu_loads_the_scene_with_time_running(string button, int expected)
+    {
+        var host = LevelTestKit.Fresh();
+        GameScenes.RegisterAll();
+        SceneLoader.Register(0, "Menu", _ => { });             // the menu's own content is not needed here
+        SceneLoader.LoadScene(3);
+        host.RunFrames(2);
+        var first = SceneLoader.ActiveScene!;
+        Assert.True(ButtonAt(first, "HUD/PauseButton").Click());
+        Assert.True(ButtonAt(first, button).Click());
+        Assert.True(first.Find("Loading/Loading Screen", includeInactive: true)!.ActiveSelf);   // through the loading screen
+        host.RunFrames(30);
+        Assert.Same(first, SceneLoader.ActiveScene);          // it stays up for at least a second
+        host.RunUntil(() => SceneLoader.ActiveScene != first, 300);
+        Assert.NotSame(first, SceneLoader.ActiveScene);
+        Assert.Equal(expected, SceneLoader.ActiveBuildIndex);
+        Assert.Equal(1f, GameTime.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(2, 3)]
+    [InlineData(9, 10)]
+    [InlineData(10, 0)]                                        // after the last stunt: back to the menu
+    public void Next_goes_to_the_following_stunt(int from, int next) => Assert.Equal(next, LevelFlow.NextOf(from));
+
+    [Fact]
+    public void Every_stunt_level_builds_into_a_scene_with_its_zones_and_hud()
+    {
+        for (int b = GameScenes.FirstStunt; b <= GameScenes.LastStunt; b++)
+        {
+            var host = LevelTestKit.Fresh();
+            Assert.True(LevelScene.HasLevel(b));
+            var level = Sideslip.Game.Content.LevelLibrary.Load(b);
+            var ctx = LevelTestKit.Load(level, b);
+            host.RunFrames(1);
+            Assert.NotNull(ctx.StuntClear);
+            Assert.NotNull(ctx.StayInCollider);
+            Assert.Equal(level.CashReward, ctx.StuntClear!.CashReward);
+            Assert.Equal(level.ConsolationCash, ctx.StayInCollider!.CashReward);
+            Assert.Equal("1x", ctx.DriftCounter!.ComboCounterValue!.Content);
+            Assert.Equal(level.Name, ctx.Scene.Find("HUD/Info/Level")!.GetComponent<Text>()!.Content);
+            Assert.False(ctx.StuntClear.FillPark!.GameObject.ActiveSelf);
+        }
+    }
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Sideslip.Engine;
+using Sideslip.Game.Menus;
+using Sideslip.Game.Profile;
+
+namespace Sideslip.Game.Tests.Menus;
+
+/// <summary>The small interface behaviours on a scene of their own, driven by the headless host.</summary>
+public class SmallBehaviourTests
+{
+    private readonly HeadlessHost _host = new();
+
+    public SmallBehaviourTests()
+    {
+        ProcessState.Reset();
+        Scene.RethrowComponentErrors = true;
+    }
+
+    private static (AnimateTimer timer, GameObject first, GameObject second) ResultPanel()
+    {
+        AnimateTimer timer = null!;
+        GameObject first = null!, second = null!;
+        SceneLoader.LoadBuilt(5, "Test", s =>
+        {
+            var root = new GameObject(s, "Result");
+            first = new GameObject("Title", root.Transform);
+            second = new GameObject("Buttons", root.Transform);
+            timer = root.AddComponent<AnimateTimer>();
+            timer.AnimateFirst.Add(first);
+            timer.AnimateSecond.Add(second);
+        });
+        return (timer, first, second);
+    }
+
+    [Fact]
+    public void Animate_reveals_the_first_group_at_once_and_the_second_after_a_second_of_game_time()
+    {
+        var (timer, first, second) = ResultPanel();
+        _host.RunFrames(1);
+        Assert.False(first.ActiveSelf);   // both groups start hidden
+        Assert.False(second.ActiveSelf);
+
+        timer.Animate();
+        Assert.True(first.ActiveSelf);
+        Assert.False(second.ActiveSelf);
+        _host.RunSeconds(0.95);
+        Assert.False(second.ActiveSelf);
+        _host.RunSeconds(0.1);
+        Assert.True(second.ActiveSelf);
+
+        timer.back();
+        Assert.False(first.ActiveSelf);
+        Assert.False(second.ActiveSelf);
+    }
+
+    [Fact]
+    public void Animate_twice_shows_the_second_group_one_second_after_each_call()
+    {
+        var (timer, _, second) = ResultPanel();
+        _host.RunFrames(1);
+        timer.Animate();
+        _host.RunSeconds(0.5);
+        timer.Animate();
+        _host.RunSeconds(0.55);
+        Assert.True(second.ActiveSelf); // from the first call
+        timer.back();
+        _host.RunSeconds(0.3);
+        Assert.False(second.ActiveSelf);
+        _host.RunSeconds(0.2);
+        Assert.True(second.ActiveSelf); // from the second call
+    }
+
+    [Fact]
+    public void Stopped_game_time_holds_the_second_group_back()
+    {
+        var (timer, _, second) = ResultPanel();
+        _host.RunFrames(1);
+        timer.Animate();
+        GameTime.TimeScale = 0f;
+        _host.RunFrames(180);
+        Assert.False(second.ActiveSelf);
+        GameTime.TimeScale = 1f;
+        _host.RunSeconds(1.05);
+        Assert.True(second.ActiveSelf);
+    }
+
+    [Fact]
+    public void Yes_quits_the_game()
+    {
+        var (timer, _, _) = ResultPanel();
+        timer.Yes();
+        Assert.True(Application.QuitRequested);
+    }
+
+    [Fact]
+    public void Pause_button_pressed_twice_leaves_one_request()
+    {
+        _button b = null!;
+        SceneLoader.LoadBuilt(5, "Test", s => b = new GameObject(s, "Pause").AddComponent<_button>());
+        Assert.Equal(0, ProfileStore.GetInt(ProfileKeys.PauseAdCallDB));
+        b._onclick_pause();
+        b._onclick_pause();
+        Assert.Equal(1, ProfileStore.GetInt(ProfileKeys.PauseAdCallDB));
+    }
+
+    private static (NotificationOff note, GameObject obj) Notification()
+    {
+        NotificationOff note = null!;
+        SceneLoader.LoadBuilt(0, "Test", s => note = new GameObject(s, "Not enough cash").AddComponent<NotificationOff>());
+        return (note, note.GameObject);
+    }
+
+    [Fact]
+    public void A_notification_stays_a_little_over_two_seconds()
+    {
+        var (_, obj) = Notification();
+        _host.RunSeconds(1.98);
+        Assert.True(obj.ActiveSelf);
+        _host.RunSeconds(0.06);
+        Assert.False(obj.ActiveSelf);
+
+        obj.SetActive(true); // shown again: another full two seconds
+        _host.RunSeconds(1.9);
+        Assert.True(obj.ActiveSelf);
+        _host.RunSeconds(0.15);
+        Assert.False(obj.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_notification_hidden_by_other_code_keeps_its_count()
+    {
+        var (note, obj) = Notification();
+        _host.RunSeconds(1.0);
+        obj.SetActive(false);
+        _host.RunSeconds(3.0);      // hidden: no count
+        obj.SetActive(true);
+        _host.RunSeconds(0.9);
+        Assert.True(obj.ActiveSelf);
+        _host.RunSeconds(0.2);
+        Assert.False(obj.ActiveSelf);
+        Assert.Equal(0f, note.time);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    public void Rotate_turns_by_its_weights_times_speed_every_frame(float frameDelta)
+    {
+        Rotate r = null!;
+        SceneLoader.LoadBuilt(0, "Test", s =>
+        {
+            r = new GameObject(s, "Stand").AddComponent<Rotate>();
+            r.y = 0.5f;
+            r.speed = 2f;
+        });
+        _host.FrameDelta = frameDelta;
+        _host.RunFrames(30);
+        var forward = r.Transform.Forward;
+        float yaw = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+        Assert.Equal(30f, yaw, 2); // 30 frames × 0.5 × 2 degrees, whatever the frame length
+        Assert.Equal(0f, forward.Y, 4);
+    }
+
+    [Fact]
+    public void Rotate_with_no_weights_leaves_the_object_alone()
+    {
+        Rotate r = null!;
+        SceneLoader.LoadBuilt(0, "Test", s => r = new GameObject(s, "Stand").AddComponent<Rotate>());
+        _host.RunFrames(10);
+        Assert.Equal(Quaternion.Identity, r.Transform.LocalRotation);
+    }
+
+    [Fact]
+    public void Switch_to_menu_waits_one_second_of_game_time()
+    {
+        switchtomenu sw = null!;
+        GameObject menu = null!, garage = null!;
+        SceneLoader.LoadBuilt(0, "Test", s =>
+        {
+            menu = new GameObject(s, "Menu");
+            garage = new GameObject(s, "Garage");
+            sw = garage.AddComponent<switchtomenu>();
+            sw.menu = menu;
+            sw.Garage = garage;
+        });
+        menu.SetActive(false);
+        _host.RunFrames(1);
+        sw.switchdelay();
+        GameTime.TimeScale = 0f;
+        _host.RunFrames(120);
+        Assert.False(menu.ActiveSelf);
+        GameTime.TimeScale = 1f;
+        _host.RunSeconds(0.9);
+        Assert.False(menu.ActiveSelf);
+        Assert.True(garage.ActiveSelf);
+        _host.RunSeconds(0.15);
+        Assert.True(menu.ActiveSelf);
+        Assert.False(garage.ActiveSelf);
+    }
+}
