@@ -45,6 +45,7 @@ public static class CommandLine
         new("--log", "PATH", "write the log to PATH", (o, v) =>
             string.IsNullOrWhiteSpace(v) ? (null, "--log expects a file path") : (o with { LogPath = v }, null)),
         new("--demo", null, "show a small demo scene (lit geometry and text)", (o, _) => (o with { Demo = true }, null)),
+        new("--car-gallery", null, "show the twelve cars side by side (scenes 92..103 show one car each)", (o, _) => (o with { CarGallery = true }, null)),
         new("--help", null, "show this help", (o, _) => (o with { Help = true }, null)),
     };
 

@@ -37,6 +37,9 @@ public sealed record Options
     /// <summary>Show the small demo scene instead of the game's scenes.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>Show the twelve cars side by side (a development view).</summary>
+    public bool CarGallery { get; init; }
+
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
 }
