@@ -402,8 +402,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     private static Vector3 Vec3(EngineColor c) => new(c.R, c.G, c.B);
 
+    private bool _disposed;
+
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         _meshes.Dispose();
         _textures.Dispose();
         if (_shadowMap.Id != 0) Raylib.UnloadRenderTexture(_shadowMap);
