@@ -37,6 +37,7 @@ public static class Program
         DeviceInfo.ForceOffline = o.Offline;
         if (o.Offline) Log.Info("Offline: the network counts as unreachable.");
 
+        Sideslip.Game.Menus.KeyBindingStore.LoadFromProfile();
         GameScenes.RegisterAll();
         DemoScene.Register();
         Sideslip.Game.Cars.CarGalleryScene.Register();
@@ -47,6 +48,7 @@ public static class Program
             return CommandLine.ExitBadOptions;
         }
 
+        Sideslip.Game.Menus.MenuNavigation.StartPanel = o.MenuPanel;
         int code;
         try
         {
@@ -54,6 +56,7 @@ public static class Program
         }
         finally
         {
+            if (o.ListTexts) ListTexts();
             SaveProfile();
         }
         Log.Info("Sideslip stopped.");
@@ -75,6 +78,13 @@ public static class Program
         Log.Info($"Ran {frames} headless frames ({GameTime.Time:F2} s of game time).");
         if (!Application.QuitRequested) Application.Quit();
         return 0;
+    }
+
+    /// <summary>Logs every text that is on screen, one line each ("Text on screen: ...").</summary>
+    private static void ListTexts()
+    {
+        foreach (var t in SceneLoader.FindObjectsOfType<Sideslip.Engine.UI.Text>())
+            if (t.IsShown && t.Content.Length > 0) Log.Info("Text on screen: " + t.Content.Replace('\n', ' '));
     }
 
     private static void SaveProfile()
