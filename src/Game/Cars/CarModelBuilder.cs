@@ -50,7 +50,7 @@ public static class CarModelBuilder
     private static readonly Color Grey = new(0.24f, 0.25f, 0.28f);
     private static readonly Color Interior = new(0.11f, 0.11f, 0.12f);
     private static readonly Color HeadLens = new(0.93f, 0.94f, 0.9f);
-    private static readonly Color TailLens = new(0.6f, 0.04f, 0.06f);
+    private static readonly Color TailLens = new(0.78f, 0.06f, 0.08f);
     private static readonly Color Amber = new(1f, 0.55f, 0.08f);
     private static readonly Color HeadGlow = new(1f, 0.97f, 0.86f);
     private static readonly Color BrakeGlow = new(1f, 0.1f, 0.08f);
@@ -991,8 +991,11 @@ public static class CarModelBuilder
             var go = Child(root, spots[i].name, spots[i].pos);
             go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, spots[i].yaw);
             var b = new MeshBuilder { CurrentColor = Color.White };
-            // the plate faces the spot's forward axis, texture upright
-            b.AddQuad(new Vector3(-0.2f, -0.05f, 0.002f), new Vector3(0.2f, -0.05f, 0.002f), new Vector3(0.2f, 0.05f, 0.002f), new Vector3(-0.2f, 0.05f, 0.002f));
+            // the plate faces the spot's forward axis; seen from in front the text reads left to right,
+            // so the texture runs from the spot's +X (the viewer's left) to its −X
+            Vector3 pa = new(-0.2f, -0.05f, 0.002f), pb = new(0.2f, -0.05f, 0.002f), pc = new(0.2f, 0.05f, 0.002f), pd = new(-0.2f, 0.05f, 0.002f);
+            b.AddTriangle(pa, pb, pc, new Vector2(1, 1), new Vector2(0, 1), new Vector2(0, 0));
+            b.AddTriangle(pa, pc, pd, new Vector2(1, 1), new Vector2(0, 0), new Vector2(1, 0));
             var mat = new Material("Plate " + n, Color.White) { MainTexture = NumberPlateTexture.Create(""), Glossiness = 0.4f };
             Render(go, b.ToMesh("plate " + n), mat);
             plates[i] = go;

@@ -29,11 +29,16 @@ public static class LevelObjectivesBuilder
         int row = 0;
         if (level.Countdown != null) BuildCountdown(ctx, level.Countdown, row++);
         if (level.DriftTarget != null) BuildDriftTarget(ctx, level.DriftTarget, row++);
-        if (level.Checkpoints != null) BuildTally(ctx, level.Checkpoints, row++);
+        if (level.Checkpoints != null)
+        {
+            BuildTally(ctx, level.Checkpoints, row++);
+            BuildCheckpoints(ctx, level.Checkpoints);
+        }
         foreach (var door in level.Doors) BuildDoor(ctx, door);
         for (int i = 0; i < level.SlowMotionZones.Count; i++) BuildSlowMotion(ctx, level.SlowMotionZones[i], i);
         for (int i = 0; i < level.DestroyTriggers.Count; i++) BuildDestroyTrigger(ctx, level.DestroyTriggers[i], i);
         for (int i = 0; i < level.TimedRemovals.Count; i++) BuildTimedRemoval(ctx, level.TimedRemovals[i], i);
+        for (int i = 0; i < level.AirTimeProbes.Count; i++) BuildAirTimeProbe(ctx, level.AirTimeProbes[i], i);
         foreach (var id in level.IgnoreCollision)
             if (ctx.Pieces.TryGetValue(id, out var piece) && piece.GetComponent<IgnoreCollision>() == null)
                 piece.AddComponent<IgnoreCollision>();
@@ -67,6 +72,75 @@ public static class LevelObjectivesBuilder
         }
         ctx.Hud?.Transform.Find("FinishGauge")?.GameObject.SetActive(false);
         ctx.StuntClear = sc;
+    }
+
+    // ---- drift gates ----
+
+    private static void BuildCheckpoints(LevelBuildContext ctx, LevelCheckpoints cp)
+    {
+        for (int i = 0; i < cp.Gates.Count; i++) BuildGate(ctx, cp.Gates[i], i);
+    }
+
+    /// <summary>
+    /// A gate: a trigger box with an arch over it. The arch's inner band is the gate's own
+    /// material (white while live, green once counted); a green tick floats over a counted gate
+    /// and an orange cross over one passed without drifting.
+    /// </summary>
+    public static CheckPoint BuildGate(LevelBuildContext ctx, LevelBox box, int index)
+    {
+        var o = ctx.Child($"Gate {index + 1}", box.Position, box.Yaw);
+        var trigger = o.AddComponent<BoxCollider>();
+        trigger.Size = box.Size;
+        trigger.IsTrigger = true;
+
+        var s = box.Size;
+        float halfW = s.X / 2f, height = MathF.Max(2.5f, s.Y), post = 0.45f;
+        var frame = new MeshBuilder { CurrentColor = GateFrame };
+        frame.AddBox(new Vector3(-halfW - post / 2f, height / 2f - s.Y / 2f, 0f), new Vector3(post, height, post), Quaternion.Identity);
+        frame.AddBox(new Vector3(halfW + post / 2f, height / 2f - s.Y / 2f, 0f), new Vector3(post, height, post), Quaternion.Identity);
+        frame.AddBox(new Vector3(0f, height - s.Y / 2f + 0.2f, 0f), new Vector3(s.X + post * 2f, 0.4f, post), Quaternion.Identity);
+        var frameObj = new GameObject("frame", o.Transform);
+        LevelBuildContext.Draw(frameObj, frame.ToMesh("gate frame"), ctx.VertexColoured);
+
+        // The band that shows the gate's state: its own material, so each gate turns green alone.
+        var band = new MeshBuilder();
+        band.AddBox(new Vector3(-halfW - post / 2f, height / 2f - s.Y / 2f, 0f), new Vector3(post + 0.06f, height * 0.8f, 0.12f), Quaternion.Identity);
+        band.AddBox(new Vector3(halfW + post / 2f, height / 2f - s.Y / 2f, 0f), new Vector3(post + 0.06f, height * 0.8f, 0.12f), Quaternion.Identity);
+        band.AddBox(new Vector3(0f, height - s.Y / 2f + 0.2f, 0f), new Vector3(s.X + post * 2f - 0.2f, 0.16f, post + 0.06f), Quaternion.Identity);
+        var mat = new Material($"gate {index + 1}", Color.White) { Emission = GateLive.Scaled(0.6f), Unlit = true };
+        var bandObj = new GameObject("band", o.Transform);
+        LevelBuildContext.Draw(bandObj, band.ToMesh("gate band"), mat, castShadows: false);
+
+        float markY = height - s.Y / 2f + 1.4f;
+        var check = new GameObject("check", o.Transform);
+        check.Transform.LocalPosition = new Vector3(0f, markY, 0f);
+        LevelBuildContext.Draw(check, TickMesh(), ctx.Glow(TickGreen), castShadows: false);
+
+        var skipped = new GameObject("Skipped", o.Transform);
+        skipped.Transform.LocalPosition = new Vector3(0f, markY, 0f);
+        LevelBuildContext.Draw(skipped, CrossMesh(), ctx.Glow(SkippedOrange), castShadows: false);
+
+        var gate = o.AddComponent<CheckPoint>();
+        gate.thismat = mat;
+        gate.check = check;
+        gate.Skipped = skipped;
+        return gate;
+    }
+
+    private static Mesh TickMesh()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(-0.35f, -0.1f, 0f), new Vector3(0.22f, 0.8f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.75f));
+        b.AddBox(new Vector3(0.3f, 0.2f, 0f), new Vector3(0.22f, 1.5f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.6f));
+        return b.ToMesh("tick");
+    }
+
+    private static Mesh CrossMesh()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, new Vector3(0.22f, 1.4f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.785f));
+        b.AddBox(Vector3.Zero, new Vector3(0.22f, 1.4f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.785f));
+        return b.ToMesh("cross");
     }
 
     // ---- HUD rows: the objective panel holds one row per objective ----
@@ -122,13 +196,13 @@ public static class LevelObjectivesBuilder
         // The description: a dimmed screen with a card; the card first, the GO button a moment later.
         var overlay = LevelHud.Node(hudRoot.Transform, "Mission Description", UiRect.Fill());
         var dim = LevelHud.Panel(overlay.Transform, "Dim", UiRect.Fill(), new Color(0f, 0f, 0f, 0.45f), 0f, border: false);
-        var card = LevelHud.Panel(overlay.Transform, "Card", UiRect.Centered(760f, 360f, 0f, -40f));
+        var card = LevelHud.Panel(overlay.Transform, "Card", UiRect.Centered(760f, 420f, 0f, -30f));
         LevelHud.Label(card.Transform, "Title", UiRect.Anchored(Anchor.Top, new Vector2(0f, 28f), new Vector2(700f, 60f)), ctx.Level.Name.ToUpperInvariant(),
             UiTheme.TitleSize, UiTheme.Text, bold: true);
         var body = LevelHud.Label(card.Transform, "Mission", UiRect.Anchored(Anchor.Top, new Vector2(0f, 104f), new Vector2(680f, 130f)),
             cd.Mission.Length > 0 ? cd.Mission : ctx.Level.Mission, UiTheme.BodySize, UiTheme.TextSecondary);
         body.Wrap = true;
-        LevelHud.Label(card.Transform, "Clock", UiRect.Anchored(Anchor.Top, new Vector2(0f, 236f), new Vector2(680f, 40f)),
+        LevelHud.Label(card.Transform, "Clock", UiRect.Anchored(Anchor.Top, new Vector2(0f, 250f), new Vector2(680f, 40f)),
             TimerCountMode2.Seconds(cd.Seconds) + " seconds on the clock", UiTheme.CaptionSize, UiTheme.Cash, bold: true);
         var animate = overlay.AddComponent<AnimateTimer>();
         animate.AnimateFirst.Add(dim.GameObject);
@@ -213,6 +287,28 @@ public static class LevelObjectivesBuilder
             b.AddBox(new Vector3(-h.X + w * (k + 0.5f), -h.Y + 0.15f, 0f), new Vector3(w, 0.3f, s.Z + 0.1f), Quaternion.Identity);
         }
         return b.ToMesh("shutter");
+    }
+
+    // ---- air time ----
+
+    /// <summary>
+    /// An air-time probe riding on the player's car: the box gives its place in the car's own
+    /// space and its height (the ray reaches half of it plus 0.2 below the probe). The first probe
+    /// also gets the HUD's "air time" bonus text.
+    /// </summary>
+    private static void BuildAirTimeProbe(LevelBuildContext ctx, LevelBox box, int index)
+    {
+        var o = ctx.Child($"Air Time Probe {index + 1}", box.Position);
+        var probe = o.AddComponent<AirTimeController>();
+        probe.halfHeight = box.Size.Y / 2f;
+        probe.rideOnPlayer = true;
+        probe.offset = box.Position;
+        if (index > 0 || ctx.Hud == null) return;
+        var text = LevelHud.Label(ctx.Hud.Transform, "AirTime", UiRect.Anchored(Anchor.Top, new Vector2(0f, 190f), new Vector2(600f, 56f)),
+            "", UiTheme.HeadingSize, UiTheme.Cash, bold: true);
+        var bonus = ctx.Hud.AddComponent<AirTimeBonus>();
+        bonus.bonusText = text;
+        bonus.probe = probe;
     }
 
     // ---- slow motion and computer-car removal ----

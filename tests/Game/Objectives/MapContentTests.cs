@@ -42,6 +42,7 @@ public class MapContentTests
         {
             var tally = SceneLoader.FindObjectOfType<CheckPointClear>()!;
             Assert.Equal("0/" + level.Checkpoints!.Required, tally.checkpointtext!.Content);
+            Assert.Equal(level.Checkpoints.Gates.Count, SceneLoader.FindObjectsOfType<CheckPoint>().Count);
             Assert.Equal(level.Checkpoints.Gates.Count, level.Checkpoints.Required);
         }
         if (countdown) Assert.Equal(TimerCountMode2.Seconds(level.Countdown!.Seconds) + "s", SceneLoader.FindObjectOfType<TimerCountMode2>()!.Timertext!.Content);
@@ -65,7 +66,9 @@ public class MapContentTests
         Assert.Contains(level.Pieces, p => p.Kind == "ramp" && LevelValidator.Contains(zone.Zone, p.Position with { Y = zone.Zone.Position.Y }));
         LevelTestKit.Load(level, scene);
         host.RunFrames(1);
+        Assert.Single(level.AirTimeProbes);
         var slow = Assert.Single(SceneLoader.FindObjectsOfType<SlowMotion>());
+        Assert.NotNull(SceneLoader.FindObjectOfType<AirTimeBonus>());
         Assert.True(slow.GetComponent<BoxCollider>()!.IsTrigger);
         Assert.NotNull(slow.motion);
     }
