@@ -125,7 +125,7 @@ public class MenuWindowTests
         Assert.DoesNotContain("Text on screen: CAREER\n", output);  // the hub is hidden
 
         // the cleared tick of stunt 1 (green) and the three cards' cyan accent bars
-        Assert.True(Count(img, 640, 282, 44, 44, (0x4B, 0xE3, 0x8A)) > 100, "no tick on the cleared stunt");
-        Assert.True(Count(img, 320, 250, 1280, 8, Cyan) > 400, "the cards' accent bars are missing");
+        Assert.True(Count(img, 644, 302, 44, 44, (0x4B, 0xE3, 0x8A)) > 100, "no tick on the cleared stunt");
+        Assert.True(Count(img, 320, 270, 1280, 8, Cyan) > 400, "the cards' accent bars are missing");
     }
 }
