@@ -998,6 +998,7 @@ public static class CarModelBuilder
             b.AddTriangle(pa, pc, pd, new Vector2(1, 1), new Vector2(0, 0), new Vector2(1, 0));
             var mat = new Material("Plate " + n, Color.White) { MainTexture = NumberPlateTexture.Create(""), Glossiness = 0.4f };
             Render(go, b.ToMesh("plate " + n), mat);
+            go.AddComponent(new NumberPlate { Texture = mat.MainTexture });
             plates[i] = go;
         }
         return plates;
