@@ -21,7 +21,10 @@ public sealed class CarTemplate
     public bool DressFromProfile { get; init; } = true;
 
     /// <summary>A copy of the template at the given pose, in the scene being built or the loaded scene.</summary>
-    public GameObject Instantiate(Vector3 position, Quaternion rotation, Scene? scene = null) =>
+    public GameObject Instantiate(Vector3 position, Quaternion rotation) => Instantiate(position, rotation, null);
+
+    /// <summary>A copy of the template at the given pose in <paramref name="scene"/> (the current scene when null).</summary>
+    public GameObject Instantiate(Vector3 position, Quaternion rotation, Scene? scene) =>
         CarFactory.Create(Definition, position, rotation,
             DressFromProfile ? CarPaint.FromProfile(Definition.Index) : CarPaint.Factory(Definition.Index), scene, Tag);
 
