@@ -1,0 +1,662 @@
+using System.Numerics;
+using Sideslip.Engine;
+using Sideslip.Engine.Physics;
+using Sideslip.Engine.Storage;
+
+namespace Sideslip.Vehicles;
+
+/// <summary>
+/// A car: a rigid body on four raycast wheels, an engine with an automatic gearbox, brakes, a
+/// handbrake on the rear axle, speed-sensitive steering, anti-roll bars and a gentle drift assist.
+/// In every physics step, before the simulation, it reads its driver's input, casts the wheels'
+/// rays, springs and damps the suspension, runs the powertrain and puts the tyre forces on the
+/// body; after the simulation it raises <see cref="AfterPowertrainStep"/> for the game's own
+/// per-car step. A car that takes player input reads the keyboard, pad and on-screen controls;
+/// other cars are driven by writing <see cref="ThrottleInput"/>, <see cref="BrakeInput"/>,
+/// <see cref="SteerInput"/> and <see cref="HandbrakeInput"/> (computer drivers do).
+/// </summary>
+public sealed class VehicleController : Component
+{
+    // ------------------------------------------------------------ process-wide
+
+    static VehicleController() => ProcessState.RegisterReset(ResetStatics);
+
+    private static void ResetStatics()
+    {
+        ActivePlayerVehicle = null;
+        ThrottleOverride = null;
+        AfterPowertrainStep = null;
+    }
+
+    /// <summary>The car the game registered as the player's (customisation acts on it); may be null.</summary>
+    public static VehicleController? ActivePlayerVehicle { get; set; }
+
+    /// <summary>
+    /// The game's say over a player car's throttle: a value replaces the input, null leaves it.
+    /// Not asked for a car whose smoke preview runs (that one is held at full throttle).
+    /// </summary>
+    public static Func<VehicleController, float?>? ThrottleOverride { get; set; }
+
+    /// <summary>The game's step for every car, run in every physics step after the engine, gearbox and anti-roll work.</summary>
+    public static event Action<VehicleController>? AfterPowertrainStep;
+
+    /// <summary>The controller that drives a car object (on it or below it).</summary>
+    public static VehicleController? Of(GameObject? car) => car?.GetComponentInChildren<VehicleController>(includeInactive: true);
+
+    /// <summary>Every exhaust in a scene now.</summary>
+    public static List<Exhaust> FindAllExhausts(Scene scene) => scene.FindObjectsOfType<Exhaust>();
+
+    // ------------------------------------------------------------ set-up
+
+    private VehicleTuning _tuning = VehicleTuning.Default;
+    private PhysicsWorld? _world;
+    private readonly List<Wheel> _wheels = new();
+    private readonly List<Exhaust> _exhausts = new();
+    private bool _flamePreview;
+    private bool _smokePreview;
+    private bool _wasKinematicBeforePreview;
+    private float _lastThrottle;
+    private readonly RaycastHit[] _hits = new RaycastHit[4];
+    private readonly Action<float> _before;
+    private readonly Action<float> _after;
+
+    public VehicleController()
+    {
+        _before = StepForces;
+        _after = StepAfter;
+        Tires = new TireModel();
+        Powertrain = new Powertrain(_tuning);
+        ApplyTuningToModels();
+    }
+
+    /// <summary>The car's parameters; assigning copies them to the tyres, powertrain and wheels.</summary>
+    public VehicleTuning Tuning
+    {
+        get => _tuning;
+        set
+        {
+            _tuning = value ?? VehicleTuning.Default;
+            ApplyTuningToModels();
+            foreach (var w in _wheels) ApplyTuningToWheel(w);
+        }
+    }
+
+    public TireModel Tires { get; }
+    public Powertrain Powertrain { get; }
+    public Rigidbody? Body { get; private set; }
+
+    public Wheel? FrontLeft { get; private set; }
+    public Wheel? FrontRight { get; private set; }
+    public Wheel? RearLeft { get; private set; }
+    public Wheel? RearRight { get; private set; }
+
+    /// <summary>The four wheels (front left, front right, rear left, rear right; missing ones left out).</summary>
+    public IReadOnlyList<Wheel> Wheels => _wheels;
+
+    /// <summary>The wheel components in the car's object tree.</summary>
+    public List<Wheel> GetWheels() => GameObject.GetComponentsInChildren<Wheel>(includeInactive: true);
+
+    public IReadOnlyList<Exhaust> Exhausts => _exhausts;
+
+    // ------------------------------------------------------------ inputs and state
+
+    /// <summary>True for the car the player drives (reads keyboard, pad and on-screen controls).</summary>
+    public bool UsePlayerInput { get; set; } = true;
+
+    /// <summary>Throttle the car is given (0..1; the smoke preview holds 10).</summary>
+    public float ThrottleInput { get; set; }
+
+    /// <summary>Brake the car is given (0..1). While reversing, the brake pedal drives backwards and this reads 0.</summary>
+    public float BrakeInput { get; set; }
+
+    /// <summary>Steering −1 (towards −X, left) .. 1 (towards +X, right).</summary>
+    public float SteerInput { get; set; }
+
+    public bool HandbrakeInput { get; set; }
+
+    /// <summary>Look-back request of the player (the chase camera reads it).</summary>
+    public bool LookBackInput { get; private set; }
+
+    /// <summary>Whether the engine runs; a car with its engine off has no drive.</summary>
+    public bool EngineRunning { get; set; } = true;
+
+    /// <summary>The car is sliding sideways (written by the game's own step).</summary>
+    public bool IsDrifting { get; set; }
+
+    /// <summary>The game's measure of the slide (written by the game's own step).</summary>
+    public float DriftAngle { get; set; }
+
+    /// <summary>Speed over the ground in km/h.</summary>
+    public float SpeedKmh { get; private set; }
+
+    /// <summary>Speed along the car's nose, m/s (negative backwards).</summary>
+    public float ForwardSpeed { get; private set; }
+
+    /// <summary>Angle between the car's nose and its travel, degrees (positive: travelling towards the car's +X side).</summary>
+    public float BodySlipAngle { get; private set; }
+
+    /// <summary>
+    /// When set, the front wheels steer to exactly this angle (degrees) instead of following
+    /// <see cref="SteerInput"/> and the drift assist (computer drivers use it).
+    /// </summary>
+    public float? SteerAngleOverride { get; set; }
+
+    /// <summary>The steering lock full input gives at the current speed, degrees.</summary>
+    public float CurrentSteerLock { get; private set; } = 36f;
+
+    /// <summary>Current steering angle of the front wheels, degrees.</summary>
+    public float SteerAngle { get; private set; }
+
+    public bool IsReversing => Powertrain.IsReverse;
+    public int Gear => Powertrain.Gear;
+    public float EngineRpm => Powertrain.Rpm;
+
+    /// <summary>Number of wheels on the ground after the last step.</summary>
+    public int GroundedWheels { get; private set; }
+
+    // ------------------------------------------------------------ operations the game calls
+
+    public void SetFrontCambers(float angle)
+    {
+        if (FrontLeft != null) FrontLeft.CamberAngle = angle;
+        if (FrontRight != null) FrontRight.CamberAngle = angle;
+        WakeUp();
+    }
+
+    public void SetRearCambers(float angle)
+    {
+        if (RearLeft != null) RearLeft.CamberAngle = angle;
+        if (RearRight != null) RearRight.CamberAngle = angle;
+        WakeUp();
+    }
+
+    /// <summary>Suspension travel of both front wheels; 0 or less becomes 0.05.</summary>
+    public void SetFrontSuspensionTravel(float distance)
+    {
+        float d = distance > 0f && float.IsFinite(distance) ? distance : 0.05f;
+        if (FrontLeft != null) FrontLeft.SuspensionTravel = d;
+        if (FrontRight != null) FrontRight.SuspensionTravel = d;
+        WakeUp();
+    }
+
+    public void SetRearSuspensionTravel(float distance)
+    {
+        float d = distance > 0f && float.IsFinite(distance) ? distance : 0.05f;
+        if (RearLeft != null) RearLeft.SuspensionTravel = d;
+        if (RearRight != null) RearRight.SuspensionTravel = d;
+        WakeUp();
+    }
+
+    /// <summary>Front spring target from the stored "FrontSus" (no car index): 1 − the value clamped to 0..1.</summary>
+    public void SetFrontSpringTarget()
+    {
+        float t = 1f - Math.Clamp(PrefsStore.Shared.GetFloat("FrontSus"), 0f, 1f);
+        if (FrontLeft != null) FrontLeft.SpringTargetPosition = t;
+        if (FrontRight != null) FrontRight.SpringTargetPosition = t;
+        WakeUp();
+    }
+
+    /// <summary>Rear spring target from the stored "BackSus" (no car index): 1 − the value clamped to 0..1.</summary>
+    public void SetRearSpringTarget()
+    {
+        float t = 1f - Math.Clamp(PrefsStore.Shared.GetFloat("BackSus"), 0f, 1f);
+        if (RearLeft != null) RearLeft.SpringTargetPosition = t;
+        if (RearRight != null) RearRight.SpringTargetPosition = t;
+        WakeUp();
+    }
+
+    public void WakeUp() => Body?.WakeUp();
+
+    public bool IsSmokePreviewOn => _smokePreview;
+
+    /// <summary>Smoke preview: the car is held in place and its throttle held at 10, so its driven wheels spin and smoke.</summary>
+    public void StartSmokePreview()
+    {
+        if (_smokePreview) return;
+        _smokePreview = true;
+        if (Body != null)
+        {
+            _wasKinematicBeforePreview = Body.IsKinematic;
+            Body.Velocity = Vector3.Zero;
+            Body.AngularVelocity = Vector3.Zero;
+            Body.IsKinematic = true;
+        }
+    }
+
+    public void StopSmokePreview()
+    {
+        if (!_smokePreview) return;
+        _smokePreview = false;
+        if (Body != null && !_wasKinematicBeforePreview) { Body.IsKinematic = false; Body.WakeUp(); }
+    }
+
+    public bool IsFlamePreviewOn => _flamePreview;
+
+    /// <summary>Flame preview: every exhaust of the car flames continuously while on.</summary>
+    public void SetFlamePreview(bool on)
+    {
+        _flamePreview = on;
+        foreach (var e in FindExhausts()) e.PreviewOn = on;
+    }
+
+    // ------------------------------------------------------------ lifetime
+
+    protected override void OnCreate()
+    {
+        Body = GameObject.GetComponent<Rigidbody>();
+        CollectParts();
+    }
+
+    /// <summary>Finds the wheels and exhausts again (after parts were added or removed).</summary>
+    public void CollectParts()
+    {
+        _wheels.Clear();
+        FrontLeft = FrontRight = RearLeft = RearRight = null;
+        foreach (var w in GetWheels())
+        {
+            switch (w.Position)
+            {
+                case WheelPosition.FrontLeft: FrontLeft ??= w; break;
+                case WheelPosition.FrontRight: FrontRight ??= w; break;
+                case WheelPosition.RearLeft: RearLeft ??= w; break;
+                case WheelPosition.RearRight: RearRight ??= w; break;
+            }
+        }
+        foreach (var w in new[] { FrontLeft, FrontRight, RearLeft, RearRight })
+            if (w != null) { _wheels.Add(w); w.IsDriven = IsDrivenWheel(w); w.HasHandbrake = !w.IsFront; }
+        _exhausts.Clear();
+        _exhausts.AddRange(FindExhausts());
+        foreach (var e in _exhausts) e.PreviewOn = _flamePreview;
+    }
+
+    private List<Exhaust> FindExhausts() => GameObject.GetComponentsInChildren<Exhaust>(includeInactive: true);
+
+    private bool IsDrivenWheel(Wheel w) => _tuning.Drive switch
+    {
+        DriveType.FrontWheel => w.IsFront,
+        DriveType.AllWheel => true,
+        _ => !w.IsFront,
+    };
+
+    private void ApplyTuningToModels()
+    {
+        var t = _tuning;
+        Tires.PeakGrip = t.Grip;
+        Tires.SlideGrip = t.SlideGrip;
+        Tires.PeakSlipAngle = t.PeakSlipAngle;
+        Tires.NominalLoad = MathF.Max(500f, t.Mass * 9.81f / 4f);
+        Powertrain.Tuning = t;
+    }
+
+    /// <summary>Gives a wheel the tuning's radius, suspension and springs.</summary>
+    public void ApplyTuningToWheel(Wheel w)
+    {
+        w.Radius = _tuning.WheelRadius;
+        w.Width = _tuning.WheelWidth;
+        w.SuspensionTravel = _tuning.SuspensionTravel;
+        w.Spring = _tuning.Spring;
+        w.Damper = _tuning.Damper;
+        w.SpringTargetPosition = _tuning.SpringTarget;
+        w.IsDriven = IsDrivenWheel(w);
+        w.HasHandbrake = !w.IsFront;
+    }
+
+    protected override void OnEnable()
+    {
+        Powertrain.Reset();
+        _world = PhysicsWorld.Of(Scene);
+        _world.BeforeStep += _before;
+        _world.AfterStep += _after;
+        Powertrain.ShiftedUp += OnShiftUp;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_world != null)
+        {
+            _world.BeforeStep -= _before;
+            _world.AfterStep -= _after;
+            _world = null;
+        }
+        Powertrain.ShiftedUp -= OnShiftUp;
+        if (ActivePlayerVehicle == this && IsDestroyed) ActivePlayerVehicle = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ActivePlayerVehicle == this) ActivePlayerVehicle = null;
+    }
+
+    private void OnShiftUp()
+    {
+        foreach (var e in _exhausts) if (!e.IsDestroyed) e.Pop(0.12f);
+    }
+
+    // ------------------------------------------------------------ the physics step
+
+    private const float Gravity = 9.81f;
+    private const float SlipSpeedFloor = 1.0f;
+
+    private void ReadInput()
+    {
+        if (UsePlayerInput)
+        {
+            var input = VehicleInput.Read();
+            ThrottleInput = input.Throttle;
+            BrakeInput = input.Brake;
+            SteerInput = input.Steer;
+            HandbrakeInput = input.Handbrake;
+            LookBackInput = input.LookBack;
+            if (!_smokePreview && ThrottleOverride?.Invoke(this) is float forced) ThrottleInput = forced;
+        }
+        if (_smokePreview) ThrottleInput = 10f;
+    }
+
+    private void StepForces(float dt)
+    {
+        var rb = Body;
+        if (rb == null || rb.IsDestroyed || rb.JitterBody == null || !IsActiveAndEnabled) return;
+        ReadInput();
+        if (!float.IsFinite(ThrottleInput)) ThrottleInput = 0f;
+        if (!float.IsFinite(BrakeInput)) BrakeInput = 0f;
+        if (!float.IsFinite(SteerInput)) SteerInput = 0f;
+        SteerInput = Math.Clamp(SteerInput, -1f, 1f);
+        BrakeInput = Math.Clamp(BrakeInput, 0f, 1f);
+
+        bool wantsSomething = ThrottleInput > 0f || BrakeInput > 0f || SteerInput != 0f || HandbrakeInput || _smokePreview;
+        if (rb.IsSleeping)
+        {
+            if (!wantsSomething) return; // resting: leave it asleep
+            rb.WakeUp();
+        }
+
+        var t = _tuning;
+        var tr = Transform;
+        var rot = tr.Rotation;
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        bool held = rb.IsKinematic;
+        var vel = held ? Vector3.Zero : rb.Velocity;
+        float mass = rb.Mass;
+        float speed = vel.Length();
+        float fwdSpeed = Vector3.Dot(vel, fwd);
+        float latSpeed = Vector3.Dot(vel, right);
+        float beta = speed > 1.5f ? MathF.Atan2(latSpeed, MathF.Abs(fwdSpeed)) * MathUtil.Rad2Deg : 0f;
+
+        // Pedals: the brake pedal selects and drives reverse once the car has stopped.
+        float throttlePedal = MathF.Max(0f, ThrottleInput);
+        float brakePedal = BrakeInput;
+        if (!Powertrain.IsReverse && brakePedal > 0.5f && throttlePedal < 0.05f && fwdSpeed < 0.8f && EngineRunning) Powertrain.SelectReverse(true);
+        else if (Powertrain.IsReverse && throttlePedal > 0.05f && fwdSpeed > -0.8f) Powertrain.SelectReverse(false);
+        float driveThrottle, appliedBrake;
+        if (Powertrain.IsReverse) { driveThrottle = brakePedal; appliedBrake = fwdSpeed < -0.5f ? MathF.Min(1f, throttlePedal) : 0f; }
+        else { driveThrottle = MathF.Min(1f, throttlePedal); appliedBrake = brakePedal; }
+        if (Powertrain.IsReverse) BrakeInput = appliedBrake;
+
+        // Steering: narrower at speed; the drift assist steers into a slide.
+        float speedKmh = speed * 3.6f;
+        float maxSteer = MathF.Max(t.HighSpeedSteerAngle, t.MaxSteerAngle / (1f + speedKmh / MathF.Max(1f, t.SteerFalloffSpeedKmh)));
+        CurrentSteerLock = maxSteer;
+        float target = SteerInput * maxSteer;
+        if (t.DriftAssist > 0f && speed > 4f && fwdSpeed > 0f && MathF.Abs(beta) > 6f)
+            target = Math.Clamp(target + t.DriftAssist * 0.9f * beta, -t.MaxSteerAngle, t.MaxSteerAngle);
+        if (SteerAngleOverride is float exact && float.IsFinite(exact)) target = Math.Clamp(exact, -t.MaxSteerAngle, t.MaxSteerAngle);
+        SteerAngle = MathUtil.MoveTowards(SteerAngle, target, t.SteerSpeed * dt);
+
+        // Powertrain: engine speed from the driven wheels' spin.
+        float drivenSpin = 0f; int drivenCount = 0;
+        foreach (var w in _wheels) if (w.IsDriven) { drivenSpin += w.SpinSpeed; drivenCount++; }
+        if (drivenCount > 0) drivenSpin /= drivenCount;
+        float axleTorque = Powertrain.Step(dt, driveThrottle, drivenSpin, fwdSpeed, EngineRunning);
+        float wheelTorque = drivenCount > 0 ? axleTorque / drivenCount : 0f;
+
+        var com = rb.WorldCenterOfMass;
+        float quarterMass = mass / 4f;
+
+        // Suspension: spring (preloaded to rest at the target), damper, bump stop.
+        Span<float> compression = stackalloc float[4];
+        Span<float> load = stackalloc float[4];
+        Span<bool> grounded = stackalloc bool[4];
+        Span<Vector3> points = stackalloc Vector3[4];
+        Span<Vector3> normals = stackalloc Vector3[4];
+        Span<Vector3> suspension = stackalloc Vector3[4];
+        Span<Vector3> tyre = stackalloc Vector3[4];
+        Span<Vector3> tyreAt = stackalloc Vector3[4];
+        var hits = _hits;
+        float frontShare = FrontShare();
+        int groundedCount = 0;
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            var w = _wheels[i];
+            w.SteerAngle = w.IsFront ? SteerAngle : 0f;
+            var mount = w.Transform.Position;
+            float reach = w.SuspensionTravel + w.Radius;
+            if (_world != null && _world.Raycast(mount, -up, reach, out var hit, skip: rb) && Vector3.Dot(hit.Normal, up) > 0.2f)
+            {
+                grounded[i] = true; groundedCount++;
+                hits[i] = hit;
+                points[i] = hit.Point;
+                normals[i] = hit.Normal;
+                float length = hit.Distance - w.Radius;
+                compression[i] = w.SuspensionTravel - length;
+            }
+            else
+            {
+                grounded[i] = false;
+                compression[i] = 0f;
+            }
+        }
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            var w = _wheels[i];
+            if (!grounded[i]) { load[i] = 0f; continue; }
+            float share = (w.IsFront ? frontShare : 1f - frontShare) * 0.5f;
+            float staticLoad = mass * Gravity * share;
+            float x = compression[i];
+            float rest = w.SpringTargetPosition * w.SuspensionTravel;
+            var pv = held ? Vector3.Zero : rb.GetPointVelocity(points[i]);
+            float xdot = -Vector3.Dot(pv, up);
+            float f = staticLoad + w.Spring * (x - rest) + w.Damper * xdot;
+            if (x > w.SuspensionTravel) f += w.Spring * 8f * (x - w.SuspensionTravel);
+            load[i] = MathF.Max(0f, f);
+        }
+        // Anti-roll bars move load from the more compressed wheel's partner.
+        AntiRoll(0, 1, t.AntiRollFront, compression, load, grounded);
+        AntiRoll(2, 3, t.AntiRollRear, compression, load, grounded);
+
+        // Tyres.
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            var w = _wheels[i];
+            w.Compression = grounded[i] ? Math.Clamp(compression[i], 0f, w.SuspensionTravel) : 0f;
+            if (!grounded[i])
+            {
+                w.Contact = WheelContact.None;
+                w.IsSpinning = false;
+                w.IsLocked = HandbrakeInput && w.HasHandbrake;
+                float free = w.IsLocked ? 0f : w.SpinSpeed * (1f - 0.5f * dt) + (w.IsDriven ? wheelTorque / 4f * dt : 0f);
+                w.SpinSpeed = ClampSpin(free);
+                w.SpinAngle = WrapAngle(w.SpinAngle + w.SpinSpeed * dt);
+                continue;
+            }
+            var n = normals[i];
+            var steerRot = Quaternion.CreateFromAxisAngle(up, w.SteerAngle * MathUtil.Deg2Rad);
+            var wf = ProjectOnPlane(Vector3.Transform(fwd, steerRot), n);
+            var ws = ProjectOnPlane(Vector3.Transform(right, steerRot), n);
+            var pv = held ? Vector3.Zero : rb.GetPointVelocity(points[i]);
+            if (hits[i].Rigidbody is { } groundBody) pv -= groundBody.GetPointVelocity(points[i]);
+            float vLong = Vector3.Dot(pv, wf);
+            float vLat = Vector3.Dot(pv, ws);
+            float patchSpeed = MathF.Sqrt(vLong * vLong + vLat * vLat);
+            float sideSlip = vLat / MathF.Max(patchSpeed, SlipSpeedFloor);
+
+            float gripScale = w.IsFront ? 1f : t.RearGripScale;
+            float loadFactor = Tires.LoadFactor(load[i]);
+            float capLong = Tires.PeakGrip * gripScale * loadFactor * TireModel.CamberLongitudinalFactor(w.CamberAngle) * load[i];
+            float slipAngle = MathF.Atan2(MathF.Abs(vLat), MathF.Max(MathF.Abs(vLong), 0.5f)) * MathUtil.Rad2Deg;
+            float muLat = Tires.LateralCurve(slipAngle) * gripScale * loadFactor * TireModel.CamberLateralFactor(w.CamberAngle);
+            float cap = MathF.Max(capLong, Tires.PeakGrip * gripScale * loadFactor * load[i]);
+            // Sliding force from the slip curve; at low slip the tyre holds like static friction
+            // (cancels the patch's sideways travel and the pull of gravity along the slope) instead,
+            // so nothing overshoots and a parked car does not creep.
+            float fyCurve = -MathF.Sign(vLat) * muLat * load[i];
+            float fyHold = -vLat * quarterMass / dt - Vector3.Dot(_world!.Gravity, ws) * quarterMass;
+            float holdCap = Tires.PeakGrip * gripScale * loadFactor * load[i];
+            float fy;
+            if (patchSpeed < 2f || MathF.Abs(fyHold) <= MathF.Abs(fyCurve)) fy = Math.Clamp(fyHold, -holdCap, holdCap);
+            else fy = fyCurve;
+            float fx;
+            bool locked = HandbrakeInput && w.HasHandbrake;
+            bool spinning = false;
+            if (locked)
+            {
+                // A locked tyre slides: kinetic friction against the patch's travel.
+                float slide = Tires.SlideGrip * gripScale * loadFactor * load[i];
+                if (patchSpeed > 1e-4f)
+                {
+                    float mag = MathF.Min(slide, patchSpeed * quarterMass / dt);
+                    fx = -vLong / patchSpeed * mag;
+                    fy = -vLat / patchSpeed * mag;
+                }
+                else fx = 0f;
+                w.SpinSpeed = 0f;
+            }
+            else
+            {
+                float drive = w.IsDriven ? wheelTorque / w.Radius : 0f;
+                float brakeShare = (w.IsFront ? t.BrakeBias : 1f - t.BrakeBias) * 0.5f;
+                float brakeForce = appliedBrake * t.BrakeForce * brakeShare;
+                if (!EngineRunning && throttlePedal <= 0f && appliedBrake <= 0f && speed < 0.3f) brakeForce = 0.4f * quarterMass * Gravity; // parked
+                float brake = -MathF.Sign(vLong) * MathF.Min(brakeForce, MathF.Abs(vLong) * quarterMass / dt);
+                float rolling = -MathF.Sign(vLong) * MathF.Min(t.RollingResistance * load[i], MathF.Abs(vLong) * quarterMass / dt);
+                fx = drive + brake + rolling;
+                if (MathF.Abs(fx) > capLong)
+                {
+                    spinning = MathF.Abs(drive) > capLong * 0.98f && MathF.Sign(drive) == MathF.Sign(fx);
+                    fx = MathF.Sign(fx) * capLong * (spinning ? 0.96f : 1f);
+                }
+                // Friction ellipse: what the tyre spends pushing it cannot spend cornering (most of it).
+                float used = capLong > 1e-3f ? Math.Clamp(MathF.Abs(fx) / capLong, 0f, 1f) : 1f;
+                float room = cap * MathF.Sqrt(MathF.Max(1f - 0.8f * used * used, 0f));
+                if (spinning) room = MathF.Min(room, 0.38f * cap);
+                if (MathF.Abs(fy) > room) fy = MathF.Sign(fy) * room;
+
+                float roll = vLong / w.Radius;
+                if (spinning)
+                {
+                    float excess = (MathF.Abs(drive) - capLong) * w.Radius;
+                    w.SpinSpeed = ClampSpin(w.SpinSpeed + MathF.Sign(drive) * excess / 1.2f * dt);
+                    if (MathF.Abs(w.SpinSpeed) < MathF.Abs(roll)) w.SpinSpeed = roll;
+                }
+                else w.SpinSpeed += (roll - w.SpinSpeed) * Math.Clamp(dt * 18f, 0f, 1f);
+            }
+            w.IsLocked = locked;
+            w.IsSpinning = spinning;
+            w.SpinAngle = WrapAngle(w.SpinAngle + w.SpinSpeed * dt);
+            float fwdSlip = (w.SpinSpeed * w.Radius - vLong) / MathF.Max(MathF.Abs(vLong), SlipSpeedFloor);
+            w.Contact = new WheelContact(true, points[i], n, fwdSlip, sideSlip, load[i], hits[i].Collider);
+
+            // Forces: the suspension along the road's normal at the patch; the tyre's in the road
+            // plane, put on a little below the centre of mass so the body rolls but does not trip.
+            // They are put on together below: every wheel must see the same body state.
+            suspension[i] = n * (load[i] * dt);
+            tyre[i] = (wf * fx + ws * fy) * dt;
+            tyreAt[i] = points[i] + up * (Vector3.Dot(com - points[i], up) * 0.65f);
+        }
+        GroundedWheels = groundedCount;
+
+        if (held) return;
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            if (!grounded[i]) continue;
+            rb.AddImpulseAtPoint(suspension[i], points[i]);
+            rb.AddImpulseAtPoint(tyre[i], tyreAt[i]);
+        }
+
+        // Air: drag against the travel, down force into the road.
+        if (speed > 0.01f)
+        {
+            rb.AddImpulse(-vel * (t.Drag * speed * dt));
+            if (groundedCount > 0) rb.AddImpulse(-up * (t.Downforce * speed * speed * dt));
+        }
+
+        // Drift assist: keep some drive in a slide and catch a spin before it happens.
+        if (t.DriftAssist > 0f && groundedCount >= 3 && speed > 5f && fwdSpeed > 0f && MathF.Abs(beta) > 8f)
+        {
+            float a = t.DriftAssist;
+            rb.AddImpulse(Vector3.Normalize(vel) * (a * 0.22f * mass * Gravity * driveThrottle * dt));
+            var w = rb.AngularVelocity;
+            float yawRate = Vector3.Dot(w, up);
+            // A positive yaw rate turns the nose towards +X; a positive beta grows when it turns towards −X.
+            float growing = -MathF.Sign(beta) * yawRate;
+            float over = Math.Clamp((MathF.Abs(beta) - 30f) / 30f, 0f, 1f);
+            if (growing > 0f && over > 0f)
+                rb.AngularVelocity = w - up * (yawRate * Math.Clamp(a * over * 6f * dt, 0f, 0.5f));
+        }
+
+        // Exhaust: a pop on lift-off at high revs, a steady flame at full throttle near the limiter.
+        bool nearLimiter = Powertrain.Rpm > 0.85f * t.MaxRpm;
+        if (_lastThrottle > 0.8f && driveThrottle < 0.2f && nearLimiter) foreach (var e in _exhausts) if (!e.IsDestroyed) e.Pop(0.2f);
+        foreach (var e in _exhausts) if (!e.IsDestroyed) e.SustainedFlame = driveThrottle > 0.95f && nearLimiter && EngineRunning;
+        _lastThrottle = driveThrottle;
+    }
+
+    private float ClampSpin(float spin)
+    {
+        float ratio = MathF.Abs(Powertrain.CurrentRatio) * _tuning.FinalDrive;
+        float max = ratio > 0f ? _tuning.MaxRpm * 2f * MathF.PI / 60f / ratio : 200f;
+        return Math.Clamp(spin, -max, max);
+    }
+
+    private static float WrapAngle(float a)
+    {
+        a %= MathF.Tau;
+        return a < 0f ? a + MathF.Tau : a;
+    }
+
+    private float FrontShare()
+    {
+        if (FrontLeft == null || RearLeft == null || Body == null) return 0.5f;
+        float zf = Transform.InverseTransformPoint(FrontLeft.Transform.Position).Z;
+        float zr = Transform.InverseTransformPoint(RearLeft.Transform.Position).Z;
+        float zc = Body.CenterOfMass.Z;
+        float wb = zf - zr;
+        if (MathF.Abs(wb) < 0.1f) return 0.5f;
+        return Math.Clamp((zc - zr) / wb, 0.2f, 0.8f);
+    }
+
+    private void AntiRoll(int left, int right, float stiffness, Span<float> compression, Span<float> load, Span<bool> grounded)
+    {
+        if (right >= _wheels.Count || stiffness <= 0f) return;
+        float d = (grounded[left] ? compression[left] : 0f) - (grounded[right] ? compression[right] : 0f);
+        float f = stiffness * d;
+        if (grounded[left]) load[left] = MathF.Max(0f, load[left] + f);
+        if (grounded[right]) load[right] = MathF.Max(0f, load[right] - f);
+    }
+
+    private static Vector3 ProjectOnPlane(Vector3 v, Vector3 n)
+    {
+        var p = v - n * Vector3.Dot(v, n);
+        float l = p.Length();
+        return l > 1e-6f ? p / l : v;
+    }
+
+    private void StepAfter(float dt)
+    {
+        var rb = Body;
+        if (rb == null || rb.IsDestroyed || !IsActiveAndEnabled) return;
+        var vel = rb.IsKinematic ? Vector3.Zero : rb.Velocity;
+        var rot = Transform.Rotation;
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        float speed = vel.Length();
+        SpeedKmh = speed * 3.6f;
+        ForwardSpeed = Vector3.Dot(vel, fwd);
+        BodySlipAngle = speed > 1.5f ? MathF.Atan2(Vector3.Dot(vel, right), MathF.Abs(ForwardSpeed)) * MathUtil.Rad2Deg : 0f;
+        var hook = AfterPowertrainStep;
+        if (hook == null) return;
+        try { hook(this); }
+        catch (Exception ex) { Log.Info($"error in a vehicle step on '{GameObject.Name}': {ex.GetType().Name}: {ex.Message}"); if (Scene.RethrowComponentErrors) throw; }
+    }
+}
