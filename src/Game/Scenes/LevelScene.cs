@@ -52,10 +52,12 @@ public static partial class LevelScene
     public static LevelBuildContext Build(Scene scene, LevelFile level)
     {
         var ctx = new LevelBuildContext(scene, level);
+        Sideslip.Game.Gameplay.DriftMeasure.Install();
         BuildLook(ctx);
         BuildPieces(ctx);
         BuildLamps(ctx);
         BuildZones(ctx);
+        BuildSpawner(ctx);
         BuildCamera(ctx);
         BuildAudio(ctx);
         BuildHud(ctx);
@@ -182,6 +184,35 @@ public static partial class LevelScene
         music.AddComponent<Sideslip.Game.Gameplay.KeepPlaying>();
         ctx.StuntClear?.MusicSources.Add(m);
         ctx.MusicSource = m;
+    }
+
+    /// <summary>
+    /// The templates the spawner makes cars from, one per car index. The cars' own factory
+    /// replaces the plain stand-in car when it is set.
+    /// </summary>
+    public static Func<int, Func<Vector3, Quaternion, GameObject>>? CarTemplateFactory { get; set; }
+
+    private static void BuildSpawner(LevelBuildContext ctx)
+    {
+        var spawn = ctx.Level.Spawn;
+        var o = new GameObject(ctx.Scene, "Spawner");
+        o.Transform.Position = spawn.Position;
+        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, spawn.Yaw * MathUtil.Deg2Rad);
+        var spawner = o.AddComponent<Sideslip.Game.Gameplay.SpawnVehicle>();
+        for (int i = 0; i < Sideslip.Game.Profile.ProfileKeys.CarCount; i++)
+        {
+            int index = i;
+            spawner.CarTemplates.Add(CarTemplateFactory?.Invoke(index) ?? ((p, r) => StandInCar(ctx.Scene, index, p, r)));
+        }
+        spawner.Spawned += car => car.AddComponent<Sideslip.Game.Gameplay.OnCollisionofCar>();
+        ctx.Spawner = spawner;
+    }
+
+    /// <summary>A plain drivable car tagged "Player", used until the car models are wired in.</summary>
+    private static GameObject StandInCar(Scene scene, int index, Vector3 position, Quaternion rotation)
+    {
+        var v = Sideslip.Vehicles.VehicleFactory.CreateBasicCar(scene, position, rotation, tag: "Player", name: "Car");
+        return v.GameObject;
     }
 
     private static void BuildCamera(LevelBuildContext ctx)
