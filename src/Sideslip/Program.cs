@@ -1,10 +1,86 @@
+using Sideslip.Cli;
+using Sideslip.Demo;
+using Sideslip.Engine;
+using Sideslip.Engine.Device;
+using Sideslip.Engine.Storage;
+using Sideslip.Game.Scenes;
+using Sideslip.Hosting;
+
 namespace Sideslip;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Sideslip");
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine($"Sideslip: {parsed.Error}");
+            return CommandLine.ExitBadOptions;
+        }
+        var o = parsed.Options!;
+        if (o.Help)
+        {
+            Console.Write(CommandLine.Usage());
+            return 0;
+        }
+        return Run(o);
+    }
+
+    private static int Run(Options o)
+    {
+        var dataDir = ProfileLocation.Resolve(o.ProfileDir);
+        using var logFile = new LogFile(o.LogPath ?? Path.Combine(dataDir, "sideslip.log"));
+        Log.Info($"Sideslip starting ({(o.Headless ? "headless" : "window")}); data folder {dataDir}");
+        PrefsStore.Shared = PrefsStore.Open(dataDir);
+        Application.IsHeadless = o.Headless;
+        DeviceInfo.ForceOffline = o.Offline;
+        if (o.Offline) Log.Info("Offline: the network counts as unreachable.");
+
+        GameScenes.RegisterAll();
+        DemoScene.Register();
+        int first = o.Demo ? DemoScene.BuildIndex : o.Scene;
+        if (!SceneLoader.IsRegistered(first))
+        {
+            Console.Error.WriteLine($"Sideslip: no scene has build index {first}");
+            return CommandLine.ExitBadOptions;
+        }
+
+        int code;
+        try
+        {
+            code = o.Headless ? RunHeadless(o, first) : new WindowHost(o, dataDir).Run(() => SceneLoader.LoadScene(first));
+        }
+        finally
+        {
+            SaveProfile();
+        }
+        Log.Info("Sideslip stopped.");
+        return code;
+    }
+
+    private static int RunHeadless(Options o, int first)
+    {
+        var host = new HeadlessHost();
+        SceneLoader.LoadScene(first);
+        long frames = 0;
+        long limit = o.Frames ?? (o.Seconds is double s ? (long)Math.Ceiling(s / host.FrameDelta - 1e-6) : long.MaxValue);
+        while (frames < limit && !Application.QuitRequested)
+        {
+            host.Frame(host.FrameDelta);
+            frames++;
+        }
+        if (o.Screenshot != null) Log.Info($"Screenshot skipped in a headless run (nothing is drawn): {o.Screenshot}");
+        Log.Info($"Ran {frames} headless frames ({GameTime.Time:F2} s of game time).");
+        if (!Application.QuitRequested) Application.Quit();
         return 0;
+    }
+
+    private static void SaveProfile()
+    {
+        var store = PrefsStore.Shared;
+        store.Save();
+        if (!store.Flush(TimeSpan.FromSeconds(10)))
+            Log.Info($"Profile: the last changes could not be saved{(store.LastSaveError is { } e ? $" ({e})" : "")}.");
     }
 }

@@ -13,6 +13,9 @@ public sealed class Camera : Component
     public Color ClearColor { get; set; } = Color.FromHex("#0B0E16");
     public float Depth { get; set; }
 
+    /// <summary>Draws the sky gradient of <see cref="RenderSettings"/> behind the world; false leaves the clear colour.</summary>
+    public bool DrawSky { get; set; } = true;
+
     /// <summary>The motion-blur image effect of this camera.</summary>
     public bool MotionBlur { get; set; }
 

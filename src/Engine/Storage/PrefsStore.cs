@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Sideslip.Engine.Storage;
@@ -80,9 +81,11 @@ public sealed class PrefsStore : IDisposable
     /// <summary>
     /// Opens the profile kept in <paramref name="directory"/> (created when missing). Never throws:
     /// a profile that cannot be used is kept aside under a new name, the backup is tried, else the
-    /// store starts empty; one log line says what happened.
+    /// store starts empty; one log line says what happened. <paramref name="schema"/>, when given,
+    /// names the kind each key must hold (<see cref="PrefKind.None"/> for keys it does not know);
+    /// a file with a key of another kind counts as unusable.
     /// </summary>
-    public static PrefsStore Open(string directory)
+    public static PrefsStore Open(string directory, Func<string, PrefKind>? schema = null)
     {
         string dir;
         try { dir = Path.GetFullPath(directory); }
@@ -91,7 +94,7 @@ public sealed class PrefsStore : IDisposable
             Log.Info($"Profile: the folder \"{directory}\" is not a usable path ({ex.Message}); playing with a profile that is not saved.");
             return new PrefsStore(null);
         }
-        var loaded = ProfileLoader.Load(dir);
+        var loaded = ProfileLoader.Load(dir, schema);
         var store = new PrefsStore(dir);
         lock (store._gate)
         {
@@ -128,6 +131,9 @@ public sealed class PrefsStore : IDisposable
 
     /// <summary>Number of profile files written so far by this store.</summary>
     public long SaveCount { get { lock (_gate) return _saveCount; } }
+
+    /// <summary>The longest time a save's snapshot held the store's lock (reads and writes wait that long at most).</summary>
+    public TimeSpan LongestSnapshot { get; private set; }
 
     /// <summary>The reason the latest save failed, or null when the latest save succeeded.</summary>
     public string? LastSaveError { get; private set; }
@@ -322,8 +328,11 @@ public sealed class PrefsStore : IDisposable
                 lock (_gate)
                 {
                     if (!WaitForWork()) return;
+                    long t0 = Stopwatch.GetTimestamp();
                     snapshot = new KeyValuePair<string, PrefValue>[_values.Count];
                     ((ICollection<KeyValuePair<string, PrefValue>>)_values).CopyTo(snapshot, 0);
+                    var held = Stopwatch.GetElapsedTime(t0);
+                    if (held > LongestSnapshot) LongestSnapshot = held;
                     snapshotVersion = _version;
                     _snapshotVersion = _version;
                     _saveRequested = false;

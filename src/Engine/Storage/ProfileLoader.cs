@@ -17,7 +17,7 @@ internal static class ProfileLoader
 
     private enum Status { Missing, Ok, Bad }
 
-    public static Result Load(string directory)
+    public static Result Load(string directory, Func<string, PrefKind>? schema = null)
     {
         var empty = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         try
@@ -35,7 +35,7 @@ internal static class ProfileLoader
         string main = Path.Combine(directory, PrefsStore.FileName);
         string bak = Path.Combine(directory, PrefsStore.BackupFileName);
 
-        var (mainStatus, mainValues, mainProblem) = Read(main);
+        var (mainStatus, mainValues, mainProblem) = Read(main, schema);
         if (mainStatus == Status.Ok) return new Result(mainValues!, false);
 
         string what;
@@ -44,7 +44,7 @@ internal static class ProfileLoader
         else
             what = $"Profile: {PrefsStore.FileName} in {directory} could not be used because {mainProblem}; {KeepAside(main)}";
 
-        var (bakStatus, bakValues, bakProblem) = Read(bak);
+        var (bakStatus, bakValues, bakProblem) = Read(bak, schema);
         switch (bakStatus)
         {
             case Status.Ok:
@@ -59,7 +59,7 @@ internal static class ProfileLoader
         }
     }
 
-    private static (Status, Dictionary<string, PrefValue>?, string) Read(string path)
+    private static (Status, Dictionary<string, PrefValue>?, string) Read(string path, Func<string, PrefKind>? schema)
     {
         byte[] bytes;
         try
@@ -79,8 +79,26 @@ internal static class ProfileLoader
             return (Status.Bad, null, $"it could not be read ({ex.Message})");
         }
         var values = ProfileFile.Parse(bytes, out string problem);
-        return values == null ? (Status.Bad, null, problem) : (Status.Ok, values, "");
+        if (values == null) return (Status.Bad, null, problem);
+        if (schema != null)
+        {
+            foreach (var (key, v) in values)
+            {
+                var expected = schema(key);
+                if (expected != PrefKind.None && expected != v.Kind)
+                    return (Status.Bad, null, $"key \"{key}\" holds a {KindName(v.Kind)} where the game keeps a {KindName(expected)}");
+            }
+        }
+        return (Status.Ok, values, "");
     }
+
+    private static string KindName(PrefKind k) => k switch
+    {
+        PrefKind.Int => "whole number",
+        PrefKind.Float => "decimal number",
+        PrefKind.Text => "text",
+        _ => "nothing",
+    };
 
     /// <summary>Renames an unusable file to a new name next to it; says what was done.</summary>
     private static string KeepAside(string path)

@@ -56,6 +56,7 @@ public sealed class Canvas : Component
     /// <summary>The canvas (or canvases) of the loaded scenes that are shown, lowest first (draw order).</summary>
     public static List<Canvas> ActiveInDrawOrder()
     {
+        All.RemoveAll(c => c.IsDestroyed);
         var list = new List<Canvas>();
         foreach (var c in All)
             if (!c.IsDestroyed && c.IsActiveAndEnabled && !c.GameObject.Scene.IsUnloaded) list.Add(c);

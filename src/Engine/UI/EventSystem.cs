@@ -18,8 +18,9 @@ namespace Sideslip.Engine.UI;
 /// release it gets the release.</item>
 /// <item>A press elsewhere than the focused input field ends its edit.</item>
 /// <item>Tab moves keyboard focus to the next interactable widget (Shift+Tab back) of the topmost
-/// canvas that has one; Enter (or the gamepad's south button) presses the focused widget; Escape
-/// (or the east button) ends an input field's edit, else runs the back action.</item>
+/// canvas that has one; Enter presses the focused widget; Escape ends an input field's edit, else
+/// runs the back action. A pointer press on a button does not leave keyboard focus on it. The
+/// gamepad is left to the game (its buttons drive the car).</item>
 /// </list>
 /// </summary>
 public sealed class EventSystem : Component
@@ -104,7 +105,9 @@ public sealed class EventSystem : Component
         if (hit == null) { if (Selected != null && Selected is not InputField) SetSelected(null); return; }
         _pressed = hit;
         _lastPointerCanvas = p;
-        if (hit.TabStop) SetSelected(hit);
+        // a pressed slider or field keeps keyboard focus; a pressed button does not, so a later
+        // Enter (or a key the game uses) cannot press it again by surprise
+        SetSelected(hit.TabStop && hit is not Button ? hit : null);
         hit.PointerDown(p);
     }
 
@@ -146,16 +149,8 @@ public sealed class EventSystem : Component
 
     private static bool PassesMasksAndGroups(Graphic g, Vector2 p)
     {
-        for (var t = g.Transform.Parent; t != null; t = t.Parent)
-        {
-            var go = t.GameObject;
-            var m = go.GetComponent<RectMask>();
-            if (m != null && m.Enabled)
-            {
-                var r = go.GetComponent<RectTransform>();
-                if (r != null && !r.ContainsCanvasPoint(p)) return false;
-            }
-        }
+        var clip = g.GetClipRect();
+        if (clip is { } c && !(p.X >= c.Left && p.X <= c.Right && p.Y >= c.Top && p.Y <= c.Bottom)) return false;
         for (var t = g.Transform; t != null; t = t.Parent)
         {
             var cg = t.GameObject.GetComponent<CanvasGroup>();
@@ -192,10 +187,10 @@ public sealed class EventSystem : Component
             MoveFocus(back ? -1 : 1);
         }
 
-        bool enter = InputState.WasKeyPressed(Key.Enter) || InputState.WasGamepadButtonPressed(GamepadButton.South);
+        bool enter = InputState.WasKeyPressed(Key.Enter);
         if (enter && Selected != null && Selected.IsInteractableInHierarchy) Selected.Submit();
 
-        bool esc = InputState.WasKeyPressed(Key.Escape) || InputState.WasGamepadButtonPressed(GamepadButton.East);
+        bool esc = InputState.WasKeyPressed(Key.Escape);
         if (esc)
         {
             if (Selected != null && Selected.ConsumesEscape)

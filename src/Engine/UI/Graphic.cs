@@ -57,6 +57,24 @@ public abstract class Graphic : Component
         }
     }
 
+    /// <summary>
+    /// The canvas rect this graphic is clipped to (the intersection of the <see cref="RectMask"/>s
+    /// above it), or null when nothing clips it.
+    /// </summary>
+    public System.Drawing.RectangleF? GetClipRect()
+    {
+        System.Drawing.RectangleF? clip = null;
+        for (var t = Transform.Parent; t != null; t = t.Parent)
+        {
+            var m = t.GameObject.GetComponent<RectMask>();
+            var r = t.GameObject.GetComponent<RectTransform>();
+            if (m == null || !m.Enabled || r == null) continue;
+            var rect = r.GetCanvasRect();
+            clip = clip == null ? rect : System.Drawing.RectangleF.Intersect(clip.Value, rect);
+        }
+        return clip;
+    }
+
     /// <summary>True when the graphic is shown: enabled, its object active, and not fully transparent through its groups.</summary>
     public bool IsShown => IsActiveAndEnabled;
 

@@ -32,6 +32,9 @@ public sealed class Image : Graphic
     public Color? BorderColor { get; set; }
     public float BorderWidth { get; set; }
 
+    /// <summary>A vector symbol the renderer draws centred in the rect in the image's colour (instead of a filled rect).</summary>
+    public Glyph Glyph { get; set; } = Glyph.None;
+
     /// <summary>Keeps the texture's aspect ratio inside the rect.</summary>
     public bool PreserveAspect { get; set; }
 }

@@ -41,6 +41,10 @@ public sealed class InputField : Selectable
     /// <summary>Whether the caret is drawn this moment (blinks twice a second while focused).</summary>
     public bool CaretVisible => IsFocused && ((long)(GameTime.UnscaledTime * 2.0) & 1) == 0;
 
+    /// <summary>Distance of the caret from the text's left edge in canvas units (for drawing it).</summary>
+    public float CaretOffset =>
+        TextComponent == null ? 0f : TextMetrics.Measure(_text[..Math.Min(_caret, _text.Length)], TextComponent.FontSize, TextComponent.Bold);
+
     public string Text
     {
         get => _text;

@@ -114,11 +114,10 @@ public sealed class RectTransform : Component
         if (pr == null)
         {
             var canvas = Canvas;
-            parent = canvas != null && canvas.GameObject != GameObject ? canvas.Rect
-                : canvas != null ? canvas.Rect : new RectangleF(0f, 0f, 1920f, 1080f);
+            parent = canvas?.Rect ?? new RectangleF(0f, 0f, 1920f, 1080f);
             offset = Vector2.Zero;
             scale = Vector2.One;
-            if (canvas != null && canvas.GameObject == GameObject) return parent; // the canvas itself fills the screen
+            if (canvas != null && canvas.GameObject == GameObject) return parent; // the canvas itself covers the window
         }
         else
         {

@@ -26,6 +26,18 @@ public static class ProfileStore
 
     public static void Save() => Store.Save();
 
+    /// <summary>
+    /// Opens the player's profile in <paramref name="directory"/> (checking every known key's kind)
+    /// and makes it the process's store. The host calls this at start and disposes the store at exit.
+    /// </summary>
+    public static PrefsStore OpenShared(string directory)
+    {
+        var store = PrefsStore.Open(directory, ProfileSchema.KindOf);
+        PrefsStore.Shared = store;
+        Engine.Log.Info($"Profile: {store.FilePath ?? "not saved"}");
+        return store;
+    }
+
     /// <summary>True when the flag holds exactly 1; any other value counts as not set.</summary>
     public static bool IsSet(string flagKey) => Store.GetInt(flagKey) == 1;
 

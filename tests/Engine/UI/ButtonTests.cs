@@ -158,6 +158,16 @@ public class ButtonTests
     }
 
     [Fact]
+    public void AMouseClickLeavesNoKeyboardFocusForEnterToPressAgain()
+    {
+        int clicks = 0;
+        var t = UiTestScene.Build(s => UiFactory.Button(s.Canvas, "Pause", UiRect.Centered(100, 100), () => clicks++));
+        t.Tap(new Vector2(960, 540));
+        t.PressKey(Key.Enter);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void EscapeRunsTheScenesBackAction()
     {
         int back = 0;

@@ -1,0 +1,115 @@
+using System.Globalization;
+using System.Text;
+
+namespace Sideslip.Cli;
+
+/// <summary>The result of reading the command line: options, or a one-line error.</summary>
+public sealed record ParseResult(Options? Options, string? Error)
+{
+    public bool Ok => Options != null;
+}
+
+/// <summary>
+/// Reads the command line. Options are <c>--name</c> or <c>--name value</c> (also <c>--name=value</c>).
+/// Each option is one row of <see cref="Table"/>: its name, its value's placeholder (null for a
+/// switch), a help line and how it changes the options (returning an error text for a bad value).
+/// </summary>
+public static class CommandLine
+{
+    public const int ExitBadOptions = 2;
+
+    private sealed record Spec(string Name, string? Value, string Help, Func<Options, string, (Options? o, string? error)> Apply);
+
+    private static readonly List<Spec> Table = new()
+    {
+        new("--windowed", "WxH", "open a window of W by H pixels (default 1600x900)", (o, v) =>
+            TryParseSize(v, out int w, out int h) ? (o with { WindowWidth = w, WindowHeight = h, Fullscreen = false }, null)
+                                                  : (null, $"--windowed expects WxH (e.g. 1280x720), got '{v}'")),
+        new("--fullscreen", null, "start in fullscreen (F11 toggles)", (o, _) => (o with { Fullscreen = true }, null)),
+        new("--profile-dir", "DIR", "keep the profile (and logs, screenshots) in DIR", (o, v) =>
+            string.IsNullOrWhiteSpace(v) ? (null, "--profile-dir expects a folder") : (o with { ProfileDir = v }, null)),
+        new("--scene", "N", "start at scene build index N (default 0, the menu)", (o, v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? (o with { Scene = n }, null)
+                                                                                         : (null, $"--scene expects a build index, got '{v}'")),
+        new("--headless", null, "run without a window or sound, in fixed 1/60 s frames", (o, _) => (o with { Headless = true }, null)),
+        new("--frames", "N", "run N frames, then quit", (o, v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? (o with { Frames = n }, null)
+                                                                                                  : (null, $"--frames expects a positive whole number, got '{v}'")),
+        new("--seconds", "T", "run T seconds, then quit", (o, v) =>
+            double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double t) && t > 0 && double.IsFinite(t)
+                ? (o with { Seconds = t }, null)
+                : (null, $"--seconds expects a positive number, got '{v}'")),
+        new("--screenshot", "PATH", "write the last frame to PATH (PNG)", (o, v) =>
+            string.IsNullOrWhiteSpace(v) ? (null, "--screenshot expects a file path") : (o with { Screenshot = v }, null)),
+        new("--offline", null, "behave as if the network were unreachable", (o, _) => (o with { Offline = true }, null)),
+        new("--log", "PATH", "write the log to PATH", (o, v) =>
+            string.IsNullOrWhiteSpace(v) ? (null, "--log expects a file path") : (o with { LogPath = v }, null)),
+        new("--demo", null, "show a small demo scene (lit geometry and text)", (o, _) => (o with { Demo = true }, null)),
+        new("--help", null, "show this help", (o, _) => (o with { Help = true }, null)),
+    };
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new Options();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
+            if (name is "-h" or "-?") name = "--help";
+
+            var spec = Table.Find(s => s.Name == name);
+            if (spec == null) return new ParseResult(null, $"unknown option '{Printable(arg)}' (try --help)");
+
+            string value = "";
+            if (spec.Value != null)
+            {
+                if (inline != null) value = inline;
+                else if (i + 1 < args.Count) value = args[++i];
+                else return new ParseResult(null, $"{spec.Name} expects {spec.Value}");
+            }
+            else if (inline != null) return new ParseResult(null, $"{spec.Name} takes no value");
+
+            var (next, error) = spec.Apply(options, value);
+            if (next == null) return new ParseResult(null, Printable(error ?? $"bad value for {spec.Name}"));
+            options = next;
+        }
+        return new ParseResult(options, null);
+    }
+
+    /// <summary>The usage text printed by <c>--help</c>.</summary>
+    public static string Usage()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("Usage: Sideslip [options]");
+        sb.AppendLine();
+        foreach (var s in Table)
+        {
+            string left = s.Value == null ? s.Name : $"{s.Name} {s.Value}";
+            sb.Append("  ").Append(left.PadRight(22)).AppendLine(s.Help);
+        }
+        sb.AppendLine();
+        sb.AppendLine("In the window: F11 toggles fullscreen, F12 saves a screenshot next to the profile.");
+        return sb.ToString();
+    }
+
+    private static bool TryParseSize(string v, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = v.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w >= 320 && h >= 200 && w <= 16384 && h <= 16384;
+    }
+
+    /// <summary>Keeps an error on one line whatever the argument holds.</summary>
+    private static string Printable(string s)
+    {
+        var sb = new StringBuilder(s.Length);
+        foreach (char c in s) sb.Append(char.IsControl(c) ? '?' : c);
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,42 @@
+namespace Sideslip.Cli;
+
+/// <summary>
+/// What the command line asked for. Every option is an init-only property with a default, so a
+/// new option is one property here plus one entry in <see cref="CommandLine"/>'s table.
+/// </summary>
+public sealed record Options
+{
+    /// <summary>Window size in pixels (<c>--windowed WxH</c>); 1600×900 when not given.</summary>
+    public int WindowWidth { get; init; } = 1600;
+    public int WindowHeight { get; init; } = 900;
+
+    public bool Fullscreen { get; init; }
+    public string? ProfileDir { get; init; }
+
+    /// <summary>Build index of the first scene.</summary>
+    public int Scene { get; init; }
+
+    /// <summary>No window, null backends, every frame exactly 1/60 s.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Run this many frames, then quit.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Run this many seconds of real (headless: game) time, then quit.</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>Where to write the last frame as a PNG.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Treat the network as unreachable.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>Log file; by default a file in the per-user data folder.</summary>
+    public string? LogPath { get; init; }
+
+    /// <summary>Show the small demo scene instead of the game's scenes.</summary>
+    public bool Demo { get; init; }
+
+    /// <summary>Print the usage and exit.</summary>
+    public bool Help { get; init; }
+}

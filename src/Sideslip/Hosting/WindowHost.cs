@@ -1,0 +1,116 @@
+using Raylib_cs;
+using Sideslip.Audio;
+using Sideslip.Cli;
+using Sideslip.Engine;
+using Sideslip.Engine.Device;
+using Sideslip.Engine.Rendering;
+using Sideslip.Engine.UI;
+using Sideslip.Input;
+using Sideslip.Rendering;
+
+namespace Sideslip.Hosting;
+
+/// <summary>
+/// The window: opens it, wires the Raylib backends into a <see cref="GameHost"/>, runs the frame
+/// loop until the window closes, the game quits or the run's frame/second budget is spent, and
+/// handles F11 (fullscreen) and F12 (screenshot).
+/// </summary>
+public sealed class WindowHost
+{
+    private readonly Options _options;
+    private readonly string _dataDir;
+
+    public WindowHost(Options options, string dataDir)
+    {
+        _options = options;
+        _dataDir = dataDir;
+    }
+
+    public int Run(Action loadFirstScene)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (QualitySettings.Current.Msaa > 0) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Sideslip");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Info("The window could not be opened (no display?). Try --headless.");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(320, 200);
+        // Some scoring counts frames and fixed steps, so the frame rate is capped at 60
+        // (besides vsync); an uncapped rate would change scores.
+        Raylib.SetTargetFPS(60);
+        // Escape is the game's back key, not a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (_options.Fullscreen) ToggleFullscreen();
+
+        using var renderer = new RaylibRenderer();
+        using var fonts = new FontSet();
+        using var audio = new RaylibAudio();
+        var ui = new UiPainter(fonts, renderer.Textures);
+        var gui = new GuiPainter(renderer.Textures);
+        renderer.DrawInterface = ui.Draw;
+        renderer.DrawGuiCommands = gui.Draw;
+        renderer.ShakeOffset = () => DeviceInfo.ShakeOffset;
+        if (fonts.HasTrueType) TextMetrics.Measure = fonts.Measure;
+        DeviceInfo.RumbleRequested += Rumble;
+
+        var host = new GameHost { Input = new RaylibInput(), Renderer = renderer, Audio = audio };
+        loadFirstScene();
+        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open; GL renderer ready.");
+
+        double start = Raylib.GetTime();
+        long frames = 0;
+        bool last = false;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) Application.Quit();
+            if (Application.QuitRequested) break;
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) renderer.RequestScreenshot(ScreenshotPath());
+
+            bool budgetSpent = (_options.Frames is int n && frames + 1 >= n)
+                || (_options.Seconds is double t && Raylib.GetTime() - start >= t);
+            if (budgetSpent)
+            {
+                last = true;
+                if (_options.Screenshot != null) renderer.RequestScreenshot(_options.Screenshot);
+            }
+
+            host.Frame(Raylib.GetFrameTime());
+            frames++;
+            if (last) { Application.Quit(); break; }
+        }
+        Log.Info($"Ran {frames} frames in {Raylib.GetTime() - start:F2} s; last frame: {renderer.MeshesDrawn} meshes, {renderer.ParticlesDrawn} particles, {ui.GraphicsDrawn} widgets, {gui.CommandsDrawn} immediate draws.");
+        DeviceInfo.RumbleRequested -= Rumble;
+        TextMetrics.Measure = TextMetrics.Approximate;
+        return 0;
+    }
+
+    private static void ToggleFullscreen()
+    {
+        // Borderless fullscreen at the desktop's resolution: no video mode switch.
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Fullscreen on." : "Fullscreen off.");
+    }
+
+    private string ScreenshotPath() =>
+        Path.Combine(_dataDir, "screenshots", $"sideslip-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+
+    private static bool _rumbleLogged;
+
+    private static void Rumble(float strength, float seconds)
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return;
+        Raylib.SetGamepadVibration(0, strength, strength, seconds);
+        if (!_rumbleLogged)
+        {
+            // GLFW on the desktop does not drive pad motors: the request is harmless but has no effect there.
+            Log.Info("Gamepad rumble requested (desktop GLFW gives no rumble; the screen shake stands in).");
+            _rumbleLogged = true;
+        }
+    }
+}

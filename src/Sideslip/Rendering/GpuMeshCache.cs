@@ -1,0 +1,144 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineMesh = Sideslip.Engine.Rendering.Mesh;
+
+namespace Sideslip.Rendering;
+
+/// <summary>
+/// Keeps the GPU copies of the engine's meshes. A mesh is uploaded when first drawn and again when
+/// its version moves; meshes with more vertices than 16-bit indices reach are split into parts.
+/// Meshes no longer drawn for a while are released.
+/// </summary>
+public sealed class GpuMeshCache : IDisposable
+{
+    /// <summary>Most vertices one uploaded part may hold (16-bit indices).</summary>
+    public const int MaxVerticesPerPart = 65535;
+
+    private sealed class Entry
+    {
+        public int Version;
+        public Raylib_cs.Mesh[] Parts = Array.Empty<Raylib_cs.Mesh>();
+        public long LastUsedFrame;
+    }
+
+    private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private long _frame;
+
+    public int UploadCount { get; private set; }
+    public int Count => _entries.Count;
+
+    /// <summary>The uploaded parts of <paramref name="mesh"/> (empty for a mesh with no triangles).</summary>
+    public Raylib_cs.Mesh[] Get(EngineMesh mesh)
+    {
+        if (!_entries.TryGetValue(mesh, out var e))
+        {
+            e = new Entry { Version = int.MinValue };
+            _entries[mesh] = e;
+        }
+        if (e.Version != mesh.Version)
+        {
+            Release(e);
+            e.Parts = Upload(mesh);
+            e.Version = mesh.Version;
+            UploadCount++;
+        }
+        e.LastUsedFrame = _frame;
+        return e.Parts;
+    }
+
+    /// <summary>Ends a frame: meshes not drawn for ten seconds' worth of frames are released.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        List<EngineMesh>? stale = null;
+        foreach (var kv in _entries)
+            if (_frame - kv.Value.LastUsedFrame > 600) (stale ??= new()).Add(kv.Key);
+        if (stale == null) return;
+        foreach (var m in stale) { Release(_entries[m]); _entries.Remove(m); }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Release(e);
+        _entries.Clear();
+    }
+
+    private static void Release(Entry e)
+    {
+        foreach (var p in e.Parts) Raylib.UnloadMesh(p);
+        e.Parts = Array.Empty<Raylib_cs.Mesh>();
+    }
+
+    /// <summary>
+    /// Splits a triangle list into parts of at most <paramref name="maxVertices"/> distinct vertices each;
+    /// returns, per part, the original vertex index of each part vertex and the part-local indices.
+    /// Triangles with an index out of range are dropped.
+    /// </summary>
+    public static List<(int[] vertexMap, int[] indices)> Split(int vertexCount, int[] indices, int maxVertices = MaxVerticesPerPart)
+    {
+        var parts = new List<(int[], int[])>();
+        var map = new Dictionary<int, int>();
+        var order = new List<int>();
+        var local = new List<int>();
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount) continue;
+            int need = 0;
+            if (!map.ContainsKey(a)) need++;
+            if (b != a && !map.ContainsKey(b)) need++;
+            if (c != a && c != b && !map.ContainsKey(c)) need++;
+            if (order.Count + need > maxVertices)
+            {
+                parts.Add((order.ToArray(), local.ToArray()));
+                map.Clear(); order.Clear(); local.Clear();
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                int v = indices[t + k];
+                if (!map.TryGetValue(v, out int li)) { li = order.Count; map[v] = li; order.Add(v); }
+                local.Add(li);
+            }
+        }
+        if (local.Count > 0) parts.Add((order.ToArray(), local.ToArray()));
+        return parts;
+    }
+
+    private static unsafe Raylib_cs.Mesh[] Upload(EngineMesh mesh)
+    {
+        var verts = mesh.Vertices;
+        var parts = Split(verts.Length, mesh.Indices);
+        var result = new Raylib_cs.Mesh[parts.Count];
+        for (int p = 0; p < parts.Count; p++)
+        {
+            var (vmap, idx) = parts[p];
+            var m = new Raylib_cs.Mesh(vmap.Length, idx.Length / 3);
+            m.AllocVertices();
+            m.AllocNormals();
+            m.AllocTexCoords();
+            m.AllocColors();
+            m.AllocIndices();
+            var pos = m.VerticesAs<Vector3>();
+            var nrm = m.NormalsAs<Vector3>();
+            var uv = m.TexCoordsAs<Vector2>();
+            var col = m.ColorsAs<byte>();
+            var ind = m.IndicesAs<ushort>();
+            var colors = mesh.Colors;
+            for (int i = 0; i < vmap.Length; i++)
+            {
+                int s = vmap[i];
+                pos[i] = verts[s];
+                nrm[i] = s < mesh.Normals.Length ? mesh.Normals[s] : Vector3.UnitY;
+                uv[i] = s < mesh.Uvs.Length ? mesh.Uvs[s] : Vector2.Zero;
+                var c = colors != null && s < colors.Length ? colors[s] : Sideslip.Engine.Rendering.Color.White;
+                var (r, g, b, a) = c.ToBytes();
+                col[i * 4] = r; col[i * 4 + 1] = g; col[i * 4 + 2] = b; col[i * 4 + 3] = a;
+            }
+            for (int i = 0; i < idx.Length; i++) ind[i] = (ushort)idx[i];
+            Raylib.UploadMesh(ref m, false);
+            result[p] = m;
+        }
+        return result;
+    }
+}

@@ -1,0 +1,416 @@
+using System.Numerics;
+using Raylib_cs;
+using Sideslip.Engine;
+using Sideslip.Engine.Input;
+using Sideslip.Engine.Rendering;
+using EngineCamera = Sideslip.Engine.Rendering.Camera;
+using EngineColor = Sideslip.Engine.Rendering.Color;
+using EngineMaterial = Sideslip.Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+
+namespace Sideslip.Rendering;
+
+/// <summary>
+/// Draws a frame in the window: sky gradient, the shadow map of the key light, lit meshes (opaque,
+/// then transparent back to front), particles, the motion-blur and resolution-scale image pass,
+/// the retained interface, then the immediate-mode pass. Reads the engine's models only.
+/// </summary>
+public sealed class RaylibRenderer : IRenderBackend, IDisposable
+{
+    private readonly LightingShader _shader;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly TextureCache _textures = new();
+    private Raylib_cs.Material _litMaterial;
+    private Raylib_cs.Material _depthMaterial;
+    private readonly Texture2D _white;
+    private readonly Texture2D _particleTexture;
+    private RenderTexture2D _shadowMap;
+    private int _shadowMapSize;
+    private RenderTexture2D _sceneTarget;
+    private RenderTexture2D _blurTarget;
+    private bool _blurPrimed;
+    private string? _screenshotPath;
+
+    /// <summary>Raised after a requested screenshot was written (path) or failed (null).</summary>
+    public event Action<string, bool>? ScreenshotTaken;
+
+    /// <summary>Draws the interface canvases; set by the host once the interface painter exists.</summary>
+    public Action<Vector2>? DrawInterface { get; set; }
+
+    /// <summary>Draws the immediate-mode commands of the last pass.</summary>
+    public Action<Vector2>? DrawGuiCommands { get; set; }
+
+    /// <summary>Screen-shake offset in pixels applied to the camera view and the interface this frame.</summary>
+    public Func<Vector2>? ShakeOffset { get; set; }
+
+    public int MeshesDrawn { get; private set; }
+    public int ParticlesDrawn { get; private set; }
+
+    public RaylibRenderer()
+    {
+        _shader = new LightingShader();
+        if (!_shader.IsValid) Log.Info("Renderer: the lighting shader did not compile; surfaces use the default shader.");
+        _litMaterial = Raylib.LoadMaterialDefault();
+        if (_shader.IsValid) _litMaterial.Shader = _shader.Lit;
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        if (_shader.IsValid) _depthMaterial.Shader = _shader.Depth;
+
+        var w = Raylib.GenImageColor(2, 2, RlColor.White);
+        _white = Raylib.LoadTextureFromImage(w);
+        Raylib.UnloadImage(w);
+        var p = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        _particleTexture = Raylib.LoadTextureFromImage(p);
+        Raylib.UnloadImage(p);
+        Raylib.SetTextureFilter(_particleTexture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Writes the next drawn frame to <paramref name="path"/> (PNG).</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    public TextureCache Textures => _textures;
+
+    public void RenderFrame(GameHost host)
+    {
+        int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
+        var shake = ShakeOffset?.Invoke() ?? Vector2.Zero;
+        Raylib.BeginDrawing();
+        var cam = EngineCamera.Main;
+        Raylib.ClearBackground(ToRl(cam?.ClearColor ?? EngineColor.Black));
+        MeshesDrawn = 0;
+        ParticlesDrawn = 0;
+        if (cam != null) DrawWorld(cam, sw, sh, shake);
+
+        DrawInterface?.Invoke(shake);
+        host.RunGuiPass();
+        DrawGuiCommands?.Invoke(shake);
+
+        if (_screenshotPath != null)
+        {
+            var path = _screenshotPath;
+            _screenshotPath = null;
+            bool ok = WriteScreenshot(path);
+            ScreenshotTaken?.Invoke(path, ok);
+        }
+        Raylib.EndDrawing();
+        _meshes.EndFrame();
+    }
+
+    private static bool WriteScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Shapes and text wait in raylib's batch until the frame ends: draw them before reading back.
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            // The frame's alpha channel is not meant to be seen: write an opaque picture.
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
+            bool ok = Raylib.ExportImage(img, path);
+            Raylib.UnloadImage(img);
+            Log.Info(ok ? $"Screenshot written: {path}" : $"Screenshot could not be written: {path}");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Info($"Screenshot could not be written: {path} ({e.Message})");
+            return false;
+        }
+    }
+
+    // ---------------------------------------------------------------- world
+
+    private readonly List<(MeshRenderer r, float dist)> _transparent = new();
+
+    private void DrawWorld(EngineCamera cam, int sw, int sh, Vector2 shake)
+    {
+        var quality = QualitySettings.Current;
+        bool blur = cam.MotionBlur && quality.MotionBlur;
+        float scale = Math.Clamp(quality.ResolutionScale, 0.25f, 1f);
+        bool offscreen = blur || scale < 0.999f;
+        int tw = Math.Max(1, (int)(sw * scale)), th = Math.Max(1, (int)(sh * scale));
+
+        var camT = cam.Transform;
+        var pos = camT.Position;
+        var fwd = SafeNormal(camT.Forward, Vector3.UnitZ);
+        var up = SafeNormal(camT.Up, Vector3.UnitY);
+        if (shake != Vector2.Zero)
+        {
+            // A screen shake nudges the eye sideways and up by a few centimetres per pixel.
+            var right = SafeNormal(camT.Right, Vector3.UnitX);
+            pos += right * (shake.X * 0.01f) - up * (shake.Y * 0.01f);
+        }
+        float near = Math.Max(0.01f, cam.NearClip), far = Math.Max(near + 0.1f, cam.FarClip);
+        var view = GlMatrices.MirroredView(pos, fwd, up);
+        var proj = GlMatrices.Perspective(Math.Clamp(cam.FieldOfView, 1f, 170f), (float)tw / th, near, far);
+
+        var renderers = SceneLoader.FindObjectsOfType<MeshRenderer>();
+        var lights = SceneLoader.FindObjectsOfType<Light>();
+
+        // Shadow map of the first directional light that casts shadows.
+        Light? key = null;
+        foreach (var l in lights)
+            if (l.IsActiveAndEnabled && l.Type == LightType.Directional && l.CastShadows) { key = l; break; }
+        bool shadows = _shader.IsValid && QualitySettings.ShadowsActive && key != null && quality.ShadowMapSize > 0;
+        var lightVP = Matrix4x4.Identity;
+        if (shadows) lightVP = DrawShadowMap(key!, renderers, pos, fwd, quality.ShadowMapSize);
+
+        SetLights(lights, pos);
+        _shader.SetFrame(pos, Vec3(RenderSettings.AmbientSky) * RenderSettings.AmbientIntensity,
+            Vec3(RenderSettings.AmbientGround) * RenderSettings.AmbientIntensity,
+            Vec3(RenderSettings.FogColor), RenderSettings.FogEnabled ? Math.Max(0f, RenderSettings.FogDensity) : 0f);
+        _shader.SetShadows(shadows, lightVP, _shadowMapSize);
+
+        if (offscreen)
+        {
+            EnsureTarget(ref _sceneTarget, tw, th);
+            Raylib.BeginTextureMode(_sceneTarget);
+            Raylib.ClearBackground(ToRl(cam.ClearColor));
+        }
+
+        if (cam.DrawSky) DrawSky(view * proj, pos, fwd, tw, th);
+
+        BeginWorld(view, proj);
+        Rlgl.SetCullFace(0); // the mirrored view turns front faces clockwise: cull the other side
+        _transparent.Clear();
+        foreach (var r in renderers)
+        {
+            if (!r.IsActiveAndEnabled || r.Mesh == null) continue;
+            var m = r.Material;
+            if (m != null && m.Transparent)
+            {
+                float d = Vector3.Distance(pos, r.Transform.Position) + r.SortBias;
+                _transparent.Add((r, d));
+                continue;
+            }
+            DrawRenderer(r, shadows);
+        }
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var (r, _) in _transparent) DrawRenderer(r, shadows);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.SetCullFace(1);
+        DrawParticles(pos, fwd, up, quality.ParticleBudget);
+        EndWorld();
+
+        if (offscreen)
+        {
+            Raylib.EndTextureMode();
+            var src = new Rectangle(0, 0, tw, -th);
+            if (blur)
+            {
+                EnsureTarget(ref _blurTarget, tw, th);
+                if (_blurTarget.Texture.Width != tw) _blurPrimed = false;
+                float keep = Math.Clamp(cam.MotionBlurAmount, 0f, 0.95f);
+                Raylib.BeginTextureMode(_blurTarget);
+                // The previous frames fade under the new one: what stays is the blur trail.
+                byte alpha = (byte)Math.Clamp((int)MathF.Round((_blurPrimed ? 1f - keep : 1f) * 255f), 1, 255);
+                Raylib.DrawTexturePro(_sceneTarget.Texture, src, new Rectangle(0, 0, tw, th), Vector2.Zero, 0f, new RlColor((byte)255, (byte)255, (byte)255, alpha));
+                Raylib.EndTextureMode();
+                _blurPrimed = true;
+                Raylib.DrawTexturePro(_blurTarget.Texture, src, new Rectangle(0, 0, sw, sh), Vector2.Zero, 0f, RlColor.White);
+            }
+            else
+            {
+                _blurPrimed = false;
+                Raylib.DrawTexturePro(_sceneTarget.Texture, src, new Rectangle(0, 0, sw, sh), Vector2.Zero, 0f, RlColor.White);
+            }
+        }
+        else _blurPrimed = false;
+    }
+
+    private static void BeginWorld(Matrix4x4 view, Matrix4x4 proj)
+    {
+        // BeginMode3D keeps raylib's matrix stack in order; our own matrices replace its camera.
+        var dummy = new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        Raylib.BeginMode3D(dummy);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+    }
+
+    private static void EndWorld() => Raylib.EndMode3D();
+
+    private unsafe void DrawRenderer(MeshRenderer r, bool shadows)
+    {
+        var parts = _meshes.Get(r.Mesh!);
+        if (parts.Length == 0) return;
+        var mat = r.Material ?? DefaultMaterial;
+        var tex = mat.MainTexture != null ? _textures.Get(mat.MainTexture) : _white;
+        _litMaterial.Maps[0].Color = ToRl(mat.Color);
+        _litMaterial.Maps[0].Texture = tex;
+        _litMaterial.Maps[1].Texture = shadows ? _shadowMap.Texture : new Texture2D();
+        _shader.SetSurface(Vec3(mat.Emission), mat.Unlit, Math.Clamp(mat.Glossiness, 0f, 1f), r.ReceiveShadows);
+        var world = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+        foreach (var p in parts) Raylib.DrawMesh(p, _litMaterial, world);
+        MeshesDrawn++;
+    }
+
+    private static readonly EngineMaterial DefaultMaterial = new("default", EngineColor.FromHex("#B8BCC8"));
+
+    private unsafe Matrix4x4 DrawShadowMap(Light key, List<MeshRenderer> renderers, Vector3 camPos, Vector3 camFwd, int size)
+    {
+        size = Math.Clamp(size, 256, 4096);
+        if (_shadowMapSize != size || _shadowMap.Id == 0)
+        {
+            if (_shadowMap.Id != 0) Raylib.UnloadRenderTexture(_shadowMap);
+            _shadowMap = Raylib.LoadRenderTexture(size, size);
+            Raylib.SetTextureFilter(_shadowMap.Texture, TextureFilter.Point);
+            Raylib.SetTextureWrap(_shadowMap.Texture, TextureWrap.Clamp);
+            _shadowMapSize = size;
+        }
+        var dir = SafeNormal(key.Transform.Forward, -Vector3.UnitY);
+        const float extent = 80f;
+        var flat = new Vector3(camFwd.X, 0f, camFwd.Z);
+        var centre = camPos + (flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : Vector3.Zero) * (extent * 0.3f);
+        var upHint = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
+        var lightView = Matrix4x4.CreateLookAt(centre - dir * 150f, centre, upHint);
+        // Snap the centre to whole shadow texels so the edges do not crawl as the camera moves.
+        float texel = extent / size;
+        var c = Vector3.Transform(centre, lightView);
+        var snap = new Vector3(MathF.Round(c.X / texel) * texel - c.X, MathF.Round(c.Y / texel) * texel - c.Y, 0f);
+        lightView *= Matrix4x4.CreateTranslation(snap);
+        var lightProj = GlMatrices.Orthographic(extent, extent, 1f, 300f);
+
+        Raylib.BeginTextureMode(_shadowMap);
+        Raylib.ClearBackground(RlColor.White);
+        BeginWorld(lightView, lightProj);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var r in renderers)
+        {
+            if (!r.IsActiveAndEnabled || r.Mesh == null || !r.CastShadows) continue;
+            var m = r.Material;
+            if (m != null && (m.Transparent || m.Unlit)) continue;
+            var world = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+            foreach (var p in _meshes.Get(r.Mesh)) Raylib.DrawMesh(p, _depthMaterial, world);
+        }
+        Rlgl.EnableBackfaceCulling();
+        EndWorld();
+        Raylib.EndTextureMode();
+        return lightView * lightProj;
+    }
+
+    private readonly List<(float d, Light l)> _points = new();
+
+    private void SetLights(List<Light> lights, Vector3 camPos)
+    {
+        Span<Vector3> dd = stackalloc Vector3[LightingShader.MaxDirectionalLights];
+        Span<Vector3> dc = stackalloc Vector3[LightingShader.MaxDirectionalLights];
+        int nd = 0;
+        _points.Clear();
+        // The shadow-casting key light goes first (the shader shadows light 0).
+        foreach (var pass in new[] { true, false })
+            foreach (var l in lights)
+            {
+                if (!l.IsActiveAndEnabled || l.Type != LightType.Directional || l.CastShadows != pass || nd >= dd.Length) continue;
+                dd[nd] = SafeNormal(l.Transform.Forward, -Vector3.UnitY);
+                dc[nd] = Vec3(l.Color) * Math.Max(0f, l.Intensity);
+                nd++;
+            }
+        foreach (var l in lights)
+        {
+            if (!l.IsActiveAndEnabled || l.Type != LightType.Point || l.Range <= 0f || l.Intensity <= 0f) continue;
+            float d = Vector3.Distance(camPos, l.Transform.Position) - l.Range;
+            _points.Add((d, l));
+        }
+        _points.Sort((a, b) => a.d.CompareTo(b.d));
+        int np = Math.Min(_points.Count, LightingShader.MaxPointLights);
+        Span<Vector3> pp = stackalloc Vector3[LightingShader.MaxPointLights];
+        Span<Vector3> pc = stackalloc Vector3[LightingShader.MaxPointLights];
+        Span<float> pr = stackalloc float[LightingShader.MaxPointLights];
+        for (int i = 0; i < np; i++)
+        {
+            var l = _points[i].l;
+            pp[i] = l.Transform.Position;
+            pc[i] = Vec3(l.Color) * l.Intensity;
+            pr[i] = l.Range;
+        }
+        _shader.SetDirectional(dd[..nd], dc[..nd]);
+        _shader.SetPoints(pp[..np], pc[..np], pr[..np]);
+    }
+
+    private static void DrawSky(Matrix4x4 viewProj, Vector3 pos, Vector3 fwd, int w, int h)
+    {
+        var top = ToRl(RenderSettings.SkyTop);
+        var horizon = ToRl(RenderSettings.SkyHorizon);
+        var ground = ToRl(RenderSettings.FogEnabled ? RenderSettings.FogColor : RenderSettings.SkyHorizon);
+        var flat = new Vector3(fwd.X, 0f, fwd.Z);
+        float y;
+        if (flat.LengthSquared() < 1e-6f) y = fwd.Y > 0 ? h : 0;
+        else
+        {
+            var p = GlMatrices.WorldToScreen(pos + Vector3.Normalize(flat) * 10000f, viewProj, w, h);
+            y = p?.Y ?? (fwd.Y > 0 ? h : 0);
+        }
+        int hy = (int)Math.Clamp(y, 0f, h);
+        if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, w, hy, top, horizon);
+        if (hy < h) Raylib.DrawRectangleGradientV(0, hy, w, h - hy, horizon, ground);
+        // Drawn with the depth test off, the sky leaves the depth buffer clear for the world.
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DrawParticles(Vector3 camPos, Vector3 fwd, Vector3 up, int budget)
+    {
+        var systems = SceneLoader.FindObjectsOfType<ParticleSystem>();
+        if (systems.Count == 0) return;
+        var rlCam = new Camera3D(camPos, camPos + fwd, up, 60f, CameraProjection.Perspective);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var ps in systems)
+        {
+            if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0) continue;
+            Raylib.BeginBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            var list = ps.Particles;
+            // The quality level's budget caps the particles drawn per system (the newest are kept).
+            int start = Math.Max(0, list.Count - Math.Max(0, budget));
+            for (int i = start; i < list.Count; i++)
+            {
+                var p = list[i];
+                float a = ParticleSystem.FadedAlpha(p);
+                if (a <= 0.003f || p.Size <= 0f) continue;
+                Raylib.DrawBillboard(rlCam, _particleTexture, p.Position, p.Size, ToRl(p.Color.WithAlpha(a)));
+                ParticlesDrawn++;
+            }
+            Raylib.EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void EnsureTarget(ref RenderTexture2D rt, int w, int h)
+    {
+        if (rt.Id != 0 && rt.Texture.Width == w && rt.Texture.Height == h) return;
+        if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
+        rt = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+    }
+
+    private static Vector3 SafeNormal(Vector3 v, Vector3 fallback) =>
+        v.LengthSquared() > 1e-10f && float.IsFinite(v.X + v.Y + v.Z) ? Vector3.Normalize(v) : fallback;
+
+    public static RlColor ToRl(EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    private static Vector3 Vec3(EngineColor c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        if (_shadowMap.Id != 0) Raylib.UnloadRenderTexture(_shadowMap);
+        if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
+        if (_blurTarget.Id != 0) Raylib.UnloadRenderTexture(_blurTarget);
+        Raylib.UnloadTexture(_white);
+        Raylib.UnloadTexture(_particleTexture);
+        _shader.Dispose();
+    }
+}

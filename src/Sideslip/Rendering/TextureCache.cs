@@ -1,0 +1,49 @@
+using Raylib_cs;
+using EngineTexture = Sideslip.Engine.Rendering.Texture;
+
+namespace Sideslip.Rendering;
+
+/// <summary>GPU copies of the engine's CPU textures, uploaded on first use and again when a texture's version moves.</summary>
+public sealed class TextureCache : IDisposable
+{
+    private sealed class Entry { public Texture2D Gpu; public int Version; public bool Smooth; public byte[] Staging = Array.Empty<byte>(); }
+
+    private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+
+    public Texture2D Get(EngineTexture tex)
+    {
+        if (!_entries.TryGetValue(tex, out var e))
+        {
+            e = new Entry { Version = int.MinValue };
+            var img = Raylib.GenImageColor(tex.Width, tex.Height, Raylib_cs.Color.White);
+            e.Gpu = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+            e.Staging = new byte[tex.Width * tex.Height * 4];
+            _entries[tex] = e;
+        }
+        if (e.Version != tex.Version)
+        {
+            var px = tex.Pixels;
+            var buf = e.Staging;
+            for (int i = 0; i < px.Length; i++)
+            {
+                var (r, g, b, a) = px[i].ToBytes();
+                buf[i * 4] = r; buf[i * 4 + 1] = g; buf[i * 4 + 2] = b; buf[i * 4 + 3] = a;
+            }
+            Raylib.UpdateTexture(e.Gpu, buf);
+            e.Version = tex.Version;
+        }
+        if (e.Smooth != tex.Smooth)
+        {
+            Raylib.SetTextureFilter(e.Gpu, tex.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            e.Smooth = tex.Smooth;
+        }
+        return e.Gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values) Raylib.UnloadTexture(e.Gpu);
+        _entries.Clear();
+    }
+}
