@@ -132,31 +132,63 @@ public sealed class EventSystem : Component
         var canvases = Canvas.ActiveInDrawOrder();
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
-            var list = canvases[i].GraphicsInDrawOrder();
-            for (int j = list.Count - 1; j >= 0; j--)
-            {
-                var g = list[j];
-                if (!g.RaycastTarget || !g.IsActiveAndEnabled) continue;
-                if (!g.Rect.ContainsCanvasPoint(canvasPoint)) continue;
-                if (!PassesMasksAndGroups(g, canvasPoint)) continue;
-                topTarget = g;
-                var sel = g.GameObject.GetComponentInParent<Selectable>();
-                return sel != null && sel.IsInteractableInHierarchy ? sel : null;
-            }
+            var c = canvases[i];
+            topTarget = HitIn(c.Transform, c.Rect, Vector2.Zero, Vector2.One, canvasPoint, isCanvasRoot: true);
+            if (topTarget == null) continue;
+            var sel = topTarget.GameObject.GetComponentInParent<Selectable>();
+            return sel != null && sel.IsInteractableInHierarchy ? sel : null;
         }
         return null;
     }
 
-    private static bool PassesMasksAndGroups(Graphic g, Vector2 p)
+    /// <summary>
+    /// The topmost raycast target in a subtree: children are tried last to first before the node
+    /// itself (the reverse of the draw order), each rect computed once from its parent's.
+    /// </summary>
+    private static Graphic? HitIn(Transform t, RectangleF parentLocal, Vector2 offset, Vector2 scale, Vector2 p, bool isCanvasRoot)
     {
-        var clip = g.GetClipRect();
-        if (clip is { } c && !(p.X >= c.Left && p.X <= c.Right && p.Y >= c.Top && p.Y <= c.Bottom)) return false;
-        for (var t = g.Transform; t != null; t = t.Parent)
+        var go = t.GameObject;
+        if (!go.ActiveSelf || go.IsDestroyed) return null;
+        RectTransform? rt = null;
+        CanvasGroup? group = null;
+        RectMask? mask = null;
+        bool hasTarget = false;
+        var comps = go.Components;
+        for (int k = 0; k < comps.Count; k++)
         {
-            var cg = t.GameObject.GetComponent<CanvasGroup>();
-            if (cg != null && cg.Enabled && !cg.BlocksRaycasts) return false;
+            switch (comps[k])
+            {
+                case RectTransform r: rt = r; break;
+                case CanvasGroup g: group = g; break;
+                case RectMask m: mask = m; break;
+                case Graphic gr when gr.RaycastTarget && gr.Enabled && !gr.IsDestroyed: hasTarget = true; break;
+            }
         }
-        return true;
+        if (group != null && group.Enabled && !group.BlocksRaycasts) return null;
+
+        RectangleF local = parentLocal;
+        Vector2 childOffset = offset, childScale = scale;
+        RectangleF canvasRect = RectTransform.MapRect(parentLocal, offset, scale);
+        if (rt != null)
+        {
+            if (!isCanvasRoot) local = rt.LayoutIn(parentLocal);
+            var (o, s) = rt.OwnScaleMap(local);
+            childOffset = offset + scale * o;
+            childScale = scale * s;
+            canvasRect = RectTransform.MapRect(local, childOffset, childScale);
+        }
+        bool inside = p.X >= canvasRect.Left && p.X <= canvasRect.Right && p.Y >= canvasRect.Top && p.Y <= canvasRect.Bottom;
+        if (mask != null && mask.Enabled && rt != null && !inside) return null;
+
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+        {
+            var hit = HitIn(t.GetChild(i), local, childOffset, childScale, p, isCanvasRoot: false);
+            if (hit != null) return hit;
+        }
+        if (!hasTarget || rt == null || !inside) return null;
+        for (int k = comps.Count - 1; k >= 0; k--)
+            if (comps[k] is Graphic gr && gr.RaycastTarget && gr.Enabled && !gr.IsDestroyed) return gr;
+        return null;
     }
 
     /// <summary>A tap at a canvas point (press and release in the same moment), as a player makes it; returns the widget that got it.</summary>

@@ -98,7 +98,7 @@ public sealed class RectTransform : Component
         }
     }
 
-    private (Vector2 offset, Vector2 scale) OwnScaleMap(RectangleF local)
+    internal (Vector2 offset, Vector2 scale) OwnScaleMap(RectangleF local)
     {
         var s = EffectiveScale;
         var pivot = new Vector2(local.X + local.Width * Pivot.X, local.Y + local.Height * Pivot.Y);
@@ -127,6 +127,12 @@ public sealed class RectTransform : Component
             scale = pScale * oScale;
             parent = pLocal;
         }
+        return LayoutIn(parent);
+    }
+
+    /// <summary>The layout rect inside a parent rect given in the same space.</summary>
+    internal RectangleF LayoutIn(RectangleF parent)
+    {
         float x0 = parent.X + AnchorMin.X * parent.Width;
         float x1 = parent.X + AnchorMax.X * parent.Width;
         float y0 = parent.Y + AnchorMin.Y * parent.Height;
@@ -136,6 +142,13 @@ public sealed class RectTransform : Component
         float px = x0 + (x1 - x0) * Pivot.X + AnchoredPosition.X;
         float py = y0 + (y1 - y0) * Pivot.Y + AnchoredPosition.Y;
         return new RectangleF(px - w * Pivot.X, py - h * Pivot.Y, w, h);
+    }
+
+    internal static RectangleF MapRect(RectangleF local, Vector2 offset, Vector2 scale)
+    {
+        var a = offset + scale * new Vector2(local.X, local.Y);
+        var b = offset + scale * new Vector2(local.Right, local.Bottom);
+        return FromCorners(a, b);
     }
 
     private static RectangleF FromCorners(Vector2 a, Vector2 b)

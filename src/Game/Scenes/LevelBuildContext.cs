@@ -65,6 +65,9 @@ public sealed class LevelBuildContext
     /// <summary>The level's music loop (switched by the music setting).</summary>
     public Sideslip.Engine.Audio.AudioSource? MusicSource { get; internal set; }
 
+    /// <summary>The level's loading screen; restart, next and menu go through it.</summary>
+    public Sideslip.Game.Menus.Loading? Loading { get; internal set; }
+
     public GameObject? PauseScreen { get; internal set; }
     public GameObject? ClearScreen { get; internal set; }
     public GameObject? FailedScreen { get; internal set; }

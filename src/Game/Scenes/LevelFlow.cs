@@ -21,6 +21,15 @@ public static class LevelFlow
     {
         // a paused level must let time run again, or the loading screen would wait forever
         ctx.Pause?.ReleaseForLeaving();
-        SceneLoader.LoadScene(buildIndex);
+        if (ctx.Loading is { IsDestroyed: false } loading)
+        {
+            if (loading.isLoading) return; // one transition at a time
+            if (buildIndex == ctx.BuildIndex) loading.TransitionRestart();
+            else loading.Transition(buildIndex);
+        }
+        else
+        {
+            SceneLoader.LoadScene(buildIndex);
+        }
     }
 }

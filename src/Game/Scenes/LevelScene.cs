@@ -61,6 +61,7 @@ public static partial class LevelScene
         BuildCamera(ctx);
         BuildAudio(ctx);
         BuildHud(ctx);
+        ctx.Loading = Sideslip.Game.Menus.LoadingScreenBuilder.Build(scene);
         foreach (var extra in ExtraBuilders.ToArray()) extra(ctx);
         return ctx;
     }

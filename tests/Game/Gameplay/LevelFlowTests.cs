@@ -49,6 +49,9 @@ public class LevelFlowTests
         var first = SceneLoader.ActiveScene!;
         Assert.True(ButtonAt(first, "HUD/PauseButton").Click());
         Assert.True(ButtonAt(first, button).Click());
+        Assert.True(first.Find("Loading/Loading Screen", includeInactive: true)!.ActiveSelf);   // through the loading screen
+        host.RunFrames(30);
+        Assert.Same(first, SceneLoader.ActiveScene);          // it stays up for at least a second
         host.RunUntil(() => SceneLoader.ActiveScene != first, 300);
         Assert.NotSame(first, SceneLoader.ActiveScene);
         Assert.Equal(expected, SceneLoader.ActiveBuildIndex);

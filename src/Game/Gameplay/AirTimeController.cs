@@ -1,0 +1,54 @@
+using System.Numerics;
+using Sideslip.Engine;
+using Sideslip.Engine.Physics;
+using Sideslip.Engine.Rendering;
+
+namespace Sideslip.Game.Gameplay;
+
+/// <summary>
+/// The air-time probe on the player's car. At creation it takes half the height of its mesh
+/// bounds; every frame it casts a ray straight down from its own position, that half-height plus
+/// 0.2 long. On a hit (the car is on the ground) it adds 1 to <see cref="counter"/> and resets the
+/// counter to 0 five seconds of game time later. A frame in which the counter does not rise (no
+/// hit) means the car is in the air; <see cref="AirTimeBonus"/> turns that into the "air time" text.
+/// </summary>
+public sealed class AirTimeController : Component
+{
+    /// <summary>Ground frames counted by the probe since its last reset.</summary>
+    public static int counter;
+
+    static AirTimeController() => ProcessState.RegisterReset(() => counter = 0);
+
+    /// <summary>Half the height of the probe's mesh bounds.</summary>
+    public float halfHeight = 0.5f;
+
+    /// <summary>Game seconds after a hit at which the counter goes back to 0.</summary>
+    public const float ResetDelay = 5f;
+
+    /// <summary>Whether this frame's ray found the ground (the counter rose).</summary>
+    public bool Grounded { get; private set; } = true;
+
+    protected override void OnCreate()
+    {
+        counter = 0;
+        var mesh = GameObject.GetComponent<MeshRenderer>()?.Mesh;
+        if (mesh != null && mesh.Vertices.Length > 0)
+        {
+            var (min, max) = mesh.Bounds;
+            halfHeight = (max.Y - min.Y) * MathF.Abs(Transform.LossyScale.Y) / 2f;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        var body = GameObject.GetComponentInParent<Rigidbody>();
+        Grounded = PhysicsWorld.Of(Scene).Raycast(Transform.Position, -Vector3.UnitY, halfHeight + 0.2f, out _, body);
+        if (Grounded)
+        {
+            counter += 1;
+            Invoke(ResetCounter, ResetDelay);
+        }
+    }
+
+    private static void ResetCounter() => counter = 0;
+}

@@ -1,0 +1,39 @@
+using Sideslip.Engine;
+using Sideslip.Engine.UI;
+
+namespace Sideslip.Game.Gameplay;
+
+/// <summary>
+/// The checkpoint tally: shows the gates passed while drifting against the number required
+/// ("3/5") and raises <see cref="ClearChecks"/> once enough gates counted. Reaching the number
+/// clears nothing by itself; a drift target reads the flag.
+/// </summary>
+public sealed class CheckPointClear : Component
+{
+    /// <summary>Gates passed while drifting in this level.</summary>
+    public static int checkPoints;
+
+    /// <summary>1 once <see cref="checkPoints"/> reached the required number, else 0.</summary>
+    public static int ClearChecks;
+
+    static CheckPointClear() => ProcessState.RegisterReset(() => { checkPoints = 0; ClearChecks = 0; });
+
+    /// <summary>Number of gates required.</summary>
+    public int RequirdPoints;
+
+    /// <summary>Shows the tally.</summary>
+    public Text? checkpointtext;
+
+    protected override void OnCreate()
+    {
+        // Level start: the tallies of an earlier level must not carry over.
+        ClearChecks = 0;
+        checkPoints = 0;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (checkpointtext != null) checkpointtext.Content = checkPoints + "/" + RequirdPoints;
+        if (checkPoints >= RequirdPoints && ClearChecks == 0) ClearChecks = 1;
+    }
+}

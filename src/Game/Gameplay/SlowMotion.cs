@@ -1,0 +1,83 @@
+using Sideslip.Engine;
+using Sideslip.Engine.Physics;
+using Sideslip.Engine.Rendering;
+
+namespace Sideslip.Game.Gameplay;
+
+/// <summary>
+/// A slow-motion zone: while the player's car is inside, the game runs at 0.3 of normal speed
+/// with motion blur. After the car leaves, time speeds back up by half the scaled frame delta per
+/// frame (so the ramp grows with the scale) while the chase camera swings to a side view; on the
+/// first frame the scale is above 1 the blur goes off, the ramp stops and the computer car is
+/// taken out of play. The final scale is that first value above 1, not exactly 1.
+/// </summary>
+public sealed class SlowMotion : Component
+{
+    /// <summary>The time scale inside a zone.</summary>
+    public const float SlowScale = 0.3f;
+
+    /// <summary>Time is ramping back up after a zone; the chase camera shows the side view meanwhile.</summary>
+    public static bool ExitfromMotion;
+
+    static SlowMotion()
+    {
+        ProcessState.RegisterReset(() => ExitfromMotion = false);
+        // A level left during the ramp must not leave the next scene's camera at the side view
+        // (a scene load already puts the time scale back to 1).
+        SceneLoader.SceneActivated += _ => ExitfromMotion = false;
+    }
+
+    /// <summary>The camera whose motion-blur effect the zone switches.</summary>
+    public Camera? motion;
+
+    /// <summary>The computer car deactivated when the ramp ends.</summary>
+    public GameObject? AICar;
+
+    protected override void OnCreate()
+    {
+        ExitfromMotion = false;
+        motion ??= Camera.Main;
+        SetBlur(false);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!PlayerTag.Is(other)) return;
+        GameTime.TimeScale = SlowScale;
+        ExitfromMotion = false;
+        SetBlur(true);
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (!PlayerTag.Is(other)) return;
+        GameTime.TimeScale = SlowScale;
+        ExitfromMotion = false;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!PlayerTag.Is(other)) return;
+        ExitfromMotion = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!ExitfromMotion) return;
+        if (GameTime.TimeScale <= 1f)
+        {
+            GameTime.TimeScale += GameTime.FrameDeltaTime * 0.5f;
+        }
+        else
+        {
+            SetBlur(false);
+            ExitfromMotion = false;
+            AICar?.SetActive(false);
+        }
+    }
+
+    private void SetBlur(bool on)
+    {
+        if (motion != null) motion.MotionBlur = on;
+    }
+}

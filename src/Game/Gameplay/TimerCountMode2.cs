@@ -1,0 +1,73 @@
+using Sideslip.Engine;
+using Sideslip.Engine.UI;
+using Sideslip.Game.Menus;
+
+namespace Sideslip.Game.Gameplay;
+
+/// <summary>
+/// A countdown that starts once the player dismisses the mission description and fails the
+/// level when it runs out. It stands still while paused and once the level is cleared. The
+/// text shows whole seconds, halves rounded to the even neighbour ("2s" at 2.5, "4s" at 3.5);
+/// after the expiry it keeps counting into negative numbers, as nothing stops it.
+/// </summary>
+public sealed class TimerCountMode2 : Component
+{
+    /// <summary>Seconds left; starts at the level's value.</summary>
+    public float timer;
+
+    /// <summary>Shows the seconds left.</summary>
+    public Text? Timertext;
+
+    /// <summary>1 once the failure fired.</summary>
+    public int flag;
+
+    /// <summary>True once the mission description was dismissed.</summary>
+    public bool DescriptionPanel;
+
+    /// <summary>The mission description's entry animation; may be absent.</summary>
+    public AnimateTimer? DescriptionAnimate;
+
+    /// <summary>The on-screen driving controls, hidden while the description is up.</summary>
+    public GameObject? ControllPanel;
+
+    public bool Paused;
+
+    protected override void OnCreate()
+    {
+        flag = 0;
+        DescriptionPanel = false;
+        if (DescriptionAnimate != null)
+        {
+            DescriptionAnimate.Animate();
+            ControllPanel?.SetActive(false);
+        }
+        Paused = false;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!Paused && !StuntClear.ClearBool && DescriptionPanel)
+            timer -= GameTime.DeltaTime;
+
+        if (Timertext != null) Timertext.Content = Seconds(timer) + "s";
+
+        if (timer < 0f && flag == 0)
+        {
+            SceneLoader.FindObjectOfType<StayInCollider>()?.fail();
+            StayInCollider.FailBool = true;
+            flag = 1;
+        }
+    }
+
+    /// <summary>Whole seconds shown for a remaining time: nearest whole number, halves to even.</summary>
+    public static int Seconds(float t) => (int)MathF.Round(t, MidpointRounding.ToEven);
+
+    /// <summary>The mission description's dismiss button: the countdown starts.</summary>
+    public void Skip() => DescriptionPanel = true;
+
+    /// <summary>The pause button.</summary>
+    public void PauseCall() => Paused = true;
+
+    /// <summary>The resume button.</summary>
+    public void resume() => Paused = false;
+}

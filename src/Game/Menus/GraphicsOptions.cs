@@ -1,0 +1,43 @@
+using Sideslip.Engine;
+using Sideslip.Engine.Device;
+using Sideslip.Engine.UI;
+
+namespace Sideslip.Game.Menus;
+
+/// <summary>
+/// The graphics and window part of the settings: automatic tier or a chosen preset, window or
+/// full screen. Highlights follow the stored choices.
+/// </summary>
+public sealed class GraphicsOptions : Component
+{
+    /// <summary>Highlight of Auto, Low, Medium, High (index = preset + 1).</summary>
+    public List<GameObject> PresetHighlights = new();
+    public GameObject? WindowHighlight;
+    public GameObject? FullscreenHighlight;
+    /// <summary>Says which tier the machine's memory gives.</summary>
+    public Text? DetectedText;
+
+    protected override void OnCreate()
+    {
+        if (DetectedText != null)
+        {
+            var tier = GraphicsTier.ForMemory(DeviceInfo.MemoryMegabytes);
+            double gb = DeviceInfo.MemoryMegabytes / 1024.0;
+            DetectedText.Content = $"Automatic picks {tier.Name} for this machine's {gb:0.#} GB of memory.";
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        int chosen = OptimizeGame.StoredPreset() + 1;
+        for (int i = 0; i < PresetHighlights.Count; i++) PresetHighlights[i]?.SetActive(i == chosen);
+        WindowHighlight?.SetActive(!DisplaySettings.FullscreenRequested);
+        FullscreenHighlight?.SetActive(DisplaySettings.FullscreenRequested);
+    }
+
+    public void ChoosePreset(int preset) => OptimizeGame.ChoosePreset(preset);
+
+    public void Windowed() => DisplaySettings.SetFullscreen(false);
+
+    public void Fullscreen() => DisplaySettings.SetFullscreen(true);
+}

@@ -1,0 +1,79 @@
+using Sideslip.Engine;
+using Sideslip.Engine.UI;
+
+namespace Sideslip.Game.Menus;
+
+/// <summary>
+/// Which menu screen is up: the hub or one of its panels (stunts, modes, settings, key bindings,
+/// tutorial, garage), plus the exit question over the hub. Escape goes back one step: from a
+/// panel to where it was opened from, from the hub to the exit question, from the exit question
+/// to the hub. The name entry has no way back until a name is confirmed.
+/// </summary>
+public sealed class MenuNavigation : Component
+{
+    public GameObject? Hub;
+    public GameObject? NameEntry;
+    public AnimateTimer? ExitQuestion;
+    public GameObject? ExitQuestionPanel;
+
+    /// <summary>The panels by their name ("stunts", "modes", "settings", "bindings", "tutorial", "garage").</summary>
+    public Dictionary<string, GameObject> Panels = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Where Escape leads from a panel (missing: the hub).</summary>
+    public Dictionary<string, string> BackTo = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The panel on show, or null for the hub.</summary>
+    public string? Current { get; private set; }
+
+    /// <summary>A panel to open when the menu first starts (a tool option; null opens the hub).</summary>
+    public static string? StartPanel { get; set; }
+
+    static MenuNavigation() => ProcessState.RegisterReset(() => StartPanel = null);
+
+    protected override void OnStart()
+    {
+        var es = UiFactory.EventSystem(Scene);
+        es.BackAction = Back;
+        if (StartPanel != null && Panels.ContainsKey(StartPanel) && (NameEntry == null || !NameEntry.ActiveSelf)) Open(StartPanel);
+    }
+
+    /// <summary>Shows a panel in place of the hub.</summary>
+    public void Open(string name)
+    {
+        if (!Panels.TryGetValue(name, out var target)) return;
+        foreach (var (_, p) in Panels) if (p != target) p.SetActive(false);
+        ExitQuestion?.back();
+        Hub?.SetActive(false);
+        target.SetActive(true);
+        Current = name;
+        EventSystem.SetSelected(null);
+    }
+
+    /// <summary>Back to the hub.</summary>
+    public void Home()
+    {
+        foreach (var (_, p) in Panels) p.SetActive(false);
+        Hub?.SetActive(true);
+        Current = null;
+        EventSystem.SetSelected(null);
+    }
+
+    /// <summary>Shows the exit question over the hub.</summary>
+    public void AskExit()
+    {
+        if (Current != null) Home();
+        ExitQuestion?.Animate();
+    }
+
+    public void CancelExit() => ExitQuestion?.back();
+
+    /// <summary>One step back (Escape).</summary>
+    public void Back()
+    {
+        if (NameEntry != null && NameEntry.ActiveSelf) return;
+        if (ExitQuestionPanel != null && ExitQuestionPanel.ActiveSelf) { CancelExit(); return; }
+        if (Current == null) { AskExit(); return; }
+        if (BackTo.TryGetValue(Current, out var previous) && Panels.ContainsKey(previous)) Open(previous);
+        else Home();
+    }
+}

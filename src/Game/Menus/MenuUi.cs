@@ -1,0 +1,173 @@
+using System.Numerics;
+using Sideslip.Engine;
+using Sideslip.Engine.Rendering;
+using Sideslip.Engine.UI;
+
+namespace Sideslip.Game.Menus;
+
+/// <summary>
+/// Small builders for menu widgets so every screen shares one look: dark rounded panels with a
+/// thin border, rounded buttons 72 units tall, the palette and type sizes of the theme. Positions
+/// are canvas units from the parent's top-left corner, y down.
+/// </summary>
+public static class MenuUi
+{
+    public enum ButtonStyle { Primary, Secondary, Ghost, Danger }
+
+    /// <summary>An empty object placed at (x, y) with size (w, h) inside its parent, measured from the top-left.</summary>
+    public static GameObject Node(Transform parent, string name, float x, float y, float w, float h)
+    {
+        var go = new GameObject(name, parent);
+        Place(go, x, y, w, h);
+        return go;
+    }
+
+    /// <summary>An empty object that fills its parent (less an optional margin).</summary>
+    public static GameObject Fill(Transform parent, string name, float margin = 0f)
+    {
+        var go = new GameObject(name, parent);
+        var rt = RectOf(go);
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = Vector2.Zero;
+        rt.SizeDelta = new Vector2(-2f * margin, -2f * margin);
+        return go;
+    }
+
+    /// <summary>A 1920×1080 layout root centred in its parent (the canvas may be wider or taller).</summary>
+    public static GameObject Stage(Transform parent, string name)
+    {
+        var go = new GameObject(name, parent);
+        var rt = RectOf(go);
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = Vector2.Zero;
+        rt.SizeDelta = new Vector2(1920f, 1080f);
+        return go;
+    }
+
+    public static RectTransform RectOf(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+
+    public static void Place(GameObject go, float x, float y, float w, float h)
+    {
+        var rt = RectOf(go);
+        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        rt.Pivot = Vector2.Zero;
+        rt.AnchoredPosition = new Vector2(x, y);
+        rt.SizeDelta = new Vector2(w, h);
+    }
+
+    /// <summary>A panel: rounded, 88 % dark with a 1 px border.</summary>
+    public static Image Panel(Transform parent, string name, float x, float y, float w, float h, float radius = UiTheme.PanelRadius)
+    {
+        var img = Box(parent, name, x, y, w, h, UiTheme.Panel, radius);
+        img.BorderColor = UiTheme.Border;
+        img.BorderWidth = 1f;
+        return img;
+    }
+
+    /// <summary>A raised card (list rows, stat tiles).</summary>
+    public static Image Card(Transform parent, string name, float x, float y, float w, float h)
+    {
+        var img = Box(parent, name, x, y, w, h, UiTheme.Raised, 12f);
+        img.BorderColor = UiTheme.Border;
+        img.BorderWidth = 1f;
+        return img;
+    }
+
+    public static Image Box(Transform parent, string name, float x, float y, float w, float h, Color colour, float radius = 0f)
+    {
+        var go = Node(parent, name, x, y, w, h);
+        var img = go.AddComponent<Image>();
+        img.Color = colour;
+        img.CornerRadius = radius;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    /// <summary>A picture (an icon or an avatar) drawn in its own colours.</summary>
+    public static Image Picture(Transform parent, string name, float x, float y, float w, float h, Texture texture, Color? tint = null)
+    {
+        var img = Box(parent, name, x, y, w, h, tint ?? Color.White);
+        img.Texture = texture;
+        return img;
+    }
+
+    /// <summary>A full-size background that also swallows pointer presses meant for what lies behind it.</summary>
+    public static Image Blocker(Transform parent, string name, Color colour)
+    {
+        var go = Fill(parent, name);
+        var img = go.AddComponent<Image>();
+        img.Color = colour;
+        img.RaycastTarget = true;
+        return img;
+    }
+
+    public static Text Label(Transform parent, string name, string content, float x, float y, float w, float h,
+        float size = UiTheme.BodySize, Color? colour = null, TextAlign align = TextAlign.Left, bool bold = false, bool wrap = false)
+    {
+        var go = Node(parent, name, x, y, w, h);
+        var t = go.AddComponent<Text>();
+        t.Content = content;
+        t.FontSize = size;
+        t.Color = colour ?? UiTheme.Text;
+        t.Align = align;
+        t.Bold = bold;
+        t.Wrap = wrap;
+        t.RaycastTarget = false;
+        return t;
+    }
+
+    public static Color StyleColour(ButtonStyle style) => style switch
+    {
+        ButtonStyle.Primary => UiTheme.Accent,
+        ButtonStyle.Secondary => UiTheme.Raised,
+        ButtonStyle.Danger => UiTheme.Warning,
+        _ => new Color(1f, 1f, 1f, 0.06f),
+    };
+
+    /// <summary>A rounded button with a centred label; <paramref name="onClick"/> runs on a press.</summary>
+    public static Button Button(Transform parent, string name, string label, float x, float y, float w, float h,
+        Action? onClick, ButtonStyle style = ButtonStyle.Secondary, float textSize = UiTheme.BodySize)
+    {
+        var img = Box(parent, name, x, y, w, h, StyleColour(style), UiTheme.ButtonRadius);
+        img.RaycastTarget = true;
+        if (style != ButtonStyle.Primary && style != ButtonStyle.Danger)
+        {
+            img.BorderColor = UiTheme.Border;
+            img.BorderWidth = 1f;
+        }
+        var b = img.GameObject.AddComponent<Button>();
+        b.TargetGraphic = img;
+        if (label.Length > 0)
+        {
+            var t = Label(img.Transform, "Label", label, 0f, 0f, w, h, textSize, UiTheme.Text, TextAlign.Center, bold: true);
+            b.Label = t;
+        }
+        if (onClick != null) b.AddListener(onClick);
+        return b;
+    }
+
+    /// <summary>A square button showing an icon.</summary>
+    public static Button IconButton(Transform parent, string name, Texture icon, float x, float y, float size, Action? onClick,
+        ButtonStyle style = ButtonStyle.Secondary, float iconScale = 0.5f)
+    {
+        var b = Button(parent, name, "", x, y, size, size, onClick, style);
+        float s = size * iconScale;
+        Picture(b.Transform, "Icon", (size - s) / 2f, (size - s) / 2f, s, s, icon);
+        return b;
+    }
+
+    /// <summary>A ring in the primary accent drawn around a rect (the selection highlight).</summary>
+    public static GameObject Ring(Transform parent, string name, float x, float y, float w, float h, float radius = 16f, float width = 4f)
+    {
+        var img = Box(parent, name, x - 6f, y - 6f, w + 12f, h + 12f, Color.Clear, radius);
+        img.BorderColor = UiTheme.Accent;
+        img.BorderWidth = width;
+        return img.GameObject;
+    }
+
+    /// <summary>Text in a button (its label).</summary>
+    public static Text? LabelOf(Button b) => b.Label;
+}

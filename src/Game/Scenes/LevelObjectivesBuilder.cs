@@ -1,0 +1,259 @@
+using System.Numerics;
+using Sideslip.Engine;
+using Sideslip.Engine.Physics;
+using Sideslip.Engine.Rendering;
+using Sideslip.Engine.UI;
+using Sideslip.Game.Content;
+using Sideslip.Game.Gameplay;
+using Sideslip.Game.Menus;
+
+namespace Sideslip.Game.Scenes;
+
+/// <summary>
+/// Adds a level's objectives and track zones: drift gates and their tally, the drift target, the
+/// countdown with its mission description, parking doors, slow-motion zones, computer-car
+/// removal, collision exclusion and the air-time probe.
+/// </summary>
+public static class LevelObjectivesBuilder
+{
+    public static readonly Color GateFrame = Color.FromHex("#1B202B");
+    public static readonly Color GateLive = Color.FromHex("#FF3D7F");
+    public static readonly Color TickGreen = Color.FromHex("#4BE38A");
+    public static readonly Color SkippedOrange = Color.FromHex("#FF6B3D");
+    public static readonly Color ZoneCyan = Color.FromHex("#32D2FF");
+
+    public static void Build(LevelBuildContext ctx)
+    {
+        var level = ctx.Level;
+        if (ctx.StuntClear == null && level.DriftTarget != null) BuildObjectiveResults(ctx);
+        int row = 0;
+        if (level.Countdown != null) BuildCountdown(ctx, level.Countdown, row++);
+        if (level.DriftTarget != null) BuildDriftTarget(ctx, level.DriftTarget, row++);
+        if (level.Checkpoints != null) BuildTally(ctx, level.Checkpoints, row++);
+        foreach (var door in level.Doors) BuildDoor(ctx, door);
+        for (int i = 0; i < level.SlowMotionZones.Count; i++) BuildSlowMotion(ctx, level.SlowMotionZones[i], i);
+        for (int i = 0; i < level.DestroyTriggers.Count; i++) BuildDestroyTrigger(ctx, level.DestroyTriggers[i], i);
+        for (int i = 0; i < level.TimedRemovals.Count; i++) BuildTimedRemoval(ctx, level.TimedRemovals[i], i);
+        foreach (var id in level.IgnoreCollision)
+            if (ctx.Pieces.TryGetValue(id, out var piece) && piece.GetComponent<IgnoreCollision>() == null)
+                piece.AddComponent<IgnoreCollision>();
+    }
+
+    // ---- results of a level won by its objective alone ----
+
+    /// <summary>
+    /// A level without a finish zone still needs the results screen's owner: the drift target
+    /// runs its <see cref="StuntClear.Clear"/>, and the level's sound rule lives there too. It is
+    /// wired to the results screen the HUD built; the parking gauge is not shown.
+    /// </summary>
+    private static void BuildObjectiveResults(LevelBuildContext ctx)
+    {
+        var sc = ctx.Child("Results", Vector3.Zero).AddComponent<StuntClear>();
+        sc.CashReward = ctx.Level.CashReward;
+        sc.controllerOb = ctx.ControllerPanel;
+        sc.PauseScreen = ctx.PauseScreen;
+        if (ctx.MusicSource != null) sc.MusicSources.Add(ctx.MusicSource);
+        var screen = ctx.ClearScreen;
+        if (screen != null)
+        {
+            var t = screen.Transform;
+            sc.Clearscreen = screen;
+            sc.ClearDP = t.Find("Panel/Figures/Drift/Value")?.GameObject.GetComponent<Text>();
+            sc.ClearCombo = t.Find("Panel/Figures/Combo/Value")?.GameObject.GetComponent<Text>();
+            sc.ClearRP = t.Find("Panel/Figures/RP/Value")?.GameObject.GetComponent<Text>();
+            sc.ClearCash = t.Find("Panel/Figures/Cash/Value")?.GameObject.GetComponent<Text>();
+            sc.reward2x = t.Find("Panel/RewardPanel/Reward2x")?.GameObject.GetComponent<Button>();
+            sc.ClearOb = t.Parent?.Find("ClearOb")?.GameObject.GetComponent<AnimateTimer>();
+        }
+        ctx.Hud?.Transform.Find("FinishGauge")?.GameObject.SetActive(false);
+        ctx.StuntClear = sc;
+    }
+
+    // ---- HUD rows: the objective panel holds one row per objective ----
+
+    private const float RowHeight = 64f;
+
+    /// <summary>A row of the objective panel (or of a panel of its own when the HUD has none): caption left, value right.</summary>
+    private static Text ObjectiveRow(LevelBuildContext ctx, string name, string caption, int row, Color valueColour)
+    {
+        var parent = ctx.ObjectivePanel ?? OwnObjectivePanel(ctx);
+        var box = LevelHud.Panel(parent.Transform, name, UiRect.Anchored(Anchor.TopRight, new Vector2(0f, row * (RowHeight + 8f)), new Vector2(340f, RowHeight)));
+        LevelHud.Label(box.Transform, "Caption", UiRect.Fill(18f, 0f, 180f, 0f), caption, UiTheme.CaptionSize, UiTheme.TextSecondary, align: TextAlign.Left);
+        return LevelHud.Label(box.Transform, "Value", UiRect.Fill(110f, 0f, 18f, 0f), "", UiTheme.HeadingSize, valueColour, bold: true, align: TextAlign.Right);
+    }
+
+    private static GameObject OwnObjectivePanel(LevelBuildContext ctx)
+    {
+        var canvas = UiFactory.Canvas(ctx.Scene, "Objectives Canvas", sortOrder: 5);
+        ctx.ObjectivePanel = LevelHud.Node(canvas.Transform, "Objectives", UiRect.Anchored(Anchor.TopRight, new Vector2(-24f, 190f), new Vector2(440f, 240f)));
+        return ctx.ObjectivePanel;
+    }
+
+    private static void BuildDriftTarget(LevelBuildContext ctx, LevelDriftTarget target, int row)
+    {
+        var text = ObjectiveRow(ctx, "DriftTarget", ctx.BuildIndex is 11 or 12 or 14 or 15 or 17 or 18 ? "DRIFT TOTAL" : "ONE DRIFT", row, UiTheme.Cyan);
+        var o = ctx.Child("Drift Target", Vector3.Zero);
+        var t = o.AddComponent<StuntLevel6and7Driftcount>();
+        t.DriftTarget = text;
+        t.TargetValue = target.Target;
+        text.Content = "0m/" + target.Target;
+    }
+
+    private static void BuildTally(LevelBuildContext ctx, LevelCheckpoints cp, int row)
+    {
+        var text = ObjectiveRow(ctx, "Checkpoints", "DRIFT GATES", row, UiTheme.Accent);
+        var o = ctx.Child("Checkpoint Tally", Vector3.Zero);
+        var tally = o.AddComponent<CheckPointClear>();
+        tally.RequirdPoints = cp.Required;
+        tally.checkpointtext = text;
+        text.Content = "0/" + cp.Required;
+    }
+
+    /// <summary>
+    /// The countdown: a HUD row with the seconds left, and the mission description that opens
+    /// with the level; its GO button starts the clock and brings back the driving controls. The
+    /// pause menu's buttons pause and resume the clock.
+    /// </summary>
+    private static void BuildCountdown(LevelBuildContext ctx, LevelCountdown cd, int row)
+    {
+        var text = ObjectiveRow(ctx, "Countdown", "TIME", row, UiTheme.Cash);
+        var hudRoot = ctx.Hud ?? ctx.ObjectivePanel!.Transform.Parent!.GameObject;
+
+        // The description: a dimmed screen with a card; the card first, the GO button a moment later.
+        var overlay = LevelHud.Node(hudRoot.Transform, "Mission Description", UiRect.Fill());
+        var dim = LevelHud.Panel(overlay.Transform, "Dim", UiRect.Fill(), new Color(0f, 0f, 0f, 0.45f), 0f, border: false);
+        var card = LevelHud.Panel(overlay.Transform, "Card", UiRect.Centered(760f, 360f, 0f, -40f));
+        LevelHud.Label(card.Transform, "Title", UiRect.Anchored(Anchor.Top, new Vector2(0f, 28f), new Vector2(700f, 60f)), ctx.Level.Name.ToUpperInvariant(),
+            UiTheme.TitleSize, UiTheme.Text, bold: true);
+        var body = LevelHud.Label(card.Transform, "Mission", UiRect.Anchored(Anchor.Top, new Vector2(0f, 104f), new Vector2(680f, 130f)),
+            cd.Mission.Length > 0 ? cd.Mission : ctx.Level.Mission, UiTheme.BodySize, UiTheme.TextSecondary);
+        body.Wrap = true;
+        LevelHud.Label(card.Transform, "Clock", UiRect.Anchored(Anchor.Top, new Vector2(0f, 236f), new Vector2(680f, 40f)),
+            TimerCountMode2.Seconds(cd.Seconds) + " seconds on the clock", UiTheme.CaptionSize, UiTheme.Cash, bold: true);
+        var animate = overlay.AddComponent<AnimateTimer>();
+        animate.AnimateFirst.Add(dim.GameObject);
+        animate.AnimateFirst.Add(card.GameObject);
+
+        var o = ctx.Child("Countdown", Vector3.Zero);
+        var timer = o.AddComponent<TimerCountMode2>();
+        timer.timer = cd.Seconds;
+        timer.Timertext = text;
+        timer.DescriptionAnimate = animate;
+        timer.ControllPanel = ctx.ControllerPanel;
+        text.Content = TimerCountMode2.Seconds(cd.Seconds) + "s";
+
+        var go = LevelHud.Button(card.Transform, "Go", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -24f), new Vector2(320f, UiTheme.PrimaryButtonHeight)),
+            "GO", UiTheme.Accent, () =>
+            {
+                timer.Skip();
+                overlay.SetActive(false);
+                timer.ControllPanel?.SetActive(true);
+            }, size: UiTheme.HeadingSize);
+        animate.AnimateSecond.Add(go.GameObject);
+
+        // The level's pause and resume buttons hold the clock too (the pause also stops game time).
+        foreach (var b in hudRoot.GetComponentsInChildren<Button>(includeInactive: true))
+        {
+            if (b.GameObject.Name == "PauseButton") b.AddListener(timer.PauseCall);
+            else if (b.GameObject.Name == "Resume") b.AddListener(timer.resume);
+        }
+    }
+
+    // ---- parking doors ----
+
+    /// <summary>Name of the opening clip every door carries.</summary>
+    public const string DoorClip = "Open";
+
+    /// <summary>
+    /// A door: an object at the trigger's pose carrying the trigger, the door logic and an
+    /// animation whose one clip lifts the child "Panel" (a roller shutter with a solid collider)
+    /// by the door's opening offset.
+    /// </summary>
+    public static QAParking_Door BuildDoor(LevelBuildContext ctx, LevelDoor door)
+    {
+        var o = ctx.Child(door.Id ?? "Parking Door", door.Trigger.Position, door.Trigger.Yaw);
+        var trigger = o.AddComponent<BoxCollider>();
+        trigger.Size = door.Trigger.Size;
+        trigger.IsTrigger = true;
+
+        var toLocal = Quaternion.Inverse(o.Transform.Rotation);
+        var closed = Vector3.Transform(door.Panel.Position - door.Trigger.Position, toLocal);
+        var open = closed + Vector3.Transform(door.OpenOffset, toLocal);
+        var panel = new GameObject("Panel", o.Transform);
+        panel.Transform.LocalPosition = closed;
+        panel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (door.Panel.Yaw - door.Trigger.Yaw) * MathUtil.Deg2Rad);
+        var solid = panel.AddComponent<BoxCollider>();
+        solid.Size = door.Panel.Size;
+        LevelBuildContext.Draw(panel, ShutterMesh(door.Panel.Size, LevelBuildContext.Colour(door.Color, Color.FromHex("#FFC83D"))), ctx.VertexColoured);
+
+        var anim = o.AddComponent<Sideslip.Engine.Animation.AnimationPlayer>();
+        anim.PlayAutomatically = false;
+        anim.AddClip(new Sideslip.Engine.Animation.AnimationClip(DoorClip, door.Seconds).Position("Panel", (0f, closed), (door.Seconds, open)));
+        anim.DefaultClip = DoorClip;
+
+        var logic = o.AddComponent<QAParking_Door>();
+        logic.AnimSpeed = door.Speed;
+        return logic;
+    }
+
+    /// <summary>A roller shutter: ribbed slats with a striped bottom rail.</summary>
+    private static Mesh ShutterMesh(Vector3 s, Color main)
+    {
+        var h = s / 2f;
+        var b = new MeshBuilder { CurrentColor = main.Scaled(0.8f) };
+        b.AddBox(Vector3.Zero, s, Quaternion.Identity);
+        b.CurrentColor = main;
+        for (float y = -h.Y + 0.5f; y < h.Y - 0.2f; y += 0.35f)
+            b.AddBox(new Vector3(0f, y, 0f), new Vector3(s.X, 0.12f, s.Z + 0.06f), Quaternion.Identity);
+        int n = Math.Max(2, (int)MathF.Round(s.X / 0.8f));
+        float w = s.X / n;
+        for (int k = 0; k < n; k++)
+        {
+            b.CurrentColor = k % 2 == 0 ? Color.FromHex("#12151C") : Color.FromHex("#FFC83D");
+            b.AddBox(new Vector3(-h.X + w * (k + 0.5f), -h.Y + 0.15f, 0f), new Vector3(w, 0.3f, s.Z + 0.1f), Quaternion.Identity);
+        }
+        return b.ToMesh("shutter");
+    }
+
+    // ---- slow motion and computer-car removal ----
+
+    private static void BuildSlowMotion(LevelBuildContext ctx, LevelSlowMotionZone z, int index)
+    {
+        var o = ctx.Child($"Slow Motion {index + 1}", z.Zone.Position, z.Zone.Yaw);
+        var trigger = o.AddComponent<BoxCollider>();
+        trigger.Size = z.Zone.Size;
+        trigger.IsTrigger = true;
+        var zone = o.AddComponent<SlowMotion>();
+        zone.motion = ctx.Scene.FindObjectOfType<Camera>();
+        if (z.AiCar != null && ctx.AiCars.TryGetValue(z.AiCar, out var ai)) zone.AICar = ai;
+
+        // A faint cyan frame on the ground marks where time slows down.
+        var s = z.Zone.Size;
+        var mark = new MeshBuilder();
+        float y = -s.Y / 2f + 0.03f, hx = s.X / 2f, hz = s.Z / 2f;
+        mark.AddBox(new Vector3(-hx, y, 0f), new Vector3(0.25f, 0.02f, s.Z), Quaternion.Identity);
+        mark.AddBox(new Vector3(hx, y, 0f), new Vector3(0.25f, 0.02f, s.Z), Quaternion.Identity);
+        mark.AddBox(new Vector3(0f, y, -hz), new Vector3(s.X, 0.02f, 0.25f), Quaternion.Identity);
+        mark.AddBox(new Vector3(0f, y, hz), new Vector3(s.X, 0.02f, 0.25f), Quaternion.Identity);
+        var markObj = new GameObject("marking", o.Transform);
+        LevelBuildContext.Draw(markObj, mark.ToMesh("slow motion marking"), ctx.Glow(ZoneCyan), castShadows: false);
+    }
+
+    private static void BuildDestroyTrigger(LevelBuildContext ctx, LevelDestroyTrigger z, int index)
+    {
+        var o = ctx.Child($"AI Removal {index + 1}", z.Zone.Position, z.Zone.Yaw);
+        var trigger = o.AddComponent<BoxCollider>();
+        trigger.Size = z.Zone.Size;
+        trigger.IsTrigger = true;
+        var d = o.AddComponent<Destroy>();
+        ctx.AiCars.TryGetValue(z.AiCar, out d.AICar);
+    }
+
+    private static void BuildTimedRemoval(LevelBuildContext ctx, LevelTimedRemoval r, int index)
+    {
+        var o = ctx.Child($"AI Timed Removal {index + 1}", Vector3.Zero);
+        var d = o.AddComponent<Destroy>();
+        d.Onlythis = r.Armed;
+        ctx.AiCars.TryGetValue(r.AiCar, out d.AICar);
+    }
+}

@@ -1,0 +1,367 @@
+using Sideslip.Engine;
+using Sideslip.Engine.Rendering;
+using Sideslip.Engine.UI;
+using Sideslip.Game.Menus;
+using static Sideslip.Game.Menus.MenuUi;
+
+namespace Sideslip.Game.Scenes;
+
+public static partial class MenuScene
+{
+    /// <summary>A hidden full-screen panel with a shade, a back button top-left and a title; registered with the navigation.</summary>
+    private static (GameObject root, Transform stage) PanelRoot(Parts p, string key, string title, string subtitle, float shade = 0.62f)
+    {
+        var root = Fill(p.Canvas, char.ToUpperInvariant(key[0]) + key[1..] + " Panel");
+        var bg = root.AddComponent<Image>();
+        bg.Color = new Color(0.027f, 0.031f, 0.047f, shade);
+        bg.RaycastTarget = true;
+        root.AddComponent<PanelFade>();
+        var stage = Stage(root.Transform, "Layout").Transform;
+        IconButton(stage, "Back Button", MenuArt.Back, 48f, 40f, 72f, () => p.Nav.Back());
+        Label(stage, "Title", title, 144f, 34f, 1200f, 64f, UiTheme.TitleSize, UiTheme.Text, bold: true);
+        if (subtitle.Length > 0)
+            Label(stage, "Subtitle", subtitle, 146f, 98f, 1400f, 36f, UiTheme.BodySize, UiTheme.TextSecondary);
+        p.Nav.Panels[key] = root;
+        root.SetActive(false);
+        return (root, stage);
+    }
+
+    private static Image TickBadge(Transform parent, float x, float y, float size = 44f)
+    {
+        var badge = Box(parent, "Tick", x, y, size, size, UiTheme.Success, size / 2f);
+        Picture(badge.Transform, "Glyph", size * 0.18f, size * 0.18f, size * 0.64f, size * 0.64f, MenuArt.Tick, UiTheme.Panel with { A = 1f });
+        return badge;
+    }
+
+    // ---- stunts ----
+
+    private static void BuildStunts(Parts p)
+    {
+        var (root, stage) = PanelRoot(p, "stunts", "STUNT LEVELS", "Nine levels, all open from the start. Clear them for a tick; beat your bests.");
+        var sel = root.AddComponent<StuntSelection>();
+
+        const float cardW = 400f, cardH = 430f, gap = 40f, top = 250f;
+        float left = (1920f - (3 * cardW + 2 * gap)) / 2f;
+        var rows = new[] { sel.Row1Stunt, sel.Row2Stunt, sel.Row3Stunt };
+        for (int s = 0; s < 9; s++)
+        {
+            int stunt = s;
+            int row = s / 3, col = s % 3;
+            float x = left + col * (cardW + gap);
+            var card = Button(stage, $"Stunt {s + 1}", "", x, top, cardW, cardH, () => sel.SelectStunt(stunt));
+            var ct = card.Transform;
+            rows[row].Add(card.GameObject);
+
+            var ring = Ring(stage, $"Stunt {s + 1} Selected", x, top, cardW, cardH, 20f, 5f);
+            ring.SetActive(false);
+            rows[row].Add(ring);
+            sel.PressOb.Add(ring);
+
+            Box(ct, "Accent", 0f, 0f, cardW, 8f, row switch { 0 => UiTheme.Cyan, 1 => UiTheme.Accent, _ => UiTheme.Cash }, 4f);
+            Label(ct, "Number", (s + 1).ToString("00"), 32f, 30f, 200f, 100f, UiTheme.DisplaySize, new Color(1f, 1f, 1f, 0.14f), bold: true);
+            Label(ct, "Name", LevelTitle(s + 2, $"Stunt {s + 1}"), 32f, 140f, cardW - 64f, 48f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
+            Label(ct, "Kind", "STUNT " + (s + 1), 32f, 188f, cardW - 64f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
+            Box(ct, "Rule", 32f, 238f, cardW - 64f, 2f, UiTheme.Border);
+            Label(ct, "Drift Caption", "BEST DRIFT", 32f, 262f, 200f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
+            sel.BestDP.Add(Label(ct, "Best Drift", "0m", 32f, 292f, 200f, 48f, UiTheme.HeadingSize, UiTheme.Cyan, bold: true));
+            Label(ct, "Combo Caption", "BEST COMBO", 216f, 262f, 150f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
+            sel.BestCombo.Add(Label(ct, "Best Combo", "0X", 216f, 292f, 150f, 48f, UiTheme.HeadingSize, UiTheme.Accent, bold: true));
+            var tick = TickBadge(ct, cardW - 76f, 32f);
+            tick.Enabled = false;
+            sel.Tick.Add(tick);
+            Label(ct, "Cleared", "", 32f, 360f, cardW - 64f, 40f, UiTheme.CaptionSize, UiTheme.Success);
+        }
+
+        IconButton(stage, "Left Arrow", MenuArt.ArrowLeft, left - gap - 96f, top + cardH / 2f - 48f, 96f, sel.leftPress);
+        IconButton(stage, "Right Arrow", MenuArt.ArrowRight, left + 3 * cardW + 2 * gap + gap, top + cardH / 2f - 48f, 96f, sel.RightPress);
+        for (int i = 0; i < 3; i++)
+        {
+            float dx = 960f - 60f + i * 48f;
+            Box(stage, "Page " + (i + 1), dx, top + cardH + 36f, 24f, 10f, UiTheme.Border, 5f);
+            var on = Box(stage, "Page " + (i + 1) + " On", dx, top + cardH + 36f, 24f, 10f, UiTheme.Accent, 5f);
+            sel.PageDots.Add(on.GameObject);
+        }
+
+        var play = Button(stage, "Play Button", "PLAY", 1440f, 900f, 400f, 88f, () =>
+        {
+            p.Hub.sceneloadad();
+            p.Loading.Transition(0);
+        }, ButtonStyle.Primary, UiTheme.HeadingSize);
+        sel.Playbtn = play;
+        Label(stage, "Play Hint", "Select a level, then press play.", 80f, 920f, 1000f, 48f, UiTheme.BodySize, UiTheme.TextSecondary);
+    }
+
+    // ---- modes and maps ----
+
+    private static readonly string[] ModeNames = { "CITY", "AIRPORT", "PARKING" };
+    private static readonly string[] ModeBlurbs =
+    {
+        "Three street maps, open from the start.",
+        "Runways and hangars. Opens when City maps 1 and 2 are cleared.",
+        "Tight decks and ramps. Opens when Airport maps 1 and 2 are cleared.",
+    };
+    private static readonly string[,] MapNames =
+    {
+        { "Downtown", "Harbour", "Overpass" },
+        { "Runway", "Cargo Bay", "Terminal" },
+        { "Rooftop", "Basement", "Mall Lot" },
+    };
+
+    private static void BuildModes(Parts p)
+    {
+        var (root, stage) = PanelRoot(p, "modes", "MODES", "Pick a mode, then a map. Clear the first two maps of a mode to open the next.");
+        var sel = root.AddComponent<ModeSelection>();
+        var bestDP = new[] { sel.BestDPMode1, sel.BestDPMode2, sel.BestDPMode3 };
+        var bestCombo = new[] { sel.BestComboMode1, sel.BestComboMode2, sel.BestComboMode3 };
+        var ticks = new[] { sel.TickMode1, sel.TickMode2, sel.TickMode3 };
+        var firsts = new[] { ModeSelection.Mode1First, ModeSelection.Mode2First, ModeSelection.Mode3First };
+        var accents = new[] { UiTheme.Cyan, UiTheme.Cash, UiTheme.Accent };
+
+        // mode tabs on the left
+        for (int m = 0; m < 3; m++)
+        {
+            int mode = m;
+            float y = 240f + m * 176f;
+            var tab = Button(stage, "Mode " + (m + 1), "", 80f, y, 500f, 152f, () =>
+            {
+                sel.SelectMap(mode);
+                sel.Nextbtn();
+                // a map chosen in another mode does not carry over
+                int chosen = sel.selectmode + 2;
+                if (chosen < firsts[mode] || chosen > firsts[mode] + 2) sel.SelectMode(-1);
+            });
+            var t = tab.Transform;
+            Box(t, "Accent", 0f, 0f, 8f, 152f, accents[m], 4f);
+            Label(t, "Name", ModeNames[m], 32f, 22f, 440f, 48f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
+            Label(t, "Blurb", ModeBlurbs[m], 32f, 74f, 440f, 64f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
+            var ring = Ring(stage, "Mode " + (m + 1) + " Selected", 80f, y, 500f, 152f, 20f, 5f);
+            sel.SelectedModeOb.Add(ring);
+            if (m == 0) continue;
+            var lockOverlay = Box(t, "Lock", 0f, 0f, 500f, 152f, new Color(0.03f, 0.035f, 0.05f, 0.72f), UiTheme.ButtonRadius);
+            Picture(lockOverlay.Transform, "Lock Glyph", 416f, 50f, 52f, 52f, MenuArt.Lock, UiTheme.TextSecondary);
+            if (m == 1) { sel.AirportModebtn = tab; sel.AirportModebtnLock = lockOverlay.GameObject; }
+            else { sel.parkingmodebtn = tab; sel.parkingmodebtnLock = lockOverlay.GameObject; }
+        }
+
+        // one map list per mode on the right
+        for (int m = 0; m < 3; m++)
+        {
+            var list = Node(stage, "Maps " + ModeNames[m], 640f, 240f, 1200f, 520f);
+            sel.Maps.Add(list);
+            for (int i = 0; i < 3; i++)
+            {
+                int build = firsts[m] + i;
+                float x = i * 410f;
+                var card = Button(list.Transform, "Map " + (i + 1), "", x, 0f, 380f, 504f, () => sel.SelectMode(build - 2));
+                var ct = card.Transform;
+                Box(ct, "Accent", 0f, 0f, 380f, 8f, accents[m], 4f);
+                Label(ct, "Number", "MAP " + (i + 1), 32f, 32f, 300f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
+                Label(ct, "Name", LevelTitle(build, MapNames[m, i]), 32f, 64f, 316f, 52f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
+                Box(ct, "Rule", 32f, 290f, 316f, 2f, UiTheme.Border);
+                Label(ct, "Drift Caption", "BEST DRIFT", 32f, 316f, 200f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
+                bestDP[m].Add(Label(ct, "Best Drift", "0m", 32f, 348f, 200f, 48f, UiTheme.HeadingSize, UiTheme.Cyan, bold: true));
+                Label(ct, "Combo Caption", "BEST COMBO", 32f, 410f, 200f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
+                bestCombo[m].Add(Label(ct, "Best Combo", "0X", 32f, 442f, 200f, 48f, UiTheme.HeadingSize, UiTheme.Accent, bold: true));
+                var tick = TickBadge(ct, 304f, 32f);
+                tick.Enabled = false;
+                ticks[m].Add(tick);
+                var ring = Ring(list.Transform, "Map " + (i + 1) + " Selected", x, 0f, 380f, 504f, 20f, 5f);
+                ring.SetActive(false);
+                sel.SelectedMapOb.Add(ring);
+            }
+            list.SetActive(m == 0);
+        }
+
+        var play = Button(stage, "Play Button", "PLAY", 1440f, 900f, 400f, 88f, () =>
+        {
+            p.Hub.sceneloadad();
+            p.Loading.TransitionMode(0);
+        }, ButtonStyle.Primary, UiTheme.HeadingSize);
+        sel.Playbtn = play;
+        Label(stage, "Play Hint", "Select a map, then press play.", 640f, 920f, 760f, 48f, UiTheme.BodySize, UiTheme.TextSecondary);
+    }
+
+    // ---- settings ----
+
+    private static (Button on, Button off, GameObject onMark, GameObject offMark) Switch(Transform card, string name, float y,
+        string onText, string offText, Action on, Action off)
+    {
+        var onB = Button(card, name + " On", onText, 32f, y, 220f, 64f, on);
+        var offB = Button(card, name + " Off", offText, 268f, y, 220f, 64f, off);
+        var onMark = Ring(card, name + " On Selected", 32f, y, 220f, 64f, 18f, 4f);
+        var offMark = Ring(card, name + " Off Selected", 268f, y, 220f, 64f, 18f, 4f);
+        return (onB, offB, onMark, offMark);
+    }
+
+    private static void BuildSettings(Parts p)
+    {
+        var (_, stage) = PanelRoot(p, "settings", "SETTINGS", "Sound, steering, graphics and the window. Changes are kept at once.");
+
+        // sound
+        var sound = Panel(stage, "Sound", 80f, 220f, 520f, 560f).Transform;
+        Label(sound, "Heading", "SOUND", 32f, 28f, 400f, 44f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
+        Picture(sound, "Music Icon", 32f, 108f, 36f, 36f, MenuArt.Music, UiTheme.Cyan);
+        Label(sound, "Music Caption", "Music", 80f, 104f, 300f, 44f, UiTheme.BodySize, UiTheme.Text);
+        var music = Switch(sound, "Music", 160f, "ON", "OFF", p.Audio.musicoN, p.Audio.musicoff);
+        p.Audio.musicon = music.onMark;
+        p.Audio.musicofF = music.offMark;
+        Picture(sound, "Sound Icon", 32f, 272f, 36f, 36f, MenuArt.Speaker, UiTheme.Cyan);
+        Label(sound, "Sound Caption", "Sound", 80f, 268f, 300f, 44f, UiTheme.BodySize, UiTheme.Text);
+        var snd = Switch(sound, "Sound", 324f, "ON", "OFF", p.Audio.Soundon, p.Audio.Soundoff);
+        p.Audio.soundon = snd.onMark;
+        p.Audio.soundoff = snd.offMark;
+        Label(sound, "Note", "Sound off silences everything, music included.", 32f, 420f, 456f, 80f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
+
+        // steering
+        var steer = Panel(stage, "Steering", 700f, 220f, 520f, 560f).Transform;
+        Label(steer, "Heading", "STEERING", 32f, 28f, 400f, 44f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
+        var icons = new[] { MenuArt.Pad, MenuArt.Tilt, MenuArt.Wheel };
+        var handlers = new Action[] { p.Steering.btns, p.Steering.Gyro, p.Steering.steer };
+        var blurbs = new[] { "Arrow and pedal buttons", "Mouse left and right", "Drag the wheel" };
+        for (int i = 0; i < 3; i++)
+        {
+            float y = 100f + i * 104f;
+            var b = Button(steer, "Steering " + SteeringMode.Names[i], "", 32f, y, 456f, 88f, handlers[i]);
+            Picture(b.Transform, "Icon", 20f, 20f, 48f, 48f, icons[i], UiTheme.Cyan);
+            Label(b.Transform, "Name", SteeringMode.Names[i], 88f, 10f, 340f, 40f, UiTheme.BodySize, UiTheme.Text, bold: true);
+            Label(b.Transform, "Blurb", blurbs[i], 88f, 48f, 340f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary);
+            p.Steering.selective.Add(Ring(steer, "Steering " + i + " Selected", 32f, y, 456f, 88f, 18f, 4f));
+        }
+        Label(steer, "Note", "Keyboard and gamepad drive in every mode.", 32f, 420f, 456f, 36f, UiTheme.CaptionSize, UiTheme.TextSecondary);
+
+        // graphics and window
+        var gfx = Panel(stage, "Graphics", 1320f, 220f, 520f, 560f).Transform;
+        Label(gfx, "Heading", "GRAPHICS", 32f, 28f, 400f, 44f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
+        var presetNames = new[] { "AUTO", "LOW", "MEDIUM", "HIGH" };
+        for (int i = 0; i < 4; i++)
+        {
+            int preset = i - 1;
+            float x = 32f + (i % 2) * 236f, y = 96f + (i / 2) * 80f;
+            Button(gfx, "Preset " + presetNames[i], presetNames[i], x, y, 220f, 64f, () => p.Graphics.ChoosePreset(preset));
+            p.Graphics.PresetHighlights.Add(Ring(gfx, "Preset " + presetNames[i] + " Selected", x, y, 220f, 64f, 18f, 4f));
+        }
+        p.Graphics.DetectedText = Label(gfx, "Detected", "", 32f, 262f, 456f, 64f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
+        Label(gfx, "Window Caption", "Display", 32f, 340f, 300f, 40f, UiTheme.BodySize, UiTheme.Text);
+        var disp = Switch(gfx, "Display", 392f, "WINDOW", "FULL SCREEN", p.Graphics.Windowed, p.Graphics.Fullscreen);
+        p.Graphics.WindowHighlight = disp.onMark;
+        p.Graphics.FullscreenHighlight = disp.offMark;
+        Label(gfx, "Note", "The window can also be resized freely.", 32f, 476f, 456f, 36f, UiTheme.CaptionSize, UiTheme.TextSecondary);
+    }
+
+    // ---- tutorial ----
+
+    private static readonly (string title, string body)[] TutorialPages =
+    {
+        ("", ""), // the steering page is filled from the chosen mode
+        ("Drift points and combos",
+            "Slide the car sideways to drift: every moment of the slide adds drift points, shown in metres at the top of the screen. " +
+            "Keep a drift growing and the combo bar below it fills; every full bar raises the combo (2x, 3x ...). " +
+            "A drift ends when it stops growing for two seconds or when you hit something. " +
+            "At the finish your drift is added to your totals and you score RP: drift points times your best whole combo."),
+        ("The garage",
+            "Finishing a level pays cash, and the garage is where it goes: twelve cars, paint for the body, rims, neon, tyre smoke and " +
+            "exhaust flame, decals, spoilers, rims, a number plate, suspension travel and camber. " +
+            "If you do not have the cash, the garage says so and nothing is spent."),
+        ("Stunts and modes",
+            "The nine stunt levels are open from the start. The three modes hold three maps each: City is open, " +
+            "Airport opens once City maps 1 and 2 are cleared, and Parking once Airport maps 1 and 2 are cleared. " +
+            "A green tick marks every level you have cleared; each card shows your best drift and best combo."),
+        ("Menus",
+            "Use the mouse, or the keyboard: Tab moves between buttons, Enter presses, Esc goes back. " +
+            "Settings switch music and sound, pick the steering mode, the graphics preset and window or full screen, " +
+            "and let you rebind the driving keys and gamepad buttons."),
+    };
+
+    private static void BuildTutorial(Parts p)
+    {
+        var (root, stage) = PanelRoot(p, "tutorial", "HOW TO PLAY", "");
+        var tut = root.AddComponent<TutorialPanel>();
+        var icons = new[] { MenuArt.Wheel, MenuArt.Gauge, MenuArt.Coin, MenuArt.Trophy, MenuArt.Pad };
+        for (int i = 0; i < TutorialPages.Length; i++)
+        {
+            var page = Panel(stage, "Page " + (i + 1), 360f, 200f, 1200f, 640f);
+            var t = page.Transform;
+            Picture(t, "Icon", 64f, 64f, 96f, 96f, icons[i], UiTheme.Accent);
+            var heading = Label(t, "Heading", TutorialPages[i].title, 200f, 72f, 940f, 64f, UiTheme.TitleSize - 8f, UiTheme.Text, bold: true);
+            var body = Label(t, "Body", TutorialPages[i].body, 64f, 200f, 1072f, 380f, UiTheme.BodySize + 2f, UiTheme.Text, wrap: true);
+            body.VerticalAlign = TextVerticalAlign.Top;
+            Label(t, "Page Number", $"{i + 1} / {TutorialPages.Length}", 900f, 584f, 240f, 36f, UiTheme.CaptionSize, UiTheme.TextSecondary, TextAlign.Right);
+            if (i == 0)
+            {
+                var steer = page.GameObject.AddComponent<SteeringModeText>();
+                steer.Heading = heading;
+                steer.Target = body;
+            }
+            tut.tutorialScreens.Add(page.GameObject);
+        }
+        tut.leftbtn = IconButton(stage, "Previous", MenuArt.ArrowLeft, 220f, 472f, 96f, tut.Left).GameObject;
+        tut.rightbtn = IconButton(stage, "Next", MenuArt.ArrowRight, 1604f, 472f, 96f, tut.Right).GameObject;
+    }
+
+    // ---- garage slot ----
+
+    private static void BuildGarageSlot(Parts p)
+    {
+        var (root, stage) = PanelRoot(p, "garage", "GARAGE", "", shade: 0f);
+        var back = root.AddComponent<switchtomenu>();
+        back.menu = p.HubPanel;
+        back.Garage = root;
+        // the showroom fills this panel; its back button returns to the hub through switchtomenu
+        _ = stage;
+    }
+
+    // ---- name entry ----
+
+    private static void BuildNameEntry(Parts p)
+    {
+        var root = Fill(p.Canvas, "Name Entry");
+        var bg = root.AddComponent<Image>();
+        bg.Color = new Color(0.027f, 0.031f, 0.047f, 0.86f);
+        bg.RaycastTarget = true;
+        root.AddComponent<PanelFade>();
+        p.Names.Name = root;
+        p.Nav.NameEntry = root;
+        var stage = Stage(root.Transform, "Layout").Transform;
+
+        var card = Panel(stage, "Card", 400f, 150f, 1120f, 780f).Transform;
+        Label(card, "Brand", "SIDESLIP", 64f, 48f, 600f, 40f, UiTheme.HeadingSize, UiTheme.Accent, bold: true);
+        Label(card, "Title", "Who's driving?", 64f, 96f, 992f, 72f, UiTheme.TitleSize + 8f, UiTheme.Text, bold: true);
+        Label(card, "Hint", "Your name: up to 14 letters and digits. Then pick an avatar.", 64f, 176f, 992f, 40f, UiTheme.BodySize, UiTheme.TextSecondary);
+
+        var field = UiFactory.InputField(card.GameObject, "Name Field", UiRect.TopLeft(64f, 240f, 992f, 88f), "Type your name");
+        field.TextComponent!.FontSize = UiTheme.HeadingSize;
+        field.Placeholder!.FontSize = UiTheme.HeadingSize;
+        p.Names.inputtext = field;
+
+        Label(card, "Avatar Caption", "AVATAR", 64f, 360f, 400f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
+        const float size = 150f, gap = 28f;
+        var strip = UiFactory.ScrollView(card.GameObject, "Avatars", UiRect.TopLeft(56f, 396f, 1008f, 220f), MenuArt.AvatarCount * (size + gap) + 16f);
+        strip.GameObject.AddComponent<ScrollRectSetting>();
+        var content = strip.Content.Transform;
+        for (int i = 0; i < MenuArt.AvatarCount; i++)
+        {
+            int avatar = i;
+            float x = 8f + i * (size + gap);
+            var b = Button(content, "Avatar " + i, "", x, 14f, size, size, () => p.Names.Avatar(avatar), ButtonStyle.Ghost);
+            Picture(b.Transform, "Picture", 10f, 10f, size - 20f, size - 20f, MenuArt.Avatar(i));
+            Label(content, "Avatar Name " + i, MenuArt.AvatarNames[i], x, size + 20f, size, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, TextAlign.Center);
+            var ring = Ring(content, "Avatar " + i + " Selected", x, 14f, size, size, size / 2f, 5f);
+            ring.SetActive(false);
+            p.Names.Avatarselected.Add(ring);
+        }
+
+        var enter = Button(card, "Confirm Button", "START DRIVING", 64f, 652f, 992f, 88f, null, ButtonStyle.Primary, UiTheme.HeadingSize);
+        enter.AddListener(() =>
+        {
+            p.Names.GetInput(field.Text);
+            root.SetActive(false);
+            p.Nav.Home();
+        });
+        enter.Interactable = false;
+        p.Names.enter = enter;
+        field.EndEdit += _ =>
+        {
+            if (Sideslip.Engine.Input.InputState.WasKeyPressed(Sideslip.Engine.Input.Key.Enter)) enter.Click();
+        };
+    }
+}
