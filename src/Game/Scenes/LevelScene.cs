@@ -205,7 +205,11 @@ public static partial class LevelScene
             int index = i;
             spawner.CarTemplates.Add(CarTemplateFactory?.Invoke(index) ?? ((p, r) => StandInCar(ctx.Scene, index, p, r)));
         }
-        spawner.Spawned += car => car.AddComponent<Sideslip.Game.Gameplay.OnCollisionofCar>();
+        spawner.Spawned += car =>
+        {
+            car.AddComponent<Sideslip.Game.Gameplay.OnCollisionofCar>();
+            if (LevelBotRun.Enabled) LevelBotRun.AttachBot(ctx, car);
+        };
         ctx.Spawner = spawner;
     }
 

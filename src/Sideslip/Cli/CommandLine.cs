@@ -44,6 +44,9 @@ public static class CommandLine
         new("--offline", null, "behave as if the network were unreachable", (o, _) => (o with { Offline = true }, null)),
         new("--log", "PATH", "write the log to PATH", (o, v) =>
             string.IsNullOrWhiteSpace(v) ? (null, "--log expects a file path") : (o with { LogPath = v }, null)),
+        new("--bot", null, "let the drift bot drive the level's reference path", (o, _) => (o with { Bot = true }, null)),
+        new("--report", "PATH", "after a --bot run, write its figures to PATH (JSON)", (o, v) =>
+            string.IsNullOrWhiteSpace(v) ? (null, "--report expects a file path") : (o with { Report = v }, null)),
         new("--demo", null, "show a small demo scene (lit geometry and text)", (o, _) => (o with { Demo = true }, null)),
         new("--help", null, "show this help", (o, _) => (o with { Help = true }, null)),
     };
