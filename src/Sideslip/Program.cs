@@ -44,7 +44,8 @@ public static class Program
 
         GameScenes.RegisterAll();
         DemoScene.Register();
-        int first = o.Demo ? DemoScene.BuildIndex : o.Scene;
+        Sideslip.Game.Cars.CarGalleryScene.Register();
+        int first = o.Demo ? DemoScene.BuildIndex : o.CarGallery ? Sideslip.Game.Cars.CarGalleryScene.GridIndex : o.Scene;
         if (!SceneLoader.IsRegistered(first))
         {
             Console.Error.WriteLine($"Sideslip: no scene has build index {first}");

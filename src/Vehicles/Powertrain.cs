@@ -69,9 +69,9 @@ public sealed class Powertrain
     /// <summary>
     /// One step: picks the gear, works out the engine speed from the driven wheels' spin
     /// (rad/s, forward positive) and returns the drive torque for the whole driven axle (N·m,
-    /// forward positive).
+    /// forward positive). <paramref name="holdGear"/> keeps the gear (no up-shift in a slide).
     /// </summary>
-    public float Step(float dt, float throttle, float drivenWheelSpin, float forwardSpeed, bool engineRunning)
+    public float Step(float dt, float throttle, float drivenWheelSpin, float forwardSpeed, bool engineRunning, bool holdGear = false)
     {
         var t = Tuning;
         throttle = Math.Clamp(throttle, 0f, 1f);
@@ -84,7 +84,7 @@ public sealed class Powertrain
         else if (Gear > 0)
         {
             float roadRpm = MathF.Abs(forwardSpeed) / MathF.Max(0.05f, t.WheelRadius) * MathF.Abs(CurrentRatio) * toRpm;
-            if (Gear < forwardGears && wheelRpm > 0.9f * t.MaxRpm && roadRpm > 0.7f * t.MaxRpm)
+            if (Gear < forwardGears && wheelRpm > 0.9f * t.MaxRpm && roadRpm > 0.7f * t.MaxRpm && !holdGear)
             {
                 Gear++;
                 _shiftTimer = t.ShiftTime;

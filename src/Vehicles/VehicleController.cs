@@ -402,13 +402,16 @@ public sealed class VehicleController : Component
         if (t.DriftAssist > 0f && speed > 4f && fwdSpeed > 0f && MathF.Abs(beta) > 6f)
             target = Math.Clamp(target + t.DriftAssist * 0.9f * beta, -t.MaxSteerAngle, t.MaxSteerAngle);
         if (SteerAngleOverride is float exact && float.IsFinite(exact)) target = Math.Clamp(exact, -t.MaxSteerAngle, t.MaxSteerAngle);
-        SteerAngle = MathUtil.MoveTowards(SteerAngle, target, t.SteerSpeed * dt);
+        // The wheels turn more slowly at speed, so a stab of the key does not throw the car.
+        float steerRate = t.SteerSpeed / (1f + speedKmh / 60f);
+        if (MathF.Abs(target) < MathF.Abs(SteerAngle) || MathF.Sign(target) != MathF.Sign(SteerAngle)) steerRate = t.SteerSpeed; // straightening is quick
+        SteerAngle = MathUtil.MoveTowards(SteerAngle, target, steerRate * dt);
 
         // Powertrain: engine speed from the driven wheels' spin.
         float drivenSpin = 0f; int drivenCount = 0;
         foreach (var w in _wheels) if (w.IsDriven) { drivenSpin += w.SpinSpeed; drivenCount++; }
         if (drivenCount > 0) drivenSpin /= drivenCount;
-        float axleTorque = Powertrain.Step(dt, driveThrottle, drivenSpin, fwdSpeed, EngineRunning);
+        float axleTorque = Powertrain.Step(dt, driveThrottle, drivenSpin, fwdSpeed, EngineRunning, holdGear: MathF.Abs(beta) > 12f);
         float wheelTorque = drivenCount > 0 ? axleTorque / drivenCount : 0f;
 
         var com = rb.WorldCenterOfMass;
@@ -537,9 +540,10 @@ public sealed class VehicleController : Component
                     fx = MathF.Sign(fx) * capLong * (spinning ? 0.96f : 1f);
                 }
                 // Friction ellipse: what the tyre spends pushing it cannot spend cornering (most of it).
-                float used = capLong > 1e-3f ? Math.Clamp(MathF.Abs(fx) / capLong, 0f, 1f) : 1f;
+                float asked = capLong > 1e-3f ? MathF.Abs(drive + brake) / capLong : 2f;
+                float used = MathF.Min(asked, 1f);
                 float room = cap * MathF.Sqrt(MathF.Max(1f - 0.8f * used * used, 0f));
-                if (spinning) room = MathF.Min(room, 0.38f * cap);
+                if (asked > 1f) room *= 1f - 0.15f * MathF.Min(asked - 1f, 1f); // wheelspin: the tyre gives up more
                 if (MathF.Abs(fy) > room) fy = MathF.Sign(fy) * room;
 
                 float roll = vLong / w.Radius;

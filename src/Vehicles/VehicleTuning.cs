@@ -45,7 +45,7 @@ public sealed record VehicleTuning
     public float Grip { get; init; } = 1.15f;
     public float SlideGrip { get; init; } = 0.82f;
     /// <summary>Rear grip relative to the front (below 1 makes a tail-happy car).</summary>
-    public float RearGripScale { get; init; } = 1.0f;
+    public float RearGripScale { get; init; } = 1.04f;
     /// <summary>Slip angle of peak lateral grip, degrees.</summary>
     public float PeakSlipAngle { get; init; } = 7.5f;
 
@@ -72,7 +72,7 @@ public sealed record VehicleTuning
     /// <summary>The least steering lock at any speed (speed-sensitive steering), degrees.</summary>
     public float HighSpeedSteerAngle { get; init; } = 6f;
     /// <summary>Speed at which the steering lock has narrowed to half, km/h.</summary>
-    public float SteerFalloffSpeedKmh { get; init; } = 45f;
+    public float SteerFalloffSpeedKmh { get; init; } = 36f;
     /// <summary>How fast the front wheels turn, degrees per second.</summary>
     public float SteerSpeed { get; init; } = 220f;
 

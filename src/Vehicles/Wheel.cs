@@ -94,9 +94,19 @@ public sealed class Wheel : Component
         }
     }
 
+    /// <summary>Whether this wheel lays skid marks while it slides.</summary>
+    public bool LaysSkidMarks { get; set; } = true;
+
+    private SkidMarks? _marks;
+
     protected override void OnUpdate()
     {
         float slide = SlideAmount;
+        if (slide > 0f && LaysSkidMarks)
+        {
+            if (_marks == null || _marks.IsDestroyed) _marks = SkidMarks.For(Scene);
+            _marks.Mark(this, Contact.Point, Contact.Normal, Transform.Right, Width, MathF.Min(1f, 0.4f + slide));
+        }
         foreach (var smoke in SmokeEmitters)
         {
             if (smoke.IsDestroyed) continue;

@@ -19,7 +19,7 @@ namespace Sideslip.Engine.UI;
 /// <item>A press elsewhere than the focused input field ends its edit.</item>
 /// <item>Tab moves keyboard focus to the next interactable widget (Shift+Tab back) of the topmost
 /// canvas that has one; Enter presses the focused widget; Escape ends an input field's edit, else
-/// runs the back action. A pointer press on a button does not leave keyboard focus on it. The
+/// runs the back action. A pointer press leaves keyboard focus only on an input field (Tab gives it to buttons and sliders). The
 /// gamepad is left to the game (its buttons drive the car).</item>
 /// </list>
 /// </summary>
@@ -105,9 +105,9 @@ public sealed class EventSystem : Component
         if (hit == null) { if (Selected != null && Selected is not InputField) SetSelected(null); return; }
         _pressed = hit;
         _lastPointerCanvas = p;
-        // a pressed slider or field keeps keyboard focus; a pressed button does not, so a later
-        // Enter (or a key the game uses) cannot press it again by surprise
-        SetSelected(hit.TabStop && hit is not Button ? hit : null);
+        // only a pressed input field keeps keyboard focus: a pressed button or slider does not, so
+        // a later Enter or arrow key (which the game may use) cannot operate it by surprise
+        SetSelected(hit is InputField ? hit : null);
         hit.PointerDown(p);
     }
 

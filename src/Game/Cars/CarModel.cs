@@ -39,6 +39,9 @@ public sealed class CarModel : Component
     /// <summary>One flame light per exhaust tip.</summary>
     public Light[] FlameLights { get; internal set; } = Array.Empty<Light>();
 
+    /// <summary>The drawn exhaust flames, one per tip (hidden until a flame shows).</summary>
+    public MeshRenderer[] Flames { get; internal set; } = Array.Empty<MeshRenderer>();
+
     /// <summary>The exhaust tip objects, one per tip, at the mouth of the pipe.</summary>
     public GameObject[] ExhaustTips { get; internal set; } = Array.Empty<GameObject>();
 
@@ -48,8 +51,11 @@ public sealed class CarModel : Component
     /// <summary>The number-plate spots, front first; each carries a plate with its own material.</summary>
     public GameObject[] Plates { get; internal set; } = Array.Empty<GameObject>();
 
-    /// <summary>Wheel objects: front left, front right, rear left, rear right.</summary>
+    /// <summary>Wheel objects (the tops of the suspension): front left, front right, rear left, rear right.</summary>
     public Transform[] Wheels { get; internal set; } = Array.Empty<Transform>();
+
+    /// <summary>The drawn wheels (tyre and rims) hanging below <see cref="Wheels"/>; they spin, steer and travel.</summary>
+    public Transform[] WheelVisuals { get; internal set; } = Array.Empty<Transform>();
 
     /// <summary>One rim holder per wheel; its children are the rim models, rim number n at child n − 1.</summary>
     public Transform[] RimHolders { get; internal set; } = Array.Empty<Transform>();
@@ -69,6 +75,32 @@ public sealed class CarModel : Component
         foreach (var holder in RimHolders)
             for (int i = 0; i < holder.ChildCount; i++) holder.GetChild(i).GameObject.SetActive(i == rimNumber - 1);
     }
+
+    /// <summary>Dresses the car: body colour and decal, neon, rims, spoiler and plate text.</summary>
+    public void ApplyPaint(CarPaint paint)
+    {
+        BodyMaterial.Color = paint.Body;
+        BodyMaterial.MainTexture = CarDecals.Texture(paint.Decal < Definition.DecalCount ? paint.Decal : 0);
+        NeonLight.Color = paint.Neon;
+        RimMaterial.Color = paint.RimColor;
+        ShowRim(paint.Rim);
+        ShowSpoiler(paint.Spoiler < Spoilers.Length ? paint.Spoiler : 0);
+        SetPlateText(paint.Plate);
+    }
+
+    /// <summary>Paints <paramref name="text"/> on every number plate of the car.</summary>
+    public void SetPlateText(string? text)
+    {
+        foreach (var plate in Plates)
+        {
+            var tex = plate.GetComponent<MeshRenderer>()?.Material?.MainTexture;
+            if (tex != null) NumberPlateTexture.Paint(tex, text);
+        }
+        PlateText = text ?? "";
+    }
+
+    /// <summary>The text last painted on the plates.</summary>
+    public string PlateText { get; private set; } = "";
 
     /// <summary>Sets the body colour (the "_Color" of the body material).</summary>
     public void SetBodyColor(Color color) => BodyMaterial.Color = color;

@@ -35,6 +35,15 @@ public static class CarModelBuilder
     /// <summary>Rim designs every wheel carries.</summary>
     public const int RimDesignCount = 8;
 
+    /// <summary>Suspension travel the wheels are drawn at (the garage's factory setting).</summary>
+    public const float DefaultSuspensionTravel = 0.3f;
+
+    /// <summary>Where along its travel a wheel rests (0 fully extended .. 1 fully compressed).</summary>
+    public const float DefaultSpringTarget = 0.5f;
+
+    /// <summary>Height of a wheel's suspension mount above the wheel's centre at rest.</summary>
+    public static float MountAboveWheelCenter => DefaultSuspensionTravel * (1f - DefaultSpringTarget);
+
     private static readonly Color Dark = new(0.07f, 0.075f, 0.085f);
     private static readonly Color Rubber = new(0.05f, 0.05f, 0.055f);
     private static readonly Color Chrome = new(0.78f, 0.8f, 0.84f);
@@ -83,8 +92,8 @@ public static class CarModelBuilder
         var trimMat = new Material("Trim " + n, Color.White) { Glossiness = 0.35f };
         var glassMat = new Material("Glass " + n, new Color(0.1f, 0.13f, 0.18f)) { Glossiness = 0.95f };
         var lampMat = new Material("Lamps " + n, Color.White) { Glossiness = 0.8f };
-        var glowMat = new Material("Headlight Glow " + n, Color.White) { Unlit = true, Emission = HeadGlow };
-        var brakeMat = new Material("Brake Glow " + n, Color.White) { Unlit = true, Emission = BrakeGlow };
+        var glowMat = new Material("Headlight Glow " + n, Color.Black) { Unlit = true, Emission = HeadGlow };
+        var brakeMat = new Material("Brake Glow " + n, Color.Black) { Unlit = true, Emission = BrakeGlow };
         var rimMat = new Material("Rim " + n, Color.White) { Glossiness = 0.85f };
         var tyreMat = new Material("Tyre " + n, Color.White) { Glossiness = 0.1f };
 
@@ -150,18 +159,26 @@ public static class CarModelBuilder
 
         var tipObjects = new GameObject[tips.Count];
         var flames = new Light[tips.Count];
+        var flameRenderers = new MeshRenderer[tips.Count];
         for (int i = 0; i < tips.Count; i++)
         {
             var tip = Child(root, "Exhaust " + (i + 1).ToString(CultureInfo.InvariantCulture), tips[i]);
-            var flame = Child(tip, "Flame Light", new Vector3(0f, 0f, -0.25f)).AddComponent<Light>();
+            var flameObj = Child(tip, "Flame", new Vector3(0f, 0f, -0.2f));
+            flameObj.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1.7f);
+            var flameRenderer = Render(flameObj, FlameMesh, new Material("Flame " + n, new Color(1f, 0.5f, 0.1f)) { Unlit = true, Transparent = true });
+            flameRenderer.CastShadows = false;
+            flameRenderer.Enabled = false;
+            var flame = Child(tip, "Flame Light", new Vector3(0f, 0f, -0.3f)).AddComponent<Light>();
             flame.Type = LightType.Point; flame.Color = new Color(1f, 0.5f, 0.1f); flame.Intensity = 0f; flame.Range = 2.5f;
             tipObjects[i] = tip;
             flames[i] = flame;
+            flameRenderers[i] = flameRenderer;
         }
         model.ExhaustTips = tipObjects;
         model.FlameLights = flames;
+        model.Flames = flameRenderers;
 
-        (model.Wheels, model.RimHolders) = BuildWheels(root, shape, tyreMat, rimMat, n, options);
+        (model.Wheels, model.WheelVisuals, model.RimHolders) = BuildWheels(root, shape, tyreMat, rimMat, n, options);
 
         var anchorsRoot = Child(root, "Camera Anchors");
         var anchors = new GameObject[car.CameraAnchors.Count];
@@ -174,6 +191,8 @@ public static class CarModelBuilder
         }
         model.CameraAnchors = anchors;
     }
+
+    private static readonly Mesh FlameMesh = Mesh.Sphere(0.11f, 8, 6, "flame");
 
     /// <summary>The rotation that turns the forward axis (+Z) toward <paramref name="direction"/>, keeping the horizon level.</summary>
     public static Quaternion LookRotation(Vector3 direction)
@@ -983,21 +1002,24 @@ public static class CarModelBuilder
 
     // ------------------------------------------------------------------ wheels
 
-    private static (Transform[] wheels, Transform[] holders) BuildWheels(GameObject root, CarShape s, Material tyreMat, Material rimMat, string n, CarModelOptions options)
+    private static (Transform[] wheels, Transform[] visuals, Transform[] holders) BuildWheels(GameObject root, CarShape s, Material tyreMat, Material rimMat, string n, CarModelOptions options)
     {
         string[] names = { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" };
         var centers = s.WheelCenters();
         var wheels = new Transform[4];
         var holders = new Transform[4];
+        var visuals = new Transform[4];
         var tyreMeshes = new Dictionary<int, Mesh>();
         var rimMeshes = new Dictionary<(int side, int design), Mesh>();
         for (int i = 0; i < 4; i++)
         {
             int side = centers[i].X < 0 ? -1 : 1;
-            var wheel = Child(root, names[i], centers[i]);
+            // the wheel object is the top of the suspension; the drawn wheel hangs below it at rest
+            var wheel = Child(root, names[i], centers[i] + new Vector3(0f, MountAboveWheelCenter, 0f));
+            var visual = Child(wheel, "Visual", new Vector3(0f, -MountAboveWheelCenter, 0f));
             if (!tyreMeshes.TryGetValue(side, out var tyre)) tyreMeshes[side] = tyre = TyreMesh(s.WheelRadius, s.WheelWidth, side, n);
-            Render(Child(wheel, "Tyre"), tyre, tyreMat);
-            var holder = Child(wheel, "Rims");
+            Render(Child(visual, "Tyre"), tyre, tyreMat);
+            var holder = Child(visual, "Rims");
             for (int d = 1; d <= RimDesignCount; d++)
             {
                 if (!rimMeshes.TryGetValue((side, d), out var rim)) rimMeshes[(side, d)] = rim = RimMesh(d, s.WheelRadius, s.WheelWidth, side, n);
@@ -1006,9 +1028,10 @@ public static class CarModelBuilder
                 if (!options.AllRimsActive && d != options.Rim) r.SetActive(false);
             }
             wheels[i] = wheel.Transform;
+            visuals[i] = visual.Transform;
             holders[i] = holder.Transform;
         }
-        return (wheels, holders);
+        return (wheels, visuals, holders);
     }
 
     private static Mesh TyreMesh(float radius, float width, int side, string n)

@@ -15,7 +15,4 @@ public sealed partial class MainMenu : Component
     static MainMenu() => ProcessState.RegisterReset(ResetPanelRouting);
 
     private static void ResetPanelRouting() => PaneltoActive = 0;
-
-    /// <summary>Makes sure the reset is registered before a test or a run touches the routing value.</summary>
-    public static void EnsureRegistered() { }
 }

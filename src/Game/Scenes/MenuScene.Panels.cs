@@ -52,9 +52,9 @@ public static partial class MenuScene
             var ct = card.Transform;
             rows[row].Add(card.GameObject);
 
-            var ring = Ring(stage, $"Stunt {s + 1} Selected", x, top, cardW, cardH, 20f, 5f);
+            // the highlight lives inside its card, so it hides with the card's row
+            var ring = Ring(ct, "Selected", 0f, 0f, cardW, cardH, 20f, 5f);
             ring.SetActive(false);
-            rows[row].Add(ring);
             sel.PressOb.Add(ring);
 
             Box(ct, "Accent", 0f, 0f, cardW, 8f, row switch { 0 => UiTheme.Cyan, 1 => UiTheme.Accent, _ => UiTheme.Cash }, 4f);

@@ -32,6 +32,12 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public bool DeviceReady => _ready;
 
+    /// <summary>Output buffers filled so far.</summary>
+    public long BuffersMixed { get; private set; }
+
+    /// <summary>The loudest sample written so far (0 = only silence went out).</summary>
+    public float Peak { get; private set; }
+
     public RaylibAudio()
     {
         try
@@ -59,6 +65,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         while (Raylib.IsAudioStreamProcessed(_stream) && guard++ < 4)
         {
             Mix(_mix);
+            BuffersMixed++;
+            foreach (float v in _mix) Peak = MathF.Max(Peak, MathF.Abs(v));
             unsafe
             {
                 fixed (float* p = _mix) Raylib.UpdateAudioStream(_stream, p, BufferFrames);
@@ -139,6 +147,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     public void Dispose()
     {
         if (!_ready) return;
+        Log.Info($"Audio: mixed {BuffersMixed} buffers, peak {Peak:F3}.");
         Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
     }

@@ -43,6 +43,9 @@ public sealed record Options
     /// <summary>Where a bot run writes its report (<c>--report PATH</c>).</summary>
     public string? Report { get; init; }
 
+    /// <summary>Show the twelve cars side by side (a development view).</summary>
+    public bool CarGallery { get; init; }
+
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sideslip.Engine;
+using Sideslip.Engine.Audio;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
 
@@ -8,7 +9,7 @@ namespace Sideslip.Demo;
 /// <summary>
 /// A small scene that shows what the window can draw: a night street corner with a shadowing key
 /// light, sodium street lamps and a magenta underglow (point lights), a low-poly car on a
-/// turntable, tyre smoke, fog into the sky gradient, and an interface panel with text.
+/// turntable with its engine idling, tyre smoke, fog into the sky gradient, and an interface panel with text.
 /// </summary>
 public static class DemoScene
 {
@@ -69,6 +70,11 @@ public static class DemoScene
         var car = new GameObject(scene, "Car");
         car.Transform.Position = new Vector3(0f, 0f, 0f);
         car.AddComponent<DemoSpinner>().DegreesPerSecond = 25f;
+        var engine = car.AddComponent<AudioSource>();
+        engine.Clip = ClipSynth.EngineLoop();
+        engine.Loop = true;
+        engine.Volume = 0.25f;
+        engine.PlayOnStart = true;
         var body = new MeshBuilder { CurrentColor = Color.FromHex("#FF3D7F") };
         body.AddBox(new Vector3(0f, 0.55f, 0f), new Vector3(1.8f, 0.5f, 4.1f), Quaternion.Identity);
         body.AddTaperedBox(new Vector3(0f, 0.8f, -0.2f), new Vector2(1.6f, 2.2f), new Vector2(1.35f, 1.3f), 0.5f, -0.15f);

@@ -71,6 +71,19 @@ public class WidgetTests
     }
 
     [Fact]
+    public void ArrowKeysMoveASliderOnlyWhenTabGaveItFocus()
+    {
+        Slider slider = null!;
+        var t = UiTestScene.Build(s => slider = UiFactory.Slider(s.Canvas, "Volume", UiRect.Centered(400, 40), 0f, 1f, 0.5f));
+        t.Tap(new Vector2(960, 540)); // sets 0.5 by pointer, keeps no focus
+        t.PressKey(Key.Right);
+        Assert.Equal(0.5f, slider.Value, 3);
+        t.PressKey(Key.Tab);
+        t.PressKey(Key.Right);
+        Assert.Equal(0.6f, slider.Value, 3);
+    }
+
+    [Fact]
     public void NameFieldRejectsAFifteenthCharacterAndAnythingButLettersAndDigits()
     {
         InputField field = null!;

@@ -106,6 +106,9 @@ public class CarModelTests
         model.ShowRim(3);
         Assert.All(model.RimHolders, h => Assert.True(h.GetChild(2).GameObject.ActiveSelf));
 
+        // each wheel hangs below its suspension mount at rest
+        foreach (var (wheel, visual) in model.Wheels.Zip(model.WheelVisuals))
+            Assert.Equal(def.Wheels.Radius, visual.Position.Y, 3);
         // the front wheels are ahead of the rear ones, and left is left
         Assert.True(model.Wheels[0].Position.Z > model.Wheels[2].Position.Z);
         Assert.True(model.Wheels[0].Position.X < 0 && model.Wheels[1].Position.X > 0);

@@ -1,0 +1,69 @@
+using Sideslip.Cli;
+
+namespace Sideslip.Desktop.Tests;
+
+public class CommandLineTests
+{
+    public static TheoryData<string[], Func<Options, bool>> Accepted => new()
+    {
+        { Array.Empty<string>(), o => o.WindowWidth == 1600 && o.WindowHeight == 900 && !o.Headless && o.Scene == 0 && o.Frames == null && !o.Demo },
+        { new[] { "--windowed", "1280x720" }, o => o.WindowWidth == 1280 && o.WindowHeight == 720 && !o.Fullscreen },
+        { new[] { "--windowed=800X600" }, o => o.WindowWidth == 800 && o.WindowHeight == 600 },
+        { new[] { "--fullscreen", "--windowed", "1024x768" }, o => !o.Fullscreen && o.WindowWidth == 1024 },
+        { new[] { "--fullscreen" }, o => o.Fullscreen },
+        { new[] { "--profile-dir", "/tmp/some where" }, o => o.ProfileDir == "/tmp/some where" },
+        { new[] { "--scene", "12" }, o => o.Scene == 12 },
+        { new[] { "--headless", "--frames", "30" }, o => o.Headless && o.Frames == 30 },
+        { new[] { "--seconds", "2.5" }, o => o.Seconds == 2.5 },
+        { new[] { "--screenshot", "out.png", "--demo" }, o => o.Screenshot == "out.png" && o.Demo },
+        { new[] { "--offline", "--log", "game.log" }, o => o.Offline && o.LogPath == "game.log" },
+        { new[] { "--help" }, o => o.Help },
+        { new[] { "-h" }, o => o.Help },
+        { new[] { "--scene", "3", "--scene", "5" }, o => o.Scene == 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void Accepts_good_command_lines(string[] args, Func<Options, bool> check)
+    {
+        var r = CommandLine.Parse(args);
+        Assert.True(r.Ok, r.Error);
+        Assert.True(check(r.Options!));
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--windowed")]
+    [InlineData("--windowed", "big")]
+    [InlineData("--windowed", "1280x")]
+    [InlineData("--windowed", "10x10")]
+    [InlineData("--windowed", "-1280x720")]
+    [InlineData("--scene", "-1")]
+    [InlineData("--scene", "one")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "1e3")]
+    [InlineData("--seconds", "-2")]
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--seconds", "Infinity")]
+    [InlineData("--headless=yes")]
+    [InlineData("--profile-dir", "")]
+    [InlineData("--screenshot")]
+    [InlineData("game.exe")]
+    [InlineData("--log", "x", "--bad\nline")]
+    public void Rejects_bad_command_lines_with_one_line(params string[] args)
+    {
+        var r = CommandLine.Parse(args);
+        Assert.False(r.Ok);
+        Assert.False(string.IsNullOrWhiteSpace(r.Error));
+        Assert.DoesNotContain('\n', r.Error!);
+        Assert.DoesNotContain('\r', r.Error!);
+    }
+
+    [Fact]
+    public void Usage_lists_every_option()
+    {
+        var usage = CommandLine.Usage();
+        foreach (var name in new[] { "--windowed", "--fullscreen", "--profile-dir", "--scene", "--headless", "--frames", "--seconds", "--screenshot", "--offline", "--log", "--demo", "--help" })
+            Assert.Contains(name, usage);
+    }
+}

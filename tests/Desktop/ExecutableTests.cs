@@ -1,0 +1,140 @@
+namespace Sideslip.Desktop.Tests;
+
+/// <summary>The real game executable, started as a player would start it.</summary>
+public class ExecutableTests
+{
+    private static string TempDir()
+    {
+        var d = Path.Combine(Path.GetTempPath(), "sideslip-desktop-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(d);
+        return d;
+    }
+
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    [Fact]
+    public void Demo_window_screenshot_shows_lit_geometry_and_text()
+    {
+        using var display = new VirtualDisplay();
+        var dir = TempDir();
+        var shot = Path.Combine(dir, "out.png");
+        var r = GameProcess.Run(new[] { "--demo", "--seconds", "2", "--screenshot", shot, "--windowed", "1280x720", "--profile-dir", dir },
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+        Assert.True(File.Exists(shot), "no screenshot written\n" + r.StdOut);
+
+        var img = PngImage.Load(shot);
+        Assert.Equal(1280, img.Width);
+        Assert.Equal(720, img.Height);
+
+        // Not blank: many colours and real brightness variation.
+        var colours = new HashSet<int>();
+        double sum = 0, sumSq = 0;
+        for (int y = 0; y < img.Height; y += 2)
+            for (int x = 0; x < img.Width; x += 2)
+            {
+                var (cr, cg, cb) = img[x, y];
+                colours.Add(((cr >> 3) << 10) | ((cg >> 3) << 5) | (cb >> 3));
+                double l = 0.2126 * cr + 0.7152 * cg + 0.0722 * cb;
+                sum += l; sumSq += l * l;
+            }
+        int n = (img.Width / 2) * (img.Height / 2);
+        double mean = sum / n, sd = Math.Sqrt(Math.Max(0, sumSq / n - mean * mean));
+        Assert.True(colours.Count > 300, $"only {colours.Count} distinct colours");
+        Assert.True(sd > 12, $"brightness spread {sd:F1} is too flat");
+        Assert.InRange(mean, 15, 200);
+
+        // Lit geometry: the magenta car in the middle, its faces shaded differently by the lights.
+        int magenta = 0, darkest = 255, brightest = 0;
+        for (int y = 250; y < 470; y++)
+            for (int x = 480; x < 800; x++)
+            {
+                var (cr, cg, cb) = img[x, y];
+                if (cr > 120 && cg < 110 && cb > 50 && cr > cb + 30 && cr > cg + 60)
+                {
+                    magenta++;
+                    darkest = Math.Min(darkest, cr);
+                    brightest = Math.Max(brightest, cr);
+                }
+            }
+        Assert.True(magenta > 3000, $"only {magenta} car pixels in the middle of the picture");
+        Assert.True(brightest - darkest > 40, $"the car's faces are lit alike ({darkest}..{brightest})");
+
+        // Text: the title's white letters fill part of its rect; the panel's empty right end has none.
+        int Whites(int x0, int y0, int x1, int y1)
+        {
+            int c = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                {
+                    var (cr, cg, cb) = img[x, y];
+                    if (cr > 215 && cg > 215 && cb > 215 && Math.Max(cr, Math.Max(cg, cb)) - Math.Min(cr, Math.Min(cg, cb)) < 30) c++;
+                }
+            return c;
+        }
+        int title = Whites(53, 43, 350, 126);
+        int emptyPanel = Whites(400, 40, 500, 120);
+        Assert.True(title > 2500, $"only {title} white text pixels where the title is");
+        Assert.True(emptyPanel < 50, $"{emptyPanel} white pixels in the empty end of the panel");
+        Assert.Contains("Screenshot written", r.StdOut);
+    }
+
+    [Fact]
+    public void Headless_run_needs_no_display_and_exits_cleanly()
+    {
+        var dir = TempDir();
+        var shot = Path.Combine(dir, "never.png");
+        var r = GameProcess.Run(new[] { "--headless", "--demo", "--seconds", "2", "--screenshot", shot, "--profile-dir", dir }, NoDisplay);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+        Assert.Contains("Ran 120 headless frames", r.StdOut);
+        Assert.Contains("Screenshot skipped", r.StdOut);
+        Assert.False(File.Exists(shot));
+        // The log goes to the data folder too, ending with the clean stop.
+        var log = File.ReadAllText(Path.Combine(dir, "sideslip.log"));
+        Assert.Contains("Sideslip stopped.", log);
+    }
+
+    [Fact]
+    public void Demo_plays_through_a_sound_device_and_quits_cleanly()
+    {
+        using var display = new VirtualDisplay();
+        var dir = TempDir();
+        // A null ALSA device: a working output that makes no noise.
+        File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        var r = GameProcess.Run(new[] { "--demo", "--frames", "40", "--windowed", "640x360", "--profile-dir", dir },
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["HOME"] = dir, ["PULSE_SERVER"] = "none" });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+        Assert.Contains("Audio: device ready.", r.StdOut);
+        Assert.Contains("Ran 40 frames", r.StdOut);
+        // The idling engine reached the output: buffers were mixed and they were not silent.
+        var m = System.Text.RegularExpressions.Regex.Match(r.StdOut, @"Audio: mixed (\d+) buffers, peak ([0-9.]+)\.");
+        Assert.True(m.Success, r.StdOut);
+        Assert.True(int.Parse(m.Groups[1].Value) > 0, m.Value);
+        Assert.True(double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) > 0.01, m.Value);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--windowed", "huge")]
+    [InlineData("--frames")]
+    [InlineData("--headless", "--scene", "77")]
+    public void Bad_options_exit_2_with_one_line(params string[] args)
+    {
+        var dir = TempDir();
+        var r = GameProcess.Run(args.Append("--profile-dir").Append(dir), NoDisplay);
+        Assert.Equal(2, r.ExitCode);
+        var lines = r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("Sideslip: ", lines[0]);
+    }
+
+    [Fact]
+    public void Help_prints_the_options_and_exits_0()
+    {
+        var r = GameProcess.Run(new[] { "--help" }, NoDisplay);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("--windowed WxH", r.StdOut);
+        Assert.Contains("--headless", r.StdOut);
+        Assert.Equal("", r.StdErr);
+    }
+}
