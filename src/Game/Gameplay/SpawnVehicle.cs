@@ -49,6 +49,7 @@ public sealed class SpawnVehicle : Component
         SpawnedIndex = i;
         Player = CarTemplates[i](Transform.Position, Transform.Rotation);
         var vehicle = VehicleController.Of(Player);
+        SceneLoader.FindObjectOfType<ChaseCamera>()?.SetTarget(vehicle);
         Player.Name = "Car " + (i + 1).ToString(CultureInfo.InvariantCulture);
         if (vehicle != null) VehicleController.ActivePlayerVehicle = vehicle;
         colorSmoke = new Color(
