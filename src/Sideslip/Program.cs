@@ -42,6 +42,7 @@ public static class Program
         DeviceInfo.ForceOffline = o.Offline;
         if (o.Offline) Log.Info("Offline: the network counts as unreachable.");
 
+        Sideslip.Game.Menus.KeyBindingStore.LoadFromProfile();
         GameScenes.RegisterAll();
         DemoScene.Register();
         Sideslip.Game.Cars.CarGalleryScene.Register();
@@ -53,6 +54,7 @@ public static class Program
         }
 
         if (o.Bot) LevelBotRun.Enabled = true;
+        Sideslip.Game.Menus.MenuNavigation.StartPanel = o.MenuPanel;
         int code;
         try
         {
@@ -60,6 +62,7 @@ public static class Program
         }
         finally
         {
+            if (o.ListTexts) ListTexts();
             SaveProfile();
         }
         Log.Info("Sideslip stopped.");
@@ -94,6 +97,13 @@ public static class Program
         if (o.Report != null && !LevelBotRun.WriteReport(report, o.Report)) return 1;
         if (!Application.QuitRequested) Application.Quit();
         return 0;
+    }
+
+    /// <summary>Logs every text that is on screen, one line each ("Text on screen: ...").</summary>
+    private static void ListTexts()
+    {
+        foreach (var t in SceneLoader.FindObjectsOfType<Sideslip.Engine.UI.Text>())
+            if (t.IsShown && t.Content.Length > 0) Log.Info("Text on screen: " + t.Content.Replace('\n', ' '));
     }
 
     private static void SaveProfile()

@@ -56,6 +56,8 @@ public sealed class VehicleController : Component
     private bool _smokePreview;
     private bool _wasKinematicBeforePreview;
     private float _lastThrottle;
+    private float _restTime;
+    private bool _wakeRequested;
     private readonly RaycastHit[] _hits = new RaycastHit[4];
     private readonly Action<float> _before;
     private readonly Action<float> _after;
@@ -205,7 +207,12 @@ public sealed class VehicleController : Component
         WakeUp();
     }
 
-    public void WakeUp() => Body?.WakeUp();
+    public void WakeUp()
+    {
+        _wakeRequested = true;
+        _restTime = 0f;
+        Body?.WakeUp();
+    }
 
     public bool IsSmokePreviewOn => _smokePreview;
 
@@ -227,6 +234,7 @@ public sealed class VehicleController : Component
     {
         if (!_smokePreview) return;
         _smokePreview = false;
+        ThrottleInput = 0f;
         if (Body != null && !_wasKinematicBeforePreview) { Body.IsKinematic = false; Body.WakeUp(); }
     }
 
@@ -363,7 +371,8 @@ public sealed class VehicleController : Component
         SteerInput = Math.Clamp(SteerInput, -1f, 1f);
         BrakeInput = Math.Clamp(BrakeInput, 0f, 1f);
 
-        bool wantsSomething = ThrottleInput > 0f || BrakeInput > 0f || SteerInput != 0f || HandbrakeInput || _smokePreview;
+        bool wantsSomething = ThrottleInput > 0f || BrakeInput > 0f || SteerInput != 0f || HandbrakeInput || _smokePreview || _wakeRequested;
+        _wakeRequested = false;
         if (rb.IsSleeping)
         {
             if (!wantsSomething) return; // resting: leave it asleep
@@ -571,18 +580,24 @@ public sealed class VehicleController : Component
         GroundedWheels = groundedCount;
 
         if (held) return;
+        // A car at rest with nobody at the wheel goes to sleep after a second (and stops costing
+        // steps); input, a push or a setter wakes it.
+        bool resting = !wantsSomething && groundedCount == _wheels.Count && speed < 0.05f && rb.AngularVelocity.LengthSquared() < 0.0025f;
+        _restTime = resting ? _restTime + dt : 0f;
+        if (_restTime > 1f) { rb.Sleep(); _restTime = 0f; }
+        bool wake = !resting;
         for (int i = 0; i < _wheels.Count; i++)
         {
             if (!grounded[i]) continue;
-            rb.AddImpulseAtPoint(suspension[i], points[i]);
-            rb.AddImpulseAtPoint(tyre[i], tyreAt[i]);
+            rb.AddImpulseAtPoint(suspension[i], points[i], wake);
+            rb.AddImpulseAtPoint(tyre[i], tyreAt[i], wake);
         }
 
         // Air: drag against the travel, down force into the road.
         if (speed > 0.01f)
         {
-            rb.AddImpulse(-vel * (t.Drag * speed * dt));
-            if (groundedCount > 0) rb.AddImpulse(-up * (t.Downforce * speed * speed * dt));
+            rb.AddImpulse(-vel * (t.Drag * speed * dt), wake);
+            if (groundedCount > 0) rb.AddImpulse(-up * (t.Downforce * speed * speed * dt), wake);
         }
 
         // Drift assist: keep some drive in a slide and catch a spin before it happens.

@@ -141,8 +141,14 @@ public sealed class Rigidbody : Component
     /// <summary>Wakes the body (and its island) for the next step.</summary>
     public void WakeUp() { if (Body != null && _type != RigidbodyType.Static) Body.SetActivationState(true); }
 
-    /// <summary>Puts the body to sleep at the next step.</summary>
-    public void Sleep() { if (Body != null) Body.SetActivationState(false); }
+    /// <summary>Puts the body (and the bodies resting on it) to sleep now; a touch, a push or <see cref="WakeUp"/> wakes it.</summary>
+    public void Sleep()
+    {
+        if (Body == null || _type == RigidbodyType.Static || World == null || Body.Island == null) return;
+        Body.Velocity = JVector.Zero;
+        Body.AngularVelocity = JVector.Zero;
+        World.JitterWorld.ForceSleepIsland(Body.Island);
+    }
 
     /// <summary>Velocity of the body at a world point (linear plus rotational part).</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
@@ -152,21 +158,24 @@ public sealed class Rigidbody : Component
         return PhysicsMath.ToV(Body.Velocity) + Vector3.Cross(PhysicsMath.ToV(Body.AngularVelocity), r);
     }
 
-    /// <summary>Changes the velocity at once by impulse / mass (newton-seconds).</summary>
-    public void AddImpulse(Vector3 impulse)
+    /// <summary>
+    /// Changes the velocity at once by impulse / mass (newton-seconds). With <paramref name="wake"/>
+    /// false a sleeping body ignores it (and an awake one may still fall asleep).
+    /// </summary>
+    public void AddImpulse(Vector3 impulse, bool wake = true)
     {
         if (Body == null || _type != RigidbodyType.Dynamic) return;
         var j = PhysicsMath.ToJ(impulse);
-        Body.ApplyImpulse(j, true);
+        Body.ApplyImpulse(j, wake);
     }
 
     /// <summary>Applies an impulse at a world point (changes linear and angular velocity at once).</summary>
-    public void AddImpulseAtPoint(Vector3 impulse, Vector3 worldPoint)
+    public void AddImpulseAtPoint(Vector3 impulse, Vector3 worldPoint, bool wake = true)
     {
         if (Body == null || _type != RigidbodyType.Dynamic) return;
         var j = PhysicsMath.ToJ(impulse);
         var p = PhysicsMath.ToJ(worldPoint);
-        Body.ApplyImpulse(j, p, true);
+        Body.ApplyImpulse(j, p, wake);
     }
 
     /// <summary>

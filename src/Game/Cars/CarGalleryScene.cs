@@ -15,6 +15,9 @@ public static class CarGalleryScene
     public const int GridIndex = 91;
     public const int SingleIndex = 92;
 
+    /// <summary>Car 0 drifting round a circle under the drift bot, followed by the chase camera.</summary>
+    public const int DriveIndex = 104;
+
     public static void Register()
     {
         SceneLoader.Register(GridIndex, "Car Gallery", BuildGrid);
@@ -23,6 +26,7 @@ public static class CarGalleryScene
             int car = c;
             SceneLoader.Register(SingleIndex + c, "Car Gallery " + (c + 1), s => BuildSingle(s, car));
         }
+        SceneLoader.Register(DriveIndex, "Car Gallery Drive", BuildDrive);
     }
 
     private static void Stage(Scene scene, float size)
@@ -98,5 +102,21 @@ public static class CarGalleryScene
         car.AddComponent<GalleryTurntable>();
         var anchor = def.CameraAnchors[0];
         CameraAt(scene, anchor.Position * 1.1f, anchor.LookAt, 50f);
+    }
+
+    public static void BuildDrive(Scene scene)
+    {
+        Stage(scene, 400f);
+        var ground = new GameObject(scene, "Ground Collider");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent(new Sideslip.Engine.Physics.BoxCollider { Size = new Vector3(400f, 1f, 400f) });
+        var car = CarTemplate.All()[0].Instantiate(new Vector3(0f, 0.05f, 0f), Quaternion.Identity, scene);
+        var vc = car.GetComponent<Sideslip.Vehicles.VehicleController>()!;
+        vc.UsePlayerInput = false;
+        var bot = car.AddComponent<Sideslip.Vehicles.DriftBot>();
+        bot.SetWaypoints(Sideslip.Vehicles.WaypointPath.Circle(new Vector3(14f, 0f, 0f), 14f, 32, startAngle: -MathF.PI / 2f), loop: true);
+        var camObj = new GameObject(scene, "Chase Camera");
+        camObj.AddComponent<Camera>().FieldOfView = 55f;
+        camObj.AddComponent<Sideslip.Vehicles.ChaseCamera>().SetTarget(vc);
     }
 }

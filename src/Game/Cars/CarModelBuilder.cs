@@ -991,8 +991,11 @@ public static class CarModelBuilder
             var go = Child(root, spots[i].name, spots[i].pos);
             go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, spots[i].yaw);
             var b = new MeshBuilder { CurrentColor = Color.White };
-            // the plate faces the spot's forward axis, texture upright
-            b.AddQuad(new Vector3(-0.2f, -0.05f, 0.002f), new Vector3(0.2f, -0.05f, 0.002f), new Vector3(0.2f, 0.05f, 0.002f), new Vector3(-0.2f, 0.05f, 0.002f));
+            // the plate faces the spot's forward axis; seen from in front the text reads left to right,
+            // so the texture runs from the spot's +X (the viewer's left) to its −X
+            Vector3 pa = new(-0.2f, -0.05f, 0.002f), pb = new(0.2f, -0.05f, 0.002f), pc = new(0.2f, 0.05f, 0.002f), pd = new(-0.2f, 0.05f, 0.002f);
+            b.AddTriangle(pa, pb, pc, new Vector2(1, 1), new Vector2(0, 1), new Vector2(0, 0));
+            b.AddTriangle(pa, pc, pd, new Vector2(1, 1), new Vector2(0, 0), new Vector2(1, 0));
             var mat = new Material("Plate " + n, Color.White) { MainTexture = NumberPlateTexture.Create(""), Glossiness = 0.4f };
             Render(go, b.ToMesh("plate " + n), mat);
             plates[i] = go;

@@ -1,6 +1,8 @@
 using Sideslip.Engine;
 using Sideslip.Engine.Physics;
+using System.Numerics;
 using Sideslip.Engine.Rendering;
+using Sideslip.Vehicles;
 
 namespace Sideslip.Game.Gameplay;
 
@@ -33,8 +35,21 @@ public sealed class SlowMotion : Component
     /// <summary>The computer car deactivated when the ramp ends.</summary>
     public GameObject? AICar;
 
+    /// <summary>
+    /// The chase camera's side view: while time ramps back up, the camera's wanted rotation is
+    /// turned about the up axis by +90 degrees for side −1 and by −90 degrees for side 0, so it
+    /// watches the car from one fixed side until the ramp ends.
+    /// </summary>
+    public static Quaternion SideView(ChaseCamera camera, Quaternion wanted)
+    {
+        if (!ExitfromMotion) return wanted;
+        float degrees = camera.Side == -1 ? 90f : -90f;
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathUtil.Deg2Rad) * wanted;
+    }
+
     protected override void OnCreate()
     {
+        ChaseCamera.WantedRotationHook = SideView;
         ExitfromMotion = false;
         motion ??= Camera.Main;
         SetBlur(false);

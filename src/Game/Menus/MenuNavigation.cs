@@ -15,6 +15,8 @@ public sealed class MenuNavigation : Component
     public GameObject? NameEntry;
     public AnimateTimer? ExitQuestion;
     public GameObject? ExitQuestionPanel;
+    /// <summary>The key-binding screen: while it waits for a key, Escape only cancels the wait.</summary>
+    public KeyBindingMenu? Bindings;
 
     /// <summary>The panels by their name ("stunts", "modes", "settings", "bindings", "tutorial", "garage").</summary>
     public Dictionary<string, GameObject> Panels = new(StringComparer.OrdinalIgnoreCase);
@@ -71,6 +73,7 @@ public sealed class MenuNavigation : Component
     public void Back()
     {
         if (NameEntry != null && NameEntry.ActiveSelf) return;
+        if (Bindings != null && Bindings.IsListening) { Bindings.Cancel(); return; }
         if (ExitQuestionPanel != null && ExitQuestionPanel.ActiveSelf) { CancelExit(); return; }
         if (Current == null) { AskExit(); return; }
         if (BackTo.TryGetValue(Current, out var previous) && Panels.ContainsKey(previous)) Open(previous);

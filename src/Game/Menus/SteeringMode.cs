@@ -1,4 +1,5 @@
 using Sideslip.Engine;
+using Sideslip.Vehicles;
 
 namespace Sideslip.Game.Menus;
 
@@ -7,14 +8,12 @@ public static class SteeringMode
 {
     public static readonly string[] Names = { "Touch buttons", "Tilt", "Steering wheel" };
 
-    /// <summary>The last mode handed to the vehicle controller in this run.</summary>
-    public static int Current { get; private set; }
-
-    static SteeringMode() => ProcessState.RegisterReset(() => Current = 0);
+    /// <summary>The mode the vehicle controller drives with now.</summary>
+    public static int Current => (int)MobileInput.Mode;
 
     public static void Apply(int mode)
     {
         mode = Math.Clamp(mode, 0, 2);
-        Current = mode;
+        MobileInput.Mode = (MobileInputMode)mode;
     }
 }

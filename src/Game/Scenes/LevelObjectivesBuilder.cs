@@ -29,7 +29,11 @@ public static class LevelObjectivesBuilder
         int row = 0;
         if (level.Countdown != null) BuildCountdown(ctx, level.Countdown, row++);
         if (level.DriftTarget != null) BuildDriftTarget(ctx, level.DriftTarget, row++);
-        if (level.Checkpoints != null) BuildTally(ctx, level.Checkpoints, row++);
+        if (level.Checkpoints != null)
+        {
+            BuildTally(ctx, level.Checkpoints, row++);
+            BuildCheckpoints(ctx, level.Checkpoints);
+        }
         foreach (var door in level.Doors) BuildDoor(ctx, door);
         for (int i = 0; i < level.SlowMotionZones.Count; i++) BuildSlowMotion(ctx, level.SlowMotionZones[i], i);
         for (int i = 0; i < level.DestroyTriggers.Count; i++) BuildDestroyTrigger(ctx, level.DestroyTriggers[i], i);
@@ -67,6 +71,75 @@ public static class LevelObjectivesBuilder
         }
         ctx.Hud?.Transform.Find("FinishGauge")?.GameObject.SetActive(false);
         ctx.StuntClear = sc;
+    }
+
+    // ---- drift gates ----
+
+    private static void BuildCheckpoints(LevelBuildContext ctx, LevelCheckpoints cp)
+    {
+        for (int i = 0; i < cp.Gates.Count; i++) BuildGate(ctx, cp.Gates[i], i);
+    }
+
+    /// <summary>
+    /// A gate: a trigger box with an arch over it. The arch's inner band is the gate's own
+    /// material (white while live, green once counted); a green tick floats over a counted gate
+    /// and an orange cross over one passed without drifting.
+    /// </summary>
+    public static CheckPoint BuildGate(LevelBuildContext ctx, LevelBox box, int index)
+    {
+        var o = ctx.Child($"Gate {index + 1}", box.Position, box.Yaw);
+        var trigger = o.AddComponent<BoxCollider>();
+        trigger.Size = box.Size;
+        trigger.IsTrigger = true;
+
+        var s = box.Size;
+        float halfW = s.X / 2f, height = MathF.Max(2.5f, s.Y), post = 0.45f;
+        var frame = new MeshBuilder { CurrentColor = GateFrame };
+        frame.AddBox(new Vector3(-halfW - post / 2f, height / 2f - s.Y / 2f, 0f), new Vector3(post, height, post), Quaternion.Identity);
+        frame.AddBox(new Vector3(halfW + post / 2f, height / 2f - s.Y / 2f, 0f), new Vector3(post, height, post), Quaternion.Identity);
+        frame.AddBox(new Vector3(0f, height - s.Y / 2f + 0.2f, 0f), new Vector3(s.X + post * 2f, 0.4f, post), Quaternion.Identity);
+        var frameObj = new GameObject("frame", o.Transform);
+        LevelBuildContext.Draw(frameObj, frame.ToMesh("gate frame"), ctx.VertexColoured);
+
+        // The band that shows the gate's state: its own material, so each gate turns green alone.
+        var band = new MeshBuilder();
+        band.AddBox(new Vector3(-halfW - post / 2f, height / 2f - s.Y / 2f, 0f), new Vector3(post + 0.06f, height * 0.8f, 0.12f), Quaternion.Identity);
+        band.AddBox(new Vector3(halfW + post / 2f, height / 2f - s.Y / 2f, 0f), new Vector3(post + 0.06f, height * 0.8f, 0.12f), Quaternion.Identity);
+        band.AddBox(new Vector3(0f, height - s.Y / 2f + 0.2f, 0f), new Vector3(s.X + post * 2f - 0.2f, 0.16f, post + 0.06f), Quaternion.Identity);
+        var mat = new Material($"gate {index + 1}", Color.White) { Emission = GateLive.Scaled(0.6f), Unlit = true };
+        var bandObj = new GameObject("band", o.Transform);
+        LevelBuildContext.Draw(bandObj, band.ToMesh("gate band"), mat, castShadows: false);
+
+        float markY = height - s.Y / 2f + 1.4f;
+        var check = new GameObject("check", o.Transform);
+        check.Transform.LocalPosition = new Vector3(0f, markY, 0f);
+        LevelBuildContext.Draw(check, TickMesh(), ctx.Glow(TickGreen), castShadows: false);
+
+        var skipped = new GameObject("Skipped", o.Transform);
+        skipped.Transform.LocalPosition = new Vector3(0f, markY, 0f);
+        LevelBuildContext.Draw(skipped, CrossMesh(), ctx.Glow(SkippedOrange), castShadows: false);
+
+        var gate = o.AddComponent<CheckPoint>();
+        gate.thismat = mat;
+        gate.check = check;
+        gate.Skipped = skipped;
+        return gate;
+    }
+
+    private static Mesh TickMesh()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(-0.35f, -0.1f, 0f), new Vector3(0.22f, 0.8f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.75f));
+        b.AddBox(new Vector3(0.3f, 0.2f, 0f), new Vector3(0.22f, 1.5f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.6f));
+        return b.ToMesh("tick");
+    }
+
+    private static Mesh CrossMesh()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, new Vector3(0.22f, 1.4f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.785f));
+        b.AddBox(Vector3.Zero, new Vector3(0.22f, 1.4f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.785f));
+        return b.ToMesh("cross");
     }
 
     // ---- HUD rows: the objective panel holds one row per objective ----

@@ -228,6 +228,7 @@ public static partial class MenuScene
             p.Steering.selective.Add(Ring(steer, "Steering " + i + " Selected", 32f, y, 456f, 88f, 18f, 4f));
         }
         Label(steer, "Note", "Keyboard and gamepad drive in every mode.", 32f, 420f, 456f, 36f, UiTheme.CaptionSize, UiTheme.TextSecondary);
+        Button(steer, "Bindings Button", "KEY BINDINGS", 32f, 464f, 456f, 64f, () => p.Nav.Open("bindings"));
 
         // graphics and window
         var gfx = Panel(stage, "Graphics", 1320f, 220f, 520f, 560f).Transform;
@@ -246,6 +247,44 @@ public static partial class MenuScene
         p.Graphics.WindowHighlight = disp.onMark;
         p.Graphics.FullscreenHighlight = disp.offMark;
         Label(gfx, "Note", "The window can also be resized freely.", 32f, 476f, 456f, 36f, UiTheme.CaptionSize, UiTheme.TextSecondary);
+    }
+
+    // ---- key bindings ----
+
+    private static void BuildBindings(Parts p)
+    {
+        var (root, stage) = PanelRoot(p, "bindings", "KEY BINDINGS", "The keys and gamepad buttons that drive the car, in every steering mode.");
+        p.Nav.BackTo["bindings"] = "settings";
+        var menu = root.AddComponent<KeyBindingMenu>();
+        p.Nav.Bindings = menu;
+
+        var table = Panel(stage, "Table", 240f, 200f, 1440f, 700f).Transform;
+        Label(table, "Action Caption", "ACTION", 48f, 28f, 400f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
+        Label(table, "Key Caption", "KEYBOARD", 480f, 28f, 400f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
+        Label(table, "Pad Caption", "GAMEPAD", 1060f, 28f, 300f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
+        float y = 72f;
+        foreach (var action in KeyBindingStore.Actions)
+        {
+            string rowName = KeyBindingStore.ActionName(action);
+            Label(table, rowName, rowName, 48f, y, 420f, 72f, UiTheme.BodySize, UiTheme.Text, bold: true);
+            for (int slot = 0; slot < 3; slot++)
+            {
+                var kind = slot < 2 ? KeyBindingMenu.SlotKind.Key : KeyBindingMenu.SlotKind.Pad;
+                float x = slot switch { 0 => 480f, 1 => 760f, _ => 1060f };
+                float w = slot < 2 ? 260f : 332f;
+                string name = $"{rowName} {(kind == KeyBindingMenu.SlotKind.Key ? "Key " + (slot + 1) : "Pad")}";
+                KeyBindingMenu.Slot? made = null;
+                var b = Button(table, name, "", x, y + 6f, w, 60f, () => menu.Listen(made!));
+                var label = Label(b.Transform, "Label", "", 0f, 0f, w, 60f, UiTheme.BodySize - 2f, UiTheme.Text, TextAlign.Center, bold: true);
+                made = new KeyBindingMenu.Slot { Action = action, Kind = kind, Index = slot < 2 ? slot : 0, Button = b, Label = label };
+                menu.Slots.Add(made);
+            }
+            y += 80f;
+        }
+        menu.Prompt = Label(table, "Prompt", "", 48f, 572f, 1000f, 40f, UiTheme.BodySize, UiTheme.Cyan);
+        Label(table, "Note", "A gamepad's left stick always steers and its triggers accelerate and brake.", 48f, 620f, 1000f, 36f,
+            UiTheme.CaptionSize, UiTheme.TextSecondary);
+        Button(table, "Reset Button", "RESET TO DEFAULTS", 1060f, 592f, 332f, 72f, menu.ResetDefaults);
     }
 
     // ---- tutorial ----
@@ -291,6 +330,9 @@ public static partial class MenuScene
                 var steer = page.GameObject.AddComponent<SteeringModeText>();
                 steer.Heading = heading;
                 steer.Target = body;
+                var keys = Label(t, "Keys", "", 64f, 380f, 1072f, 200f, UiTheme.BodySize, UiTheme.Cyan, wrap: true);
+                keys.VerticalAlign = TextVerticalAlign.Top;
+                page.GameObject.AddComponent<KeyBindingsText>().Target = keys;
             }
             tut.tutorialScreens.Add(page.GameObject);
         }

@@ -72,6 +72,7 @@ public static partial class MenuScene
         BuildStunts(parts);
         BuildModes(parts);
         BuildSettings(parts);
+        BuildBindings(parts);
         BuildTutorial(parts);
         BuildGarageSlot(parts);
         BuildExitQuestion(parts);
@@ -80,6 +81,7 @@ public static partial class MenuScene
         // the graphics tier applies to the cameras and particle systems made above
         new GameObject(scene, "Graphics Tier").AddComponent<OptimizeGame>();
         DisplaySettings.LoadFromProfile();
+        KeyBindingStore.LoadFromProfile();
     }
 
     // ---- the 3D backdrop ----

@@ -46,6 +46,12 @@ public sealed record Options
     /// <summary>Show the twelve cars side by side (a development view).</summary>
     public bool CarGallery { get; init; }
 
+    /// <summary>The menu panel to open on start ("stunts", "modes", "settings", "bindings", "tutorial").</summary>
+    public string? MenuPanel { get; init; }
+
+    /// <summary>Write every text on screen at the end of the run to the log (tools and window tests).</summary>
+    public bool ListTexts { get; init; }
+
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
 }

@@ -36,6 +36,9 @@ public static class DemoScene
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 55f;
         cam.FarClip = 400f;
+        // The demo shows the motion-blur pass too (the spinning car leaves a short trail).
+        cam.MotionBlur = true;
+        cam.MotionBlurAmount = 0.5f;
 
         var key = new GameObject(scene, "Key Light");
         key.Transform.Rotation = LookRotation(new Vector3(0.45f, -1f, 0.6f));
@@ -69,7 +72,7 @@ public static class DemoScene
         // A low-poly car on a turntable.
         var car = new GameObject(scene, "Car");
         car.Transform.Position = new Vector3(0f, 0f, 0f);
-        car.AddComponent<DemoSpinner>().DegreesPerSecond = 25f;
+        car.AddComponent<DemoSpinner>().DegreesPerSecond = 60f;
         var engine = car.AddComponent<AudioSource>();
         engine.Clip = ClipSynth.EngineLoop();
         engine.Loop = true;

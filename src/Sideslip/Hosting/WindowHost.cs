@@ -44,7 +44,6 @@ public sealed class WindowHost
         Raylib.SetTargetFPS(60);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (_options.Fullscreen) ToggleFullscreen();
 
         using var renderer = new RaylibRenderer();
         using var fonts = new FontSet();
@@ -59,6 +58,7 @@ public sealed class WindowHost
 
         var host = new GameHost { Input = new RaylibInput(), Renderer = renderer, Audio = audio };
         loadFirstScene();
+        if (_options.Fullscreen) Sideslip.Game.Menus.DisplaySettings.FullscreenRequested = true;
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open; GL renderer ready.");
 
         double start = Raylib.GetTime();
@@ -69,7 +69,9 @@ public sealed class WindowHost
             if (Raylib.WindowShouldClose()) Application.Quit();
             if (Application.QuitRequested) break;
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Sideslip.Game.Menus.DisplaySettings.Toggle();
+            // the settings' window/full-screen choice (and F11) take effect here
+            if (Sideslip.Game.Menus.DisplaySettings.FullscreenRequested != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) renderer.RequestScreenshot(ScreenshotPath());
 
             bool budgetSpent = (_options.Frames is int n && frames + 1 >= n)

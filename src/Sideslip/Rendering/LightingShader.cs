@@ -205,16 +205,29 @@ public sealed class LightingShader : IDisposable
         Raylib.SetShaderValue(Lit, _shadowTexel, mapSize > 0 ? 1f / mapSize : 0f, ShaderUniformDataType.Float);
     }
 
+    private (Vector3 emission, bool unlit, float gloss, bool receive)? _surface;
+
+    /// <summary>Forgets the surface values sent last (call when another shader may have changed them).</summary>
+    public void ResetSurfaceCache() => _surface = null;
+
     public void SetSurface(Vector3 emission, bool unlit, float gloss, bool receiveShadows)
     {
+        // Most meshes share their surface values: send uniforms only when they change.
+        var next = (emission, unlit, gloss, receiveShadows);
+        if (_surface == next) return;
+        _surface = next;
         Raylib.SetShaderValue(Lit, _emission, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Lit, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Lit, _gloss, gloss, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Lit, _receiveShadows, receiveShadows ? 1 : 0, ShaderUniformDataType.Int);
     }
 
+    private bool _disposed;
+
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         Raylib.UnloadShader(Lit);
         Raylib.UnloadShader(Depth);
     }

@@ -213,15 +213,28 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                 Raylib.DrawTexturePro(_sceneTarget.Texture, src, new Rectangle(0, 0, tw, th), Vector2.Zero, 0f, new RlColor((byte)255, (byte)255, (byte)255, alpha));
                 Raylib.EndTextureMode();
                 _blurPrimed = true;
-                Raylib.DrawTexturePro(_blurTarget.Texture, src, new Rectangle(0, 0, sw, sh), Vector2.Zero, 0f, RlColor.White);
+                Present(_blurTarget.Texture, src, sw, sh);
             }
             else
             {
                 _blurPrimed = false;
-                Raylib.DrawTexturePro(_sceneTarget.Texture, src, new Rectangle(0, 0, sw, sh), Vector2.Zero, 0f, RlColor.White);
+                Present(_sceneTarget.Texture, src, sw, sh);
             }
         }
         else _blurPrimed = false;
+    }
+
+    /// <summary>
+    /// Copies an offscreen picture to the window as it is: blending off, because the picture's alpha
+    /// channel is worn down by the blended draws in it and would let the clear colour show through.
+    /// </summary>
+    private static void Present(Texture2D tex, Rectangle src, int sw, int sh)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(tex, src, new Rectangle(0, 0, sw, sh), Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private static void BeginWorld(Matrix4x4 view, Matrix4x4 proj)
@@ -402,8 +415,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     private static Vector3 Vec3(EngineColor c) => new(c.R, c.G, c.B);
 
+    private bool _disposed;
+
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         _meshes.Dispose();
         _textures.Dispose();
         if (_shadowMap.Id != 0) Raylib.UnloadRenderTexture(_shadowMap);

@@ -42,6 +42,7 @@ public class MapContentTests
         {
             var tally = SceneLoader.FindObjectOfType<CheckPointClear>()!;
             Assert.Equal("0/" + level.Checkpoints!.Required, tally.checkpointtext!.Content);
+            Assert.Equal(level.Checkpoints.Gates.Count, SceneLoader.FindObjectsOfType<CheckPoint>().Count);
             Assert.Equal(level.Checkpoints.Gates.Count, level.Checkpoints.Required);
         }
         if (countdown) Assert.Equal(TimerCountMode2.Seconds(level.Countdown!.Seconds) + "s", SceneLoader.FindObjectOfType<TimerCountMode2>()!.Timertext!.Content);

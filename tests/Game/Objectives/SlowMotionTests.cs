@@ -3,6 +3,7 @@ using Sideslip.Engine;
 using Sideslip.Engine.Rendering;
 using Sideslip.Game.Content;
 using Sideslip.Game.Gameplay;
+using Sideslip.Vehicles;
 
 namespace Sideslip.Game.Tests.Objectives;
 
@@ -125,5 +126,43 @@ public class SlowMotionTests
         Assert.Equal(0, SceneLoader.ActiveBuildIndex);
         Assert.Equal(1f, GameTime.TimeScale);
         Assert.False(SlowMotion.ExitfromMotion);
+    }
+
+    private static float Yaw(Quaternion q)
+    {
+        var f = Vector3.Transform(Vector3.UnitZ, q);
+        return MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
+    }
+
+    // The chase camera looks from the side while time ramps back up: +90 degrees for side -1, -90 for side 0.
+    [Theory]
+    [InlineData(-1, 90f)]
+    [InlineData(0, -90f)]
+    public void During_the_ramp_the_chase_camera_turns_to_its_side(int side, float turn)
+    {
+        var (f, _, _) = ZoneScene();
+        var car = VehicleFactory.CreateBasicCar(f.Scene, new Vector3(0f, 0.5f, -10f), tag: "Player", name: "Car 1");
+        var rig = new GameObject(f.Scene, "Chase Camera").AddComponent<ChaseCamera>();
+        rig.SetTarget(car);
+        f.Host.RunFrames(2);
+        rig.Side = side;
+        f.Host.RunFrames(10);
+        float straight = Yaw(rig.WantedRotation);
+        Assert.InRange(straight, -1f, 1f);
+
+        // Through the zone and out again.
+        car.Body!.IsKinematic = true;
+        f.Move(car.GameObject, InZone, frames: 10);
+        car.Transform.Position = new Vector3(0f, 0.5f, -10f);
+        Assert.True(f.Host.RunUntil(() => SlowMotion.ExitfromMotion, 10));
+        f.Host.RunFrames(2);
+        Assert.InRange(Yaw(rig.WantedRotation), turn - 1f, turn + 1f);
+
+        // The same side for the whole ramp, then the normal chase view again.
+        f.Host.RunFrames(60);
+        Assert.InRange(Yaw(rig.WantedRotation), turn - 1f, turn + 1f);
+        Assert.True(f.Host.RunUntil(() => !SlowMotion.ExitfromMotion, 400));
+        f.Host.RunFrames(2);
+        Assert.InRange(Yaw(rig.WantedRotation), -1f, 1f);
     }
 }

@@ -1,0 +1,3 @@
+namespace Sideslip.Engine.UI;
+
+public enum UiDrawKind { Image, TextLine, FocusRing, Caret }

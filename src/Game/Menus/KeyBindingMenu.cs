@@ -1,0 +1,142 @@
+using Sideslip.Engine;
+using Sideslip.Engine.Input;
+using Sideslip.Engine.UI;
+using Sideslip.Vehicles;
+
+namespace Sideslip.Game.Menus;
+
+/// <summary>
+/// The key-binding screen: two key slots and one gamepad slot per driving action. Pressing a slot
+/// waits for the next key (or pad button); Backspace clears the slot, Escape cancels. A key taken
+/// from another action leaves that action. Every change is applied to the car's controls and
+/// kept in the profile at once.
+/// </summary>
+public sealed class KeyBindingMenu : Component
+{
+    public enum SlotKind { Key, Pad }
+
+    public sealed class Slot
+    {
+        public required VehicleAction Action;
+        public required SlotKind Kind;
+        public required int Index;
+        public required Button Button;
+        public required Text Label;
+    }
+
+    public readonly List<Slot> Slots = new();
+
+    /// <summary>Says what the screen waits for.</summary>
+    public Text? Prompt;
+
+    /// <summary>The slot waiting for a key or button, if any.</summary>
+    public Slot? Listening { get; private set; }
+
+    /// <summary>True while waiting for a key, and in the frame the wait ended (so that frame's Escape is not also a "back").</summary>
+    public bool IsListening => Listening != null || _endFrame == GameTime.FrameCount;
+
+    private long _listenFrame;
+    private long _endFrame = -1;
+
+    public const string KeyPromptText = "Press a key...";
+    public const string PadPromptText = "Press a pad button...";
+
+    public void Listen(Slot slot)
+    {
+        Listening = slot;
+        _listenFrame = GameTime.FrameCount;
+    }
+
+    public void Cancel() => EndWait();
+
+    private void EndWait()
+    {
+        if (Listening != null) _endFrame = GameTime.FrameCount;
+        Listening = null;
+    }
+
+    public void ResetDefaults()
+    {
+        Listening = null;
+        KeyBindings.ResetToDefaults();
+        KeyBindingStore.SaveToProfile();
+    }
+
+    protected override void OnDisable() => Listening = null;
+
+    protected override void OnUpdate()
+    {
+        if (Listening != null && GameTime.FrameCount > _listenFrame) ReadInput(Listening);
+        foreach (var s in Slots)
+        {
+            string text = s == Listening ? (s.Kind == SlotKind.Key ? KeyPromptText : PadPromptText) : Describe(s);
+            if (s.Label.Content != text) s.Label.Content = text;
+            s.Label.Color = s == Listening ? UiTheme.Accent : text == "-" ? UiTheme.Disabled : UiTheme.Text;
+        }
+        if (Prompt != null)
+        {
+            var p = Listening == null
+                ? "Click a slot, then press the key or pad button for it."
+                : $"{KeyBindingStore.ActionName(Listening.Action)}: {(Listening.Kind == SlotKind.Key ? "press a key" : "press a pad button")}. Backspace clears, Esc cancels.";
+            if (Prompt.Content != p) Prompt.Content = p;
+        }
+    }
+
+    private void ReadInput(Slot slot)
+    {
+        if (InputState.WasKeyPressed(Key.Escape)) { EndWait(); return; }
+        if (InputState.WasKeyPressed(Key.Backspace) || InputState.WasKeyPressed(Key.Delete))
+        {
+            Assign(slot, null, null);
+            return;
+        }
+        if (slot.Kind == SlotKind.Key)
+        {
+            foreach (var k in Enum.GetValues<Key>())
+                if (k != Key.None && InputState.WasKeyPressed(k)) { Assign(slot, k, null); return; }
+        }
+        else
+        {
+            foreach (var b in Enum.GetValues<GamepadButton>())
+                if (InputState.WasGamepadButtonPressed(b)) { Assign(slot, null, b); return; }
+        }
+    }
+
+    /// <summary>Puts a key or button into a slot (null clears it), applies and stores the table.</summary>
+    public void Assign(Slot slot, Key? key, GamepadButton? button)
+    {
+        EndWait();
+        if (slot.Kind == SlotKind.Key)
+        {
+            var keys = KeyBindings.KeysFor(slot.Action).ToList();
+            while (keys.Count <= slot.Index) keys.Add(Key.None);
+            if (key is Key k) keys.Remove(k); // no doubles within one action
+            while (keys.Count <= slot.Index) keys.Add(Key.None);
+            keys[slot.Index] = key ?? Key.None;
+            KeyBindings.SetKeys(slot.Action, keys.Where(x => x != Key.None).ToArray());
+        }
+        else
+        {
+            var buttons = KeyBindings.ButtonsFor(slot.Action).ToList();
+            if (button is GamepadButton b)
+            {
+                buttons.Remove(b);
+                if (buttons.Count == 0) buttons.Add(b); else buttons[0] = b;
+            }
+            else if (buttons.Count > 0) buttons.RemoveAt(0);
+            KeyBindings.SetButtons(slot.Action, buttons.ToArray());
+        }
+        KeyBindingStore.SaveToProfile();
+    }
+
+    private static string Describe(Slot s)
+    {
+        if (s.Kind == SlotKind.Key)
+        {
+            var keys = KeyBindings.KeysFor(s.Action);
+            return s.Index < keys.Count ? KeyBindingStore.KeyName(keys[s.Index]) : "-";
+        }
+        var buttons = KeyBindings.ButtonsFor(s.Action);
+        return buttons.Count > 0 ? string.Join(", ", buttons.Select(KeyBindingStore.ButtonName)) : "-";
+    }
+}

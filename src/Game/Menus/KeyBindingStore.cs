@@ -1,0 +1,108 @@
+using Sideslip.Engine.Input;
+using Sideslip.Game.Profile;
+using Sideslip.Vehicles;
+
+namespace Sideslip.Game.Menus;
+
+/// <summary>
+/// Keeps the driving bindings in the profile: "KeyBind" + action and "PadBind" + action hold the
+/// comma-separated names of the keys and pad buttons of each action (an action never stored keeps
+/// its defaults). Names that are not keys or buttons are skipped, so a damaged entry costs only
+/// that binding.
+/// </summary>
+public static class KeyBindingStore
+{
+    public const string KeyPrefix = "KeyBind";
+    public const string PadPrefix = "PadBind";
+
+    public static readonly VehicleAction[] Actions = Enum.GetValues<VehicleAction>();
+
+    public static string KeyEntry(VehicleAction a) => ProfileKeys.Compose(KeyPrefix, (int)a);
+    public static string PadEntry(VehicleAction a) => ProfileKeys.Compose(PadPrefix, (int)a);
+
+    /// <summary>Sets the vehicle's binding table from the profile (defaults for whatever was never stored).</summary>
+    public static void LoadFromProfile()
+    {
+        KeyBindings.ResetToDefaults();
+        foreach (var a in Actions)
+        {
+            if (ProfileStore.HasKey(KeyEntry(a))) KeyBindings.SetKeys(a, ParseKeys(ProfileStore.GetString(KeyEntry(a))));
+            if (ProfileStore.HasKey(PadEntry(a))) KeyBindings.SetButtons(a, ParseButtons(ProfileStore.GetString(PadEntry(a))));
+        }
+    }
+
+    /// <summary>Writes the whole table (after a change on the binding screen).</summary>
+    public static void SaveToProfile()
+    {
+        foreach (var a in Actions)
+        {
+            ProfileStore.SetString(KeyEntry(a), string.Join(",", KeyBindings.KeysFor(a)));
+            ProfileStore.SetString(PadEntry(a), string.Join(",", KeyBindings.ButtonsFor(a)));
+        }
+    }
+
+    public static Key[] ParseKeys(string text) =>
+        Split(text).Select(n => Enum.TryParse<Key>(n, out var k) && Enum.IsDefined(k) && k != Key.None ? k : Key.None)
+            .Where(k => k != Key.None).Distinct().ToArray();
+
+    public static GamepadButton[] ParseButtons(string text) =>
+        Split(text).Select(n => Enum.TryParse<GamepadButton>(n, out var b) && Enum.IsDefined(b) ? (GamepadButton?)b : null)
+            .Where(b => b != null).Select(b => b!.Value).Distinct().ToArray();
+
+    private static IEnumerable<string> Split(string text) =>
+        text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(n => n.Length > 0 && !char.IsDigit(n[0]) && n[0] != '-'); // numbers are not names
+
+    public static string ActionName(VehicleAction a) => a switch
+    {
+        VehicleAction.Throttle => "Accelerate",
+        VehicleAction.Brake => "Brake and reverse",
+        VehicleAction.SteerLeft => "Steer left",
+        VehicleAction.SteerRight => "Steer right",
+        VehicleAction.Handbrake => "Handbrake",
+        VehicleAction.LookBack => "Look back",
+        _ => a.ToString(),
+    };
+
+    public static string KeyName(Key k) => k switch
+    {
+        >= Key.D0 and <= Key.D9 => ((char)('0' + (k - Key.D0))).ToString(),
+        Key.Up => "Up arrow",
+        Key.Down => "Down arrow",
+        Key.Left => "Left arrow",
+        Key.Right => "Right arrow",
+        Key.LeftShift => "Left Shift",
+        Key.RightShift => "Right Shift",
+        Key.LeftControl => "Left Ctrl",
+        Key.RightControl => "Right Ctrl",
+        Key.LeftAlt => "Left Alt",
+        Key.RightAlt => "Right Alt",
+        Key.PageUp => "Page Up",
+        Key.PageDown => "Page Down",
+        _ => k.ToString(),
+    };
+
+    public static string ButtonName(GamepadButton b) => b switch
+    {
+        GamepadButton.South => "A / Cross",
+        GamepadButton.East => "B / Circle",
+        GamepadButton.West => "X / Square",
+        GamepadButton.North => "Y / Triangle",
+        GamepadButton.LeftBumper => "Left bumper",
+        GamepadButton.RightBumper => "Right bumper",
+        GamepadButton.DpadUp => "D-pad up",
+        GamepadButton.DpadDown => "D-pad down",
+        GamepadButton.DpadLeft => "D-pad left",
+        GamepadButton.DpadRight => "D-pad right",
+        GamepadButton.LeftStick => "Left stick",
+        GamepadButton.RightStick => "Right stick",
+        _ => b.ToString(),
+    };
+
+    /// <summary>"Up arrow or W" — the keys of an action for help texts.</summary>
+    public static string KeysText(VehicleAction a)
+    {
+        var keys = KeyBindings.KeysFor(a);
+        return keys.Count == 0 ? "(no key)" : string.Join(" or ", keys.Select(KeyName));
+    }
+}

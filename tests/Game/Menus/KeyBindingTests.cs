@@ -1,0 +1,137 @@
+using Sideslip.Engine.Input;
+using Sideslip.Game.Menus;
+using Sideslip.Game.Profile;
+using Sideslip.Vehicles;
+
+namespace Sideslip.Game.Tests.Menus;
+
+/// <summary>The key-binding screen on the real menu: rebinding takes effect on the car's controls and is kept.</summary>
+public class KeyBindingTests
+{
+    private readonly MenuTestKit _kit = new();
+
+    public KeyBindingTests() => MenuTestKit.ReturningPlayer();
+
+    private const string Table = "Bindings Panel/Layout/Table/";
+
+    private void OpenBindings()
+    {
+        _kit.LoadMenu();
+        _kit.Press("Hub/Layout/Settings Button");
+        _kit.Press("Settings Panel/Layout/Steering/Bindings Button");
+        Assert.True(MenuTestKit.Shown("Bindings Panel"));
+    }
+
+    private void Tap(Key key)
+    {
+        InputState.SetKey(key, true);
+        _kit.Host.RunFrames(1);
+        InputState.SetKey(key, false);
+        _kit.Host.RunFrames(1);
+    }
+
+    [Fact]
+    public void The_screen_shows_the_default_bindings()
+    {
+        OpenBindings();
+        Assert.Equal("Up arrow", MenuTestKit.Txt(Table + "Accelerate Key 1/Label").Content);
+        Assert.Equal("W", MenuTestKit.Txt(Table + "Accelerate Key 2/Label").Content);
+        Assert.Equal("Space", MenuTestKit.Txt(Table + "Handbrake Key 1/Label").Content);
+        Assert.Equal("-", MenuTestKit.Txt(Table + "Handbrake Key 2/Label").Content);
+        Assert.Equal("Right bumper", MenuTestKit.Txt(Table + "Accelerate Pad/Label").Content);
+    }
+
+    [Fact]
+    public void A_rebound_key_drives_the_car_and_the_old_one_no_longer_does_and_it_is_kept()
+    {
+        OpenBindings();
+        _kit.Press(Table + "Accelerate Key 1");
+        Assert.Equal(KeyBindingMenu.KeyPromptText, MenuTestKit.Txt(Table + "Accelerate Key 1/Label").Content);
+        Tap(Key.I);
+        Assert.Equal(new[] { Key.I, Key.W }, KeyBindings.KeysFor(VehicleAction.Throttle));
+        Assert.Equal("I", MenuTestKit.Txt(Table + "Accelerate Key 1/Label").Content);
+        Assert.Equal("I,W", ProfileStore.GetString(KeyBindingStore.KeyEntry(VehicleAction.Throttle)));
+
+        InputState.SetKey(Key.I, true);
+        Assert.True(KeyBindings.IsDown(VehicleAction.Throttle));
+        InputState.SetKey(Key.I, false);
+        InputState.SetKey(Key.Up, true);
+        Assert.False(KeyBindings.IsDown(VehicleAction.Throttle));
+        InputState.SetKey(Key.Up, false);
+
+        KeyBindings.ResetToDefaults(); // as a new start of the game would be
+        _kit.LoadMenu();
+        Assert.Equal(new[] { Key.I, Key.W }, KeyBindings.KeysFor(VehicleAction.Throttle));
+    }
+
+    [Fact]
+    public void A_key_taken_from_another_action_leaves_it()
+    {
+        OpenBindings();
+        _kit.Press(Table + "Accelerate Key 2");
+        Tap(Key.Space);
+        Assert.Equal(new[] { Key.Up, Key.Space }, KeyBindings.KeysFor(VehicleAction.Throttle));
+        Assert.Empty(KeyBindings.KeysFor(VehicleAction.Handbrake));
+        Assert.Equal("-", MenuTestKit.Txt(Table + "Handbrake Key 1/Label").Content);
+        Assert.Equal("", ProfileStore.GetString(KeyBindingStore.KeyEntry(VehicleAction.Handbrake)));
+    }
+
+    [Fact]
+    public void Escape_cancels_the_wait_without_leaving_and_backspace_clears_a_slot()
+    {
+        OpenBindings();
+        _kit.Press(Table + "Brake and reverse Key 1");
+        Tap(Key.Escape);
+        Assert.True(MenuTestKit.Shown("Bindings Panel"));
+        Assert.Equal("Down arrow", MenuTestKit.Txt(Table + "Brake and reverse Key 1/Label").Content);
+
+        _kit.Press(Table + "Look back Key 1");
+        Tap(Key.Backspace);
+        Assert.Empty(KeyBindings.KeysFor(VehicleAction.LookBack));
+
+        Tap(Key.Escape); // not waiting: back to the settings
+        Assert.True(MenuTestKit.Shown("Settings Panel"));
+        Assert.False(MenuTestKit.Shown("Bindings Panel"));
+    }
+
+    [Fact]
+    public void A_pad_button_can_be_rebound_and_defaults_come_back_on_reset()
+    {
+        OpenBindings();
+        _kit.Press(Table + "Handbrake Pad");
+        InputState.SetGamepadButton(GamepadButton.West, true);
+        _kit.Host.RunFrames(1);
+        InputState.SetGamepadButton(GamepadButton.West, false);
+        _kit.Host.RunFrames(1);
+        Assert.Equal(GamepadButton.West, KeyBindings.ButtonsFor(VehicleAction.Handbrake)[0]);
+        Assert.Contains("West", ProfileStore.GetString(KeyBindingStore.PadEntry(VehicleAction.Handbrake)));
+
+        _kit.Press(Table + "Reset Button");
+        Assert.Equal(new[] { GamepadButton.South, GamepadButton.East }, KeyBindings.ButtonsFor(VehicleAction.Handbrake));
+        Assert.Equal("South,East", ProfileStore.GetString(KeyBindingStore.PadEntry(VehicleAction.Handbrake)));
+    }
+
+    [Theory]
+    [InlineData("Up,Bogus,W", new[] { Key.Up, Key.W })]
+    [InlineData(" K , K ,L", new[] { Key.K, Key.L })]
+    [InlineData("42,-1,None", new Key[0])]
+    [InlineData("", new Key[0])]
+    public void Stored_bindings_are_read_leniently(string stored, Key[] expected)
+    {
+        ProfileStore.SetString(KeyBindingStore.KeyEntry(VehicleAction.Throttle), stored);
+        KeyBindingStore.LoadFromProfile();
+        Assert.Equal(expected, KeyBindings.KeysFor(VehicleAction.Throttle));
+        Assert.Equal(new[] { Key.Space }, KeyBindings.KeysFor(VehicleAction.Handbrake)); // never stored: default
+    }
+
+    [Fact]
+    public void The_tutorial_names_the_current_keys()
+    {
+        ProfileStore.SetString(KeyBindingStore.KeyEntry(VehicleAction.Handbrake), "B");
+        _kit.LoadMenu();
+        _kit.Press("Hub/Layout/Tutorial Button");
+        var keys = MenuTestKit.Txt("Tutorial Panel/Layout/Page 1/Keys").Content;
+        Assert.Contains("Up arrow or W accelerates", keys);
+        Assert.Contains("B pulls the handbrake", keys);
+    }
+}

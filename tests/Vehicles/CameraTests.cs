@@ -1,0 +1,80 @@
+using System.Numerics;
+using Sideslip.Engine;
+using Sideslip.Engine.Input;
+using Sideslip.Engine.Rendering;
+
+namespace Sideslip.Vehicles.Tests;
+
+public class CameraTests
+{
+    private static (Drive d, ChaseCamera cam) Rig()
+    {
+        ChaseCamera? cam = null;
+        var d = Drive.Start(extra: s =>
+        {
+            var o = new GameObject(s, "Camera Rig");
+            cam = o.AddComponent<ChaseCamera>();
+        });
+        var found = d.Scene.FindObjectOfType<ChaseCamera>();
+        Assert.Same(cam, found);
+        found!.SetTarget(d.Car);
+        return (d, found);
+    }
+
+    /// <summary>Where the camera sits seen from the car: + ahead of the nose, − behind; and to the car's +X side.</summary>
+    private static (float ahead, float side, float height) Placement(Drive d, ChaseCamera cam)
+    {
+        var rel = cam.Transform.Position - d.Car.Transform.Position;
+        return (Vector3.Dot(rel, d.Car.Transform.Forward), Vector3.Dot(rel, d.Car.Transform.Right), rel.Y);
+    }
+
+    [Fact]
+    public void The_side_is_drawn_from_minus_one_and_zero()
+    {
+        ProcessState.Reset();
+        ChaseCamera.SideRandom = new Random(7);
+        var sides = new List<int>();
+        SceneLoader.LoadBuilt(1, "cams", s => { for (int i = 0; i < 40; i++) new GameObject(s, "rig " + i).AddComponent<ChaseCamera>(); });
+        foreach (var c in SceneLoader.ActiveScene!.FindObjectsOfType<ChaseCamera>()) sides.Add(c.Side);
+        Assert.All(sides, v => Assert.True(v == -1 || v == 0));
+        Assert.InRange(sides.Count(v => v == -1), 8, 32);
+    }
+
+    [Fact]
+    public void It_follows_behind_and_above_the_car_and_drives_the_scene_camera()
+    {
+        var (d, cam) = Rig();
+        d.Car.ThrottleInput = 0.6f;
+        d.Seconds(4f);
+        var (ahead, side, height) = Placement(d, cam);
+        Assert.InRange(ahead, -cam.Distance - 2.5f, -cam.Distance + 1f); // trails a little while the car pulls away
+        Assert.InRange(MathF.Abs(side), 0f, 0.5f);
+        Assert.InRange(height, cam.Height - 0.5f, cam.Height + 0.5f);
+        Assert.Same(cam.Camera, Camera.Main);
+        // It looks at the car.
+        var toCar = Vector3.Normalize(d.Car.Transform.Position - cam.Transform.Position);
+        Assert.True(Vector3.Dot(cam.Transform.Forward, toCar) > 0.95f);
+    }
+
+    [Fact]
+    public void Looking_back_turns_it_round_and_the_game_hook_turns_what_it_wants_after_that()
+    {
+        var (d, cam) = Rig();
+        d.Seconds(2f);
+        InputState.SetKey(Key.C, true);
+        d.Seconds(2f);
+        Assert.True(cam.IsLookingBack);
+        Assert.True(Placement(d, cam).ahead > 4f, "looking back, the camera sits ahead of the nose");
+
+        Quaternion? given = null;
+        ChaseCamera.WantedRotationHook = (c, q) => { given = q; return Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2) * q; };
+        d.Seconds(3f);
+        // The hook got the looked-back rotation (facing −Z, the car faces +Z) ...
+        Assert.True(Vector3.Transform(Vector3.UnitZ, given!.Value).Z < -0.99f);
+        InputState.SetKey(Key.C, false);
+        d.Seconds(3f);
+        // ... and a quarter turn on the plain chase view puts the camera on the car's side.
+        var (ahead, side, _) = Placement(d, cam);
+        Assert.True(MathF.Abs(side) > 4f && MathF.Abs(ahead) < 1.5f, $"ahead {ahead}, side {side}");
+    }
+}
