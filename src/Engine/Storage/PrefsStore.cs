@@ -73,7 +73,17 @@ public sealed class PrefsStore : IDisposable
         _writer = new Thread(WriterLoop) { IsBackground = true, Name = "Profile writer" };
         _writer.Start();
         AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+        // A polite kill (logout, Ctrl+C, closing the terminal) does not raise ProcessExit: save then too.
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            try { _signals.Add(PosixSignalRegistration.Create(signal, OnSignal)); }
+            catch (Exception ex) when (ex is PlatformNotSupportedException or IOException) { }
+        }
     }
+
+    private readonly List<PosixSignalRegistration> _signals = new();
+
+    private void OnSignal(PosixSignalContext context) => Flush(TimeSpan.FromSeconds(3));
 
     /// <summary>A store that lives in memory only (tests, tools).</summary>
     public static PrefsStore InMemory() => new(null);
@@ -313,6 +323,8 @@ public sealed class PrefsStore : IDisposable
         }
         _writer?.Join(TimeSpan.FromSeconds(10));
         AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
+        foreach (var r in _signals) r.Dispose();
+        _signals.Clear();
     }
 
     private void OnProcessExit(object? sender, EventArgs e) => Flush(TimeSpan.FromSeconds(3));

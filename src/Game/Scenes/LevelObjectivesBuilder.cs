@@ -38,6 +38,7 @@ public static class LevelObjectivesBuilder
         for (int i = 0; i < level.SlowMotionZones.Count; i++) BuildSlowMotion(ctx, level.SlowMotionZones[i], i);
         for (int i = 0; i < level.DestroyTriggers.Count; i++) BuildDestroyTrigger(ctx, level.DestroyTriggers[i], i);
         for (int i = 0; i < level.TimedRemovals.Count; i++) BuildTimedRemoval(ctx, level.TimedRemovals[i], i);
+        for (int i = 0; i < level.AirTimeProbes.Count; i++) BuildAirTimeProbe(ctx, level.AirTimeProbes[i], i);
         foreach (var id in level.IgnoreCollision)
             if (ctx.Pieces.TryGetValue(id, out var piece) && piece.GetComponent<IgnoreCollision>() == null)
                 piece.AddComponent<IgnoreCollision>();
@@ -195,13 +196,13 @@ public static class LevelObjectivesBuilder
         // The description: a dimmed screen with a card; the card first, the GO button a moment later.
         var overlay = LevelHud.Node(hudRoot.Transform, "Mission Description", UiRect.Fill());
         var dim = LevelHud.Panel(overlay.Transform, "Dim", UiRect.Fill(), new Color(0f, 0f, 0f, 0.45f), 0f, border: false);
-        var card = LevelHud.Panel(overlay.Transform, "Card", UiRect.Centered(760f, 360f, 0f, -40f));
+        var card = LevelHud.Panel(overlay.Transform, "Card", UiRect.Centered(760f, 420f, 0f, -30f));
         LevelHud.Label(card.Transform, "Title", UiRect.Anchored(Anchor.Top, new Vector2(0f, 28f), new Vector2(700f, 60f)), ctx.Level.Name.ToUpperInvariant(),
             UiTheme.TitleSize, UiTheme.Text, bold: true);
         var body = LevelHud.Label(card.Transform, "Mission", UiRect.Anchored(Anchor.Top, new Vector2(0f, 104f), new Vector2(680f, 130f)),
             cd.Mission.Length > 0 ? cd.Mission : ctx.Level.Mission, UiTheme.BodySize, UiTheme.TextSecondary);
         body.Wrap = true;
-        LevelHud.Label(card.Transform, "Clock", UiRect.Anchored(Anchor.Top, new Vector2(0f, 236f), new Vector2(680f, 40f)),
+        LevelHud.Label(card.Transform, "Clock", UiRect.Anchored(Anchor.Top, new Vector2(0f, 250f), new Vector2(680f, 40f)),
             TimerCountMode2.Seconds(cd.Seconds) + " seconds on the clock", UiTheme.CaptionSize, UiTheme.Cash, bold: true);
         var animate = overlay.AddComponent<AnimateTimer>();
         animate.AnimateFirst.Add(dim.GameObject);
@@ -286,6 +287,28 @@ public static class LevelObjectivesBuilder
             b.AddBox(new Vector3(-h.X + w * (k + 0.5f), -h.Y + 0.15f, 0f), new Vector3(w, 0.3f, s.Z + 0.1f), Quaternion.Identity);
         }
         return b.ToMesh("shutter");
+    }
+
+    // ---- air time ----
+
+    /// <summary>
+    /// An air-time probe riding on the player's car: the box gives its place in the car's own
+    /// space and its height (the ray reaches half of it plus 0.2 below the probe). The first probe
+    /// also gets the HUD's "air time" bonus text.
+    /// </summary>
+    private static void BuildAirTimeProbe(LevelBuildContext ctx, LevelBox box, int index)
+    {
+        var o = ctx.Child($"Air Time Probe {index + 1}", box.Position);
+        var probe = o.AddComponent<AirTimeController>();
+        probe.halfHeight = box.Size.Y / 2f;
+        probe.rideOnPlayer = true;
+        probe.offset = box.Position;
+        if (index > 0 || ctx.Hud == null) return;
+        var text = LevelHud.Label(ctx.Hud.Transform, "AirTime", UiRect.Anchored(Anchor.Top, new Vector2(0f, 190f), new Vector2(600f, 56f)),
+            "", UiTheme.HeadingSize, UiTheme.Cash, bold: true);
+        var bonus = ctx.Hud.AddComponent<AirTimeBonus>();
+        bonus.bonusText = text;
+        bonus.probe = probe;
     }
 
     // ---- slow motion and computer-car removal ----

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Sideslip.Engine.Storage;
 using Xunit.Abstractions;
 
@@ -41,7 +42,7 @@ public class ProfileCrashTests
         private readonly ManualResetEventSlim _readySignal = new();
         public readonly List<string> Errors = new();
 
-        public Writer(string dir)
+        public Writer(string dir, params string[] extra)
         {
             var psi = new ProcessStartInfo(DotnetHost())
             {
@@ -52,7 +53,8 @@ public class ProfileCrashTests
             };
             psi.ArgumentList.Add(WriterDll);
             psi.ArgumentList.Add(dir);
-            psi.ArgumentList.Add(Keys.ToString(CultureInfo.InvariantCulture));
+            if (extra.Length == 0) psi.ArgumentList.Add(Keys.ToString(CultureInfo.InvariantCulture));
+            foreach (var a in extra) psi.ArgumentList.Add(a);
             _p = new Process { StartInfo = psi };
             _p.OutputDataReceived += (_, e) =>
             {
@@ -72,6 +74,10 @@ public class ProfileCrashTests
         public int LastSaved => Volatile.Read(ref _lastSaved);
 
         public bool WaitReady(TimeSpan t) => _readySignal.Wait(t);
+
+        public int Pid => _p.Id;
+
+        public bool WaitForExit(TimeSpan t) => _p.WaitForExit(t);
 
         public void Kill()
         {
@@ -145,5 +151,27 @@ public class ProfileCrashTests
         {
             Log.RemoveSink(sink);
         }
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SysKill(int pid, int signal);
+
+    [Theory]
+    [InlineData(15)] // SIGTERM
+    [InlineData(1)]  // SIGHUP
+    [InlineData(2)]  // SIGINT
+    public void A_polite_kill_saves_what_no_automatic_save_has_written_yet(int signal)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        using (var w = new Writer(dir.Path, "--hold"))
+        {
+            Assert.True(w.WaitReady(TimeSpan.FromSeconds(30)), string.Join(" | ", w.Errors));
+            Assert.False(File.Exists(dir.File(PrefsStore.FileName))); // the open batch holds automatic saves back
+            Assert.Equal(0, SysKill(w.Pid, signal));
+            Assert.True(w.WaitForExit(TimeSpan.FromSeconds(10)), "the writer ends after the signal");
+        }
+        using var s = PrefsStore.Open(dir.Path);
+        Assert.Equal(77, s.GetInt("Cash"));
     }
 }

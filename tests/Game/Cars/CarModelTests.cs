@@ -231,4 +231,23 @@ public class CarModelTests
         Assert.Equal(Pixels("ab12"), Pixels("AB12"));
         Assert.Equal(Pixels("ABCDEFGHI"), Pixels("ABCDEFGHIJKLMNOP"));
     }
+
+    [Fact]
+    public void A_plate_repaints_only_when_its_text_changes()
+    {
+        ProcessState.Reset();
+        var (_, _, model) = Build(5);
+        var plate = model.Plates[1].GetComponent<NumberPlate>()!;
+        var texture = model.Plates[1].GetComponent<MeshRenderer>()!.Material!.MainTexture!;
+        Assert.Same(texture, plate.Texture);
+        int v0 = texture.Version;
+        plate.Text = "VAN 5";
+        int v1 = texture.Version;
+        plate.Text = "VAN 5";
+        Assert.True(v1 > v0);
+        Assert.Equal(v1, texture.Version);
+        model.SetPlateText("OTHER");
+        Assert.Equal("OTHER", model.Plates[0].GetComponent<NumberPlate>()!.Text);
+        Assert.Equal("OTHER", plate.Text);
+    }
 }

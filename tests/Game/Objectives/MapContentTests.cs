@@ -66,7 +66,9 @@ public class MapContentTests
         Assert.Contains(level.Pieces, p => p.Kind == "ramp" && LevelValidator.Contains(zone.Zone, p.Position with { Y = zone.Zone.Position.Y }));
         LevelTestKit.Load(level, scene);
         host.RunFrames(1);
+        Assert.Single(level.AirTimeProbes);
         var slow = Assert.Single(SceneLoader.FindObjectsOfType<SlowMotion>());
+        Assert.NotNull(SceneLoader.FindObjectOfType<AirTimeBonus>());
         Assert.True(slow.GetComponent<BoxCollider>()!.IsTrigger);
         Assert.NotNull(slow.motion);
     }

@@ -10,6 +10,8 @@ namespace Sideslip.Tools.ProfileWriter;
 /// for the save to reach the disk and prints "saved n". It carries on from the state it finds, and
 /// runs until it is killed (or for the given number of states).
 /// Usage: ProfileWriter DIR [keys=24] [states=forever]
+/// Or: ProfileWriter DIR --hold — writes "Cash" = 77 inside a batch that never ends (so no
+/// automatic save runs), prints "ready 0" and waits to be stopped.
 /// </summary>
 public static class Program
 {
@@ -22,6 +24,16 @@ public static class Program
         }
         Log.EchoToConsole = false;
         Log.AddSink(line => Console.Error.WriteLine(line));
+        if (args.Length > 1 && args[1] == "--hold")
+        {
+            var held = PrefsStore.Open(args[0]);
+            held.BeginBatch();
+            held.SetInt("Cash", 77);
+            Console.Out.WriteLine("ready 0");
+            Console.Out.Flush();
+            Thread.Sleep(Timeout.Infinite);
+            return 0;
+        }
         int keys = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 24;
         long states = args.Length > 2 ? long.Parse(args[2], CultureInfo.InvariantCulture) : long.MaxValue;
 
