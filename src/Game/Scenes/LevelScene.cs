@@ -23,7 +23,14 @@ public static partial class LevelScene
     static LevelScene()
     {
         RegisterExtraBuilders(ExtraBuilders);
+        ProcessState.RegisterReset(() => SpawnPlayerCar = true);
     }
+
+    /// <summary>
+    /// Whether a level makes the player's car (and puts the drift measure into the vehicles' step).
+    /// Tests that drive a car of their own build levels with this off.
+    /// </summary>
+    public static bool SpawnPlayerCar { get; set; } = true;
 
     /// <summary>Other parts of the game add their level builders by implementing this in their own file.</summary>
     static partial void RegisterExtraBuilders(List<Action<LevelBuildContext>> builders);
@@ -52,7 +59,7 @@ public static partial class LevelScene
     public static LevelBuildContext Build(Scene scene, LevelFile level)
     {
         var ctx = new LevelBuildContext(scene, level);
-        Sideslip.Game.Gameplay.DriftMeasure.Install();
+        if (SpawnPlayerCar) Sideslip.Game.Gameplay.DriftMeasure.Install();
         BuildLook(ctx);
         BuildPieces(ctx);
         BuildLamps(ctx);
@@ -200,6 +207,7 @@ public static partial class LevelScene
         o.Transform.Position = spawn.Position;
         o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, spawn.Yaw * MathUtil.Deg2Rad);
         var spawner = o.AddComponent<Sideslip.Game.Gameplay.SpawnVehicle>();
+        if (!SpawnPlayerCar) { ctx.Spawner = spawner; return; } // an empty spawner: the test brings its own car
         for (int i = 0; i < Sideslip.Game.Profile.ProfileKeys.CarCount; i++)
         {
             int index = i;

@@ -157,7 +157,7 @@ public class DriftOnRealCarsTests
     public void A_sliding_player_car_scores_and_a_sliding_computer_car_does_not()
     {
         var host = LevelTestKit.Fresh();
-        var ctx = LevelTestKit.Load(Sideslip.Game.Content.LevelLibrary.Load(2), 2);
+        var ctx = LevelTestKit.Load(Sideslip.Game.Content.LevelLibrary.Load(2), 2, spawnCar: true);
         host.RunFrames(1);
         var player = Sideslip.Vehicles.VehicleController.Of(ctx.Spawner!.Player)!;
         var ai = Sideslip.Vehicles.VehicleFactory.CreateBasicCar(ctx.Scene, new System.Numerics.Vector3(-4f, 0.6f, 0f), tag: "AI");

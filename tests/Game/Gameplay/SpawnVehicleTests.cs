@@ -20,7 +20,7 @@ public class SpawnVehicleTests
         var host = LevelTestKit.Fresh();
         Log.ClearRecent();
         ProfileStore.SetInt("CarSelect", carSelect);
-        var ctx = LevelTestKit.Load(LevelTestKit.SmallLevel());
+        var ctx = LevelTestKit.Load(LevelTestKit.SmallLevel(), spawnCar: true);
         host.RunFrames(1);
         var car = ctx.Spawner!.Player;
         Assert.NotNull(car);
@@ -45,7 +45,7 @@ public class SpawnVehicleTests
         ProfileStore.SetFloat("AS3", 0.9f);                    // never used: each emitter keeps its alpha
         ProfileStore.SetFloat("RF3", 0.1f); ProfileStore.SetFloat("GF3", 0.8f); ProfileStore.SetFloat("BF3", 1f);
         ProfileStore.SetFloat("AF3", 0.5f);
-        var ctx = LevelTestKit.Load(LevelTestKit.SmallLevel());
+        var ctx = LevelTestKit.Load(LevelTestKit.SmallLevel(), spawnCar: true);
         host.RunFrames(1);
         var car = ctx.Spawner!.Player!;
         var v = VehicleController.Of(car)!;
