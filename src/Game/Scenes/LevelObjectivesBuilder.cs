@@ -4,8 +4,10 @@ using Sideslip.Engine.Physics;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
 using Sideslip.Game.Content;
+using Sideslip.Game.Cars;
 using Sideslip.Game.Gameplay;
 using Sideslip.Game.Menus;
+using Sideslip.Vehicles;
 
 namespace Sideslip.Game.Scenes;
 
@@ -25,6 +27,7 @@ public static class LevelObjectivesBuilder
     public static void Build(LevelBuildContext ctx)
     {
         var level = ctx.Level;
+        foreach (var ai in level.AiCars) BuildAiCar(ctx, ai);
         if (ctx.StuntClear == null && level.DriftTarget != null) BuildObjectiveResults(ctx);
         int row = 0;
         if (level.Countdown != null) BuildCountdown(ctx, level.Countdown, row++);
@@ -42,6 +45,30 @@ public static class LevelObjectivesBuilder
         foreach (var id in level.IgnoreCollision)
             if (ctx.Pieces.TryGetValue(id, out var piece) && piece.GetComponent<IgnoreCollision>() == null)
                 piece.AddComponent<IgnoreCollision>();
+    }
+
+    // ---- computer cars ----
+
+    /// <summary>
+    /// A computer car: the named car model tagged "AI", facing along its path, driven round it
+    /// (or once along it) at its cruising speed. The zones that remove computer cars find it by id.
+    /// </summary>
+    public static GameObject? BuildAiCar(LevelBuildContext ctx, LevelAiCar ai)
+    {
+        if (ctx.AiCars.ContainsKey(ai.Id) || ai.Path.Count < 2) return null;
+        var def = CarCatalog.TryGet(ai.Car);
+        if (def == null) return null;
+        var dir = ai.Path[1] - ai.Path[0];
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z));
+        var car = CarFactory.Create(def, ai.Path[0] + new Vector3(0f, 0.3f, 0f), rot, null, ctx.Scene, PlayerTag.AI);
+        car.Name = "AI " + ai.Id;
+        var driver = car.AddComponent<AiDriver>();
+        driver.Vehicle = VehicleController.Of(car);
+        if (driver.Vehicle != null) driver.Vehicle.UsePlayerInput = false;
+        driver.TargetSpeedKmh = ai.Speed;
+        driver.SetWaypoints(ai.Path, ai.Loop);
+        ctx.AiCars[ai.Id] = car;
+        return car;
     }
 
     // ---- results of a level won by its objective alone ----
