@@ -49,10 +49,17 @@ public static class Program
         }
 
         Sideslip.Game.Menus.MenuNavigation.StartPanel = o.MenuPanel;
+        using var signals = QuitSignal.Install();
         int code;
         try
         {
             code = o.Headless ? RunHeadless(o, first) : new WindowHost(o, dataDir).Run(() => SceneLoader.LoadScene(first));
+        }
+        catch (Exception e)
+        {
+            // The profile is still saved below; the log keeps what went wrong.
+            Log.Info($"Sideslip stopped after an error: {e}");
+            code = 1;
         }
         finally
         {
@@ -71,6 +78,8 @@ public static class Program
         long limit = o.Frames ?? (o.Seconds is double s ? (long)Math.Ceiling(s / host.FrameDelta - 1e-6) : long.MaxValue);
         while (frames < limit && !Application.QuitRequested)
         {
+            QuitSignal.Poll();
+            if (Application.QuitRequested) break;
             host.Frame(host.FrameDelta);
             frames++;
         }

@@ -16,6 +16,7 @@ public class CommandLineTests
         { new[] { "--headless", "--frames", "30" }, o => o.Headless && o.Frames == 30 },
         { new[] { "--seconds", "2.5" }, o => o.Seconds == 2.5 },
         { new[] { "--screenshot", "out.png", "--demo" }, o => o.Screenshot == "out.png" && o.Demo },
+        { new[] { "--car-gallery", "--frames", "5" }, o => o.CarGallery && o.Frames == 5 && !o.Demo },
         { new[] { "--offline", "--log", "game.log" }, o => o.Offline && o.LogPath == "game.log" },
         { new[] { "--help" }, o => o.Help },
         { new[] { "-h" }, o => o.Help },
@@ -46,6 +47,7 @@ public class CommandLineTests
     [InlineData("--seconds", "NaN")]
     [InlineData("--seconds", "Infinity")]
     [InlineData("--headless=yes")]
+    [InlineData("--car-gallery=1")]
     [InlineData("--profile-dir", "")]
     [InlineData("--screenshot")]
     [InlineData("game.exe")]

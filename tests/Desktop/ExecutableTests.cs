@@ -113,6 +113,24 @@ public class ExecutableTests
         Assert.True(double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) > 0.01, m.Value);
     }
 
+    [Fact]
+    public void Interrupting_the_window_quits_cleanly_and_keeps_the_profile()
+    {
+        using var display = new VirtualDisplay();
+        var dir = TempDir();
+        using var game = GameProcess.Start(new[] { "--scene", "0", "--windowed", "640x360", "--profile-dir", dir },
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
+        Assert.True(game.WaitForOutput("open; OpenGL", TimeSpan.FromSeconds(60)), game.Output);
+        Thread.Sleep(500); // a few frames of the real menu, which writes the first-run values
+        GameProcess.Interrupt(game.Process);
+        Assert.True(game.Process.WaitForExit(30_000), "the game did not quit on Ctrl+C\n" + game.Output);
+        game.Process.WaitForExit();
+        Assert.True(game.Process.ExitCode == 0, $"exit {game.Process.ExitCode}\n{game.Output}");
+        var profile = File.ReadAllText(Path.Combine(dir, "profile.json"));
+        Assert.Contains("\"FirstPlay\":1", profile);
+        Assert.Contains("Sideslip stopped.", game.Output);
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--windowed", "huge")]

@@ -26,7 +26,51 @@ public static class GameProcess
         throw new FileNotFoundException("The game's Sideslip.dll was not found; build src/Sideslip first.");
     }
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120)
+    /// <summary>A running game whose standard output is collected as it comes.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly System.Text.StringBuilder _out = new();
+        public Process Process { get; }
+
+        internal Running(Process p)
+        {
+            Process = p;
+            p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_out) _out.AppendLine(e.Data); };
+            p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_out) _out.AppendLine(e.Data); };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+        }
+
+        public string Output { get { lock (_out) return _out.ToString(); } }
+
+        public bool WaitForOutput(string text, TimeSpan timeout)
+        {
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed < timeout && !Process.HasExited)
+            {
+                if (Output.Contains(text)) return true;
+                Thread.Sleep(50);
+            }
+            return Output.Contains(text);
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited) Process.Kill(entireProcessTree: true);
+            Process.Dispose();
+        }
+    }
+
+    public static Running Start(IEnumerable<string> args, IDictionary<string, string?>? env = null) =>
+        new(Process.Start(Info(args, env))!);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SysKill(int pid, int signal);
+
+    /// <summary>Sends SIGINT, what Ctrl+C in the terminal sends.</summary>
+    public static void Interrupt(Process p) => SysKill(p.Id, 2);
+
+    private static ProcessStartInfo Info(IEnumerable<string> args, IDictionary<string, string?>? env)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -44,7 +88,12 @@ public static class GameProcess
                 if (v == null) psi.Environment.Remove(k);
                 else psi.Environment[k] = v;
             }
-        using var p = Process.Start(psi)!;
+        return psi;
+    }
+
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120)
+    {
+        using var p = Process.Start(Info(args, env))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutSeconds * 1000))

@@ -48,7 +48,7 @@ public sealed class CarModel : Component
     /// <summary>The spoiler models, index = spoiler number; exactly one is shown.</summary>
     public GameObject[] Spoilers { get; internal set; } = Array.Empty<GameObject>();
 
-    /// <summary>The number-plate spots, front first; each carries a plate with its own material.</summary>
+    /// <summary>The number-plate spots, front first; each carries a <see cref="NumberPlate"/> with its own texture.</summary>
     public GameObject[] Plates { get; internal set; } = Array.Empty<GameObject>();
 
     /// <summary>Wheel objects (the tops of the suspension): front left, front right, rear left, rear right.</summary>
@@ -93,14 +93,13 @@ public sealed class CarModel : Component
     {
         foreach (var plate in Plates)
         {
-            var tex = plate.GetComponent<MeshRenderer>()?.Material?.MainTexture;
-            if (tex != null) NumberPlateTexture.Paint(tex, text);
+            var p = plate.GetComponent<NumberPlate>();
+            if (p != null) p.Text = text ?? "";
         }
-        PlateText = text ?? "";
     }
 
-    /// <summary>The text last painted on the plates.</summary>
-    public string PlateText { get; private set; } = "";
+    /// <summary>The text on the plates.</summary>
+    public string PlateText => Plates.Length > 0 ? Plates[0].GetComponent<NumberPlate>()?.Text ?? "" : "";
 
     /// <summary>Sets the body colour (the "_Color" of the body material).</summary>
     public void SetBodyColor(Color color) => BodyMaterial.Color = color;

@@ -50,7 +50,7 @@ public static class CarModelBuilder
     private static readonly Color Grey = new(0.24f, 0.25f, 0.28f);
     private static readonly Color Interior = new(0.11f, 0.11f, 0.12f);
     private static readonly Color HeadLens = new(0.93f, 0.94f, 0.9f);
-    private static readonly Color TailLens = new(0.6f, 0.04f, 0.06f);
+    private static readonly Color TailLens = new(0.78f, 0.06f, 0.08f);
     private static readonly Color Amber = new(1f, 0.55f, 0.08f);
     private static readonly Color HeadGlow = new(1f, 0.97f, 0.86f);
     private static readonly Color BrakeGlow = new(1f, 0.1f, 0.08f);
@@ -998,6 +998,7 @@ public static class CarModelBuilder
             b.AddTriangle(pa, pc, pd, new Vector2(1, 1), new Vector2(0, 0), new Vector2(1, 0));
             var mat = new Material("Plate " + n, Color.White) { MainTexture = NumberPlateTexture.Create(""), Glossiness = 0.4f };
             Render(go, b.ToMesh("plate " + n), mat);
+            go.AddComponent(new NumberPlate { Texture = mat.MainTexture });
             plates[i] = go;
         }
         return plates;

@@ -8,6 +8,7 @@ namespace Sideslip.Game.Gameplay;
 /// The "air time" bonus text the air-time probe drives. While the probe's counter does not rise
 /// (its ray finds no ground) the flight is timed; when it rises again after a flight of at least
 /// <see cref="MinimumSeconds"/>, the text shows "AIR TIME 1.4s" for <see cref="ShowSeconds"/>.
+/// Bounces while the text shows count as the same jump.
 /// </summary>
 public sealed class AirTimeBonus : Component
 {
@@ -46,10 +47,13 @@ public sealed class AirTimeBonus : Component
         }
         else
         {
-            if (airborne >= MinimumSeconds)
+            // A bounce after a landing is part of the same jump: while a bonus shows, only a
+            // longer flight replaces it.
+            bool showing = _shown > 0f;
+            if (airborne >= MinimumSeconds && (!showing || airborne > lastFlight))
             {
                 lastFlight = airborne;
-                flights++;
+                if (!showing) flights++;
                 _shown = ShowSeconds;
                 if (bonusText != null)
                 {

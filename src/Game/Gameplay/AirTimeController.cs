@@ -25,6 +25,12 @@ public sealed class AirTimeController : Component
     /// <summary>Game seconds after a hit at which the counter goes back to 0.</summary>
     public const float ResetDelay = 5f;
 
+    /// <summary>When set, the probe rides on the player's car at <see cref="offset"/> once the car is there.</summary>
+    public bool rideOnPlayer;
+
+    /// <summary>Where on the player's car the probe rides (car space).</summary>
+    public Vector3 offset;
+
     /// <summary>Whether this frame's ray found the ground (the counter rose).</summary>
     public bool Grounded { get; private set; } = true;
 
@@ -41,6 +47,14 @@ public sealed class AirTimeController : Component
 
     protected override void OnUpdate()
     {
+        if (rideOnPlayer && !OnPlayerCar())
+        {
+            var car = Scene.FindWithTag(PlayerTag.Player);
+            if (car == null) return;
+            Transform.SetParent(car.Transform, keepWorld: false);
+            Transform.LocalPosition = offset;
+            Transform.LocalRotation = Quaternion.Identity;
+        }
         var body = GameObject.GetComponentInParent<Rigidbody>();
         Grounded = PhysicsWorld.Of(Scene).Raycast(Transform.Position, -Vector3.UnitY, halfHeight + 0.2f, out _, body);
         if (Grounded)
@@ -48,6 +62,13 @@ public sealed class AirTimeController : Component
             counter += 1;
             Invoke(ResetCounter, ResetDelay);
         }
+    }
+
+    private bool OnPlayerCar()
+    {
+        for (var t = Transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject.CompareTag(PlayerTag.Player)) return true;
+        return false;
     }
 
     private static void ResetCounter() => counter = 0;

@@ -16,7 +16,7 @@ public static class LoadingScreenBuilder
 
     private static readonly string[] Tips =
     {
-        "Hold the slide: a drift grows your combo every second and a half.",
+        "Keep a drift growing and its combo climbs: 2x, 3x and more.",
         "Hitting a wall ends the drift - and its combo.",
         "Cash from every finish buys cars, paint and rims in the garage.",
         "Clear the first two maps of a mode to open the next one.",

@@ -103,6 +103,11 @@ public static class MenuArt
         return MathF.Min(left, right);
     });
 
+    /// <summary>The cleared tick: a green disc with a dark tick, one picture so that hiding it hides all of it.</summary>
+    public static Texture TickBadge => Icon("tick badge", (p) => Circle(p, 0.92f), (p) =>
+        Stroke(p, new[] { new Vector2(-0.4f, 0.02f), new Vector2(-0.12f, 0.3f), new Vector2(0.44f, -0.3f) }, 0.11f),
+        UiTheme.Success, UiTheme.Panel with { A = 1f });
+
     public static Texture Coin => Icon("coin", (p) =>
     {
         float ring = MathF.Abs(Circle(p, 0.62f)) - 0.1f;
@@ -141,6 +146,29 @@ public static class MenuArt
                     float d = shape(p);
                     float a = Coverage(d, px);
                     t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+                }
+            t.Apply();
+            Icons[name] = t;
+            return t;
+        }
+    }
+
+    /// <summary>A two-colour icon: <paramref name="shape"/> in <paramref name="fill"/>, <paramref name="mark"/> on it in <paramref name="ink"/>.</summary>
+    private static Texture Icon(string name, Func<Vector2, float> shape, Func<Vector2, float> mark, Color fill, Color ink)
+    {
+        lock (Gate)
+        {
+            if (Icons.TryGetValue(name, out var t)) return t;
+            t = new Texture(IconSize, IconSize, "icon " + name);
+            float px = 2f / IconSize;
+            for (int y = 0; y < IconSize; y++)
+                for (int x = 0; x < IconSize; x++)
+                {
+                    var p = new Vector2((x + 0.5f) * px - 1f, (y + 0.5f) * px - 1f);
+                    float a = Coverage(shape(p), px);
+                    float m = Coverage(mark(p), px);
+                    var c = Color.Lerp(fill, ink, m);
+                    t.SetPixel(x, y, c with { A = a });
                 }
             t.Apply();
             Icons[name] = t;

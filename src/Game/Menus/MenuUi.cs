@@ -162,7 +162,8 @@ public static class MenuUi
     /// <summary>A ring in the primary accent drawn around a rect (the selection highlight).</summary>
     public static GameObject Ring(Transform parent, string name, float x, float y, float w, float h, float radius = 16f, float width = 4f)
     {
-        var img = Box(parent, name, x - 6f, y - 6f, w + 12f, h + 12f, Color.Clear, radius);
+        // a faint tint inside the ring (a fully clear fill would not be drawn at all)
+        var img = Box(parent, name, x - 6f, y - 6f, w + 12f, h + 12f, UiTheme.Accent.WithAlpha(0.10f), radius);
         img.BorderColor = UiTheme.Accent;
         img.BorderWidth = width;
         return img.GameObject;

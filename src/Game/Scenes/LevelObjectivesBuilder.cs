@@ -4,8 +4,10 @@ using Sideslip.Engine.Physics;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
 using Sideslip.Game.Content;
+using Sideslip.Game.Cars;
 using Sideslip.Game.Gameplay;
 using Sideslip.Game.Menus;
+using Sideslip.Vehicles;
 
 namespace Sideslip.Game.Scenes;
 
@@ -25,6 +27,7 @@ public static class LevelObjectivesBuilder
     public static void Build(LevelBuildContext ctx)
     {
         var level = ctx.Level;
+        foreach (var ai in level.AiCars) BuildAiCar(ctx, ai);
         if (ctx.StuntClear == null && level.DriftTarget != null) BuildObjectiveResults(ctx);
         int row = 0;
         if (level.Countdown != null) BuildCountdown(ctx, level.Countdown, row++);
@@ -38,9 +41,34 @@ public static class LevelObjectivesBuilder
         for (int i = 0; i < level.SlowMotionZones.Count; i++) BuildSlowMotion(ctx, level.SlowMotionZones[i], i);
         for (int i = 0; i < level.DestroyTriggers.Count; i++) BuildDestroyTrigger(ctx, level.DestroyTriggers[i], i);
         for (int i = 0; i < level.TimedRemovals.Count; i++) BuildTimedRemoval(ctx, level.TimedRemovals[i], i);
+        for (int i = 0; i < level.AirTimeProbes.Count; i++) BuildAirTimeProbe(ctx, level.AirTimeProbes[i], i);
         foreach (var id in level.IgnoreCollision)
             if (ctx.Pieces.TryGetValue(id, out var piece) && piece.GetComponent<IgnoreCollision>() == null)
                 piece.AddComponent<IgnoreCollision>();
+    }
+
+    // ---- computer cars ----
+
+    /// <summary>
+    /// A computer car: the named car model tagged "AI", facing along its path, driven round it
+    /// (or once along it) at its cruising speed. The zones that remove computer cars find it by id.
+    /// </summary>
+    public static GameObject? BuildAiCar(LevelBuildContext ctx, LevelAiCar ai)
+    {
+        if (ctx.AiCars.ContainsKey(ai.Id) || ai.Path.Count < 2) return null;
+        var def = CarCatalog.TryGet(ai.Car);
+        if (def == null) return null;
+        var dir = ai.Path[1] - ai.Path[0];
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z));
+        var car = CarFactory.Create(def, ai.Path[0] + new Vector3(0f, 0.3f, 0f), rot, null, ctx.Scene, PlayerTag.AI);
+        car.Name = "AI " + ai.Id;
+        var driver = car.AddComponent<AiDriver>();
+        driver.Vehicle = VehicleController.Of(car);
+        if (driver.Vehicle != null) driver.Vehicle.UsePlayerInput = false;
+        driver.TargetSpeedKmh = ai.Speed;
+        driver.SetWaypoints(ai.Path, ai.Loop);
+        ctx.AiCars[ai.Id] = car;
+        return car;
     }
 
     // ---- results of a level won by its objective alone ----
@@ -195,13 +223,13 @@ public static class LevelObjectivesBuilder
         // The description: a dimmed screen with a card; the card first, the GO button a moment later.
         var overlay = LevelHud.Node(hudRoot.Transform, "Mission Description", UiRect.Fill());
         var dim = LevelHud.Panel(overlay.Transform, "Dim", UiRect.Fill(), new Color(0f, 0f, 0f, 0.45f), 0f, border: false);
-        var card = LevelHud.Panel(overlay.Transform, "Card", UiRect.Centered(760f, 360f, 0f, -40f));
+        var card = LevelHud.Panel(overlay.Transform, "Card", UiRect.Centered(760f, 420f, 0f, -30f));
         LevelHud.Label(card.Transform, "Title", UiRect.Anchored(Anchor.Top, new Vector2(0f, 28f), new Vector2(700f, 60f)), ctx.Level.Name.ToUpperInvariant(),
             UiTheme.TitleSize, UiTheme.Text, bold: true);
         var body = LevelHud.Label(card.Transform, "Mission", UiRect.Anchored(Anchor.Top, new Vector2(0f, 104f), new Vector2(680f, 130f)),
             cd.Mission.Length > 0 ? cd.Mission : ctx.Level.Mission, UiTheme.BodySize, UiTheme.TextSecondary);
         body.Wrap = true;
-        LevelHud.Label(card.Transform, "Clock", UiRect.Anchored(Anchor.Top, new Vector2(0f, 236f), new Vector2(680f, 40f)),
+        LevelHud.Label(card.Transform, "Clock", UiRect.Anchored(Anchor.Top, new Vector2(0f, 250f), new Vector2(680f, 40f)),
             TimerCountMode2.Seconds(cd.Seconds) + " seconds on the clock", UiTheme.CaptionSize, UiTheme.Cash, bold: true);
         var animate = overlay.AddComponent<AnimateTimer>();
         animate.AnimateFirst.Add(dim.GameObject);
@@ -286,6 +314,28 @@ public static class LevelObjectivesBuilder
             b.AddBox(new Vector3(-h.X + w * (k + 0.5f), -h.Y + 0.15f, 0f), new Vector3(w, 0.3f, s.Z + 0.1f), Quaternion.Identity);
         }
         return b.ToMesh("shutter");
+    }
+
+    // ---- air time ----
+
+    /// <summary>
+    /// An air-time probe riding on the player's car: the box gives its place in the car's own
+    /// space and its height (the ray reaches half of it plus 0.2 below the probe). The first probe
+    /// also gets the HUD's "air time" bonus text.
+    /// </summary>
+    private static void BuildAirTimeProbe(LevelBuildContext ctx, LevelBox box, int index)
+    {
+        var o = ctx.Child($"Air Time Probe {index + 1}", box.Position);
+        var probe = o.AddComponent<AirTimeController>();
+        probe.halfHeight = box.Size.Y / 2f;
+        probe.rideOnPlayer = true;
+        probe.offset = box.Position;
+        if (index > 0 || ctx.Hud == null) return;
+        var text = LevelHud.Label(ctx.Hud.Transform, "AirTime", UiRect.Anchored(Anchor.Top, new Vector2(0f, 190f), new Vector2(600f, 56f)),
+            "", UiTheme.HeadingSize, UiTheme.Cash, bold: true);
+        var bonus = ctx.Hud.AddComponent<AirTimeBonus>();
+        bonus.bonusText = text;
+        bonus.probe = probe;
     }
 
     // ---- slow motion and computer-car removal ----

@@ -28,9 +28,7 @@ public static partial class MenuScene
 
     private static Image TickBadge(Transform parent, float x, float y, float size = 44f)
     {
-        var badge = Box(parent, "Tick", x, y, size, size, UiTheme.Success, size / 2f);
-        Picture(badge.Transform, "Glyph", size * 0.18f, size * 0.18f, size * 0.64f, size * 0.64f, MenuArt.Tick, UiTheme.Panel with { A = 1f });
-        return badge;
+        return Picture(parent, "Tick", x, y, size, size, MenuArt.TickBadge);
     }
 
     // ---- stunts ----
@@ -40,7 +38,7 @@ public static partial class MenuScene
         var (root, stage) = PanelRoot(p, "stunts", "STUNT LEVELS", "Nine levels, all open from the start. Clear them for a tick; beat your bests.");
         var sel = root.AddComponent<StuntSelection>();
 
-        const float cardW = 400f, cardH = 430f, gap = 40f, top = 250f;
+        const float cardW = 400f, cardH = 380f, gap = 40f, top = 270f;
         float left = (1920f - (3 * cardW + 2 * gap)) / 2f;
         var rows = new[] { sel.Row1Stunt, sel.Row2Stunt, sel.Row3Stunt };
         for (int s = 0; s < 9; s++)
@@ -69,7 +67,6 @@ public static partial class MenuScene
             var tick = TickBadge(ct, cardW - 76f, 32f);
             tick.Enabled = false;
             sel.Tick.Add(tick);
-            Label(ct, "Cleared", "", 32f, 360f, cardW - 64f, 40f, UiTheme.CaptionSize, UiTheme.Success);
         }
 
         IconButton(stage, "Left Arrow", MenuArt.ArrowLeft, left - gap - 96f, top + cardH / 2f - 48f, 96f, sel.leftPress);
@@ -106,6 +103,8 @@ public static partial class MenuScene
         { "Runway", "Cargo Bay", "Terminal" },
         { "Rooftop", "Basement", "Mall Lot" },
     };
+
+    private const float MapCardHeight = 380f;
 
     private static void BuildModes(Parts p)
     {
@@ -146,26 +145,27 @@ public static partial class MenuScene
         // one map list per mode on the right
         for (int m = 0; m < 3; m++)
         {
-            var list = Node(stage, "Maps " + ModeNames[m], 640f, 240f, 1200f, 520f);
+            var list = Node(stage, "Maps " + ModeNames[m], 640f, 258f, 1200f, 400f);
             sel.Maps.Add(list);
             for (int i = 0; i < 3; i++)
             {
                 int build = firsts[m] + i;
                 float x = i * 410f;
-                var card = Button(list.Transform, "Map " + (i + 1), "", x, 0f, 380f, 504f, () => sel.SelectMode(build - 2));
+                var card = Button(list.Transform, "Map " + (i + 1), "", x, 0f, 380f, MapCardHeight, () => sel.SelectMode(build - 2));
                 var ct = card.Transform;
                 Box(ct, "Accent", 0f, 0f, 380f, 8f, accents[m], 4f);
-                Label(ct, "Number", "MAP " + (i + 1), 32f, 32f, 300f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
-                Label(ct, "Name", LevelTitle(build, MapNames[m, i]), 32f, 64f, 316f, 52f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
-                Box(ct, "Rule", 32f, 290f, 316f, 2f, UiTheme.Border);
-                Label(ct, "Drift Caption", "BEST DRIFT", 32f, 316f, 200f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
-                bestDP[m].Add(Label(ct, "Best Drift", "0m", 32f, 348f, 200f, 48f, UiTheme.HeadingSize, UiTheme.Cyan, bold: true));
-                Label(ct, "Combo Caption", "BEST COMBO", 32f, 410f, 200f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
-                bestCombo[m].Add(Label(ct, "Best Combo", "0X", 32f, 442f, 200f, 48f, UiTheme.HeadingSize, UiTheme.Accent, bold: true));
+                Label(ct, "Number", (i + 1).ToString("00"), 32f, 30f, 200f, 100f, UiTheme.DisplaySize, new Color(1f, 1f, 1f, 0.14f), bold: true);
+                Label(ct, "Name", LevelTitle(build, MapNames[m, i]), 32f, 140f, 316f, 48f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
+                Label(ct, "Kind", ModeNames[m] + " MAP " + (i + 1), 32f, 188f, 316f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
+                Box(ct, "Rule", 32f, 238f, 316f, 2f, UiTheme.Border);
+                Label(ct, "Drift Caption", "BEST DRIFT", 32f, 262f, 170f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
+                bestDP[m].Add(Label(ct, "Best Drift", "0m", 32f, 292f, 170f, 48f, UiTheme.HeadingSize, UiTheme.Cyan, bold: true));
+                Label(ct, "Combo Caption", "BEST COMBO", 206f, 262f, 150f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
+                bestCombo[m].Add(Label(ct, "Best Combo", "0X", 206f, 292f, 150f, 48f, UiTheme.HeadingSize, UiTheme.Accent, bold: true));
                 var tick = TickBadge(ct, 304f, 32f);
                 tick.Enabled = false;
                 ticks[m].Add(tick);
-                var ring = Ring(list.Transform, "Map " + (i + 1) + " Selected", x, 0f, 380f, 504f, 20f, 5f);
+                var ring = Ring(list.Transform, "Map " + (i + 1) + " Selected", x, 0f, 380f, MapCardHeight, 20f, 5f);
                 ring.SetActive(false);
                 sel.SelectedMapOb.Add(ring);
             }

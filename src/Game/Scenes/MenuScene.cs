@@ -120,11 +120,11 @@ public static partial class MenuScene
     {
         // camera: low and a little to the side, looking at the car on its stand
         var cam = new GameObject(scene, "Menu Camera");
-        var target = new Vector3(0f, 0.75f, 0f);
-        cam.Transform.Position = new Vector3(1.6f, 1.7f, -6.4f);
+        var target = new Vector3(0f, 0.55f, 0f);
+        cam.Transform.Position = new Vector3(3.4f, 2.2f, -8.8f);
         cam.Transform.Rotation = LookRotation(target - cam.Transform.Position);
         var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 38f;
+        camera.FieldOfView = 34f;
         camera.FarClip = 200f;
         camera.ClearColor = Color.FromHex("#07080F");
 
@@ -142,15 +142,12 @@ public static partial class MenuScene
 
         // floor, back wall with neon strips, the stand and its glowing ring
         MeshObject(scene, null, "Floor", Mesh.Plane(60f, 60f, 12f), Mat("floor", Color.FromHex("#15171F"), gloss: 0.55f), Vector3.Zero, shadows: false);
-        MeshObject(scene, null, "Back Wall", Mesh.Box(new Vector3(40f, 12f, 0.4f)), Mat("wall", Color.FromHex("#101219")), new Vector3(0f, 6f, 9f), shadows: false);
+        MeshObject(scene, null, "Back Wall", Mesh.Box(new Vector3(40f, 12f, 0.4f)), Mat("wall", Color.FromHex("#101219")), new Vector3(0f, 6f, 14f), shadows: false);
         var neonPink = Mat("neon pink", UiTheme.Accent, UiTheme.Accent);
         var neonCyan = Mat("neon cyan", UiTheme.Cyan, UiTheme.Cyan);
         neonPink.Unlit = neonCyan.Unlit = true;
-        MeshObject(scene, null, "Neon Strip High", Mesh.Box(new Vector3(14f, 0.08f, 0.08f)), neonPink, new Vector3(-1f, 3.2f, 8.7f), shadows: false);
-        MeshObject(scene, null, "Neon Strip Low", Mesh.Box(new Vector3(9f, 0.06f, 0.06f)), neonCyan, new Vector3(2.5f, 2.7f, 8.7f), shadows: false);
-        for (int i = 0; i < 5; i++)
-            MeshObject(scene, null, "Neon Post " + i, Mesh.Box(new Vector3(0.06f, 2.4f, 0.06f)), i % 2 == 0 ? neonCyan : neonPink,
-                new Vector3(-7f + i * 3.5f, 1.2f, 8.7f), shadows: false);
+        MeshObject(scene, null, "Neon Strip High", Mesh.Box(new Vector3(14f, 0.08f, 0.08f)), neonPink, new Vector3(-3f, 2.2f, 13.7f), shadows: false);
+        MeshObject(scene, null, "Neon Strip Low", Mesh.Box(new Vector3(9f, 0.06f, 0.06f)), neonCyan, new Vector3(4f, 1.6f, 13.7f), shadows: false);
 
         var stand = new GameObject(scene, "Turntable");
         var spin = stand.AddComponent<Rotate>();
@@ -159,12 +156,14 @@ public static partial class MenuScene
         var standMesh = Mesh.Cylinder(2.4f, 0.18f, 48);
         var disc = MeshObject(scene, stand.Transform, "Stand", standMesh, Mat("stand", Color.FromHex("#232838"), gloss: 0.7f), new Vector3(0f, 0.09f, 0f), shadows: false);
         disc.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, 0f, 90f));
-        var ring = MeshObject(scene, null, "Stand Ring", Mesh.Cylinder(2.5f, 0.05f, 48), neonPink, new Vector3(0f, 0.03f, 0f), shadows: false);
+        var ringGlow = Mat("ring glow", Color.FromHex("#A02A5E"));
+        ringGlow.Unlit = true;
+        var ring = MeshObject(scene, null, "Stand Ring", Mesh.Cylinder(2.48f, 0.05f, 48), ringGlow, new Vector3(0f, 0.03f, 0f), shadows: false);
         ring.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, 0f, 90f));
 
-        var car = BuildPlaceholderCar(scene, stand.Transform);
-        car.Transform.LocalPosition = new Vector3(0f, 0.18f, 0f);
-        car.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, 150f, 0f));
+        var display = stand.AddComponent<MenuCarDisplay>();
+        display.Stand = stand.Transform;
+        display.StandHeight = 0.18f;
     }
 
     private static void PointLight(Scene scene, string name, Vector3 at, Color colour, float intensity, float range)
@@ -176,53 +175,6 @@ public static partial class MenuScene
         l.Color = colour;
         l.Intensity = intensity;
         l.Range = range;
-    }
-
-    /// <summary>A simple low-poly coupe in the selected car's body colour.</summary>
-    private static GameObject BuildPlaceholderCar(Scene scene, Transform parent)
-    {
-        var root = new GameObject("Menu Car", parent);
-        var body = Mat("menu car body", MenuCarDisplay.Fallback, gloss: 0.8f);
-        var display = root.AddComponent<MenuCarDisplay>();
-        display.Body = body;
-
-        var b = new MeshBuilder();
-        b.AddBox(new Vector3(0f, 0.5f, 0f), new Vector3(1.8f, 0.5f, 4.2f), Quaternion.Identity);
-        b.AddTaperedBox(new Vector3(0f, 0.75f, -0.25f), new Vector2(1.6f, 2.1f), new Vector2(1.3f, 1.3f), 0.48f, -0.1f);
-        b.AddBox(new Vector3(0f, 0.78f, -2.02f), new Vector3(1.7f, 0.06f, 0.3f), Quaternion.Identity); // spoiler lip
-        MeshObject(scene, root.Transform, "Body", b.ToMesh("menu car body"), body, Vector3.Zero);
-
-        var glass = new MeshBuilder();
-        glass.AddTaperedBox(new Vector3(0f, 0.77f, -0.25f), new Vector2(1.62f, 2.0f), new Vector2(1.31f, 1.2f), 0.44f, -0.1f);
-        MeshObject(scene, root.Transform, "Glass", glass.ToMesh("menu car glass"), Mat("glass", Color.FromHex("#0E1622"), gloss: 0.95f), new Vector3(0f, 0.02f, 0f));
-
-        var lights = new MeshBuilder();
-        lights.AddBox(new Vector3(-0.62f, 0.6f, 2.1f), new Vector3(0.42f, 0.1f, 0.04f), Quaternion.Identity);
-        lights.AddBox(new Vector3(0.62f, 0.6f, 2.1f), new Vector3(0.42f, 0.1f, 0.04f), Quaternion.Identity);
-        var head = Mat("headlights", Color.White, Color.FromHex("#FFF4DA"));
-        head.Unlit = true;
-        MeshObject(scene, root.Transform, "Headlights", lights.ToMesh("headlights"), head, Vector3.Zero, shadows: false);
-        var tails = new MeshBuilder();
-        tails.AddBox(new Vector3(0f, 0.62f, -2.1f), new Vector3(1.6f, 0.08f, 0.04f), Quaternion.Identity);
-        var tail = Mat("tail lights", Color.FromHex("#FF2A3D"), Color.FromHex("#FF2A3D"));
-        tail.Unlit = true;
-        MeshObject(scene, root.Transform, "Tail Lights", tails.ToMesh("tail lights"), tail, Vector3.Zero, shadows: false);
-
-        var tyre = Mat("tyre", Color.FromHex("#15161A"), gloss: 0.1f);
-        var rim = Mat("rim", Color.FromHex("#D8DCE6"), gloss: 0.9f);
-        foreach (var (x, z) in new[] { (-0.88f, 1.35f), (0.88f, 1.35f), (-0.88f, -1.35f), (0.88f, -1.35f) })
-        {
-            var wheel = new MeshBuilder();
-            wheel.AddCylinderX(Vector3.Zero, 0.36f, 0.28f, 20);
-            MeshObject(scene, root.Transform, "Tyre", wheel.ToMesh("tyre"), tyre, new Vector3(x, 0.36f, z));
-            var hub = new MeshBuilder();
-            hub.AddCylinderX(Vector3.Zero, 0.24f, 0.3f, 10);
-            MeshObject(scene, root.Transform, "Rim", hub.ToMesh("rim"), rim, new Vector3(x * 1.005f, 0.36f, z));
-        }
-        var neon = Mat("underglow", UiTheme.Accent, UiTheme.Accent);
-        neon.Unlit = true;
-        MeshObject(scene, root.Transform, "Underglow", Mesh.Box(new Vector3(1.5f, 0.02f, 3.6f)), neon, new Vector3(0f, 0.2f, 0f), shadows: false);
-        return root;
     }
 
     /// <summary>A rotation whose forward (+Z) points along <paramref name="direction"/>, up kept near +Y.</summary>

@@ -45,9 +45,27 @@ public sealed class WindowHost
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        using var renderer = new RaylibRenderer();
-        using var fonts = new FontSet();
-        using var audio = new RaylibAudio();
+        var renderer = new RaylibRenderer();
+        var fonts = new FontSet();
+        var audio = new RaylibAudio();
+        try
+        {
+            return Loop(renderer, fonts, audio, loadFirstScene);
+        }
+        finally
+        {
+            DeviceInfo.RumbleRequested -= Rumble;
+            TextMetrics.Measure = TextMetrics.Approximate;
+            // GPU and audio resources go before the window and its GL context.
+            audio.Dispose();
+            fonts.Dispose();
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop(RaylibRenderer renderer, FontSet fonts, RaylibAudio audio, Action loadFirstScene)
+    {
         var ui = new UiPainter(fonts, renderer.Textures);
         var gui = new GuiPainter(renderer.Textures);
         renderer.DrawInterface = ui.Draw;
@@ -58,8 +76,7 @@ public sealed class WindowHost
 
         var host = new GameHost { Input = new RaylibInput(), Renderer = renderer, Audio = audio };
         loadFirstScene();
-        if (_options.Fullscreen) Sideslip.Game.Menus.DisplaySettings.FullscreenRequested = true;
-        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open; GL renderer ready.");
+        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open; OpenGL {Rlgl.GetVersion()}.");
 
         double start = Raylib.GetTime();
         long frames = 0;
@@ -67,11 +84,10 @@ public sealed class WindowHost
         while (true)
         {
             if (Raylib.WindowShouldClose()) Application.Quit();
+            QuitSignal.Poll();
             if (Application.QuitRequested) break;
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Sideslip.Game.Menus.DisplaySettings.Toggle();
-            // the settings' window/full-screen choice (and F11) take effect here
-            if (Sideslip.Game.Menus.DisplaySettings.FullscreenRequested != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) renderer.RequestScreenshot(ScreenshotPath());
 
             bool budgetSpent = (_options.Frames is int n && frames + 1 >= n)
@@ -87,8 +103,6 @@ public sealed class WindowHost
             if (last) { Application.Quit(); break; }
         }
         Log.Info($"Ran {frames} frames in {Raylib.GetTime() - start:F2} s; last frame: {renderer.MeshesDrawn} meshes, {renderer.ParticlesDrawn} particles, {ui.GraphicsDrawn} widgets, {gui.CommandsDrawn} immediate draws.");
-        DeviceInfo.RumbleRequested -= Rumble;
-        TextMetrics.Measure = TextMetrics.Approximate;
         return 0;
     }
 

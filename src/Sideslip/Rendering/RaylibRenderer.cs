@@ -93,6 +93,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
         Raylib.EndDrawing();
         _meshes.EndFrame();
+        _textures.EndFrame();
     }
 
     private static bool WriteScreenshot(string path)

@@ -6,9 +6,24 @@ namespace Sideslip.Rendering;
 /// <summary>GPU copies of the engine's CPU textures, uploaded on first use and again when a texture's version moves.</summary>
 public sealed class TextureCache : IDisposable
 {
-    private sealed class Entry { public Texture2D Gpu; public int Version; public bool Smooth; public byte[] Staging = Array.Empty<byte>(); }
+    private sealed class Entry { public Texture2D Gpu; public int Version; public bool Smooth; public byte[] Staging = Array.Empty<byte>(); public long LastUsedFrame; }
 
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private long _frame;
+
+    public int Count => _entries.Count;
+
+    /// <summary>Ends a frame: textures not drawn for ten seconds' worth of frames are released.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        foreach (var t in _entries.Where(kv => _frame - kv.Value.LastUsedFrame > 600).Select(kv => kv.Key).ToArray())
+        {
+            Raylib.UnloadTexture(_entries[t].Gpu);
+            _entries.Remove(t);
+        }
+    }
 
     public Texture2D Get(EngineTexture tex)
     {
@@ -38,6 +53,7 @@ public sealed class TextureCache : IDisposable
             Raylib.SetTextureFilter(e.Gpu, tex.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
             e.Smooth = tex.Smooth;
         }
+        e.LastUsedFrame = _frame;
         return e.Gpu;
     }
 

@@ -9,6 +9,8 @@ public class CarModelTests
 {
     private static IReadOnlyList<CarDefinition> Cars() => CarCatalog.Load();
 
+    public static IEnumerable<object[]> AllCars() => Enumerable.Range(0, CarCatalog.CarCount).Select(i => new object[] { i });
+
     private static (Scene scene, GameObject car, CarModel model) Build(int index, Color? body = null)
     {
         var scene = new Scene(99, "cars");
@@ -75,8 +77,7 @@ public class CarModelTests
     }
 
     [Theory]
-    [InlineData(0)] [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)]
-    [InlineData(6)] [InlineData(7)] [InlineData(8)] [InlineData(9)] [InlineData(10)] [InlineData(11)]
+    [MemberData(nameof(AllCars))]
     public void A_model_carries_every_part_the_garage_and_levels_reach_for(int index)
     {
         ProcessState.Reset();
@@ -126,7 +127,7 @@ public class CarModelTests
     }
 
     [Theory]
-    [InlineData(0)] [InlineData(3)] [InlineData(4)] [InlineData(5)] [InlineData(6)] [InlineData(11)]
+    [MemberData(nameof(AllCars))]
     public void Camera_anchors_look_at_the_car(int index)
     {
         ProcessState.Reset();
@@ -143,7 +144,7 @@ public class CarModelTests
     }
 
     [Theory]
-    [InlineData(0)] [InlineData(4)] [InlineData(6)] [InlineData(11)]
+    [MemberData(nameof(AllCars))]
     public void Opening_the_doors_swings_them_out_of_the_body_and_not_into_the_ground(int index)
     {
         ProcessState.Reset();
@@ -230,5 +231,24 @@ public class CarModelTests
         Assert.NotEqual(Pixels("AB12"), Pixels("AB13"));
         Assert.Equal(Pixels("ab12"), Pixels("AB12"));
         Assert.Equal(Pixels("ABCDEFGHI"), Pixels("ABCDEFGHIJKLMNOP"));
+    }
+
+    [Fact]
+    public void A_plate_repaints_only_when_its_text_changes()
+    {
+        ProcessState.Reset();
+        var (_, _, model) = Build(5);
+        var plate = model.Plates[1].GetComponent<NumberPlate>()!;
+        var texture = model.Plates[1].GetComponent<MeshRenderer>()!.Material!.MainTexture!;
+        Assert.Same(texture, plate.Texture);
+        int v0 = texture.Version;
+        plate.Text = "VAN 5";
+        int v1 = texture.Version;
+        plate.Text = "VAN 5";
+        Assert.True(v1 > v0);
+        Assert.Equal(v1, texture.Version);
+        model.SetPlateText("OTHER");
+        Assert.Equal("OTHER", model.Plates[0].GetComponent<NumberPlate>()!.Text);
+        Assert.Equal("OTHER", plate.Text);
     }
 }

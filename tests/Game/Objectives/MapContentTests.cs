@@ -66,7 +66,9 @@ public class MapContentTests
         Assert.Contains(level.Pieces, p => p.Kind == "ramp" && LevelValidator.Contains(zone.Zone, p.Position with { Y = zone.Zone.Position.Y }));
         LevelTestKit.Load(level, scene);
         host.RunFrames(1);
+        Assert.Single(level.AirTimeProbes);
         var slow = Assert.Single(SceneLoader.FindObjectsOfType<SlowMotion>());
+        Assert.NotNull(SceneLoader.FindObjectOfType<AirTimeBonus>());
         Assert.True(slow.GetComponent<BoxCollider>()!.IsTrigger);
         Assert.NotNull(slow.motion);
     }
@@ -85,5 +87,30 @@ public class MapContentTests
         DriftCounter.DriftCountInskidmark = level.DriftTarget!.Target + 1;
         host.RunFrames(1);
         Assert.True(StuntClear.ClearBool);
+    }
+
+    [Fact]
+    public void The_quay_car_of_map_11_drives_off_and_is_removed_at_the_end_of_the_quay()
+    {
+        var host = LevelTestKit.Fresh();
+        var ctx = LevelTestKit.Load(LevelLibrary.Load(11), 11);
+        var car = ctx.AiCars["quay"];
+        Assert.Equal("AI", car.Tag);
+        var start = car.Transform.Position;
+        host.RunSeconds(3);
+        Assert.True(car.Transform.Position.Z > start.Z + 10f, "the computer car drives along its path");
+        Assert.True(host.RunUntil(() => car.IsDestroyed, 60 * 30), "removed when it reaches its trigger");
+    }
+
+    [Fact]
+    public void The_follow_me_car_of_map_14_is_removed_ten_seconds_into_the_level()
+    {
+        var host = LevelTestKit.Fresh();
+        var ctx = LevelTestKit.Load(LevelLibrary.Load(14), 14);
+        var car = ctx.AiCars["follow-me"];
+        host.RunSeconds(9.9);
+        Assert.False(car.IsDestroyed);
+        host.RunSeconds(0.3);
+        Assert.True(car.IsDestroyed);
     }
 }
