@@ -353,7 +353,7 @@ public static class CarModelBuilder
                     float t0 = (i + 0.5f) * MathF.PI / 7f;
                     float rr = s.ArchRadius + 0.045f;
                     var p = new Vector3(side * (s.HalfWidth + 0.02f), center.Y + MathF.Sin(t0) * rr, center.Z + MathF.Cos(t0) * rr);
-                    if (p.Y > s.TopAt(p.Z) + 0.02f) continue;
+                    if (p.Y > s.TopAt(p.Z) + 0.02f || p.Y - s.ArchRadius * 0.25f < s.Ride) continue;
                     body.Box(p, new Vector3(0.07f, 0.085f, s.ArchRadius * 0.47f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -(t0 - MathF.PI / 2f)));
                 }
             }

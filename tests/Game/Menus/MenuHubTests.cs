@@ -72,6 +72,31 @@ public class MenuHubTests
     }
 
     [Fact]
+    public void Typing_on_the_keyboard_goes_into_the_focused_name_field()
+    {
+        _kit.LoadMenu();
+        var field = MenuTestKit.One<EnterUserName>().inputtext!;
+        Assert.True(field.IsFocused); // the name entry starts ready for typing
+        foreach (char c in "Zed 9!") Sideslip.Engine.Input.InputState.Type(c);
+        _kit.Host.RunFrames(1);
+        Assert.Equal("Zed9", field.Text);
+        Sideslip.Engine.Input.InputState.SetKey(Sideslip.Engine.Input.Key.Backspace, true);
+        _kit.Host.RunFrames(1);
+        Sideslip.Engine.Input.InputState.SetKey(Sideslip.Engine.Input.Key.Backspace, false);
+        _kit.Host.RunFrames(1);
+        Assert.Equal("Zed", field.Text);
+
+        _kit.Press("Name Entry/Layout/Card/Avatars/Viewport/Content/Avatar 0");
+        field.Focus();
+        Sideslip.Engine.Input.InputState.SetKey(Sideslip.Engine.Input.Key.Enter, true); // Enter confirms
+        _kit.Host.RunFrames(1);
+        Sideslip.Engine.Input.InputState.SetKey(Sideslip.Engine.Input.Key.Enter, false);
+        _kit.Host.RunFrames(1);
+        Assert.Equal("Zed", ProfileStore.GetString(ProfileKeys.Name));
+        Assert.True(MenuTestKit.Shown("Hub"));
+    }
+
+    [Fact]
     public void An_avatar_chosen_without_a_confirmed_name_is_forgotten_at_the_next_start()
     {
         ProfileStore.SetInt(ProfileKeys.AV, 4);
