@@ -37,6 +37,12 @@ public sealed record Options
     /// <summary>Show the small demo scene instead of the game's scenes.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>The drift bot drives the level (<c>--bot</c>).</summary>
+    public bool Bot { get; init; }
+
+    /// <summary>Where a bot run writes its report (<c>--report PATH</c>).</summary>
+    public string? Report { get; init; }
+
     /// <summary>Show the twelve cars side by side (a development view).</summary>
     public bool CarGallery { get; init; }
 
