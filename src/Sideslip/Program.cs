@@ -2,6 +2,7 @@ using Sideslip.Cli;
 using Sideslip.Demo;
 using Sideslip.Engine;
 using Sideslip.Engine.Device;
+using Sideslip.Engine.Rendering;
 using Sideslip.Engine.Storage;
 using Sideslip.Game.Scenes;
 using Sideslip.Hosting;
@@ -24,6 +25,11 @@ public static class Program
             Console.Write(CommandLine.Usage());
             return 0;
         }
+        if (o.Report != null && !o.Bot)
+        {
+            Console.Error.WriteLine("Sideslip: --report goes with --bot");
+            return CommandLine.ExitBadOptions;
+        }
         return Run(o);
     }
 
@@ -35,6 +41,11 @@ public static class Program
         PrefsStore.Shared = PrefsStore.Open(dataDir);
         Application.IsHeadless = o.Headless;
         DeviceInfo.ForceOffline = o.Offline;
+        if (o.Quality is int q)
+        {
+            QualitySettings.SetQualityLevel(q);
+            Log.Info($"Graphics quality {q} ({QualitySettings.Current.Name}).");
+        }
         if (o.Offline) Log.Info("Offline: the network counts as unreachable.");
 
         Sideslip.Game.Menus.KeyBindingStore.LoadFromProfile();
@@ -48,6 +59,7 @@ public static class Program
             return CommandLine.ExitBadOptions;
         }
 
+        if (o.Bot) LevelBotRun.Enabled = true;
         Sideslip.Game.Menus.MenuNavigation.StartPanel = o.MenuPanel;
         using var signals = QuitSignal.Install();
         int code;
@@ -73,6 +85,7 @@ public static class Program
     private static int RunHeadless(Options o, int first)
     {
         var host = new HeadlessHost();
+        if (o.Bot) return RunBot(o, host, first);
         SceneLoader.LoadScene(first);
         long frames = 0;
         long limit = o.Frames ?? (o.Seconds is double s ? (long)Math.Ceiling(s / host.FrameDelta - 1e-6) : long.MaxValue);
@@ -85,6 +98,18 @@ public static class Program
         }
         if (o.Screenshot != null) Log.Info($"Screenshot skipped in a headless run (nothing is drawn): {o.Screenshot}");
         Log.Info($"Ran {frames} headless frames ({GameTime.Time:F2} s of game time).");
+        if (!Application.QuitRequested) Application.Quit();
+        return 0;
+    }
+
+    /// <summary>The headless bot run: drive the level, print the figures, write the report when asked.</summary>
+    private static int RunBot(Options o, HeadlessHost host, int first)
+    {
+        double seconds = o.Seconds ?? (o.Frames is int f ? f * (double)host.FrameDelta : 180.0);
+        var report = LevelBotRun.Run(host, first, seconds);
+        string json = LevelBotRun.ToJson(report);
+        Console.WriteLine(json);
+        if (o.Report != null && !LevelBotRun.WriteReport(report, o.Report)) return 1;
         if (!Application.QuitRequested) Application.Quit();
         return 0;
     }

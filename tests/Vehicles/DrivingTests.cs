@@ -84,22 +84,27 @@ public class DrivingTests
         Assert.True(d.Car.Transform.Up.Y > 0.95f, "the car rolled over");
     }
 
-    [Fact]
-    public void The_drift_bot_holds_a_slide_for_ten_seconds_on_open_tarmac()
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(30f)]
+    public void The_drift_bot_holds_a_slide_for_ten_seconds_on_open_tarmac_along_its_line(float radius)
     {
         var d = Drive.Start();
         var bot = d.Car.GameObject.AddComponent<DriftBot>();
-        bot.SetWaypoints(WaypointPath.Circle(new Vector3(20, 0, 0), 20f, 32, startAngle: -MathF.PI / 2), loop: true);
-        int run = 0, best = 0;
-        d.Seconds(16f, () =>
+        var centre = new Vector2(radius, 0);
+        bot.SetWaypoints(WaypointPath.Circle(new Vector3(radius, 0, 0), radius, 32, startAngle: -MathF.PI / 2), loop: true);
+        int run = 0, best = 0, step = 0;
+        float worstOffLine = 0f;
+        d.Seconds(18f, () =>
         {
             if (MathF.Abs(d.RearRight.Contact.SidewaysSlip) > 0.15f) best = Math.Max(best, ++run); else run = 0;
+            var p = d.Car.Transform.Position;
+            if (++step > 60 * 10) worstOffLine = MathF.Max(worstOffLine, MathF.Abs(Vector2.Distance(new Vector2(p.X, p.Z), centre) - radius));
         });
         Assert.True(best >= 600, $"the longest slide lasted {best / 60f:F1} s");
         Assert.Equal(DriftBotState.Hold, bot.State);
         Assert.True(d.Car.Transform.Up.Y > 0.95f);
-        // It stays on its stretch of tarmac, circling the path's centre.
-        Assert.True(Vector2.Distance(new Vector2(d.Car.Transform.Position.X, d.Car.Transform.Position.Z), new Vector2(20, 0)) < 60f);
+        Assert.True(worstOffLine < 6f, $"the slide ran {worstOffLine:F1} m off the line");
     }
 
     [Fact]
@@ -135,5 +140,58 @@ public class DrivingTests
         Assert.Equal("AI", aiCar.GameObject.Tag);
         Assert.InRange(aiCar.SpeedKmh, 40f, 58f);
         Assert.True(maxDist < 5f, $"strayed {maxDist} m from the line");
+    }
+}
+
+public class VisualPartTests
+{
+    [Fact]
+    public void A_sliding_car_lays_skid_marks_that_fade_and_its_wheels_turn_with_the_road()
+    {
+        var d = Drive.Start();
+        d.Seconds(1f);
+        var visual = d.Car.RearLeft!.Visual!;
+        var restDrop = visual.LocalPosition.Y;
+        Assert.Equal(-(d.Car.RearLeft.SuspensionTravel - d.Car.RearLeft.Compression), restDrop, 3);
+        d.SpeedUpTo(60f);
+        var spinBefore = visual.LocalRotation;
+        d.Steps(3);
+        Assert.True(Quaternion.Dot(spinBefore, visual.LocalRotation) < 0.999f, "the drawn wheel does not spin");
+        SkidMarks.For(d.Scene).Clear(); // the launch left a few (wheelspin)
+        d.Car.ThrottleInput = 0.3f;
+        d.Seconds(1f);
+        d.Steps(1);
+        Assert.Equal(0, SkidMarks.For(d.Scene).MarkCount);   // rolling on grip leaves none
+        d.Car.ThrottleInput = 0f;
+        d.Car.SteerInput = 1f;
+        d.Car.HandbrakeInput = true;
+        d.Seconds(1.5f);
+        var marks = SkidMarks.For(d.Scene);
+        Assert.True(marks.MarkCount > 10, $"{marks.MarkCount} marks");
+        Assert.True(marks.Mesh.TriangleCount == marks.MarkCount * 2);
+        Assert.All(marks.Mesh.Vertices, v => Assert.InRange(v.Y, 0f, 0.05f)); // on the road
+        d.Car.HandbrakeInput = false;
+        d.Car.SteerInput = 0f;
+        d.Car.BrakeInput = 1f;
+        Assert.True(d.Host.RunUntil(() => d.Car.SpeedKmh < 3f, 600));
+        d.Car.BrakeInput = 0f;               // held on, the brake pedal would reverse; rolling slowly lays no marks
+        d.Seconds(marks.FadeTime + 0.5f);
+        Assert.Equal(0, marks.Mesh.TriangleCount);
+    }
+
+    [Fact]
+    public void Brake_lamps_light_while_braking()
+    {
+        var d = Drive.Start();
+        var lamps = d.Car.GetComponent<BrakeLights>()!;
+        d.SpeedUpTo(40f);
+        d.Steps(1);
+        Assert.False(lamps.IsLit);
+        d.Car.ThrottleInput = 0f;
+        d.Car.BrakeInput = 1f;
+        d.Steps(2);
+        Assert.True(lamps.IsLit);
+        Assert.All(lamps.Lamps, l => Assert.Equal(lamps.OnColor, l.Material!.Emission));
+        Assert.True(lamps.Light!.Enabled);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -317,17 +318,27 @@ public sealed class PhysicsWorld : ISceneSystem
 
     // ---------------------------------------------------------------- the step
 
+    /// <summary>Time spent in each phase of the steps so far (for benchmarks).</summary>
+    public PhysicsTimings Timings { get; } = new();
+
     public void FixedStep(float dt)
     {
         if (_disposed || !(dt > 0f)) return;
+        long t0 = Stopwatch.GetTimestamp();
         PushTransforms(dt);
+        long t1 = Stopwatch.GetTimestamp();
         BeforeStep?.Invoke(dt);
+        long t2 = Stopwatch.GetTimestamp();
         _world.Step(dt, false);
         StepCount++;
+        long t3 = Stopwatch.GetTimestamp();
         PullTransforms();
         AfterStep?.Invoke(dt);
+        long t4 = Stopwatch.GetTimestamp();
         ReportCollisions();
         ReportTriggers();
+        long t5 = Stopwatch.GetTimestamp();
+        Timings.Add(t1 - t0, t2 - t1, t3 - t2, t4 - t3, t5 - t4);
     }
 
     private void PushTransforms(float dt)
@@ -413,7 +424,8 @@ public sealed class PhysicsWorld : ISceneSystem
                 // Put the pair in body order: A on body 1, B on body 2; the normal points from body 1 to body 2.
                 var a = c1; var b = c2;
                 if (c1.Shapes.Count > 0 && c1.Shapes[0].RigidBody != b1) (a, b) = (c2, c1);
-                var pair = new ContactPair { A = a, B = b, Count = 1, Point = point, Normal = normal, RelativeVelocity = v2 - v1 };
+                var pair = _pairs.TryGetValue(key, out var reuse) ? reuse : new ContactPair();
+                pair.A = a; pair.B = b; pair.Count = 1; pair.Point = point; pair.Normal = normal; pair.RelativeVelocity = v2 - v1;
                 next[key] = pair;
             }
         }
@@ -444,6 +456,7 @@ public sealed class PhysicsWorld : ISceneSystem
     private void Dispatch(ContactPair p, ReportKind kind)
     {
         if (Quiet) return;
+        if (!Listens(p.A, CollisionMethods) && !Listens(p.B, CollisionMethods)) return; // nobody to tell
         // B's view: the other is A, the normal points from A to B, B's velocity relative to A.
         var forB = new Collision(p.A, p.B, p.Point, p.Normal, p.RelativeVelocity, p.Count);
         var forA = new Collision(p.B, p.A, p.Point, -p.Normal, -p.RelativeVelocity, p.Count);
@@ -464,6 +477,21 @@ public sealed class PhysicsWorld : ISceneSystem
                     default: Scene.Guard(comp, "collision exit", () => comp.OnCollisionExit(report)); break;
                 }
             }
+    }
+
+    private static readonly string[] CollisionMethods = { "OnCollisionEnter", "OnCollisionStay", "OnCollisionExit" };
+    private static readonly string[] TriggerMethods = { "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit" };
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string[]), bool> Overrides = new();
+
+    /// <summary>True when a component on the collider's receiving objects has its own handler of these reports.</summary>
+    private static bool Listens(Collider c, string[] methods)
+    {
+        foreach (var target in Receivers(c))
+            foreach (var comp in target.Components)
+                if (Overrides.GetOrAdd((comp.GetType(), methods), static key =>
+                    key.Item2.Any(m => key.Item1.GetMethod(m, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)?.DeclaringType != typeof(Component))))
+                    return true;
+        return false;
     }
 
     /// <summary>The objects that hear about a collider's contacts: its own object and its rigidbody's.</summary>
@@ -496,7 +524,19 @@ public sealed class PhysicsWorld : ISceneSystem
             var rot = PhysicsMath.ToJ(tc.Transform.Rotation);
             t.Shape.CalculateBoundingBox(rot, pos, out var box);
             _query.Clear();
-            _world.DynamicTree.Query(_query, box);
+            if (tc.AttachedRigidbody == null)
+            {
+                // A fixed zone only meets colliders that move with a rigidbody: test those directly
+                // (far fewer than the level's triangles a tree query would turn up).
+                foreach (var rb in _bodies)
+                    foreach (var c in rb.Colliders)
+                        foreach (var shape in c.Shapes)
+                        {
+                            var wb = shape.WorldBoundingBox;
+                            if (!JBoundingBox.Disjoint(box, wb)) _query.Add(shape);
+                        }
+            }
+            else _world.DynamicTree.Query(_query, box);
             t.Next.Clear();
             t.Seen.Clear();
             foreach (var proxy in _query)
@@ -529,6 +569,7 @@ public sealed class PhysicsWorld : ISceneSystem
     private void SendTrigger(Collider trigger, Collider other, ReportKind kind)
     {
         if (Quiet) return;
+        if (kind == ReportKind.Stay && !Listens(trigger, TriggerMethods) && !Listens(other, TriggerMethods)) return;
         SendTriggerTo(trigger, other, kind);
         SendTriggerTo(other, trigger, kind);
     }
@@ -601,15 +642,22 @@ public sealed class PhysicsWorld : ISceneSystem
         bool found = _world.DynamicTree.RayCast(PhysicsMath.ToJ(origin), PhysicsMath.ToJ(dir), maxDistance, _rayPre, null,
             out var proxy, out var normal, out var lambda);
         _raySkip = null;
-        if (!found || proxy is not RigidBodyShape s || !_shapeOwner.TryGetValue(s.ShapeId, out var owner)) return false;
+        if (!found || proxy is not RigidBodyShape s) return false;
+        var owner = s.RigidBody?.Tag as Collider;
+        if (owner == null && !_shapeOwner.TryGetValue(s.ShapeId, out owner)) return false;
         hit = new RaycastHit(origin + dir * lambda, PhysicsMath.ToV(normal), lambda, owner);
         return true;
     }
 
     private bool RayPre(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape s || !_shapeOwner.TryGetValue(s.ShapeId, out var owner)) return false;
-        if (_raySkip != null && owner.AttachedRigidbody == _raySkip) return false;
+        if (proxy is not RigidBodyShape s) return false;
+        var body = s.RigidBody;
+        if (body == null) return false;
+        if (_raySkip != null && body == _raySkip.Body) return false;
+        // Static geometry: the body belongs to one collider (no look-up per triangle).
+        if (body.Tag is Collider own) return (_rayMask & (1 << (own.GameObject.Layer & 31))) != 0;
+        if (!_shapeOwner.TryGetValue(s.ShapeId, out var owner)) return false;
         return (_rayMask & (1 << (owner.GameObject.Layer & 31))) != 0;
     }
 

@@ -1,4 +1,5 @@
 using Sideslip.Engine;
+using Sideslip.Vehicles;
 
 namespace Sideslip.Game.Gameplay;
 
@@ -18,6 +19,28 @@ public static class DriftMeasure
     private static DriftCounter? _counter;
 
     static DriftMeasure() => ProcessState.RegisterReset(() => { _counterScene = null; _counter = null; });
+
+    private static readonly Action<VehicleController> Hook = Step;
+
+    /// <summary>Puts the measure into every vehicle's physics step (again after a process reset); calling it twice changes nothing.</summary>
+    public static void Install()
+    {
+        VehicleController.AfterPowertrainStep -= Hook;
+        VehicleController.AfterPowertrainStep += Hook;
+    }
+
+    /// <summary>The measure for one vehicle: reads its rear-right wheel, brake, speed and tag.</summary>
+    public static void Step(VehicleController vehicle)
+    {
+        var contact = vehicle.RearRight?.Contact ?? WheelContact.None;
+        float slip = contact.IsGrounded ? contact.SidewaysSlip : 0f;
+        bool drifting = vehicle.IsDrifting;
+        float angle = vehicle.DriftAngle;
+        Step(vehicle.GameObject.Tag, slip, vehicle.BrakeInput, vehicle.SpeedKmh, ref drifting, ref angle);
+        if (vehicle.GameObject.Tag != "Player") return;
+        vehicle.IsDrifting = drifting;
+        vehicle.DriftAngle = angle;
+    }
 
     /// <summary>
     /// One step for one vehicle. <paramref name="sidewaysSlip"/> is the rear-right wheel's ground

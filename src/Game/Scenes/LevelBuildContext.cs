@@ -47,6 +47,9 @@ public sealed class LevelBuildContext
     /// <summary>The drift counter on the HUD.</summary>
     public Sideslip.Game.Gameplay.DriftCounter? DriftCounter { get; internal set; }
 
+    /// <summary>The car spawner.</summary>
+    public Sideslip.Game.Gameplay.SpawnVehicle? Spawner { get; internal set; }
+
     /// <summary>The pause menu's controller.</summary>
     public Sideslip.Game.Gameplay.LevelPause? Pause { get; internal set; }
 

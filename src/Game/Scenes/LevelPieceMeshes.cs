@@ -40,8 +40,8 @@ public static class LevelPieceMeshes
         _ => (Concrete, Color.FromHex("#5A6273")),
     };
 
-    /// <summary>Whether a kind collides unless its piece says otherwise.</summary>
-    public static bool CollidesByDefault(string kind) => kind is not ("decor" or "cone");
+    /// <summary>Whether a kind collides unless its piece says otherwise (kerbs and cones are painted and knocked through, not walls).</summary>
+    public static bool CollidesByDefault(string kind) => kind is not ("decor" or "cone" or "kerb");
 
     /// <summary>The piece's mesh, and a glow strip (emissive) for the kinds that have one.</summary>
     public static (Mesh body, Mesh? glow) Build(LevelPiece p, Color main, Color accent)

@@ -115,16 +115,15 @@ public static partial class LevelScene
         mission.Wrap = true;
         ctx.ObjectivePanel = LevelHud.Node(root, "Objectives", UiRect.Anchored(Anchor.TopRight, new Vector2(-24f, 190f), new Vector2(440f, 200f)));
 
-        // finish gauge: a ring above the controls
-        var gauge = LevelHud.Node(root, "FinishGauge", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -230f), new Vector2(150f, 150f)));
-        var ringBack = gauge.AddComponent<Image>();
-        ringBack.Color = UiTheme.Panel;
-        ringBack.CornerRadius = 75f;
-        var ring = LevelHud.Panel(gauge.Transform, "Ring", UiRect.Fill(8f, 8f, 8f, 8f), UiTheme.Success, 67f, border: false);
+        // finish gauge: a ring above the controls, shown while the car is in the bay
+        var gaugeNode = LevelHud.Node(root, "FinishGauge", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -250f), new Vector2(150f, 150f)));
+        var ring = gaugeNode.AddComponent<Image>();
+        ring.Color = UiTheme.Success;
+        ring.CornerRadius = 75f;
         ring.FillMethod = FillMethod.Radial360;
-        ring.RingThickness = 14f;
+        ring.RingThickness = 16f;
         ring.FillAmount = 0f;
-        LevelHud.Label(gauge.Transform, "Label", UiRect.Fill(), "PARK", UiTheme.CaptionSize, UiTheme.Text, bold: true);
+        LevelHud.Label(gaugeNode.Transform, "Label", UiRect.Fill(), "PARK", UiTheme.BodySize, UiTheme.Text, bold: true);
 
         // on-screen controls along the bottom edge
         var controls = LevelHud.Node(root, "Controls", UiRect.Anchored(Anchor.StretchBottom, new Vector2(0f, -24f), new Vector2(-48f, 200f)));

@@ -23,7 +23,14 @@ public static partial class LevelScene
     static LevelScene()
     {
         RegisterExtraBuilders(ExtraBuilders);
+        ProcessState.RegisterReset(() => SpawnPlayerCar = true);
     }
+
+    /// <summary>
+    /// Whether a level makes the player's car (and puts the drift measure into the vehicles' step).
+    /// Tests that drive a car of their own build levels with this off.
+    /// </summary>
+    public static bool SpawnPlayerCar { get; set; } = true;
 
     /// <summary>Other parts of the game add their level builders by implementing this in their own file.</summary>
     static partial void RegisterExtraBuilders(List<Action<LevelBuildContext>> builders);
@@ -52,10 +59,12 @@ public static partial class LevelScene
     public static LevelBuildContext Build(Scene scene, LevelFile level)
     {
         var ctx = new LevelBuildContext(scene, level);
+        if (SpawnPlayerCar) Sideslip.Game.Gameplay.DriftMeasure.Install();
         BuildLook(ctx);
         BuildPieces(ctx);
         BuildLamps(ctx);
         BuildZones(ctx);
+        BuildSpawner(ctx);
         BuildCamera(ctx);
         BuildAudio(ctx);
         BuildHud(ctx);
@@ -185,6 +194,40 @@ public static partial class LevelScene
         ctx.MusicSource = m;
     }
 
+    /// <summary>
+    /// The templates the spawner makes cars from, one per car index. The cars' own factory
+    /// replaces the plain stand-in car when it is set.
+    /// </summary>
+    public static Func<int, Func<Vector3, Quaternion, GameObject>>? CarTemplateFactory { get; set; }
+
+    private static void BuildSpawner(LevelBuildContext ctx)
+    {
+        var spawn = ctx.Level.Spawn;
+        var o = new GameObject(ctx.Scene, "Spawner");
+        o.Transform.Position = spawn.Position;
+        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, spawn.Yaw * MathUtil.Deg2Rad);
+        var spawner = o.AddComponent<Sideslip.Game.Gameplay.SpawnVehicle>();
+        if (!SpawnPlayerCar) { ctx.Spawner = spawner; return; } // an empty spawner: the test brings its own car
+        for (int i = 0; i < Sideslip.Game.Profile.ProfileKeys.CarCount; i++)
+        {
+            int index = i;
+            spawner.CarTemplates.Add(CarTemplateFactory?.Invoke(index) ?? ((p, r) => StandInCar(ctx.Scene, index, p, r)));
+        }
+        spawner.Spawned += car =>
+        {
+            car.AddComponent<Sideslip.Game.Gameplay.OnCollisionofCar>();
+            if (LevelBotRun.Enabled) LevelBotRun.AttachBot(ctx, car);
+        };
+        ctx.Spawner = spawner;
+    }
+
+    /// <summary>A plain drivable car tagged "Player", used until the car models are wired in.</summary>
+    private static GameObject StandInCar(Scene scene, int index, Vector3 position, Quaternion rotation)
+    {
+        var v = Sideslip.Vehicles.VehicleFactory.CreateBasicCar(scene, position, rotation, tag: "Player", name: "Car");
+        return v.GameObject;
+    }
+
     private static void BuildCamera(LevelBuildContext ctx)
     {
         var spawn = ctx.Level.Spawn;
@@ -196,5 +239,6 @@ public static partial class LevelScene
         cam.FieldOfView = 62f;
         cam.FarClip = 900f;
         cam.ClearColor = RenderSettings.SkyHorizon;
+        o.AddComponent<Sideslip.Vehicles.ChaseCamera>(); // the spawner points it at the car it makes
     }
 }

@@ -44,12 +44,18 @@ public static class CommandLine
         new("--offline", null, "behave as if the network were unreachable", (o, _) => (o with { Offline = true }, null)),
         new("--log", "PATH", "write the log to PATH", (o, v) =>
             string.IsNullOrWhiteSpace(v) ? (null, "--log expects a file path") : (o with { LogPath = v }, null)),
+        new("--bot", null, "let the drift bot drive the level's reference path", (o, _) => (o with { Bot = true }, null)),
+        new("--report", "PATH", "after a --bot run, write its figures to PATH (JSON)", (o, v) =>
+            string.IsNullOrWhiteSpace(v) ? (null, "--report expects a file path") : (o with { Report = v }, null)),
         new("--demo", null, "show a small demo scene (lit geometry and text)", (o, _) => (o with { Demo = true }, null)),
         new("--car-gallery", null, "show the twelve cars side by side (scenes 92..103 show one car each)", (o, _) => (o with { CarGallery = true }, null)),
         new("--menu-panel", "NAME", "open the menu on a panel: stunts, modes, settings, bindings or tutorial", (o, v) =>
             v is "stunts" or "modes" or "settings" or "bindings" or "tutorial" ? (o with { MenuPanel = v }, null)
                 : (null, $"--menu-panel expects stunts, modes, settings, bindings or tutorial, got '{v}'")),
         new("--list-texts", null, "write the texts on screen at the end of the run to the log", (o, _) => (o with { ListTexts = true }, null)),
+        new("--quality", "N", "start at graphics quality level N (0 lowest .. 5 ultra)", (o, v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int q) && q <= 5 ? (o with { Quality = q }, null)
+                                                                                                  : (null, $"--quality expects a level 0..5, got '{v}'")),
         new("--help", null, "show this help", (o, _) => (o with { Help = true }, null)),
     };
 

@@ -37,6 +37,12 @@ public sealed record Options
     /// <summary>Show the small demo scene instead of the game's scenes.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>The drift bot drives the level (<c>--bot</c>).</summary>
+    public bool Bot { get; init; }
+
+    /// <summary>Where a bot run writes its report (<c>--report PATH</c>).</summary>
+    public string? Report { get; init; }
+
     /// <summary>Show the twelve cars side by side (a development view).</summary>
     public bool CarGallery { get; init; }
 
@@ -45,6 +51,9 @@ public sealed record Options
 
     /// <summary>Write every text on screen at the end of the run to the log (tools and window tests).</summary>
     public bool ListTexts { get; init; }
+
+    /// <summary>Graphics quality level 0–5 to start with (the game's own tier choice may change it later).</summary>
+    public int? Quality { get; init; }
 
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }

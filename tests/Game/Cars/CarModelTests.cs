@@ -252,3 +252,43 @@ public class CarModelTests
         Assert.Equal("OTHER", plate.Text);
     }
 }
+
+public class CarModelRobustnessTests
+{
+    [Fact]
+    public void Any_car_the_file_checks_accept_builds_into_a_sound_model()
+    {
+        ProcessState.Reset();
+        var text = File.ReadAllText(CarCatalog.DefaultPath);
+        var random = new Random(7);
+        int built = 0;
+        for (int round = 0; round < 240; round++)
+        {
+            int index = round % CarCatalog.CarCount;
+            var root = System.Text.Json.Nodes.JsonNode.Parse(text)!;
+            var car = root["cars"]![index]!;
+            foreach (var part in new[] { "body", "wheels" })
+                foreach (var field in car[part]!.AsObject().ToList())
+                    car[part]![field.Key] = field.Value!.GetValue<double>() * (0.8 + random.NextDouble() * 0.4);
+            IReadOnlyList<CarDefinition> cars;
+            try { cars = CarCatalog.Parse(root.ToJsonString()); }
+            catch (CarContentException) { continue; }
+            var scene = new Scene(99, "fuzz");
+            {
+                var def = cars[index];
+                var go = CarModelBuilder.Build(def, scene, Color.White);
+                foreach (var r in go.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                {
+                    Assert.NotNull(r.Mesh);
+                    Assert.All(r.Mesh!.Vertices, v => Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)));
+                    Assert.All(r.Mesh.Normals, n => Assert.True(float.IsFinite(n.X) && float.IsFinite(n.Y) && float.IsFinite(n.Z)));
+                }
+                var body = go.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
+                Assert.True(body.TriangleCount > 50);
+                Assert.True(body.Bounds.min.Y >= def.Body.RideHeight - 0.05f, $"the body of {def.Archetype} hangs below its ride height: {body.Bounds.min.Y} against {def.Body.RideHeight}; {def.Body} {def.Wheels}");
+                built++;
+            }
+        }
+        Assert.True(built >= 24, $"only {built} changed cars passed the checks");
+    }
+}

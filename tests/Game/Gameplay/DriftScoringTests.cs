@@ -150,3 +150,33 @@ public class DriftScoringTests
         Assert.Equal(int.MaxValue, DriftCounter.DriftCountInskidmark);
     }
 }
+
+public class DriftOnRealCarsTests
+{
+    [Fact]
+    public void A_sliding_player_car_scores_and_a_sliding_computer_car_does_not()
+    {
+        var host = LevelTestKit.Fresh();
+        var ctx = LevelTestKit.Load(Sideslip.Game.Content.LevelLibrary.Load(2), 2, spawnCar: true);
+        host.RunFrames(1);
+        var player = Sideslip.Vehicles.VehicleController.Of(ctx.Spawner!.Player)!;
+        var ai = Sideslip.Vehicles.VehicleFactory.CreateBasicCar(ctx.Scene, new System.Numerics.Vector3(-4f, 0.6f, 0f), tag: "AI");
+        host.RunFrames(1);
+        player.UsePlayerInput = false;
+        ai.UsePlayerInput = false;
+        bool aiEverDrifting = false;
+        for (int i = 0; i < 300; i++)
+        {
+            foreach (var v in new[] { player, ai })
+            {
+                v.ThrottleInput = 1f;
+                v.SteerInput = (i / 50) % 2 == 0 ? 0.7f : -0.7f;
+            }
+            host.RunFrames(1);
+            aiEverDrifting |= ai.IsDrifting;
+        }
+        Assert.True(ctx.DriftCounter!.DPTotal > 20, $"the player's slides scored {ctx.DriftCounter.DPTotal}");
+        Assert.False(aiEverDrifting);
+        Assert.Equal(0f, ai.DriftAngle);
+    }
+}

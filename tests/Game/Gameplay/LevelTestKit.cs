@@ -36,10 +36,13 @@ internal static class LevelTestKit
         return new HeadlessHost();
     }
 
-    public static LevelBuildContext Load(LevelFile level, int buildIndex = 2)
+    /// <summary>Builds a level; without <paramref name="spawnCar"/> it has no player car of its own (tests bring theirs).</summary>
+    public static LevelBuildContext Load(LevelFile level, int buildIndex = 2, bool spawnCar = false)
     {
         LevelBuildContext? ctx = null;
-        SceneLoader.LoadBuilt(buildIndex, $"Level {buildIndex}", s => ctx = LevelScene.Build(s, level));
+        LevelScene.SpawnPlayerCar = spawnCar;
+        try { SceneLoader.LoadBuilt(buildIndex, $"Level {buildIndex}", s => ctx = LevelScene.Build(s, level)); }
+        finally { LevelScene.SpawnPlayerCar = true; }
         return ctx!;
     }
 

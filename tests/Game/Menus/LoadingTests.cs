@@ -174,7 +174,7 @@ public class LoadingTests
         var canvas = MenuTestKit.Menu.Find("Loading")!.GetComponent<Canvas>()!;
         Assert.True(Canvas.ActiveInDrawOrder().Last() == canvas);
         // the stunts' back button is under the loading cover now
-        var back = MenuTestKit.Btn("Stunts Panel/Layout/Back Button");
+        var back = MenuTestKit.Btn("Stunts Panel/Header/Back Button");
         var rect = back.GetComponent<RectTransform>()!.GetCanvasRect();
         var hit = EventSystem.PointerPressAt(new System.Numerics.Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
         Assert.Null(hit);
@@ -199,5 +199,23 @@ public class LoadingTests
         Assert.Equal(0f, fade.alpha);
         fade.Fade();
         Assert.Equal(1f, fade.alpha);
+    }
+
+    [Fact]
+    public void The_first_stunt_level_is_entered_from_the_menu_and_left_back_to_it()
+    {
+        Assert.True(SceneLoader.IsRegistered(2), "the first stunt level ships with the game");
+        _kit.LoadMenu();
+        PlayStunt(1);
+        Assert.True(_kit.Host.RunUntil(() => SceneLoader.ActiveBuildIndex == 2, 600));
+        var levelLoading = SceneLoader.ActiveScene!.FindObjectOfType<Loading>()!;
+        Assert.NotNull(levelLoading);
+        _kit.Host.RunFrames(5);
+        ProfileStore.SetInt(ProfileKeys.Cash, 640);
+        levelLoading.Transition(0);
+        Assert.True(_kit.Host.RunUntil(() => SceneLoader.ActiveBuildIndex == 0, 600));
+        _kit.Host.RunFrames(2);
+        Assert.True(MenuTestKit.Shown("Hub"));
+        Assert.Equal("640", MenuTestKit.Txt("Hub/Top Bar/Cash Counter/Value").Content);
     }
 }

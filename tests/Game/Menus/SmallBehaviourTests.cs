@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sideslip.Engine;
+using Sideslip.Engine.UI;
 using Sideslip.Game.Menus;
 using Sideslip.Game.Profile;
 
@@ -196,5 +197,93 @@ public class SmallBehaviourTests
         _host.RunSeconds(0.15);
         Assert.True(menu.ActiveSelf);
         Assert.False(garage.ActiveSelf);
+    }
+
+    private static List<Image> Lights(int count, out RandomOnOff blink, bool given = false)
+    {
+        var images = new List<Image>();
+        RandomOnOff made = null!;
+        SceneLoader.LoadBuilt(0, "Test", s =>
+        {
+            var root = new GameObject(s, "Neon");
+            root.AddComponent<RectTransform>();
+            for (int i = 0; i < count; i++)
+            {
+                var child = new GameObject("Light " + i, root.Transform);
+                images.Add(child.AddComponent<Image>());
+            }
+            var hidden = new GameObject("Hidden", root.Transform);
+            hidden.AddComponent<Image>();
+            hidden.SetActive(false); // not gathered: it is not active
+            made = root.AddComponent<RandomOnOff>();
+            made.Rng = new Random(7);
+            if (given) { made.Not = true; made.bg = images.Take(2).ToList(); }
+        });
+        blink = made;
+        return images;
+    }
+
+    [Fact]
+    public void Random_blink_first_changes_after_a_second_then_keeps_exactly_one_image_on()
+    {
+        var images = Lights(4, out var blink);
+        _host.RunSeconds(0.95);
+        Assert.All(images, i => Assert.True(i.Enabled)); // nothing yet
+        Assert.Equal(4, blink.bg.Count);
+        var seen = new HashSet<int>();
+        for (int step = 0; step < 24; step++)
+        {
+            _host.RunSeconds(0.5);
+            Assert.Single(images, i => i.Enabled);
+            seen.Add(images.FindIndex(i => i.Enabled));
+        }
+        Assert.True(seen.Count >= 3, "the lit image should move around");
+    }
+
+    [Fact]
+    public void Random_blink_with_one_image_keeps_it_on_and_a_given_list_is_used_as_it_is()
+    {
+        var one = Lights(1, out _);
+        _host.RunSeconds(3);
+        Assert.True(one[0].Enabled);
+
+        var images = Lights(4, out var blink, given: true);
+        _host.RunSeconds(3);
+        Assert.Equal(2, blink.bg.Count);
+        Assert.True(images[2].Enabled && images[3].Enabled); // not in the list: untouched
+        Assert.Single(images.Take(2), i => i.Enabled);
+    }
+
+    [Fact]
+    public void Scroll_reset_puts_the_view_back_at_the_left()
+    {
+        ScrollView view = null!;
+        SceneLoader.LoadBuilt(0, "Test", s =>
+        {
+            var canvas = UiFactory.Canvas(s, "Canvas");
+            view = UiFactory.ScrollView(canvas, "Strip", UiRect.TopLeft(0f, 0f, 400f, 100f), 1600f);
+            view.HorizontalNormalizedPosition = 0.7f;
+            view.GameObject.AddComponent<Sideslip.Game.Menus.ScrollRectSetting>();
+        });
+        _host.RunFrames(1);
+        Assert.Equal(0f, view.HorizontalNormalizedPosition); // at creation
+        view.HorizontalNormalizedPosition = 1f;
+        view.GetComponent<Sideslip.Game.Menus.ScrollRectSetting>()!.resetScroll();
+        Assert.Equal(0f, view.HorizontalNormalizedPosition);
+    }
+
+    [Fact]
+    public void Load_level_switches_at_once_with_no_loading_screen()
+    {
+        SceneLoader.Register(7, "Seven", s => new GameObject(s, "Ground"));
+        LoadLevels loader = null!;
+        SceneLoader.LoadBuilt(0, "Test", s => loader = new GameObject(s, "Loader").AddComponent<LoadLevels>());
+        _host.RunFrames(1);
+        loader.loadlevel(7);
+        _host.RunFrames(1);
+        Assert.Equal(7, SceneLoader.ActiveBuildIndex);
+        loader.loadlevel(1); // no such scene: nothing happens
+        _host.RunFrames(1);
+        Assert.Equal(7, SceneLoader.ActiveBuildIndex);
     }
 }

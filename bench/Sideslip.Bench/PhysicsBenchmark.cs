@@ -1,0 +1,189 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Sideslip.Engine;
+using Sideslip.Engine.Physics;
+using Sideslip.Vehicles;
+
+namespace Sideslip.Bench;
+
+/// <summary>
+/// The cost of the physics step in a busy level: the player's car (driven by the drift bot), four
+/// computer cars on their laps, ten loose boxes, a few trigger zones and a level mesh of about
+/// 5,000 triangles. Prints the time of one whole fixed step (vehicles, simulation, reports,
+/// components), the part of it the physics library's own step takes, a raw library world of the
+/// same bodies stepped alone, the ratio between them, and how many simulated seconds a headless
+/// drive runs per wall-clock second.
+/// </summary>
+public sealed class PhysicsBenchmark : IBenchmark
+{
+    public string Name => "physics";
+    public string Description => "one fixed step with 5 cars, 10 boxes, triggers and a 5k-triangle level vs a raw physics step; simulated s per wall s";
+
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    private const int Grid = 50; // 50 × 50 quads = 5,000 triangles
+
+    private static (Vector3[] vertices, int[] indices) LevelMesh()
+    {
+        var v = new Vector3[(Grid + 1) * (Grid + 1)];
+        float size = 400f, step = size / Grid;
+        for (int z = 0; z <= Grid; z++)
+            for (int x = 0; x <= Grid; x++)
+            {
+                float px = -size / 2 + x * step, pz = -size / 2 + z * step;
+                // Gentle swells away from the middle, flat where the cars drive.
+                float r = MathF.Sqrt(px * px + pz * pz);
+                float h = r > 120f ? MathF.Sin(px * 0.05f) * MathF.Cos(pz * 0.05f) * 1.5f : 0f;
+                v[z * (Grid + 1) + x] = new Vector3(px, h, pz);
+            }
+        var idx = new List<int>(Grid * Grid * 6);
+        for (int z = 0; z < Grid; z++)
+            for (int x = 0; x < Grid; x++)
+            {
+                int a = z * (Grid + 1) + x, b = a + 1, c = a + Grid + 1, d = c + 1;
+                // Upward-facing winding: (b − a) × (c − a) points up.
+                idx.AddRange(new[] { a, c, b, b, c, d });
+            }
+        return (v, idx.ToArray());
+    }
+
+    private static Scene BuildLevel()
+    {
+        var (verts, indices) = LevelMesh();
+        return SceneLoader.LoadBuilt(3, "bench level", s =>
+        {
+            var level = new GameObject(s, "Level");
+            level.AddComponent<MeshCollider>().SetTriangles(verts, indices);
+
+            var player = VehicleFactory.CreateBasicCar(s, new Vector3(0, 0.1f, 0), name: "Car 1", tag: "Player");
+            var bot = player.GameObject.AddComponent<DriftBot>();
+            bot.SetWaypoints(WaypointPath.Circle(new Vector3(20, 0, 0), 20f, 32, startAngle: -MathF.PI / 2), loop: true);
+
+            for (int i = 0; i < 4; i++)
+            {
+                float angle = i * MathF.PI / 2;
+                var centre = new Vector3(MathF.Cos(angle) * 70f, 0, MathF.Sin(angle) * 70f);
+                var start = centre + new Vector3(-30f, 0.1f, 0);
+                var ai = VehicleFactory.CreateBasicCar(s, start, name: "AI " + i);
+                var driver = ai.GameObject.AddComponent<AiDriver>();
+                driver.TargetSpeedKmh = 55f + i * 5f;
+                driver.SetWaypoints(WaypointPath.Circle(centre, 30f, 24, startAngle: -MathF.PI / 2), loop: true);
+            }
+
+            var rng = new Random(5);
+            for (int i = 0; i < 10; i++)
+            {
+                var box = new GameObject(s, "Box " + i);
+                box.Transform.Position = new Vector3(rng.Next(-40, 40), 1f + i * 0.6f, rng.Next(-40, 40));
+                box.AddComponent(new BoxCollider { Size = new Vector3(0.8f, 0.8f, 0.8f) });
+                box.AddComponent(new Rigidbody { Mass = 25f });
+            }
+
+            for (int i = 0; i < 6; i++)
+            {
+                var zone = new GameObject(s, "Zone " + i);
+                zone.Transform.Position = new Vector3(-60 + i * 24, 1.5f, 30);
+                zone.AddComponent(new BoxCollider { Size = new Vector3(8, 3, 8), IsTrigger = true });
+            }
+        });
+    }
+
+    /// <summary>The same bodies in a bare physics world: the level mesh, five two-box car bodies, ten boxes.</summary>
+    private static World RawWorld(Scene scene)
+    {
+        var (verts, indices) = LevelMesh();
+        var world = new World { AllowDeactivation = true };
+        var level = world.CreateRigidBody();
+        var tris = new List<JTriangle>();
+        for (int i = 0; i < indices.Length; i += 3) tris.Add(new JTriangle(verts[indices[i]], verts[indices[i + 1]], verts[indices[i + 2]]));
+        level.AddShapes(TriangleShape.CreateAllShapes(new TriangleMesh(tris.ToArray(), true)), MassInertiaUpdateMode.Preserve);
+        level.MotionType = MotionType.Static;
+        foreach (var rb in PhysicsWorld.Of(scene).Rigidbodies)
+        {
+            var src = rb.JitterBody!;
+            var b = world.CreateRigidBody();
+            b.Position = src.Position;
+            b.Orientation = src.Orientation;
+            foreach (var shape in src.Shapes)
+            {
+                RigidBodyShape copy = shape switch
+                {
+                    TransformedShape ts when ts.OriginalShape is BoxShape bs => new TransformedShape(new BoxShape(bs.Size), ts.Translation, ts.Transformation),
+                    BoxShape bs => new BoxShape(bs.Size),
+                    _ => new SphereShape(0.5f),
+                };
+                b.AddShape(copy, MassInertiaUpdateMode.Preserve);
+            }
+            b.SetMassInertia(src.Mass);
+            b.Velocity = src.Velocity;
+            b.AngularVelocity = src.AngularVelocity;
+        }
+        return world;
+    }
+
+    public int Run(string[] args)
+    {
+        int steps = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 1200;
+        ProcessState.Reset();
+        var host = new HeadlessHost();
+        var scene = BuildLevel();
+        var physics = PhysicsWorld.Of(scene);
+        host.RunSeconds(3.0); // settle, get the cars going
+
+        // Whole fixed steps, as the frame runs them (systems, then components).
+        float dt = GameTime.FixedDeltaTime;
+        physics.Timings.Reset();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < steps; i++) scene.RunFixedStep(dt);
+        sw.Stop();
+        double stepUs = sw.Elapsed.TotalMilliseconds * 1000.0 / steps;
+        var t = physics.Timings;
+        double simUs = t.SimulateSeconds * 1e6 / t.Steps;
+
+        // A bare physics world with the same bodies (cars resting on their boxes, no wheels).
+        var raw = RawWorld(scene);
+        for (int i = 0; i < 120; i++) raw.Step(dt, false);
+        var rsw = Stopwatch.StartNew();
+        for (int i = 0; i < steps; i++) raw.Step(dt, false);
+        rsw.Stop();
+        double rawUs = rsw.Elapsed.TotalMilliseconds * 1000.0 / steps;
+        raw.Dispose();
+
+        var awake = physics.Rigidbodies.Count(r => !r.IsSleeping);
+        Console.WriteLine($"physics.bodies={physics.Rigidbodies.Count}");
+        Console.WriteLine($"physics.bodies_awake={awake}");
+        Console.WriteLine($"physics.level_triangles={scene.Find("Level")!.GetComponent<MeshCollider>()!.TriangleCount}");
+        Console.WriteLine(string.Create(Inv, $"physics.fixed_step_us={stepUs:F1}"));
+        Console.WriteLine(string.Create(Inv, $"physics.phase_sync_us={t.SyncSeconds * 1e6 / t.Steps:F1}"));
+        Console.WriteLine(string.Create(Inv, $"physics.phase_vehicles_us={t.BeforeStepSeconds * 1e6 / t.Steps:F1}"));
+        Console.WriteLine(string.Create(Inv, $"physics.phase_simulate_us={simUs:F1}"));
+        Console.WriteLine(string.Create(Inv, $"physics.phase_after_us={t.AfterStepSeconds * 1e6 / t.Steps:F1}"));
+        Console.WriteLine(string.Create(Inv, $"physics.phase_reports_us={t.ReportSeconds * 1e6 / t.Steps:F1}"));
+        Console.WriteLine(string.Create(Inv, $"physics.components_us={stepUs - t.TotalSeconds * 1e6 / t.Steps:F1}"));
+        Console.WriteLine(string.Create(Inv, $"physics.raw_world_step_us={rawUs:F1}"));
+        Console.WriteLine(string.Create(Inv, $"physics.ratio_fixed_step_to_raw={stepUs / rawUs:F2}"));
+        Console.WriteLine(string.Create(Inv, $"physics.ratio_fixed_step_to_own_simulate={stepUs / simUs:F2}"));
+
+        // A headless drive: whole frames at 60 per second, as fast as they run.
+        ProcessState.Reset();
+        host = new HeadlessHost();
+        BuildLevel();
+        host.RunSeconds(1.0);
+        double gameStart = GameTime.Time;
+        var dsw = Stopwatch.StartNew();
+        host.RunSeconds(30.0);
+        dsw.Stop();
+        double simulated = GameTime.Time - gameStart;
+        Console.WriteLine(string.Create(Inv, $"drive.simulated_s={simulated:F1}"));
+        Console.WriteLine(string.Create(Inv, $"drive.wall_s={dsw.Elapsed.TotalSeconds:F3}"));
+        Console.WriteLine(string.Create(Inv, $"drive.simulated_s_per_wall_s={simulated / dsw.Elapsed.TotalSeconds:F1}"));
+        var bot = SceneLoader.ActiveScene!.FindObjectOfType<DriftBot>()!;
+        Console.WriteLine($"drive.bot_state={bot.State}");
+        ProcessState.Reset();
+        return 0;
+    }
+}

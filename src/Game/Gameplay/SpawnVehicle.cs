@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Numerics;
+using Sideslip.Engine;
+using Sideslip.Engine.Rendering;
+using Sideslip.Game.Profile;
+using Sideslip.Vehicles;
+
+namespace Sideslip.Game.Gameplay;
+
+/// <summary>
+/// The level's car spawner: at level start it makes the car chosen in the garage at its own
+/// place, names it "Car " + car number, points the chase camera at it and registers it as the
+/// player's vehicle; every frame after that it pushes the saved camber, suspension, smoke and
+/// flame colours of the selected car into the vehicle.
+/// </summary>
+public sealed class SpawnVehicle : Component
+{
+    /// <summary>One template per car index, in the garage's order: makes the car at a pose.</summary>
+    public List<Func<Vector3, Quaternion, GameObject>> CarTemplates = new();
+    public GameObject? Player;
+    public Color colorSmoke;
+    public List<Exhaust> FlameColorob = new();
+
+    /// <summary>Raised once the car exists (the chase camera and the bot attach here).</summary>
+    public event Action<GameObject>? Spawned;
+
+    /// <summary>The car index actually spawned (a stored index outside the list falls back to car 0).</summary>
+    public int SpawnedIndex { get; private set; } = -1;
+
+    private bool _spawned;
+
+    protected override void OnStart() => Spawn();
+
+    protected override void OnUpdate() => LiveSetup();
+
+    /// <summary>Makes the selected car; runs once.</summary>
+    public void Spawn()
+    {
+        if (_spawned) return;
+        _spawned = true;
+        int i = ProfileStore.GetInt(ProfileKeys.CarSelect);
+        if (i < 0 || i >= CarTemplates.Count)
+        {
+            // a damaged or foreign profile must not leave the level without a car
+            Log.Info($"SpawnVehicle: stored CarSelect {i} names no car of {CarTemplates.Count}; spawning car 0.");
+            i = 0;
+        }
+        if (CarTemplates.Count == 0) return;
+        SpawnedIndex = i;
+        Player = CarTemplates[i](Transform.Position, Transform.Rotation);
+        var vehicle = VehicleController.Of(Player);
+        SceneLoader.FindObjectOfType<ChaseCamera>()?.SetTarget(vehicle);
+        Player.Name = "Car " + (i + 1).ToString(CultureInfo.InvariantCulture);
+        if (vehicle != null) VehicleController.ActivePlayerVehicle = vehicle;
+        colorSmoke = new Color(
+            ProfileStore.GetFloat(ProfileKeys.Compose("RS", i)), ProfileStore.GetFloat(ProfileKeys.Compose("GS", i)),
+            ProfileStore.GetFloat(ProfileKeys.Compose("BS", i)), ProfileStore.GetFloat(ProfileKeys.Compose("AS", i)));
+        FlameColorob = VehicleController.FindAllExhausts(Scene);
+        Spawned?.Invoke(Player);
+    }
+
+    /// <summary>The per-frame push of the saved set-up of the selected car into the vehicle.</summary>
+    public void LiveSetup()
+    {
+        if (Player == null) return;
+        var active = VehicleController.ActivePlayerVehicle;
+        if (active != null)
+        {
+            active.SetFrontCambers(ProfileStore.GetFloat(ProfileKeys.Front(Selected())));
+            active.SetRearCambers(ProfileStore.GetFloat(ProfileKeys.Back(Selected())));
+            active.SetFrontSuspensionTravel(ProfileStore.GetFloat(ProfileKeys.FrontSus(Selected())));
+            active.SetRearSuspensionTravel(ProfileStore.GetFloat(ProfileKeys.BackSus(Selected())));
+        }
+        var smoke = new Color(
+            ProfileStore.GetFloat(ProfileKeys.Compose("RS", Selected())), ProfileStore.GetFloat(ProfileKeys.Compose("GS", Selected())),
+            ProfileStore.GetFloat(ProfileKeys.Compose("BS", Selected())), colorSmoke.A);
+        colorSmoke = smoke;
+        foreach (var wheel in Player.GetComponentsInChildren<Wheel>(includeInactive: true))
+            foreach (var emitter in wheel.SmokeEmitters)
+            {
+                colorSmoke = colorSmoke with { A = emitter.StartColor.A };
+                emitter.StartColor = colorSmoke;
+            }
+        FlameColorob.RemoveAll(e => e.IsDestroyed);
+        foreach (var exhaust in FlameColorob)
+            exhaust.FlameColor = new Color(
+                ProfileStore.GetFloat(ProfileKeys.Compose("RF", Selected())), ProfileStore.GetFloat(ProfileKeys.Compose("GF", Selected())),
+                ProfileStore.GetFloat(ProfileKeys.Compose("BF", Selected())), ProfileStore.GetFloat(ProfileKeys.Compose("AF", Selected())));
+    }
+
+    /// <summary>"CarSelect", read again for every key; a stored index that names no car means the car spawned.</summary>
+    private int Selected()
+    {
+        int i = ProfileStore.GetInt(ProfileKeys.CarSelect);
+        return i >= 0 && i < CarTemplates.Count ? i : Math.Max(0, SpawnedIndex);
+    }
+}

@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json;
+using Sideslip.Engine;
+using Sideslip.Game.Gameplay;
+using Sideslip.Game.Profile;
+using Sideslip.Vehicles;
+
+namespace Sideslip.Game.Scenes;
+
+/// <summary>What one bot run of a level did, as written to the report file.</summary>
+public sealed record LevelBotReport(
+    int Scene,
+    bool Cleared,
+    bool Failed,
+    int DPTotal,
+    float BestCombo,
+    int RP,
+    int CashBefore,
+    int CashAfter,
+    double SimulatedSeconds,
+    double WallSeconds,
+    long Frames);
+
+/// <summary>
+/// The headless bot run: the level's player car is handed to the drift bot, which drives the
+/// level's reference path and parks at its end; the run stops once the level's outcome has paid
+/// (or when the time is up) and reports the figures.
+/// </summary>
+public static class LevelBotRun
+{
+    /// <summary>While true, every level loaded gives its car to the drift bot.</summary>
+    public static bool Enabled { get; set; }
+
+    static LevelBotRun() => ProcessState.RegisterReset(() => Enabled = false);
+
+    private static readonly JsonSerializerOptions ReportJson = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+    };
+
+    /// <summary>Gives a freshly spawned car to the drift bot on the level's reference path.</summary>
+    internal static void AttachBot(LevelBuildContext ctx, GameObject car)
+    {
+        var vehicle = VehicleController.Of(car);
+        if (vehicle == null || ctx.Level.BotPath.Count == 0) return;
+        var bot = vehicle.GameObject.AddComponent<DriftBot>();
+        bot.Vehicle = vehicle;
+        var points = new List<Vector3> { ctx.Level.Spawn.Position with { Y = 0f } };
+        points.AddRange(ctx.Level.BotPath.Select(p => p.Position));
+        bot.CruiseSpeedKmh = ctx.Level.BotPath.Max(p => p.Speed);
+        bot.DriftSpeedKmh = MathF.Min(bot.CruiseSpeedKmh, ctx.Level.BotPath.Where(p => p.Drift).Select(p => p.Speed).DefaultIfEmpty(45f).Min());
+        bot.ParkAtEnd = true;
+        bot.SetWaypoints(points, loop: false);
+    }
+
+    /// <summary>
+    /// Loads <paramref name="buildIndex"/> with the bot driving and runs it for at most
+    /// <paramref name="seconds"/> of game time, stopping a little after the outcome paid.
+    /// </summary>
+    public static LevelBotReport Run(HeadlessHost host, int buildIndex, double seconds)
+    {
+        Enabled = true;
+        int cashBefore = ProfileStore.GetInt(ProfileKeys.Cash);
+        var wall = Stopwatch.StartNew();
+        long frames = 0;
+        SceneLoader.LoadScene(buildIndex);
+        double start = GameTime.Time;
+        double settledAt = double.MaxValue;
+        while (GameTime.Time - start < seconds - 1e-9 && !Application.QuitRequested)
+        {
+            host.Frame(host.FrameDelta);
+            frames++;
+            if (LevelOutcome.Current != LevelOutcome.Result.None && settledAt == double.MaxValue) settledAt = GameTime.Time;
+            if (GameTime.Time - settledAt > 0.5) break; // the payout is done; the rest would only idle
+        }
+        var counter = SceneLoader.FindObjectOfType<DriftCounter>();
+        var clear = SceneLoader.FindObjectOfType<StuntClear>();
+        var stay = SceneLoader.FindObjectOfType<StayInCollider>();
+        var outcome = LevelOutcome.Current;
+        int rp = outcome == LevelOutcome.Result.Cleared ? clear?.RP ?? 0
+            : outcome == LevelOutcome.Result.Failed ? stay?.RP ?? 0
+            : StuntClear.RewardPoints(counter?.DPTotal ?? 0, counter?.comboCurrentHighest ?? 1f);
+        return new LevelBotReport(
+            buildIndex,
+            outcome == LevelOutcome.Result.Cleared,
+            outcome == LevelOutcome.Result.Failed,
+            counter?.DPTotal ?? 0,
+            counter?.comboCurrentHighest ?? 1f,
+            rp,
+            cashBefore,
+            ProfileStore.GetInt(ProfileKeys.Cash),
+            GameTime.Time - start,
+            wall.Elapsed.TotalSeconds,
+            frames);
+    }
+
+    public static string ToJson(LevelBotReport report) => JsonSerializer.Serialize(report, ReportJson);
+
+    /// <summary>Writes the report (creating its folder); a write that fails says why and returns false.</summary>
+    public static bool WriteReport(LevelBotReport report, string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(path, ToJson(report) + Environment.NewLine);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Info($"Bot run: the report could not be written to {path} ({ex.Message}).");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using Sideslip.Engine;
+using Sideslip.Engine.Rendering;
+using Sideslip.Game.Profile;
+using Sideslip.Vehicles;
+
+namespace Sideslip.Game.Tests.Gameplay;
+
+public class SpawnVehicleTests
+{
+    public SpawnVehicleTests() => LevelTestKit.Fresh();
+
+    [Theory]
+    [InlineData(0, "Car 1", false)]
+    [InlineData(5, "Car 6", false)]
+    [InlineData(11, "Car 12", false)]
+    [InlineData(12, "Car 1", true)]      // a stored index that names no car: car 0, and the log says so
+    [InlineData(-3, "Car 1", true)]
+    public void The_selected_car_spawns_at_the_spawner_with_its_fixed_name(int carSelect, string name, bool logged)
+    {
+        var host = LevelTestKit.Fresh();
+        Log.ClearRecent();
+        ProfileStore.SetInt("CarSelect", carSelect);
+        var ctx = LevelTestKit.Load(LevelTestKit.SmallLevel(), spawnCar: true);
+        host.RunFrames(1);
+        var car = ctx.Spawner!.Player;
+        Assert.NotNull(car);
+        Assert.Equal(name, car!.Name);
+        Assert.Same(car, ctx.Scene.Find(name)!);
+        Assert.Equal("Player", car.Tag);
+        Assert.Same(VehicleController.Of(car), VehicleController.ActivePlayerVehicle);
+        Assert.True(System.Numerics.Vector3.Distance(car.Transform.Position, ctx.Level.Spawn.Position) < 1f);
+        Assert.Equal(logged, Log.Lines.Any(l => l.Contains("CarSelect") && l.Contains(carSelect.ToString())));
+    }
+
+    [Fact]
+    public void The_saved_setup_of_the_selected_car_reaches_the_vehicle_every_frame()
+    {
+        var host = LevelTestKit.Fresh();
+        ProfileStore.SetInt("CarSelect", 3);
+        ProfileStore.SetFloat("Front3", 2.5f);
+        ProfileStore.SetFloat("Back3", -1.5f);
+        ProfileStore.SetFloat("FrontSus3", 0f);                // 0 or less reaches the wheels as 0.05
+        ProfileStore.SetFloat("BackSus3", 0.22f);
+        ProfileStore.SetFloat("RS3", 1f); ProfileStore.SetFloat("GS3", 0.2f); ProfileStore.SetFloat("BS3", 0.6f);
+        ProfileStore.SetFloat("AS3", 0.9f);                    // never used: each emitter keeps its alpha
+        ProfileStore.SetFloat("RF3", 0.1f); ProfileStore.SetFloat("GF3", 0.8f); ProfileStore.SetFloat("BF3", 1f);
+        ProfileStore.SetFloat("AF3", 0.5f);
+        var ctx = LevelTestKit.Load(LevelTestKit.SmallLevel(), spawnCar: true);
+        host.RunFrames(1);
+        var car = ctx.Spawner!.Player!;
+        var v = VehicleController.Of(car)!;
+        var emitters = car.GetComponentsInChildren<Wheel>(true).SelectMany(w => w.SmokeEmitters).ToList();
+        Assert.NotEmpty(emitters);
+        emitters[0].StartColor = new Color(0f, 0f, 0f, 0.4f);
+        host.RunFrames(1);
+
+        Assert.Equal(2.5f, v.FrontLeft!.CamberAngle);
+        Assert.Equal(2.5f, v.FrontRight!.CamberAngle);
+        Assert.Equal(-1.5f, v.RearRight!.CamberAngle);
+        Assert.Equal(0.05f, v.FrontLeft.SuspensionTravel);
+        Assert.Equal(0.22f, v.RearLeft!.SuspensionTravel);
+        Assert.Equal(new Color(1f, 0.2f, 0.6f, 0.4f), emitters[0].StartColor);
+        Assert.NotEmpty(ctx.Spawner.FlameColorob);
+        Assert.All(ctx.Spawner.FlameColorob, e => Assert.Equal(new Color(0.1f, 0.8f, 1f, 0.5f), e.FlameColor));
+
+        ProfileStore.SetFloat("Front3", -4f);                   // a change shows on the next frame
+        host.RunFrames(1);
+        Assert.Equal(-4f, v.FrontLeft.CamberAngle);
+    }
+}
