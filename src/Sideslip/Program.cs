@@ -2,6 +2,7 @@ using Sideslip.Cli;
 using Sideslip.Demo;
 using Sideslip.Engine;
 using Sideslip.Engine.Device;
+using Sideslip.Engine.Rendering;
 using Sideslip.Engine.Storage;
 using Sideslip.Game.Scenes;
 using Sideslip.Hosting;
@@ -40,6 +41,11 @@ public static class Program
         PrefsStore.Shared = PrefsStore.Open(dataDir);
         Application.IsHeadless = o.Headless;
         DeviceInfo.ForceOffline = o.Offline;
+        if (o.Quality is int q)
+        {
+            QualitySettings.SetQualityLevel(q);
+            Log.Info($"Graphics quality {q} ({QualitySettings.Current.Name}).");
+        }
         if (o.Offline) Log.Info("Offline: the network counts as unreachable.");
 
         Sideslip.Game.Menus.KeyBindingStore.LoadFromProfile();

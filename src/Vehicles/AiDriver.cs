@@ -40,6 +40,13 @@ public sealed class AiDriver : Component
         if (Vehicle != null) Vehicle.UsePlayerInput = false;
     }
 
+    protected override void OnDisable()
+    {
+        if (Vehicle == null || Vehicle.IsDestroyed) return;
+        Vehicle.SteerAngleOverride = null;
+        Vehicle.ThrottleInput = 0f;
+    }
+
     protected override void OnFixedUpdate()
     {
         var car = Vehicle;

@@ -59,6 +59,15 @@ public sealed class DriftBot : Component
         if (Vehicle != null) Vehicle.UsePlayerInput = false;
     }
 
+    protected override void OnDisable()
+    {
+        // Hand the car back with nothing held.
+        if (Vehicle == null || Vehicle.IsDestroyed) return;
+        Vehicle.SteerAngleOverride = null;
+        Vehicle.ThrottleInput = 0f;
+        Vehicle.HandbrakeInput = false;
+    }
+
     private void Enter(DriftBotState s)
     {
         State = s;

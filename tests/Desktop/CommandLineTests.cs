@@ -21,6 +21,9 @@ public class CommandLineTests
         { new[] { "--help" }, o => o.Help },
         { new[] { "-h" }, o => o.Help },
         { new[] { "--scene", "3", "--scene", "5" }, o => o.Scene == 5 },
+        { new[] { "--quality", "0" }, o => o.Quality == 0 },
+        { new[] { "--quality=5" }, o => o.Quality == 5 },
+        { Array.Empty<string>(), o => o.Quality == null },
     };
 
     [Theory]
@@ -47,6 +50,8 @@ public class CommandLineTests
     [InlineData("--seconds", "NaN")]
     [InlineData("--seconds", "Infinity")]
     [InlineData("--headless=yes")]
+    [InlineData("--quality", "6")]
+    [InlineData("--quality", "-1")]
     [InlineData("--car-gallery=1")]
     [InlineData("--profile-dir", "")]
     [InlineData("--screenshot")]
@@ -65,7 +70,7 @@ public class CommandLineTests
     public void Usage_lists_every_option()
     {
         var usage = CommandLine.Usage();
-        foreach (var name in new[] { "--windowed", "--fullscreen", "--profile-dir", "--scene", "--headless", "--frames", "--seconds", "--screenshot", "--offline", "--log", "--demo", "--help" })
+        foreach (var name in new[] { "--windowed", "--fullscreen", "--profile-dir", "--scene", "--headless", "--frames", "--seconds", "--screenshot", "--offline", "--log", "--demo", "--quality", "--help" })
             Assert.Contains(name, usage);
     }
 }

@@ -12,14 +12,22 @@ public class ExecutableTests
 
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
 
-    [Fact]
-    public void Demo_window_screenshot_shows_lit_geometry_and_text()
+    /// <summary>
+    /// The default level draws straight to the window with shadows and motion blur; level 0 draws a
+    /// scaled-down picture without shadows; level 5 the largest shadow map.
+    /// </summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData("0")]
+    [InlineData("5")]
+    public void Demo_window_screenshot_shows_lit_geometry_and_text(string? quality)
     {
         using var display = new VirtualDisplay();
         var dir = TempDir();
         var shot = Path.Combine(dir, "out.png");
-        var r = GameProcess.Run(new[] { "--demo", "--seconds", "2", "--screenshot", shot, "--windowed", "1280x720", "--profile-dir", dir },
-            new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
+        var args = new List<string> { "--demo", "--seconds", "2", "--screenshot", shot, "--windowed", "1280x720", "--profile-dir", dir };
+        if (quality != null) args.AddRange(new[] { "--quality", quality });
+        var r = GameProcess.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
         Assert.True(File.Exists(shot), "no screenshot written\n" + r.StdOut);
 

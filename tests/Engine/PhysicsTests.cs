@@ -21,6 +21,13 @@ internal sealed class ContactLog : Component
     public int Count(string kind, string? other = null) => Events.Count(e => e.Kind == kind && (other == null || e.Other == other));
 }
 
+/// <summary>Keeps the last collision report its object got.</summary>
+internal sealed class NormalProbe : Component
+{
+    public Collision? Last;
+    protected internal override void OnCollisionStay(Collision c) => Last = c;
+}
+
 public class PhysicsTests
 {
     private static HeadlessHost Start()
@@ -76,8 +83,14 @@ public class PhysicsTests
             groundLog = Ground(s).AddComponent<ContactLog>();
             crate = Crate(s, "Crate", new Vector3(0, 1.2f, 0));
             crateLog = crate.AddComponent<ContactLog>();
+            crate.AddComponent<NormalProbe>();
         });
         host.RunSeconds(1.5);
+        // The crate is told the ground pushes it up; the point is on the crate's underside.
+        var probe = crate.GetComponent<NormalProbe>()!;
+        Assert.InRange(probe.Last!.Normal.Y, 0.99f, 1.01f);
+        Assert.InRange(probe.Last.Point.Y, -0.05f, 0.05f);
+        Assert.Same(crate.GetComponent<BoxCollider>(), probe.Last.OtherCollider);
         Assert.Equal(1, groundLog.Count("collision enter", "Crate"));
         Assert.Equal(1, crateLog.Count("collision enter", "Ground"));
         long enterStep = crateLog.Events.First(e => e.Kind == "collision enter").Step;

@@ -137,3 +137,56 @@ public class DrivingTests
         Assert.True(maxDist < 5f, $"strayed {maxDist} m from the line");
     }
 }
+
+public class VisualPartTests
+{
+    [Fact]
+    public void A_sliding_car_lays_skid_marks_that_fade_and_its_wheels_turn_with_the_road()
+    {
+        var d = Drive.Start();
+        d.Seconds(1f);
+        var visual = d.Car.RearLeft!.Visual!;
+        var restDrop = visual.LocalPosition.Y;
+        Assert.Equal(-(d.Car.RearLeft.SuspensionTravel - d.Car.RearLeft.Compression), restDrop, 3);
+        d.SpeedUpTo(60f);
+        var spinBefore = visual.LocalRotation;
+        d.Steps(3);
+        Assert.True(Quaternion.Dot(spinBefore, visual.LocalRotation) < 0.999f, "the drawn wheel does not spin");
+        SkidMarks.For(d.Scene).Clear(); // the launch left a few (wheelspin)
+        d.Car.ThrottleInput = 0.3f;
+        d.Seconds(1f);
+        d.Steps(1);
+        Assert.Equal(0, SkidMarks.For(d.Scene).MarkCount);   // rolling on grip leaves none
+        d.Car.ThrottleInput = 0f;
+        d.Car.SteerInput = 1f;
+        d.Car.HandbrakeInput = true;
+        d.Seconds(1.5f);
+        var marks = SkidMarks.For(d.Scene);
+        Assert.True(marks.MarkCount > 10, $"{marks.MarkCount} marks");
+        Assert.True(marks.Mesh.TriangleCount == marks.MarkCount * 2);
+        Assert.All(marks.Mesh.Vertices, v => Assert.InRange(v.Y, 0f, 0.05f)); // on the road
+        d.Car.HandbrakeInput = false;
+        d.Car.SteerInput = 0f;
+        d.Car.BrakeInput = 1f;
+        Assert.True(d.Host.RunUntil(() => d.Car.SpeedKmh < 3f, 600));
+        d.Car.BrakeInput = 0f;               // held on, the brake pedal would reverse; rolling slowly lays no marks
+        d.Seconds(marks.FadeTime + 0.5f);
+        Assert.Equal(0, marks.Mesh.TriangleCount);
+    }
+
+    [Fact]
+    public void Brake_lamps_light_while_braking()
+    {
+        var d = Drive.Start();
+        var lamps = d.Car.GetComponent<BrakeLights>()!;
+        d.SpeedUpTo(40f);
+        d.Steps(1);
+        Assert.False(lamps.IsLit);
+        d.Car.ThrottleInput = 0f;
+        d.Car.BrakeInput = 1f;
+        d.Steps(2);
+        Assert.True(lamps.IsLit);
+        Assert.All(lamps.Lamps, l => Assert.Equal(lamps.OnColor, l.Material!.Emission));
+        Assert.True(lamps.Light!.Enabled);
+    }
+}

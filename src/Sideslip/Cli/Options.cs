@@ -52,6 +52,9 @@ public sealed record Options
     /// <summary>Write every text on screen at the end of the run to the log (tools and window tests).</summary>
     public bool ListTexts { get; init; }
 
+    /// <summary>Graphics quality level 0–5 to start with (the game's own tier choice may change it later).</summary>
+    public int? Quality { get; init; }
+
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
 }

@@ -68,9 +68,19 @@ public sealed class FontSet : IDisposable
     public float Measure(string text, float size, bool bold)
     {
         if (string.IsNullOrEmpty(text) || size <= 0f) return 0f;
-        var font = Load(bold, 64);
-        return Raylib.MeasureTextEx(font, text, 64f, 0f).X * (size / 64f);
+        // Widths scale with the size: measure once at the reference size and remember it
+        // (layout asks again every frame, shrink-to-fit many times).
+        if (!_widths.TryGetValue((text, bold), out float w))
+        {
+            if (_widths.Count > 8192) _widths.Clear();
+            w = Raylib.MeasureTextEx(Load(bold, MeasureSize), text, MeasureSize, 0f).X;
+            _widths[(text, bold)] = w;
+        }
+        return w * (size / MeasureSize);
     }
+
+    private const int MeasureSize = 64;
+    private readonly Dictionary<(string, bool), float> _widths = new();
 
     public void Draw(string text, Vector2 topLeft, float pixelSize, bool bold, Raylib_cs.Color color)
     {

@@ -403,6 +403,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
         rt = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        // Clamped, so the scaled picture's edge rows do not blend with the opposite edge.
+        Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
     }
 
     private static Vector3 SafeNormal(Vector3 v, Vector3 fallback) =>

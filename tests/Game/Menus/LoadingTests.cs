@@ -200,4 +200,22 @@ public class LoadingTests
         fade.Fade();
         Assert.Equal(1f, fade.alpha);
     }
+
+    [Fact]
+    public void The_first_stunt_level_is_entered_from_the_menu_and_left_back_to_it()
+    {
+        Assert.True(SceneLoader.IsRegistered(2), "the first stunt level ships with the game");
+        _kit.LoadMenu();
+        PlayStunt(1);
+        Assert.True(_kit.Host.RunUntil(() => SceneLoader.ActiveBuildIndex == 2, 600));
+        var levelLoading = SceneLoader.ActiveScene!.FindObjectOfType<Loading>()!;
+        Assert.NotNull(levelLoading);
+        _kit.Host.RunFrames(5);
+        ProfileStore.SetInt(ProfileKeys.Cash, 640);
+        levelLoading.Transition(0);
+        Assert.True(_kit.Host.RunUntil(() => SceneLoader.ActiveBuildIndex == 0, 600));
+        _kit.Host.RunFrames(2);
+        Assert.True(MenuTestKit.Shown("Hub"));
+        Assert.Equal("640", MenuTestKit.Txt("Hub/Layout/Cash Counter/Value").Content);
+    }
 }
