@@ -130,7 +130,7 @@ public sealed class PrefsStore : IDisposable
     public static TimeSpan MinWriteInterval { get; } = TimeSpan.FromMilliseconds(100);
 
     /// <summary>An automatic save waits at most this long for a batch to end.</summary>
-    public static TimeSpan MaxBatchWait { get; } = TimeSpan.FromSeconds(1);
+    public static TimeSpan MaxBatchWait { get; } = TimeSpan.FromSeconds(2);
 
     private static readonly TimeSpan RetryDelay = TimeSpan.FromSeconds(2);
 

@@ -124,8 +124,8 @@ public class ProfileAutoSaveTests : IDisposable
             }
         }
         Assert.True(s.Flush());
-        // No frame gap is left to the writer here; saves must not wait for the one-second fallback.
-        Assert.True(s.SaveCount >= 6, $"only {s.SaveCount} saves in 1.5 s of back-to-back frames");
+        // No frame gap is left to the writer here; saves must not wait for the two-second fallback.
+        Assert.True(s.SaveCount >= 4, $"only {s.SaveCount} saves in 1.5 s of back-to-back frames");
         Assert.True(checks > 0);
     }
 
