@@ -96,6 +96,10 @@ public sealed class ProfileBenchmark : IBenchmark
         var keys = FullProfileKeys();
         var intKeys = keys.Where(k => k.Kind == PrefKind.Int).Select(k => k.Key).ToArray();
         Console.WriteLine($"profile_keys={keys.Count}");
+        Console.WriteLine($"cores={Environment.ProcessorCount}");
+        // Figures on a busy machine are noisier: say how busy it was.
+        if (File.Exists("/proc/loadavg"))
+            Console.WriteLine($"load_average_1min={File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
 
         // ---- read and write cost (in memory, no saving) ----
         var mem = PrefsStore.InMemory();
@@ -165,10 +169,10 @@ public sealed class ProfileBenchmark : IBenchmark
             {
                 Fill(store, keys, 2);
                 store.Flush();
-                FrameLoop(store, intKeys, frames: 5_000, saveEveryFrame: true, flushThread: true); // warm up
-                var baseline = FrameLoop(store, intKeys, frames: 20_000, saveEveryFrame: false, flushThread: false);
-                var saving = FrameLoop(store, intKeys, frames: 20_000, saveEveryFrame: true, flushThread: false);
-                var flushing = FrameLoop(store, intKeys, frames: 20_000, saveEveryFrame: true, flushThread: true);
+                FrameLoop(store, intKeys, frames: 500, saveEveryFrame: true, flushThread: true); // warm up
+                var baseline = FrameLoop(store, intKeys, frames: 3_000, saveEveryFrame: false, flushThread: false);
+                var saving = FrameLoop(store, intKeys, frames: 3_000, saveEveryFrame: true, flushThread: false);
+                var flushing = FrameLoop(store, intKeys, frames: 3_000, saveEveryFrame: true, flushThread: true);
                 foreach (var (label, r) in new[] { ("no_saves", baseline), ("save_every_frame", saving), ("save_every_frame_and_flush_thread", flushing) })
                 {
                     Print($"frame_work_us_median_{label}", r.Median, "F2");
@@ -190,7 +194,7 @@ public sealed class ProfileBenchmark : IBenchmark
     private sealed record LoopResult(double Median, double P999, double Max, long Saves);
 
     /// <summary>
-    /// A frame loop on this thread: each frame reads 60 keys and writes 6 (like counters, the garage
+    /// A frame loop on this thread, paced at about 1 ms a frame: each frame reads 60 keys and writes 6 (like counters, the garage
     /// and the light controllers), inside a batch as the host does, and optionally asks for a save
     /// every frame. Another thread may force flushes meanwhile. Frame work time is measured per frame.
     /// </summary>
@@ -225,8 +229,8 @@ public sealed class ProfileBenchmark : IBenchmark
             store.EndBatch();
             sw.Stop();
             times[f] = sw.Elapsed.TotalMicroseconds;
-            // Leave the rest of a short "frame" to the other threads, as rendering would.
-            if ((f & 15) == 0) Thread.Sleep(0);
+            // The rest of the frame (rendering, waiting for the display) leaves the store alone.
+            Thread.Sleep(1);
         }
         stop.Cancel();
         flusher?.Join();

@@ -56,6 +56,9 @@ public sealed class PrefsStore : IDisposable
     private long _writtenVersion;
     private long _dirtySinceMs;
     private bool _saveRequested;
+    private bool _snapshotWanted;
+    private KeyValuePair<string, PrefValue>[]? _handedSnapshot;
+    private long _handedVersion;
     private int _batchDepth;
     private int _flushWaiters;
     private long _failures;
@@ -127,7 +130,7 @@ public sealed class PrefsStore : IDisposable
     public static TimeSpan MinWriteInterval { get; } = TimeSpan.FromMilliseconds(100);
 
     /// <summary>An automatic save waits at most this long for a batch to end.</summary>
-    public static TimeSpan MaxBatchWait { get; } = TimeSpan.FromSeconds(1);
+    public static TimeSpan MaxBatchWait { get; } = TimeSpan.FromSeconds(2);
 
     private static readonly TimeSpan RetryDelay = TimeSpan.FromSeconds(2);
 
@@ -252,7 +255,10 @@ public sealed class PrefsStore : IDisposable
         {
             if (_batchDepth == 0) return;
             _batchDepth--;
-            if (_batchDepth == 0 && _directory != null) Monitor.PulseAll(_gate);
+            if (_batchDepth > 0 || _directory == null) return;
+            if (_snapshotWanted && _handedSnapshot == null && _version > _snapshotVersion)
+                _handedVersion = TakeSnapshot(out _handedSnapshot);
+            Monitor.PulseAll(_gate);
         }
     }
 
@@ -340,14 +346,13 @@ public sealed class PrefsStore : IDisposable
                 lock (_gate)
                 {
                     if (!WaitForWork()) return;
-                    long t0 = Stopwatch.GetTimestamp();
-                    snapshot = new KeyValuePair<string, PrefValue>[_values.Count];
-                    ((ICollection<KeyValuePair<string, PrefValue>>)_values).CopyTo(snapshot, 0);
-                    var held = Stopwatch.GetElapsedTime(t0);
-                    if (held > LongestSnapshot) LongestSnapshot = held;
-                    snapshotVersion = _version;
-                    _snapshotVersion = _version;
-                    _saveRequested = false;
+                    if (_handedSnapshot != null)
+                    {
+                        snapshot = _handedSnapshot;
+                        snapshotVersion = _handedVersion;
+                        _handedSnapshot = null;
+                    }
+                    else snapshotVersion = TakeSnapshot(out snapshot);
                 }
 
                 string? error = null;
@@ -392,14 +397,32 @@ public sealed class PrefsStore : IDisposable
         }
     }
 
-    /// <summary>Waits (holding the lock between waits) until a snapshot is due; false when stopping.</summary>
+    /// <summary>Copies every entry for the disk; call holding the lock. Returns the version copied.</summary>
+    private long TakeSnapshot(out KeyValuePair<string, PrefValue>[] snapshot)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        snapshot = new KeyValuePair<string, PrefValue>[_values.Count];
+        ((ICollection<KeyValuePair<string, PrefValue>>)_values).CopyTo(snapshot, 0);
+        var held = Stopwatch.GetElapsedTime(t0);
+        if (held > LongestSnapshot) LongestSnapshot = held;
+        _snapshotVersion = _version;
+        _saveRequested = false;
+        _snapshotWanted = false;
+        return _version;
+    }
+
+    /// <summary>
+    /// Waits (holding the lock between waits) until a snapshot is due or was handed over at the end
+    /// of a batch; false when stopping.
+    /// </summary>
     private bool WaitForWork()
     {
         long batchWaitStart = -1;
         while (true)
         {
-            bool dirty = _version > _snapshotVersion;
             if (_stopping) return false;
+            if (_handedSnapshot != null) return true;
+            bool dirty = _version > _snapshotVersion;
             if (!dirty) { batchWaitStart = -1; Monitor.Wait(_gate); continue; }
 
             long now = Environment.TickCount64;
@@ -416,6 +439,8 @@ public sealed class PrefsStore : IDisposable
 
             if (!urgent && _batchDepth > 0)
             {
+                // The batch's end takes the snapshot and hands it over.
+                _snapshotWanted = true;
                 if (batchWaitStart < 0) batchWaitStart = now;
                 long waitLeft = batchWaitStart + (long)MaxBatchWait.TotalMilliseconds - now;
                 if (waitLeft > 0) { Monitor.Wait(_gate, (int)waitLeft); continue; }

@@ -395,19 +395,19 @@ public static class CarModelBuilder
                 case "square":
                 {
                     float h = Math.Min(0.15f, capH * 0.34f), w = hw * 0.3f;
-                    RectLamp(trim, lamps, glow, new Vector3(sd * hw * 0.6f, lampY - h * 0.3f, z), w, h, 0f, HeadLens, HeadGlow, fwd);
+                    RectLamp(trim, lamps, glow, new Vector3(sd * hw * 0.6f, lampY - h * 0.3f, z), w, h, 0f, HeadLens, fwd);
                     break;
                 }
                 default: // slim
                 {
                     float h = Math.Min(0.075f, capH * 0.22f), w = hw * 0.36f;
-                    RectLamp(trim, lamps, glow, new Vector3(sd * hw * 0.56f, lampY, z), w, h, sd * 0.03f, HeadLens, HeadGlow, fwd);
+                    RectLamp(trim, lamps, glow, new Vector3(sd * hw * 0.56f, lampY, z), w, h, sd * 0.03f, HeadLens, fwd);
                     break;
                 }
             }
             // indicator
             lamps.Color = Amber;
-            lamps.FaceToward(fwd, Rect(new Vector3(sd * hw * 0.84f, lampY - 0.02f, z + 0.004f), 0.06f, 0.035f, 0f, fwd));
+            lamps.FaceToward(fwd, Rect(new Vector3(sd * hw * 0.84f, lampY - 0.02f, z + 0.004f), 0.06f, 0.035f, 0f));
         }
 
         // grille
@@ -417,12 +417,12 @@ public static class CarModelBuilder
         switch (g)
         {
             case "slot":
-                trim.FaceToward(fwd, Rect(new Vector3(0, gy, z + 0.003f), hw * 0.75f, Math.Min(0.05f, capH * 0.15f), 0f, fwd));
+                trim.FaceToward(fwd, Rect(new Vector3(0, gy, z + 0.003f), hw * 0.75f, Math.Min(0.05f, capH * 0.15f), 0f));
                 break;
             case "wide":
             {
                 float h = capH * 0.28f;
-                trim.FaceToward(fwd, Rect(new Vector3(0, gy - h * 0.35f, z + 0.003f), hw * 0.62f, h, 0f, fwd));
+                trim.FaceToward(fwd, Rect(new Vector3(0, gy - h * 0.35f, z + 0.003f), hw * 0.62f, h, 0f));
                 trim.Color = Grey;
                 for (int i = 0; i < 3; i++)
                     trim.Box(new Vector3(0, gy - h * 0.35f - h * 0.3f + i * h * 0.3f, z + 0.006f), new Vector3(hw * 0.6f, 0.012f, 0.008f));
@@ -432,11 +432,11 @@ public static class CarModelBuilder
             {
                 float h = capH * 0.32f, w = hw * 0.5f;
                 var c = new Vector3(0, gy - h * 0.4f, z + 0.003f);
-                trim.FaceToward(fwd, Rect(c, w, h, 0f, fwd));
+                trim.FaceToward(fwd, Rect(c, w, h, 0f));
                 trim.Color = Grey;
                 for (int ix = -3; ix <= 3; ix++)
                     for (int iy = -1; iy <= 1; iy++)
-                        trim.FaceToward(fwd, Rect(c + new Vector3(ix * w / 7.5f * 2f, iy * h / 3.6f + (ix & 1) * h / 7.2f, 0.003f), w / 12f, h / 9f, 0f, fwd));
+                        trim.FaceToward(fwd, Rect(c + new Vector3(ix * w / 7.5f * 2f, iy * h / 3.6f + (ix & 1) * h / 7.2f, 0.003f), w / 12f, h / 9f, 0f));
                 break;
             }
             case "tall":
@@ -444,9 +444,9 @@ public static class CarModelBuilder
                 float h = capH * 0.62f, w = hw * 0.42f;
                 var c = new Vector3(0, top - 0.04f - h / 2f, z + 0.003f);
                 trim.Color = Chrome;
-                trim.FaceToward(fwd, Rect(c, w + 0.04f, h + 0.04f, 0f, fwd));
+                trim.FaceToward(fwd, Rect(c, w + 0.04f, h + 0.04f, 0f));
                 trim.Color = Dark;
-                trim.FaceToward(fwd, Rect(c + new Vector3(0, 0, 0.002f), w, h, 0f, fwd));
+                trim.FaceToward(fwd, Rect(c + new Vector3(0, 0, 0.002f), w, h, 0f));
                 trim.Color = Chrome;
                 for (int i = -2; i <= 2; i++) trim.Box(c + new Vector3(i * w / 2.6f, 0, 0.006f), new Vector3(0.018f, h, 0.01f));
                 trim.Box(c + new Vector3(0, 0, 0.007f), new Vector3(w * 2f, 0.03f, 0.012f));
@@ -456,7 +456,7 @@ public static class CarModelBuilder
             {
                 float h = capH * 0.34f, w = hw * 0.5f;
                 var c = new Vector3(0, gy - h * 0.3f, z + 0.003f);
-                trim.FaceToward(fwd, Rect(c, w, h, 0f, fwd));
+                trim.FaceToward(fwd, Rect(c, w, h, 0f));
                 trim.Color = Chrome;
                 for (int i = -1; i <= 1; i++) trim.Box(c + new Vector3(0, i * h / 3.2f, 0.005f), new Vector3(w * 2f, 0.022f, 0.012f));
                 break;
@@ -468,7 +468,7 @@ public static class CarModelBuilder
         trim.Color = heavy ? Grey : Dark;
         trim.BoxBetween(new Vector3(-hw * 0.97f, s.Ride - 0.01f, z - 0.18f), new Vector3(hw * 0.97f, s.Ride + (heavy ? 0.16f : 0.09f), z + (heavy ? 0.07f : 0.025f)));
         trim.Color = Dark;
-        if (!heavy) trim.FaceToward(fwd, Rect(new Vector3(0, bottom + capH * 0.16f, z + 0.004f), hw * 0.55f, capH * 0.13f, 0f, fwd));
+        if (!heavy) trim.FaceToward(fwd, Rect(new Vector3(0, bottom + capH * 0.16f, z + 0.004f), hw * 0.55f, capH * 0.13f, 0f));
     }
 
     private static void BuildRear(CarShape s, CarMeshKit trim, CarMeshKit lamps, CarMeshKit brake)
@@ -476,7 +476,7 @@ public static class CarModelBuilder
         var cap = s.Stations[^1];
         float z = cap.Z;
         float hw = cap.HalfWidth;
-        float top = cap.Top, bottom = cap.Bottom, capH = top - bottom;
+        float top = cap.Top, capH = top - cap.Bottom;
         var back = -Vector3.UnitZ;
         string style = s.Car.Details.Lights;
         float ly = top - 0.035f - Math.Min(0.06f, capH * 0.15f);
@@ -485,12 +485,12 @@ public static class CarModelBuilder
             // a light bar across the tail
             float h = Math.Min(0.05f, capH * 0.14f);
             trim.Color = Dark;
-            trim.FaceToward(back, Rect(new Vector3(0, ly, z - 0.002f), hw * 0.86f, h + 0.02f, 0f, back));
+            trim.FaceToward(back, Rect(new Vector3(0, ly, z - 0.002f), hw * 0.86f, h + 0.02f, 0f));
             lamps.Color = TailLens;
-            lamps.FaceToward(back, Rect(new Vector3(0, ly, z - 0.004f), hw * 0.84f, h, 0f, back));
+            lamps.FaceToward(back, Rect(new Vector3(0, ly, z - 0.004f), hw * 0.84f, h, 0f));
             brake.Color = Color.White;
             foreach (int sd in new[] { -1, 1 })
-                brake.FaceToward(back, Rect(new Vector3(sd * hw * 0.6f, ly, z - 0.006f), hw * 0.22f, h * 0.8f, 0f, back));
+                brake.FaceToward(back, Rect(new Vector3(sd * hw * 0.6f, ly, z - 0.006f), hw * 0.22f, h * 0.8f, 0f));
         }
         else
         {
@@ -514,9 +514,9 @@ public static class CarModelBuilder
                     float h = tall ? Math.Min(0.3f, capH * 0.5f) : Math.Min(0.1f, capH * 0.26f);
                     float w = tall ? 0.09f : hw * 0.26f;
                     var c = new Vector3(sd * (hw * 0.9f - w), ly - (tall ? h * 0.35f : 0f), z);
-                    trim.Color = Dark; trim.FaceToward(back, Rect(c + back * 0.002f, w + 0.015f, h + 0.015f, 0f, back));
-                    lamps.Color = TailLens; lamps.FaceToward(back, Rect(c + back * 0.004f, w, h, 0f, back));
-                    brake.Color = Color.White; brake.FaceToward(back, Rect(c + back * 0.006f, w * 0.8f, h * 0.7f, 0f, back));
+                    trim.Color = Dark; trim.FaceToward(back, Rect(c + back * 0.002f, w + 0.015f, h + 0.015f, 0f));
+                    lamps.Color = TailLens; lamps.FaceToward(back, Rect(c + back * 0.004f, w, h, 0f));
+                    brake.Color = Color.White; brake.FaceToward(back, Rect(c + back * 0.006f, w * 0.8f, h * 0.7f, 0f));
                 }
             }
         }
@@ -529,7 +529,6 @@ public static class CarModelBuilder
             for (int i = -2; i <= 2; i++)
                 trim.Box(new Vector3(i * hw * 0.22f, s.Ride + 0.02f, z + 0.12f), new Vector3(0.015f, 0.1f, 0.3f));
         }
-        _ = bottom;
     }
 
     private static void Lamp(CarMeshKit trim, CarMeshKit lamps, CarMeshKit glow, Vector3 c, float r, int seg)
@@ -540,18 +539,19 @@ public static class CarModelBuilder
         glow.Color = Color.White; glow.Disc(c + fwd * 0.007f, fwd, r * 0.82f, seg);
     }
 
-    private static void RectLamp(CarMeshKit trim, CarMeshKit lamps, CarMeshKit glow, Vector3 c, float w, float h, float slant, Color lens, Color glowColor, Vector3 n)
+    private static void RectLamp(CarMeshKit trim, CarMeshKit lamps, CarMeshKit glow, Vector3 c, float w, float h, float slant, Color lens, Vector3 n)
     {
-        trim.Color = Dark; trim.FaceToward(n, Rect(c + n * 0.002f, w + 0.02f, h + 0.02f, slant, n));
-        lamps.Color = lens; lamps.FaceToward(n, Rect(c + n * 0.004f, w, h, slant, n));
-        glow.Color = Color.White; glow.FaceToward(n, Rect(c + n * 0.007f, w * 0.86f, h * 0.7f, slant, n));
-        _ = glowColor;
+        trim.Color = Dark; trim.FaceToward(n, Rect(c + n * 0.002f, w + 0.02f, h + 0.02f, slant));
+        lamps.Color = lens; lamps.FaceToward(n, Rect(c + n * 0.004f, w, h, slant));
+        glow.Color = Color.White; glow.FaceToward(n, Rect(c + n * 0.007f, w * 0.86f, h * 0.7f, slant));
     }
 
-    /// <summary>A rectangle of half width <paramref name="hw"/> (X) and height <paramref name="h"/> in a plane facing ±Z; <paramref name="slant"/> lifts the outer end.</summary>
-    private static Vector3[] Rect(Vector3 c, float hw, float h, float slant, Vector3 n)
+    /// <summary>
+    /// A rectangle of half width <paramref name="hw"/> (X) and height <paramref name="h"/> in the plane
+    /// through <paramref name="c"/> across the car (the caller turns it to face ±Z); <paramref name="slant"/> lifts the outer end.
+    /// </summary>
+    private static Vector3[] Rect(Vector3 c, float hw, float h, float slant)
     {
-        _ = n;
         float hh = h / 2f;
         return new[]
         {
@@ -576,7 +576,7 @@ public static class CarModelBuilder
             body.Color = Color.White;
             body.Box(new Vector3(x + sd * size.X * 0.3f, y, z), size);
             glass.Color = Color.White;
-            glass.FaceToward(-Vector3.UnitZ, Rect(new Vector3(x + sd * size.X * 0.3f, y, z - size.Z / 2f - 0.003f), size.X * 0.4f, size.Y * 0.75f, 0f, -Vector3.UnitZ));
+            glass.FaceToward(-Vector3.UnitZ, Rect(new Vector3(x + sd * size.X * 0.3f, y, z - size.Z / 2f - 0.003f), size.X * 0.4f, size.Y * 0.75f, 0f));
         }
     }
 
@@ -591,7 +591,7 @@ public static class CarModelBuilder
             body.Color = Color.White;
             body.Builder.AddTaperedBox(new Vector3(0, y, (z0 + z1) / 2f), new Vector2(hw * 0.62f, z0 - z1), new Vector2(hw * 0.5f, (z0 - z1) * 0.8f), s.TopAt(z1) - y + 0.07f, -(z0 - z1) * 0.1f);
             trim.Color = Dark;
-            trim.FaceToward(Vector3.UnitZ, Rect(new Vector3(0, s.TopAt(z1) + 0.035f, z0 - 0.01f), hw * 0.25f, 0.05f, 0f, Vector3.UnitZ));
+            trim.FaceToward(Vector3.UnitZ, Rect(new Vector3(0, s.TopAt(z1) + 0.035f, z0 - 0.01f), hw * 0.25f, 0.05f, 0f));
         }
         if (d.Has("hoodVents"))
         {
@@ -601,7 +601,6 @@ public static class CarModelBuilder
                 for (int i = 0; i < 4; i++)
                 {
                     float z = zc - 0.06f * i;
-                    body.Color = Color.White;
                     trim.Box(new Vector3(sd * hw * 0.42f, s.TopAt(z) + 0.004f, z), new Vector3(hw * 0.32f, 0.014f, 0.03f));
                 }
         }
@@ -630,7 +629,7 @@ public static class CarModelBuilder
             body.Color = Color.White;
             body.Builder.AddTaperedBox(new Vector3(0, s.Height - 0.01f, z - 0.1f), new Vector2(0.34f, 0.5f), new Vector2(0.3f, 0.36f), 0.1f, -0.05f);
             trim.Color = Dark;
-            trim.FaceToward(Vector3.UnitZ, Rect(new Vector3(0, s.Height + 0.05f, z + 0.154f), 0.14f, 0.06f, 0f, Vector3.UnitZ));
+            trim.FaceToward(Vector3.UnitZ, Rect(new Vector3(0, s.Height + 0.05f, z + 0.154f), 0.14f, 0.06f, 0f));
         }
         if (d.Has("splitter"))
         {
@@ -815,7 +814,6 @@ public static class CarModelBuilder
             float ysh = CarShape.Shoulder(mid);
             float xb = mid.HalfWidth * 0.95f, xs = mid.HalfWidth, xt = mid.HalfWidth * s.TopTaper;
             float yb = s.DoorBottom, yt = s.Belt - 0.008f;
-            var outward = new Vector3(sd, 0, 0);
             Vector3 P(float x, float y, float z, float lift) => new(sd * (x + lift), y, z);
             // the panel follows the two side faces, with a dark seam just behind its edges
             float xAtB = xb + (xs - xb) * Math.Clamp((yb - mid.Bottom) / Math.Max(0.01f, ysh - mid.Bottom), 0f, 1f);
@@ -840,7 +838,6 @@ public static class CarModelBuilder
             AddPart(pivot, "Door " + label, body.ToMesh("door " + label + " " + n), bodyMat, pz);
             AddPart(pivot, "Door " + label + " Trim", trim.ToMesh("door trim " + label + " " + n), trimMat, pz);
             if (!s.OpenTop) AddPart(pivot, "Door " + label + " Glass", glass.ToMesh("door glass " + label + " " + n), glassMat, pz);
-            _ = outward;
             pivots[k++] = pivot.Transform;
         }
         return (pivots[0], pivots[1]);

@@ -47,6 +47,21 @@ public static class MenuUi
         return go;
     }
 
+    /// <summary>
+    /// A 1920-wide band held against the top (or bottom) edge of its parent, centred across it: on
+    /// a window taller than 16:9 the top bar stays at the top while the layout stage stays centred.
+    /// </summary>
+    public static GameObject Band(Transform parent, string name, bool top, float height)
+    {
+        var go = new GameObject(name, parent);
+        var rt = RectOf(go);
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, top ? 0f : 1f);
+        rt.Pivot = new Vector2(0.5f, top ? 0f : 1f);
+        rt.AnchoredPosition = Vector2.Zero;
+        rt.SizeDelta = new Vector2(1920f, height);
+        return go;
+    }
+
     public static RectTransform RectOf(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
 
     public static void Place(GameObject go, float x, float y, float w, float h)

@@ -24,9 +24,11 @@ public static partial class MenuScene
         shade.RaycastTarget = false;
 
         var stage = Stage(hubRoot.Transform, "Layout").Transform;
+        var bar = Band(hubRoot.Transform, "Top Bar", top: true, 160f).Transform;
+        var foot = Band(hubRoot.Transform, "Foot", top: false, 60f).Transform;
 
         // top bar: avatar, name, live counters
-        var avatarFrame = Box(stage, "Avatar Frame", 48f, 36f, 104f, 104f, UiTheme.Raised, 52f);
+        var avatarFrame = Box(bar, "Avatar Frame", 48f, 36f, 104f, 104f, UiTheme.Raised, 52f);
         avatarFrame.BorderColor = UiTheme.Accent;
         avatarFrame.BorderWidth = 3f;
         for (int i = 0; i < MenuArt.AvatarCount; i++)
@@ -35,14 +37,14 @@ public static partial class MenuScene
             pic.GameObject.SetActive(false);
             p.Names.AvatarPlayerStats.Add(pic.GameObject);
         }
-        Label(stage, "Driver Caption", "DRIVER", 172f, 44f, 500f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
-        var name = Label(stage, "Player Name", "", 172f, 76f, 600f, 56f, UiTheme.TitleSize - 8f, UiTheme.Text, bold: true);
+        Label(bar, "Driver Caption", "DRIVER", 172f, 44f, 500f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
+        var name = Label(bar, "Player Name", "", 172f, 76f, 600f, 56f, UiTheme.TitleSize - 8f, UiTheme.Text, bold: true);
         p.Hub.NameGet = name;
         p.Names.MenuName = name;
 
-        p.Hub.CashCount = Counter(stage, "Cash", "CASH", 1090f, UiTheme.Cash, MenuArt.Coin);
-        p.Hub.DPCount = Counter(stage, "Drift", "DRIFT  m", 1366f, UiTheme.Cyan, MenuArt.Gauge);
-        p.Hub.RPCount = Counter(stage, "RP", "RP", 1642f, UiTheme.Accent, MenuArt.Trophy);
+        p.Hub.CashCount = Counter(bar, "Cash", "CASH", 1090f, UiTheme.Cash, MenuArt.Coin);
+        p.Hub.DPCount = Counter(bar, "Drift", "DRIFT  m", 1366f, UiTheme.Cyan, MenuArt.Gauge);
+        p.Hub.RPCount = Counter(bar, "RP", "RP", 1642f, UiTheme.Accent, MenuArt.Trophy);
 
         // title and career card on the left
         Label(stage, "Title", "SIDESLIP", 76f, 196f, 900f, 120f, UiTheme.DisplaySize + 24f, UiTheme.Text, bold: true);
@@ -78,7 +80,7 @@ public static partial class MenuScene
             p.Hub.ExitAdCall();
         }, ButtonStyle.Ghost);
 
-        Label(stage, "Keys Hint", "Mouse or keyboard:  Tab moves  ·  Enter presses  ·  Esc goes back", 0f, 1020f, 1920f, 32f,
+        Label(foot, "Keys Hint", "Mouse or keyboard:  Tab moves  ·  Enter presses  ·  Esc goes back", 0f, 0f, 1920f, 32f,
             UiTheme.CaptionSize, UiTheme.TextSecondary, TextAlign.Center);
     }
 

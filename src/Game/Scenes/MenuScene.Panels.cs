@@ -17,10 +17,11 @@ public static partial class MenuScene
         bg.RaycastTarget = true;
         root.AddComponent<PanelFade>();
         var stage = Stage(root.Transform, "Layout").Transform;
-        IconButton(stage, "Back Button", MenuArt.Back, 48f, 40f, 72f, () => p.Nav.Back());
-        Label(stage, "Title", title, 144f, 34f, 1200f, 64f, UiTheme.TitleSize, UiTheme.Text, bold: true);
+        var header = Band(root.Transform, "Header", top: true, 150f).Transform;
+        IconButton(header, "Back Button", MenuArt.Back, 48f, 40f, 72f, () => p.Nav.Back());
+        Label(header, "Title", title, 144f, 34f, 1200f, 64f, UiTheme.TitleSize, UiTheme.Text, bold: true);
         if (subtitle.Length > 0)
-            Label(stage, "Subtitle", subtitle, 146f, 98f, 1400f, 36f, UiTheme.BodySize, UiTheme.TextSecondary);
+            Label(header, "Subtitle", subtitle, 146f, 98f, 1400f, 36f, UiTheme.BodySize, UiTheme.TextSecondary);
         p.Nav.Panels[key] = root;
         root.SetActive(false);
         return (root, stage);

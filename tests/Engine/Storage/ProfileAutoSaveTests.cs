@@ -92,6 +92,44 @@ public class ProfileAutoSaveTests : IDisposable
     }
 
     [Fact]
+    public void Back_to_back_frames_still_get_saved_often_and_always_between_frames()
+    {
+        using var s = PrefsStore.Open(_dir.Path);
+        var sw = Stopwatch.StartNew();
+        int n = 0, checks = 0;
+        while (sw.Elapsed.TotalSeconds < 1.5)
+        {
+            n++;
+            s.BeginBatch();
+            for (int k = 0; k < 20; k++)
+            {
+                s.SetInt("k" + k, n);
+                if (k == 10) Thread.SpinWait(2000);
+            }
+            s.Save(); // like a light controller, every frame
+            s.EndBatch();
+            if (n % 500 == 0)
+            {
+                try
+                {
+                    var disk = ProfileFile.Parse(File.ReadAllBytes(_dir.File(PrefsStore.FileName)), out _);
+                    if (disk != null)
+                    {
+                        checks++;
+                        var values = Enumerable.Range(0, 20).Select(k => disk["k" + k].AsInt).Distinct().ToList();
+                        Assert.Single(values); // never half a frame
+                    }
+                }
+                catch (FileNotFoundException) { }
+            }
+        }
+        Assert.True(s.Flush());
+        // No frame gap is left to the writer here; saves must not wait for the two-second fallback.
+        Assert.True(s.SaveCount >= 4, $"only {s.SaveCount} saves in 1.5 s of back-to-back frames");
+        Assert.True(checks > 0);
+    }
+
+    [Fact]
     public void The_host_frame_is_a_batch()
     {
         using var s = PrefsStore.Open(_dir.Path);

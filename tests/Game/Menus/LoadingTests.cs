@@ -174,7 +174,7 @@ public class LoadingTests
         var canvas = MenuTestKit.Menu.Find("Loading")!.GetComponent<Canvas>()!;
         Assert.True(Canvas.ActiveInDrawOrder().Last() == canvas);
         // the stunts' back button is under the loading cover now
-        var back = MenuTestKit.Btn("Stunts Panel/Layout/Back Button");
+        var back = MenuTestKit.Btn("Stunts Panel/Header/Back Button");
         var rect = back.GetComponent<RectTransform>()!.GetCanvasRect();
         var hit = EventSystem.PointerPressAt(new System.Numerics.Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
         Assert.Null(hit);
@@ -216,6 +216,6 @@ public class LoadingTests
         Assert.True(_kit.Host.RunUntil(() => SceneLoader.ActiveBuildIndex == 0, 600));
         _kit.Host.RunFrames(2);
         Assert.True(MenuTestKit.Shown("Hub"));
-        Assert.Equal("640", MenuTestKit.Txt("Hub/Layout/Cash Counter/Value").Content);
+        Assert.Equal("640", MenuTestKit.Txt("Hub/Top Bar/Cash Counter/Value").Content);
     }
 }

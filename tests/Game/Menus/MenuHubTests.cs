@@ -59,16 +59,16 @@ public class MenuHubTests
         Assert.Equal(1, ProfileStore.GetInt(ProfileKeys.User));
         Assert.False(MenuTestKit.Shown("Name Entry"));
         Assert.True(MenuTestKit.Shown("Hub"));
-        Assert.Equal("Drift4LifeEver", MenuTestKit.Txt("Hub/Layout/Player Name").Content);
-        Assert.True(MenuTestKit.Obj("Hub/Layout/Avatar Frame/Avatar 3").ActiveSelf);
-        Assert.False(MenuTestKit.Obj("Hub/Layout/Avatar Frame/Avatar 0").ActiveSelf);
+        Assert.Equal("Drift4LifeEver", MenuTestKit.Txt("Hub/Top Bar/Player Name").Content);
+        Assert.True(MenuTestKit.Obj("Hub/Top Bar/Avatar Frame/Avatar 3").ActiveSelf);
+        Assert.False(MenuTestKit.Obj("Hub/Top Bar/Avatar Frame/Avatar 0").ActiveSelf);
 
         // next launch: straight to the menu, avatar kept
         _kit.LoadMenu();
         Assert.False(MenuTestKit.Shown("Name Entry"));
         Assert.True(MenuTestKit.Shown("Hub"));
         Assert.Equal(3, ProfileStore.GetInt(ProfileKeys.AV));
-        Assert.Equal("Drift4LifeEver", MenuTestKit.Txt("Hub/Layout/Player Name").Content);
+        Assert.Equal("Drift4LifeEver", MenuTestKit.Txt("Hub/Top Bar/Player Name").Content);
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public class MenuHubTests
         _kit.LoadMenu();
         Assert.Equal(-1, ProfileStore.GetInt(ProfileKeys.AV));
         for (int i = 0; i < MenuArt.AvatarCount; i++)
-            Assert.False(MenuTestKit.Obj("Hub/Layout/Avatar Frame/Avatar " + i).ActiveSelf);
+            Assert.False(MenuTestKit.Obj("Hub/Top Bar/Avatar Frame/Avatar " + i).ActiveSelf);
     }
 
     [Fact]
@@ -140,8 +140,8 @@ public class MenuHubTests
         Assert.Equal("0m", MenuTestKit.Txt("Hub/Layout/Career/Total Drift/Value").Content);
         Assert.Equal("0X", MenuTestKit.Txt("Hub/Layout/Career/Best Combo/Value").Content);
         Assert.Equal("0", MenuTestKit.Txt("Hub/Layout/Career/Total RP/Value").Content);
-        Assert.Equal("", MenuTestKit.Txt("Hub/Layout/Player Name").Content);
-        var cash = MenuTestKit.Txt("Hub/Layout/Cash Counter/Value");
+        Assert.Equal("", MenuTestKit.Txt("Hub/Top Bar/Player Name").Content);
+        var cash = MenuTestKit.Txt("Hub/Top Bar/Cash Counter/Value");
         Assert.Equal("0", cash.Content);
 
         ProfileStore.SetInt(ProfileKeys.Cash, 2750);
@@ -149,8 +149,8 @@ public class MenuHubTests
         ProfileStore.SetInt(ProfileKeys.TotalRP, 960);
         _kit.Host.RunFrames(1);
         Assert.Equal("2750", cash.Content);
-        Assert.Equal("480", MenuTestKit.Txt("Hub/Layout/Drift Counter/Value").Content);
-        Assert.Equal("960", MenuTestKit.Txt("Hub/Layout/RP Counter/Value").Content);
+        Assert.Equal("480", MenuTestKit.Txt("Hub/Top Bar/Drift Counter/Value").Content);
+        Assert.Equal("960", MenuTestKit.Txt("Hub/Top Bar/RP Counter/Value").Content);
         // the at-creation texts stay as they were
         Assert.Equal("0m", MenuTestKit.Txt("Hub/Layout/Career/Total Drift/Value").Content);
     }
@@ -169,7 +169,7 @@ public class MenuHubTests
         Assert.Equal("12345m", MenuTestKit.Txt("Hub/Layout/Career/Total Drift/Value").Content);
         Assert.Equal(shown, MenuTestKit.Txt("Hub/Layout/Career/Best Combo/Value").Content);
         Assert.Equal("-7", MenuTestKit.Txt("Hub/Layout/Career/Total RP/Value").Content);
-        Assert.Equal("Mika", MenuTestKit.Txt("Hub/Layout/Player Name").Content);
+        Assert.Equal("Mika", MenuTestKit.Txt("Hub/Top Bar/Player Name").Content);
     }
 
     [Fact]
@@ -244,7 +244,7 @@ public class MenuHubTests
         Assert.True(MenuTestKit.Shown("Hub"));
         Assert.False(MenuTestKit.Shown(panel));
         _kit.Press("Hub/Layout/" + button);
-        _kit.Press(panel + "/Layout/Back Button");
+        _kit.Press(panel + "/Header/Back Button");
         Assert.True(MenuTestKit.Shown("Hub"));
     }
 
