@@ -25,6 +25,9 @@ public sealed class DriftBot : Component
     /// <summary>Speed the bot carries into and through a drift, km/h.</summary>
     public float DriftSpeedKmh { get; set; } = 50f;
 
+    /// <summary>Sideways acceleration the bot expects of the car in a slide, m/s² (sets the speed for a bend).</summary>
+    public float DriftGrip { get; set; } = 7f;
+
     /// <summary>Body slip angle the bot holds in a drift, degrees.</summary>
     public float TargetSlipAngle { get; set; } = 32f;
 
@@ -134,7 +137,7 @@ public sealed class DriftBot : Component
                 break;
 
             case DriftBotState.Hold:
-                HoldSlide(car, speed, target, beta);
+                HoldSlide(car, speed, target, curvature, beta);
                 if (MathF.Abs(beta) > 75f || speed < 4f) Enter(DriftBotState.Recover);
                 else if (!bend && _stateTime > 0.8f && MathF.Abs(curvature) < DriftCurvature * 0.5f) Enter(DriftBotState.Recover);
                 break;
@@ -164,7 +167,7 @@ public sealed class DriftBot : Component
     /// Holding a slide: the front wheels point along the car's travel (counter-steer) and a little
     /// towards the path, the throttle keeps the rear stepped out by the wanted angle.
     /// </summary>
-    private void HoldSlide(VehicleController car, float speed, Vector3 target, float beta)
+    private void HoldSlide(VehicleController car, float speed, Vector3 target, float curvature, float beta)
     {
         var vel = car.Body?.Velocity ?? Vector3.Zero;
         var toTarget = target - car.Transform.Position;
@@ -191,10 +194,13 @@ public sealed class DriftBot : Component
 
         float outBy = -_turnSign * beta;           // how far the rear is out towards the outside
         float throttle = 0.7f + (TargetSlipAngle - outBy) * 0.025f;
-        float speedErr = DriftSpeedKmh / 3.6f - speed;
+        // The bend sets the speed: a slide carries about DriftGrip of sideways acceleration.
+        float radius = 1f / MathF.Max(MathF.Abs(curvature), 0.005f);
+        float wantSpeed = MathF.Min(DriftSpeedKmh / 3.6f, MathF.Sqrt(DriftGrip * radius));
+        float speedErr = wantSpeed - speed;
         throttle += speedErr * 0.03f;
         car.ThrottleInput = Math.Clamp(throttle, 0.1f, 1f);
-        car.BrakeInput = 0f;
+        car.BrakeInput = speedErr < -2f ? Math.Clamp(-speedErr * 0.1f, 0f, 0.6f) : 0f;
         car.HandbrakeInput = outBy < TargetSlipAngle * 0.5f && speed > 8f && _stateTime < 0.6f;
     }
 

@@ -84,22 +84,27 @@ public class DrivingTests
         Assert.True(d.Car.Transform.Up.Y > 0.95f, "the car rolled over");
     }
 
-    [Fact]
-    public void The_drift_bot_holds_a_slide_for_ten_seconds_on_open_tarmac()
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(30f)]
+    public void The_drift_bot_holds_a_slide_for_ten_seconds_on_open_tarmac_along_its_line(float radius)
     {
         var d = Drive.Start();
         var bot = d.Car.GameObject.AddComponent<DriftBot>();
-        bot.SetWaypoints(WaypointPath.Circle(new Vector3(20, 0, 0), 20f, 32, startAngle: -MathF.PI / 2), loop: true);
-        int run = 0, best = 0;
-        d.Seconds(16f, () =>
+        var centre = new Vector2(radius, 0);
+        bot.SetWaypoints(WaypointPath.Circle(new Vector3(radius, 0, 0), radius, 32, startAngle: -MathF.PI / 2), loop: true);
+        int run = 0, best = 0, step = 0;
+        float worstOffLine = 0f;
+        d.Seconds(18f, () =>
         {
             if (MathF.Abs(d.RearRight.Contact.SidewaysSlip) > 0.15f) best = Math.Max(best, ++run); else run = 0;
+            var p = d.Car.Transform.Position;
+            if (++step > 60 * 10) worstOffLine = MathF.Max(worstOffLine, MathF.Abs(Vector2.Distance(new Vector2(p.X, p.Z), centre) - radius));
         });
         Assert.True(best >= 600, $"the longest slide lasted {best / 60f:F1} s");
         Assert.Equal(DriftBotState.Hold, bot.State);
         Assert.True(d.Car.Transform.Up.Y > 0.95f);
-        // It stays on its stretch of tarmac, circling the path's centre.
-        Assert.True(Vector2.Distance(new Vector2(d.Car.Transform.Position.X, d.Car.Transform.Position.Z), new Vector2(20, 0)) < 60f);
+        Assert.True(worstOffLine < 6f, $"the slide ran {worstOffLine:F1} m off the line");
     }
 
     [Fact]
