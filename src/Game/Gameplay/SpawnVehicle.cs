@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Numerics;
 using Sideslip.Engine;
 using Sideslip.Engine.Rendering;
+using Sideslip.Game.Cars;
 using Sideslip.Game.Profile;
 using Sideslip.Vehicles;
 
@@ -15,8 +15,8 @@ namespace Sideslip.Game.Gameplay;
 /// </summary>
 public sealed class SpawnVehicle : Component
 {
-    /// <summary>One template per car index, in the garage's order: makes the car at a pose.</summary>
-    public List<Func<Vector3, Quaternion, GameObject>> CarTemplates = new();
+    /// <summary>One template per car index, in the garage's order.</summary>
+    public List<CarTemplate> CarTemplates = new();
     public GameObject? Player;
     public Color colorSmoke;
     public List<Exhaust> FlameColorob = new();
@@ -47,7 +47,7 @@ public sealed class SpawnVehicle : Component
         }
         if (CarTemplates.Count == 0) return;
         SpawnedIndex = i;
-        Player = CarTemplates[i](Transform.Position, Transform.Rotation);
+        Player = CarTemplates[i].Instantiate(Transform.Position, Transform.Rotation, Scene);
         var vehicle = VehicleController.Of(Player);
         SceneLoader.FindObjectOfType<ChaseCamera>()?.SetTarget(vehicle);
         Player.Name = "Car " + (i + 1).ToString(CultureInfo.InvariantCulture);

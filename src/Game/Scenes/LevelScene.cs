@@ -194,12 +194,6 @@ public static partial class LevelScene
         ctx.MusicSource = m;
     }
 
-    /// <summary>
-    /// The templates the spawner makes cars from, one per car index. The cars' own factory
-    /// replaces the plain stand-in car when it is set.
-    /// </summary>
-    public static Func<int, Func<Vector3, Quaternion, GameObject>>? CarTemplateFactory { get; set; }
-
     private static void BuildSpawner(LevelBuildContext ctx)
     {
         var spawn = ctx.Level.Spawn;
@@ -208,24 +202,13 @@ public static partial class LevelScene
         o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, spawn.Yaw * MathUtil.Deg2Rad);
         var spawner = o.AddComponent<Sideslip.Game.Gameplay.SpawnVehicle>();
         if (!SpawnPlayerCar) { ctx.Spawner = spawner; return; } // an empty spawner: the test brings its own car
-        for (int i = 0; i < Sideslip.Game.Profile.ProfileKeys.CarCount; i++)
-        {
-            int index = i;
-            spawner.CarTemplates.Add(CarTemplateFactory?.Invoke(index) ?? ((p, r) => StandInCar(ctx.Scene, index, p, r)));
-        }
+        spawner.CarTemplates = Sideslip.Game.Cars.CarTemplate.All();
         spawner.Spawned += car =>
         {
             car.AddComponent<Sideslip.Game.Gameplay.OnCollisionofCar>();
             if (LevelBotRun.Enabled) LevelBotRun.AttachBot(ctx, car);
         };
         ctx.Spawner = spawner;
-    }
-
-    /// <summary>A plain drivable car tagged "Player", used until the car models are wired in.</summary>
-    private static GameObject StandInCar(Scene scene, int index, Vector3 position, Quaternion rotation)
-    {
-        var v = Sideslip.Vehicles.VehicleFactory.CreateBasicCar(scene, position, rotation, tag: "Player", name: "Car");
-        return v.GameObject;
     }
 
     private static void BuildCamera(LevelBuildContext ctx)
