@@ -328,4 +328,56 @@ public class PhysicsTests
         Assert.Equal(new Vector3(1, 5, 2), rb.Transform.Position);
         Assert.Equal(new Vector3(1, 4.7f, 2), rb.WorldCenterOfMass);
     }
+
+    [Theory]
+    [InlineData(false, false, true)]  // faces up: carries the crate
+    [InlineData(true, false, false)]  // wound the other way: the crate falls through
+    [InlineData(true, true, true)]    // two-sided: carries it either way
+    public void Mesh_floors_are_solid_on_their_front_side_or_both_sides(bool flipped, bool twoSided, bool carries)
+    {
+        var host = Start();
+        GameObject crate = null!;
+        SceneLoader.LoadBuilt(1, "t", s =>
+        {
+            var plane = Mesh.Plane(40, 40);
+            var indices = plane.Indices.ToArray();
+            if (flipped) for (int i = 0; i < indices.Length; i += 3) (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
+            var mc = new GameObject(s, "Floor").AddComponent<MeshCollider>();
+            mc.TwoSided = twoSided;
+            mc.SetTriangles(plane.Vertices, indices);
+            crate = Crate(s, "Crate", new Vector3(0, 1.5f, 0));
+        });
+        host.RunSeconds(1.5);
+        if (carries) Assert.InRange(crate.Transform.Position.Y, 0.4f, 0.6f);
+        else Assert.True(crate.Transform.Position.Y < -1f);
+    }
+
+    [Fact]
+    public void Colliders_follow_their_rigidbody_in_and_out()
+    {
+        var host = Start();
+        GameObject body = null!;
+        Rigidbody rb = null!;
+        SceneLoader.LoadBuilt(1, "t", s =>
+        {
+            Ground(s);
+            body = new GameObject(s, "Body");
+            body.Transform.Position = new Vector3(0, 3, 0);
+            var child = new GameObject("Part", body.Transform);
+            child.AddComponent(new BoxCollider { Size = Vector3.One });  // made before the rigidbody
+            rb = body.AddComponent(new Rigidbody { Mass = 10f });
+        });
+        var part = body.Transform.Find("Part")!.GameObject.GetComponent<BoxCollider>()!;
+        Assert.Same(rb, part.AttachedRigidbody);
+        host.RunSeconds(1.5);
+        Assert.InRange(body.Transform.Position.Y, 0.45f, 0.55f);   // fell as one body
+        rb.Enabled = false;                                       // no rigidbody: static geometry now
+        Assert.Null(part.AttachedRigidbody);
+        Assert.True(part.IsRegistered);
+        var world = PhysicsWorld.Of(SceneLoader.ActiveScene!);
+        Assert.True(world.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out var hit));
+        Assert.Same(part, hit.Collider);
+        rb.Enabled = true;
+        Assert.Same(rb, part.AttachedRigidbody);
+    }
 }

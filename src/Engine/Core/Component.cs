@@ -72,8 +72,7 @@ public abstract class Component
         bool want = Created && !IsDestroyed && _enabled && GameObject.ActiveInHierarchy;
         if (want == Live) return;
         Live = want;
-        if (want) Scene.Guard(this, "enable", OnEnable);
-        else Scene.Guard(this, "disable", OnDisable);
+        Scene.Run(this, want ? Scene.Step.Enable : Scene.Step.Disable);
     }
 
     public override string ToString() => $"{GetType().Name} on {GameObject?.Name}";

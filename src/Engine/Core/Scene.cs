@@ -114,7 +114,7 @@ public sealed class Scene
                 if (c.IsDestroyed || c.Created) continue;
                 if (!c.GameObject.ActiveInHierarchy) continue; // created when first activated
                 c.Created = true;
-                Guard(c, "create", c.OnCreate);
+                Run(c, Step.Create);
                 if (c.IsDestroyed) continue;
                 c.RefreshLive();
                 _toStart.Add(c);
@@ -146,7 +146,7 @@ public sealed class Scene
                 if (c.Started || c.IsDestroyed) continue;
                 if (!c.IsActiveAndEnabled) { _deferredStart.Add(c); continue; }
                 c.Started = true;
-                Guard(c, "start", c.OnStart);
+                Run(c, Step.Start);
             }
         }
     }
@@ -157,7 +157,7 @@ public sealed class Scene
     {
         foreach (var s in _systems.ToArray()) s.FixedStep(dt);
         foreach (var c in Snapshot())
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, "fixed step", c.OnFixedUpdate);
+            if (c.Started && c.IsActiveAndEnabled) Run(c, Step.FixedUpdate);
         FlushPending();
     }
 
@@ -166,7 +166,7 @@ public sealed class Scene
         ReviveDeferredStarts();
         RunStarts();
         foreach (var c in Snapshot())
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, "update", c.OnUpdate);
+            if (c.Started && c.IsActiveAndEnabled) Run(c, Step.Update);
         FlushPending();
     }
 
@@ -179,7 +179,7 @@ public sealed class Scene
     public void RunLateUpdate()
     {
         foreach (var c in Snapshot())
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, "late update", c.OnLateUpdate);
+            if (c.Started && c.IsActiveAndEnabled) Run(c, Step.LateUpdate);
         FlushPending();
     }
 
@@ -187,7 +187,7 @@ public sealed class Scene
     public void RunGuiPass()
     {
         foreach (var c in Snapshot())
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, "gui", c.OnGui);
+            if (c.Started && c.IsActiveAndEnabled) Run(c, Step.Gui);
     }
 
     private void ReviveDeferredStarts()
@@ -225,10 +225,10 @@ public sealed class Scene
     {
         if (c.IsDestroyed) return;
         bool wasCreated = c.Created;
-        if (c.Live) { c.Live = false; Guard(c, "disable", c.OnDisable); }
+        if (c.Live) { c.Live = false; Run(c, Step.Disable); }
         c.IsDestroyed = true;
         Scheduler.Cancel(c);
-        if (wasCreated) Guard(c, "destroy", c.OnDestroy);
+        if (wasCreated) Run(c, Step.Destroy);
         _components.Remove(c);
         _pending.Remove(c);
         _toStart.Remove(c);
@@ -297,6 +297,35 @@ public sealed class Scene
     }
 
     // ---- errors ----
+
+    internal enum Step { Create, Start, FixedUpdate, Update, LateUpdate, Gui, Enable, Disable, Destroy }
+
+    /// <summary>Runs one step of a component without allocating, with the same error rule as <see cref="Guard"/>.</summary>
+    internal static void Run(Component c, Step step)
+    {
+        if (RethrowComponentErrors) { Invoke(c, step); return; }
+        try { Invoke(c, step); }
+        catch (Exception ex)
+        {
+            Log.Info($"error in {c.GetType().Name}.{step} on '{c.GameObject?.Name}': {ex.GetType().Name}: {ex.Message}");
+        }
+    }
+
+    private static void Invoke(Component c, Step step)
+    {
+        switch (step)
+        {
+            case Step.Create: c.OnCreate(); break;
+            case Step.Start: c.OnStart(); break;
+            case Step.FixedUpdate: c.OnFixedUpdate(); break;
+            case Step.Update: c.OnUpdate(); break;
+            case Step.LateUpdate: c.OnLateUpdate(); break;
+            case Step.Gui: c.OnGui(); break;
+            case Step.Enable: c.OnEnable(); break;
+            case Step.Disable: c.OnDisable(); break;
+            case Step.Destroy: c.OnDestroy(); break;
+        }
+    }
 
     internal static void Guard(Component c, string step, Action action)
     {

@@ -24,6 +24,8 @@ public abstract class Collider : Component
     internal RigidBody? OwnBody;          // static body of a collider without a rigidbody
     internal Vector3 OwnBodyPosition;     // pose last given to the static body
     internal Quaternion OwnBodyRotation;
+    internal int ListenStamp;             // cached: do the receivers handle reports?
+    internal bool ListensToCollisions, ListensToTriggers;
 
     /// <summary>True for a trigger volume.</summary>
     public bool IsTrigger

@@ -479,19 +479,49 @@ public sealed class PhysicsWorld : ISceneSystem
             }
     }
 
-    private static readonly string[] CollisionMethods = { "OnCollisionEnter", "OnCollisionStay", "OnCollisionExit" };
-    private static readonly string[] TriggerMethods = { "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit" };
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string[]), bool> Overrides = new();
+    private const int CollisionMethods = 0, TriggerMethods = 1;
+    private static readonly Dictionary<Type, (bool collisions, bool triggers)> Overrides = new();
 
-    /// <summary>True when a component on the collider's receiving objects has its own handler of these reports.</summary>
-    private static bool Listens(Collider c, string[] methods)
+    /// <summary>
+    /// True when a component on the collider's receiving objects has its own handler of these
+    /// reports (so that nobody pays for reports nobody hears). Cached on the collider until the
+    /// receivers' components change.
+    /// </summary>
+    private static bool Listens(Collider c, int kind)
     {
-        foreach (var target in Receivers(c))
-            foreach (var comp in target.Components)
-                if (Overrides.GetOrAdd((comp.GetType(), methods), static key =>
-                    key.Item2.Any(m => key.Item1.GetMethod(m, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)?.DeclaringType != typeof(Component))))
-                    return true;
-        return false;
+        if (c.IsDestroyed) return false;
+        var own = c.GameObject;
+        var rbObj = c.AttachedRigidbody is { IsDestroyed: false } rb && rb.GameObject != own ? rb.GameObject : null;
+        int stamp = own.Components.Count * 4099 + (rbObj?.Components.Count ?? 0) + 1;
+        if (c.ListenStamp != stamp)
+        {
+            bool col = false, trig = false;
+            Scan(own, ref col, ref trig);
+            if (rbObj != null) Scan(rbObj, ref col, ref trig);
+            c.ListensToCollisions = col;
+            c.ListensToTriggers = trig;
+            c.ListenStamp = stamp;
+        }
+        return kind == CollisionMethods ? c.ListensToCollisions : c.ListensToTriggers;
+    }
+
+    private static void Scan(GameObject o, ref bool col, ref bool trig)
+    {
+        var list = o.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var type = list[i].GetType();
+            if (!Overrides.TryGetValue(type, out var f))
+            {
+                static bool Has(Type t, string m) =>
+                    t.GetMethod(m, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)?.DeclaringType != typeof(Component);
+                f = (Has(type, "OnCollisionEnter") || Has(type, "OnCollisionStay") || Has(type, "OnCollisionExit"),
+                     Has(type, "OnTriggerEnter") || Has(type, "OnTriggerStay") || Has(type, "OnTriggerExit"));
+                Overrides[type] = f;
+            }
+            col |= f.collisions;
+            trig |= f.triggers;
+        }
     }
 
     /// <summary>The objects that hear about a collider's contacts: its own object and its rigidbody's.</summary>

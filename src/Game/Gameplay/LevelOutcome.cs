@@ -15,7 +15,26 @@ public static class LevelOutcome
 
     static LevelOutcome() => ProcessState.RegisterReset(Reset);
 
-    public static void Reset() => Current = Result.None;
+    /// <summary>The figures the payout used: the attempt's drift points, best combo and RP.</summary>
+    public static int PaidDriftPoints { get; private set; }
+    public static float PaidBestCombo { get; private set; }
+    public static int PaidRP { get; private set; }
+
+    public static void Reset()
+    {
+        Current = Result.None;
+        PaidDriftPoints = 0;
+        PaidBestCombo = 0f;
+        PaidRP = 0;
+    }
+
+    /// <summary>Notes the figures of the payout that was claimed.</summary>
+    public static void RecordPayout(int driftPoints, float bestCombo, int rp)
+    {
+        PaidDriftPoints = driftPoints;
+        PaidBestCombo = bestCombo;
+        PaidRP = rp;
+    }
 
     /// <summary>Claims the attempt's single payout; false when it was already paid.</summary>
     public static bool TryClaim(Result result)

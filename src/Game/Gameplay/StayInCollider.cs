@@ -67,6 +67,7 @@ public sealed class StayInCollider : Component
         if (FailedCombo != null) FailedCombo.Content = DriftCounter.ComboText(best) + "X";
 
         RP = StuntClear.RewardPoints(dp, best);
+        LevelOutcome.RecordPayout(dp, best, RP);
         if (FailedRP != null) FailedRP.Content = RP.ToString(CultureInfo.InvariantCulture);
         StuntClear.AddToProfile(ProfileKeys.TotalRP, RP);
 

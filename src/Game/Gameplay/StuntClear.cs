@@ -131,6 +131,7 @@ public sealed class StuntClear : Component
         if (ClearCombo != null) ClearCombo.Content = DriftCounter.ComboText(best) + "X";
 
         RP = RewardPoints(dp, best);
+        LevelOutcome.RecordPayout(dp, best, RP);
         if (ClearRP != null) ClearRP.Content = RP.ToString(CultureInfo.InvariantCulture);
         AddToProfile(ProfileKeys.TotalRP, RP);
 

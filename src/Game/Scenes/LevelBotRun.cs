@@ -76,18 +76,18 @@ public static class LevelBotRun
             if (GameTime.Time - settledAt > 0.5) break; // the payout is done; the rest would only idle
         }
         var counter = SceneLoader.FindObjectOfType<DriftCounter>();
-        var clear = SceneLoader.FindObjectOfType<StuntClear>();
-        var stay = SceneLoader.FindObjectOfType<StayInCollider>();
         var outcome = LevelOutcome.Current;
-        int rp = outcome == LevelOutcome.Result.Cleared ? clear?.RP ?? 0
-            : outcome == LevelOutcome.Result.Failed ? stay?.RP ?? 0
-            : StuntClear.RewardPoints(counter?.DPTotal ?? 0, counter?.comboCurrentHighest ?? 1f);
+        bool paid = outcome != LevelOutcome.Result.None;
+        // a settled run reports what was paid; an unfinished one what the attempt stands at
+        int dp = paid ? LevelOutcome.PaidDriftPoints : counter?.DPTotal ?? 0;
+        float combo = paid ? LevelOutcome.PaidBestCombo : counter?.comboCurrentHighest ?? 1f;
+        int rp = paid ? LevelOutcome.PaidRP : StuntClear.RewardPoints(dp, combo);
         return new LevelBotReport(
             buildIndex,
             outcome == LevelOutcome.Result.Cleared,
             outcome == LevelOutcome.Result.Failed,
-            counter?.DPTotal ?? 0,
-            counter?.comboCurrentHighest ?? 1f,
+            dp,
+            combo,
             rp,
             cashBefore,
             ProfileStore.GetInt(ProfileKeys.Cash),

@@ -102,6 +102,9 @@ public static partial class LevelScene
         counter.DriftBarShown = bar.GameObject;
         counter.colorOfCombo = new List<Color> { UiTheme.Accent, UiTheme.Cyan, UiTheme.Cash, UiTheme.Success, Color.FromHex("#B57BFF") };
         ctx.DriftCounter = counter;
+        var tier = comboText.GameObject.AddComponent<ComboTierLook>();
+        tier.Counter = counter;
+        tier.BaseSize = comboText.FontSize;
 
         // cash and objective top right
         var info = LevelHud.Panel(root, "Info", UiRect.Anchored(Anchor.TopRight, new Vector2(-24f, 24f), new Vector2(440f, 150f)));

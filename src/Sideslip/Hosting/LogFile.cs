@@ -14,11 +14,13 @@ public sealed class LogFile : IDisposable
     {
         try
         {
+            // Each run starts with a dated line; the lines themselves are the log's plain lines.
             var full = System.IO.Path.GetFullPath(path);
             var dir = System.IO.Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             _writer = new StreamWriter(new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             Path = full;
+            lock (_gate) _writer.WriteLine($"---- {DateTime.Now:yyyy-MM-dd HH:mm:ss}");
             Log.AddSink(Write);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -29,7 +31,7 @@ public sealed class LogFile : IDisposable
 
     private void Write(string line)
     {
-        lock (_gate) _writer?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+        lock (_gate) _writer?.WriteLine(line);
     }
 
     public void Dispose()

@@ -259,8 +259,13 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         _litMaterial.Maps[0].Texture = tex;
         _litMaterial.Maps[1].Texture = shadows ? _shadowMap.Texture : new Texture2D();
         _shader.SetSurface(Vec3(mat.Emission), mat.Unlit, Math.Clamp(mat.Glossiness, 0f, 1f), r.ReceiveShadows);
-        var world = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+        var m = r.Transform.LocalToWorld;
+        // A mirrored object (negative scale) turns its faces inside out: cull the other side for it.
+        bool mirrored = m.GetDeterminant() < 0f;
+        if (mirrored) Rlgl.SetCullFace(1);
+        var world = Matrix4x4.Transpose(m);
         foreach (var p in parts) Raylib.DrawMesh(p, _litMaterial, world);
+        if (mirrored) Rlgl.SetCullFace(0);
         MeshesDrawn++;
     }
 

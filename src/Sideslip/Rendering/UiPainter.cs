@@ -1,6 +1,7 @@
 using System.Drawing;
 using System.Numerics;
 using Raylib_cs;
+using Sideslip.Engine;
 using Sideslip.Engine.UI;
 using EngineColor = Sideslip.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
@@ -29,6 +30,8 @@ public sealed class UiPainter
 
     public int GraphicsDrawn { get; private set; }
 
+    private readonly HashSet<Graphic> _reported = new(ReferenceEqualityComparer.Instance);
+
     public void Draw(Vector2 shake)
     {
         GraphicsDrawn = 0;
@@ -55,12 +58,20 @@ public sealed class UiPainter
                 }
                 var r = g.Rect.GetScreenRect();
                 var rect = new Rectangle(r.X + offset.X, r.Y + offset.Y, r.Width, r.Height);
-                switch (g)
+                try
                 {
-                    case Image img: DrawImage(img, rect, scale); break;
-                    case Text text: DrawText(text, rect, scale); break;
+                    switch (g)
+                    {
+                        case Image img: DrawImage(img, rect, scale); break;
+                        case Text text: DrawText(text, rect, scale); break;
+                    }
+                    GraphicsDrawn++;
                 }
-                GraphicsDrawn++;
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // One broken widget must not take the frame (or the game) down with it.
+                    if (_reported.Add(g)) Log.Info($"Interface: {g} could not be drawn: {e.Message}");
+                }
             }
             if (currentClip != null) Raylib.EndScissorMode();
         }

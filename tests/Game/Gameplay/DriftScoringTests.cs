@@ -47,9 +47,14 @@ public class DriftScoringTests
         for (int i = 1; i <= 100; i++) { Grow(); host.RunFrames(1); }
         Assert.Equal("1x", c.ComboCounterValue!.Content);
         Assert.True(c.DriftBarShown!.ActiveSelf);
+        float sizeBefore = c.ComboCounterValue.FontSize;
         Grow(); host.RunFrames(1);                             // 101st growth frame
         Assert.Equal("2x", c.ComboCounterValue.Content);
         Assert.Equal(0f, c.Fill);
+        Assert.True(c.ComboCounterValue.GameObject.GetComponent<Sideslip.Engine.Animation.AnimationPlayer>()!.IsPlaying);
+        Assert.Contains(c.ComboCounterValue.Color, c.colorOfCombo);
+        host.RunFrames(1);
+        Assert.True(c.ComboCounterValue.FontSize > sizeBefore); // a higher tier also reads by size
         for (int i = 102; i <= 201; i++) { Grow(); host.RunFrames(1); }
         Assert.Equal("2x", c.ComboCounterValue.Content);
         Grow(); host.RunFrames(1);                             // 202nd

@@ -83,6 +83,31 @@ public class FirstRunTests
         Assert.Equal(mine, ProfileStore.GetColour(PaintChannel.Body, 3));
     }
 
+    [Fact]
+    public void Across_a_real_restart_the_second_launch_writes_nothing()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "sideslip-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = ProfileStore.OpenShared(dir))
+            {
+                FirstRun.RunOwnershipBlock();
+                FirstRun.RunPaintAndSuspensionBlock();
+                ProfileStore.SetColour(PaintChannel.Neon, 2, new Color(0.5f, 0.25f, 0.125f, 1f));
+            }
+            ProcessState.Reset();
+            using var second = ProfileStore.OpenShared(dir);
+            var before = second.Entries();
+            Assert.False(FirstRun.RunOwnershipBlock());
+            Assert.False(FirstRun.RunPaintAndSuspensionBlock());
+            Assert.True(second.IsSaved); // not a single key changed
+            Assert.Equal(before, second.Entries());
+            Assert.Equal(new Color(0.5f, 0.25f, 0.125f, 1f), ProfileStore.GetColour(PaintChannel.Neon, 2));
+            Assert.Equal(Blue, ProfileStore.GetColour(PaintChannel.Body, 2));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(-1)]
