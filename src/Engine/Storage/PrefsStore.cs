@@ -57,7 +57,9 @@ public sealed class PrefsStore : IDisposable
     private long _dirtySinceMs;
     private bool _saveRequested;
     private bool _snapshotWanted;
-    private KeyValuePair<string, PrefValue>[]? _handedSnapshot;
+    private ArraySegment<KeyValuePair<string, PrefValue>>? _handedSnapshot;
+    private KeyValuePair<string, PrefValue>[]? _spareSnapshot;
+    private readonly ProfileWriter _fileWriter = new();
     private long _handedVersion;
     private int _batchDepth;
     private int _flushWaiters;
@@ -257,7 +259,10 @@ public sealed class PrefsStore : IDisposable
             _batchDepth--;
             if (_batchDepth > 0 || _directory == null) return;
             if (_snapshotWanted && _handedSnapshot == null && _version > _snapshotVersion)
-                _handedVersion = TakeSnapshot(out _handedSnapshot);
+            {
+                _handedVersion = TakeSnapshot(out var handed);
+                _handedSnapshot = handed;
+            }
             Monitor.PulseAll(_gate);
         }
     }
@@ -341,14 +346,14 @@ public sealed class PrefsStore : IDisposable
         {
             while (true)
             {
-                KeyValuePair<string, PrefValue>[] snapshot;
+                ArraySegment<KeyValuePair<string, PrefValue>> snapshot;
                 long snapshotVersion;
                 lock (_gate)
                 {
                     if (!WaitForWork()) return;
                     if (_handedSnapshot != null)
                     {
-                        snapshot = _handedSnapshot;
+                        snapshot = _handedSnapshot.Value;
                         snapshotVersion = _handedVersion;
                         _handedSnapshot = null;
                     }
@@ -356,11 +361,13 @@ public sealed class PrefsStore : IDisposable
                 }
 
                 string? error = null;
-                try { ProfileWriter.Write(_directory!, snapshot); }
+                try { _fileWriter.Write(_directory!, snapshot); }
                 catch (Exception ex) { error = $"{ex.GetType().Name}: {ex.Message}"; }
+                Array.Clear(snapshot.Array!); // drop the texts it holds; the array is used again
 
                 lock (_gate)
                 {
+                    _spareSnapshot = snapshot.Array;
                     _lastWriteEndMs = Environment.TickCount64;
                     if (error == null)
                     {
@@ -398,11 +405,14 @@ public sealed class PrefsStore : IDisposable
     }
 
     /// <summary>Copies every entry for the disk; call holding the lock. Returns the version copied.</summary>
-    private long TakeSnapshot(out KeyValuePair<string, PrefValue>[] snapshot)
+    private long TakeSnapshot(out ArraySegment<KeyValuePair<string, PrefValue>> snapshot)
     {
         long t0 = Stopwatch.GetTimestamp();
-        snapshot = new KeyValuePair<string, PrefValue>[_values.Count];
-        ((ICollection<KeyValuePair<string, PrefValue>>)_values).CopyTo(snapshot, 0);
+        int n = _values.Count;
+        var buffer = _spareSnapshot is { } spare && spare.Length >= n ? spare : new KeyValuePair<string, PrefValue>[n + n / 4 + 16];
+        _spareSnapshot = null;
+        ((ICollection<KeyValuePair<string, PrefValue>>)_values).CopyTo(buffer, 0);
+        snapshot = new ArraySegment<KeyValuePair<string, PrefValue>>(buffer, 0, n);
         var held = Stopwatch.GetElapsedTime(t0);
         if (held > LongestSnapshot) LongestSnapshot = held;
         _snapshotVersion = _version;

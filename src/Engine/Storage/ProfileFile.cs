@@ -25,8 +25,19 @@ public static class ProfileFile
     /// <summary>Serialises entries to the bytes of a complete file.</summary>
     public static byte[] Serialize(IReadOnlyList<KeyValuePair<string, PrefValue>> entries)
     {
-        var body = new ArrayBufferWriter<byte>(Math.Max(256, entries.Count * 28));
-        using (var w = new Utf8JsonWriter(body, new JsonWriterOptions { Indented = false, SkipValidation = true }))
+        var ms = new MemoryStream(Math.Max(256, entries.Count * 28));
+        WriteTo(ms, entries, new ArrayBufferWriter<byte>(Math.Max(256, entries.Count * 28)));
+        return ms.ToArray();
+    }
+
+    /// <summary>
+    /// Writes a complete file to <paramref name="stream"/>; <paramref name="scratch"/> holds the body
+    /// while its length and checksum are worked out (a writer reuses it from save to save).
+    /// </summary>
+    public static void WriteTo(Stream stream, IReadOnlyList<KeyValuePair<string, PrefValue>> entries, ArrayBufferWriter<byte> scratch)
+    {
+        scratch.ResetWrittenCount();
+        using (var w = new Utf8JsonWriter(scratch, new JsonWriterOptions { Indented = false, SkipValidation = true }))
         {
             w.WriteStartObject();
             w.WriteNumber("format", FormatVersion);
@@ -35,15 +46,14 @@ public static class ProfileFile
             WriteKind(w, "texts", entries, PrefKind.Text);
             w.WriteEndObject();
         }
-        var bodySpan = body.WrittenSpan;
-        string hash = Convert.ToHexStringLower(SHA256.HashData(bodySpan));
+        var body = scratch.WrittenSpan;
+        Span<byte> hash = stackalloc byte[32];
+        SHA256.HashData(body, hash);
         var header = Encoding.ASCII.GetBytes(string.Create(CultureInfo.InvariantCulture,
-            $"{Magic} {FormatVersion} {bodySpan.Length} {hash}\n"));
-        var file = new byte[header.Length + bodySpan.Length + 1];
-        header.CopyTo(file, 0);
-        bodySpan.CopyTo(file.AsSpan(header.Length));
-        file[^1] = (byte)'\n';
-        return file;
+            $"{Magic} {FormatVersion} {body.Length} {Convert.ToHexStringLower(hash)}\n"));
+        stream.Write(header);
+        stream.Write(body);
+        stream.WriteByte((byte)'\n');
     }
 
     private static void WriteKind(Utf8JsonWriter w, string name, IReadOnlyList<KeyValuePair<string, PrefValue>> entries, PrefKind kind)

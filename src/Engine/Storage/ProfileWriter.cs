@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.InteropServices;
 
 namespace Sideslip.Engine.Storage;
@@ -8,19 +9,21 @@ namespace Sideslip.Engine.Storage;
 /// temp file is renamed to the profile and the folder entry is flushed too. Between the two
 /// renames only the backup exists; the loader then takes the backup, which is the last completed save.
 /// </summary>
-internal static class ProfileWriter
+internal sealed class ProfileWriter
 {
-    public static void Write(string directory, IReadOnlyList<KeyValuePair<string, PrefValue>> entries)
+    // Reused from save to save, so a save makes little garbage (and so few collections).
+    private readonly ArrayBufferWriter<byte> _scratch = new(16 * 1024);
+
+    public void Write(string directory, IReadOnlyList<KeyValuePair<string, PrefValue>> entries)
     {
         System.IO.Directory.CreateDirectory(directory);
-        byte[] bytes = ProfileFile.Serialize(entries);
         string tmp = Path.Combine(directory, PrefsStore.TempFileName);
         string main = Path.Combine(directory, PrefsStore.FileName);
         string bak = Path.Combine(directory, PrefsStore.BackupFileName);
 
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024, FileOptions.None))
         {
-            fs.Write(bytes);
+            ProfileFile.WriteTo(fs, entries, _scratch);
             fs.Flush(flushToDisk: true);
         }
         if (File.Exists(main)) File.Move(main, bak, overwrite: true);
