@@ -17,7 +17,8 @@ namespace Sideslip.Bench;
 /// light gathering, per-mesh material set-up, sky, optionally the shadow pass) against a bare
 /// raylib loop that draws the same uploaded meshes with the same lighting shader (lights set
 /// once), and with raylib's default unlit shader. Needs a display: run under xvfb-run.
-/// Arguments: <c>meshes=N frames=F</c>.
+/// Arguments: <c>meshes=N frames=F</c>. On a busy machine the software rasteriser's figures swing
+/// with the load; <c>LP_NUM_THREADS=2</c> steadies them (printed as <c>lp_threads</c>).
 /// </summary>
 public sealed class RenderBenchmark : IBenchmark
 {
@@ -148,6 +149,7 @@ public sealed class RenderBenchmark : IBenchmark
         Console.WriteLine(string.Create(Inv, $"ratio={ours / bareLit:F3}"));
         Console.WriteLine(string.Create(Inv, $"ratio_shadows={oursShadows / bareLit:F3}"));
         Console.WriteLine($"gl={Rlgl.GetVersion()}");
+        Console.WriteLine($"lp_threads={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}");
 
         cache.Dispose();
         shader.Dispose();

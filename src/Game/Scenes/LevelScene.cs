@@ -59,7 +59,14 @@ public static partial class LevelScene
     public static LevelBuildContext Build(Scene scene, LevelFile level)
     {
         var ctx = new LevelBuildContext(scene, level);
-        if (SpawnPlayerCar) Sideslip.Game.Gameplay.DriftMeasure.Install();
+        if (SpawnPlayerCar)
+        {
+            // a profile that never saw the menu gets the same guarded factory set-up the menu gives
+            // (car 0, its suspension and colours), so the car does not come out untuned and unpainted
+            Sideslip.Game.Profile.FirstRun.RunOwnershipBlock();
+            Sideslip.Game.Profile.FirstRun.RunPaintAndSuspensionBlock();
+            Sideslip.Game.Gameplay.DriftMeasure.Install();
+        }
         BuildLook(ctx);
         BuildPieces(ctx);
         BuildLamps(ctx);

@@ -19,6 +19,8 @@ public class SpawnVehicleTests
     {
         var host = LevelTestKit.Fresh();
         Log.ClearRecent();
+        FirstRun.RunOwnershipBlock();
+        FirstRun.RunPaintAndSuspensionBlock();
         ProfileStore.SetInt("CarSelect", carSelect);
         var ctx = LevelTestKit.Load(LevelTestKit.SmallLevel(), spawnCar: true);
         host.RunFrames(1);
@@ -33,9 +35,25 @@ public class SpawnVehicleTests
     }
 
     [Fact]
+    public void A_profile_that_never_saw_the_menu_gets_the_factory_setup_before_the_car_spawns()
+    {
+        var host = LevelTestKit.Fresh();
+        var ctx = LevelTestKit.Load(LevelTestKit.SmallLevel(), spawnCar: true);
+        host.RunFrames(2);
+        var v = VehicleController.Of(ctx.Spawner!.Player)!;
+        Assert.Equal(FirstRun.FactorySuspension, v.FrontLeft!.SuspensionTravel);
+        var smoke = v.RearRight!.SmokeEmitters[0].StartColor;
+        Assert.Equal(FirstRun.FactoryColours[0].R, smoke.R);
+        Assert.Equal(FirstRun.FactoryColours[0].G, smoke.G);
+        Assert.Equal(1, ProfileStore.GetInt("Car0"));
+    }
+
+    [Fact]
     public void The_saved_setup_of_the_selected_car_reaches_the_vehicle_every_frame()
     {
         var host = LevelTestKit.Fresh();
+        FirstRun.RunOwnershipBlock();
+        FirstRun.RunPaintAndSuspensionBlock();
         ProfileStore.SetInt("CarSelect", 3);
         ProfileStore.SetFloat("Front3", 2.5f);
         ProfileStore.SetFloat("Back3", -1.5f);
