@@ -38,7 +38,7 @@ public static class Program
         var dataDir = ProfileLocation.Resolve(o.ProfileDir);
         using var logFile = new LogFile(o.LogPath ?? Path.Combine(dataDir, "sideslip.log"));
         Log.Info($"Sideslip starting ({(o.Headless ? "headless" : "window")}); data folder {dataDir}");
-        PrefsStore.Shared = PrefsStore.Open(dataDir);
+        Sideslip.Game.Profile.ProfileStore.OpenShared(dataDir);
         Application.IsHeadless = o.Headless;
         DeviceInfo.ForceOffline = o.Offline;
         if (o.Quality is int q)

@@ -11,6 +11,8 @@ public class GameHost
     public IRenderBackend Renderer { get; set; } = NullBackend.Instance;
     public IAudioBackend Audio { get; set; } = NullBackend.Instance;
 
+    private const double FixedStepTolerance = 1e-6;
+
     /// <summary>True while a frame runs (scene loads wait for the frame's switch point).</summary>
     public static bool InFrame { get; private set; }
 
@@ -40,7 +42,8 @@ public class GameHost
             GameTime.FixedAccumulator += GameTime.FrameDeltaTime;
             int steps = 0;
             float fdt = GameTime.FixedDeltaTime;
-            while (GameTime.FixedAccumulator >= fdt && steps < GameTime.MaxFixedStepsPerFrame)
+            // A small tolerance keeps float rounding from dropping a step (a 3/60 s frame runs 3 steps).
+            while (GameTime.FixedAccumulator >= fdt - FixedStepTolerance && steps < GameTime.MaxFixedStepsPerFrame)
             {
                 GameTime.InFixedStep = true;
                 try
