@@ -61,4 +61,33 @@ public class MapBotRunTests
             if (level.Checkpoints != null) Assert.Equal(1, CheckPointClear.ClearChecks);
         }
     }
+
+    // Over the big jump of a stunt level the bot's car passes the slow-motion zone: time runs at
+    // 0.3 over the hump, ramps back up after it (the camera at the side meanwhile), and the level
+    // still clears in the bot run of the stunt levels.
+    [Theory]
+    [InlineData(5)]
+    [InlineData(8)]
+    [InlineData(10)]
+    public void The_big_jump_slows_time_and_ramps_it_back_up(int buildIndex)
+    {
+        var host = LevelTestKit.Fresh();
+        GameScenes.RegisterAll();
+        SceneLoader.LoadScene(GameScenes.Menu);
+        host.RunFrames(2);
+        LevelBotRun.Enabled = true;
+        SceneLoader.LoadScene(buildIndex);
+        bool slowed = false, ramped = false, back = false;
+        double start = GameTime.Time;
+        while (GameTime.Time - start < 60 && !back && LevelOutcome.Current == LevelOutcome.Result.None)
+        {
+            host.Frame(host.FrameDelta);
+            slowed |= GameTime.TimeScale == SlowMotion.SlowScale;
+            ramped |= slowed && SlowMotion.ExitfromMotion;
+            back |= ramped && !SlowMotion.ExitfromMotion && GameTime.TimeScale > 1f;
+        }
+        Assert.True(slowed, "time never ran at 0.3");
+        Assert.True(ramped, "time never ramped back up");
+        Assert.True(back, $"the ramp never ended above 1 (scale {GameTime.TimeScale}, outcome {LevelOutcome.Current})");
+    }
 }
