@@ -14,7 +14,7 @@ public class MapBotRunTests
         Enumerable.Range(GameScenes.FirstMap, GameScenes.LastMap - GameScenes.FirstMap + 1).Select(b => new object[] { b });
 
     // The drift bot drives each map's reference path on real physics. A countdown starts when the
-    // bot's "player" presses the mission description's GO button, so the clock really runs. The
+    // mission description's GO button is pressed (a bot run presses it once it shows), so the clock really runs. The
     // map must clear through its own objective (the drift target, with every gate where the map
     // has gates, or parking in the bay) before any countdown runs out, and pay once.
     [Theory]
@@ -32,16 +32,12 @@ public class MapBotRunTests
         SceneLoader.LoadScene(buildIndex);
 
         Button? go = null;
-        bool pressed = false;
         double start = GameTime.Time, settledAt = double.MaxValue;
         while (GameTime.Time - start < 150 && GameTime.Time - settledAt < 0.5)
         {
             host.Frame(host.FrameDelta);
-            if (!pressed && level.Countdown != null)
-            {
+            if (level.Countdown != null)
                 go ??= SceneLoader.ActiveScene!.FindObjectsOfType<Button>(includeInactive: true).Single(b => b.GameObject.Name == "Go");
-                if (go.GameObject.ActiveInHierarchy) pressed = go.Click();
-            }
             if (LevelOutcome.Current != LevelOutcome.Result.None && settledAt == double.MaxValue) settledAt = GameTime.Time;
         }
         double took = (settledAt == double.MaxValue ? GameTime.Time : settledAt) - start;
@@ -55,7 +51,7 @@ public class MapBotRunTests
         if (level.Countdown != null)
         {
             var timer = SceneLoader.FindObjectOfType<TimerCountMode2>()!;
-            Assert.True(pressed && timer.DescriptionPanel, figures);
+            Assert.True(timer.DescriptionPanel && !go!.GameObject.ActiveInHierarchy, figures);
             Assert.True(timer.timer > 0f && timer.flag == 0, figures + $", {timer.timer:0.0} s left");
         }
         var target = SceneLoader.FindObjectOfType<StuntLevel6and7Driftcount>();
