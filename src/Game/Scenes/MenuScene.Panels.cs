@@ -377,18 +377,20 @@ public static partial class MenuScene
         p.Names.inputtext = field;
 
         Label(card, "Avatar Caption", "AVATAR", 64f, 360f, 400f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
-        const float size = 150f, gap = 28f;
-        var strip = UiFactory.ScrollView(card.GameObject, "Avatars", UiRect.TopLeft(56f, 396f, 1008f, 220f), MenuArt.AvatarCount * (size + gap) + 16f);
+        // every avatar fits the strip's width in one row, so none hides past the right edge
+        const float stripWidth = 1008f, edge = 8f, gap = 16f;
+        float size = MathF.Floor((stripWidth - 2f * edge - (MenuArt.AvatarCount - 1) * gap) / MenuArt.AvatarCount);
+        var strip = UiFactory.ScrollView(card.GameObject, "Avatars", UiRect.TopLeft(56f, 396f, stripWidth, 220f), stripWidth);
         strip.GameObject.AddComponent<ScrollRectSetting>();
         var content = strip.Content.Transform;
         for (int i = 0; i < MenuArt.AvatarCount; i++)
         {
             int avatar = i;
-            float x = 8f + i * (size + gap);
-            var b = Button(content, "Avatar " + i, "", x, 14f, size, size, () => p.Names.Avatar(avatar), ButtonStyle.Ghost);
-            Picture(b.Transform, "Picture", 10f, 10f, size - 20f, size - 20f, MenuArt.Avatar(i));
-            Label(content, "Avatar Name " + i, MenuArt.AvatarNames[i], x, size + 20f, size, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, TextAlign.Center);
-            var ring = Ring(content, "Avatar " + i + " Selected", x, 14f, size, size, size / 2f, 5f);
+            float x = edge + i * (size + gap);
+            var b = Button(content, "Avatar " + i, "", x, 24f, size, size, () => p.Names.Avatar(avatar), ButtonStyle.Ghost);
+            Picture(b.Transform, "Picture", 8f, 8f, size - 16f, size - 16f, MenuArt.Avatar(i));
+            Label(content, "Avatar Name " + i, MenuArt.AvatarNames[i], x - gap / 2f, size + 36f, size + gap, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, TextAlign.Center);
+            var ring = Ring(content, "Avatar " + i + " Selected", x, 24f, size, size, size / 2f, 5f);
             ring.SetActive(false);
             p.Names.Avatarselected.Add(ring);
         }

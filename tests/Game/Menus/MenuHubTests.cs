@@ -72,6 +72,29 @@ public class MenuHubTests
     }
 
     [Fact]
+    public void Every_avatar_is_wholly_visible_and_a_tap_on_it_picks_it()
+    {
+        _kit.LoadMenu();
+        const string content = "Name Entry/Layout/Card/Avatars/Viewport/Content/";
+        var view = MenuTestKit.Obj("Name Entry/Layout/Card/Avatars/Viewport").GetComponent<RectTransform>()!.GetCanvasRect();
+        var card = MenuTestKit.Obj("Name Entry/Layout/Card").GetComponent<RectTransform>()!.GetCanvasRect();
+        Assert.True(MenuArt.AvatarCount >= 6);
+        for (int i = 0; i < MenuArt.AvatarCount; i++)
+        {
+            foreach (var part in new[] { "Avatar " + i, "Avatar " + i + "/Picture", "Avatar Name " + i })
+            {
+                var r = MenuTestKit.Obj(content + part).GetComponent<RectTransform>()!.GetCanvasRect();
+                Assert.True(view.Contains(r) && card.Contains(r), $"{part} at {r} lies outside the strip {view}");
+            }
+            var hit = EventSystem.PointerPressOn(MenuTestKit.Btn(content + "Avatar " + i));
+            _kit.Host.RunFrames(1);
+            Assert.Same(MenuTestKit.Btn(content + "Avatar " + i), hit);
+            Assert.Equal(i, ProfileStore.GetInt(ProfileKeys.AV));
+            Assert.True(MenuTestKit.Obj(content + "Avatar " + i + " Selected").ActiveInHierarchy);
+        }
+    }
+
+    [Fact]
     public void Typing_on_the_keyboard_goes_into_the_focused_name_field()
     {
         _kit.LoadMenu();
