@@ -132,13 +132,14 @@ public static partial class MenuScene
             });
             var t = tab.Transform;
             Box(t, "Accent", 0f, 0f, 8f, 152f, accents[m], 4f);
-            Label(t, "Name", ModeNames[m], 32f, 22f, 440f, 48f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
+            Label(t, "Name", ModeNames[m], 32f, 22f, 380f, 48f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
             Label(t, "Blurb", ModeBlurbs[m], 32f, 74f, 440f, 64f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
             var ring = Ring(stage, "Mode " + (m + 1) + " Selected", 80f, y, 500f, 152f, 20f, 5f);
             sel.SelectedModeOb.Add(ring);
             if (m == 0) continue;
             var lockOverlay = Box(t, "Lock", 0f, 0f, 500f, 152f, new Color(0.03f, 0.035f, 0.05f, 0.72f), UiTheme.ButtonRadius);
-            Picture(lockOverlay.Transform, "Lock Glyph", 416f, 50f, 52f, 52f, MenuArt.Lock, UiTheme.TextSecondary);
+            // the lock sits beside the mode's name, clear of the blurb below it
+            Picture(lockOverlay.Transform, "Lock Glyph", 428f, 20f, 48f, 48f, MenuArt.Lock, UiTheme.TextSecondary);
             if (m == 1) { sel.AirportModebtn = tab; sel.AirportModebtnLock = lockOverlay.GameObject; }
             else { sel.parkingmodebtn = tab; sel.parkingmodebtnLock = lockOverlay.GameObject; }
         }
