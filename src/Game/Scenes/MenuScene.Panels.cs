@@ -277,7 +277,9 @@ public static partial class MenuScene
                 string name = $"{rowName} {(kind == KeyBindingMenu.SlotKind.Key ? "Key " + (slot + 1) : "Pad")}";
                 KeyBindingMenu.Slot? made = null;
                 var b = Button(table, name, "", x, y + 6f, w, 60f, () => menu.Listen(made!));
-                var label = Label(b.Transform, "Label", "", 0f, 0f, w, 60f, UiTheme.BodySize - 2f, UiTheme.Text, TextAlign.Center, bold: true);
+                var label = Label(b.Transform, "Label", "", 8f, 0f, w - 16f, 60f, UiTheme.BodySize - 2f, UiTheme.Text, TextAlign.Center, bold: true);
+                label.Wrap = true;          // a slot that holds several keys (the brake's) wraps and shrinks to fit
+                label.ShrinkToFit = true;
                 made = new KeyBindingMenu.Slot { Action = action, Kind = kind, Index = slot < 2 ? slot : 0, Button = b, Label = label };
                 menu.Slots.Add(made);
             }
