@@ -37,7 +37,8 @@ public sealed class LevelControls : Component
             Gui.Color = padColour;
             bool held = Gui.RepeatButton(r, _pad!);
             Gui.Color = held ? tint : iconColour;
-            float inset = r.Width * 0.22f;
+            // inset from the shorter side, so the wide handbrake pad shows its bar too
+            float inset = Math.Min(r.Width, r.Height) * 0.22f;
             Gui.DrawTexture(new RectangleF(r.X + inset, r.Y + inset, r.Width - 2 * inset, r.Height - 2 * inset), icon);
             return held;
         }

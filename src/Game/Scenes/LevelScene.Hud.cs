@@ -75,10 +75,7 @@ public static partial class LevelScene
     private static void BuildHud(LevelBuildContext ctx)
     {
         var level = ctx.Level;
-        var canvasObj = new GameObject(ctx.Scene, "HUD");
-        canvasObj.AddComponent<RectTransform>();
-        var canvas = canvasObj.AddComponent<Canvas>();
-        canvas.SortOrder = 10;
+        var canvasObj = UiFactory.Canvas(ctx.Scene, "HUD", 10).GameObject;
         ctx.Hud = canvasObj;
         var root = canvasObj.Transform;
 
@@ -146,10 +143,8 @@ public static partial class LevelScene
         pauseButton.AddListener(counter.PauseAdCalling);
         pauseButton.AddListener(pause.Pause);
 
-        var results = BuildResults(ctx, root, pauseScreen, controls, ring);
-        var failure = BuildFailure(ctx, root, pauseScreen, controls);
-        _ = results;
-        _ = failure;
+        BuildResults(ctx, root, pauseScreen, controls, ring);
+        BuildFailure(ctx, root, pauseScreen, controls);
     }
 
     private static Sideslip.Engine.Animation.AnimationClip ComboPopClip()
@@ -178,7 +173,7 @@ public static partial class LevelScene
         return dim.GameObject;
     }
 
-    private static GameObject BuildResults(LevelBuildContext ctx, Transform root, GameObject pauseScreen, GameObject controls, Image ring)
+    private static void BuildResults(LevelBuildContext ctx, Transform root, GameObject pauseScreen, GameObject controls, Image ring)
     {
         var dim = LevelHud.Panel(root, "ClearScreen", UiRect.FullScreen, new Color(0f, 0f, 0f, 0.5f), 0f, border: false);
         var panel = LevelHud.Panel(dim.Transform, "Panel", UiRect.Centered(1100f, 800f));
@@ -244,10 +239,9 @@ public static partial class LevelScene
         }
         dim.GameObject.SetActive(false);
         ctx.ClearScreen = dim.GameObject;
-        return dim.GameObject;
     }
 
-    private static GameObject BuildFailure(LevelBuildContext ctx, Transform root, GameObject pauseScreen, GameObject controls)
+    private static void BuildFailure(LevelBuildContext ctx, Transform root, GameObject pauseScreen, GameObject controls)
     {
         var dim = LevelHud.Panel(root, "FailedScreen", UiRect.FullScreen, new Color(0f, 0f, 0f, 0.5f), 0f, border: false);
         var panel = LevelHud.Panel(dim.Transform, "Panel", UiRect.Centered(1100f, 700f));
@@ -291,7 +285,6 @@ public static partial class LevelScene
         }
         dim.GameObject.SetActive(false);
         ctx.FailedScreen = dim.GameObject;
-        return dim.GameObject;
     }
 
     private static GameObject Notice(Transform parent, string name, string text)

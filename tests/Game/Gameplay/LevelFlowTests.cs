@@ -58,6 +58,26 @@ public class LevelFlowTests
         Assert.Equal(1f, GameTime.TimeScale);
     }
 
+    [Fact]
+    public void A_tap_on_the_pause_button_pauses_but_not_through_an_open_result_screen()
+    {
+        var host = LevelTestKit.Fresh();
+        var ctx = LevelTestKit.Load(LevelTestKit.SmallLevel());
+        host.RunFrames(2);
+        var pause = ButtonAt(ctx.Scene, "HUD/PauseButton");
+        Assert.Same(pause, EventSystem.PointerPressOn(pause));
+        Assert.Equal(0f, GameTime.TimeScale);
+        Assert.Same(ButtonAt(ctx.Scene, "HUD/PauseScreen/Panel/Resume"),
+            EventSystem.PointerPressOn(ButtonAt(ctx.Scene, "HUD/PauseScreen/Panel/Resume")));
+        Assert.Equal(1f, GameTime.TimeScale);
+
+        ctx.StuntClear!.Clear();                              // the results cover the HUD
+        host.RunFrames(1);
+        Assert.NotSame(pause, EventSystem.PointerPressOn(pause));
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.False(ctx.PauseScreen!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(2, 3)]
     [InlineData(9, 10)]

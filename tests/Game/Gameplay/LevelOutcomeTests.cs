@@ -198,3 +198,47 @@ public class LevelOutcomeTests
         Assert.Equal(0f, ctx.StuntClear!.Gauge);
     }
 }
+
+public class DoubleCashTests
+{
+    [Theory]
+    [InlineData(Sideslip.Engine.Device.NetworkReachability.ReachableViaLocalArea, true)]
+    [InlineData(Sideslip.Engine.Device.NetworkReachability.NotReachable, false)]
+    public void The_double_cash_offer_follows_the_network_and_the_adapters_reports(
+        Sideslip.Engine.Device.NetworkReachability network, bool usable)
+    {
+        var host = LevelTestKit.Fresh();
+        Sideslip.Engine.Device.DeviceInfo.ReachabilityOverride = network;
+        try
+        {
+            var ctx = LevelTestKit.Load(LevelTestKit.SmallLevel(cash: 500));
+            host.RunFrames(1);
+            ctx.StuntClear!.Clear();
+            host.RunSeconds(1.2);                             // the offer is in the second stage of the reveal
+            var dc = ctx.ClearScreen!.GetComponent<DoubleCash>()!;
+            Assert.Equal(usable, ctx.StuntClear.reward2x!.Interactable);
+            Assert.True(dc.rewardpanel!.ActiveSelf);
+            Assert.False(dc.notifynovideo!.ActiveSelf);
+
+            DoubleCash.novideocheck = 1;                      // the adapter had no video: the notice shows once
+            host.RunFrames(1);
+            Assert.True(dc.notifynovideo.ActiveSelf);
+            Assert.Equal(0, DoubleCash.novideocheck);
+
+            DoubleCash.wifi = 1;
+            host.RunFrames(1);
+            Assert.True(dc.wifiNotification!.ActiveSelf);
+            Assert.Equal(0, DoubleCash.wifi);
+
+            // a watched video: the adapter pays and doubles the reward, the offer goes for good
+            ProfileStore.SetInt("Cash", ProfileStore.GetInt("Cash") + ctx.StuntClear.CashReward);
+            ctx.StuntClear.CashReward *= 2;
+            DoubleCash.rewarded = 1;
+            host.RunFrames(1);
+            Assert.False(dc.rewardpanel.ActiveSelf);
+            Assert.Equal("1000", ctx.StuntClear.ClearCash!.Content);
+            Assert.Equal(1000, ProfileStore.GetInt("Cash"));
+        }
+        finally { Sideslip.Engine.Device.DeviceInfo.ReachabilityOverride = null; }
+    }
+}

@@ -31,13 +31,6 @@ internal sealed class ZoneFixture
         return new ZoneFixture { Host = host, Scene = scene, Context = ctx };
     }
 
-    public static LevelFile Level(Action<List<LevelDoor>>? doors = null) => new()
-    {
-        Name = "zones",
-        AllowedArea = new LevelBox { Position = new Vector3(0, 5, 0), Size = new Vector3(400, 40, 400) },
-        DriftTarget = new LevelDriftTarget { Target = 100 },
-    };
-
     /// <summary>A tagged box on a kinematic body, parked far from every zone.</summary>
     public GameObject Sled(string tag, string name = "Sled")
     {
