@@ -348,7 +348,7 @@ public static partial class MenuScene
 
     private static void BuildGarageSlot(Parts p)
     {
-        var (root, stage) = PanelRoot(p, "garage", "GARAGE", "", shade: 0f);
+        var (root, stage) = PanelRoot(p, "garage", "GARAGE", "Your car on its stand. Buying cars, paint, rims and tuning are not open yet.", shade: 0f);
         var back = root.AddComponent<switchtomenu>();
         back.menu = p.HubPanel;
         back.Garage = root;

@@ -125,6 +125,7 @@ public static partial class MenuScene
         cam.Transform.Rotation = LookRotation(target - cam.Transform.Position);
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 34f;
+        cam.AddComponent<MenuCameraFit>().DesignFieldOfView = camera.FieldOfView;
         camera.FarClip = 200f;
         camera.ClearColor = Color.FromHex("#07080F");
 
