@@ -82,6 +82,7 @@ public static partial class MenuScene
         new GameObject(scene, "Graphics Tier").AddComponent<OptimizeGame>();
         DisplaySettings.LoadFromProfile();
         KeyBindingStore.LoadFromProfile();
+        SteeringMode.LoadFromProfile();
     }
 
     // ---- the 3D backdrop ----
