@@ -49,6 +49,7 @@ public static class Program
         if (o.Offline) Log.Info("Offline: the network counts as unreachable.");
 
         Sideslip.Game.Menus.KeyBindingStore.LoadFromProfile();
+        Sideslip.Game.Menus.SteeringMode.LoadFromProfile();
         GameScenes.RegisterAll();
         DemoScene.Register();
         Sideslip.Game.Cars.CarGalleryScene.Register();

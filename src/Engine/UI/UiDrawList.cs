@@ -38,14 +38,20 @@ public static class UiDrawList
                         AddText(items, text, canvasRect, color, clip, s, k);
                         break;
                 }
-                var sel = g.GameObject.GetComponent<Selectable>();
-                if (sel != null && sel.IsSelected && ReferenceEquals(sel.TargetGraphicOrSelf, g))
+                if (HasFocusRing(g))
                     items.Add(new UiDrawItem(UiDrawKind.FocusRing, Inflate(screen, 4f * s), UiTheme.Accent, clip, g,
                         CornerRadius: (g is Image im ? im.CornerRadius + 4f : 4f) * s * k, BorderWidth: 3f * s));
             }
             AddCarets(items, canvas, s);
         }
         return items;
+    }
+
+    /// <summary>True when <paramref name="g"/> is the drawn face of the widget that has keyboard focus (it gets the focus ring).</summary>
+    public static bool HasFocusRing(Graphic g)
+    {
+        var sel = g.GameObject.GetComponent<Selectable>();
+        return sel != null && sel.IsSelected && ReferenceEquals(sel.TargetGraphicOrSelf, g);
     }
 
     /// <summary>The text lines the player sees, in order (tests read this).</summary>

@@ -8,8 +8,10 @@ namespace Sideslip.Game.Menus;
 /// <summary>
 /// The key-binding screen: two key slots and one gamepad slot per driving action. Pressing a slot
 /// waits for the next key (or pad button); Backspace clears the slot, Escape cancels. A key taken
-/// from another action leaves that action. Every change is applied to the car's controls and
-/// kept in the profile at once.
+/// from another action leaves that action. The last key slot of an action shows every further key
+/// the action has (so no binding is hidden) and a key put there replaces them all. The window's
+/// own keys (F11 full screen, F12 screenshot) cannot be bound. Every change is applied to the
+/// car's controls and kept in the profile at once.
 /// </summary>
 public sealed class KeyBindingMenu : Component
 {
@@ -37,6 +39,9 @@ public sealed class KeyBindingMenu : Component
 
     private long _listenFrame;
     private long _endFrame = -1;
+
+    /// <summary>Keys the window keeps for itself: a press of one while waiting is not taken.</summary>
+    public static readonly IReadOnlyList<Key> WindowKeys = new[] { Key.F11, Key.F12 };
 
     public const string KeyPromptText = "Press a key...";
     public const string PadPromptText = "Press a pad button...";
@@ -93,7 +98,7 @@ public sealed class KeyBindingMenu : Component
         if (slot.Kind == SlotKind.Key)
         {
             foreach (var k in Enum.GetValues<Key>())
-                if (k != Key.None && InputState.WasKeyPressed(k)) { Assign(slot, k, null); return; }
+                if (k != Key.None && !WindowKeys.Contains(k) && InputState.WasKeyPressed(k)) { Assign(slot, k, null); return; }
         }
         else
         {
@@ -109,6 +114,8 @@ public sealed class KeyBindingMenu : Component
         if (slot.Kind == SlotKind.Key)
         {
             var keys = KeyBindings.KeysFor(slot.Action).ToList();
+            if (IsLastKeySlot(slot) && keys.Count > slot.Index + 1)
+                keys.RemoveRange(slot.Index + 1, keys.Count - slot.Index - 1); // the last slot stands for all the rest
             while (keys.Count <= slot.Index) keys.Add(Key.None);
             if (key is Key k) keys.Remove(k); // no doubles within one action
             while (keys.Count <= slot.Index) keys.Add(Key.None);
@@ -129,12 +136,23 @@ public sealed class KeyBindingMenu : Component
         KeyBindingStore.SaveToProfile();
     }
 
-    private static string Describe(Slot s)
+    /// <summary>True for the key slot of its action with the highest index.</summary>
+    private bool IsLastKeySlot(Slot slot)
+    {
+        foreach (var other in Slots)
+            if (other.Kind == SlotKind.Key && other.Action == slot.Action && other.Index > slot.Index) return false;
+        return true;
+    }
+
+    private string Describe(Slot s)
     {
         if (s.Kind == SlotKind.Key)
         {
             var keys = KeyBindings.KeysFor(s.Action);
-            return s.Index < keys.Count ? KeyBindingStore.KeyName(keys[s.Index]) : "-";
+            if (s.Index >= keys.Count) return "-";
+            return IsLastKeySlot(s)
+                ? string.Join(", ", keys.Skip(s.Index).Select(KeyBindingStore.KeyName))
+                : KeyBindingStore.KeyName(keys[s.Index]);
         }
         var buttons = KeyBindings.ButtonsFor(s.Action);
         return buttons.Count > 0 ? string.Join(", ", buttons.Select(KeyBindingStore.ButtonName)) : "-";

@@ -1,4 +1,5 @@
 using Sideslip.Engine;
+using Sideslip.Game.Profile;
 using Sideslip.Vehicles;
 
 namespace Sideslip.Game.Menus;
@@ -10,6 +11,18 @@ public static class SteeringMode
 
     /// <summary>The mode the vehicle controller drives with now.</summary>
     public static int Current => (int)MobileInput.Mode;
+
+    /// <summary>
+    /// The vehicle controller keeps its mode across starts of the game: on a profile past its first
+    /// start the stored choice ("Control") is handed to it again, so the car steers the way the
+    /// settings and the tutorial say it does. A profile before its first start is left alone (the
+    /// first start selects the buttons).
+    /// </summary>
+    public static void LoadFromProfile()
+    {
+        if (ProfileStore.GetInt(ProfileKeys.New) != 1) return;
+        Apply(ProfileStore.GetInt(ProfileKeys.Control));
+    }
 
     public static void Apply(int mode)
     {

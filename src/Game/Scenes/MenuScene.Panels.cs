@@ -132,13 +132,14 @@ public static partial class MenuScene
             });
             var t = tab.Transform;
             Box(t, "Accent", 0f, 0f, 8f, 152f, accents[m], 4f);
-            Label(t, "Name", ModeNames[m], 32f, 22f, 440f, 48f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
+            Label(t, "Name", ModeNames[m], 32f, 22f, 380f, 48f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
             Label(t, "Blurb", ModeBlurbs[m], 32f, 74f, 440f, 64f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
             var ring = Ring(stage, "Mode " + (m + 1) + " Selected", 80f, y, 500f, 152f, 20f, 5f);
             sel.SelectedModeOb.Add(ring);
             if (m == 0) continue;
             var lockOverlay = Box(t, "Lock", 0f, 0f, 500f, 152f, new Color(0.03f, 0.035f, 0.05f, 0.72f), UiTheme.ButtonRadius);
-            Picture(lockOverlay.Transform, "Lock Glyph", 416f, 50f, 52f, 52f, MenuArt.Lock, UiTheme.TextSecondary);
+            // the lock sits beside the mode's name, clear of the blurb below it
+            Picture(lockOverlay.Transform, "Lock Glyph", 428f, 20f, 48f, 48f, MenuArt.Lock, UiTheme.TextSecondary);
             if (m == 1) { sel.AirportModebtn = tab; sel.AirportModebtnLock = lockOverlay.GameObject; }
             else { sel.parkingmodebtn = tab; sel.parkingmodebtnLock = lockOverlay.GameObject; }
         }
@@ -276,7 +277,9 @@ public static partial class MenuScene
                 string name = $"{rowName} {(kind == KeyBindingMenu.SlotKind.Key ? "Key " + (slot + 1) : "Pad")}";
                 KeyBindingMenu.Slot? made = null;
                 var b = Button(table, name, "", x, y + 6f, w, 60f, () => menu.Listen(made!));
-                var label = Label(b.Transform, "Label", "", 0f, 0f, w, 60f, UiTheme.BodySize - 2f, UiTheme.Text, TextAlign.Center, bold: true);
+                var label = Label(b.Transform, "Label", "", 8f, 0f, w - 16f, 60f, UiTheme.BodySize - 2f, UiTheme.Text, TextAlign.Center, bold: true);
+                label.Wrap = true;          // a slot that holds several keys (the brake's) wraps and shrinks to fit
+                label.ShrinkToFit = true;
                 made = new KeyBindingMenu.Slot { Action = action, Kind = kind, Index = slot < 2 ? slot : 0, Button = b, Label = label };
                 menu.Slots.Add(made);
             }
@@ -345,7 +348,7 @@ public static partial class MenuScene
 
     private static void BuildGarageSlot(Parts p)
     {
-        var (root, stage) = PanelRoot(p, "garage", "GARAGE", "", shade: 0f);
+        var (root, stage) = PanelRoot(p, "garage", "GARAGE", "Your car on its stand. Buying cars, paint, rims and tuning are not open yet.", shade: 0f);
         var back = root.AddComponent<switchtomenu>();
         back.menu = p.HubPanel;
         back.Garage = root;
@@ -377,18 +380,20 @@ public static partial class MenuScene
         p.Names.inputtext = field;
 
         Label(card, "Avatar Caption", "AVATAR", 64f, 360f, 400f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
-        const float size = 150f, gap = 28f;
-        var strip = UiFactory.ScrollView(card.GameObject, "Avatars", UiRect.TopLeft(56f, 396f, 1008f, 220f), MenuArt.AvatarCount * (size + gap) + 16f);
+        // every avatar fits the strip's width in one row, so none hides past the right edge
+        const float stripWidth = 1008f, edge = 8f, gap = 16f;
+        float size = MathF.Floor((stripWidth - 2f * edge - (MenuArt.AvatarCount - 1) * gap) / MenuArt.AvatarCount);
+        var strip = UiFactory.ScrollView(card.GameObject, "Avatars", UiRect.TopLeft(56f, 396f, stripWidth, 220f), stripWidth);
         strip.GameObject.AddComponent<ScrollRectSetting>();
         var content = strip.Content.Transform;
         for (int i = 0; i < MenuArt.AvatarCount; i++)
         {
             int avatar = i;
-            float x = 8f + i * (size + gap);
-            var b = Button(content, "Avatar " + i, "", x, 14f, size, size, () => p.Names.Avatar(avatar), ButtonStyle.Ghost);
-            Picture(b.Transform, "Picture", 10f, 10f, size - 20f, size - 20f, MenuArt.Avatar(i));
-            Label(content, "Avatar Name " + i, MenuArt.AvatarNames[i], x, size + 20f, size, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, TextAlign.Center);
-            var ring = Ring(content, "Avatar " + i + " Selected", x, 14f, size, size, size / 2f, 5f);
+            float x = edge + i * (size + gap);
+            var b = Button(content, "Avatar " + i, "", x, 24f, size, size, () => p.Names.Avatar(avatar), ButtonStyle.Ghost);
+            Picture(b.Transform, "Picture", 8f, 8f, size - 16f, size - 16f, MenuArt.Avatar(i));
+            Label(content, "Avatar Name " + i, MenuArt.AvatarNames[i], x - gap / 2f, size + 36f, size + gap, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, TextAlign.Center);
+            var ring = Ring(content, "Avatar " + i + " Selected", x, 24f, size, size, size / 2f, 5f);
             ring.SetActive(false);
             p.Names.Avatarselected.Add(ring);
         }

@@ -82,6 +82,7 @@ public static partial class MenuScene
         new GameObject(scene, "Graphics Tier").AddComponent<OptimizeGame>();
         DisplaySettings.LoadFromProfile();
         KeyBindingStore.LoadFromProfile();
+        SteeringMode.LoadFromProfile();
     }
 
     // ---- the 3D backdrop ----
@@ -125,6 +126,7 @@ public static partial class MenuScene
         cam.Transform.Rotation = LookRotation(target - cam.Transform.Position);
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 34f;
+        cam.AddComponent<MenuCameraFit>().DesignFieldOfView = camera.FieldOfView;
         camera.FarClip = 200f;
         camera.ClearColor = Color.FromHex("#07080F");
 

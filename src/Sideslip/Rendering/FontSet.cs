@@ -68,19 +68,22 @@ public sealed class FontSet : IDisposable
     public float Measure(string text, float size, bool bold)
     {
         if (string.IsNullOrEmpty(text) || size <= 0f) return 0f;
-        // Widths scale with the size: measure once at the reference size and remember it
-        // (layout asks again every frame, shrink-to-fit many times).
-        if (!_widths.TryGetValue((text, bold), out float w))
+        // Measured with the very atlas the text is drawn from: each atlas rounds its glyph advances
+        // down to whole pixels, so a width taken from another size would be too wide for small text
+        // (centred lines sat left of the centre, right-aligned ones short of the edge).
+        var font = Get(size, bold);
+        int atlas = Math.Max(1, font.BaseSize);
+        // Layout asks again every frame (shrink-to-fit many times): remember the width per atlas.
+        if (!_widths.TryGetValue((text, bold, atlas), out float w))
         {
             if (_widths.Count > 8192) _widths.Clear();
-            w = Raylib.MeasureTextEx(Load(bold, MeasureSize), text, MeasureSize, 0f).X;
-            _widths[(text, bold)] = w;
+            w = Raylib.MeasureTextEx(font, text, atlas, 0f).X;
+            _widths[(text, bold, atlas)] = w;
         }
-        return w * (size / MeasureSize);
+        return w * (size / atlas);
     }
 
-    private const int MeasureSize = 64;
-    private readonly Dictionary<(string, bool), float> _widths = new();
+    private readonly Dictionary<(string, bool, int), float> _widths = new();
 
     public void Draw(string text, Vector2 topLeft, float pixelSize, bool bold, Raylib_cs.Color color)
     {

@@ -65,6 +65,7 @@ public sealed class UiPainter
                         case Image img: DrawImage(img, rect, scale); break;
                         case Text text: DrawText(text, rect, scale); break;
                     }
+                    if (UiDrawList.HasFocusRing(g)) DrawFocusRing(g, rect, scale);
                     GraphicsDrawn++;
                 }
                 catch (Exception e) when (e is not OutOfMemoryException)
@@ -172,6 +173,17 @@ public sealed class UiPainter
             }
             else Raylib.DrawRectangleLinesEx(rect, thick, b);
         }
+    }
+
+    /// <summary>The keyboard focus outline: an accent ring just outside the focused widget's face.</summary>
+    private static void DrawFocusRing(Graphic g, Rectangle rect, float scale)
+    {
+        if (g.DrawColor.A <= 0.002f) return;
+        float grow = 4f * scale;
+        var ring = new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + 2f * grow, rect.Height + 2f * grow);
+        float radius = ((g is Image im ? im.CornerRadius : 0f) + 4f) * scale;
+        float roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)), 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, Segments(radius), MathF.Max(2f, 3f * scale), Rl(UiTheme.Accent));
     }
 
     private static int Segments(float radius) => Math.Clamp((int)(radius / 2f), 4, 16);

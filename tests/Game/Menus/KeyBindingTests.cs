@@ -94,6 +94,39 @@ public class KeyBindingTests
         Assert.False(MenuTestKit.Shown("Bindings Panel"));
     }
 
+    [Theory]
+    [InlineData(Key.F11)]
+    [InlineData(Key.F12)]
+    public void The_window_s_own_keys_are_not_taken_while_waiting(Key windowKey)
+    {
+        OpenBindings();
+        _kit.Press(Table + "Handbrake Key 2");
+        Tap(windowKey);
+        Assert.Equal(new[] { Key.Space }, KeyBindings.KeysFor(VehicleAction.Handbrake));
+        Assert.Equal(KeyBindingMenu.KeyPromptText, MenuTestKit.Txt(Table + "Handbrake Key 2/Label").Content); // still waiting
+        Tap(Key.B);
+        Assert.Equal(new[] { Key.Space, Key.B }, KeyBindings.KeysFor(VehicleAction.Handbrake));
+    }
+
+    [Fact]
+    public void The_last_key_slot_shows_every_further_key_and_a_key_put_there_replaces_them()
+    {
+        OpenBindings();
+        // the brake has five keys by default: the second slot names all but the first
+        var extra = MenuTestKit.Txt(Table + "Brake and reverse Key 2/Label").Content;
+        foreach (var k in KeyBindings.KeysFor(VehicleAction.Brake).Skip(1))
+            Assert.Contains(KeyBindingStore.KeyName(k), extra);
+        Assert.DoesNotContain("Down arrow", extra);
+
+        _kit.Press(Table + "Brake and reverse Key 2");
+        Tap(Key.K);
+        Assert.Equal(new[] { Key.Down, Key.K }, KeyBindings.KeysFor(VehicleAction.Brake));
+        Assert.Equal("K", MenuTestKit.Txt(Table + "Brake and reverse Key 2/Label").Content);
+        InputState.SetKey(Key.LeftShift, true);
+        Assert.False(KeyBindings.IsDown(VehicleAction.Brake)); // what the screen no longer shows no longer brakes
+        InputState.SetKey(Key.LeftShift, false);
+    }
+
     [Fact]
     public void A_pad_button_can_be_rebound_and_defaults_come_back_on_reset()
     {

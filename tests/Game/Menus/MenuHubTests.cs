@@ -72,6 +72,50 @@ public class MenuHubTests
     }
 
     [Fact]
+    public void Every_avatar_is_wholly_visible_and_a_tap_on_it_picks_it()
+    {
+        _kit.LoadMenu();
+        const string content = "Name Entry/Layout/Card/Avatars/Viewport/Content/";
+        var view = MenuTestKit.Obj("Name Entry/Layout/Card/Avatars/Viewport").GetComponent<RectTransform>()!.GetCanvasRect();
+        var card = MenuTestKit.Obj("Name Entry/Layout/Card").GetComponent<RectTransform>()!.GetCanvasRect();
+        Assert.True(MenuArt.AvatarCount >= 6);
+        for (int i = 0; i < MenuArt.AvatarCount; i++)
+        {
+            foreach (var part in new[] { "Avatar " + i, "Avatar " + i + "/Picture", "Avatar Name " + i })
+            {
+                var r = MenuTestKit.Obj(content + part).GetComponent<RectTransform>()!.GetCanvasRect();
+                Assert.True(view.Contains(r) && card.Contains(r), $"{part} at {r} lies outside the strip {view}");
+            }
+            var hit = EventSystem.PointerPressOn(MenuTestKit.Btn(content + "Avatar " + i));
+            _kit.Host.RunFrames(1);
+            Assert.Same(MenuTestKit.Btn(content + "Avatar " + i), hit);
+            Assert.Equal(i, ProfileStore.GetInt(ProfileKeys.AV));
+            Assert.True(MenuTestKit.Obj(content + "Avatar " + i + " Selected").ActiveInHierarchy);
+        }
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(1080, 1350)]
+    [InlineData(2560, 1080)]
+    public void The_showroom_keeps_its_width_in_a_window_of_any_shape(int width, int height)
+    {
+        MenuTestKit.ReturningPlayer();
+        Sideslip.Engine.Input.InputState.ScreenWidth = width;
+        Sideslip.Engine.Input.InputState.ScreenHeight = height;
+        _kit.LoadMenu();
+        var camera = MenuTestKit.Menu.Find("Menu Camera")!.GetComponent<Camera>()!;
+        static float Horizontal(float vfov, float aspect) => 2f * MathF.Atan(MathF.Tan(vfov * MathF.PI / 360f) * aspect) * 180f / MathF.PI;
+        float aspect = width / (float)height;
+        float designWidth = Horizontal(34f, 16f / 9f);
+        if (aspect < 16f / 9f)
+            Assert.Equal(designWidth, Horizontal(camera.FieldOfView, aspect), 0.5f); // the sides are not cropped
+        else
+            Assert.Equal(34f, camera.FieldOfView, 0.01f);                          // wider windows only see more
+    }
+
+    [Fact]
     public void Typing_on_the_keyboard_goes_into_the_focused_name_field()
     {
         _kit.LoadMenu();

@@ -1,4 +1,5 @@
 using Sideslip.Engine;
+using Sideslip.Engine.UI;
 using Sideslip.Game.Menus;
 using Sideslip.Game.Profile;
 
@@ -163,6 +164,24 @@ public class SelectionTests
         Assert.Equal("6.5X", MenuTestKit.Txt(Modes + "Maps AIRPORT/Map 3/Best Combo").Content);
         Assert.True(MenuTestKit.Obj(Modes + "Mode 2 Selected").ActiveSelf);
         Assert.False(MenuTestKit.Obj(Modes + "Mode 1 Selected").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Mode 2")]
+    [InlineData("Mode 3")]
+    public void A_locked_tab_s_lock_glyph_covers_none_of_its_words(string tab)
+    {
+        _kit.LoadMenu();
+        _kit.Press("Hub/Layout/Modes Button");
+        _kit.Host.RunSeconds(0.5f); // past the panel's fade-in
+        var items = UiDrawList.Collect();
+        var lockGlyph = MenuTestKit.Obj(Modes + tab + "/Lock/Lock Glyph").GetComponent<Image>()!;
+        var glyph = Assert.Single(items, i => i.Kind == UiDrawKind.Image && ReferenceEquals(i.Source, lockGlyph)).Rect;
+        var words = new[] { "Name", "Blurb" }.Select(n => MenuTestKit.Txt(Modes + tab + "/" + n)).ToList();
+        var lines = items.Where(i => i.Kind == UiDrawKind.TextLine && words.Any(w => ReferenceEquals(i.Source, w))).ToList();
+        Assert.True(lines.Count >= 2, "the tab's texts are not drawn");
+        foreach (var line in lines)
+            Assert.False(line.Rect.IntersectsWith(glyph), $"the lock at {glyph} covers \"{line.Text}\" at {line.Rect}");
     }
 
     [Fact]

@@ -124,6 +124,22 @@ public class SettingsTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_new_start_of_the_game_steers_the_way_the_settings_show(int mode)
+    {
+        MenuTestKit.ReturningPlayer();
+        ProfileStore.SetInt(ProfileKeys.New, 1);
+        ProfileStore.SetInt(ProfileKeys.Control, mode);
+        SteeringMode.Apply(mode == 0 ? 2 : 0); // whatever the controller held before
+        _kit.LoadMenu();
+        Assert.Equal(mode, SteeringMode.Current);
+        _kit.Press("Hub/Layout/Settings Button");
+        Assert.True(MenuTestKit.Obj(Settings + $"Steering/Steering {mode} Selected").ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(1999, "For 1 GB Ram", 1, false, 50, 100f)]
     [InlineData(2000, "For 4 GB Ram", 4, true, 500, 1000f)]
     [InlineData(2001, "For 3 GB Ram", 3, false, 100, 500f)]
