@@ -122,9 +122,10 @@ public static class CarFactory
 
             var smokeObj = new GameObject("Smoke", wheelObj.Transform);
             smokeObj.Transform.LocalPosition = new Vector3(0f, -CarModelBuilder.MountAboveWheelCenter - car.Wheels.Radius + 0.05f, 0f);
+            // Thin enough that a cloud of it (wheelspin against a wall, a long slide) still shows the car.
             var smoke = smokeObj.AddComponent(new ParticleSystem
             {
-                StartColor = new Color(0.92f, 0.92f, 0.92f, 0.5f),
+                StartColor = new Color(0.92f, 0.92f, 0.92f, 0.3f),
                 EmissionRate = 40f,
                 Lifetime = 1.6f,
                 MaxParticles = 160,

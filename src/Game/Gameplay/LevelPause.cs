@@ -1,17 +1,23 @@
 using Sideslip.Engine;
 using Sideslip.Engine.Input;
+using Sideslip.Engine.UI;
 
 namespace Sideslip.Game.Gameplay;
 
 /// <summary>
 /// The level's pause menu: pausing stops game time and shows the menu; resuming hides it and puts
 /// back the time scale the level had (slow motion included). Esc or P toggles it while the level
-/// is still being played.
+/// is still being played, by pressing the pause or the resume button, so everything listening to
+/// those buttons (the countdown's clock among them) hears the keyboard too.
 /// </summary>
 public sealed class LevelPause : Component
 {
     public GameObject? PauseScreen;
     public GameObject? controllerOb;
+
+    /// <summary>The HUD's pause button and the pause menu's resume button, pressed by the keys.</summary>
+    public Button? PauseButton;
+    public Button? ResumeButton;
 
     private float _scaleBefore = 1f;
 
@@ -22,8 +28,8 @@ public sealed class LevelPause : Component
         if (LevelOutcome.Current != LevelOutcome.Result.None) return;
         if (InputState.WasKeyPressed(Key.Escape) || InputState.WasKeyPressed(Key.P))
         {
-            if (IsPaused) Resume();
-            else Pause();
+            if (IsPaused) { if (ResumeButton == null || !ResumeButton.Click()) Resume(); }
+            else if (PauseButton == null || !PauseButton.Click()) Pause();
         }
     }
 

@@ -1,4 +1,5 @@
 using Sideslip.Engine;
+using Sideslip.Engine.Input;
 using Sideslip.Engine.UI;
 using Sideslip.Game.Menus;
 
@@ -32,6 +33,15 @@ public sealed class TimerCountMode2 : Component
 
     public bool Paused;
 
+    /// <summary>The description's GO button: Enter or Space presses it too, once it shows.</summary>
+    public Button? GoButton;
+
+    /// <summary>The description screen; it steps aside while the pause menu is open.</summary>
+    public GameObject? Description;
+
+    /// <summary>The level's pause menu.</summary>
+    public LevelPause? LevelPaused;
+
     protected override void OnCreate()
     {
         flag = 0;
@@ -46,6 +56,14 @@ public sealed class TimerCountMode2 : Component
 
     protected override void OnUpdate()
     {
+        if (!DescriptionPanel && Description != null)
+        {
+            bool pausedNow = LevelPaused != null && LevelPaused.IsPaused;
+            if (Description.ActiveSelf == pausedNow) Description.SetActive(!pausedNow);
+            if (!pausedNow && GoButton != null && (InputState.WasKeyPressed(Key.Enter) || InputState.WasKeyPressed(Key.Space)))
+                GoButton.Click();
+        }
+
         if (!Paused && !StuntClear.ClearBool && DescriptionPanel)
             timer -= GameTime.DeltaTime;
 

@@ -251,6 +251,9 @@ public static class LevelObjectivesBuilder
                 timer.ControllPanel?.SetActive(true);
             }, size: UiTheme.HeadingSize);
         animate.AnimateSecond.Add(go.GameObject);
+        timer.GoButton = go;
+        timer.Description = overlay;
+        timer.LevelPaused = ctx.Pause;
         // In a bot run nobody is there to read the card: the bot's player presses GO as soon as
         // it shows, so the clock runs for the bot as it would for a player.
         if (LevelBotRun.Enabled) animate.Invoke(() => go.Click(), 1.05f);

@@ -41,6 +41,12 @@ public static class LevelPieceMeshes
     };
 
     /// <summary>Whether a kind collides unless its piece says otherwise (kerbs and cones are painted and knocked through, not walls).</summary>
+    /// <summary>How far the top trim of a block sits below the block's top (metres).</summary>
+    public const float TrimDrop = 0.04f;
+
+    /// <summary>Blocks lower than this carry no top trim.</summary>
+    public const float TrimMinHeight = 0.3f;
+
     public static bool CollidesByDefault(string kind) => kind is not ("decor" or "cone" or "kerb");
 
     /// <summary>The piece's mesh, and a glow strip (emissive) for the kinds that have one.</summary>
@@ -125,8 +131,14 @@ public static class LevelPieceMeshes
                 break;
             default: // block, decor
                 b.AddBox(Vector3.Zero, s, Quaternion.Identity);
-                b.CurrentColor = accent;
-                b.AddBox(new Vector3(0f, h.Y - 0.05f, 0f), new Vector3(s.X + 0.06f, 0.1f, s.Z + 0.06f), Quaternion.Identity);
+                // A trim band round the top edge, its top a little below the piece's own top: level
+                // with it, the two tops would fight in the depth buffer and flicker in stripes. Thin
+                // pieces (painted marks, slabs) keep their single colour.
+                if (s.Y >= TrimMinHeight)
+                {
+                    b.CurrentColor = accent;
+                    b.AddBox(new Vector3(0f, h.Y - TrimDrop - 0.05f, 0f), new Vector3(s.X + 0.06f, 0.1f, s.Z + 0.06f), Quaternion.Identity);
+                }
                 break;
         }
         return (b.ToMesh(p.Kind), glow?.ToMesh(p.Kind + " glow"));

@@ -142,6 +142,8 @@ public static partial class LevelScene
         pauseButton.AddListener(flag._onclick_pause);
         pauseButton.AddListener(counter.PauseAdCalling);
         pauseButton.AddListener(pause.Pause);
+        pause.PauseButton = pauseButton;
+        pause.ResumeButton = pauseScreen.Transform.Find("Panel/Resume")?.GameObject.GetComponent<Button>();
 
         BuildResults(ctx, root, pauseScreen, controls, ring);
         BuildFailure(ctx, root, pauseScreen, controls);

@@ -110,6 +110,71 @@ public class CountdownTests
         timer.resume();
     }
 
+    private static void Tap(HeadlessHost host, Sideslip.Engine.Input.Key key)
+    {
+        Sideslip.Engine.Input.InputState.SetKey(key, true);
+        host.RunFrames(1);
+        Sideslip.Engine.Input.InputState.SetKey(key, false);
+        host.RunFrames(1);
+    }
+
+    // A player who pauses with the on-screen button and comes back with Esc (or the other way
+    // round) gets a running clock again: it used to stay held, leaving the map without a time limit.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void Pausing_and_resuming_by_key_or_button_leaves_the_clock_running(bool pauseByButton, bool resumeByButton)
+    {
+        var (host, ctx, timer) = Start(30f);
+        PressGo(host, ctx);
+        host.RunSeconds(1);
+        var buttons = ctx.Hud!.GetComponentsInChildren<Button>(includeInactive: true);
+        if (pauseByButton) Assert.True(buttons.Single(b => b.GameObject.Name == "PauseButton").Click());
+        else Tap(host, Sideslip.Engine.Input.Key.Escape);
+        Assert.True(ctx.Pause!.IsPaused);
+        Assert.True(ctx.PauseScreen!.ActiveSelf);
+        float held = timer.timer;
+        host.RunFrames(60);
+        Assert.Equal(held, timer.timer);
+
+        if (resumeByButton) Assert.True(buttons.Single(b => b.GameObject.Name == "Resume").Click());
+        else Tap(host, Sideslip.Engine.Input.Key.P);
+        Assert.False(ctx.Pause.IsPaused);
+        Assert.False(ctx.PauseScreen.ActiveSelf);
+        host.RunSeconds(1);
+        Assert.InRange(timer.timer, held - 1.1f, held - 0.9f);
+    }
+
+    // The mission card answers the keyboard: Enter (or Space) presses GO once it shows; the pause
+    // menu opened over the card takes its place on screen and gives it back on resume.
+    [Fact]
+    public void The_mission_card_takes_enter_and_steps_aside_for_the_pause_menu()
+    {
+        var (host, ctx, timer) = Start(30f);
+        var overlay = ctx.Hud!.Transform.Find("Mission Description")!.GameObject;
+        Tap(host, Sideslip.Engine.Input.Key.Enter); // GO has not shown yet: nothing happens
+        Assert.False(timer.DescriptionPanel);
+        Assert.True(host.RunUntil(() => Go(ctx).GameObject.ActiveInHierarchy, 90));
+
+        Tap(host, Sideslip.Engine.Input.Key.Escape);
+        Assert.True(ctx.PauseScreen!.ActiveSelf);
+        Assert.False(overlay.ActiveSelf);
+        Tap(host, Sideslip.Engine.Input.Key.Enter); // Enter in the pause menu does not start the clock
+        Assert.False(timer.DescriptionPanel);
+        Tap(host, Sideslip.Engine.Input.Key.Escape);
+        Assert.False(ctx.PauseScreen.ActiveSelf);
+        Assert.True(overlay.ActiveSelf);
+        Assert.True(Go(ctx).GameObject.ActiveInHierarchy);
+
+        Tap(host, Sideslip.Engine.Input.Key.Enter);
+        Assert.True(timer.DescriptionPanel);
+        Assert.False(overlay.ActiveSelf);
+        Assert.True(ctx.ControllerPanel!.ActiveSelf);
+        host.RunSeconds(1);
+        Assert.InRange(timer.timer, 28.9f, 29.1f);
+    }
+
     [Fact]
     public void A_cleared_level_stops_the_clock()
     {
