@@ -121,6 +121,36 @@ public class ExecutableTests
         Assert.True(double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) > 0.01, m.Value);
     }
 
+    /// <summary>
+    /// Full screen chosen in the settings (kept in the profile) or asked for on the command line
+    /// fills the display; without either the window keeps its size.
+    /// </summary>
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    [InlineData(false, false, false)]
+    public void The_window_follows_the_full_screen_choice(bool stored, bool flag, bool fills)
+    {
+        using var display = new VirtualDisplay();
+        var dir = TempDir();
+        if (stored)
+            using (var store = Sideslip.Engine.Storage.PrefsStore.Open(dir))
+            {
+                store.SetInt("Fullscreen", 1);
+                store.Save();
+                Assert.True(store.Flush(TimeSpan.FromSeconds(10)), "the test profile was not written");
+            }
+        var shot = Path.Combine(dir, "out.png");
+        var args = new List<string> { "--scene", "0", "--seconds", "2", "--screenshot", shot, "--windowed", "640x360", "--profile-dir", dir };
+        if (flag) args.Add("--fullscreen");
+        var r = GameProcess.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+        var img = PngImage.Load(shot);
+        Assert.Equal(fills ? (1280, 720) : (640, 360), (img.Width, img.Height));
+        Assert.Equal(fills, r.StdOut.Contains("Fullscreen on."));
+        if (flag) Assert.Contains("\"Fullscreen\":1", File.ReadAllText(Path.Combine(dir, "profile.json")));
+    }
+
     [Fact]
     public void Interrupting_the_window_quits_cleanly_and_keeps_the_profile()
     {

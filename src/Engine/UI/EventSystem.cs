@@ -122,6 +122,12 @@ public sealed class EventSystem : Component
 
     private static bool IsVisibleAt(Selectable s, Vector2 p) => HitTest(p, out _) == s;
 
+    private static bool ReachableAtCentre(Selectable s)
+    {
+        var r = s.Rect.GetCanvasRect();
+        return IsVisibleAt(s, new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+    }
+
     /// <summary>
     /// The interactable widget that a press at <paramref name="canvasPoint"/> reaches, or null;
     /// <paramref name="topTarget"/> is the topmost raycast target there (which may block).
@@ -246,14 +252,19 @@ public sealed class EventSystem : Component
         }
     }
 
-    /// <summary>The interactable widgets Tab visits, in order: the topmost canvas that has any, in hierarchy order.</summary>
+    /// <summary>
+    /// The interactable widgets Tab visits, in order: the topmost canvas that has any, in hierarchy
+    /// order. Only widgets a pointer could reach count: one covered by something on top (a question
+    /// over the menu, a pause card over the controls) or clipped out of its scroll view is skipped,
+    /// so Enter never presses a button the player cannot see.
+    /// </summary>
     public static List<Selectable> TabOrder()
     {
         var canvases = Canvas.ActiveInDrawOrder();
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var list = canvases[i].GameObject.GetComponentsInChildren<Selectable>()
-                .Where(s => s.TabStop && s.IsInteractableInHierarchy).ToList();
+                .Where(s => s.TabStop && s.IsInteractableInHierarchy && ReachableAtCentre(s)).ToList();
             if (list.Count > 0) return list;
         }
         return new List<Selectable>();

@@ -15,7 +15,8 @@ public sealed class KeyBindingsText : Component
         var text = $"Keyboard in every mode: {KeyBindingStore.KeysText(VehicleAction.Throttle)} accelerates, " +
                    $"{KeyBindingStore.KeysText(VehicleAction.Brake)} brakes, " +
                    $"{KeyBindingStore.KeysText(VehicleAction.SteerLeft)} and {KeyBindingStore.KeysText(VehicleAction.SteerRight)} steer, " +
-                   $"{KeyBindingStore.KeysText(VehicleAction.Handbrake)} pulls the handbrake. " +
+                   $"{KeyBindingStore.KeysText(VehicleAction.Handbrake)} pulls the handbrake, " +
+                   $"{KeyBindingStore.KeysText(VehicleAction.LookBack)} looks back and Esc pauses. " +
                    "A gamepad's left stick steers and its triggers accelerate and brake.";
         if (Target.Content != text) Target.Content = text;
     }

@@ -312,7 +312,8 @@ public static partial class MenuScene
         ("Menus",
             "Use the mouse, or the keyboard: Tab moves between buttons, Enter presses, Esc goes back. " +
             "Settings switch music and sound, pick the steering mode, the graphics preset and window or full screen, " +
-            "and let you rebind the driving keys and gamepad buttons."),
+            "and let you rebind the driving keys and gamepad buttons. " +
+            "Anywhere in the game F11 switches full screen and F12 saves a screenshot next to your profile."),
     };
 
     private static void BuildTutorial(Parts p)

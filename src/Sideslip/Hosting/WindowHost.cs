@@ -5,6 +5,7 @@ using Sideslip.Engine;
 using Sideslip.Engine.Device;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
+using Sideslip.Game.Menus;
 using Sideslip.Input;
 using Sideslip.Rendering;
 
@@ -13,7 +14,9 @@ namespace Sideslip.Hosting;
 /// <summary>
 /// The window: opens it, wires the Raylib backends into a <see cref="GameHost"/>, runs the frame
 /// loop until the window closes, the game quits or the run's frame/second budget is spent, and
-/// handles F11 (fullscreen) and F12 (screenshot).
+/// handles F11 (fullscreen) and F12 (screenshot). Window or full screen follows the player's
+/// choice (<see cref="Sideslip.Game.Menus.DisplaySettings"/>: the settings' buttons, F11 and
+/// <c>--fullscreen</c> all set it, and it is kept in the profile).
 /// </summary>
 public sealed class WindowHost
 {
@@ -75,6 +78,8 @@ public sealed class WindowHost
         DeviceInfo.RumbleRequested += Rumble;
 
         var host = new GameHost { Input = new RaylibInput(), Renderer = renderer, Audio = audio };
+        DisplaySettings.LoadFromProfile();
+        if (_options.Fullscreen) DisplaySettings.SetFullscreen(true);
         loadFirstScene();
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open; OpenGL {Rlgl.GetVersion()}.");
 
@@ -87,7 +92,8 @@ public sealed class WindowHost
             QuitSignal.Poll();
             if (Application.QuitRequested) break;
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) DisplaySettings.Toggle();
+            FollowDisplayChoice();
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) renderer.RequestScreenshot(ScreenshotPath());
 
             bool budgetSpent = (_options.Frames is int n && frames + 1 >= n)
@@ -104,6 +110,20 @@ public sealed class WindowHost
         }
         Log.Info($"Ran {frames} frames in {Raylib.GetTime() - start:F2} s; last frame: {renderer.MeshesDrawn} meshes, {renderer.ParticlesDrawn} particles, {ui.GraphicsDrawn} widgets, {gui.CommandsDrawn} immediate draws.");
         return 0;
+    }
+
+    private bool _appliedFullscreen;
+
+    /// <summary>
+    /// Switches the window when the player's choice changes. Only a change of the choice triggers a
+    /// switch, so a platform that refuses full screen is asked once, not every frame.
+    /// </summary>
+    private void FollowDisplayChoice()
+    {
+        bool wanted = DisplaySettings.FullscreenRequested;
+        if (wanted == _appliedFullscreen) return;
+        _appliedFullscreen = wanted;
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != wanted) ToggleFullscreen();
     }
 
     private static void ToggleFullscreen()

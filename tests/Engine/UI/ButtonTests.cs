@@ -158,6 +158,16 @@ public class ButtonTests
     }
 
     [Fact]
+    public void TabSkipsAButtonCoveredByAnotherOneOnTop()
+    {
+        var f = Overlapping(); // the top button covers the lower one's centre
+        Assert.Equal(new Selectable[] { f.Over }, EventSystem.TabOrder());
+        f.Scene.PressKey(Key.Tab);
+        f.Scene.PressKey(Key.Enter);
+        Assert.Equal((0, 1), (f.UnderClicks, f.OverClicks));
+    }
+
+    [Fact]
     public void AMouseClickLeavesNoKeyboardFocusForEnterToPressAgain()
     {
         int clicks = 0;

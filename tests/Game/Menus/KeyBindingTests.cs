@@ -166,5 +166,7 @@ public class KeyBindingTests
         var keys = MenuTestKit.Txt("Tutorial Panel/Layout/Page 1/Keys").Content;
         Assert.Contains("Up arrow or W accelerates", keys);
         Assert.Contains("B pulls the handbrake", keys);
+        Assert.Contains("C looks back", keys);
+        Assert.Contains("Esc pauses", keys);
     }
 }

@@ -217,6 +217,36 @@ public class MenuHubTests
     }
 
     [Fact]
+    public void Tab_and_enter_work_only_the_exit_question_while_it_covers_the_hub()
+    {
+        MenuTestKit.ReturningPlayer();
+        _kit.LoadMenu();
+        _kit.Press("Hub/Layout/Exit Button");
+        _kit.Host.RunSeconds(0.5f); // the question has faded in over the hub
+        var visited = new HashSet<string>();
+        for (int i = 0; i < 8; i++)
+        {
+            Sideslip.Engine.Input.InputState.SetKey(Sideslip.Engine.Input.Key.Tab, true);
+            _kit.Host.RunFrames(1);
+            Sideslip.Engine.Input.InputState.SetKey(Sideslip.Engine.Input.Key.Tab, false);
+            _kit.Host.RunFrames(1);
+            Assert.NotNull(EventSystem.Selected);
+            visited.Add(EventSystem.Selected!.GameObject.Name);
+        }
+        Assert.Equal(new[] { "No Button", "Yes Button" }, visited.OrderBy(n => n));
+
+        // Enter on the focused STAY closes the question; nothing behind it was pressed
+        while (EventSystem.Selected!.GameObject.Name != "No Button") EventSystem.MoveFocus(1);
+        Sideslip.Engine.Input.InputState.SetKey(Sideslip.Engine.Input.Key.Enter, true);
+        _kit.Host.RunFrames(1);
+        Sideslip.Engine.Input.InputState.SetKey(Sideslip.Engine.Input.Key.Enter, false);
+        _kit.Host.RunFrames(1);
+        Assert.False(MenuTestKit.Shown("Exit Question"));
+        Assert.True(MenuTestKit.Shown("Hub"));
+        Assert.False(Application.QuitRequested);
+    }
+
+    [Fact]
     public void Exit_asks_first_stay_goes_back_and_quit_quits()
     {
         MenuTestKit.ReturningPlayer();
