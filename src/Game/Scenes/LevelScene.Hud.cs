@@ -175,6 +175,9 @@ public static partial class LevelScene
         return dim.GameObject;
     }
 
+    /// <summary>Maps (the three modes) say "MAP" where the stunts say "STUNT".</summary>
+    private static bool IsMap(LevelBuildContext ctx) => ctx.BuildIndex >= GameScenes.FirstMap && ctx.BuildIndex <= GameScenes.LastMap;
+
     private static void BuildResults(LevelBuildContext ctx, Transform root, GameObject pauseScreen, GameObject controls, Image ring)
     {
         var dim = LevelHud.Panel(root, "ClearScreen", UiRect.FullScreen, new Color(0f, 0f, 0f, 0.5f), 0f, border: false);
@@ -182,7 +185,7 @@ public static partial class LevelScene
         var first = new List<GameObject>();
         var second = new List<GameObject>();
         var title = LevelHud.Label(panel.Transform, "Title", UiRect.Anchored(Anchor.Top, new Vector2(0f, 30f), new Vector2(1000f, 80f)),
-            "STUNT CLEARED", UiTheme.TitleSize, UiTheme.Success, bold: true);
+            IsMap(ctx) ? "MAP CLEARED" : "STUNT CLEARED", UiTheme.TitleSize, UiTheme.Success, bold: true);
         first.Add(title.GameObject);
         var figures = LevelHud.Node(panel.Transform, "Figures", UiRect.Anchored(Anchor.Top, new Vector2(0f, 130f), new Vector2(1040f, 130f)));
         first.Add(figures);
@@ -205,7 +208,7 @@ public static partial class LevelScene
         second.Add(offer.GameObject);
 
         var buttons = LevelHud.Node(panel.Transform, "Buttons", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -40f), new Vector2(1000f, 72f)));
-        bool hasNext = ctx.BuildIndex >= 2 && ctx.BuildIndex < 10 && HasLevel(ctx.BuildIndex + 1);
+        bool hasNext = LevelFlow.NextOf(ctx.BuildIndex) != GameScenes.Menu;
         LevelHud.Button(buttons.Transform, "Menu", UiRect.Anchored(Anchor.Left, Vector2.Zero, new Vector2(300f, 72f)), "Menu",
             UiTheme.Raised, () => LevelFlow.Menu(ctx));
         LevelHud.Button(buttons.Transform, "Restart", UiRect.Anchored(Anchor.Center, Vector2.Zero, new Vector2(300f, 72f)), "Restart",
@@ -250,7 +253,7 @@ public static partial class LevelScene
         var first = new List<GameObject>();
         var second = new List<GameObject>();
         var title = LevelHud.Label(panel.Transform, "Title", UiRect.Anchored(Anchor.Top, new Vector2(0f, 30f), new Vector2(1000f, 80f)),
-            "STUNT FAILED", UiTheme.TitleSize, UiTheme.Warning, bold: true);
+            IsMap(ctx) ? "MAP FAILED" : "STUNT FAILED", UiTheme.TitleSize, UiTheme.Warning, bold: true);
         first.Add(title.GameObject);
         var figures = LevelHud.Node(panel.Transform, "Figures", UiRect.Anchored(Anchor.Top, new Vector2(0f, 130f), new Vector2(1040f, 130f)));
         first.Add(figures);

@@ -82,7 +82,31 @@ public class LevelFlowTests
     [InlineData(2, 3)]
     [InlineData(9, 10)]
     [InlineData(10, 0)]                                        // after the last stunt: back to the menu
-    public void Next_goes_to_the_following_stunt(int from, int next) => Assert.Equal(next, LevelFlow.NextOf(from));
+    [InlineData(11, 12)]                                       // maps: the next map of the same mode
+    [InlineData(12, 13)]
+    [InlineData(13, 0)]                                        // a mode's last map: the menu (the next mode may be locked)
+    [InlineData(14, 15)]
+    [InlineData(16, 0)]
+    [InlineData(18, 19)]
+    [InlineData(19, 0)]
+    public void Next_goes_to_the_following_stunt_or_map_of_the_mode(int from, int next) => Assert.Equal(next, LevelFlow.NextOf(from));
+
+    // The results and failure screens name what was played, and offer Next exactly where there is one.
+    [Theory]
+    [InlineData(2, "STUNT CLEARED", "STUNT FAILED", true)]
+    [InlineData(10, "STUNT CLEARED", "STUNT FAILED", false)]
+    [InlineData(11, "MAP CLEARED", "MAP FAILED", true)]
+    [InlineData(13, "MAP CLEARED", "MAP FAILED", false)]
+    [InlineData(17, "MAP CLEARED", "MAP FAILED", true)]
+    public void The_end_screens_name_stunt_or_map_and_offer_next_where_there_is_one(int b, string cleared, string failed, bool next)
+    {
+        LevelTestKit.Fresh();
+        var ctx = LevelTestKit.Load(Sideslip.Game.Content.LevelLibrary.Load(b), b);
+        var hud = ctx.Hud!.Transform;
+        Assert.Equal(cleared, hud.Find("ClearScreen/Panel/Title")!.GameObject.GetComponent<Text>()!.Content);
+        Assert.Equal(failed, hud.Find("FailedScreen/Panel/Title")!.GameObject.GetComponent<Text>()!.Content);
+        Assert.Equal(next, hud.Find("ClearScreen/Panel/Buttons/Next") != null);
+    }
 
     [Fact]
     public void Every_stunt_level_builds_into_a_scene_with_its_zones_and_hud()
