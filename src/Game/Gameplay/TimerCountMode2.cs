@@ -2,6 +2,7 @@ using Sideslip.Engine;
 using Sideslip.Engine.Input;
 using Sideslip.Engine.UI;
 using Sideslip.Game.Menus;
+using Sideslip.Vehicles;
 
 namespace Sideslip.Game.Gameplay;
 
@@ -42,6 +43,9 @@ public sealed class TimerCountMode2 : Component
     /// <summary>The level's pause menu.</summary>
     public LevelPause? LevelPaused;
 
+    /// <summary>The player's car, held still while the description is up (the clock is not running yet).</summary>
+    private VehicleController? _held;
+
     protected override void OnCreate()
     {
         flag = 0;
@@ -56,6 +60,7 @@ public sealed class TimerCountMode2 : Component
 
     protected override void OnUpdate()
     {
+        if (!DescriptionPanel) HoldCar();
         if (!DescriptionPanel && Description != null)
         {
             bool pausedNow = LevelPaused != null && LevelPaused.IsPaused;
@@ -81,7 +86,33 @@ public sealed class TimerCountMode2 : Component
     public static int Seconds(float t) => (int)MathF.Round(t, MidpointRounding.ToEven);
 
     /// <summary>The mission description's dismiss button: the countdown starts.</summary>
-    public void Skip() => DescriptionPanel = true;
+    public void Skip()
+    {
+        DescriptionPanel = true;
+        if (_held != null && !_held.IsDestroyed)
+        {
+            _held.HandbrakeInput = false;
+            _held.UsePlayerInput = true;
+        }
+        _held = null;
+    }
+
+    /// <summary>
+    /// Keeps the player's keys and pad off the car until GO: the card covers the road, and drift
+    /// driven before the clock starts would count towards the target for free.
+    /// </summary>
+    private void HoldCar()
+    {
+        var car = VehicleController.ActivePlayerVehicle;
+        if (car == null || car.IsDestroyed || (!car.UsePlayerInput && car != _held)) return;
+        if (car.GameObject.GetComponent<DriftBot>() != null) return; // the bot drives by itself
+        _held = car;
+        car.UsePlayerInput = false;
+        car.ThrottleInput = 0f;
+        car.BrakeInput = 0f;
+        car.SteerInput = 0f;
+        car.HandbrakeInput = true;
+    }
 
     /// <summary>The pause button.</summary>
     public void PauseCall() => Paused = true;

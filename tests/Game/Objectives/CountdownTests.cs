@@ -175,6 +175,28 @@ public class CountdownTests
         Assert.InRange(timer.timer, 28.9f, 29.1f);
     }
 
+    // Under the mission card the clock has not started: the player's keys must not drive the car
+    // there (the card hides the road, and a drift driven then would count towards the target).
+    [Fact]
+    public void The_car_waits_for_go_and_drives_after_it()
+    {
+        var host = LevelTestKit.Fresh();
+        var ctx = LevelTestKit.Load(CountdownLevel(30f), 14, spawnCar: true);
+        host.RunFrames(1);
+        var car = Sideslip.Vehicles.VehicleController.Of(ctx.Spawner!.Player)!;
+        Sideslip.Engine.Input.InputState.SetKey(Sideslip.Engine.Input.Key.Up, true);
+        try
+        {
+            host.RunSeconds(2);
+            Assert.True(car.SpeedKmh < 2f, $"the car moved under the card: {car.SpeedKmh:0.0} km/h");
+            Assert.Equal(0, ctx.DriftCounter!.DPTotal);
+            PressGo(host, ctx);
+            host.RunSeconds(2);
+            Assert.True(car.SpeedKmh > 15f, $"after GO the car should drive: {car.SpeedKmh:0.0} km/h");
+        }
+        finally { Sideslip.Engine.Input.InputState.SetKey(Sideslip.Engine.Input.Key.Up, false); }
+    }
+
     [Fact]
     public void A_cleared_level_stops_the_clock()
     {
