@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sideslip.Engine;
+using Sideslip.Engine.Physics;
 using Sideslip.Engine.Rendering;
 
 namespace Sideslip.Vehicles;
@@ -84,6 +85,7 @@ public sealed class ChaseCamera : Component
         var want = carPos - back * Distance + Vector3.UnitY * Height;
         var pos = _placed ? Vector3.Lerp(Transform.Position, want, Math.Clamp(PositionDamping * dt, 0f, 1f)) : want;
         _placed = true;
+        pos = Unblocked(car, carPos + Vector3.UnitY * LookHeight, pos);
         Transform.Position = pos;
 
         var look = carPos + Vector3.UnitY * LookHeight - pos;
@@ -94,6 +96,28 @@ public sealed class ChaseCamera : Component
             float pitch = MathF.Asin(Math.Clamp(-look.Y, -1f, 1f));
             Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
         }
+    }
+
+    /// <summary>Closest the camera comes to the point it looks at when a wall is in the way.</summary>
+    public const float MinBlockedDistance = 0.8f;
+
+    /// <summary>How far in front of a blocking wall the camera stays.</summary>
+    public const float WallMargin = 0.3f;
+
+    /// <summary>
+    /// A solid static surface (a wall, a barrier, a building) between the car and the camera
+    /// would hide the car: the camera comes in along its line of sight to just in front of it.
+    /// Moving bodies (other cars, doors) do not push it about.
+    /// </summary>
+    private Vector3 Unblocked(VehicleController car, Vector3 focus, Vector3 pos)
+    {
+        var ray = pos - focus;
+        float len = ray.Length();
+        if (!(len > MinBlockedDistance)) return pos;
+        var dir = ray / len;
+        var world = PhysicsWorld.Of(car.Scene);
+        if (!world.Raycast(focus, dir, len, out var hit, car.Body) || hit.Rigidbody != null) return pos;
+        return focus + dir * MathF.Max(MinBlockedDistance, hit.Distance - WallMargin);
     }
 
     private static Vector3 Flat(Vector3 v)

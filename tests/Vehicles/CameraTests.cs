@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sideslip.Engine;
 using Sideslip.Engine.Input;
+using Sideslip.Engine.Physics;
 using Sideslip.Engine.Rendering;
 
 namespace Sideslip.Vehicles.Tests;
@@ -76,5 +77,35 @@ public class CameraTests
         // ... and a quarter turn on the plain chase view puts the camera on the car's side.
         var (ahead, side, _) = Placement(d, cam);
         Assert.True(MathF.Abs(side) > 4f && MathF.Abs(ahead) < 1.5f, $"ahead {ahead}, side {side}");
+    }
+
+    // Reversing up to a wall used to put the camera on the wall's far side: the screen showed the
+    // wall and no car. A static wall in the line of sight pulls the camera in front of it; a moving
+    // body (another car) does not.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wall_behind_the_car_pulls_the_camera_in_front_of_it(bool movingBody)
+    {
+        ChaseCamera? rig = null;
+        var d = Drive.Start(extra: s =>
+        {
+            var wall = new GameObject(s, "Wall");
+            wall.Transform.Position = new Vector3(0f, 2f, -3.5f);
+            wall.AddComponent(new BoxCollider { Size = new Vector3(20f, 4f, 0.6f) });
+            if (movingBody) wall.AddComponent(new Rigidbody { BodyType = RigidbodyType.Kinematic });
+            rig = new GameObject(s, "Camera Rig").AddComponent<ChaseCamera>();
+        });
+        rig!.SetTarget(d.Car);
+        d.Seconds(1.5f);
+        float camZ = rig.Transform.Position.Z;
+        if (movingBody)
+            Assert.True(camZ < -5f, $"a moving body must not move the camera (z {camZ})");
+        else
+        {
+            Assert.InRange(camZ, -3.2f, -3.2f + ChaseCamera.WallMargin + 0.05f); // just in front of the wall face
+            var toCar = Vector3.Normalize(d.Car.Transform.Position - rig.Transform.Position);
+            Assert.True(Vector3.Dot(rig.Transform.Forward, toCar) > 0.9f);
+        }
     }
 }
