@@ -86,7 +86,12 @@ public static partial class MenuScene
             p.Loading.Transition(0);
         }, ButtonStyle.Primary, UiTheme.HeadingSize);
         sel.Playbtn = play;
-        Label(stage, "Play Hint", "Select a level, then press play.", 80f, 920f, 1000f, 48f, UiTheme.BodySize, UiTheme.TextSecondary);
+        var titles = Enumerable.Range(0, 9).Select(s => LevelTitle(s + 2, $"Stunt {s + 1}")).ToArray();
+        var hint = root.AddComponent<PlayHint>();
+        hint.Idle = "Select a level, then press play.";
+        hint.Target = Label(stage, "Play Hint", hint.Idle, 80f, 920f, 1000f, 48f, UiTheme.BodySize, UiTheme.TextSecondary);
+        hint.Target.ShrinkToFit = true; // a long level name still fits beside the play button
+        hint.Chosen = () => sel.selectedstunt >= 0 && sel.selectedstunt < titles.Length ? titles[sel.selectedstunt] : null;
     }
 
     // ---- modes and maps ----
@@ -180,7 +185,14 @@ public static partial class MenuScene
             p.Loading.TransitionMode(0);
         }, ButtonStyle.Primary, UiTheme.HeadingSize);
         sel.Playbtn = play;
-        Label(stage, "Play Hint", "Select a map, then press play.", 640f, 920f, 760f, 48f, UiTheme.BodySize, UiTheme.TextSecondary);
+        var hint = root.AddComponent<PlayHint>();
+        hint.Idle = "Select a map, then press play.";
+        hint.Target = Label(stage, "Play Hint", hint.Idle, 640f, 920f, 760f, 48f, UiTheme.BodySize, UiTheme.TextSecondary);
+        var mapTitles = new Dictionary<int, string>();
+        for (int m = 0; m < 3; m++)
+            for (int i = 0; i < 3; i++) mapTitles[firsts[m] + i] = LevelTitle(firsts[m] + i, MapNames[m, i]);
+        hint.Target.ShrinkToFit = true; // a long level name still fits beside the play button
+        hint.Chosen = () => mapTitles.TryGetValue(sel.selectmode + 2, out var t) ? t : null;
     }
 
     // ---- settings ----

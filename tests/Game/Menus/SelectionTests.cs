@@ -92,6 +92,22 @@ public class SelectionTests
         Assert.False(tick.Enabled);
     }
 
+    [Theory]
+    [InlineData("Hub/Layout/Stunts Button", Stunts + "Play Hint", null, Stunts + "Stunt 2", Stunts + "Stunt 2/Name")]
+    [InlineData("Hub/Layout/Modes Button", Modes + "Play Hint", Modes + "Mode 1", Modes + "Maps CITY/Map 2", Modes + "Maps CITY/Map 2/Name")]
+    public void The_hint_by_play_names_the_chosen_level(string open, string hint, string? tab, string card, string cardName)
+    {
+        _kit.LoadMenu();
+        _kit.Press(open);
+        Assert.StartsWith("Select a", MenuTestKit.Txt(hint).Content);
+        if (tab != null) _kit.Press(tab);
+        _kit.Press(card);
+        _kit.Host.RunFrames(1);
+        var name = MenuTestKit.Txt(cardName).Content;
+        Assert.False(string.IsNullOrEmpty(name));
+        Assert.Equal(name + " selected. Press play to drive it.", MenuTestKit.Txt(hint).Content);
+    }
+
     [Fact]
     public void Play_with_no_stunt_selected_is_disabled_and_loads_nothing()
     {
