@@ -64,26 +64,45 @@ public sealed class FontSet : IDisposable
         return Load(bold, size);
     }
 
-    /// <summary>Width of one line at <paramref name="size"/> (any unit: the width comes in the same unit as the size).</summary>
+    /// <summary>
+    /// Width of one line at <paramref name="size"/> for layout (any unit: the width comes in the
+    /// same unit as the size). Measured once at a large reference size: its whole-pixel advances
+    /// lose less than a small atlas's, so at the interface's sizes it errs on the wide side and
+    /// lines broken or shrunk with it fit their rects.
+    /// </summary>
     public float Measure(string text, float size, bool bold)
     {
         if (string.IsNullOrEmpty(text) || size <= 0f) return 0f;
-        // Measured with the very atlas the text is drawn from: each atlas rounds its glyph advances
-        // down to whole pixels, so a width taken from another size would be too wide for small text
-        // (centred lines sat left of the centre, right-aligned ones short of the edge).
-        var font = Get(size, bold);
-        int atlas = Math.Max(1, font.BaseSize);
-        // Layout asks again every frame (shrink-to-fit many times): remember the width per atlas.
-        if (!_widths.TryGetValue((text, bold, atlas), out float w))
-        {
-            if (_widths.Count > 8192) _widths.Clear();
-            w = Raylib.MeasureTextEx(font, text, atlas, 0f).X;
-            _widths[(text, bold, atlas)] = w;
-        }
-        return w * (size / atlas);
+        return Width(text, bold, Load(bold, MeasureSize), MeasureSize) * (size / MeasureSize);
     }
 
+    /// <summary>
+    /// Width of one line as <see cref="Draw"/> draws it at <paramref name="pixelSize"/>: measured with
+    /// the very atlas it is drawn from. Each atlas rounds its glyph advances down to whole pixels, so
+    /// a width taken from another size is too wide for small text (centred lines would sit left of the
+    /// centre, right-aligned ones short of the edge).
+    /// </summary>
+    public float MeasureDrawn(string text, float pixelSize, bool bold)
+    {
+        if (string.IsNullOrEmpty(text) || pixelSize <= 0f) return 0f;
+        var font = Get(pixelSize, bold);
+        int atlas = Math.Max(1, font.BaseSize);
+        return Width(text, bold, font, atlas) * (pixelSize / atlas);
+    }
+
+    private const int MeasureSize = 64;
+
+    // Layout asks again every frame (shrink-to-fit many times): remember widths per atlas.
     private readonly Dictionary<(string, bool, int), float> _widths = new();
+
+    private float Width(string text, bool bold, Font font, int atlas)
+    {
+        if (_widths.TryGetValue((text, bold, atlas), out float w)) return w;
+        if (_widths.Count > 8192) _widths.Clear();
+        w = Raylib.MeasureTextEx(font, text, atlas, 0f).X;
+        _widths[(text, bold, atlas)] = w;
+        return w;
+    }
 
     public void Draw(string text, Vector2 topLeft, float pixelSize, bool bold, Raylib_cs.Color color)
     {

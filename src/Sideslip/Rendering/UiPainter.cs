@@ -212,7 +212,7 @@ public sealed class UiPainter
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            float w = _fonts.Measure(line, px, text.Bold);
+            float w = _fonts.MeasureDrawn(line, px, text.Bold);
             float x = text.Align switch
             {
                 TextAlign.Left => rect.X,
@@ -223,7 +223,7 @@ public sealed class UiPainter
             if (field != null && i == 0)
             {
                 int caret = Math.Clamp(field.CaretPosition, 0, line.Length);
-                caretX = x + _fonts.Measure(line[..caret], px, text.Bold);
+                caretX = x + _fonts.MeasureDrawn(line[..caret], px, text.Bold);
                 caretY = y + pad;
             }
             y += lineH;
