@@ -79,7 +79,7 @@ public sealed class StuntClear : Component
         if (other.Tag == "Player")
         {
             SetFill(_fill + GameTime.DeltaTime);
-            FillPark?.GameObject.SetActive(true);
+            FillPark?.GameObject.SetActive(LevelOutcome.Current == LevelOutcome.Result.None);
         }
         else if (other.Tag == "AI")
         {
@@ -92,7 +92,8 @@ public sealed class StuntClear : Component
     {
         if (other.Tag != "Player") return;
         SetFill(_fill + GameTime.DeltaTime);
-        FillPark?.GameObject.SetActive(true);
+        // once a result is on screen the gauge has nothing more to say and would show through it
+        FillPark?.GameObject.SetActive(LevelOutcome.Current == LevelOutcome.Result.None);
         if (_fill >= 1f && flag == 0)
         {
             ClearBool = true;
@@ -120,6 +121,7 @@ public sealed class StuntClear : Component
 
         PauseScreen?.SetActive(false);
         controllerOb?.SetActive(false);
+        FillPark?.GameObject.SetActive(false);
         Clearscreen?.SetActive(true);
 
         if (ClearCash != null) ClearCash.Content = CashReward.ToString(CultureInfo.InvariantCulture);

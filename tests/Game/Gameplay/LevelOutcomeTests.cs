@@ -60,12 +60,17 @@ public class LevelOutcomeTests
             while (!PrefsStore.Shared.IsSaved && DateTime.UtcNow < deadline) Thread.Sleep(10);
             using (var reread = PrefsStore.Open(dir)) Assert.Equal(1, reread.GetInt("StuntClear5"));
 
+            // the on-screen gauge steps aside for the results, though the car still sits in the bay
+            Assert.False(sc.FillPark!.GameObject.ActiveSelf);
+            host.RunSeconds(0.5);
+            Assert.False(sc.FillPark.GameObject.ActiveSelf);
+
             // the reveal: figures first, buttons a second later
             var figures = ctx.ClearScreen.Transform.Find("Panel/Figures")!.GameObject;
             var buttons = ctx.ClearScreen.Transform.Find("Panel/Buttons")!.GameObject;
             Assert.True(figures.ActiveSelf);
             Assert.False(buttons.ActiveSelf);
-            host.RunSeconds(1.1);
+            host.RunSeconds(0.6);
             Assert.True(buttons.ActiveSelf);
         }
         finally
