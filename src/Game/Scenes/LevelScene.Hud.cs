@@ -133,6 +133,7 @@ public static partial class LevelScene
         // pause button top left
         var pauseScreen = BuildPauseScreen(ctx, root);
         var pause = canvasObj.AddComponent<LevelPause>();
+        canvasObj.AddComponent<HoldAfterOutcome>();
         pause.PauseScreen = pauseScreen;
         pause.controllerOb = controls;
         ctx.Pause = pause;

@@ -80,6 +80,28 @@ public class LevelOutcomeTests
         }
     }
 
+    // Behind the results the car no longer answers the keys: it stops, and the drift readout
+    // under the result screen stays where the result left it.
+    [Fact]
+    public void After_the_clear_the_players_keys_no_longer_drive_the_car()
+    {
+        var host = LevelTestKit.Fresh();
+        var ctx = LevelTestKit.Load(LevelTestKit.SmallLevel(), 5, spawnCar: true);
+        host.RunFrames(1);
+        var car = Sideslip.Vehicles.VehicleController.Of(ctx.Spawner!.Player)!;
+        Sideslip.Engine.Input.InputState.SetKey(Sideslip.Engine.Input.Key.Up, true);
+        try
+        {
+            host.RunSeconds(1.5);
+            float before = car.SpeedKmh;
+            Assert.True(before > 10f, $"the car should drive before the clear: {before:0.0} km/h");
+            ctx.StuntClear!.Clear();
+            host.RunSeconds(3);
+            Assert.True(car.SpeedKmh < before * 0.5f, $"still driven after the clear: {car.SpeedKmh:0.0} km/h (was {before:0.0})");
+        }
+        finally { Sideslip.Engine.Input.InputState.SetKey(Sideslip.Engine.Input.Key.Up, false); }
+    }
+
     [Fact]
     public void A_pending_failure_blocks_the_completion_but_the_gauge_still_sets_the_cleared_flag()
     {
