@@ -19,13 +19,22 @@ public sealed class LevelPause : Component
     public Button? PauseButton;
     public Button? ResumeButton;
 
+    /// <summary>The Menu buttons of the results and failure screens: Esc presses the one that shows.</summary>
+    public List<Button> ResultMenuButtons = new();
+
     private float _scaleBefore = 1f;
 
     public bool IsPaused { get; private set; }
 
     protected override void OnUpdate()
     {
-        if (LevelOutcome.Current != LevelOutcome.Result.None) return;
+        if (LevelOutcome.Current != LevelOutcome.Result.None)
+        {
+            // an end screen's way back: Esc works its Menu button once the buttons are revealed
+            if (InputState.WasKeyPressed(Key.Escape))
+                foreach (var b in ResultMenuButtons) if (b.Click()) break;
+            return;
+        }
         if (InputState.WasKeyPressed(Key.Escape) || InputState.WasKeyPressed(Key.P))
         {
             if (IsPaused) { if (ResumeButton == null || !ResumeButton.Click()) Resume(); }

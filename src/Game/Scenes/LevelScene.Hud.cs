@@ -144,10 +144,16 @@ public static partial class LevelScene
         pauseButton.AddListener(counter.PauseAdCalling);
         pauseButton.AddListener(pause.Pause);
         pause.PauseButton = pauseButton;
+        // the pause menu's shade covers the HUD, its pause button included
+        pauseScreen.Transform.SetParent(null, keepWorld: false);
+        pauseScreen.Transform.SetParent(root, keepWorld: false);
         pause.ResumeButton = pauseScreen.Transform.Find("Panel/Resume")?.GameObject.GetComponent<Button>();
 
         BuildResults(ctx, root, pauseScreen, controls, ring);
         BuildFailure(ctx, root, pauseScreen, controls);
+        foreach (var screen in new[] { ctx.ClearScreen, ctx.FailedScreen })
+            if (screen?.Transform.Find("Panel/Buttons/Menu")?.GameObject.GetComponent<Button>() is { } menu)
+                pause.ResultMenuButtons.Add(menu);
     }
 
     private static Sideslip.Engine.Animation.AnimationClip ComboPopClip()

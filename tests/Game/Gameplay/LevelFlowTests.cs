@@ -67,6 +67,8 @@ public class LevelFlowTests
         var pause = ButtonAt(ctx.Scene, "HUD/PauseButton");
         Assert.Same(pause, EventSystem.PointerPressOn(pause));
         Assert.Equal(0f, GameTime.TimeScale);
+        Assert.NotSame(pause, EventSystem.PointerPressOn(pause));   // the pause shade covers the pause button
+        Assert.Equal(0f, GameTime.TimeScale);
         Assert.Same(ButtonAt(ctx.Scene, "HUD/PauseScreen/Panel/Resume"),
             EventSystem.PointerPressOn(ButtonAt(ctx.Scene, "HUD/PauseScreen/Panel/Resume")));
         Assert.Equal(1f, GameTime.TimeScale);
@@ -76,6 +78,33 @@ public class LevelFlowTests
         Assert.NotSame(pause, EventSystem.PointerPressOn(pause));
         Assert.Equal(1f, GameTime.TimeScale);
         Assert.False(ctx.PauseScreen!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Esc_on_an_end_screen_goes_back_to_the_menu_once_its_buttons_show(bool cleared)
+    {
+        var host = LevelTestKit.Fresh();
+        GameScenes.RegisterAll();
+        SceneLoader.Register(0, "Menu", _ => { });
+        SceneLoader.LoadScene(3);
+        host.RunFrames(2);
+        var level = SceneLoader.ActiveScene!;
+        if (cleared) level.FindObjectOfType<StuntClear>()!.Clear();
+        else level.FindObjectOfType<StayInCollider>()!.fail();
+        host.RunFrames(2);
+        Sideslip.Engine.Input.InputState.SetKey(Sideslip.Engine.Input.Key.Escape, true);
+        host.RunFrames(1);                                      // buttons not revealed yet: nothing happens
+        Sideslip.Engine.Input.InputState.SetKey(Sideslip.Engine.Input.Key.Escape, false);
+        Assert.False(level.Find("Loading/Loading Screen", includeInactive: true)!.ActiveSelf);
+        host.RunSeconds(1.2);                                   // the second stage shows the buttons
+        Sideslip.Engine.Input.InputState.SetKey(Sideslip.Engine.Input.Key.Escape, true);
+        host.RunFrames(1);
+        Sideslip.Engine.Input.InputState.SetKey(Sideslip.Engine.Input.Key.Escape, false);
+        Assert.True(level.Find("Loading/Loading Screen", includeInactive: true)!.ActiveSelf);
+        host.RunUntil(() => SceneLoader.ActiveScene != level, 300);
+        Assert.Equal(0, SceneLoader.ActiveBuildIndex);
     }
 
     [Theory]
