@@ -102,7 +102,7 @@ public sealed class RenderBenchmark : IBenchmark
         var cache = new GpuMeshCache();
         var shader = new LightingShader();
         var camT = scene.FindObjectOfType<EngineCamera>()!.Transform;
-        var rlCam = new Camera3D(camT.Position, camT.Position + camT.Forward, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        var rlCam = new Camera3D(camT.Position, camT.Position + camT.Forward, MathUtil.WorldUp, 60f, CameraProjection.Perspective);
         var prepared = transforms.Select(t => (parts: cache.Get(t.mesh), colour: RaylibRenderer.ToRl(t.mat.Color), world: Matrix4x4.Transpose(t.world))).ToArray();
         shader.SetFrame(camT.Position, new Vector3(0.2f, 0.25f, 0.4f), new Vector3(0.15f, 0.1f, 0.08f), new Vector3(0.1f, 0.1f, 0.2f), 0.008f);
         shader.SetDirectional(new[] { Vector3.Normalize(new Vector3(0.4f, -1f, 0.5f)) }, new[] { Vector3.One });

@@ -73,22 +73,22 @@ public sealed class ChaseCamera : Component
             dir = Vector3.Normalize(Vector3.Lerp(nose, Vector3.Normalize(travel), FollowTravel));
         if (dir.LengthSquared() < 1e-6f) dir = Vector3.UnitZ;
 
-        var wanted = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z));
+        var wanted = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathF.Atan2(dir.X, dir.Z));
         IsLookingBack = car.LookBackInput || KeyBindings.IsDown(VehicleAction.LookBack);
-        if (IsLookingBack) wanted = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) * wanted;
+        if (IsLookingBack) wanted = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathF.PI) * wanted;
         if (WantedRotationHook != null) wanted = WantedRotationHook(this, wanted);
         WantedRotation = wanted;
 
         if (!_placed) { _heading = wanted; }
         else _heading = Quaternion.Normalize(Quaternion.Slerp(_heading, wanted, Math.Clamp(RotationDamping * dt, 0f, 1f)));
         var back = Vector3.Transform(Vector3.UnitZ, _heading);
-        var want = carPos - back * Distance + Vector3.UnitY * Height;
+        var want = carPos - back * Distance + MathUtil.WorldUp * Height;
         var pos = _placed ? Vector3.Lerp(Transform.Position, want, Math.Clamp(PositionDamping * dt, 0f, 1f)) : want;
         _placed = true;
-        pos = Unblocked(car, carPos + Vector3.UnitY * LookHeight, pos);
+        pos = Unblocked(car, carPos + MathUtil.WorldUp * LookHeight, pos);
         Transform.Position = pos;
 
-        var look = carPos + Vector3.UnitY * LookHeight - pos;
+        var look = carPos + MathUtil.WorldUp * LookHeight - pos;
         if (look.LengthSquared() > 1e-6f)
         {
             look = Vector3.Normalize(look);

@@ -382,7 +382,7 @@ public sealed class VehicleController : Component
         var t = _tuning;
         var tr = Transform;
         var rot = tr.Rotation;
-        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var up = Vector3.Transform(MathUtil.WorldUp, rot);
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
         var right = Vector3.Transform(Vector3.UnitX, rot);
         bool held = rb.IsKinematic;

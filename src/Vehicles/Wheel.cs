@@ -124,7 +124,7 @@ public sealed class Wheel : Component
             float camber = (IsLeft ? -CamberAngle : CamberAngle) * MathUtil.Deg2Rad;
             // Spin about the axle first, then the camber tilt, then the steering.
             Visual.LocalRotation =
-                Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathUtil.Deg2Rad) *
+                Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, SteerAngle * MathUtil.Deg2Rad) *
                 Quaternion.CreateFromAxisAngle(Vector3.UnitZ, camber) *
                 Quaternion.CreateFromAxisAngle(Vector3.UnitX, SpinAngle);
         }

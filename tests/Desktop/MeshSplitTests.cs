@@ -1,3 +1,4 @@
+using Sideslip.Engine;
 using System.Numerics;
 using Sideslip.Rendering;
 
@@ -59,7 +60,7 @@ public class MeshSplitTests
     public void Mirrored_view_shows_positive_x_on_the_right()
     {
         // Camera at the origin looking along +Z with +Y up: a point to its +X side is on the screen's right.
-        var view = GlMatrices.MirroredView(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY);
+        var view = GlMatrices.MirroredView(Vector3.Zero, Vector3.UnitZ, MathUtil.WorldUp);
         var proj = GlMatrices.Perspective(60f, 16f / 9f, 0.1f, 100f);
         var right = GlMatrices.WorldToScreen(new Vector3(2f, 0f, 10f), view * proj, 1600, 900)!.Value;
         var above = GlMatrices.WorldToScreen(new Vector3(0f, 2f, 10f), view * proj, 1600, 900)!.Value;

@@ -1,3 +1,4 @@
+using Sideslip.Engine;
 using System.Numerics;
 using Sideslip.Engine.Physics;
 using Sideslip.Engine.Rendering;
@@ -260,14 +261,14 @@ public class PhysicsTests
         });
         host.RunFrames(1);
         var world = PhysicsWorld.Of(SceneLoader.ActiveScene!);
-        Assert.True(world.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out var hit));
+        Assert.True(world.Raycast(new Vector3(0, 5, 0), -MathUtil.WorldUp, 10f, out var hit));
         Assert.Equal("Crate", hit.GameObject.Name);
         Assert.InRange(hit.Point.Y, 0.99f, 1.01f);
         Assert.InRange(hit.Normal.Y, 0.99f, 1.01f);
-        Assert.True(world.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out hit, skip: crate));
+        Assert.True(world.Raycast(new Vector3(0, 5, 0), -MathUtil.WorldUp, 10f, out hit, skip: crate));
         Assert.Equal("Ground", hit.GameObject.Name);
         Assert.InRange(hit.Distance, 4.99f, 5.01f);
-        Assert.False(world.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 3.5f, out _, skip: crate));
+        Assert.False(world.Raycast(new Vector3(0, 5, 0), -MathUtil.WorldUp, 3.5f, out _, skip: crate));
     }
 
     [Fact]
@@ -291,7 +292,7 @@ public class PhysicsTests
         host.RunSeconds(2);
         Assert.InRange(flat.Transform.Position.Y, 0.45f, 0.56f);
         Assert.True(onRamp.Transform.Position.Y > 1.4f); // rests on the slab, tilted with it
-        var tilt = Vector3.Dot(onRamp.Transform.Up, Vector3.UnitY);
+        var tilt = Vector3.Dot(onRamp.Transform.Up, MathUtil.WorldUp);
         Assert.InRange(tilt, 0.97f, 0.995f);
     }
 
@@ -375,7 +376,7 @@ public class PhysicsTests
         Assert.Null(part.AttachedRigidbody);
         Assert.True(part.IsRegistered);
         var world = PhysicsWorld.Of(SceneLoader.ActiveScene!);
-        Assert.True(world.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out var hit));
+        Assert.True(world.Raycast(new Vector3(0, 5, 0), -MathUtil.WorldUp, 10f, out var hit));
         Assert.Same(part, hit.Collider);
         rb.Enabled = true;
         Assert.Same(rb, part.AttachedRigidbody);

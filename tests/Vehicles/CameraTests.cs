@@ -68,7 +68,7 @@ public class CameraTests
         Assert.True(Placement(d, cam).ahead > 4f, "looking back, the camera sits ahead of the nose");
 
         Quaternion? given = null;
-        ChaseCamera.WantedRotationHook = (c, q) => { given = q; return Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2) * q; };
+        ChaseCamera.WantedRotationHook = (c, q) => { given = q; return Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathF.PI / 2) * q; };
         d.Seconds(3f);
         // The hook got the looked-back rotation (facing −Z, the car faces +Z) ...
         Assert.True(Vector3.Transform(Vector3.UnitZ, given!.Value).Z < -0.99f);

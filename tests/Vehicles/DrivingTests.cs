@@ -128,7 +128,7 @@ public class DrivingTests
         ProcessState.Reset();
         var d = Drive.Start(extra: s =>
         {
-            var ai = VehicleFactory.CreateBasicCar(s, new Vector3(-40, 0.2f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2), name: "AI car");
+            var ai = VehicleFactory.CreateBasicCar(s, new Vector3(-40, 0.2f, 0), Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, -MathF.PI / 2), name: "AI car");
             var driver = ai.GameObject.AddComponent<AiDriver>();
             driver.TargetSpeedKmh = 50f;
             driver.SetWaypoints(WaypointPath.Circle(new Vector3(-40, 0, 40), 40f, 24, startAngle: MathF.PI), loop: true);

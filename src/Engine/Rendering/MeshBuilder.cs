@@ -22,7 +22,7 @@ public sealed class MeshBuilder
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, Vector2 ua = default, Vector2 ub = default, Vector2 uc = default)
     {
         var n = Vector3.Cross(b - a, c - a);
-        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : MathUtil.WorldUp;
         int s = _v.Count;
         _v.Add(a); _v.Add(b); _v.Add(c);
         _n.Add(n); _n.Add(n); _n.Add(n);
@@ -36,7 +36,7 @@ public sealed class MeshBuilder
     {
         if (uvMax == default) uvMax = Vector2.One;
         var n = Vector3.Cross(b - a, c - a);
-        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : MathUtil.WorldUp;
         int s = _v.Count;
         _v.Add(a); _v.Add(b); _v.Add(c); _v.Add(d);
         for (int k = 0; k < 4; k++) { _n.Add(n); _c.Add(CurrentColor); }
@@ -118,7 +118,7 @@ public sealed class MeshBuilder
         for (int k = 0; k < mesh.Vertices.Length; k++)
         {
             _v.Add(offset + Vector3.Transform(mesh.Vertices[k], rotation));
-            _n.Add(k < mesh.Normals.Length ? Vector3.Transform(mesh.Normals[k], rotation) : Vector3.UnitY);
+            _n.Add(k < mesh.Normals.Length ? Vector3.Transform(mesh.Normals[k], rotation) : MathUtil.WorldUp);
             _uv.Add(k < mesh.Uvs.Length ? mesh.Uvs[k] : Vector2.Zero);
             var c = mesh.Colors != null && k < mesh.Colors.Length ? mesh.Colors[k] : Color.White;
             _c.Add(tint.HasValue ? c * tint.Value : c);

@@ -47,7 +47,7 @@ public sealed class ParticleSystem : Component
         var origin = Transform.Position;
         for (int k = 0; k < count && _particles.Count < MaxParticles; k++)
         {
-            var dir = new Vector3(Rand(), Rand() * 0.5f + 0.5f, Rand()) * Spread + Vector3.UnitY * 0.2f;
+            var dir = new Vector3(Rand(), Rand() * 0.5f + 0.5f, Rand()) * Spread + MathUtil.WorldUp * 0.2f;
             _particles.Add(new Particle
             {
                 Position = origin,

@@ -85,7 +85,7 @@ public static class CarGalleryScene
             int col = i % 4, row = i / 4;
             var car = CarModelBuilder.Build(cars[i], scene, FirstRun.FactoryColours[i], new CarModelOptions { HeadlightsOn = true, Rim = 1 + i % CarModelBuilder.RimDesignCount });
             car.Transform.Position = new Vector3((col - 1.5f) * 5.2f + row * 1.2f, 0f, (1 - row) * 6f);
-            car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -2.3f);
+            car.Transform.Rotation = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, -2.3f);
         }
         CameraAt(scene, new Vector3(-4f, 7.5f, -17f), new Vector3(0.5f, 0.2f, 0.5f), 48f);
     }

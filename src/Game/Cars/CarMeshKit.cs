@@ -1,3 +1,4 @@
+using Sideslip.Engine;
 using System.Numerics;
 using Sideslip.Engine.Rendering;
 
@@ -88,7 +89,7 @@ internal sealed class CarMeshKit
         float len = axis.Length();
         if (len < 1e-5f) return;
         var dir = axis / len;
-        var tmp = Math.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+        var tmp = Math.Abs(dir.Y) < 0.9f ? MathUtil.WorldUp : Vector3.UnitX;
         var u = Vector3.Normalize(Vector3.Cross(dir, tmp));
         var v = Vector3.Cross(dir, u);
         var ringA = new Vector3[segments];
@@ -113,7 +114,7 @@ internal sealed class CarMeshKit
     public void Disc(Vector3 center, Vector3 normal, float radius, int segments = 10, float stretchX = 1f)
     {
         normal = Vector3.Normalize(normal);
-        var tmp = Math.Abs(normal.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+        var tmp = Math.Abs(normal.Y) < 0.9f ? MathUtil.WorldUp : Vector3.UnitX;
         var u = Vector3.Normalize(Vector3.Cross(tmp, normal));
         var v = Vector3.Cross(normal, u);
         var pts = new Vector3[segments];

@@ -303,7 +303,7 @@ public static class CarModelBuilder
         float zr = s.ZRoofRear;
         float y = s.Belt + 0.003f;
         trim.Color = Interior;
-        trim.FaceToward(Vector3.UnitY, new Vector3(-hw + 0.07f, y, zf), new Vector3(hw - 0.07f, y, zf), new Vector3(hw - 0.07f, y, zr), new Vector3(-hw + 0.07f, y, zr));
+        trim.FaceToward(MathUtil.WorldUp, new Vector3(-hw + 0.07f, y, zf), new Vector3(hw - 0.07f, y, zf), new Vector3(hw - 0.07f, y, zr), new Vector3(-hw + 0.07f, y, zr));
         float seatX = hw * 0.45f;
         foreach (int sd in new[] { -1, 1 })
         {
@@ -743,7 +743,7 @@ public static class CarModelBuilder
         float y = s.Belt + 0.004f;
         float half = s.CabinBaseHalf - 0.06f;
         trim.Color = Interior;
-        trim.FaceToward(Vector3.UnitY, new Vector3(-half, y, z0), new Vector3(half, y, z0), new Vector3(half, y, z1), new Vector3(-half, y, z1));
+        trim.FaceToward(MathUtil.WorldUp, new Vector3(-half, y, z0), new Vector3(half, y, z0), new Vector3(half, y, z1), new Vector3(-half, y, z1));
         trim.Color = Dark;
         for (int i = -2; i <= 2; i++) trim.Box(new Vector3(i * half / 2.6f, y + 0.008f, (z0 + z1) / 2f), new Vector3(0.04f, 0.016f, z1 - z0 - 0.05f));
         body.Color = Color.White;
@@ -986,7 +986,7 @@ public static class CarModelBuilder
         for (int i = 0; i < spots.Length; i++)
         {
             var go = Child(root, spots[i].name, spots[i].pos);
-            go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, spots[i].yaw);
+            go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, spots[i].yaw);
             var b = new MeshBuilder { CurrentColor = Color.White };
             // the plate faces the spot's forward axis; seen from in front the text reads left to right,
             // so the texture runs from the spot's +X (the viewer's left) to its −X

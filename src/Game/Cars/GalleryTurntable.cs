@@ -9,5 +9,5 @@ public sealed class GalleryTurntable : Component
     public float DegreesPerSecond { get; set; } = 20f;
 
     protected override void OnUpdate() =>
-        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, DegreesPerSecond * MathUtil.Deg2Rad * GameTime.DeltaTime) * Transform.LocalRotation;
+        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, DegreesPerSecond * MathUtil.Deg2Rad * GameTime.DeltaTime) * Transform.LocalRotation;
 }

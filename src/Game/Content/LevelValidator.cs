@@ -1,3 +1,4 @@
+using Sideslip.Engine;
 using System.Globalization;
 using System.Numerics;
 using Sideslip.Engine.Rendering;
@@ -143,7 +144,7 @@ public static class LevelValidator
     /// <summary>Whether a world point lies inside a (yawed) box volume.</summary>
     public static bool Contains(LevelBox box, Vector3 point)
     {
-        var local = Vector3.Transform(point - box.Position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -box.Yaw * MathF.PI / 180f));
+        var local = Vector3.Transform(point - box.Position, Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, -box.Yaw * MathF.PI / 180f));
         var h = box.Size / 2f;
         return MathF.Abs(local.X) <= h.X && MathF.Abs(local.Y) <= h.Y && MathF.Abs(local.Z) <= h.Z;
     }

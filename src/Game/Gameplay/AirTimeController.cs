@@ -56,7 +56,7 @@ public sealed class AirTimeController : Component
             Transform.LocalRotation = Quaternion.Identity;
         }
         var body = GameObject.GetComponentInParent<Rigidbody>();
-        Grounded = PhysicsWorld.Of(Scene).Raycast(Transform.Position, -Vector3.UnitY, halfHeight + 0.2f, out _, body);
+        Grounded = PhysicsWorld.Of(Scene).Raycast(Transform.Position, -MathUtil.WorldUp, halfHeight + 0.2f, out _, body);
         if (Grounded)
         {
             counter += 1;

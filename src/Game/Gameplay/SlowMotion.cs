@@ -44,7 +44,7 @@ public sealed class SlowMotion : Component
     {
         if (!ExitfromMotion) return wanted;
         float degrees = camera.Side == -1 ? 90f : -90f;
-        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathUtil.Deg2Rad) * wanted;
+        return Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, degrees * MathUtil.Deg2Rad) * wanted;
     }
 
     protected override void OnCreate()

@@ -89,7 +89,7 @@ public sealed class LevelBuildContext
     {
         var o = new GameObject(name, parent ?? Root.Transform);
         o.Transform.LocalPosition = position;
-        o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathUtil.Deg2Rad);
+        o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, yawDegrees * MathUtil.Deg2Rad);
         return o;
     }
 

@@ -59,7 +59,7 @@ public static class LevelObjectivesBuilder
         var def = CarCatalog.TryGet(ai.Car);
         if (def == null) return null;
         var dir = ai.Path[1] - ai.Path[0];
-        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z));
+        var rot = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathF.Atan2(dir.X, dir.Z));
         var car = CarFactory.Create(def, ai.Path[0] + new Vector3(0f, 0.3f, 0f), rot, null, ctx.Scene, PlayerTag.AI);
         car.Name = "AI " + ai.Id;
         var driver = car.AddComponent<AiDriver>();
@@ -288,7 +288,7 @@ public static class LevelObjectivesBuilder
         var open = closed + Vector3.Transform(door.OpenOffset, toLocal);
         var panel = new GameObject("Panel", o.Transform);
         panel.Transform.LocalPosition = closed;
-        panel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (door.Panel.Yaw - door.Trigger.Yaw) * MathUtil.Deg2Rad);
+        panel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, (door.Panel.Yaw - door.Trigger.Yaw) * MathUtil.Deg2Rad);
         var solid = panel.AddComponent<BoxCollider>();
         solid.Size = door.Panel.Size;
         LevelBuildContext.Draw(panel, ShutterMesh(door.Panel.Size, LevelBuildContext.Colour(door.Color, Color.FromHex("#FFC83D"))), ctx.VertexColoured);

@@ -206,7 +206,7 @@ public static partial class LevelScene
         var spawn = ctx.Level.Spawn;
         var o = new GameObject(ctx.Scene, "Spawner");
         o.Transform.Position = spawn.Position;
-        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, spawn.Yaw * MathUtil.Deg2Rad);
+        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, spawn.Yaw * MathUtil.Deg2Rad);
         var spawner = o.AddComponent<Sideslip.Game.Gameplay.SpawnVehicle>();
         if (!SpawnPlayerCar) { ctx.Spawner = spawner; return; } // an empty spawner: the test brings its own car
         spawner.CarTemplates = Sideslip.Game.Cars.CarTemplate.All();
@@ -221,7 +221,7 @@ public static partial class LevelScene
     private static void BuildCamera(LevelBuildContext ctx)
     {
         var spawn = ctx.Level.Spawn;
-        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, spawn.Yaw * MathUtil.Deg2Rad);
+        var rot = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, spawn.Yaw * MathUtil.Deg2Rad);
         var o = new GameObject(ctx.Scene, "Main Camera");
         o.Transform.Position = spawn.Position + Vector3.Transform(new Vector3(0f, 3.2f, -7.5f), rot);
         o.Transform.Rotation = rot * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 12f * MathUtil.Deg2Rad);

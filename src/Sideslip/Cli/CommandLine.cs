@@ -18,9 +18,9 @@ public static class CommandLine
 {
     public const int ExitBadOptions = 2;
 
-    private sealed record Spec(string Name, string? Value, string Help, Func<Options, string, (Options? o, string? error)> Apply);
+    private sealed record OptionRow(string Name, string? Value, string Help, Func<Options, string, (Options? o, string? error)> Apply);
 
-    private static readonly List<Spec> Table = new()
+    private static readonly List<OptionRow> Table = new()
     {
         new("--windowed", "WxH", "open a window of W by H pixels (default 1600x900)", (o, v) =>
             TryParseSize(v, out int w, out int h) ? (o with { WindowWidth = w, WindowHeight = h, Fullscreen = false }, null)
@@ -71,20 +71,20 @@ public static class CommandLine
             if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
             if (name is "-h" or "-?") name = "--help";
 
-            var spec = Table.Find(s => s.Name == name);
-            if (spec == null) return new ParseResult(null, $"unknown option '{Printable(arg)}' (try --help)");
+            var row = Table.Find(s => s.Name == name);
+            if (row == null) return new ParseResult(null, $"unknown option '{Printable(arg)}' (try --help)");
 
             string value = "";
-            if (spec.Value != null)
+            if (row.Value != null)
             {
                 if (inline != null) value = inline;
                 else if (i + 1 < args.Count) value = args[++i];
-                else return new ParseResult(null, $"{spec.Name} expects {spec.Value}");
+                else return new ParseResult(null, $"{row.Name} expects {row.Value}");
             }
-            else if (inline != null) return new ParseResult(null, $"{spec.Name} takes no value");
+            else if (inline != null) return new ParseResult(null, $"{row.Name} takes no value");
 
-            var (next, error) = spec.Apply(options, value);
-            if (next == null) return new ParseResult(null, Printable(error ?? $"bad value for {spec.Name}"));
+            var (next, error) = row.Apply(options, value);
+            if (next == null) return new ParseResult(null, Printable(error ?? $"bad value for {row.Name}"));
             options = next;
         }
         return new ParseResult(options, null);

@@ -1,3 +1,4 @@
+using Sideslip.Engine;
 using System.Numerics;
 using Raylib_cs;
 using EngineMesh = Sideslip.Engine.Rendering.Mesh;
@@ -129,7 +130,7 @@ public sealed class GpuMeshCache : IDisposable
             {
                 int s = vmap[i];
                 pos[i] = verts[s];
-                nrm[i] = s < mesh.Normals.Length ? mesh.Normals[s] : Vector3.UnitY;
+                nrm[i] = s < mesh.Normals.Length ? mesh.Normals[s] : MathUtil.WorldUp;
                 uv[i] = s < mesh.Uvs.Length ? mesh.Uvs[s] : Vector2.Zero;
                 var c = colors != null && s < colors.Length ? colors[s] : Sideslip.Engine.Rendering.Color.White;
                 var (r, g, b, a) = c.ToBytes();

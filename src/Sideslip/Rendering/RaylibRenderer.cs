@@ -134,7 +134,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var camT = cam.Transform;
         var pos = camT.Position;
         var fwd = SafeNormal(camT.Forward, Vector3.UnitZ);
-        var up = SafeNormal(camT.Up, Vector3.UnitY);
+        var up = SafeNormal(camT.Up, MathUtil.WorldUp);
         if (shake != Vector2.Zero)
         {
             // A screen shake nudges the eye sideways and up by a few centimetres per pixel.
@@ -241,7 +241,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private static void BeginWorld(Matrix4x4 view, Matrix4x4 proj)
     {
         // BeginMode3D keeps raylib's matrix stack in order; our own matrices replace its camera.
-        var dummy = new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        var dummy = new Camera3D(Vector3.Zero, Vector3.UnitZ, MathUtil.WorldUp, 60f, CameraProjection.Perspective);
         Raylib.BeginMode3D(dummy);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -282,11 +282,11 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             Raylib.SetTextureWrap(_shadowMap.Texture, TextureWrap.Clamp);
             _shadowMapSize = size;
         }
-        var dir = SafeNormal(key.Transform.Forward, -Vector3.UnitY);
+        var dir = SafeNormal(key.Transform.Forward, -MathUtil.WorldUp);
         const float extent = 80f;
         var flat = new Vector3(camFwd.X, 0f, camFwd.Z);
         var centre = camPos + (flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : Vector3.Zero) * (extent * 0.3f);
-        var upHint = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
+        var upHint = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : MathUtil.WorldUp;
         var lightView = Matrix4x4.CreateLookAt(centre - dir * 150f, centre, upHint);
         // Snap the centre to whole shadow texels so the edges do not crawl as the camera moves.
         float texel = extent / size;
@@ -326,7 +326,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             foreach (var l in lights)
             {
                 if (!l.IsActiveAndEnabled || l.Type != LightType.Directional || l.CastShadows != pass || nd >= dd.Length) continue;
-                dd[nd] = SafeNormal(l.Transform.Forward, -Vector3.UnitY);
+                dd[nd] = SafeNormal(l.Transform.Forward, -MathUtil.WorldUp);
                 dc[nd] = Vec3(l.Color) * Math.Max(0f, l.Intensity);
                 nd++;
             }

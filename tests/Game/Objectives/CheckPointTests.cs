@@ -76,7 +76,7 @@ public class CheckPointTests
 
     private static void Place(Run r, Vector3 at, float yaw, Vector3 velocity)
     {
-        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
+        var rot = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, yaw * MathUtil.Deg2Rad);
         r.Car.Transform.Position = at;
         r.Car.Transform.Rotation = rot;
         r.Car.Body!.Velocity = velocity;
