@@ -96,7 +96,7 @@ public sealed class LightingShader : IDisposable
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPos - fragPosition);
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 spec = vec3(0.0);
+            vec3 specular = vec3(0.0);
             float shininess = 8.0 + gloss * 56.0;
             for (int i = 0; i < dirCount; i++)
             {
@@ -105,7 +105,7 @@ public sealed class LightingShader : IDisposable
                 float s = (i == 0 && shadowsOn == 1 && receiveShadows == 1) ? shadowFactor(n, l) : 1.0;
                 light += dirColor[i] * nl * s;
                 vec3 h = normalize(l + v);
-                spec += dirColor[i] * pow(max(dot(n, h), 0.0), shininess) * gloss * s * step(0.0001, nl);
+                specular += dirColor[i] * pow(max(dot(n, h), 0.0), shininess) * gloss * s * step(0.0001, nl);
             }
             for (int i = 0; i < pointCount; i++)
             {
@@ -117,9 +117,9 @@ public sealed class LightingShader : IDisposable
                 float nl = max(dot(n, l), 0.0) * 0.85 + 0.15;
                 light += pointColor[i] * nl * att;
                 vec3 h = normalize(l + v);
-                spec += pointColor[i] * pow(max(dot(n, h), 0.0), shininess) * gloss * att;
+                specular += pointColor[i] * pow(max(dot(n, h), 0.0), shininess) * gloss * att;
             }
-            vec3 color = base.rgb * light + spec + emission;
+            vec3 color = base.rgb * light + specular + emission;
             float dist = length(viewPos - fragPosition);
             float f = exp(-pow(fogDensity * dist, 2.0));
             color = mix(fogColor, color, clamp(f, 0.0, 1.0));
