@@ -15,6 +15,29 @@ public static class VehicleFactory
 {
     public static readonly string[] WheelNames = { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" };
 
+    /// <summary>
+    /// Gives a wheel its tyre-smoke emitter, <paramref name="depthBelowMount"/> below the wheel's
+    /// object (near the contact patch). The smoke is thin enough that a cloud of it (wheelspin
+    /// against a wall, a long slide) still shows the car.
+    /// </summary>
+    public static ParticleSystem AddTyreSmoke(Wheel wheel, float depthBelowMount)
+    {
+        var smokeObj = new GameObject("Smoke", wheel.Transform);
+        smokeObj.Transform.LocalPosition = new Vector3(0f, -depthBelowMount, 0f);
+        var smoke = smokeObj.AddComponent(new ParticleSystem
+        {
+            StartColor = new Color(0.92f, 0.92f, 0.92f, 0.3f),
+            EmissionRate = 40f,
+            Lifetime = 1.6f,
+            MaxParticles = 160,
+            StartSize = 0.5f,
+            EndSize = 2.4f,
+            StartSpeed = 0.8f,
+        });
+        wheel.SmokeEmitters.Add(smoke);
+        return smoke;
+    }
+
     public static VehicleController CreateBasicCar(Scene scene, Vector3 position, Quaternion? rotation = null,
         VehicleTuning? tuning = null, string name = "Car", string tag = "Untagged", Color? paint = null)
     {
@@ -65,19 +88,7 @@ public static class VehicleFactory
             visual.AddComponent(new MeshRenderer { Mesh = tyreMesh, Material = darkMat });
             wheel.Visual = visual.Transform;
 
-            var smokeObj = new GameObject("Smoke", w.Transform);
-            smokeObj.Transform.LocalPosition = new Vector3(0f, -mountY + 0.05f, 0f);
-            var smoke = smokeObj.AddComponent(new ParticleSystem
-            {
-                StartColor = new Color(0.92f, 0.92f, 0.92f, 0.5f),
-                EmissionRate = 40f,
-                Lifetime = 1.6f,
-                MaxParticles = 160,
-                StartSize = 0.5f,
-                EndSize = 2.4f,
-                StartSpeed = 0.8f,
-            });
-            wheel.SmokeEmitters.Add(smoke);
+            AddTyreSmoke(wheel, mountY - 0.05f);
         }
 
         for (int side = -1; side <= 1; side += 2)

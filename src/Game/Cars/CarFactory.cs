@@ -120,20 +120,7 @@ public static class CarFactory
             controller.ApplyTuningToWheel(wheel);
             wheel.Visual = model.WheelVisuals[i];
 
-            var smokeObj = new GameObject("Smoke", wheelObj.Transform);
-            smokeObj.Transform.LocalPosition = new Vector3(0f, -CarModelBuilder.MountAboveWheelCenter - car.Wheels.Radius + 0.05f, 0f);
-            // Thin enough that a cloud of it (wheelspin against a wall, a long slide) still shows the car.
-            var smoke = smokeObj.AddComponent(new ParticleSystem
-            {
-                StartColor = new Color(0.92f, 0.92f, 0.92f, 0.3f),
-                EmissionRate = 40f,
-                Lifetime = 1.6f,
-                MaxParticles = 160,
-                StartSize = 0.5f,
-                EndSize = 2.4f,
-                StartSpeed = 0.8f,
-            });
-            wheel.SmokeEmitters.Add(smoke);
+            VehicleFactory.AddTyreSmoke(wheel, CarModelBuilder.MountAboveWheelCenter + car.Wheels.Radius - 0.05f);
         }
 
         for (int i = 0; i < model.ExhaustTips.Length; i++)
