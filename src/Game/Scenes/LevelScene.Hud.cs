@@ -185,15 +185,20 @@ public static partial class LevelScene
     /// <summary>Maps (the three modes) say "MAP" where the stunts say "STUNT".</summary>
     private static bool IsMap(LevelBuildContext ctx) => ctx.BuildIndex >= GameScenes.FirstMap && ctx.BuildIndex <= GameScenes.LastMap;
 
-    private static void BuildResults(LevelBuildContext ctx, Transform root, GameObject pauseScreen, GameObject controls, Image ring)
+    /// <summary>
+    /// The frame both end screens share: a dimmed full-screen shade with a panel, the title and the
+    /// four figures (revealed first) and the drift plot (revealed second).
+    /// </summary>
+    private static (Image dim, Image panel, List<GameObject> first, List<GameObject> second, Text dp, Text combo, Text rp, Text cash)
+        BuildEndScreen(Transform root, string name, float height, string title, Color titleColour)
     {
-        var dim = LevelHud.Panel(root, "ClearScreen", UiRect.FullScreen, new Color(0f, 0f, 0f, 0.5f), 0f, border: false);
-        var panel = LevelHud.Panel(dim.Transform, "Panel", UiRect.Centered(1100f, 800f));
+        var dim = LevelHud.Panel(root, name, UiRect.FullScreen, new Color(0f, 0f, 0f, 0.5f), 0f, border: false);
+        var panel = LevelHud.Panel(dim.Transform, "Panel", UiRect.Centered(1100f, height));
         var first = new List<GameObject>();
         var second = new List<GameObject>();
-        var title = LevelHud.Label(panel.Transform, "Title", UiRect.Anchored(Anchor.Top, new Vector2(0f, 30f), new Vector2(1000f, 80f)),
-            IsMap(ctx) ? "MAP CLEARED" : "STUNT CLEARED", UiTheme.TitleSize, UiTheme.Success, bold: true);
-        first.Add(title.GameObject);
+        var heading = LevelHud.Label(panel.Transform, "Title", UiRect.Anchored(Anchor.Top, new Vector2(0f, 30f), new Vector2(1000f, 80f)),
+            title, UiTheme.TitleSize, titleColour, bold: true);
+        first.Add(heading.GameObject);
         var figures = LevelHud.Node(panel.Transform, "Figures", UiRect.Anchored(Anchor.Top, new Vector2(0f, 130f), new Vector2(1040f, 130f)));
         first.Add(figures);
         var dp = LevelHud.Figure(figures.Transform, "Drift", new Vector2(-390f, 0f), "DRIFT", UiTheme.Cyan);
@@ -204,6 +209,13 @@ public static partial class LevelScene
         var plot = LevelHud.Node(panel.Transform, "Plot", UiRect.Anchored(Anchor.Top, new Vector2(0f, 290f), new Vector2(1000f, 170f)));
         plot.AddComponent<DriftPlotGraph>();
         second.Add(plot);
+        return (dim, panel, first, second, dp, combo, rp, cash);
+    }
+
+    private static void BuildResults(LevelBuildContext ctx, Transform root, GameObject pauseScreen, GameObject controls, Image ring)
+    {
+        var (dim, panel, first, second, dp, combo, rp, cash) = BuildEndScreen(root, "ClearScreen", 800f,
+            IsMap(ctx) ? "MAP CLEARED" : "STUNT CLEARED", UiTheme.Success);
 
         var offer = LevelHud.Panel(panel.Transform, "RewardPanel", UiRect.Anchored(Anchor.Top, new Vector2(0f, 480f), new Vector2(1000f, 100f)),
             UiTheme.Raised, 12f);
@@ -255,23 +267,8 @@ public static partial class LevelScene
 
     private static void BuildFailure(LevelBuildContext ctx, Transform root, GameObject pauseScreen, GameObject controls)
     {
-        var dim = LevelHud.Panel(root, "FailedScreen", UiRect.FullScreen, new Color(0f, 0f, 0f, 0.5f), 0f, border: false);
-        var panel = LevelHud.Panel(dim.Transform, "Panel", UiRect.Centered(1100f, 700f));
-        var first = new List<GameObject>();
-        var second = new List<GameObject>();
-        var title = LevelHud.Label(panel.Transform, "Title", UiRect.Anchored(Anchor.Top, new Vector2(0f, 30f), new Vector2(1000f, 80f)),
-            IsMap(ctx) ? "MAP FAILED" : "STUNT FAILED", UiTheme.TitleSize, UiTheme.Warning, bold: true);
-        first.Add(title.GameObject);
-        var figures = LevelHud.Node(panel.Transform, "Figures", UiRect.Anchored(Anchor.Top, new Vector2(0f, 130f), new Vector2(1040f, 130f)));
-        first.Add(figures);
-        var dp = LevelHud.Figure(figures.Transform, "Drift", new Vector2(-390f, 0f), "DRIFT", UiTheme.Cyan);
-        var combo = LevelHud.Figure(figures.Transform, "Combo", new Vector2(-130f, 0f), "BEST COMBO", UiTheme.Accent);
-        var rp = LevelHud.Figure(figures.Transform, "RP", new Vector2(130f, 0f), "RP", UiTheme.Text);
-        var cash = LevelHud.Figure(figures.Transform, "Cash", new Vector2(390f, 0f), "CASH", UiTheme.Cash);
-
-        var plot = LevelHud.Node(panel.Transform, "Plot", UiRect.Anchored(Anchor.Top, new Vector2(0f, 290f), new Vector2(1000f, 170f)));
-        plot.AddComponent<DriftPlotGraph>();
-        second.Add(plot);
+        var (dim, panel, first, second, dp, combo, rp, cash) = BuildEndScreen(root, "FailedScreen", 700f,
+            IsMap(ctx) ? "MAP FAILED" : "STUNT FAILED", UiTheme.Warning);
 
         var buttons = LevelHud.Node(panel.Transform, "Buttons", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -40f), new Vector2(700f, 72f)));
         LevelHud.Button(buttons.Transform, "Menu", UiRect.Anchored(Anchor.Left, Vector2.Zero, new Vector2(320f, 72f)), "Menu",
