@@ -61,19 +61,8 @@ public class MenuWindowTests
 
     private static void AssertNotBlank(PngImage img)
     {
-        var colours = new HashSet<int>();
-        double sum = 0, sumSq = 0;
-        for (int y = 0; y < img.Height; y += 2)
-            for (int x = 0; x < img.Width; x += 2)
-            {
-                var (cr, cg, cb) = img[x, y];
-                colours.Add(((cr >> 3) << 10) | ((cg >> 3) << 5) | (cb >> 3));
-                double l = 0.2126 * cr + 0.7152 * cg + 0.0722 * cb;
-                sum += l; sumSq += l * l;
-            }
-        int n = (img.Width / 2) * (img.Height / 2);
-        double mean = sum / n, sd = Math.Sqrt(Math.Max(0, sumSq / n - mean * mean));
-        Assert.True(colours.Count > 200, $"only {colours.Count} distinct colours");
+        var (colourCount, mean, sd) = img.Statistics();
+        Assert.True(colourCount > 200, $"only {colourCount} distinct colours");
         Assert.True(sd > 10, $"brightness spread {sd:F1} is too flat");
         Assert.InRange(mean, 8, 200);
     }

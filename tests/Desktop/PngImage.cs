@@ -16,6 +16,27 @@ public sealed class PngImage
         get { int i = (y * Width + x) * 3; return (_rgb[i], _rgb[i + 1], _rgb[i + 2]); }
     }
 
+    /// <summary>
+    /// Picture statistics over every second pixel: distinct colours (5 bits a channel), mean
+    /// brightness and its spread. A blank or flat picture has few colours and no spread.
+    /// </summary>
+    public (int colours, double mean, double spread) Statistics()
+    {
+        var colours = new HashSet<int>();
+        double sum = 0, sumSq = 0;
+        for (int y = 0; y < Height; y += 2)
+            for (int x = 0; x < Width; x += 2)
+            {
+                var (cr, cg, cb) = this[x, y];
+                colours.Add(((cr >> 3) << 10) | ((cg >> 3) << 5) | (cb >> 3));
+                double l = 0.2126 * cr + 0.7152 * cg + 0.0722 * cb;
+                sum += l; sumSq += l * l;
+            }
+        int n = (Width / 2) * (Height / 2);
+        double mean = sum / n;
+        return (colours.Count, mean, Math.Sqrt(Math.Max(0, sumSq / n - mean * mean)));
+    }
+
     public static PngImage Load(string path)
     {
         var data = File.ReadAllBytes(path);
