@@ -148,6 +148,7 @@ public static partial class LevelScene
         pauseScreen.Transform.SetParent(null, keepWorld: false);
         pauseScreen.Transform.SetParent(root, keepWorld: false);
         pause.ResumeButton = pauseScreen.Transform.Find("Panel/Resume")?.GameObject.GetComponent<Button>();
+        BuildPhotoMode(ctx, pauseScreen.Transform.Find("Panel")!);
 
         BuildResults(ctx, root, pauseScreen, controls, ring);
         BuildFailure(ctx, root, pauseScreen, controls);

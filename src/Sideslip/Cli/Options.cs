@@ -55,6 +55,9 @@ public sealed record Options
     /// <summary>Graphics quality level 0–5 to start with (the game's own tier choice may change it later).</summary>
     public int? Quality { get; init; }
 
+    /// <summary>Where to write the photo-mode picture of the first scene before quitting (<c>--photo PATH</c>).</summary>
+    public string? Photo { get; init; }
+
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
 }
