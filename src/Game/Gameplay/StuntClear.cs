@@ -22,19 +22,19 @@ public sealed class StuntClear : Component
     static StuntClear() => ProcessState.RegisterReset(() => ClearBool = false);
 
     public Image? FillPark;
-    public GameObject? controllerOb;
-    public AnimateTimer? ClearOb;
-    public GameObject? Clearscreen;
-    public Text? ClearDP;
-    public Text? ClearCombo;
-    public Text? ClearRP;
-    public Text? ClearCash;
+    [Wired] public GameObject? controllerOb;
+    [Wired] public AnimateTimer? ClearOb;
+    [Wired] public GameObject? Clearscreen;
+    [Wired] public Text? ClearDP;
+    [Wired] public Text? ClearCombo;
+    [Wired] public Text? ClearRP;
+    [Wired] public Text? ClearCash;
     public int CashReward;
     public int RP;
     public int flag;
-    public GameObject? PauseScreen;
+    [Wired] public GameObject? PauseScreen;
     public List<AudioSource> Audio = new();
-    public Button? reward2x;
+    [Wired] public Button? reward2x;
 
     /// <summary>Sources that play music (the level's music loop); the music setting switches only these.</summary>
     public List<AudioSource> MusicSources = new();
