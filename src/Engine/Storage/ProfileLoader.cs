@@ -86,19 +86,11 @@ internal static class ProfileLoader
             {
                 var expected = schema(key);
                 if (expected != PrefKind.None && expected != v.Kind)
-                    return (Status.Bad, null, $"key \"{key}\" holds a {KindName(v.Kind)} where the game keeps a {KindName(expected)}");
+                    return (Status.Bad, null, $"key \"{key}\" holds a {v.Kind.Describe()} where the game keeps a {expected.Describe()}");
             }
         }
         return (Status.Ok, values, "");
     }
-
-    private static string KindName(PrefKind k) => k switch
-    {
-        PrefKind.Int => "whole number",
-        PrefKind.Float => "decimal number",
-        PrefKind.Text => "text",
-        _ => "nothing",
-    };
 
     /// <summary>Renames an unusable file to a new name next to it; says what was done.</summary>
     private static string KeepAside(string path)

@@ -66,9 +66,11 @@ public class ProfileSchemaTests
             {
                 s.SetInt("Cash", 500);
                 Assert.True(s.Flush());
-                s.SetFloat("Cash", 1.5f); // a later profile stores cash as the wrong kind
-                Assert.True(s.Flush());
             }
+            // A later profile stores cash as the wrong kind (the store itself refuses such a write).
+            File.Copy(Path.Combine(dir, PrefsStore.FileName), Path.Combine(dir, PrefsStore.BackupFileName), true);
+            File.WriteAllBytes(Path.Combine(dir, PrefsStore.FileName),
+                ProfileFile.Serialize(new[] { KeyValuePair.Create("Cash", PrefValue.OfFloat(1.5f)) }));
             var lines = new List<string>();
             Log.AddSink(lines.Add);
             try
