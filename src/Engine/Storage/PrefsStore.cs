@@ -27,6 +27,7 @@ public sealed class PrefsStore : IDisposable
 {
     public const string FileName = "profile.json";
     public const string BackupFileName = "profile.json.bak";
+    /// <summary>Start of the temp files' names; each writer adds its process id and a number.</summary>
     public const string TempFileName = "profile.json.tmp";
 
     private static PrefsStore _shared = new(null, null);
@@ -231,12 +232,39 @@ public sealed class PrefsStore : IDisposable
 
     public void SetFloat(string key, float value) => Set(key, PrefValue.OfFloat(value));
 
-    /// <summary>Writes a text; null is stored as the empty text.</summary>
-    public void SetString(string key, string? value) => Set(key, PrefValue.OfText(value));
+    /// <summary>
+    /// Writes a text; null is stored as the empty text, and a lone surrogate (text that is not
+    /// valid Unicode, which no file could hold) as the replacement character U+FFFD.
+    /// </summary>
+    public void SetString(string key, string? value) => Set(key, PrefValue.OfText(ValidText(value)));
+
+    private static string? ValidText(string? text)
+    {
+        if (text is null || !HasSurrogates(text)) return text;
+        var chars = text.ToCharArray();
+        for (int i = 0; i < chars.Length; i++)
+        {
+            if (char.IsHighSurrogate(chars[i]) && i + 1 < chars.Length && char.IsLowSurrogate(chars[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(chars[i])) chars[i] = '\uFFFD';
+        }
+        return new string(chars);
+    }
+
+    private static bool HasSurrogates(string text)
+    {
+        foreach (char c in text) if (char.IsSurrogate(c)) return true;
+        return false;
+    }
 
     private void Set(string key, PrefValue value)
     {
         if (key is null) return;
+        if (HasSurrogates(key) && ValidText(key) != key)
+        {
+            // A key that is not valid Unicode could never be saved: nothing is stored.
+            RefuseKey(key);
+            return;
+        }
         var listed = _schema?.Invoke(key) ?? PrefKind.None;
         if (listed != PrefKind.None && listed != value.Kind)
         {
@@ -273,6 +301,17 @@ public sealed class PrefsStore : IDisposable
         }
         if (first)
             Log.Info($"Profile: refused to write a {written.Describe()} to \"{key}\", which keeps a {kept.Describe()}; nothing was stored.");
+    }
+
+    private void RefuseKey(string key)
+    {
+        bool first;
+        lock (_gate)
+        {
+            _refusedWrites++;
+            first = _refusedKeys.Add(key);
+        }
+        if (first) Log.Info($"Profile: refused to write to a key that is not valid text (\"{ValidText(key)}\"); nothing was stored.");
     }
 
     /// <summary>Bumps the version after a change; call holding the lock.</summary>

@@ -145,4 +145,32 @@ public class PrefsStoreTests
         Assert.Equal("Zoë \"quoted\"\n\ttab \u0001 \uD83D\uDE97", again.GetString("T"));
         Assert.Equal(3, again.Count);
     }
+
+    [Theory]
+    // Code units, not strings: the test runner's own transport would already replace lone surrogates.
+    [InlineData(new[] { 'a', 0xD800, 'b' }, new[] { 'a', 0xFFFD, 'b' })]   // a lone high surrogate
+    [InlineData(new[] { 0xDC00 }, new[] { 0xFFFD })]                        // a lone low surrogate
+    [InlineData(new[] { 0xD83D, 0xDE97, 'k' }, new[] { 0xD83D, 0xDE97, 'k' })] // a pair is fine
+    public void A_text_that_is_not_valid_unicode_is_saved_with_a_replacement_character_and_the_save_succeeds(int[] writtenUnits, int[] readUnits)
+    {
+        string written = new(writtenUnits.Select(u => (char)u).ToArray());
+        string read = new(readUnits.Select(u => (char)u).ToArray());
+        Log.EchoToConsole = false;
+        bool validKey = written == read;
+        using var dir = new TempDir();
+        using (var s = PrefsStore.Open(dir.Path))
+        {
+            s.SetString("Name", written);
+            s.SetString(written, "as a key"); // a key that is not valid Unicode is refused
+            s.SetInt("Cash", 3);
+            Assert.Equal(read, s.GetString("Name"));
+            Assert.Equal(validKey ? 0 : 1, s.RefusedWrites);
+            Assert.True(s.Flush());
+        }
+        using var again = PrefsStore.Open(dir.Path);
+        Assert.Equal(read, again.GetString("Name"));
+        Assert.Equal(validKey ? "as a key" : "", again.GetString(written));
+        Assert.Equal(3, again.GetInt("Cash"));
+        Assert.Equal(validKey ? 3 : 2, again.Count);
+    }
 }
