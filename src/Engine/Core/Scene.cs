@@ -84,6 +84,9 @@ public sealed class Scene
         Scheduler.MoveTo(target.Scheduler, moved);
     }
 
+    /// <summary>Every component of the scene, active or not (a copy).</summary>
+    public IReadOnlyList<Component> AllComponents() => _components.ToArray();
+
     internal void RegisterComponent(Component c)
     {
         _components.Add(c);

@@ -13,9 +13,9 @@ namespace Sideslip.Game.Gameplay;
 /// </summary>
 public sealed class ComboTierLook : Component
 {
-    public DriftCounter? Counter;
-    public Image? Badge;
-    public Image? BarFill;
+    [Wired] public DriftCounter? Counter;
+    [Wired] public Image? Badge;
+    [Wired] public Image? BarFill;
     public float BaseSize = 44f;
     public float StepSize = 8f;
     public int MaxSteps = ComboPalette.TierCount - 1;

@@ -19,15 +19,15 @@ public sealed class StayInCollider : Component
 
     static StayInCollider() => ProcessState.RegisterReset(() => FailBool = false);
 
-    public GameObject? controllerOb;
-    public AnimateTimer? FailedOb;
-    public GameObject? failedscreen;
-    public Text? FailedDP;
-    public Text? FailedCombo;
-    public Text? FailedRP;
+    [Wired] public GameObject? controllerOb;
+    [Wired] public AnimateTimer? FailedOb;
+    [Wired] public GameObject? failedscreen;
+    [Wired] public Text? FailedDP;
+    [Wired] public Text? FailedCombo;
+    [Wired] public Text? FailedRP;
     public int RP;
-    public GameObject? PauseScreen;
-    public Text? FailCash;
+    [Wired] public GameObject? PauseScreen;
+    [Wired] public Text? FailCash;
     public int CashReward;
 
     /// <summary>Raised when the failure screen opens (after the payout).</summary>
@@ -77,6 +77,12 @@ public sealed class StayInCollider : Component
         Failed?.Invoke();
     }
 
+    /// <summary>Whether the level asks for the level-complete advert after this screen (its level file says so).</summary>
+    public bool ResultsAdvert = true;
+
     /// <summary>Asks the advert adapter for the level-complete advert (the same one as after a clear).</summary>
-    public void ad() => LevelAdverts.LevelCompleteAdCall?.Invoke();
+    public void ad()
+    {
+        if (ResultsAdvert) LevelAdverts.LevelCompleteAdCall?.Invoke();
+    }
 }

@@ -22,19 +22,19 @@ public sealed class StuntClear : Component
     static StuntClear() => ProcessState.RegisterReset(() => ClearBool = false);
 
     public Image? FillPark;
-    public GameObject? controllerOb;
-    public AnimateTimer? ClearOb;
-    public GameObject? Clearscreen;
-    public Text? ClearDP;
-    public Text? ClearCombo;
-    public Text? ClearRP;
-    public Text? ClearCash;
+    [Wired] public GameObject? controllerOb;
+    [Wired] public AnimateTimer? ClearOb;
+    [Wired] public GameObject? Clearscreen;
+    [Wired] public Text? ClearDP;
+    [Wired] public Text? ClearCombo;
+    [Wired] public Text? ClearRP;
+    [Wired] public Text? ClearCash;
     public int CashReward;
     public int RP;
     public int flag;
-    public GameObject? PauseScreen;
+    [Wired] public GameObject? PauseScreen;
     public List<AudioSource> Audio = new();
-    public Button? reward2x;
+    [Wired] public Button? reward2x;
 
     /// <summary>Sources that play music (the level's music loop); the music setting switches only these.</summary>
     public List<AudioSource> MusicSources = new();
@@ -147,8 +147,14 @@ public sealed class StuntClear : Component
     /// <summary>Button handler of the results screen; the transition bound beside it does the work.</summary>
     public void restart() { }
 
+    /// <summary>Whether the level asks for the level-complete advert after this screen (its level file says so).</summary>
+    public bool ResultsAdvert = true;
+
     /// <summary>Asks the advert adapter for the level-complete advert.</summary>
-    public void ad() => LevelAdverts.LevelCompleteAdCall?.Invoke();
+    public void ad()
+    {
+        if (ResultsAdvert) LevelAdverts.LevelCompleteAdCall?.Invoke();
+    }
 
     /// <summary>RP of an attempt: drift points times the whole part of the best combo, kept within the int range.</summary>
     public static int RewardPoints(int driftPoints, float bestCombo)

@@ -20,22 +20,22 @@ public sealed class AttractMode : Component
     /// <summary>The level whose reference line the bot drives.</summary>
     public int LevelIndex = 2;
 
-    public MenuNavigation? Nav;
-    public GameObject? Hub;
-    public Loading? Loading;
+    [Wired] public MenuNavigation? Nav;
+    [Wired] public GameObject? Hub;
+    [Wired] public Loading? Loading;
 
     /// <summary>The menu's own canvas, hidden while the drive plays full screen.</summary>
-    public Canvas? MenuCanvas;
+    [Wired] public Canvas? MenuCanvas;
 
     /// <summary>The "press any key" caption (on its own canvas), shown while the drive plays full screen.</summary>
-    public GameObject? Caption;
+    [Wired] public GameObject? Caption;
 
     /// <summary>The showroom (camera, lights, stand, car), hidden while the drive runs.</summary>
-    public List<GameObject> Showroom = new();
+    [Wired] public List<GameObject> Showroom = new();
 
     /// <summary>Highlights of the setting's two choices: showroom, drive.</summary>
-    public GameObject? ShowroomHighlight;
-    public GameObject? DriveHighlight;
+    [Wired] public GameObject? ShowroomHighlight;
+    [Wired] public GameObject? DriveHighlight;
 
     /// <summary>Game seconds since the last input while the hub was up.</summary>
     public float IdleTime { get; private set; }
@@ -57,11 +57,7 @@ public sealed class AttractMode : Component
     /// <summary>True while the keys are attract mode's: full screen, or the frame it returned to the hub in.</summary>
     public bool HoldsKeys => IsFullScreen || _returnedOnFrame == GameTime.FrameCount;
 
-    protected override void OnCreate()
-    {
-        if (Nav == null || Hub == null || MenuCanvas == null) throw new InvalidOperationException("AttractMode needs the navigation, the hub and the menu canvas.");
-        Caption?.SetActive(false);
-    }
+    protected override void OnCreate() => Caption?.SetActive(false);
 
     protected override void OnUpdate()
     {

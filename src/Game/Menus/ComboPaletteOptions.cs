@@ -7,7 +7,7 @@ namespace Sideslip.Game.Menus;
 public sealed class ComboPaletteOptions : Component
 {
     /// <summary>One highlight per palette, in <see cref="ComboPalette.All"/>'s order.</summary>
-    public List<GameObject> Highlights = new();
+    [Wired] public List<GameObject> Highlights = new();
 
     protected override void OnUpdate()
     {

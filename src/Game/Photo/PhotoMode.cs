@@ -19,19 +19,19 @@ namespace Sideslip.Game.Photo;
 public sealed class PhotoMode : Component
 {
     /// <summary>The camera photo mode looks through; off while photo mode is closed.</summary>
-    public Camera? PhotoCamera;
+    [Wired] public Camera? PhotoCamera;
 
     /// <summary>Photo mode's own strip of keys and settings (hidden with H and while a picture is taken).</summary>
-    public GameObject? Strip;
-    public Text? SizeText;
-    public Text? FocusText;
+    [Wired] public GameObject? Strip;
+    [Wired] public Text? SizeText;
+    [Wired] public Text? FocusText;
 
     /// <summary>The notice that names the saved file; shown on its own, also while the strip is hidden.</summary>
-    public GameObject? Notice;
-    public Text? NoticeText;
+    [Wired] public GameObject? Notice;
+    [Wired] public Text? NoticeText;
 
     /// <summary>Photo mode's own canvas; every other canvas of the scene (the game's interface) hides while it is open.</summary>
-    public Canvas? OwnCanvas;
+    [Wired] public Canvas? OwnCanvas;
 
     /// <summary>The point the camera orbits when it opens (the car); null: a point ahead of the camera.</summary>
     public Func<Vector3?>? Subject;
@@ -89,8 +89,7 @@ public sealed class PhotoMode : Component
 
     protected override void OnCreate()
     {
-        if (PhotoCamera == null || OwnCanvas == null) throw new InvalidOperationException("PhotoMode needs its camera and its canvas.");
-        PhotoCamera.Enabled = false;
+        if (PhotoCamera != null) PhotoCamera.Enabled = false;
         Strip?.SetActive(false);
         Notice?.SetActive(false);
     }
