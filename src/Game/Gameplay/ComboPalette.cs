@@ -12,7 +12,7 @@ namespace Sideslip.Game.Gameplay;
 /// </summary>
 public sealed class ComboPalette
 {
-    public const string ProfileKey = "ComboPalette";
+    public const string ProfileKey = ProfileKeys.ComboPalette;
 
     /// <summary>Tiers: 1x, 2x, 3x, 4x, 5x, and 6x and above.</summary>
     public const int TierCount = 6;

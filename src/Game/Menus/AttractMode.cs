@@ -14,7 +14,7 @@ namespace Sideslip.Game.Menus;
 /// </summary>
 public sealed class AttractMode : Component
 {
-    public const string BehindHubKey = "AttractBehindHub";
+    public const string BehindHubKey = ProfileKeys.AttractBehindHub;
     public const float IdleSeconds = 30f;
 
     /// <summary>The level whose reference line the bot drives.</summary>
