@@ -33,7 +33,7 @@ public sealed class ComboPalette
 
     public static readonly IReadOnlyList<ComboPalette> All = new[]
     {
-        new ComboPalette("Neon", new[] { "#8A93A6", "#FFC83D", "#32D2FF", "#FF3D7F", "#FFFFFF", "#B57BFF" }, "#4BE38A", "#C23B5B"),
+        new ComboPalette("Neon", new[] { "#8A93A6", "#FFC83D", "#32D2FF", "#FF3D7F", "#FFFFFF", "#B57BFF" }, "#4BE38A", "#D43811"),
         new ComboPalette("Daylight", new[] { "#BBBBBB", "#E69F00", "#56B4E9", "#F0E442", "#CC79A7", "#FFFFFF" }, "#56B4E9", "#E69F00"),
         new ComboPalette("High contrast", new[] { "#A0A0A0", "#FF8A3D", "#C9D8FF", "#FFE14D", "#4D8BFF", "#FFFFFF" }, "#4D8BFF", "#FFE14D"),
     };

@@ -39,7 +39,7 @@ public static class ComboTierShapes
     /// <summary>Whether the point (−1..1 each way, y down) lies inside the badge of a tier.</summary>
     public static bool InsideTier(int tier, Vector2 p) => tier switch
     {
-        0 => p.Length() <= 0.9f,
+        0 => p.Length() <= 0.66f,
         1 => InsidePolygon(p, Regular(3, 0.98f, -90f, yShift: 0.16f)),
         2 => MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)) <= 0.8f,
         3 => MathF.Abs(p.X) + MathF.Abs(p.Y) <= 0.98f,

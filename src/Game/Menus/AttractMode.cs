@@ -81,6 +81,15 @@ public sealed class AttractMode : Component
         DriveHighlight?.SetActive(BehindHub);
     }
 
+    protected override void OnLateUpdate()
+    {
+        if (!_canvasBackLate) return;
+        _canvasBackLate = false;
+        if (MenuCanvas != null && !IsFullScreen) MenuCanvas.Enabled = true;
+    }
+
+    private bool _canvasBackLate;
+
     /// <summary>The hub is on show with nothing over it (no panel, question, name entry or loading).</summary>
     private bool HubIsUp() =>
         Hub != null && Hub.ActiveInHierarchy && Nav != null && Nav.Current == null
@@ -106,7 +115,9 @@ public sealed class AttractMode : Component
         IsFullScreen = false;
         IdleTime = 0f;
         _returnedOnFrame = GameTime.FrameCount;
-        if (MenuCanvas != null) MenuCanvas.Enabled = true;
+        // the menu comes back after this frame's updates, so the input that ended the drive
+        // (a press where a button lies) cannot reach it
+        _canvasBackLate = true;
         Caption?.SetActive(false);
         if (!BehindHub && Drive != null) StopDrive();
     }
