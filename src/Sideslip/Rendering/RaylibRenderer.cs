@@ -33,8 +33,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private RenderTexture2D _photoTarget;
     private RenderTexture2D _photoFinal;
     private RenderTexture2D _depthTarget;
-    private RenderTexture2D _softHalf;
-    private RenderTexture2D _softQuarter;
+    private readonly List<RenderTexture2D> _soft = new();
+    private Texture2D _softest;
     private readonly FocusBlurShader _focusBlur;
     private bool _blurPrimed;
     private string? _screenshotPath;
@@ -231,7 +231,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             if (focus)
             {
                 DrawDepth(view, proj, renderers, tw, th);
-                Soften(target, tw, th);
+                Soften(target, tw, th, Math.Max(1, sw / 4));
             }
             if (photo != null)
             {
@@ -295,18 +295,31 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.EndTextureMode();
     }
 
-    /// <summary>A blurred copy of the picture: two bilinear halvings, read back smoothly by the focus blur.</summary>
-    private void Soften(RenderTexture2D sharp, int w, int h)
+    /// <summary>
+    /// A blurred copy of the picture: bilinear halvings down to a quarter of the window's width (so
+    /// a photo twice the window's size blurs as much as the window's view), read back smoothly by
+    /// the focus blur.
+    /// </summary>
+    private void Soften(RenderTexture2D sharp, int w, int h, int smallestWidth)
     {
-        int hw = Math.Max(1, w / 2), hh = Math.Max(1, h / 2), qw = Math.Max(1, w / 4), qh = Math.Max(1, h / 4);
-        EnsureTarget(ref _softHalf, hw, hh);
-        EnsureTarget(ref _softQuarter, qw, qh);
-        Raylib.BeginTextureMode(_softHalf);
-        Present(sharp.Texture, new Rectangle(0, 0, w, -h), hw, hh);
-        Raylib.EndTextureMode();
-        Raylib.BeginTextureMode(_softQuarter);
-        Present(_softHalf.Texture, new Rectangle(0, 0, hw, -hh), qw, qh);
-        Raylib.EndTextureMode();
+        var source = sharp;
+        int level = 0;
+        while (w > smallestWidth && w > 1 && h > 1 && level < 6)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            if (_soft.Count <= level) _soft.Add(default);
+            var rt = _soft[level];
+            EnsureTarget(ref rt, nw, nh);
+            _soft[level] = rt;
+            Raylib.BeginTextureMode(rt);
+            Present(source.Texture, new Rectangle(0, 0, w, -h), nw, nh);
+            Raylib.EndTextureMode();
+            source = rt;
+            w = nw;
+            h = nh;
+            level++;
+        }
+        _softest = source.Texture;
     }
 
     /// <summary>The sharp picture mixed with its blurred copy by distance from the camera's focus.</summary>
@@ -315,7 +328,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_focusBlur.Shader);
-        _focusBlur.Set(_softQuarter.Texture, _depthTarget.Texture, near, far, Math.Max(0.1f, cam.FocusDistance), Math.Max(0.1f, cam.FocusRange));
+        _focusBlur.Set(_softest, _depthTarget.Texture, near, far, Math.Max(0.1f, cam.FocusDistance), Math.Max(0.1f, cam.FocusRange));
         Raylib.DrawTexturePro(sharp, src, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
         Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
@@ -554,7 +567,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (_shadowMap.Id != 0) Raylib.UnloadRenderTexture(_shadowMap);
         if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
         if (_blurTarget.Id != 0) Raylib.UnloadRenderTexture(_blurTarget);
-        foreach (var rt in new[] { _photoTarget, _photoFinal, _depthTarget, _softHalf, _softQuarter })
+        foreach (var rt in _soft.Append(_photoTarget).Append(_photoFinal).Append(_depthTarget))
             if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
         _focusBlur.Dispose();
         Raylib.UnloadTexture(_white);
