@@ -25,6 +25,7 @@ public static partial class MenuScene
 
         var canvas = UiFactory.Canvas(p.Scene, "Attract Canvas", AttractCanvasOrder);
         var caption = Band(canvas.Transform, "Caption", top: false, 150f);
+        Box(caption.Transform, "Shade", 40f, 14f, 520f, 124f, UiTheme.Panel, UiTheme.PanelRadius);
         Label(caption.Transform, "Title", "SIDESLIP", 80f, 20f, 600f, 70f, UiTheme.TitleSize, UiTheme.Text, bold: true);
         Label(caption.Transform, "Hint", "Press any key", 80f, 88f, 800f, 40f, UiTheme.BodySize, UiTheme.Cyan, bold: true);
         attract.Caption = caption;

@@ -28,7 +28,7 @@ public sealed class CommandLinePhoto
             _request = PhotoMode.TakeFromCommandLine(_path);
             if (_request == null)
             {
-                Log.Info($"--photo: this scene has no photo mode to open; nothing written to {_path}.");
+                Log.Info($"--photo: photo mode could not open in this scene (none here, or the level is over); nothing written to {_path}.");
                 return 1;
             }
             return null;
