@@ -186,23 +186,13 @@ public static class CarModelBuilder
         {
             var a = car.CameraAnchors[i];
             var cam = Child(anchorsRoot, "Cam " + i.ToString(CultureInfo.InvariantCulture), a.Position);
-            cam.Transform.LocalRotation = LookRotation(a.LookAt - a.Position);
+            cam.Transform.LocalRotation = MathUtil.LookRotation(a.LookAt - a.Position);
             anchors[i] = cam;
         }
         model.CameraAnchors = anchors;
     }
 
     private static readonly Mesh FlameMesh = Mesh.Sphere(0.11f, 8, 6, "flame");
-
-    /// <summary>The rotation that turns the forward axis (+Z) toward <paramref name="direction"/>, keeping the horizon level.</summary>
-    public static Quaternion LookRotation(Vector3 direction)
-    {
-        if (direction.LengthSquared() < 1e-10f) return Quaternion.Identity;
-        var d = Vector3.Normalize(direction);
-        float yaw = MathF.Atan2(d.X, d.Z);
-        float pitch = -MathF.Asin(Math.Clamp(d.Y, -1f, 1f));
-        return Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
-    }
 
     // ------------------------------------------------------------------ body
 
