@@ -58,8 +58,6 @@ public sealed class Scene
 
     internal void AddObject(GameObject o) => _objects.Add(o);
 
-    internal void RootsChanged(GameObject o) { }
-
     internal void MoveObject(GameObject o, Scene target)
     {
         if (target == this) return;

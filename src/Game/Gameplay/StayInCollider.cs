@@ -49,28 +49,10 @@ public sealed class StayInCollider : Component
     /// <summary>Shows the failure screen and pays; an attempt pays only once.</summary>
     public void fail()
     {
-        if (!LevelOutcome.TryClaim(LevelOutcome.Result.Failed)) return;
-        var counter = SceneLoader.FindObjectOfType<DriftCounter>();
-        int dp = counter?.DPTotal ?? 0;
-        float best = counter?.comboCurrentHighest ?? 1f;
-
+        if (!LevelPayout.TryPay(LevelOutcome.Result.Failed, CashReward, FailedDP, FailedCombo, FailedRP, FailCash, out RP)) return;
         PauseScreen?.SetActive(false);
         controllerOb?.SetActive(false);
         failedscreen?.SetActive(true);
-
-        if (FailCash != null) FailCash.Content = CashReward.ToString(CultureInfo.InvariantCulture);
-        StuntClear.AddToProfile(ProfileKeys.Cash, CashReward);
-
-        if (FailedDP != null) FailedDP.Content = dp.ToString(CultureInfo.InvariantCulture) + "m";
-        StuntClear.AddToProfile(ProfileKeys.TotalDrift, dp);
-
-        if (FailedCombo != null) FailedCombo.Content = DriftCounter.ComboText(best) + "X";
-
-        RP = StuntClear.RewardPoints(dp, best);
-        LevelOutcome.RecordPayout(dp, best, RP);
-        if (FailedRP != null) FailedRP.Content = RP.ToString(CultureInfo.InvariantCulture);
-        StuntClear.AddToProfile(ProfileKeys.TotalRP, RP);
-
         ProfileStore.Save();
         FailedOb?.Animate();
         Invoke(ad, 2f);
