@@ -30,6 +30,11 @@ public static class Program
             Console.Error.WriteLine("Sideslip: --report goes with --bot");
             return CommandLine.ExitBadOptions;
         }
+        if (o.WatchReward && !o.Bot)
+        {
+            Console.Error.WriteLine("Sideslip: --watch-reward goes with --bot");
+            return CommandLine.ExitBadOptions;
+        }
         return Run(o);
     }
 
@@ -50,6 +55,7 @@ public static class Program
 
         Sideslip.Game.Menus.KeyBindingStore.LoadFromProfile();
         Sideslip.Game.Menus.SteeringMode.LoadFromProfile();
+        Sideslip.Game.Content.AdsLibrary.InstallServices(o.AdFault);
         GameScenes.RegisterAll();
         DemoScene.Register();
         Sideslip.Game.Cars.CarGalleryScene.Register();
@@ -61,6 +67,7 @@ public static class Program
         }
 
         if (o.Bot) LevelBotRun.Enabled = true;
+        LevelBotRun.WatchReward = o.WatchReward;
         Sideslip.Game.Menus.MenuNavigation.StartPanel = o.MenuPanel;
         using var signals = QuitSignal.Install();
         int code;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Sideslip.Engine;
+using Sideslip.Game.Ads;
 using Sideslip.Engine.Animation;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
@@ -143,7 +144,7 @@ public sealed class DriftCounter : Component
     /// <summary>The pause advert, only in scenes numbered 10 and above.</summary>
     public void ad()
     {
-        if (SceneLoader.ActiveBuildIndex >= 10) LevelAdverts.PauseAdCall?.Invoke();
+        if (SceneLoader.ActiveBuildIndex >= 10) AdsCallerManager.Instance?.PauseAdCall();
     }
 
     /// <summary>A number as the HUD shows combos: shortest form, whole values without a decimal point.</summary>

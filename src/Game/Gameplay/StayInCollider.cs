@@ -1,5 +1,6 @@
 using System.Globalization;
 using Sideslip.Engine;
+using Sideslip.Game.Ads;
 using Sideslip.Engine.Physics;
 using Sideslip.Engine.UI;
 using Sideslip.Game.Menus;
@@ -78,5 +79,5 @@ public sealed class StayInCollider : Component
     }
 
     /// <summary>Asks the advert adapter for the level-complete advert (the same one as after a clear).</summary>
-    public void ad() => LevelAdverts.LevelCompleteAdCall?.Invoke();
+    public void ad() => AdsCallerManager.Instance?.LevelCompleteAdCall();
 }

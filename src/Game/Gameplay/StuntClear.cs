@@ -1,5 +1,6 @@
 using System.Globalization;
 using Sideslip.Engine;
+using Sideslip.Game.Ads;
 using Sideslip.Engine.Audio;
 using Sideslip.Engine.Device;
 using Sideslip.Engine.Physics;
@@ -148,7 +149,7 @@ public sealed class StuntClear : Component
     public void restart() { }
 
     /// <summary>Asks the advert adapter for the level-complete advert.</summary>
-    public void ad() => LevelAdverts.LevelCompleteAdCall?.Invoke();
+    public void ad() => AdsCallerManager.Instance?.LevelCompleteAdCall();
 
     /// <summary>RP of an attempt: drift points times the whole part of the best combo, kept within the int range.</summary>
     public static int RewardPoints(int driftPoints, float bestCombo)

@@ -18,6 +18,7 @@ public sealed record LevelBotReport(
     int RP,
     int CashBefore,
     int CashAfter,
+    bool RewardWatched,
     double SimulatedSeconds,
     double WallSeconds,
     long Frames);
@@ -32,7 +33,10 @@ public static class LevelBotRun
     /// <summary>While true, every level loaded gives its car to the drift bot.</summary>
     public static bool Enabled { get; set; }
 
-    static LevelBotRun() => ProcessState.RegisterReset(() => Enabled = false);
+    /// <summary>While true, the bot presses 2x CASH on the results and watches the rewarded video to its end.</summary>
+    public static bool WatchReward { get; set; }
+
+    static LevelBotRun() => ProcessState.RegisterReset(() => { Enabled = false; WatchReward = false; });
 
     private static readonly JsonSerializerOptions ReportJson = new()
     {
@@ -53,6 +57,11 @@ public static class LevelBotRun
         bot.DriftSpeedKmh = MathF.Min(bot.CruiseSpeedKmh, ctx.Level.BotPath.Where(p => p.Drift).Select(p => p.Speed).DefaultIfEmpty(45f).Min());
         bot.ParkAtEnd = true;
         bot.SetWaypoints(points, loop: false);
+        if (WatchReward && ctx.StuntClear != null)
+        {
+            var watcher = new GameObject(ctx.Scene, "Reward Watching Bot");
+            watcher.AddComponent(new Sideslip.Game.Ads.RewardWatchingBot { Results = ctx.StuntClear });
+        }
     }
 
     /// <summary>
@@ -73,6 +82,8 @@ public static class LevelBotRun
             host.Frame(host.FrameDelta);
             frames++;
             if (LevelOutcome.Current != LevelOutcome.Result.None && settledAt == double.MaxValue) settledAt = GameTime.Time;
+            var watcher = WatchReward ? SceneLoader.FindObjectOfType<Sideslip.Game.Ads.RewardWatchingBot>() : null;
+            if (watcher != null && !watcher.Done) { if (settledAt != double.MaxValue) settledAt = GameTime.Time; continue; }
             if (GameTime.Time - settledAt > 0.5) break; // the payout is done; the rest would only idle
         }
         var counter = SceneLoader.FindObjectOfType<DriftCounter>();
@@ -91,6 +102,7 @@ public static class LevelBotRun
             rp,
             cashBefore,
             ProfileStore.GetInt(ProfileKeys.Cash),
+            ProfileStore.GetInt(ProfileKeys.RewardWacthed) == 1,
             GameTime.Time - start,
             wall.Elapsed.TotalSeconds,
             frames);
