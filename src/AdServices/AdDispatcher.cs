@@ -28,7 +28,11 @@ internal sealed class AdDispatcher
     public int Waiting => _queue.Count;
 
     /// <summary>Runs <paramref name="work"/> from the pump once <paramref name="delay"/> seconds have passed (0: on the next pump).</summary>
-    public void Post(double delay, Action work) => _queue.Add((Now + Math.Max(0.0, delay), _order++, work));
+    public void Post(double delay, Action work)
+    {
+        _queue.Add((Now + Math.Max(0.0, delay), _order++, work));
+        AdServiceHost.EnsureOverlay(); // the pump that will deliver it
+    }
 
     public void Tick(double dt)
     {
@@ -51,7 +55,7 @@ internal sealed class AdDispatcher
     public HouseAdvert NextAdvert()
     {
         var list = Settings.Adverts;
-        if (list.Count == 0) return new HouseAdvert(AdArt.Tip, "ADVERT", "", "#FF3D7F");
+        if (list.Count == 0) return new HouseAdvert(AdArt.Tip, "YOUR ADVERT HERE", "A house advert of this game.", "#FF3D7F");
         var a = list[_nextAdvert % list.Count];
         _nextAdvert++;
         return a;

@@ -20,6 +20,9 @@ public sealed class AdOverlay : Component
     /// <summary>Keys a full-screen advert keeps from the game while it is up.</summary>
     private static readonly Key[] HeldKeys = { Key.Escape, Key.Enter, Key.Space, Key.P };
 
+    /// <summary>The advert canvas, shown only while an advert is up (it sits above every canvas of the game).</summary>
+    public Canvas Canvas { get; private set; } = null!;
+
     public GameObject BannerStrip { get; private set; } = null!;
     public Text BannerTitle { get; private set; } = null!;
     public Text BannerText { get; private set; } = null!;
@@ -46,12 +49,15 @@ public sealed class AdOverlay : Component
 
     internal static AdOverlay Create(Scene scene)
     {
-        var go = new GameObject(scene, "Advert Screen");
+        var root = new GameObject(scene, "Advert Services");
+        var overlay = root.AddComponent<AdOverlay>();
+        var go = new GameObject("Advert Screen", root.Transform);
         go.AddComponent<RectTransform>().Apply(UiRect.Fill());
         var canvas = go.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
-        var overlay = go.AddComponent<AdOverlay>();
-        overlay.Build();
+        overlay.Canvas = canvas;
+        overlay.Build(go);
+        go.SetActive(false);
         return overlay;
     }
 
@@ -87,6 +93,7 @@ public sealed class AdOverlay : Component
     /// <summary>Makes the widgets show the screen's state now.</summary>
     public void Sync(AdScreen screen)
     {
+        Canvas.GameObject.SetActive(screen.Banner != null || screen.Current != null);
         var banner = screen.Banner;
         BannerStrip.SetActive(banner != null);
         if (banner != null)
@@ -141,10 +148,10 @@ public sealed class AdOverlay : Component
         foreach (var s in _wheelSpokes) s.VisualScale = 0.75f + 0.25f * MathF.Abs(MathF.Sin((float)a.Elapsed * 9f));
     }
 
-    private void Build()
+    private void Build(GameObject screen)
     {
         // banner strip
-        var strip = UiFactory.Image(GameObject, "Banner", UiRect.Anchored(Anchor.StretchTop, Vector2.Zero, new Vector2(0f, 110f)), UiTheme.Panel);
+        var strip = UiFactory.Image(screen, "Banner", UiRect.Anchored(Anchor.StretchTop, Vector2.Zero, new Vector2(0f, 110f)), UiTheme.Panel);
         strip.BorderColor = UiTheme.Border;
         strip.BorderWidth = 1f;
         BannerStrip = strip.GameObject;
@@ -156,7 +163,7 @@ public sealed class AdOverlay : Component
         BannerStrip.SetActive(false);
 
         // the full-screen advert
-        Backdrop = UiFactory.Image(GameObject, "Full Screen", UiRect.FullScreen, Color.Black.WithAlpha(0.96f));
+        Backdrop = UiFactory.Image(screen, "Full Screen", UiRect.FullScreen, Color.Black.WithAlpha(0.96f));
         Backdrop.RaycastTarget = true;
         FullScreen = Backdrop.GameObject;
         var card = UiFactory.Panel(Backdrop, "Card", UiRect.Centered(1500f, 820f), UiTheme.Raised);

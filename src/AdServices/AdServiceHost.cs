@@ -14,6 +14,9 @@ public static class AdServiceHost
     private static AdDispatcher _dispatcher = new(new AdServiceSettings());
     private static AdOverlay? _overlay;
 
+    /// <summary>What the services do until they are configured: every load goes unfilled.</summary>
+    public static readonly AdServiceSettings NoAdverts = new() { FillRate = 0.0 };
+
     public static AdServiceSettings Settings => _dispatcher.Settings;
     public static PrimaryAdService Primary { get; private set; } = null!;
     public static VideoAdService Video { get; private set; } = null!;
@@ -27,8 +30,8 @@ public static class AdServiceHost
 
     static AdServiceHost()
     {
-        Configure(new AdServiceSettings());
-        ProcessState.RegisterReset(() => Configure(new AdServiceSettings()));
+        Configure(NoAdverts);
+        ProcessState.RegisterReset(() => Configure(NoAdverts));
     }
 
     /// <summary>Fresh services and screen with <paramref name="settings"/>; whatever the old ones had loaded or showed is gone.</summary>

@@ -44,11 +44,8 @@ public sealed record AdServiceSettings
         new VideoPlacement("rewardedVideo", true),
     };
 
-    /// <summary>The adverts loads are filled with, in turn.</summary>
-    public List<HouseAdvert> Adverts { get; init; } = new()
-    {
-        new HouseAdvert(AdArt.Car, "YOUR CAR HERE", "A house advert.", "#FF3D7F"),
-    };
+    /// <summary>The adverts loads are filled with, in turn (a plain one when the list is empty).</summary>
+    public List<HouseAdvert> Adverts { get; init; } = new();
 
     /// <summary>Seed of the fill and failure draws; null draws differently every run.</summary>
     public int? Seed { get; init; }
@@ -82,7 +79,6 @@ public sealed record AdServiceSettings
             if (string.IsNullOrWhiteSpace(id)) list.Add(($"placements[{i}].id", $"'{id}'", "must not be empty"));
             else if (!seen.Add(id)) list.Add(($"placements[{i}].id", $"'{id}'", "is given twice"));
         }
-        if (Adverts.Count == 0) list.Add(("adverts", "[]", "needs at least one advert"));
         for (int i = 0; i < Adverts.Count; i++)
         {
             var a = Adverts[i];
