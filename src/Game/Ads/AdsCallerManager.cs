@@ -208,9 +208,9 @@ public sealed class AdsCallerManager : Component
     /// </summary>
     public void RewardedAdShowMultiple()
     {
-        if (_claim != null || AdServiceHost.Screen.IsBusy)
+        if (_claim != null)
         {
-            Log.Info("Adverts: a video is already showing; the rewarded request is ignored.");
+            Log.Info("Adverts: a rewarded video is already showing; the request is ignored.");
             return;
         }
         var screen = SceneLoader.ActiveScene?.FindObjectOfType<DoubleCash>(includeInactive: true);
@@ -219,6 +219,11 @@ public sealed class AdsCallerManager : Component
         {
             ProfileStore.SetInt(ProfileKeys.RewardWacthed, 2);
             if (screen != null) DoubleCash.wifi = 1; else WheelModelOfVehicle.wifi = 1;
+            return;
+        }
+        if (AdServiceHost.Screen.IsBusy)
+        {
+            Log.Info("Adverts: another advert is on screen; the rewarded request is ignored.");
             return;
         }
         if (screen != null && (screen.RewardPaid || level == null || LevelOutcome.Current != LevelOutcome.Result.Cleared))
