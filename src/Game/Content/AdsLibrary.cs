@@ -29,6 +29,7 @@ public static class AdsLibrary
     private static string? _path;
 
     /// <summary>The file's path; defaults to content/ads.json beside the game.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static string PathOfFile
     {
         get => _path ?? Path.Combine(AppContext.BaseDirectory, "content", FileName);
