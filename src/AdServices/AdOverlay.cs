@@ -182,6 +182,7 @@ public sealed class AdOverlay : Component
 
         var artFrame = UiFactory.Image(card, "Art", UiRect.TopLeft(40f, 110f, 700f, 560f), Color.FromHex("#0B0D13"));
         artFrame.CornerRadius = 18f;
+        artFrame.GameObject.AddComponent<RectMask>();          // the moving art stays inside its frame
         BuildCarArt(artFrame.GameObject);
         BuildMapArt(artFrame.GameObject);
         BuildTipArt(artFrame.GameObject);
@@ -221,7 +222,11 @@ public sealed class AdOverlay : Component
     {
         var art = UiFactory.Group(frame, "Car Art", UiRect.Fill()).GameObject;
         _art[AdArt.Car] = art;
-        Box(art, "Sky Glow", 0f, -120f, 620f, 220f, UiTheme.Accent.WithAlpha(0.10f), 110f);
+        // a night skyline behind the road
+        float[] heights = { 150f, 230f, 120f, 280f, 180f, 250f, 140f, 210f };
+        for (int i = 0; i < heights.Length; i++)
+            Box(art, "Tower " + i, -315f + i * 90f, 175f - heights[i] / 2f, 80f, heights[i], Color.FromHex("#161A26"), 4f);
+        Box(art, "Moon", 230f, -190f, 70f, 70f, UiTheme.Cash.WithAlpha(0.8f), 35f);
         Box(art, "Road", 0f, 230f, 700f, 110f, Color.FromHex("#1E222C"));
         for (int i = 0; i < 7; i++) _roadDashes.Add(Box(art, "Dash " + i, -330f + i * 120f, 230f, 60f, 8f, UiTheme.TextSecondary).Rect);
         var car = UiFactory.Group(art, "Car", UiRect.Centered(360f, 200f, 0f, 40f));
@@ -238,7 +243,8 @@ public sealed class AdOverlay : Component
             Box(c, "Wheel", x, 80f, 84f, 84f, Color.FromHex("#0B0D13"), 42f);
             _wheelSpokes.Add(Box(c, "Rim", x, 80f, 44f, 44f, UiTheme.TextSecondary, 22f).Rect);
         }
-        Box(art, "Smoke", -250f, 150f, 120f, 60f, UiTheme.Text.WithAlpha(0.18f), 30f);
+        Box(c, "Smoke", -230f, 80f, 110f, 56f, UiTheme.Text.WithAlpha(0.22f), 28f);
+        Box(c, "Smoke Far", -320f, 70f, 80f, 44f, UiTheme.Text.WithAlpha(0.12f), 22f);
     }
 
     private void BuildMapArt(GameObject frame)

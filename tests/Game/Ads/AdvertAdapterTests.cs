@@ -303,4 +303,43 @@ public class AdvertAdapterTests
         Assert.Same(resume, EventSystem.PointerPressOn(resume));
         Assert.False(ctx.Pause.IsPaused);
     }
+
+    [Fact]
+    public void The_banner_shows_once_loaded_hides_and_comes_back_and_the_direct_shows_say_when_nothing_is_ready()
+    {
+        var kit = new MenuTestKit();
+        AdServiceHost.Configure(Settings(AdFault.NoFill));
+        Log.ClearRecent();
+        MenuTestKit.ReturningPlayer();
+        kit.LoadMenu();
+        kit.Host.RunSeconds(0.7);
+        Adapter.ShowInterstitial();
+        Adapter.ShowRewardBasedVideo();
+        Adapter.RequestBanner();
+        kit.Host.RunSeconds(0.7);
+        Assert.Equal(1, LogCount("Interstitial is not ready yet"));
+        Assert.Equal(1, LogCount("Reward based video ad is not ready yet"));
+        Assert.Equal(1, LogCount("HandleFailedToReceiveAd event received with message: No fill"));
+        Assert.False(Adapter.BannerLoadedBool);
+        Assert.Null(Screen.Banner);
+
+        kit = new MenuTestKit();                                 // a fresh run whose service fills
+        AdServiceHost.Configure(Settings());
+        MenuTestKit.ReturningPlayer();
+        kit.LoadMenu();
+        kit.Host.RunSeconds(0.7);
+        Adapter.RequestBanner();
+        kit.Host.RunSeconds(0.7);
+        Assert.Equal(1, LogCount("HandleAdLoaded event received"));
+        Assert.True(Adapter.BannerLoadedBool);
+        Assert.True(Overlay.BannerStrip.ActiveInHierarchy);
+        Adapter.HideBanner();
+        kit.Host.RunFrames(1);
+        Assert.False(Overlay.Canvas.GameObject.ActiveSelf);      // nothing of the adverts is left on screen
+        Adapter.RequestBanner();                                 // loaded before: shown again at once, no new load
+        kit.Host.RunFrames(1);
+        Assert.True(Overlay.BannerStrip.ActiveInHierarchy);
+        Assert.Equal(1, LogCount("HandleAdLoaded event received"));
+        Assert.Null(Screen.Current);                             // a banner leaves the game its presses
+    }
 }
