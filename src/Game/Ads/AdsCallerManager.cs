@@ -43,8 +43,8 @@ public sealed class AdsCallerManager : Component
     public string ios_AppId = "", ios_BannerAdId = "", ios_InterstitialAdId = "", ios_RewardedAdId = "", ios_VideoServiceId = "";
 
     /// <summary>The two services this adapter talks to; the scene builder hands them over.</summary>
-    public PrimaryAdService? Primary;
-    public VideoAdService? Video;
+    [Wired] public PrimaryAdService? Primary;
+    [Wired] public VideoAdService? Video;
 
     /// <summary>What a rewarded video now on screen was asked for: a level's results screen, or the garage (both null).</summary>
     private sealed record RewardClaim(DoubleCash? Screen, StuntClear? Level);
@@ -292,11 +292,11 @@ public sealed class AdsCallerManager : Component
         {
             if (claim.Screen.RewardPaid || claim.Level == null) return;
             claim.Screen.RewardPaid = true;
-            StuntClear.AddToProfile(ProfileKeys.Cash, claim.Level.CashReward);
+            LevelPayout.AddToProfile(ProfileKeys.Cash, claim.Level.CashReward);
             if (!claim.Screen.IsDestroyed) DoubleCash.rewarded = 1;
             claim.Level.CashReward = Saturating.Multiply(claim.Level.CashReward, 2);
         }
-        else StuntClear.AddToProfile(ProfileKeys.Cash, GarageReward);
+        else LevelPayout.AddToProfile(ProfileKeys.Cash, GarageReward);
     }
 
     private void ForfeitReward()

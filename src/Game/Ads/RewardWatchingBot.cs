@@ -11,7 +11,7 @@ namespace Sideslip.Game.Ads;
 public sealed class RewardWatchingBot : Component
 {
     /// <summary>The level's results, whose 2x CASH button the bot presses.</summary>
-    public StuntClear? Results;
+    [Wired] public StuntClear? Results;
 
     /// <summary>The bot pressed 2x CASH (whether or not the button took the press).</summary>
     public bool Pressed { get; private set; }
@@ -21,11 +21,6 @@ public sealed class RewardWatchingBot : Component
 
     /// <summary>Nothing more to wait for: the press was made and no rewarded video is up or pending.</summary>
     public bool Done => Pressed && AdsCallerManager.Instance?.RewardPending != true && AdServiceHost.Screen.Current?.Kind != AdKind.RewardedVideo;
-
-    protected override void OnCreate()
-    {
-        if (Results == null) throw new InvalidOperationException("RewardWatchingBot needs the level's results");
-    }
 
     protected override void OnUpdate()
     {

@@ -92,7 +92,7 @@ public static class LevelBotRun
         // a settled run reports what was paid; an unfinished one what the attempt stands at
         int dp = paid ? LevelOutcome.PaidDriftPoints : counter?.DPTotal ?? 0;
         float combo = paid ? LevelOutcome.PaidBestCombo : counter?.comboCurrentHighest ?? 1f;
-        int rp = paid ? LevelOutcome.PaidRP : StuntClear.RewardPoints(dp, combo);
+        int rp = paid ? LevelOutcome.PaidRP : LevelPayout.RewardPoints(dp, combo);
         return new LevelBotReport(
             buildIndex,
             outcome == LevelOutcome.Result.Cleared,

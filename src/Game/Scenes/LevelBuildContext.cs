@@ -72,6 +72,18 @@ public sealed class LevelBuildContext
     public GameObject? ClearScreen { get; internal set; }
     public GameObject? FailedScreen { get; internal set; }
 
+    /// <summary>The pause button and the pause menu.</summary>
+    public PauseMenuParts? PauseMenu { get; internal set; }
+
+    /// <summary>The results screen's parts.</summary>
+    public EndScreenParts? Results { get; internal set; }
+
+    /// <summary>The failure screen's parts.</summary>
+    public EndScreenParts? Failure { get; internal set; }
+
+    /// <summary>The parking gauge ring of the HUD.</summary>
+    public Sideslip.Engine.UI.Image? FinishGauge { get; internal set; }
+
     /// <summary>The shared white material whose look comes from the meshes' vertex colours.</summary>
     public Material VertexColoured { get; }
 

@@ -112,48 +112,36 @@ public static partial class LevelScene
         for (int i = 0; i < pieces.Count; i++)
         {
             var p = pieces[i];
-            var (main, accent) = LevelPieceMeshes.Defaults(p.Kind);
-            main = LevelBuildContext.Colour(p.Color, main);
-            accent = LevelBuildContext.Colour(p.Accent, accent);
+            var kind = PieceKinds.Of(p.Kind);
+            var main = LevelBuildContext.Colour(p.Color, kind.Main);
+            var accent = LevelBuildContext.Colour(p.Accent, kind.Accent);
             var o = new GameObject(p.Id ?? $"{p.Kind} {i}", ctx.Root.Transform);
             o.Transform.LocalPosition = p.Position;
             o.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(p.Pitch, p.Yaw, p.Roll));
-            var (body, glow) = LevelPieceMeshes.Build(p, main, accent);
-            LevelBuildContext.Draw(o, body, ctx.VertexColoured, castShadows: p.Kind is not ("ground" or "road"));
+            var (body, glow) = LevelPieceMeshes.Build(p, kind.Shape, main, accent);
+            LevelBuildContext.Draw(o, body, ctx.VertexColoured, castShadows: kind.CastsShadow);
             if (glow != null)
             {
                 var g = new GameObject("glow", o.Transform);
                 LevelBuildContext.Draw(g, glow, ctx.Glow(accent), castShadows: false);
             }
-            if (p.Collide ?? LevelPieceMeshes.CollidesByDefault(p.Kind)) AddStaticCollider(o, p);
+            if (p.Collide ?? kind.Collides) AddStaticCollider(o, p, kind);
             if (p.Id != null) ctx.Pieces[p.Id] = o;
         }
     }
 
-    /// <summary>Static collision for a piece: a box for box-like kinds, the wedge's triangles for a ramp.</summary>
-    private static void AddStaticCollider(GameObject o, LevelPiece p)
+    /// <summary>Static collision for a piece: its box, or a wedge's own triangles.</summary>
+    private static void AddStaticCollider(GameObject o, LevelPiece p, PieceKind kind)
     {
-        switch (p.Kind)
+        if (kind.Collider == PieceCollider.Wedge)
         {
-            case "ramp":
-            {
-                var b = new MeshBuilder();
-                LevelPieceMeshes.RampWedge(b, p.Size);
-                o.AddComponent<MeshCollider>().SetMesh(b.ToMesh("ramp collision"));
-                break;
-            }
-            case "barrier":
-            case "wall":
-            case "kerb":
-            case "ground":
-            case "road":
-            case "block":
-            case "container":
-            case "pillar":
-            case "decor":
-            case "cone":
-                o.AddComponent<BoxCollider>().Size = p.Size;
-                break;
+            var b = new MeshBuilder();
+            LevelPieceMeshes.RampWedge(b, p.Size);
+            o.AddComponent<MeshCollider>().SetMesh(b.ToMesh("ramp collision"));
+        }
+        else
+        {
+            o.AddComponent<BoxCollider>().Size = p.Size;
         }
     }
 
