@@ -71,6 +71,9 @@ public sealed class AdsCallerManager : Component
         }
     }
 
+    /// <summary>A full-screen advert covers the game now (the on-screen controls step aside for it).</summary>
+    public static bool AdvertOnScreen => AdServiceHost.Screen.IsBusy;
+
     /// <summary>A rewarded video asked for by this adapter is on screen (or about to be).</summary>
     public bool RewardPending => _claim != null;
 

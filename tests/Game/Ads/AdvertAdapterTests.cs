@@ -342,4 +342,27 @@ public class AdvertAdapterTests
         Assert.Equal(1, LogCount("HandleAdLoaded event received"));
         Assert.Null(Screen.Current);                             // a banner leaves the game its presses
     }
+
+    [Fact]
+    public void The_on_screen_pedals_step_aside_under_an_advert_and_hold_nothing_through_it()
+    {
+        var host = LevelTestKit.Fresh();
+        AdServiceHost.Configure(Settings());
+        LevelTestKit.Load(LevelTestKit.SmallLevel());
+        host.RunSeconds(0.7);
+        var throttle = new System.Numerics.Vector2(1800f, 970f); // the throttle pad, bottom right
+        InputState.SetPointer(throttle, true);
+        host.RunFrames(1);
+        Assert.True(Sideslip.Vehicles.MobileInput.IsButtonHeld(Sideslip.Vehicles.MobileButton.Throttle));
+        InputState.SetPointer(throttle, false);
+        host.RunFrames(1);
+
+        Adapter.LoadAdCall();                                    // an advert comes up while the level runs
+        InputState.SetPointer(throttle, true);
+        host.RunFrames(2);
+        Assert.NotNull(Screen.Current);
+        Assert.False(Sideslip.Vehicles.MobileInput.IsButtonHeld(Sideslip.Vehicles.MobileButton.Throttle));
+        Assert.DoesNotContain(Sideslip.Engine.Gui.Gui.Commands, c => c.Kind == Sideslip.Engine.Gui.GuiCommandKind.RepeatButton); // the pads are not drawn over it
+        InputState.SetPointer(throttle, false);
+    }
 }
