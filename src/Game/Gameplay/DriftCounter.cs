@@ -1,9 +1,9 @@
 using System.Globalization;
-using Sideslip.Engine;
-using Sideslip.Game.Ads;
 using Sideslip.Engine.Animation;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
+using Sideslip.Engine;
+using Sideslip.Game.Ads;
 using Sideslip.Game.Profile;
 
 namespace Sideslip.Game.Gameplay;

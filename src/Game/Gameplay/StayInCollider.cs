@@ -1,8 +1,8 @@
 using System.Globalization;
-using Sideslip.Engine;
-using Sideslip.Game.Ads;
 using Sideslip.Engine.Physics;
 using Sideslip.Engine.UI;
+using Sideslip.Engine;
+using Sideslip.Game.Ads;
 using Sideslip.Game.Menus;
 using Sideslip.Game.Profile;
 

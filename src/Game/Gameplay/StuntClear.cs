@@ -1,10 +1,10 @@
 using System.Globalization;
-using Sideslip.Engine;
-using Sideslip.Game.Ads;
 using Sideslip.Engine.Audio;
 using Sideslip.Engine.Device;
 using Sideslip.Engine.Physics;
 using Sideslip.Engine.UI;
+using Sideslip.Engine;
+using Sideslip.Game.Ads;
 using Sideslip.Game.Menus;
 using Sideslip.Game.Profile;
 

@@ -1,6 +1,6 @@
+using Sideslip.Engine.UI;
 using Sideslip.Engine;
 using Sideslip.Game.Ads;
-using Sideslip.Engine.UI;
 using Sideslip.Game.Profile;
 
 namespace Sideslip.Game.Menus;
