@@ -88,10 +88,11 @@ public class AdvertAdapterTests
     [InlineData("failed in the video service", 2, "I swear this has never happened to me before", null)]
     [InlineData("offline", 2, null, "NoNetworkNotice")]
     [InlineData("no fill", 2, null, "NoVideoNotice")]
+    [InlineData("a service that never answers", 2, null, "NoVideoNotice")]
     public void A_video_that_is_not_watched_pays_nothing_and_says_why(string why, int watched, string? logLine, string? notice)
     {
         bool videoService = why.Contains("video service");
-        var fault = why switch { "no fill" => AdFault.NoFill, "skipped by the video service" => AdFault.Skip, "failed in the video service" => AdFault.Fail, _ => AdFault.None };
+        var fault = why switch { "no fill" => AdFault.NoFill, "a service that never answers" => AdFault.NoAnswer, "skipped by the video service" => AdFault.Skip, "failed in the video service" => AdFault.Fail, _ => AdFault.None };
         // the video service serves when the primary's rewarded unit has no id
         var (host, ctx) = Results(Settings(fault), before: a => { if (videoService) a.RewardedAdId = ""; });
         var sc = ctx.StuntClear!;
@@ -106,7 +107,7 @@ public class AdvertAdapterTests
         else Assert.True(sc.reward2x!.Click());
         host.RunFrames(1);
         if (why == "skipped") Assert.True(Overlay.SkipButton.Click());
-        if (why == "offline" || why == "no fill") Assert.Null(Screen.Current); // no service was asked to show anything
+        if (notice != null) Assert.Null(Screen.Current); // no service was asked to show anything
         host.RunFrames(1);
         if (notice != null) Assert.True(ctx.ClearScreen.Transform.Find("Panel/" + notice)!.GameObject.ActiveSelf);
         host.RunSeconds(4);
@@ -364,5 +365,27 @@ public class AdvertAdapterTests
         Assert.False(Sideslip.Vehicles.MobileInput.IsButtonHeld(Sideslip.Vehicles.MobileButton.Throttle));
         Assert.DoesNotContain(Sideslip.Engine.Gui.Gui.Commands, c => c.Kind == Sideslip.Engine.Gui.GuiCommandKind.RepeatButton); // the pads are not drawn over it
         InputState.SetPointer(throttle, false);
+    }
+
+    [Fact]
+    public void Without_an_adapter_the_advert_calls_do_nothing_and_the_level_goes_on()
+    {
+        var host = LevelTestKit.Fresh();
+        AdServiceHost.Configure(Settings());
+        ProfileStore.SetInt(ProfileKeys.Cash, 1000);
+        var ctx = LevelTestKit.Load(LevelTestKit.SmallLevel(cash: 300));
+        GameObject.Destroy(SceneLoader.FindObjectOfType<AdsCallerManager>()!.GameObject);
+        host.RunFrames(1);
+        Assert.Null(AdsCallerManager.Instance);
+        Assert.True(ctx.Pause!.PauseButton!.Click());
+        ctx.Pause.Resume();
+        ctx.StuntClear!.Clear();
+        host.RunSeconds(3);                                      // the level-complete advert's time passes too
+        Assert.True(ctx.StuntClear.reward2x!.Click());
+        host.RunSeconds(4);
+        Assert.Null(Screen.Current);
+        Assert.Equal(1300, Cash);
+        Assert.Equal("300", ctx.StuntClear.ClearCash!.Content);
+        Assert.True(ctx.ClearScreen!.GetComponent<DoubleCash>()!.rewardpanel!.ActiveSelf);
     }
 }
