@@ -56,7 +56,7 @@ public static class Program
         Sideslip.Game.Menus.KeyBindingStore.LoadFromProfile();
         Sideslip.Game.Menus.SteeringMode.LoadFromProfile();
         Sideslip.Game.Content.AdsLibrary.InstallServices(o.AdFault);
-        GameScenes.RegisterAll();
+        GameScenes.RegisterAll(o.Bot ? LevelBuildOptions.BotRun with { WatchReward = o.WatchReward } : LevelBuildOptions.Play);
         DemoScene.Register();
         Sideslip.Game.Cars.CarGalleryScene.Register();
         int first = o.Demo ? DemoScene.BuildIndex : o.CarGallery ? Sideslip.Game.Cars.CarGalleryScene.GridIndex : o.Scene;
@@ -66,8 +66,6 @@ public static class Program
             return CommandLine.ExitBadOptions;
         }
 
-        if (o.Bot) LevelBotRun.Enabled = true;
-        LevelBotRun.WatchReward = o.WatchReward;
         Sideslip.Game.Menus.MenuNavigation.StartPanel = o.MenuPanel;
         using var signals = QuitSignal.Install();
         int code;
@@ -114,7 +112,7 @@ public static class Program
     private static int RunBot(Options o, HeadlessHost host, int first)
     {
         double seconds = o.Seconds ?? (o.Frames is int f ? f * (double)host.FrameDelta : 180.0);
-        var report = LevelBotRun.Run(host, first, seconds);
+        var report = LevelBotRun.Run(host, first, seconds, o.WatchReward);
         string json = LevelBotRun.ToJson(report);
         Console.WriteLine(json);
         if (o.Report != null && !LevelBotRun.WriteReport(report, o.Report)) return 1;

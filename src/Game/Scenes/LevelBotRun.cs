@@ -30,14 +30,6 @@ public sealed record LevelBotReport(
 /// </summary>
 public static class LevelBotRun
 {
-    /// <summary>While true, every level loaded gives its car to the drift bot.</summary>
-    public static bool Enabled { get; set; }
-
-    /// <summary>While true, the bot presses 2x CASH on the results and watches the rewarded video to its end.</summary>
-    public static bool WatchReward { get; set; }
-
-    static LevelBotRun() => ProcessState.RegisterReset(() => { Enabled = false; WatchReward = false; });
-
     private static readonly JsonSerializerOptions ReportJson = new()
     {
         WriteIndented = true,
@@ -57,7 +49,7 @@ public static class LevelBotRun
         bot.DriftSpeedKmh = MathF.Min(bot.CruiseSpeedKmh, ctx.Level.BotPath.Where(p => p.Drift).Select(p => p.Speed).DefaultIfEmpty(45f).Min());
         bot.ParkAtEnd = true;
         bot.SetWaypoints(points, loop: false);
-        if (WatchReward && ctx.StuntClear != null)
+        if (ctx.Options.WatchReward && ctx.StuntClear != null)
         {
             var watcher = new GameObject(ctx.Scene, "Reward Watching Bot");
             watcher.AddComponent(new Sideslip.Game.Ads.RewardWatchingBot { Results = ctx.StuntClear });
@@ -65,12 +57,14 @@ public static class LevelBotRun
     }
 
     /// <summary>
-    /// Loads <paramref name="buildIndex"/> with the bot driving and runs it for at most
-    /// <paramref name="seconds"/> of game time, stopping a little after the outcome paid.
+    /// Loads <paramref name="buildIndex"/> with the bot driving (the scenes are registered for a
+    /// bot run) and runs it for at most <paramref name="seconds"/> of game time, stopping a little
+    /// after the outcome paid. With <paramref name="watchReward"/> the bot presses 2x CASH on the
+    /// results and the run waits for the rewarded video to end.
     /// </summary>
-    public static LevelBotReport Run(HeadlessHost host, int buildIndex, double seconds)
+    public static LevelBotReport Run(HeadlessHost host, int buildIndex, double seconds, bool watchReward = false)
     {
-        Enabled = true;
+        GameScenes.RegisterAll(LevelBuildOptions.BotRun with { WatchReward = watchReward });
         int cashBefore = ProfileStore.GetInt(ProfileKeys.Cash);
         var wall = Stopwatch.StartNew();
         long frames = 0;
@@ -82,7 +76,7 @@ public static class LevelBotRun
             host.Frame(host.FrameDelta);
             frames++;
             if (LevelOutcome.Current != LevelOutcome.Result.None && settledAt == double.MaxValue) settledAt = GameTime.Time;
-            var watcher = WatchReward ? SceneLoader.FindObjectOfType<Sideslip.Game.Ads.RewardWatchingBot>() : null;
+            var watcher = watchReward ? SceneLoader.FindObjectOfType<Sideslip.Game.Ads.RewardWatchingBot>() : null;
             if (watcher != null && !watcher.Done) { if (settledAt != double.MaxValue) settledAt = GameTime.Time; continue; }
             if (GameTime.Time - settledAt > 0.5) break; // the payout is done; the rest would only idle
         }

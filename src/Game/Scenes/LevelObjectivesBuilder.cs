@@ -254,7 +254,7 @@ public static class LevelObjectivesBuilder
         timer.LevelPaused = ctx.Pause;
         // In a bot run nobody is there to read the card: the bot's player presses GO as soon as
         // it shows, so the clock runs for the bot as it would for a player.
-        if (LevelBotRun.Enabled) animate.Invoke(() => go.Click(), 1.05f);
+        if (ctx.Options.Bot) animate.Invoke(() => go.Click(), 1.05f);
 
         // The level's pause and resume buttons hold the clock too (the pause also stops game time).
         if (ctx.PauseMenu is { } pm)

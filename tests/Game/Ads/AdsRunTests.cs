@@ -17,13 +17,11 @@ public class AdsRunTests
     public void A_bot_run_that_watches_the_reward_reports_it_and_is_paid_twice_offline_once(bool offline, bool watched)
     {
         var host = LevelTestKit.Fresh();
-        GameScenes.RegisterAll();
         AdServiceHost.Configure(new AdServiceSettings { LoadDelaySeconds = 1, RewardedVideoSeconds = 8, Seed = 3 });
         if (offline) DeviceInfo.ForceOffline = true;
-        LevelBotRun.WatchReward = true;
         int reward = LevelLibrary.Load(4).CashReward;
 
-        var report = LevelBotRun.Run(host, 4, 90);
+        var report = LevelBotRun.Run(host, 4, 90, watchReward: true);
 
         Assert.True(report.Cleared, LevelBotRun.ToJson(report));
         Assert.Equal(watched, report.RewardWatched);

@@ -31,18 +31,13 @@ public class LevelWiringTests
         LevelTestKit.Fresh();
         var ex = Assert.Throws<MissingWireException>(() => SceneLoader.LoadBuilt(2, "Level 2", s =>
         {
-            LevelScene.SpawnPlayerCar = false;
-            try
+            var ctx = LevelScene.Build(s, LevelTestKit.SmallLevel(), LevelBuildOptions.NoCar);
+            switch (wire)
             {
-                var ctx = LevelScene.Build(s, LevelTestKit.SmallLevel());
-                switch (wire)
-                {
-                    case "StuntClear.ClearDP": ctx.StuntClear!.ClearDP = null; break;
-                    case "LevelPause.ResumeButton": ctx.Pause!.ResumeButton = null; break;
-                    case "DriftCounter.FillBarCombo": ctx.DriftCounter!.FillBarCombo = null; break;
-                }
+                case "StuntClear.ClearDP": ctx.StuntClear!.ClearDP = null; break;
+                case "LevelPause.ResumeButton": ctx.Pause!.ResumeButton = null; break;
+                case "DriftCounter.FillBarCombo": ctx.DriftCounter!.FillBarCombo = null; break;
             }
-            finally { LevelScene.SpawnPlayerCar = true; }
         }));
         Assert.Single(ex.Missing);
         Assert.StartsWith(wire + " on object", ex.Missing[0]);
