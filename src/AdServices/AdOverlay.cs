@@ -45,6 +45,7 @@ public sealed class AdOverlay : Component
     private readonly List<RectTransform> _wheelSpokes = new();
     private readonly List<RectTransform> _roadDashes = new();
     private RectTransform _routeDot = null!;
+    private readonly List<Image> _accented = new();
     private FullScreenAdvert? _shown;
 
     internal static AdOverlay Create(Scene scene)
@@ -118,9 +119,7 @@ public sealed class AdOverlay : Component
             KindTag.Content = a.Kind == AdKind.Interstitial ? "ADVERT" : a.Kind == AdKind.Video ? "VIDEO ADVERT" : "REWARDED VIDEO";
             Backdrop.Color = (Color.TryFromHex(a.BackgroundHex, out var bg) ? bg : Color.Black).Scaled(0.45f).WithAlpha(0.97f);
             foreach (var (art, node) in _art) node.SetActive(art == a.Creative.Art);
-            foreach (var node in _art.Values)
-                foreach (var img in node.GetComponentsInChildren<Image>(includeInactive: true))
-                    if (img.GameObject.Name.StartsWith("Accent", StringComparison.Ordinal)) img.Color = Accent(a.Creative);
+            foreach (var img in _accented) img.Color = Accent(a.Creative);
             SkipButton.Label!.Content = a.Kind == AdKind.RewardedVideo ? "SKIP (NO REWARD)" : "SKIP";
             if (EventSystem.Selected != null && !IsMine(EventSystem.Selected)) EventSystem.SetSelected(null);
         }
@@ -233,7 +232,7 @@ public sealed class AdOverlay : Component
         car.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 40f);
         _carArt = car;
         var c = car.GameObject;
-        Box(c, "Accent Body", 0f, 30f, 360f, 90f, UiTheme.Accent, 30f);
+        _accented.Add(Box(c, "Body", 0f, 30f, 360f, 90f, UiTheme.Accent, 30f));
         Box(c, "Cabin", -10f, -30f, 200f, 70f, Color.FromHex("#2A3040"), 28f);
         Box(c, "Window", -10f, -30f, 170f, 48f, UiTheme.Cyan.WithAlpha(0.55f), 20f);
         Box(c, "Headlight", 168f, 22f, 22f, 16f, UiTheme.Cash, 6f);
@@ -254,7 +253,7 @@ public sealed class AdOverlay : Component
         Box(art, "Ground", 0f, 0f, 660f, 520f, Color.FromHex("#15241C"), 14f);
         foreach (float y in new[] { -170f, 0f, 170f }) Box(art, "Street", 0f, y, 660f, 44f, Color.FromHex("#2B303B"));
         foreach (float x in new[] { -220f, 0f, 220f }) Box(art, "Avenue", x, 0f, 44f, 520f, Color.FromHex("#2B303B"));
-        for (int i = 0; i < 6; i++) Box(art, "Accent Route", -200f + i * 80f, -60f + i * 30f, 24f, 24f, UiTheme.Cyan, 12f);
+        for (int i = 0; i < 6; i++) _accented.Add(Box(art, "Route " + i, -200f + i * 80f, -60f + i * 30f, 24f, 24f, UiTheme.Cyan, 12f));
         Box(art, "Finish", 200f, 90f, 70f, 70f, UiTheme.Success.WithAlpha(0.5f), 35f);
         _routeDot = Box(art, "Car Dot", -200f, -60f, 40f, 40f, UiTheme.Accent, 20f).Rect;
     }
@@ -263,7 +262,7 @@ public sealed class AdOverlay : Component
     {
         var art = UiFactory.Group(frame, "Tip Art", UiRect.Fill()).GameObject;
         _art[AdArt.Tip] = art;
-        Box(art, "Accent Disc", 0f, -40f, 300f, 300f, UiTheme.Cash, 150f);
+        _accented.Add(Box(art, "Disc", 0f, -40f, 300f, 300f, UiTheme.Cash, 150f));
         Box(art, "Inner", 0f, -40f, 250f, 250f, Color.FromHex("#12151C"), 125f);
         var mark = UiFactory.Label(art, "!", 200f, UiRect.Centered(250f, 250f, 0f, -40f), color: UiTheme.Cash, bold: true, name: "Mark");
         mark.RaycastTarget = false;

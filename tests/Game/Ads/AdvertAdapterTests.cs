@@ -388,4 +388,30 @@ public class AdvertAdapterTests
         Assert.Equal("300", ctx.StuntClear.ClearCash!.Content);
         Assert.True(ctx.ClearScreen!.GetComponent<DoubleCash>()!.rewardpanel!.ActiveSelf);
     }
+
+    [Fact]
+    public void Tab_and_Enter_or_Esc_close_an_advert_and_the_menu_beneath_hears_neither()
+    {
+        var kit = new MenuTestKit();
+        AdServiceHost.Configure(Settings() with { CloseDelaySeconds = 0 });
+        MenuTestKit.ReturningPlayer();
+        kit.LoadMenu();
+        kit.Host.RunSeconds(0.7);
+        Adapter.LoadAdCall();
+        kit.Host.RunFrames(1);
+        void Tap(Key k) { InputState.SetKey(k, true); kit.Host.RunFrames(1); InputState.SetKey(k, false); kit.Host.RunFrames(1); }
+        Tap(Key.Tab);
+        Assert.Same(Overlay.CloseButton, EventSystem.Selected);
+        Tap(Key.Enter);
+        Assert.Null(Screen.Current);
+
+        kit.Host.RunSeconds(0.7);                                // the next one has loaded
+        Adapter.LoadAdCall();
+        kit.Host.RunFrames(1);
+        Tap(Key.Escape);                                         // Esc closes the advert and goes no further
+        Assert.Null(Screen.Current);
+        Assert.False(MenuTestKit.Shown("Exit Question"));
+        Tap(Key.Escape);                                         // with the advert gone Esc is the menu's again
+        Assert.True(MenuTestKit.Shown("Exit Question"));
+    }
 }
