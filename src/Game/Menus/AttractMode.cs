@@ -90,12 +90,13 @@ public sealed class AttractMode : Component
 
     private bool _canvasBackLate;
 
-    /// <summary>The hub is on show with nothing over it (no panel, question, name entry or loading).</summary>
+    /// <summary>The hub is on show with nothing over it (no panel, question, name entry, loading or advert).</summary>
     private bool HubIsUp() =>
         Hub != null && Hub.ActiveInHierarchy && Nav != null && Nav.Current == null
         && (Nav.NameEntry == null || !Nav.NameEntry.ActiveSelf)
         && (Nav.ExitQuestionPanel == null || !Nav.ExitQuestionPanel.ActiveSelf)
-        && Loading is not { isLoading: true };
+        && Loading is not { isLoading: true }
+        && Sideslip.AdServices.AdServiceHost.Screen is not { IsBusy: true };
 
     /// <summary>Hides the hub and plays the drive full screen (what 30 seconds without input do).</summary>
     public void PlayFullScreen()

@@ -81,6 +81,7 @@ public static partial class MenuScene
         BuildGarageSlot(parts);
         BuildExitQuestion(parts);
         BuildNameEntry(parts);
+        AdsCallerBuilder.Build(scene);
         BuildAttract(parts, canvas, showroom);
 
         // the graphics tier applies to the cameras and particle systems made above

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sideslip.AdServices;
 using Sideslip.Engine;
 using Sideslip.Engine.Input;
 using Sideslip.Engine.Rendering;
@@ -144,6 +145,26 @@ public sealed class AttractModeTests : IDisposable
         _kit.Host.RunSeconds(20);
         Assert.False(Attract.IsFullScreen);
         _kit.Host.RunSeconds(11);
+        Assert.True(Attract.IsFullScreen);
+    }
+
+    [Fact]
+    public void An_advert_over_the_hub_holds_the_idle_clock()
+    {
+        AdServiceHost.Configure(new AdServiceSettings { LoadDelaySeconds = 0.5, CloseDelaySeconds = 0, Seed = 1 });
+        _kit.LoadMenu();
+        _kit.Host.RunSeconds(0.7);                                        // the adverts are loaded
+        ProfileStore.SetInt(ProfileKeys.LoadAdCallDB, 1);                  // the menu's deferred interstitial
+        _kit.Host.RunFrames(1);
+        Assert.True(AdServiceHost.Screen.IsBusy);
+        _kit.Host.RunSeconds(40);
+        Assert.False(Attract.IsFullScreen);                               // no drive over a player watching an advert
+        Assert.True(AdServiceHost.Overlay!.CloseButton.Click());
+        _kit.Host.RunFrames(1);
+        Assert.False(AdServiceHost.Screen.IsBusy);
+        _kit.Host.RunSeconds(29);
+        Assert.False(Attract.IsFullScreen);
+        _kit.Host.RunSeconds(2);
         Assert.True(Attract.IsFullScreen);
     }
 
