@@ -1,3 +1,5 @@
+using Sideslip.Engine.Storage;
+
 namespace Sideslip.Desktop.Tests;
 
 /// <summary>Photo mode's picture from the real executable in a window under the virtual display.</summary>
@@ -37,20 +39,32 @@ public class PhotoWindowTests
         return white / (double)all;
     }
 
-    [Fact]
-    public void The_photo_of_a_paused_level_is_twice_the_window_holds_no_interface_and_the_notice_names_it()
+    [Theory]
+    [InlineData("level", new[] { "--scene", "2" })]
+    [InlineData("garage", new[] { "--menu-panel", "garage" })]
+    public void The_photo_is_twice_the_window_holds_no_interface_and_the_notice_names_it(string name, string[] where)
     {
         using var display = new VirtualDisplay();
         var dir = Path.Combine(Path.GetTempPath(), "sideslip-photo-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(ShotDir);
-        var photo = Path.Combine(ShotDir, "level-photo.png");
-        var window = Path.Combine(ShotDir, "level-photo-window.png");
+        var photo = Path.Combine(ShotDir, name + "-photo.png");
+        var window = Path.Combine(ShotDir, name + "-photo-window.png");
         File.Delete(photo);
         File.Delete(window);
+        Directory.CreateDirectory(dir);
+        using (var store = PrefsStore.Open(dir))
+        {
+            // a returning player: the menu opens straight on the asked panel, no name entry first
+            store.SetInt("User", 1);
+            store.SetString("Name", "Shutter");
+            store.SetInt("AV", 2);
+            store.Save();
+            Assert.True(store.Flush(TimeSpan.FromSeconds(10)), "the test profile was not written");
+        }
         try
         {
-            var r = GameProcess.Run(new[] { "--scene", "2", "--photo", photo, "--screenshot", window, "--windowed", "1280x720",
-                "--profile-dir", dir, "--list-texts" }, new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
+            var r = GameProcess.Run(where.Concat(new[] { "--photo", photo, "--screenshot", window, "--windowed", "1280x720",
+                "--profile-dir", dir, "--list-texts" }), new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
             Assert.True(File.Exists(photo), "no photo written\n" + r.StdOut);
 
@@ -64,7 +78,7 @@ public class PhotoWindowTests
             var frame = PngImage.Load(window);
             Assert.Equal((1280, 720), (frame.Width, frame.Height));
             var output = r.StdOut.Replace("\r", "");
-            Assert.Contains("Text on screen: Photo saved: level-photo.png (2560x1440)\n", output);
+            Assert.Contains($"Text on screen: Photo saved: {name}-photo.png (2560x1440)\n", output);
             Assert.Contains("Text on screen: SAVE PHOTO\n", output);
 
             // the strip's SAVE PHOTO button and the notice's letters are in the window, not in the picture
@@ -72,8 +86,8 @@ public class PhotoWindowTests
             Assert.True(Count(img, 1420, 969, 260, 72, Magenta) < 100, "the strip's button is in the photo");
             Assert.True(WhiteShare(frame, 560, 60, 800, 40) > 0.05, "no notice text in the window");
             Assert.True(WhiteShare(img, 560, 60, 800, 40) < 0.01, "the notice is in the photo");
-            // nor the HUD: the cash figure's amber, top right
-            Assert.True(Count(img, 1456, 36, 400, 48, (0xFF, 0xC8, 0x3D)) < 50, "the HUD's cash is in the photo");
+            // nor the game's own interface: the HUD's cash figure or the menu's cash counter, both amber, top right
+            Assert.True(Count(img, 1090, 36, 830, 96, (0xFF, 0xC8, 0x3D)) < 50, "the game's cash figure is in the photo");
         }
         finally
         {

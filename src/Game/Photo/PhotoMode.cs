@@ -42,6 +42,9 @@ public sealed class PhotoMode : Component
     /// <summary>How the scene opens photo mode as the player would (the level pauses first); null opens it directly.</summary>
     public Action? OpenAsPlayer;
 
+    /// <summary>Components paused while photo mode is open (the garage's turntable), started again when it closes.</summary>
+    public List<Component> HeldWhileOpen = new();
+
     /// <summary>Raised when photo mode closes (the screen that opened it shows itself again).</summary>
     public event Action? Closed;
 
@@ -75,6 +78,7 @@ public sealed class PhotoMode : Component
     public PhotoRequest? LastRequest { get; private set; }
 
     private readonly List<(Canvas canvas, bool wasEnabled)> _hidden = new();
+    private readonly List<Component> _held = new();
     private long _closedOnFrame = -1;
     private float _noticeTime;
     private bool _stripBeforeShot;
@@ -125,6 +129,9 @@ public sealed class PhotoMode : Component
             _hidden.Add((c, true));
             c.Enabled = false;
         }
+        _held.Clear();
+        foreach (var c in HeldWhileOpen)
+            if (c.Enabled) { c.Enabled = false; _held.Add(c); }
         StripHidden = false;
         Strip?.SetActive(true);
         Notice?.SetActive(false);
@@ -142,6 +149,8 @@ public sealed class PhotoMode : Component
         if (PhotoCamera != null) PhotoCamera.Enabled = false;
         foreach (var (canvas, was) in _hidden) if (!canvas.IsDestroyed) canvas.Enabled = was;
         _hidden.Clear();
+        foreach (var c in _held) if (!c.IsDestroyed) c.Enabled = true;
+        _held.Clear();
         Strip?.SetActive(false);
         Notice?.SetActive(false);
         Closed?.Invoke();

@@ -369,7 +369,7 @@ public static partial class MenuScene
         back.menu = p.HubPanel;
         back.Garage = root;
         // the showroom fills this panel; its back button returns to the hub through switchtomenu
-        _ = stage;
+        BuildGaragePhoto(p, stage);
     }
 
     // ---- name entry ----

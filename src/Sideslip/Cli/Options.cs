@@ -46,7 +46,7 @@ public sealed record Options
     /// <summary>Show the twelve cars side by side (a development view).</summary>
     public bool CarGallery { get; init; }
 
-    /// <summary>The menu panel to open on start ("stunts", "modes", "settings", "bindings", "tutorial").</summary>
+    /// <summary>The menu panel to open on start ("stunts", "modes", "settings", "bindings", "tutorial", "garage").</summary>
     public string? MenuPanel { get; init; }
 
     /// <summary>Write every text on screen at the end of the run to the log (tools and window tests).</summary>
