@@ -194,6 +194,13 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (offscreen)
         {
             EnsureTarget(ref target, tw, th);
+            if (photo != null && target.Id == 0)
+            {
+                // the graphics driver refused a picture this large
+                Log.Info($"Photo could not be taken at {tw}x{th}: {photo.Path}");
+                photo.Finish(false);
+                return;
+            }
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(ToRl(cam.ClearColor));
         }
