@@ -1,0 +1,141 @@
+using Sideslip.Engine;
+using Sideslip.Engine.Device;
+using Sideslip.Engine.Rendering;
+using Sideslip.Game.Cars;
+using Sideslip.Game.Garage;
+using Sideslip.Game.Profile;
+using Sideslip.Vehicles;
+
+namespace Sideslip.Game.Menus;
+
+/// <summary>
+/// The showroom's paint side: which of the five paint channels is selected (the one whose
+/// highlight shows), the live preview of the picker's pending colour on the car on show, the
+/// repaint of the car on show from the pending colours, and buying a channel's colour.
+/// </summary>
+public sealed partial class MainMenu : IShowroom
+{
+    public const int PaintPrice = 50;
+
+    /// <summary>The garage's colour picker.</summary>
+    public ColorPicker? colorPicker;
+    /// <summary>Highlights of the five paint channels; the shown one is the selected channel.</summary>
+    public GameObject? bodyActiveUI, wheelActiveUI, neonActiveUI, smokeActiveUI, FlameActiveUI;
+    /// <summary>True while the decal panel is open: the body stays white under the previewed decal.</summary>
+    public bool DecalsOpen;
+    public SmokeController? smokeController;
+    public FlameController? flameController;
+
+    int IShowroom.CarOnShow => currentVehicleNumber;
+
+    /// <summary>The rim number on the car on show (the rim panel's entry for it, else its fitted rim); 0 when none.</summary>
+    public int RimOnShow => ProfileStore.GetInt(ProfileKeys.WheelCar(currentVehicleNumber + 1));
+
+    public CarModel? ModelOf(int carIndex) =>
+        carIndex >= 0 && carIndex < vehicleSetting.Length ? vehicleSetting[carIndex].vehicle?.GetComponent<CarModel>() : null;
+
+    // ---- channel selection ----
+
+    public void ActiveBodyColor(GameObject image) => Select(ref bodyActiveUI, image);
+    public void ActiveWheelColor(GameObject image) => Select(ref wheelActiveUI, image);
+    public void ActiveNeonColor(GameObject image) => Select(ref neonActiveUI, image);
+    public void ActiveSmokeColor(GameObject image) => Select(ref smokeActiveUI, image);
+    public void ActiveFlameColor(GameObject image) => Select(ref FlameActiveUI, image);
+
+    private void Select(ref GameObject? field, GameObject image)
+    {
+        image.SetActive(true);
+        field = image;
+        foreach (var other in new[] { bodyActiveUI, wheelActiveUI, neonActiveUI, smokeActiveUI, FlameActiveUI })
+            if (other != null && other != image) other.SetActive(false);
+    }
+
+    /// <summary>Hides every channel highlight: no channel is selected.</summary>
+    public void ClearPaintChannel()
+    {
+        foreach (var h in new[] { bodyActiveUI, wheelActiveUI, neonActiveUI, smokeActiveUI, FlameActiveUI }) h?.SetActive(false);
+    }
+
+    /// <summary>The selected paint channel: the first shown highlight of body, neon, smoke, flame; else wheels.</summary>
+    public PaintChannel SelectedPaintChannel =>
+        bodyActiveUI is { ActiveSelf: true } ? PaintChannel.Body
+        : neonActiveUI is { ActiveSelf: true } ? PaintChannel.Neon
+        : smokeActiveUI is { ActiveSelf: true } ? PaintChannel.Smoke
+        : FlameActiveUI is { ActiveSelf: true } ? PaintChannel.Flame
+        : PaintChannel.Wheel;
+
+    // ---- preview and repaint ----
+
+    /// <summary>Per frame: the pending colour of the selected channel shows on the car on show.</summary>
+    public void PreviewPaintChannel()
+    {
+        var picker = colorPicker;
+        var rec = CurrentSetting;
+        if (picker == null || rec == null) return;
+        switch (SelectedPaintChannel)
+        {
+            case PaintChannel.Body:
+                smokeController?.changeincoloroffSmoke();
+                if (!DecalsOpen && rec.bodyMat != null) rec.bodyMat.Color = picker.setColor;
+                break;
+            case PaintChannel.Neon:
+                smokeController?.changeincoloroffSmoke();
+                if (rec.NeonLight != null) rec.NeonLight.Color = picker.setColorN;
+                break;
+            case PaintChannel.Smoke:
+                smokeController?.changeincolorSmoke();
+                if (smokeController != null) smokeController.color = picker.setColorS;
+                break;
+            case PaintChannel.Flame:
+                flameController?.changeincolor();
+                smokeController?.changeincoloroffSmoke();
+                if (flameController != null) flameController.color = picker.setColorF;
+                break;
+            default:
+                smokeController?.changeincoloroffSmoke();
+                if (RimOnShow >= 1 && ModelOf(currentVehicleNumber) is { } model) model.RimMaterial.Color = picker.setColorW;
+                break;
+        }
+    }
+
+    /// <summary>Repaints the car on show from the pending colours (rims, body unless the decal panel is open, neon) and makes it the active vehicle.</summary>
+    public void whenrevertcolor()
+    {
+        var picker = colorPicker;
+        var rec = CurrentSetting;
+        if (picker == null || rec == null) return;
+        var model = ModelOf(currentVehicleNumber);
+        if (RimOnShow >= 1 && model != null) model.RimMaterial.Color = picker.setColorW;
+        if (!DecalsOpen && rec.bodyMat != null) rec.bodyMat.Color = picker.setColor;
+        if (rec.NeonLight != null) rec.NeonLight.Color = picker.setColorN;
+        if (VehicleController.Of(rec.vehicle) is { } v) VehicleController.ActivePlayerVehicle = v;
+    }
+
+    // ---- buying paint ----
+
+    /// <summary>
+    /// Buys the pending colour of <paramref name="channel"/> for <see cref="PaintPrice"/>. Only for an
+    /// owned car on show, only when the colour differs from the saved one, and for wheels only when
+    /// the car on show wears a rim (the colour goes to that rim number). Cash is taken, the colour
+    /// written and the profile saved once; then the applied notice shows.
+    /// </summary>
+    public bool BuyPaint(PaintChannel channel, GameObject? applied, GameObject? notEnoughCash)
+    {
+        var picker = colorPicker;
+        if (picker == null || CurrentSetting == null || !CarOnShowOwned) return false;
+        int index = channel == PaintChannel.Wheel ? RimOnShow : currentVehicleNumber;
+        if (index < (channel == PaintChannel.Wheel ? 1 : 0)) return false;
+        if (picker.Pending(channel) == ProfileStore.GetColour(channel, index)) return false;
+        int cash = ProfileStore.GetInt(ProfileKeys.Cash);
+        if (cash < PaintPrice)
+        {
+            notEnoughCash?.SetActive(true);
+            DeviceInfo.Vibrate();
+            return false;
+        }
+        ProfileStore.SetInt(ProfileKeys.Cash, cash - PaintPrice);
+        picker.Apply(channel, index);
+        applied?.SetActive(true);
+        return true;
+    }
+}
