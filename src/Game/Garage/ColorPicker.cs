@@ -169,10 +169,13 @@ public sealed class ColorPicker : Component
     /// <summary>True when the pending colour of <paramref name="channel"/> differs from the saved one.</summary>
     public bool Differs(PaintChannel channel) => Pending(channel) != Saved(channel);
 
-    /// <summary>Writes the pending colour of <paramref name="channel"/> to its four keys under <paramref name="index"/>, then saves.</summary>
+    /// <summary>Writes the pending colour of <paramref name="channel"/> to its four keys under <paramref name="index"/> (red, green, blue, alpha).</summary>
+    public void WritePending(PaintChannel channel, int index) => ProfileStore.SetColour(channel, index, Pending(channel));
+
+    /// <summary>Writes the pending colour of <paramref name="channel"/> under <paramref name="index"/>, then saves.</summary>
     public void Apply(PaintChannel channel, int index)
     {
-        ProfileStore.SetColour(channel, index, Pending(channel));
+        WritePending(channel, index);
         ProfileStore.Save();
     }
 

@@ -1,5 +1,4 @@
 using Sideslip.Engine;
-using Sideslip.Game.Menus;
 using Sideslip.Game.Profile;
 
 namespace Sideslip.Game.Garage;
@@ -51,7 +50,7 @@ public sealed class LockUnlockCustomize : Component
         bool carOwned = ProfileStore.IsSet(ProfileKeys.Car(c));
         for (int i = 0; i < DecalsLockUnlock.Count; i++)
             DecalsLockUnlock[i].SetActive(i != 0 && !ProfileStore.IsSet(ProfileKeys.Decalscar(c, i)));
-        int d = menu.CurrentSetting?.DecalValueCar ?? 0;
+        int d = menu.Current?.DecalValueCar ?? 0;
         bool decalOwned = ProfileStore.IsSet(ProfileKeys.Decalscar(c, d));
         foreach (var p in PurchasePanelDecals) p.SetActive(!decalOwned);
         if (decalOwned && carOwned) menu.ApplyDecalPurchase();

@@ -3,10 +3,9 @@ using Sideslip.Engine.Device;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
 using Sideslip.Game.Cars;
-using Sideslip.Game.Garage;
 using Sideslip.Game.Profile;
 
-namespace Sideslip.Game.Menus;
+namespace Sideslip.Game.Garage;
 
 /// <summary>
 /// The showroom's decal, spoiler and number-plate operations. Previews live on the car on show;
@@ -18,10 +17,6 @@ public sealed partial class MainMenu
 {
     public const int DecalPrice = 250, SpoilerPrice = 350, PlatePrice = 50;
 
-    /// <summary>The not-enough-cash notification.</summary>
-    public GameObject? notenoughcash;
-    /// <summary>The applied notification.</summary>
-    public GameObject? AppliedNoti;
     /// <summary>Spoiler number being previewed on the car on show.</summary>
     public int spoilerValue;
     /// <summary>1 until the applied notification of the previewed decal has shown.</summary>
@@ -35,21 +30,15 @@ public sealed partial class MainMenu
 
     private int _choicesCar = -1;
 
-    /// <summary>The record of the car on show, or null when the index names no record.</summary>
-    public VehicleSetting? CurrentSetting =>
-        currentVehicleNumber >= 0 && currentVehicleNumber < vehicleSetting.Length ? vehicleSetting[currentVehicleNumber] : null;
-
-    private bool CarOnShowOwned => ProfileStore.IsSet(ProfileKeys.Car(currentVehicleNumber));
-
     // ---- decals ----
 
     /// <summary>Previews decal <paramref name="getnum"/> on the car on show, on a white body.</summary>
     public void ADDDecals_Vinyls(int getnum)
     {
-        var rec = CurrentSetting;
-        if (rec?.bodyMat == null || getnum < 0 || getnum >= rec.Decals_Vinyls.Length) return;
+        var rec = Current;
+        if (rec?.bodyMat == null || getnum < 0 || getnum >= rec.Decals_Vinyls.Count) return;
         rec.DecalValueCar = getnum;
-        rec.bodyMat.MainTexture = rec.Decals_Vinyls[getnum].MainTexture;
+        rec.bodyMat.MainTexture = rec.Decals_Vinyls[getnum];
         rec.bodyMat.Color = Color.White;
         flagapplicheck = 1;
     }
@@ -57,9 +46,9 @@ public sealed partial class MainMenu
     /// <summary>Buys the previewed decal for <see cref="DecalPrice"/> and applies it.</summary>
     public void ApplyDecals()
     {
-        var rec = CurrentSetting;
+        var rec = Current;
         int c = currentVehicleNumber;
-        if (rec == null || !CarOnShowOwned || rec.DecalValueCar < 0 || rec.DecalValueCar >= rec.Decals_Vinyls.Length) return;
+        if (rec == null || !CurrentOwned || rec.DecalValueCar < 0 || rec.DecalValueCar >= rec.Decals_Vinyls.Count) return;
         if (ProfileStore.IsSet(ProfileKeys.Decalscar(c, rec.DecalValueCar))) { ApplyDecalPurchase(); return; }
         int cash = ProfileStore.GetInt(ProfileKeys.Cash);
         if (cash < DecalPrice)
@@ -76,12 +65,12 @@ public sealed partial class MainMenu
     /// <summary>Saves and shows the previewed decal when it is owned; the applied notification shows once per change.</summary>
     public void ApplyDecalPurchase()
     {
-        var rec = CurrentSetting;
+        var rec = Current;
         int c = currentVehicleNumber;
-        if (rec == null || rec.DecalValueCar < 0 || rec.DecalValueCar >= rec.Decals_Vinyls.Length) return;
+        if (rec == null || rec.DecalValueCar < 0 || rec.DecalValueCar >= rec.Decals_Vinyls.Count) return;
         if (!ProfileStore.IsSet(ProfileKeys.Decalscar(c, rec.DecalValueCar))) return;
         if (ProfileStore.GetInt(ProfileKeys.Decals(c)) != rec.DecalValueCar) ProfileStore.SetInt(ProfileKeys.Decals(c), rec.DecalValueCar);
-        if (rec.bodyMat != null) rec.bodyMat.MainTexture = rec.Decals_Vinyls[rec.DecalValueCar].MainTexture;
+        if (rec.bodyMat != null) rec.bodyMat.MainTexture = rec.Decals_Vinyls[rec.DecalValueCar];
         if (flagapplicheck == 1)
         {
             AppliedNoti?.SetActive(true);
@@ -92,14 +81,14 @@ public sealed partial class MainMenu
     /// <summary>Takes the decal texture off the car on show; numbers and keys stay.</summary>
     public void NoDecals_Vinyls()
     {
-        var rec = CurrentSetting;
+        var rec = Current;
         if (rec?.bodyMat != null) rec.bodyMat.MainTexture = null;
     }
 
     /// <summary>The decal choice of the car on show back to the saved one; its saved spoiler shown.</summary>
     public void ResetDecals()
     {
-        var rec = CurrentSetting;
+        var rec = Current;
         if (rec == null) return;
         rec.DecalValueCar = SavedDecal(currentVehicleNumber);
         ShowSpoiler(rec, SavedSpoiler(currentVehicleNumber));
@@ -109,7 +98,7 @@ public sealed partial class MainMenu
     public void ResetspoilerValue()
     {
         spoilerValue = SavedSpoiler(currentVehicleNumber);
-        if (CurrentSetting is { } rec) ShowSpoiler(rec, spoilerValue);
+        if (Current is { } rec) ShowSpoiler(rec, spoilerValue);
     }
 
     // ---- spoilers ----
@@ -117,8 +106,8 @@ public sealed partial class MainMenu
     /// <summary>Previews spoiler <paramref name="value"/> on the car on show.</summary>
     public void spoilerofCar(int value)
     {
-        var rec = CurrentSetting;
-        if (rec == null || value < 0 || value >= rec.Spoilers.Length) return;
+        var rec = Current;
+        if (rec == null || value < 0 || value >= rec.Spoilers.Count) return;
         spoilerValue = value;
         flagapplicheckspoiler = 1;
         ShowSpoiler(rec, value);
@@ -127,9 +116,9 @@ public sealed partial class MainMenu
     /// <summary>Buys the previewed spoiler for <see cref="SpoilerPrice"/>; 10 experience with it.</summary>
     public void ApplySpoiler()
     {
-        var rec = CurrentSetting;
+        var rec = Current;
         int c = currentVehicleNumber;
-        if (rec == null || !CarOnShowOwned || spoilerValue < 0 || spoilerValue >= rec.Spoilers.Length) return;
+        if (rec == null || !CurrentOwned || spoilerValue < 0 || spoilerValue >= rec.Spoilers.Count) return;
         if (ProfileStore.IsSet(ProfileKeys.Spoilerscar(c, spoilerValue))) { Applypurchasespoiler(); return; }
         int cash = ProfileStore.GetInt(ProfileKeys.Cash);
         if (cash < SpoilerPrice)
@@ -147,7 +136,7 @@ public sealed partial class MainMenu
     public void Applypurchasespoiler()
     {
         int c = currentVehicleNumber;
-        if (CurrentSetting is not { } rec || spoilerValue < 0 || spoilerValue >= rec.Spoilers.Length) return;
+        if (Current is not { } rec || spoilerValue < 0 || spoilerValue >= rec.Spoilers.Count) return;
         if (!ProfileStore.IsSet(ProfileKeys.Spoilerscar(c, spoilerValue))) return;
         if (ProfileStore.GetInt(ProfileKeys.Spoilers(c)) != spoilerValue) ProfileStore.SetInt(ProfileKeys.Spoilers(c), spoilerValue);
         if (flagapplicheckspoiler == 1)
@@ -166,7 +155,7 @@ public sealed partial class MainMenu
     public void GetInput(string inputget)
     {
         _ = inputget; // the field's own text is used
-        if (!CarOnShowOwned) return;
+        if (!CurrentOwned) return;
         var text = PlateText.Clean(inputtext?.Text);
         if (text.Length == 0 || text == ProfileStore.GetString(ProfileKeys.NumberPlate))
         {
@@ -200,12 +189,12 @@ public sealed partial class MainMenu
         flagapplicheck = 0;
         flagapplicheckspoiler = 0;
         inputtext?.SetTextWithoutNotify(ProfileStore.GetString(ProfileKeys.NumberPlate));
-        for (int c = 0; c < vehicleSetting.Length; c++) vehicleSetting[c].DecalValueCar = SavedDecal(c);
-        var rec = CurrentSetting;
+        for (int c = 0; c < vehicleSetting.Count; c++) vehicleSetting[c].DecalValueCar = SavedDecal(c);
+        var rec = Current;
         spoilerValue = SavedSpoiler(currentVehicleNumber);
         if (rec == null) return;
-        if (rec.bodyMat != null && rec.DecalValueCar < rec.Decals_Vinyls.Length)
-            rec.bodyMat.MainTexture = rec.Decals_Vinyls[rec.DecalValueCar].MainTexture;
+        if (rec.bodyMat != null && rec.DecalValueCar < rec.Decals_Vinyls.Count)
+            rec.bodyMat.MainTexture = rec.Decals_Vinyls[rec.DecalValueCar];
         ShowSpoiler(rec, spoilerValue);
     }
 
@@ -218,17 +207,17 @@ public sealed partial class MainMenu
     private int SavedDecal(int c)
     {
         int d = ProfileStore.GetInt(ProfileKeys.Decals(c));
-        return c >= 0 && c < vehicleSetting.Length && d >= 0 && d < vehicleSetting[c].Decals_Vinyls.Length ? d : 0;
+        return c >= 0 && c < vehicleSetting.Count && d >= 0 && d < vehicleSetting[c].Decals_Vinyls.Count ? d : 0;
     }
 
     private int SavedSpoiler(int c)
     {
         int s = ProfileStore.GetInt(ProfileKeys.Spoilers(c));
-        return c >= 0 && c < vehicleSetting.Length && s >= 0 && s < vehicleSetting[c].Spoilers.Length ? s : 0;
+        return c >= 0 && c < vehicleSetting.Count && s >= 0 && s < vehicleSetting[c].Spoilers.Count ? s : 0;
     }
 
     private static void ShowSpoiler(VehicleSetting rec, int number)
     {
-        for (int i = 0; i < rec.Spoilers.Length; i++) rec.Spoilers[i].SetActive(i == number);
+        for (int i = 0; i < rec.Spoilers.Count; i++) rec.Spoilers[i].SetActive(i == number);
     }
 }

@@ -1,12 +1,10 @@
 using Sideslip.Engine;
-using Sideslip.Engine.Device;
 using Sideslip.Engine.Rendering;
 using Sideslip.Game.Cars;
-using Sideslip.Game.Garage;
 using Sideslip.Game.Profile;
 using Sideslip.Vehicles;
 
-namespace Sideslip.Game.Menus;
+namespace Sideslip.Game.Garage;
 
 /// <summary>
 /// The showroom's paint side: which of the five paint channels is selected (the one whose
@@ -32,7 +30,7 @@ public sealed partial class MainMenu : IShowroom
     public int RimOnShow => ProfileStore.GetInt(ProfileKeys.WheelCar(currentVehicleNumber + 1));
 
     public CarModel? ModelOf(int carIndex) =>
-        carIndex >= 0 && carIndex < vehicleSetting.Length ? vehicleSetting[carIndex].vehicle?.GetComponent<CarModel>() : null;
+        carIndex >= 0 && carIndex < vehicleSetting.Count ? vehicleSetting[carIndex].Model : null;
 
     // ---- channel selection ----
 
@@ -70,8 +68,11 @@ public sealed partial class MainMenu : IShowroom
     public void PreviewPaintChannel()
     {
         var picker = colorPicker;
-        var rec = CurrentSetting;
+        var rec = Current;
         if (picker == null || rec == null) return;
+        // the car on show always smokes and flames in its pending colours (the saved ones while the picker is closed)
+        if (smokeController != null) smokeController.color = picker.setColorS;
+        if (flameController != null) flameController.color = picker.setColorF;
         switch (SelectedPaintChannel)
         {
             case PaintChannel.Body:
@@ -102,40 +103,12 @@ public sealed partial class MainMenu : IShowroom
     public void whenrevertcolor()
     {
         var picker = colorPicker;
-        var rec = CurrentSetting;
+        var rec = Current;
         if (picker == null || rec == null) return;
         var model = ModelOf(currentVehicleNumber);
         if (RimOnShow >= 1 && model != null) model.RimMaterial.Color = picker.setColorW;
         if (!DecalsOpen && rec.bodyMat != null) rec.bodyMat.Color = picker.setColor;
         if (rec.NeonLight != null) rec.NeonLight.Color = picker.setColorN;
-        if (VehicleController.Of(rec.vehicle) is { } v) VehicleController.ActivePlayerVehicle = v;
-    }
-
-    // ---- buying paint ----
-
-    /// <summary>
-    /// Buys the pending colour of <paramref name="channel"/> for <see cref="PaintPrice"/>. Only for an
-    /// owned car on show, only when the colour differs from the saved one, and for wheels only when
-    /// the car on show wears a rim (the colour goes to that rim number). Cash is taken, the colour
-    /// written and the profile saved once; then the applied notice shows.
-    /// </summary>
-    public bool BuyPaint(PaintChannel channel, GameObject? applied, GameObject? notEnoughCash)
-    {
-        var picker = colorPicker;
-        if (picker == null || CurrentSetting == null || !CarOnShowOwned) return false;
-        int index = channel == PaintChannel.Wheel ? RimOnShow : currentVehicleNumber;
-        if (index < (channel == PaintChannel.Wheel ? 1 : 0)) return false;
-        if (picker.Pending(channel) == ProfileStore.GetColour(channel, index)) return false;
-        int cash = ProfileStore.GetInt(ProfileKeys.Cash);
-        if (cash < PaintPrice)
-        {
-            notEnoughCash?.SetActive(true);
-            DeviceInfo.Vibrate();
-            return false;
-        }
-        ProfileStore.SetInt(ProfileKeys.Cash, cash - PaintPrice);
-        picker.Apply(channel, index);
-        applied?.SetActive(true);
-        return true;
+        if (rec.Controller != null) VehicleController.ActivePlayerVehicle = rec.Controller;
     }
 }

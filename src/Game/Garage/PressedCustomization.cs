@@ -1,5 +1,4 @@
 using Sideslip.Engine;
-using Sideslip.Game.Menus;
 using Sideslip.Game.Profile;
 
 namespace Sideslip.Game.Garage;
@@ -31,7 +30,7 @@ public sealed class PressedCustomization : Component
     {
         var menu = mainMenu!;
         menu.KeepChoicesWithCarOnShow();
-        int d = menu.CurrentSetting?.DecalValueCar ?? -1;
+        int d = menu.Current?.DecalValueCar ?? -1;
         int s = menu.spoilerValue;
         for (int i = 0; i < PressedColorsofCar.Count; i++) PressedColorsofCar[i].SetActive(i == d);
         NonColorpressedExtra?.SetActive(d == 0);
@@ -46,7 +45,7 @@ public sealed class PressedCustomization : Component
         var menu = mainMenu!;
         int c = menu.currentVehicleNumber;
         int saved = ProfileStore.GetInt(ProfileKeys.Decals(c));
-        if (menu.CurrentSetting is { } rec) rec.DecalValueCar = saved;
+        if (menu.Current is { } rec) rec.DecalValueCar = saved;
         for (int i = 0; i < PressedColorsofCar.Count; i++) PressedColorsofCar[i].SetActive(i == saved);
         NonColorpressedExtra?.SetActive(saved == 0);
     }
