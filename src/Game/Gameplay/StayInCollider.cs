@@ -77,6 +77,12 @@ public sealed class StayInCollider : Component
         Failed?.Invoke();
     }
 
+    /// <summary>Whether the level asks for the level-complete advert after this screen (its level file says so).</summary>
+    public bool ResultsAdvert = true;
+
     /// <summary>Asks the advert adapter for the level-complete advert (the same one as after a clear).</summary>
-    public void ad() => LevelAdverts.LevelCompleteAdCall?.Invoke();
+    public void ad()
+    {
+        if (ResultsAdvert) LevelAdverts.LevelCompleteAdCall?.Invoke();
+    }
 }

@@ -147,8 +147,14 @@ public sealed class StuntClear : Component
     /// <summary>Button handler of the results screen; the transition bound beside it does the work.</summary>
     public void restart() { }
 
+    /// <summary>Whether the level asks for the level-complete advert after this screen (its level file says so).</summary>
+    public bool ResultsAdvert = true;
+
     /// <summary>Asks the advert adapter for the level-complete advert.</summary>
-    public void ad() => LevelAdverts.LevelCompleteAdCall?.Invoke();
+    public void ad()
+    {
+        if (ResultsAdvert) LevelAdverts.LevelCompleteAdCall?.Invoke();
+    }
 
     /// <summary>RP of an attempt: drift points times the whole part of the best combo, kept within the int range.</summary>
     public static int RewardPoints(int driftPoints, float bestCombo)

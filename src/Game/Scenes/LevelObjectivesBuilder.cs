@@ -82,6 +82,7 @@ public static class LevelObjectivesBuilder
     {
         var sc = ctx.Child("Results", Vector3.Zero).AddComponent<StuntClear>();
         sc.CashReward = ctx.Level.CashReward;
+        sc.ResultsAdvert = ctx.Level.Adverts.Results;
         sc.controllerOb = ctx.ControllerPanel;
         sc.PauseScreen = ctx.PauseScreen;
         if (ctx.MusicSource != null) sc.MusicSources.Add(ctx.MusicSource);
@@ -192,11 +193,12 @@ public static class LevelObjectivesBuilder
 
     private static void BuildDriftTarget(LevelBuildContext ctx, LevelDriftTarget target, int row)
     {
-        var text = ObjectiveRow(ctx, "DriftTarget", ctx.BuildIndex is 11 or 12 or 14 or 15 or 17 or 18 ? "DRIFT TOTAL" : "ONE DRIFT", row, UiTheme.Cyan);
+        var text = ObjectiveRow(ctx, "DriftTarget", target.Measure == DriftTargetMeasure.OneDrift ? "ONE DRIFT" : "DRIFT TOTAL", row, UiTheme.Cyan);
         var o = ctx.Child("Drift Target", Vector3.Zero);
         var t = o.AddComponent<StuntLevel6and7Driftcount>();
         t.DriftTarget = text;
         t.TargetValue = target.Target;
+        t.Measure = target.Measure;
         text.Content = "0m/" + target.Target;
     }
 

@@ -26,6 +26,7 @@ public static partial class LevelScene
             box.IsTrigger = true;
             ctx.StuntClear = finish.AddComponent<StuntClear>();
             ctx.StuntClear.CashReward = level.CashReward;
+            ctx.StuntClear.ResultsAdvert = level.Adverts.Results;
             BuildParkingBay(ctx, finish, f);
         }
         var area = ctx.Child("Allowed Area", level.AllowedArea.Position, level.AllowedArea.Yaw);
@@ -34,6 +35,7 @@ public static partial class LevelScene
         areaBox.IsTrigger = true;
         ctx.StayInCollider = area.AddComponent<StayInCollider>();
         ctx.StayInCollider.CashReward = level.ConsolationCash;
+        ctx.StayInCollider.ResultsAdvert = level.Adverts.Results;
     }
 
     /// <summary>Painted bay lines and a soft glow on the ground under the finish zone.</summary>
@@ -97,6 +99,7 @@ public static partial class LevelScene
         counter.ComboCounterValue = comboText;
         counter.FillBarCombo = fill;
         counter.DriftBarShown = bar.GameObject;
+        counter.PauseAdvert = ctx.Level.Adverts.Pause;
         counter.colorOfCombo = new List<Color> { UiTheme.Accent, UiTheme.Cyan, UiTheme.Cash, UiTheme.Success, Color.FromHex("#B57BFF") };
         ctx.DriftCounter = counter;
         var tier = comboText.GameObject.AddComponent<ComboTierLook>();
@@ -227,7 +230,7 @@ public static partial class LevelScene
         second.Add(offer.GameObject);
 
         var buttons = LevelHud.Node(panel.Transform, "Buttons", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -40f), new Vector2(1000f, 72f)));
-        bool hasNext = LevelFlow.NextOf(ctx.BuildIndex) != GameScenes.Menu;
+        bool hasNext = LevelFlow.NextOf(ctx.Level) != GameScenes.Menu;
         LevelHud.Button(buttons.Transform, "Menu", UiRect.Anchored(Anchor.Left, Vector2.Zero, new Vector2(300f, 72f)), "Menu",
             UiTheme.Raised, () => LevelFlow.Menu(ctx));
         LevelHud.Button(buttons.Transform, "Restart", UiRect.Anchored(Anchor.Center, Vector2.Zero, new Vector2(300f, 72f)), "Restart",
