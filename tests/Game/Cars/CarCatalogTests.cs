@@ -36,6 +36,8 @@ public class CarCatalogTests
         yield return Case(r => r["cars"]![5]!["price"] = 12.5, "cars[5].price", "12.5");
         yield return Case(r => r["cars"]![2]!["spoilers"] = 11, "cars[2].spoilers", "11");
         yield return Case(r => r["cars"]![2]!["decals"] = 0, "cars[2].decals", "0");
+        // an eleventh item would share its ownership key with another car's (Decalscar1 + 10 = Decalscar11 + 0)
+        yield return Case(r => r["cars"]![1]!["decals"] = 11, "cars[1].decals", "11");
         yield return Case(r => r["cars"]![7]!["tuning"]!["mass"] = "heavy", "cars[7].tuning.mass", "\"heavy\"");
         yield return Case(r => r["cars"]![7]!["tuning"]!["handling"]!["driftAssist"] = 1.5, "cars[7].tuning.handling.driftAssist", "1.5");
         yield return Case(r => r["cars"]![1]!["wheels"]!.AsObject().Remove("radius"), "cars[1].wheels.radius", "(missing)");
