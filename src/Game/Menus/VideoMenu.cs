@@ -1,5 +1,6 @@
 using Sideslip.Engine;
 using Sideslip.Engine.UI;
+using Sideslip.Game.Garage;
 using Sideslip.Game.Profile;
 
 namespace Sideslip.Game.Menus;

@@ -29,8 +29,12 @@ public static partial class MenuScene
         public required Controlls Steering;
         public required GraphicsOptions Graphics;
         public required Loading Loading;
+        public required Backdrop Showroom;
         public GameObject HubPanel = null!;
     }
+
+    /// <summary>The 3D backdrop's parts the garage builds on: the camera, the stand and its idle spin.</summary>
+    private sealed record Backdrop(GameObject Camera, Transform Stand, Rotate StandSpin, float StandHeight);
 
     /// <summary>Panel index the garage button asks the showroom to open on.</summary>
     public const int GarageShowroomPanel = 0;
@@ -38,7 +42,7 @@ public static partial class MenuScene
     public static void Build(Scene scene)
     {
         BuildLook();
-        BuildBackdrop(scene);
+        var backdrop = BuildBackdrop(scene);
 
         var music = new GameObject(scene, "Menu Music");
         var musicSource = music.AddComponent<AudioSource>();
@@ -64,6 +68,7 @@ public static partial class MenuScene
             Steering = controller.AddComponent<Controlls>(),
             Graphics = controller.AddComponent<GraphicsOptions>(),
             Loading = LoadingScreenBuilder.Build(scene),
+            Showroom = backdrop,
         };
         parts.Audio.MusicAudio.Add(musicSource);
         parts.Audio.btnsound = ClipSynth.Click();
@@ -74,7 +79,7 @@ public static partial class MenuScene
         BuildSettings(parts);
         BuildBindings(parts);
         BuildTutorial(parts);
-        BuildGarageSlot(parts);
+        BuildGarage(parts);
         BuildExitQuestion(parts);
         BuildNameEntry(parts);
 
@@ -117,7 +122,7 @@ public static partial class MenuScene
         return go;
     }
 
-    private static void BuildBackdrop(Scene scene)
+    private static Backdrop BuildBackdrop(Scene scene)
     {
         // camera: low and a little to the side, looking at the car on its stand
         var cam = new GameObject(scene, "Menu Camera");
@@ -163,10 +168,15 @@ public static partial class MenuScene
         var ring = MeshObject(scene, null, "Stand Ring", Mesh.Cylinder(2.48f, 0.05f, 48), ringGlow, new Vector3(0f, 0.03f, 0f), shadows: false);
         ring.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, 0f, 90f));
 
-        var display = stand.AddComponent<MenuCarDisplay>();
-        display.Stand = stand.Transform;
-        display.StandHeight = 0.18f;
+        // the cars of the showroom stand on the stand's top (the stand turns; this floor does not need to)
+        var standTop = new GameObject(scene, "Stand Collider");
+        standTop.Transform.Position = new Vector3(0f, StandHeight - 0.5f, 0f);
+        standTop.AddComponent(new Sideslip.Engine.Physics.BoxCollider { Size = new Vector3(4.8f, 1f, 4.8f) });
+        return new Backdrop(cam, stand.Transform, spin, StandHeight);
     }
+
+    /// <summary>Height of the stand's top above the floor.</summary>
+    private const float StandHeight = 0.18f;
 
     private static void PointLight(Scene scene, string name, Vector3 at, Color colour, float intensity, float range)
     {
