@@ -189,7 +189,7 @@ public sealed class ColorPicker : Component
     public void Revert(PaintChannel channel)
     {
         SetPending(channel, Saved(channel));
-        NotificationRevert?.SetActive(true);
+        GarageNotice.Show(NotificationRevert);
     }
 
     public void revertColorbody() => Revert(PaintChannel.Body);

@@ -35,6 +35,9 @@ public sealed record GarageTabs
     public required GameObject Applied { get; init; }
     public required GameObject Reverted { get; init; }
 
+    /// <summary>The showroom controls in the bottom-right corner, where the paint page's colour picker sits.</summary>
+    public IReadOnlyList<GameObject> CornerControls { get; init; } = Array.Empty<GameObject>();
+
     public GameObject Paint => Pages[GarageTab.Paint];
     public GameObject Decals => Pages[GarageTab.Decals];
     public GameObject Spoilers => Pages[GarageTab.Spoilers];

@@ -1,5 +1,4 @@
 using Sideslip.Engine;
-using Sideslip.Engine.Device;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
 using Sideslip.Game.Cars;
@@ -50,16 +49,13 @@ public sealed partial class MainMenu
         int c = currentVehicleNumber;
         if (rec == null || !CurrentOwned || rec.DecalValueCar < 0 || rec.DecalValueCar >= rec.Decals_Vinyls.Count) return;
         if (ProfileStore.IsSet(ProfileKeys.Decalscar(c, rec.DecalValueCar))) { ApplyDecalPurchase(); return; }
-        int cash = ProfileStore.GetInt(ProfileKeys.Cash);
-        if (cash < DecalPrice)
+        int decal = rec.DecalValueCar;
+        var result = GarageCash.Buy(DecalPrice, () =>
         {
-            notenoughcash?.SetActive(true);
-            DeviceInfo.Vibrate();
-            return;
-        }
-        ProfileStore.SetInt(ProfileKeys.Decalscar(c, rec.DecalValueCar), 1);
-        ProfileStore.SetInt(ProfileKeys.Cash, cash - DecalPrice);
-        ApplyDecalPurchase();
+            ProfileStore.SetInt(ProfileKeys.Decalscar(c, decal), 1);
+            return ProfileStore.IsSet(ProfileKeys.Decalscar(c, decal));
+        }, notenoughcash);
+        if (result == GarageCash.Result.Bought) ApplyDecalPurchase();
     }
 
     /// <summary>Saves and shows the previewed decal when it is owned; the applied notification shows once per change.</summary>
@@ -73,7 +69,7 @@ public sealed partial class MainMenu
         if (rec.bodyMat != null) rec.bodyMat.MainTexture = rec.Decals_Vinyls[rec.DecalValueCar];
         if (flagapplicheck == 1)
         {
-            AppliedNoti?.SetActive(true);
+            GarageNotice.Show(AppliedNoti);
             flagapplicheck = 0;
         }
     }
@@ -120,16 +116,14 @@ public sealed partial class MainMenu
         int c = currentVehicleNumber;
         if (rec == null || !CurrentOwned || spoilerValue < 0 || spoilerValue >= rec.Spoilers.Count) return;
         if (ProfileStore.IsSet(ProfileKeys.Spoilerscar(c, spoilerValue))) { Applypurchasespoiler(); return; }
-        int cash = ProfileStore.GetInt(ProfileKeys.Cash);
-        if (cash < SpoilerPrice)
+        int spoiler = spoilerValue;
+        var result = GarageCash.Buy(SpoilerPrice, () =>
         {
-            DeviceInfo.Vibrate();
-            return;
-        }
-        ProfileStore.SetInt(ProfileKeys.Spoilerscar(c, spoilerValue), 1);
-        ProfileStore.SetInt(ProfileKeys.Spoilers(c), spoilerValue);
-        ProfileStore.SetInt(ProfileKeys.Cash, cash - SpoilerPrice);
-        ProfileStore.SetInt(ProfileKeys.EXP, ProfileStore.GetInt(ProfileKeys.EXP) + 10);
+            ProfileStore.SetInt(ProfileKeys.Spoilers(c), spoiler);
+            ProfileStore.SetInt(ProfileKeys.Spoilerscar(c, spoiler), 1);
+            return ProfileStore.IsSet(ProfileKeys.Spoilerscar(c, spoiler));
+        }, notenoughcash, vibrateOnly: true);
+        if (result == GarageCash.Result.Bought) ProfileStore.SetInt(ProfileKeys.EXP, ProfileStore.GetInt(ProfileKeys.EXP) + 10);
     }
 
     /// <summary>Saves the previewed spoiler when it is owned; the applied notification shows once per change.</summary>
@@ -141,7 +135,7 @@ public sealed partial class MainMenu
         if (ProfileStore.GetInt(ProfileKeys.Spoilers(c)) != spoilerValue) ProfileStore.SetInt(ProfileKeys.Spoilers(c), spoilerValue);
         if (flagapplicheckspoiler == 1)
         {
-            AppliedNoti?.SetActive(true);
+            GarageNotice.Show(AppliedNoti);
             flagapplicheckspoiler = 0;
         }
     }
@@ -162,18 +156,15 @@ public sealed partial class MainMenu
             inputtext?.SetTextWithoutNotify(ProfileStore.GetString(ProfileKeys.NumberPlate));
             return;
         }
-        int cash = ProfileStore.GetInt(ProfileKeys.Cash);
-        if (cash < PlatePrice)
+        var result = GarageCash.Buy(PlatePrice, () =>
         {
-            notenoughcash?.SetActive(true);
-            DeviceInfo.Vibrate();
-            return;
-        }
+            ProfileStore.SetString(ProfileKeys.NumberPlate, text);
+            return ProfileStore.GetString(ProfileKeys.NumberPlate) == text;
+        }, notenoughcash);
+        if (result != GarageCash.Result.Bought) return;
         getName = text;
-        ProfileStore.SetString(ProfileKeys.NumberPlate, text);
-        ProfileStore.SetInt(ProfileKeys.Cash, cash - PlatePrice);
         inputtext?.SetTextWithoutNotify(text);
-        AppliedNoti?.SetActive(true);
+        GarageNotice.Show(AppliedNoti);
     }
 
     // ---- saved choices ----

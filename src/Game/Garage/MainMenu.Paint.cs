@@ -26,8 +26,20 @@ public sealed partial class MainMenu : IShowroom
 
     int IShowroom.CarOnShow => currentVehicleNumber;
 
-    /// <summary>The rim number on the car on show (the rim panel's entry for it, else its fitted rim); 0 when none.</summary>
-    public int RimOnShow => ProfileStore.GetInt(ProfileKeys.WheelCar(currentVehicleNumber + 1));
+    /// <summary>
+    /// The rim number on the car on show, worked out now: the rim panel's entry for the car (its
+    /// fitted rim, or the rim being tried on), else the rim saved for it; 0 when that names no rim.
+    /// </summary>
+    public int RimOnShow
+    {
+        get
+        {
+            int k = currentVehicleNumber + 1;
+            int rim = WheelModelOfVehicle.SharedEntry(k);
+            if (rim < 1) rim = ProfileStore.GetInt(ProfileKeys.WheelCar(k));
+            return rim >= 1 && rim <= CarModelBuilder.RimDesignCount ? rim : 0;
+        }
+    }
 
     public CarModel? ModelOf(int carIndex) =>
         carIndex >= 0 && carIndex < vehicleSetting.Count ? vehicleSetting[carIndex].Model : null;

@@ -27,6 +27,9 @@ public sealed class PaintPage : Component
     public GameObject? PreviewMark;
     public Text? ChannelName;
 
+    /// <summary>Controls in the picker's corner, hidden while the page is open so a pick never presses them.</summary>
+    public List<GameObject> Covered = new();
+
     protected override void OnCreate()
     {
         if (Showroom == null || Picker == null || Buy == null)
@@ -37,6 +40,7 @@ public sealed class PaintPage : Component
     {
         Picker!.shownpicker();
         Picker.panelswtichoffbtns();
+        foreach (var c in Covered) c.SetActive(false);
         Select(PaintChannel.Body);
     }
 
@@ -45,6 +49,7 @@ public sealed class PaintPage : Component
         if (Picker == null || Picker.IsDestroyed || Showroom == null || Showroom.IsDestroyed) return;
         Picker.notshownpicker();
         Picker.panelswtichoffbtns();
+        foreach (var c in Covered) if (!c.IsDestroyed) c.SetActive(true);
         Showroom.ClearPaintChannel();
         Showroom.smokeController?.changeincoloroffSmoke();
         Showroom.flameController?.changeincoloroff();

@@ -117,13 +117,13 @@ public static partial class MenuScene
             placeholders[tab] = card.GameObject;
         }
 
-        BuildShowroomControls(foot, controller, showroom);
+        var corner = BuildShowroomControls(foot, controller, showroom);
 
         var built = new GarageTabs
         {
             Showroom = showroom, Counters = counters, Rims = rims, Tuning = tuning, Bar = tabBar,
             Panel = root, Stage = stage, Pages = pages, Placeholders = placeholders, Notices = noticeArea,
-            NotEnoughCash = notEnough, Applied = applied, Reverted = reverted,
+            NotEnoughCash = notEnough, Applied = applied, Reverted = reverted, CornerControls = corner,
         };
         BuildCustomisation(built);
         return built;
@@ -387,7 +387,7 @@ public static partial class MenuScene
 
     // ---- showroom controls ----
 
-    private static void BuildShowroomControls(Transform foot, GameObject controller, MainMenu showroom)
+    private static GameObject[] BuildShowroomControls(Transform foot, GameObject controller, MainMenu showroom)
     {
         var row = Panel(foot, "Showroom Controls", 1480f, 124f, 400f, 80f).Transform;
         var left = IconButton(row, "Turn Left", MenuArt.ArrowLeft, 8f, 8f, 64f, null);
@@ -397,7 +397,8 @@ public static partial class MenuScene
         Button(row, "Neon", "NEON", 320f, 8f, 72f, 64f, showroom.ToggleNeon, ButtonStyle.Secondary, UiTheme.CaptionSize - 4f);
         var controls = controller.AddComponent(new GarageControls { Showroom = showroom, RotateLeftButton = left, RotateRightButton = right });
         _ = controls;
-        Label(foot, "Keys Hint", "Left/Right turn  ·  Q/E switch car", 1480f, 84f, 400f, 32f,
+        var hint = Label(foot, "Keys Hint", "Left/Right turn  ·  Q/E switch car", 1480f, 84f, 400f, 32f,
             UiTheme.CaptionSize - 2f, UiTheme.TextSecondary, TextAlign.Center);
+        return new[] { row.GameObject, hint.GameObject };
     }
 }
