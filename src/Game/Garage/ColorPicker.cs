@@ -47,6 +47,9 @@ public sealed class ColorPicker : Component
     /// <summary>The showroom: the car and rim on show, and the repaint of the car on show.</summary>
     public IShowroom? Showroom;
 
+    /// <summary>Draw depth of the image: under the screen fade (which draws at a lower depth).</summary>
+    public const int DrawDepth = 10;
+
     /// <summary>Screen distance of the image from the right and the bottom edge.</summary>
     public const int RightMargin = 20, BottomMargin = 30;
 
@@ -83,7 +86,13 @@ public sealed class ColorPicker : Component
         positionTop = Gui.ScreenHeight - textureHeight - BottomMargin;
         if (!showPicker || displayPicker == null) return;
         clickDown = true;
-        if (!Gui.RepeatButton(new RectangleF(positionLeft, positionTop, textureWidth, textureHeight), displayPicker)) return;
+        // drawn in its own colours whatever an earlier draw of the pass left set (a finished fade leaves alpha 0)
+        var (colour, depth) = (Gui.Color, Gui.Depth);
+        Gui.Color = Color.White;
+        Gui.Depth = DrawDepth;
+        bool held = Gui.RepeatButton(new RectangleF(positionLeft, positionTop, textureWidth, textureHeight), displayPicker);
+        (Gui.Color, Gui.Depth) = (colour, depth);
+        if (!held) return;
         Held = true;
         foreach (var b in btnofapplycolor) b.Interactable = true;
         foreach (var b in btnofrevertcolor) b.Interactable = true;

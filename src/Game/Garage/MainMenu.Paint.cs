@@ -76,16 +76,21 @@ public sealed partial class MainMenu : IShowroom
 
     // ---- preview and repaint ----
 
-    /// <summary>Per frame: the pending colour of the selected channel shows on the car on show.</summary>
+    /// <summary>Per frame: the pending colour of the selected channel shows on the car on show; every other channel shows its saved colour.</summary>
     public void PreviewPaintChannel()
     {
         var picker = colorPicker;
         var rec = Current;
         if (picker == null || rec == null) return;
-        // the car on show always smokes and flames in its pending colours (the saved ones while the picker is closed)
-        if (smokeController != null) smokeController.color = picker.setColorS;
-        if (flameController != null) flameController.color = picker.setColorF;
-        switch (SelectedPaintChannel)
+        // only the selected channel previews: the others show their saved colours
+        var selected = SelectedPaintChannel;
+        if (selected != PaintChannel.Body && !DecalsOpen && rec.bodyMat != null) rec.bodyMat.Color = picker.Saved(PaintChannel.Body);
+        if (selected != PaintChannel.Neon && rec.NeonLight != null) rec.NeonLight.Color = picker.Saved(PaintChannel.Neon);
+        if (selected != PaintChannel.Wheel && RimOnShow >= 1 && ModelOf(currentVehicleNumber) is { } shown)
+            shown.RimMaterial.Color = picker.Saved(PaintChannel.Wheel);
+        if (smokeController != null) smokeController.color = selected == PaintChannel.Smoke ? picker.setColorS : picker.Saved(PaintChannel.Smoke);
+        if (flameController != null) flameController.color = selected == PaintChannel.Flame ? picker.setColorF : picker.Saved(PaintChannel.Flame);
+        switch (selected)
         {
             case PaintChannel.Body:
                 smokeController?.changeincoloroffSmoke();

@@ -171,10 +171,10 @@ public static partial class MenuScene
         var stand = showroom.Stand ?? showroom.Transform;
         var glow = new Material("stand glow", Color.Black) { Unlit = true, Emission = Color.Black };
         var ring = new GameObject("Stand Glow", stand);
-        ring.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0.2f, 0f);
+        ring.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0.12f, 0f); // a band round the stand's edge, under its top
         ring.Transform.LocalRotation = MathUtil.FromEulerDegrees(new System.Numerics.Vector3(0f, 0f, 90f));
         var r = ring.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Cylinder(2.42f, 0.035f, 48);
+        r.Mesh = Mesh.Cylinder(2.46f, 0.05f, 48);
         r.Material = glow;
         r.CastShadows = false;
         var under = new GameObject("Down Light", stand) { Tag = "Downlight" };
@@ -203,8 +203,8 @@ public static partial class MenuScene
         for (int i = 0; i < decals; i++)
         {
             int n = i;
-            var tile = Tile(row, "Decal " + i, i, n < DecalNames.Length ? DecalNames[n] : "DECAL " + (n + 1), () => menu.ADDDecals_Vinyls(n), out var ring, out var lockMark);
-            Picture(tile.Transform, "Artwork", 12f, 12f, 136f, 68f, CarDecals.Texture(n));
+            var tile = Tile(row, "Decal " + i, i, n < DecalNames.Length ? DecalNames[n] : "DECAL " + (n + 1), () => menu.ADDDecals_Vinyls(n),
+                art => Picture(art, "Artwork", 12f, 12f, 136f, 68f, CarDecals.Texture(n)), out var ring, out var lockMark);
             strip.Items.Add(tile);
             pressed.PressedColorsofCar.Add(ring);
             locks.DecalsLockUnlock.Add(lockMark);
@@ -229,8 +229,9 @@ public static partial class MenuScene
         for (int i = 0; i < spoilers; i++)
         {
             int n = i;
-            var tile = Tile(row, "Spoiler " + i, i, n == 0 ? "STOCK" : "SPOILER " + (n + 1), () => menu.spoilerofCar(n), out var ring, out var lockMark);
-            Label(tile.Transform, "Number", (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 12f, 10f, 136f, 72f, UiTheme.TitleSize, UiTheme.TextSecondary, TextAlign.Center, bold: true);
+            var tile = Tile(row, "Spoiler " + i, i, n == 0 ? "STOCK" : "SPOILER " + (n + 1), () => menu.spoilerofCar(n),
+                art => Label(art, "Number", (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 12f, 10f, 136f, 72f, UiTheme.TitleSize, UiTheme.TextSecondary, TextAlign.Center, bold: true),
+                out var ring, out var lockMark);
             strip.Items.Add(tile);
             pressed.SelectiveSpoiler.Add(ring);
             locks.spoilersLockUnlock.Add(lockMark);
@@ -248,17 +249,19 @@ public static partial class MenuScene
     }
 
     /// <summary>One item tile: the button, its selection ring, its name and its lock mark.</summary>
-    private static GameObject Tile(Transform row, string name, int index, string caption, Action onPress, out GameObject ring, out GameObject lockMark)
+    private static GameObject Tile(Transform row, string name, int index, string caption, Action onPress, Action<Transform> art,
+        out GameObject ring, out GameObject lockMark)
     {
         const float w = 160f, h = 148f, gap = 12f;
         float x = 24f + index * (w + gap);
         var holder = Node(row, name + " Tile", x, 56f, w, h);
         var button = Button(holder.Transform, name, "", 0f, 0f, w, 92f, onPress, ButtonStyle.Secondary);
+        art(button.Transform);
         ring = Ring(holder.Transform, name + " Selected", 0f, 0f, w, 92f, 14f, 4f);
         ring.SetActive(false);
         Label(holder.Transform, "Caption", caption, 0f, 100f, w, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, TextAlign.Center, bold: true);
-        var lk = Box(button.Transform, "Lock", w - 44f, 8f, 36f, 36f, new Color(0f, 0f, 0f, 0.55f), 18f);
-        Picture(lk.Transform, "Icon", 6f, 6f, 24f, 24f, MenuArt.Lock, UiTheme.Text);
+        var lk = Box(button.Transform, "Lock", w - 48f, 4f, 44f, 44f, new Color(0.03f, 0.03f, 0.05f, 0.85f), 22f);
+        Picture(lk.Transform, "Icon", 8f, 8f, 28f, 28f, MenuArt.Lock, UiTheme.Text);
         lockMark = lk.GameObject;
         return holder;
     }
