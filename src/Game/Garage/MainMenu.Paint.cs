@@ -27,17 +27,19 @@ public sealed partial class MainMenu : IShowroom
     int IShowroom.CarOnShow => currentVehicleNumber;
 
     /// <summary>
-    /// The rim number on the car on show, worked out now: the rim panel's entry for the car (its
-    /// fitted rim, or the rim being tried on), else the rim saved for it; 0 when that names no rim.
+    /// The rim number on the car on show, worked out now the way its wheels show it: the rim panel's
+    /// entry for the car (its fitted rim, or the rim being tried on), else the rim saved for it; a
+    /// number outside the rim designs shows, and counts as, rim 1. 0 when no car is on show.
     /// </summary>
     public int RimOnShow
     {
         get
         {
+            if (ModelOf(currentVehicleNumber) == null) return 0;
             int k = currentVehicleNumber + 1;
             int rim = WheelModelOfVehicle.SharedEntry(k);
             if (rim < 1) rim = ProfileStore.GetInt(ProfileKeys.WheelCar(k));
-            return rim >= 1 && rim <= CarModelBuilder.RimDesignCount ? rim : 0;
+            return rim >= 1 && rim <= CarModelBuilder.RimDesignCount ? rim : 1;
         }
     }
 
