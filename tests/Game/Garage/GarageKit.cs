@@ -68,6 +68,10 @@ internal sealed class GarageKit
         return null;
     }
 
+    /// <summary>True while the garage notice named <paramref name="name"/> shows.</summary>
+    public static bool NoticeShown(string name) =>
+        Under(SceneLoader.ActiveScene!.Find("Menu Canvas", includeInactive: true)!, name).ActiveInHierarchy;
+
     public static Button ButtonUnder(GameObject root, string name) => Under(root, name).GetComponent<Button>()!;
 
     /// <summary>Presses the button named <paramref name="name"/> on the page of <paramref name="tab"/>; true when it took the press.</summary>
