@@ -36,6 +36,10 @@ public static partial class MenuScene
         var pressed = menu.GameObject.AddComponent<PressedCustomization>();
         pressed.mainMenu = menu;
 
+        // every showroom car wears the saved number plate
+        foreach (var record in menu.vehicleSetting)
+            if (record.Model != null) PositionInternatCanvas.AddTo(record.Model);
+
         BuildPaintPage(t, picker);
         BuildDecalPage(t, pressed);
         BuildSpoilerPage(t, pressed);
