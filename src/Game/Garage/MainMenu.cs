@@ -223,6 +223,13 @@ public sealed partial class MainMenu : Component
         PerFrameColourPreview();
         // B.5
         if (car.lights != null && car.lights.ActiveSelf != (LightsMode != 0)) car.lights.SetActive(LightsMode != 0);
+        // the wheel bar's handle offers the way it can slide
+        if (ParentOBject != null && ParentOBject.ActiveInHierarchy)
+        {
+            bool up = WheelBarRaise() > WheelBarUpHeight;
+            if (BarDown != null && BarDown.ActiveSelf != up) BarDown.SetActive(up);
+            if (BarUp != null && BarUp.ActiveSelf == up) BarUp.SetActive(!up);
+        }
         // B.6
         if (carNameUI != null)
         {
