@@ -11,16 +11,14 @@ namespace Sideslip.Game.Content;
 /// </summary>
 public static class LevelValidator
 {
-    /// <summary>Piece kinds the level builder knows.</summary>
-    public static readonly IReadOnlySet<string> PieceKinds = new HashSet<string>(StringComparer.Ordinal)
-    {
-        "ground", "road", "ramp", "block", "wall", "barrier", "kerb", "pillar", "container", "cone", "decor",
-    };
-
     /// <summary>Number of cars a computer car may name (car index 0..CarCount-1).</summary>
     public const int CarCount = 12;
 
-    public static void Validate(LevelFile level, string file)
+    /// <summary>Build indices a level may have (stunts, then maps).</summary>
+    public const int FirstLevel = 2, LastLevel = 19;
+
+    /// <param name="levelExists">Tells whether a build index has a level file, for the "next" check; null skips that part.</param>
+    public static void Validate(LevelFile level, string file, Func<int, bool>? levelExists = null)
     {
         var v = new Checker(file);
         v.Check(level.Version == 1, "version", level.Version, "only version 1 is known");
@@ -60,7 +58,7 @@ public static class LevelValidator
         {
             var p = level.Pieces[i];
             string f = $"pieces[{i}]";
-            v.Check(PieceKinds.Contains(p.Kind), f + ".kind", p.Kind, "unknown kind (known: " + string.Join(", ", PieceKinds.Order()) + ")");
+            v.Check(PieceKinds.TryGet(p.Kind, out _), f + ".kind", p.Kind, "unknown kind (known: " + string.Join(", ", PieceKinds.Names.Order()) + ")");
             v.Vector(f + ".position", p.Position);
             v.Size(f + ".size", p.Size);
             v.Finite(f + ".yaw", p.Yaw);
@@ -95,7 +93,15 @@ public static class LevelValidator
             for (int i = 0; i < cp.Gates.Count; i++) v.Box($"checkpoints.gates[{i}]", cp.Gates[i]);
         }
         if (level.DriftTarget is { } dt)
+        {
             v.Check(dt.Target >= 0, "driftTarget.target", dt.Target, "must not be negative");
+            v.Check(Enum.IsDefined(dt.Measure) && dt.Measure != DriftTargetMeasure.Unset, "driftTarget.measure", dt.Measure.ToString(),
+                "must be one of \"total\", \"totalWithGates\", \"oneDrift\"");
+            v.Check(dt.Measure != DriftTargetMeasure.TotalWithGates || level.Checkpoints is { Required: > 0 }, "driftTarget.measure", "totalWithGates",
+                "needs drift gates with at least one required");
+        }
+        v.Check(level.Next == 0 || (level.Next >= FirstLevel && level.Next <= LastLevel && (levelExists?.Invoke(level.Next) ?? true)),
+            "next", level.Next, $"must be 0 (the menu) or the build index {FirstLevel}..{LastLevel} of a level that exists");
         if (level.Countdown is { } cd)
             v.Range("countdown.seconds", cd.Seconds, 0.1f, 36000f);
 
