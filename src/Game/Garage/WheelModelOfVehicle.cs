@@ -87,42 +87,42 @@ public sealed class WheelModelOfVehicle : Component
     // ---- the panel ----
 
     /// <summary>Highlight frame of each rim button (rim n at n − 1).</summary>
-    public List<Image> SelectedWheel = new();
+    [Wired] public List<Image> SelectedWheel = new();
 
     /// <summary>Caption of each rim button: "Owned", "Locked" or "Selected".</summary>
-    public List<Text> StatusOfRim = new();
+    [Wired] public List<Text> StatusOfRim = new();
 
     /// <summary>Position (rim number − 1) of the rim highlighted.</summary>
     public int selectedwheelnum;
 
-    public GameObject? SelectPanel;
-    public GameObject? UnlockPanel;
-    public GameObject? notificationunlock;
-    public GameObject? notificationselected;
-    public GameObject? notificationnotenoughcash;
-    public GameObject? videonotavailable;
-    public GameObject? nowifi;
+    [Wired] public GameObject? SelectPanel;
+    [Wired] public GameObject? UnlockPanel;
+    [Wired] public GameObject? notificationunlock;
+    [Wired] public GameObject? notificationselected;
+    [Wired] public GameObject? notificationnotenoughcash;
+    [Wired] public GameObject? videonotavailable;
+    [Wired] public GameObject? nowifi;
 
     /// <summary>The rim holders of the showroom cars.</summary>
     public List<GetAllwheels> wheelscode = new();
 
     /// <summary>Price of each rim design (rim n at n − 1).</summary>
-    public List<int> RimPurchaseValues = new();
+    [Wired] public List<int> RimPurchaseValues = new();
 
     /// <summary>Price of the highlighted rim (display).</summary>
     public int RimPurcashed;
 
-    public Text? ValueofCash;
+    [Wired] public Text? ValueofCash;
 
-    public AnimationClip? up;
-    public AnimationClip? down;
-    public AnimationPlayer? wheelpanelAnimate;
+    [Wired] public AnimationClip? up;
+    [Wired] public AnimationClip? down;
+    [Wired] public AnimationPlayer? wheelpanelAnimate;
 
     /// <summary>1 after <see cref="up"/> played, 0 after <see cref="down"/> and at start.</summary>
     public int checkanimate;
 
     /// <summary>The showroom (the car on show).</summary>
-    public MainMenu? Showroom;
+    [Wired] public MainMenu? Showroom;
 
     public const string OwnedCaption = "Owned";
     public const string LockedCaption = "Locked";
@@ -137,11 +137,10 @@ public sealed class WheelModelOfVehicle : Component
 
     protected override void OnCreate()
     {
-        if (Showroom == null) throw new InvalidOperationException("WheelModelOfVehicle needs the showroom");
         if (StatusOfRim.Count != SelectedWheel.Count || RimPurchaseValues.Count != SelectedWheel.Count)
             throw new InvalidOperationException("the rim panel's buttons, captions and prices must be lists of equal length");
         // another car has its own fitted rim: the captions and the previews start afresh
-        Showroom.CarSwitched += _ => ResetSelect();
+        Showroom!.CarSwitched += _ => ResetSelect();
     }
 
     protected override void OnStart()
