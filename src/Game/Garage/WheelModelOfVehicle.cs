@@ -124,6 +124,9 @@ public sealed class WheelModelOfVehicle : Component
     /// <summary>The showroom (the car on show).</summary>
     [Wired] public MainMenu? Showroom;
 
+    /// <summary>Says whether the rim on the car is fitted or only being tried on.</summary>
+    [Wired] public Text? PreviewNote;
+
     public const string OwnedCaption = "Owned";
     public const string LockedCaption = "Locked";
     public const string SelectedCaption = "Selected";
@@ -155,6 +158,10 @@ public sealed class WheelModelOfVehicle : Component
         WheelSelect();
     }
 
+    public static string PreviewText(int rim) => "Trying on rim " + MenuText.Int(rim) + ": not fitted yet";
+
+    public static string FittedText(int rim) => "Rim " + MenuText.Int(rim) + " is fitted to this car";
+
     /// <summary>A rim number as shown: one outside the rim designs shows rim 1 (the key is not rewritten).</summary>
     public int ShownRimOf(int rim) => rim >= 1 && rim <= RimCount ? rim : 1;
 
@@ -178,6 +185,16 @@ public sealed class WheelModelOfVehicle : Component
         }
         bool owned = ProfileStore.IsSet(ProfileKeys.RIM(selectedwheelnum));
         bool fitted = StatusOfRim[selectedwheelnum].Content == SelectedCaption;
+        if (PreviewNote != null)
+        {
+            bool trying = ShownRimOf(ProfileStore.GetInt(ProfileKeys.WheelCar(CarNumber))) != Rimnumbercolor;
+            var note = trying ? PreviewText(Rimnumbercolor) : FittedText(Rimnumbercolor);
+            if (PreviewNote.Content != note)
+            {
+                PreviewNote.Content = note;
+                PreviewNote.Color = trying ? UiTheme.Accent : UiTheme.TextSecondary;
+            }
+        }
         SetShown(UnlockPanel, !owned);
         SetShown(SelectPanel, owned && !fitted);
     }

@@ -27,6 +27,7 @@ public class RimTests
         Assert.False(Shown(Rims + "Fit Button"));
         Assert.False(Shown(CarsPage + "Select Button")); // the car's select controls stay hidden on the rim panel
         Assert.Equal(1, RimShownOn(Car));
+        Assert.Equal("Rim 1 is fitted to this car", Text(Rims + "Rim Card/Preview Note"));
     }
 
     [Fact]
@@ -38,6 +39,7 @@ public class RimTests
         _kit.Host.RunFrames(1);
         Assert.Equal(4, RimShownOn(Car));
         Assert.Equal(4, WheelModelOfVehicle.Rimnumbercolor);
+        Assert.Equal("Trying on rim 4: not fitted yet", Text(Rims + "Rim Card/Preview Note"));
         Assert.True(Shown(Rims + "Buy Panel"));
         Assert.Equal(Price(4).ToString(), Text(Rims + "Buy Panel/Price"));
         MenuTestKit.One<WheelModelOfVehicle>().WheelSelect(); // fitting a locked rim saves nothing
