@@ -225,4 +225,47 @@ public class ShowroomTests
         _kit.PressKey(Key.PageUp);
         Assert.Equal(0, s.currentVehicleNumber);
     }
+
+    [Fact]
+    public void The_showroom_s_first_start_gives_every_car_decal_0_once_and_later_starts_keep_a_saved_decal()
+    {
+        _kit.Open();
+        for (int c = 0; c < 12; c++) Assert.Equal(0, ProfileStore.GetInt(ProfileKeys.Decals(c)));
+        Assert.Equal(1, ProfileStore.GetInt(ProfileKeys.StartGame));
+        ProfileStore.SetInt(ProfileKeys.Decals(4), 3);
+        _kit.Menu.LoadMenu();
+        Assert.Equal(3, ProfileStore.GetInt(ProfileKeys.Decals(4)));
+    }
+
+    [Fact]
+    public void Neon_switches_on_and_off_on_the_car_on_show()
+    {
+        var s = _kit.Open();
+        Assert.True(s.Current!.NeonLight!.Enabled);
+        _kit.Tap(Controls + "Neon");
+        Assert.False(s.Current.NeonLight.Enabled);
+        _kit.Tap(Controls + "Neon");
+        Assert.True(s.Current.NeonLight.Enabled);
+    }
+
+    [Fact]
+    public void On_a_locked_car_the_rim_and_tuning_handlers_buy_and_save_nothing()
+    {
+        var s = _kit.Open(cash: 10_000);
+        _kit.Tap(Panel + "Header/Next Car");
+        Assert.False(s.CurrentOwned);
+        var rims = MenuTestKit.One<WheelModelOfVehicle>();
+        var tuning = MenuTestKit.One<WheelChamberValue>();
+        rims.WheelsToselect(5);
+        rims.RimPurchase();
+        rims.WheelSelect();
+        tuning.FrontChamber!.Value = 4f;
+        tuning.ApplyCamberAngle();
+        tuning.ApplySuspension();
+        Assert.Equal(10_000, ProfileStore.GetInt(ProfileKeys.Cash));
+        Assert.False(ProfileStore.HasKey(ProfileKeys.RIM(4)));
+        Assert.False(ProfileStore.HasKey(ProfileKeys.Front(1)));
+        Assert.Equal(1, ProfileStore.GetInt(ProfileKeys.WheelCar(2)));
+        Assert.Equal(1, WheelModelOfVehicle.SharedEntry(2));
+    }
 }
