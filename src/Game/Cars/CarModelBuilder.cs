@@ -186,23 +186,13 @@ public static class CarModelBuilder
         {
             var a = car.CameraAnchors[i];
             var cam = Child(anchorsRoot, "Cam " + i.ToString(CultureInfo.InvariantCulture), a.Position);
-            cam.Transform.LocalRotation = LookRotation(a.LookAt - a.Position);
+            cam.Transform.LocalRotation = MathUtil.LookRotation(a.LookAt - a.Position);
             anchors[i] = cam;
         }
         model.CameraAnchors = anchors;
     }
 
     private static readonly Mesh FlameMesh = Mesh.Sphere(0.11f, 8, 6, "flame");
-
-    /// <summary>The rotation that turns the forward axis (+Z) toward <paramref name="direction"/>, keeping the horizon level.</summary>
-    public static Quaternion LookRotation(Vector3 direction)
-    {
-        if (direction.LengthSquared() < 1e-10f) return Quaternion.Identity;
-        var d = Vector3.Normalize(direction);
-        float yaw = MathF.Atan2(d.X, d.Z);
-        float pitch = -MathF.Asin(Math.Clamp(d.Y, -1f, 1f));
-        return Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
-    }
 
     // ------------------------------------------------------------------ body
 
@@ -255,7 +245,7 @@ public static class CarModelBuilder
 
         // side windows: a fixed front quarter light ahead of the door, the door opening and the rear quarter
         var side = s.CabinSide();
-        bool panelVan = s.Car.Details.Has("slidingDoor");
+        bool panelVan = s.Car.Details.Has(CarFeatures.SlidingDoor);
         foreach (int sd in new[] { -1, 1 })
         {
             var front = CarShape.Inset(CarShape.ClipZ(side, s.ZHinge + 0.03f, 99f), 0.05f);
@@ -324,7 +314,7 @@ public static class CarModelBuilder
 
     private static void BuildArches(CarShape s, CarMeshKit body, CarMeshKit trim)
     {
-        bool flares = s.Car.Details.Has("fenderFlares");
+        bool flares = s.Car.Details.Has(CarFeatures.FenderFlares);
         foreach (var center in s.WheelCenters())
         {
             int side = Math.Sign(center.X);
@@ -523,7 +513,7 @@ public static class CarModelBuilder
         bool heavy = s.Car.Archetype is CarArchetypes.Pickup or CarArchetypes.Van;
         trim.Color = heavy ? Grey : Dark;
         trim.BoxBetween(new Vector3(-hw * 0.97f, s.Ride - 0.01f, z - (heavy ? 0.07f : 0.025f)), new Vector3(hw * 0.97f, s.Ride + (heavy ? 0.15f : 0.1f), z + 0.18f));
-        if (s.Car.Details.Has("diffuser"))
+        if (s.Car.Details.Has(CarFeatures.Diffuser))
         {
             trim.Color = Dark;
             for (int i = -2; i <= 2; i++)
@@ -584,7 +574,7 @@ public static class CarModelBuilder
     {
         var d = s.Car.Details;
         float hw = s.HalfWidth;
-        if (d.Has("hoodScoop"))
+        if (d.Has(CarFeatures.HoodScoop))
         {
             float z0 = s.Z(s.Car.Body.WindshieldBase * 0.35f), z1 = s.Z(s.Car.Body.WindshieldBase * 0.9f);
             float y = Math.Min(s.TopAt(z0), s.TopAt(z1)) - 0.01f;
@@ -593,7 +583,7 @@ public static class CarModelBuilder
             trim.Color = Dark;
             trim.FaceToward(Vector3.UnitZ, Rect(new Vector3(0, s.TopAt(z1) + 0.035f, z0 - 0.01f), hw * 0.25f, 0.05f, 0f));
         }
-        if (d.Has("hoodVents"))
+        if (d.Has(CarFeatures.HoodVents))
         {
             trim.Color = Dark;
             float zc = s.Z(s.Car.Body.WindshieldBase * 0.55f);
@@ -604,7 +594,7 @@ public static class CarModelBuilder
                     trim.Box(new Vector3(sd * hw * 0.42f, s.TopAt(z) + 0.004f, z), new Vector3(hw * 0.32f, 0.014f, 0.03f));
                 }
         }
-        if (d.Has("sideVents"))
+        if (d.Has(CarFeatures.SideVents))
         {
             trim.Color = Dark;
             float z1 = s.ZDoorRear - 0.05f, z0 = Math.Max(s.ZRearAxle + s.ArchRadius + 0.08f, z1 - 0.45f);
@@ -623,7 +613,7 @@ public static class CarModelBuilder
                 trim.Color = Dark;
             }
         }
-        if (d.Has("roofScoop") && !s.OpenTop)
+        if (d.Has(CarFeatures.RoofScoop) && !s.OpenTop)
         {
             float z = s.ZRoofFront - 0.25f;
             body.Color = Color.White;
@@ -631,19 +621,19 @@ public static class CarModelBuilder
             trim.Color = Dark;
             trim.FaceToward(Vector3.UnitZ, Rect(new Vector3(0, s.Height + 0.05f, z + 0.154f), 0.14f, 0.06f, 0f));
         }
-        if (d.Has("splitter"))
+        if (d.Has(CarFeatures.Splitter))
         {
             trim.Color = Dark;
             trim.BoxBetween(new Vector3(-hw * 0.9f, s.Ride - 0.02f, s.Front - 0.12f), new Vector3(hw * 0.9f, s.Ride + 0.005f, s.Front + 0.1f));
         }
-        if (d.Has("sideSkirts"))
+        if (d.Has(CarFeatures.SideSkirts))
         {
             trim.Color = Dark;
             float z0 = s.ZRearAxle + s.ArchRadius + 0.02f, z1 = s.ZFrontAxle - s.ArchRadius - 0.02f;
             foreach (int sd in new[] { -1, 1 })
                 trim.BoxBetween(new Vector3(sd * (hw * 0.93f), s.Ride - 0.03f, z0), new Vector3(sd * (hw + 0.025f), s.Ride + 0.07f, z1));
         }
-        if (d.Has("roofRack") && !s.OpenTop)
+        if (d.Has(CarFeatures.RoofRack) && !s.OpenTop)
         {
             trim.Color = Dark;
             float y = s.Height + 0.07f;
@@ -661,7 +651,7 @@ public static class CarModelBuilder
                 trim.Tube(new Vector3(-s.RoofHalf * 0.82f, y + 0.005f, z), new Vector3(s.RoofHalf * 0.82f, y + 0.005f, z), 0.014f, 6);
             }
         }
-        if (d.Has("bullBar"))
+        if (d.Has(CarFeatures.BullBar))
         {
             trim.Color = Grey;
             float z = s.Front + 0.16f;
@@ -674,7 +664,7 @@ public static class CarModelBuilder
             trim.Tube(new Vector3(-hw * 0.38f, yTop, z), new Vector3(hw * 0.38f, yTop, z), 0.03f, 8);
             trim.Tube(new Vector3(-hw * 0.38f, s.Ride + 0.22f, z - 0.03f), new Vector3(hw * 0.38f, s.Ride + 0.22f, z - 0.03f), 0.025f, 8);
         }
-        if (d.Has("spotLights"))
+        if (d.Has(CarFeatures.SpotLights))
         {
             float y = s.Stations[0].Bottom + (s.Stations[0].Top - s.Stations[0].Bottom) * 0.3f;
             float z = s.Front + 0.07f;
@@ -687,7 +677,7 @@ public static class CarModelBuilder
                 glow.Color = Color.White; glow.Disc(c + Vector3.UnitZ * 0.006f, Vector3.UnitZ, 0.048f, 10);
             }
         }
-        if (d.Has("mudFlaps"))
+        if (d.Has(CarFeatures.MudFlaps))
         {
             trim.Color = Rubber;
             foreach (var c in s.WheelCenters())
@@ -696,15 +686,15 @@ public static class CarModelBuilder
                 trim.Box(new Vector3(c.X, s.Ride + 0.02f, z), new Vector3(s.WheelWidth + 0.04f, Math.Max(0.18f, s.Ride + 0.16f), 0.015f));
             }
         }
-        if (d.Has("rearDoors") || d.Has("slidingDoor"))
+        if (d.Has(CarFeatures.RearDoors) || d.Has(CarFeatures.SlidingDoor))
         {
             // seams of the second door and its handle
             float z0 = s.ZDoorRear - 0.01f;
-            float z1 = Math.Max(s.ZRearAxle + s.ArchRadius + 0.04f, z0 - (d.Has("slidingDoor") ? 1.1f : 0.85f));
+            float z1 = Math.Max(s.ZRearAxle + s.ArchRadius + 0.04f, z0 - (d.Has(CarFeatures.SlidingDoor) ? 1.1f : 0.85f));
             foreach (int sd in new[] { -1, 1 })
             {
                 SideSeam(s, trim, sd, z1);
-                if (d.Has("slidingDoor"))
+                if (d.Has(CarFeatures.SlidingDoor))
                 {
                     trim.Color = Dark;
                     var st = s.At(z1 - 0.3f);
@@ -716,7 +706,7 @@ public static class CarModelBuilder
                 trim.Box(new Vector3(sd * (CarShape.Shoulder(hs) > 0 ? hs.HalfWidth + 0.01f : 0f), CarShape.Shoulder(hs) + 0.04f, z0 - 0.15f), new Vector3(0.02f, 0.025f, 0.11f));
             }
         }
-        if (d.Has("ducktail"))
+        if (d.Has(CarFeatures.Ducktail))
         {
             var st = s.Stations[^2];
             body.Color = Color.White;

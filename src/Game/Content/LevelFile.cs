@@ -117,9 +117,8 @@ public sealed class LevelBox
 }
 
 /// <summary>
-/// A piece of static geometry. Kinds: "ground", "road", "ramp", "block", "wall", "barrier",
-/// "kerb", "pillar", "container", "cone", "decor". The size is the full size (width X, height Y,
-/// length Z); a ramp rises along its length from 0 to its height.
+/// A piece of static geometry of one of the kinds in <see cref="PieceKinds"/>. The size is the
+/// full size (width X, height Y, length Z); a ramp rises along its length from 0 to its height.
 /// </summary>
 public sealed class LevelPiece
 {

@@ -11,12 +11,6 @@ namespace Sideslip.Game.Content;
 /// </summary>
 public static class LevelValidator
 {
-    /// <summary>Piece kinds the level builder knows.</summary>
-    public static readonly IReadOnlySet<string> PieceKinds = new HashSet<string>(StringComparer.Ordinal)
-    {
-        "ground", "road", "ramp", "block", "wall", "barrier", "kerb", "pillar", "container", "cone", "decor",
-    };
-
     /// <summary>Number of cars a computer car may name (car index 0..CarCount-1).</summary>
     public const int CarCount = 12;
 
@@ -64,7 +58,7 @@ public static class LevelValidator
         {
             var p = level.Pieces[i];
             string f = $"pieces[{i}]";
-            v.Check(PieceKinds.Contains(p.Kind), f + ".kind", p.Kind, "unknown kind (known: " + string.Join(", ", PieceKinds.Order()) + ")");
+            v.Check(PieceKinds.TryGet(p.Kind, out _), f + ".kind", p.Kind, "unknown kind (known: " + string.Join(", ", PieceKinds.Names.Order()) + ")");
             v.Vector(f + ".position", p.Position);
             v.Size(f + ".size", p.Size);
             v.Finite(f + ".yaw", p.Yaw);

@@ -23,12 +23,12 @@ public sealed class DriftCounter : Component
 
     static DriftCounter() => ProcessState.RegisterReset(() => { DriftCountInskidmark = 0; timertocheck = 0f; });
 
-    public Text? DriftCounterValue;
-    public Text? ComboCounterValue;
-    public Image? FillBarCombo;
+    [Wired] public Text? DriftCounterValue;
+    [Wired] public Text? ComboCounterValue;
+    [Wired] public Image? FillBarCombo;
     public int LastDriftValue;
     public float combotocheck = 1f;
-    public GameObject? DriftBarShown;
+    [Wired] public GameObject? DriftBarShown;
     public List<Color> colorOfCombo = new();
     public float lastcombotocheck = 1f;
     public int lastbestdrift;

@@ -13,7 +13,7 @@ namespace Sideslip.Game.Gameplay;
 public sealed class StuntLevel6and7Driftcount : Component
 {
     /// <summary>Shows the measured drift against the target.</summary>
-    public Text? DriftTarget;
+    [Wired] public Text? DriftTarget;
 
     /// <summary>Drift points to exceed.</summary>
     public int TargetValue;

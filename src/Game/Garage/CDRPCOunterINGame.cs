@@ -12,47 +12,42 @@ namespace Sideslip.Game.Garage;
 /// </summary>
 public sealed partial class CDRPCOunterINGame : Component
 {
-    public Text? DPCount;
-    public Text? RPCount;
-    public Text? CashCount;
+    [Wired] public Text? DPCount;
+    [Wired] public Text? RPCount;
+    [Wired] public Text? CashCount;
 
     /// <summary>The customisation controls that need an owned car.</summary>
-    public List<Selectable> UnlockActive = new();
+    [Wired] public List<Selectable> UnlockActive = new();
 
     /// <summary>The lock bar shown while the car on show is not owned (it holds the buy button).</summary>
-    public GameObject? LockBarCar;
+    [Wired] public GameObject? LockBarCar;
 
     /// <summary>The button that selects the car on show.</summary>
-    public GameObject? SelectCar;
+    [Wired] public GameObject? SelectCar;
 
     /// <summary>The marker that the car on show is the selected one.</summary>
-    public GameObject? SelectStatusofCar;
+    [Wired] public GameObject? SelectStatusofCar;
 
-    public GameObject? NotificationPurchaseCar;
-    public GameObject? NotificationSelectedCar;
-    public GameObject? NotificationApplied;
-    public GameObject? NotificationNotenoughCash;
+    [Wired] public GameObject? NotificationPurchaseCar;
+    [Wired] public GameObject? NotificationSelectedCar;
+    [Wired] public GameObject? NotificationApplied;
+    [Wired] public GameObject? NotificationNotenoughCash;
 
     /// <summary>Car prices in cash, one per car index.</summary>
-    public List<int> valueofCarPurchase = new();
+    [Wired] public List<int> valueofCarPurchase = new();
 
     /// <summary>Price of the car on show, refreshed every frame (display only: a purchase reads the list again).</summary>
     public int getvalueofCarPurchase;
 
-    public Text? ValueTextPurchaseCar;
+    [Wired] public Text? ValueTextPurchaseCar;
 
     /// <summary>1 while the rim panel is open: hides the select button and the selected marker.</summary>
     public int flag;
 
     /// <summary>The showroom (the car on show).</summary>
-    public MainMenu? Showroom;
+    [Wired] public MainMenu? Showroom;
 
     private int Car => Showroom?.currentVehicleNumber ?? 0;
-
-    protected override void OnCreate()
-    {
-        if (Showroom == null) throw new InvalidOperationException("CDRPCOunterINGame needs the showroom");
-    }
 
     protected override void OnStart() => flag = 0;
 

@@ -12,18 +12,17 @@ namespace Sideslip.Game.Garage;
 /// </summary>
 public sealed class GarageControls : Component
 {
-    public MainMenu? Showroom;
+    [Wired] public MainMenu? Showroom;
 
     /// <summary>The hold-to-turn buttons (negative and positive turn).</summary>
-    public Button? RotateLeftButton;
-    public Button? RotateRightButton;
+    [Wired] public Button? RotateLeftButton;
+    [Wired] public Button? RotateRightButton;
 
     private int _turning;
 
     protected override void OnCreate()
     {
-        if (Showroom == null) throw new InvalidOperationException("GarageControls needs the showroom");
-        Showroom.CarSwitched += _ => _turning = 0; // the switch stopped every turntable
+        Showroom!.CarSwitched += _ => _turning = 0; // the switch stopped every turntable
     }
 
     protected override void OnUpdate()

@@ -5,7 +5,7 @@ namespace Sideslip.Game.Garage;
 /// <summary>Tells the showroom when the garage panel opens and closes.</summary>
 public sealed class GaragePanel : Component
 {
-    public MainMenu? Showroom;
+    [Wired] public MainMenu? Showroom;
 
     protected override void OnEnable() => Showroom?.OpenGarage();
 

@@ -12,15 +12,15 @@ namespace Sideslip.Game.Garage;
 /// </summary>
 public sealed class GarageTabBar : Component
 {
-    public MainMenu? Showroom;
-    public CDRPCOunterINGame? Counters;
-    public WheelModelOfVehicle? Rims;
-    public WheelChamberValue? Tuning;
+    [Wired] public MainMenu? Showroom;
+    [Wired] public CDRPCOunterINGame? Counters;
+    [Wired] public WheelModelOfVehicle? Rims;
+    [Wired] public WheelChamberValue? Tuning;
 
     /// <summary>The tab buttons, pages and marks, by tab.</summary>
-    public Dictionary<GarageTab, Button> Buttons = new();
-    public Dictionary<GarageTab, GameObject> Pages = new();
-    public Dictionary<GarageTab, GameObject> Marks = new();
+    [Wired] public Dictionary<GarageTab, Button> Buttons = new();
+    [Wired] public Dictionary<GarageTab, GameObject> Pages = new();
+    [Wired] public Dictionary<GarageTab, GameObject> Marks = new();
 
     /// <summary>The tab open now.</summary>
     public GarageTab Current { get; private set; } = GarageTab.Cars;
@@ -30,9 +30,7 @@ public sealed class GarageTabBar : Component
 
     protected override void OnCreate()
     {
-        if (Showroom == null || Counters == null || Rims == null || Tuning == null)
-            throw new InvalidOperationException("the garage's tabs need the showroom, the counters, the rim panel and the tuning panel");
-        Showroom.GarageOpened += () =>
+        Showroom!.GarageOpened += () =>
         {
             int page = MainMenu.PaneltoActive;
             Open(Enum.IsDefined(typeof(GarageTab), page) ? (GarageTab)page : GarageTab.Cars, force: true);

@@ -1,7 +1,7 @@
 namespace Sideslip.Game.Garage;
 
 /// <summary>
-/// The camera anchors every car has (content/cars.json lists them in this order) and the anchor
+/// The camera anchors every car has (content/cars.json lists them in this order, and checks there are enough) and the anchor
 /// each garage tab looks from, so the camera shows what the tab edits.
 /// </summary>
 public static class GarageViews
@@ -21,8 +21,11 @@ public static class GarageViews
     /// <summary>Square on to the car's side.</summary>
     public const int Side = 4;
 
-    /// <summary>How many anchors a car must have.</summary>
-    public const int Count = 5;
+    /// <summary>Low in front of the car: the ride height and the wheels' camber.</summary>
+    public const int Stance = 5;
+
+    /// <summary>How many anchors a car must have (the car file is checked for them).</summary>
+    public const int Count = Cars.CarCatalog.MinCameraAnchors;
 
     public static int AnchorFor(GarageTab tab) => tab switch
     {
@@ -32,7 +35,7 @@ public static class GarageViews
         GarageTab.Spoilers => Rear,
         GarageTab.Plate => Rear,
         GarageTab.Rims => WheelCloseUp,
-        GarageTab.Tuning => Front,
+        GarageTab.Tuning => Stance,
         _ => WholeCar,
     };
 

@@ -39,30 +39,30 @@ public sealed partial class MainMenu : Component
     // ---- scene references (the builder sets them) ----
 
     /// <summary>One showroom object per car; only the current car's is shown.</summary>
-    public List<GameObject> cars = new();
+    [Wired] public List<GameObject> cars = new();
 
     /// <summary>The not-enough-cash notification.</summary>
-    public GameObject? notenoughcash;
+    [Wired] public GameObject? notenoughcash;
 
     /// <summary>The applied notification.</summary>
-    public GameObject? AppliedNoti;
+    [Wired] public GameObject? AppliedNoti;
 
     /// <summary>The garage's pages; the one at <see cref="PaneltoActive"/> is shown when the garage starts and opens.</summary>
-    public List<GameObject> PanelsOFMenu = new();
+    [Wired] public List<GameObject> PanelsOFMenu = new();
 
     /// <summary>Avatar pictures; the one at the saved avatar index is shown.</summary>
-    public List<GameObject> Avatar = new();
+    [Wired] public List<GameObject> Avatar = new();
 
-    public Text? NameGet;
-    public Text? TotalDP;
-    public Text? MaxCombo;
-    public Text? TotalRP;
+    [Wired] public Text? NameGet;
+    [Wired] public Text? TotalDP;
+    [Wired] public Text? MaxCombo;
+    [Wired] public Text? TotalRP;
 
     /// <summary>The car caption ("CAR " + car number).</summary>
-    public Text? carNameUI;
+    [Wired] public Text? carNameUI;
 
     /// <summary>The twelve car records.</summary>
-    public List<VehicleSetting> vehicleSetting = new();
+    [Wired] public List<VehicleSetting> vehicleSetting = new();
 
     /// <summary>Record of the current car, written on switching.</summary>
     public VehicleSetting? currentVehicle;
@@ -71,17 +71,17 @@ public sealed partial class MainMenu : Component
     public int currentVehicleNumber;
 
     /// <summary>One specification card per car; only the current car's is shown.</summary>
-    public List<GameObject> specs = new();
+    [Wired] public List<GameObject> specs = new();
 
     /// <summary>The two handles of the sliding wheel bar.</summary>
-    public GameObject? BarUp;
-    public GameObject? BarDown;
+    [Wired] public GameObject? BarUp;
+    [Wired] public GameObject? BarDown;
 
     /// <summary>The wheel bar itself; carries its animation player.</summary>
-    public GameObject? ParentOBject;
+    [Wired] public GameObject? ParentOBject;
 
     /// <summary>The wheel bar's slide-down clip.</summary>
-    public Engine.Animation.AnimationClip? downbar;
+    [Wired] public Engine.Animation.AnimationClip? downbar;
 
     /// <summary>1 = doors open.</summary>
     public int DoorsMode;
@@ -92,13 +92,13 @@ public sealed partial class MainMenu : Component
     // ---- our own wiring ----
 
     /// <summary>The stand the cars stand on; it idles round while the garage is closed.</summary>
-    public Transform? Stand;
+    [Wired] public Transform? Stand;
 
     /// <summary>The stand's idle spin (the hub's turntable), stopped while the garage is open.</summary>
-    public Rotate? StandSpin;
+    [Wired] public Rotate? StandSpin;
 
     /// <summary>Where the camera stands while the hub shows.</summary>
-    public Transform? HubView;
+    [Wired] public Transform? HubView;
 
     /// <summary>The camera's framing; its field of view glides between the hub's and the garage's.</summary>
     public MenuCameraFit? CameraFit;
@@ -108,7 +108,7 @@ public sealed partial class MainMenu : Component
     public float GarageFieldOfView = 52f;
 
     /// <summary>The garage panel; the showroom behaves as the garage while it is shown.</summary>
-    public GameObject? GaragePanel;
+    [Wired] public GameObject? GaragePanel;
 
     /// <summary>How far the wheel bar is raised, in canvas units, when it counts as up.</summary>
     public const float WheelBarUpHeight = 100f;
@@ -139,12 +139,14 @@ public sealed partial class MainMenu : Component
     /// <summary>The car on show is known from creation on, so the garage's other parts start on it whatever their order.</summary>
     protected override void OnCreate()
     {
-        if (vehicleSetting.Count == 0) throw new InvalidOperationException("the showroom needs its cars");
         foreach (var v in vehicleSetting)
             if (v.vehicle == null || v.Controller == null || v.Turntable == null)
                 throw new InvalidOperationException("showroom car record '" + v.name + "' misses its car, controller or turntable");
-        currentVehicleNumber = ShownIndex(ProfileStore.GetInt(ProfileKeys.CarSelect));
+        currentVehicleNumber = SelectedIndex();
     }
+
+    /// <summary>"CarSelect" as the showroom shows it: a stored index outside the cars shows car 0 (the key stays).</summary>
+    public int SelectedIndex() => ProfileStore.GetIndex(ProfileKeys.CarSelect, vehicleSetting.Count, 0);
 
     protected override void OnStart()
     {
@@ -165,7 +167,7 @@ public sealed partial class MainMenu : Component
         // A.5, A.8
         StartUpRepaint();
         // A.9: a stored index outside the cars shows car 0 without rewriting the key
-        currentVehicleNumber = ShownIndex(ProfileStore.GetInt(ProfileKeys.CarSelect));
+        currentVehicleNumber = SelectedIndex();
         for (int i = 0; i < vehicleSetting.Count; i++) ShowCar(i, i == currentVehicleNumber);
         var current = Current;
         if (current != null)
@@ -223,6 +225,13 @@ public sealed partial class MainMenu : Component
         PerFrameColourPreview();
         // B.5
         if (car.lights != null && car.lights.ActiveSelf != (LightsMode != 0)) car.lights.SetActive(LightsMode != 0);
+        // the wheel bar's handle offers the way it can slide
+        if (ParentOBject != null && ParentOBject.ActiveInHierarchy)
+        {
+            bool up = WheelBarRaise() > WheelBarUpHeight;
+            if (BarDown != null && BarDown.ActiveSelf != up) BarDown.SetActive(up);
+            if (BarUp != null && BarUp.ActiveSelf == up) BarUp.SetActive(!up);
+        }
         // B.6
         if (carNameUI != null)
         {
@@ -439,7 +448,7 @@ public sealed partial class MainMenu : Component
         GarageClosed?.Invoke();
         LightsMode = 0;
         DoorsMode = 0;
-        ShowVehicle(ProfileStore.GetInt(ProfileKeys.CarSelect));
+        ShowVehicle(SelectedIndex());
         if (StandSpin != null) StandSpin.Enabled = true;
     }
 

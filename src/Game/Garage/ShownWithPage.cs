@@ -5,8 +5,8 @@ namespace Sideslip.Game.Garage;
 /// <summary>Shows an object exactly while a page is shown, for a part of a page that sits elsewhere on screen (the wheel bar at the bottom edge).</summary>
 public sealed class ShownWithPage : Component
 {
-    public GameObject? Page;
-    public GameObject? Target;
+    [Wired] public GameObject? Page;
+    [Wired] public GameObject? Target;
 
     protected override void OnUpdate() => Sync();
 

@@ -10,13 +10,13 @@ namespace Sideslip.Game.Garage;
 /// </summary>
 public sealed class TuningReadout : Component
 {
-    public WheelChamberValue? Tuning;
-    public Text? FrontCamber;
-    public Text? RearCamber;
-    public Text? FrontTravel;
-    public Text? RearTravel;
-    public Button? ApplyCamber;
-    public Button? ApplySuspension;
+    [Wired] public WheelChamberValue? Tuning;
+    [Wired] public Text? FrontCamber;
+    [Wired] public Text? RearCamber;
+    [Wired] public Text? FrontTravel;
+    [Wired] public Text? RearTravel;
+    [Wired] public Button? ApplyCamber;
+    [Wired] public Button? ApplySuspension;
 
     protected override void OnUpdate()
     {

@@ -13,33 +13,31 @@ namespace Sideslip.Game.Garage;
 /// </summary>
 public sealed class WheelChamberValue : Component
 {
-    public Slider? FrontChamber;
-    public Slider? BackChamber;
-    public Slider? FrontSuspension;
-    public Slider? Backsuspension;
+    [Wired] public Slider? FrontChamber;
+    [Wired] public Slider? BackChamber;
+    [Wired] public Slider? FrontSuspension;
+    [Wired] public Slider? Backsuspension;
 
     /// <summary>Buttons that <see cref="btnoff"/> makes non-interactable.</summary>
     public List<Button> btnofinteractable = new();
 
-    public GameObject? notificationApplied;
-    public GameObject? notificationrevert;
-    public GameObject? notificationNotenoughcash;
+    [Wired] public GameObject? notificationApplied;
+    [Wired] public GameObject? notificationrevert;
+    [Wired] public GameObject? notificationNotenoughcash;
 
     /// <summary>Price of one apply (camber or suspension).</summary>
     public const int ApplyPrice = 70;
 
     /// <summary>The showroom (the car on show).</summary>
-    public MainMenu? Showroom;
+    [Wired] public MainMenu? Showroom;
 
     private int Car => Showroom?.currentVehicleNumber ?? 0;
 
     protected override void OnCreate()
     {
-        if (Showroom == null || FrontChamber == null || BackChamber == null || FrontSuspension == null || Backsuspension == null)
-            throw new InvalidOperationException("WheelChamberValue needs the showroom and its four sliders");
         foreach (var s in Sliders) s.ValueChanged += _ => OnValueChange();
         // the sliders follow the car on show and start from its saved values whenever the garage opens
-        Showroom.CarSwitched += _ => LoadSliders();
+        Showroom!.CarSwitched += _ => LoadSliders();
         Showroom.GarageOpened += LoadSliders;
         Showroom.GarageClosed += LoadSliders;
     }

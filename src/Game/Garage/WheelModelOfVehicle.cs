@@ -87,42 +87,45 @@ public sealed class WheelModelOfVehicle : Component
     // ---- the panel ----
 
     /// <summary>Highlight frame of each rim button (rim n at n − 1).</summary>
-    public List<Image> SelectedWheel = new();
+    [Wired] public List<Image> SelectedWheel = new();
 
     /// <summary>Caption of each rim button: "Owned", "Locked" or "Selected".</summary>
-    public List<Text> StatusOfRim = new();
+    [Wired] public List<Text> StatusOfRim = new();
 
     /// <summary>Position (rim number − 1) of the rim highlighted.</summary>
     public int selectedwheelnum;
 
-    public GameObject? SelectPanel;
-    public GameObject? UnlockPanel;
-    public GameObject? notificationunlock;
-    public GameObject? notificationselected;
-    public GameObject? notificationnotenoughcash;
-    public GameObject? videonotavailable;
-    public GameObject? nowifi;
+    [Wired] public GameObject? SelectPanel;
+    [Wired] public GameObject? UnlockPanel;
+    [Wired] public GameObject? notificationunlock;
+    [Wired] public GameObject? notificationselected;
+    [Wired] public GameObject? notificationnotenoughcash;
+    [Wired] public GameObject? videonotavailable;
+    [Wired] public GameObject? nowifi;
 
     /// <summary>The rim holders of the showroom cars.</summary>
     public List<GetAllwheels> wheelscode = new();
 
     /// <summary>Price of each rim design (rim n at n − 1).</summary>
-    public List<int> RimPurchaseValues = new();
+    [Wired] public List<int> RimPurchaseValues = new();
 
     /// <summary>Price of the highlighted rim (display).</summary>
     public int RimPurcashed;
 
-    public Text? ValueofCash;
+    [Wired] public Text? ValueofCash;
 
-    public AnimationClip? up;
-    public AnimationClip? down;
-    public AnimationPlayer? wheelpanelAnimate;
+    [Wired] public AnimationClip? up;
+    [Wired] public AnimationClip? down;
+    [Wired] public AnimationPlayer? wheelpanelAnimate;
 
     /// <summary>1 after <see cref="up"/> played, 0 after <see cref="down"/> and at start.</summary>
     public int checkanimate;
 
     /// <summary>The showroom (the car on show).</summary>
-    public MainMenu? Showroom;
+    [Wired] public MainMenu? Showroom;
+
+    /// <summary>Says whether the rim on the car is fitted or only being tried on.</summary>
+    [Wired] public Text? PreviewNote;
 
     public const string OwnedCaption = "Owned";
     public const string LockedCaption = "Locked";
@@ -137,11 +140,10 @@ public sealed class WheelModelOfVehicle : Component
 
     protected override void OnCreate()
     {
-        if (Showroom == null) throw new InvalidOperationException("WheelModelOfVehicle needs the showroom");
         if (StatusOfRim.Count != SelectedWheel.Count || RimPurchaseValues.Count != SelectedWheel.Count)
             throw new InvalidOperationException("the rim panel's buttons, captions and prices must be lists of equal length");
         // another car has its own fitted rim: the captions and the previews start afresh
-        Showroom.CarSwitched += _ => ResetSelect();
+        Showroom!.CarSwitched += _ => ResetSelect();
     }
 
     protected override void OnStart()
@@ -155,6 +157,10 @@ public sealed class WheelModelOfVehicle : Component
         selectedwheelnum = ShownRimOf(ProfileStore.GetInt(ProfileKeys.WheelCar(CarNumber), SharedEntry(CarNumber))) - 1;
         WheelSelect();
     }
+
+    public static string PreviewText(int rim) => "Trying on rim " + MenuText.Int(rim) + ": not fitted yet";
+
+    public static string FittedText(int rim) => "Rim " + MenuText.Int(rim) + " is fitted to this car";
 
     /// <summary>A rim number as shown: one outside the rim designs shows rim 1 (the key is not rewritten).</summary>
     public int ShownRimOf(int rim) => rim >= 1 && rim <= RimCount ? rim : 1;
@@ -179,6 +185,16 @@ public sealed class WheelModelOfVehicle : Component
         }
         bool owned = ProfileStore.IsSet(ProfileKeys.RIM(selectedwheelnum));
         bool fitted = StatusOfRim[selectedwheelnum].Content == SelectedCaption;
+        if (PreviewNote != null)
+        {
+            bool trying = ShownRimOf(ProfileStore.GetInt(ProfileKeys.WheelCar(CarNumber))) != Rimnumbercolor;
+            var note = trying ? PreviewText(Rimnumbercolor) : FittedText(Rimnumbercolor);
+            if (PreviewNote.Content != note)
+            {
+                PreviewNote.Content = note;
+                PreviewNote.Color = trying ? UiTheme.Accent : UiTheme.TextSecondary;
+            }
+        }
         SetShown(UnlockPanel, !owned);
         SetShown(SelectPanel, owned && !fitted);
     }

@@ -21,9 +21,6 @@ public static partial class MenuScene
         (GarageTab.Plate, "PLATE"), (GarageTab.Rims, "RIMS"), (GarageTab.Tuning, "TUNING"),
     };
 
-    /// <summary>Prices of the eight rim designs (rim 1 is free and owned from the start).</summary>
-    public static readonly IReadOnlyList<int> RimPrices = new[] { 0, 400, 600, 800, 1000, 1250, 1500, 2000 };
-
     /// <summary>The right-hand column where each page puts its controls.</summary>
     private const float ColumnX = 1480f, ColumnW = 400f, ColumnTop = 180f;
 
@@ -253,12 +250,13 @@ public static partial class MenuScene
         rims.notificationselected = notice("Rim Fitted", "Rim fitted", UiTheme.Success);
         rims.videonotavailable = notice("No Video", "No video is available right now", UiTheme.Warning);
         rims.nowifi = notice("No Network", "No internet connection", UiTheme.Warning);
-        rims.RimPurchaseValues = RimPrices.ToList();
+        rims.RimPurchaseValues = CarCatalog.RimPrices.ToList();
 
         var column = Panel(page.Transform, "Rim Card", ColumnX, ColumnTop, ColumnW, 240f).Transform;
         Label(column, "Heading", "RIMS", 32f, 24f, ColumnW - 64f, 44f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
-        Label(column, "Blurb", "Bought once, a rim fits every car you own. Tap a rim to try it on.", 32f, 76f, ColumnW - 64f, 90f,
-            UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
+        Label(column, "Blurb", "Bought once, a rim fits every car you own.", 32f, 72f, ColumnW - 64f, 36f,
+            UiTheme.CaptionSize, UiTheme.TextSecondary);
+        rims.PreviewNote = Label(column, "Preview Note", "", 32f, 108f, ColumnW - 64f, 36f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
         Button(column, "Reset Button", "PUT BACK FITTED RIM", 24f, 160f, ColumnW - 48f, 60f, rims.ResetSelect);
 
         const float y = ColumnTop + 260f;
@@ -293,7 +291,7 @@ public static partial class MenuScene
             int rim = r;
             float x = 16f + (r - 1) * slot;
             var b = Button(strip, "Rim " + r, "", x + 6f, 12f, slot - 12f, 144f, () => rims.WheelsToselect(rim));
-            Picture(b.Transform, "Icon", (slot - 12f - 64f) / 2f, 12f, 64f, 64f, MenuArt.Wheel, RimTint(r));
+            Picture(b.Transform, "Icon", (slot - 12f - 64f) / 2f, 12f, 64f, 64f, MenuArt.Rim(r));
             Label(b.Transform, "Number", "RIM " + r, 0f, 78f, slot - 12f, 30f, UiTheme.CaptionSize, UiTheme.Text, TextAlign.Center, bold: true);
             rims.StatusOfRim.Add(Label(b.Transform, "Status", WheelModelOfVehicle.LockedCaption, 0f, 106f, slot - 12f, 30f,
                 UiTheme.CaptionSize, UiTheme.TextSecondary, TextAlign.Center));
@@ -325,18 +323,6 @@ public static partial class MenuScene
 
     private static int CarModelBuilderRimCount => CarModelBuilder.RimDesignCount;
 
-    private static Color RimTint(int rim) => rim switch
-    {
-        1 => UiTheme.Text,
-        2 => UiTheme.Cyan,
-        3 => UiTheme.Cash,
-        4 => UiTheme.Accent,
-        5 => UiTheme.Success,
-        6 => UiTheme.Warning,
-        7 => Color.FromHex("#B98CFF"),
-        _ => Color.FromHex("#5CF2E6"),
-    };
-
     // ---- tuning ----
 
     /// <summary>Slider ranges: camber in degrees, suspension travel in metres.</summary>
@@ -345,7 +331,7 @@ public static partial class MenuScene
     private static WheelChamberValue BuildTuningPage(Transform page, GameObject controller, MainMenu showroom,
         GameObject notEnough, GameObject applied, GameObject reverted)
     {
-        var card = Panel(page, "Tuning Card", ColumnX - 40f, ColumnTop, ColumnW + 40f, 800f).Transform;
+        var card = Panel(page, "Tuning Card", ColumnX - 40f, ColumnTop, ColumnW + 40f, 740f).Transform;
         float w = ColumnW + 40f;
         Label(card, "Heading", "TUNING", 32f, 24f, w - 64f, 44f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
         Label(card, "Blurb", "Sliders show on the car at once. Apply saves a pair for this car: 70 each.", 32f, 72f, w - 64f, 64f,
@@ -370,8 +356,8 @@ public static partial class MenuScene
         tuning.FrontSuspension = MakeSlider("Front Suspension", "FRONT TRAVEL", 414f, 0f, SuspensionMax);
         tuning.Backsuspension = MakeSlider("Rear Suspension", "REAR TRAVEL", 500f, 0f, SuspensionMax);
         var applySus = Button(card, "Apply Suspension", "APPLY SUSPENSION  ·  70", 24f, 586f, w - 48f, 64f, tuning.ApplySuspension);
-        Button(card, "Revert Button", "REVERT", 24f, 690f, (w - 64f) / 2f, 64f, tuning.Revert);
-        Button(card, "Reset Button", "RESET", 40f + (w - 64f) / 2f, 690f, (w - 64f) / 2f, 64f, tuning.ResetSuspensionAndCamber);
+        Button(card, "Revert Button", "REVERT", 24f, 660f, (w - 64f) / 2f, 64f, tuning.Revert);
+        Button(card, "Reset Button", "RESET", 40f + (w - 64f) / 2f, 660f, (w - 64f) / 2f, 64f, tuning.ResetSuspensionAndCamber);
         controller.AddComponent(tuning);
 
         var readout = card.GameObject.AddComponent<TuningReadout>();
