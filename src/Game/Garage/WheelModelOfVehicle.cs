@@ -12,7 +12,7 @@ namespace Sideslip.Game.Garage;
 /// owned for every car; selecting fits it to the car on show for good ("WheelCar" + car number).
 /// It also keeps the run-wide table of the rim each car shows, which the rim holders read.
 /// </summary>
-public sealed class WheelModelOfVehicle : Component
+public sealed partial class WheelModelOfVehicle : Component
 {
     // ---- the shared table (whole run) ----
 
@@ -32,11 +32,7 @@ public sealed class WheelModelOfVehicle : Component
     /// <summary>Rim number on show on the showroom car; the wheel paint uses it.</summary>
     public static int Rimnumbercolor;
 
-    /// <summary>Raised (1) when a rewarded video asked for in the garage cannot be shown for want of a network.</summary>
-    public static int wifi;
-
-    /// <summary>Raised (1) when a rewarded video asked for in the garage is not ready.</summary>
-    public static int videobool;
+    // wifi and videobool, the advert adapter's two flags, are in WheelModelOfVehicle.AdvertFlags.cs
 
     static WheelModelOfVehicle() => ProcessState.RegisterReset(ResetStatics);
 
