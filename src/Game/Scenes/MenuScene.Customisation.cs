@@ -295,20 +295,35 @@ public static partial class MenuScene
         var field = UiFactory.InputField(card.GameObject, "Plate Field", UiRect.TopLeft(24f, 166f, inner, 80f), "YOUR PLATE", PlateText.MaxLength, PlateText.Allowed);
         field.TextComponent!.FontSize = UiTheme.HeadingSize;
         field.Placeholder!.FontSize = UiTheme.HeadingSize;
+        menu.inputtext = field;
+        Button apply = null!;
+        // APPLY takes a press only while the field holds a new plate: nobody pays for nothing
+        void Refresh()
+        {
+            var plate = PlateText.Clean(field.Text);
+            apply.Interactable = plate.Length > 0 && plate != ProfileStore.GetString(ProfileKeys.NumberPlate);
+        }
+        apply = Button(card, "Apply Plate", "APPLY  " + MainMenu.PlatePrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 24f, 274f, inner, 72f, () =>
+        {
+            menu.GetInput(field.Text);
+            Refresh();
+        }, ButtonStyle.Primary);
         field.ValueChanged += s =>
         {
             var upper = s.ToUpperInvariant();
             if (upper != s) field.SetTextWithoutNotify(upper);
+            Refresh();
         };
-        menu.inputtext = field;
-        var apply = Button(card, "Apply Plate", "APPLY  " + MainMenu.PlatePrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 24f, 274f, inner, 72f, () => menu.GetInput(field.Text), ButtonStyle.Primary);
         field.EndEdit += _ =>
         {
-            if (Sideslip.Engine.Input.InputState.WasKeyPressed(Sideslip.Engine.Input.Key.Enter)) apply.Click();
+            if (Sideslip.Engine.Input.InputState.WasKeyPressed(Sideslip.Engine.Input.Key.Enter) && apply.Interactable) apply.Click();
         };
         t.Bar.TabOpened += tab =>
         {
-            if (tab == GarageTab.Plate) field.SetTextWithoutNotify(ProfileStore.GetString(ProfileKeys.NumberPlate));
+            if (tab != GarageTab.Plate) return;
+            field.SetTextWithoutNotify(ProfileStore.GetString(ProfileKeys.NumberPlate));
+            Refresh();
         };
+        Refresh();
     }
 }

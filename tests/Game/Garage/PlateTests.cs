@@ -59,7 +59,10 @@ public class PlateTests
         Assert.Equal("KERB 7", Field(g).Text);                                       // the field starts with the stored plate
         Field(g).Text = "";
         Type(g, typed);
+        Assert.Equal(cash != 500, GarageKit.ButtonUnder(g.Page(GarageTab.Plate), "Apply Plate").Interactable);
         g.Press(GarageTab.Plate, "Apply Plate");
+        // and the handler itself refuses it too, whatever calls it
+        g.Showroom.GetInput("");
         Assert.Equal(stored, ProfileStore.GetString(ProfileKeys.NumberPlate));
         Assert.Equal(cash, ProfileStore.GetInt(ProfileKeys.Cash));
         Assert.Equal(cash != 500, GarageKit.NoticeShown("Applied"));
