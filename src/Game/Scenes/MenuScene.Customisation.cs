@@ -141,7 +141,8 @@ public static partial class MenuScene
     private static void BuildLightSliders(GarageTabs t, Transform page)
     {
         var (glow, underLight) = BuildShowroomLights(t.Showroom);
-        var card = Panel(page, "Lights Card", StripX, StripY, StripW, StripH).Transform;
+        // narrower than the strip: on a 4:3 window the colour picker's corner reaches this far left
+        var card = Panel(page, "Lights Card", StripX, StripY, 1010f, StripH).Transform;
         Label(card, "Title", "SHOWROOM LIGHTS", 24f, 14f, 500f, 36f, UiTheme.BodySize, UiTheme.Text, bold: true);
         // the controllers live on the showroom, so the saved light colours show from the start
         var body = t.Showroom.GameObject.AddComponent<BodyColorController>();
@@ -153,13 +154,13 @@ public static partial class MenuScene
         var sliders = new Slider[6];
         for (int col = 0; col < 2; col++)
         {
-            float x0 = 24f + col * 548f;
+            float x0 = 24f + col * 500f;
             Label(card, col == 0 ? "Glow Caption" : "Under Caption", col == 0 ? "STAND GLOW" : "UNDER-CAR LIGHT", x0, 56f, 480f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
             for (int k = 0; k < 3; k++)
             {
-                Label(card, (col == 0 ? "Glow " : "Under ") + names[k], names[k], x0, 92f + k * 36f, 110f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary);
+                Label(card, (col == 0 ? "Glow " : "Under ") + names[k], names[k], x0, 92f + k * 36f, 100f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary);
                 sliders[col * 3 + k] = UiFactory.Slider(card.GameObject, (col == 0 ? "Glow " : "Under ") + names[k] + " Slider",
-                    UiRect.TopLeft(x0 + 120f, 96f + k * 36f, 380f, 22f), 0f, 1f, 0f);
+                    UiRect.TopLeft(x0 + 110f, 96f + k * 36f, 350f, 22f), 0f, 1f, 0f);
             }
         }
         body.redSlider = sliders[0]; body.greenSlider = sliders[1]; body.blueSlider = sliders[2];

@@ -85,3 +85,27 @@ public class ColorPickerTests
         Assert.Equal(saved, ProfileStore.GetColour(PaintChannel.Body, 0));
     }
 }
+
+public class ColorPickerLayoutTests
+{
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1600, 900)]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 800)]
+    [InlineData(1024, 768)]
+    public void No_control_of_the_paint_page_lies_under_the_colour_picker(int width, int height)
+    {
+        var g = new GarageKit(cash: 0);
+        InputState.ScreenWidth = width;
+        InputState.ScreenHeight = height;
+        g.Open(GarageTab.Paint);
+        var p = g.Picker;
+        var picker = new System.Drawing.RectangleF(p.positionLeft, p.positionTop, p.textureWidth, p.textureHeight);
+        var panel = Sideslip.Engine.SceneLoader.ActiveScene!.Find("Menu Canvas/Garage Panel", includeInactive: true)!;
+        var shown = panel.GetComponentsInChildren<Sideslip.Engine.UI.Selectable>().Where(s => s.GameObject.ActiveInHierarchy).ToList();
+        Assert.Contains(shown, s => s.GameObject.Name == "Buy Paint");
+        foreach (var s in shown)
+            Assert.False(s.Rect.GetScreenRect().IntersectsWith(picker), $"{s.GameObject.Name} at {s.Rect.GetScreenRect()} lies under the picker {picker}");
+    }
+}
