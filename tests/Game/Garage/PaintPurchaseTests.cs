@@ -136,6 +136,28 @@ public class PaintRevertAndSwitchTests
         Assert.False(car.Controller.IsSmokePreviewOn);
     }
 
+    [Fact]
+    public void The_flame_channel_lights_every_exhaust_in_the_picked_colour_until_the_page_closes()
+    {
+        var g = new GarageKit(cash: 1000).Open(GarageTab.Paint);
+        var car = g.Showroom.Current!;
+        var exhausts = car.vehicle!.GetComponentsInChildren<Exhaust>(true);
+        Assert.All(exhausts, e => Assert.False(e.PreviewOn));
+        Assert.True(g.Press(GarageTab.Paint, "FLAME Channel"));
+        g.Pick(60, 110);
+        g.Host.RunFrames(3);
+        var picked = g.Picker.setColorF;
+        Assert.All(exhausts, e => Assert.True(e.IsFlaming));
+        Assert.All(exhausts, e => Assert.Equal(picked, e.FlameColor));
+        Assert.All(car.Flame, l => Assert.Equal(picked, l.Color));
+        Assert.True(g.Press(GarageTab.Paint, "NEON Channel"));                       // the flames keep going on another channel
+        g.Host.RunFrames(1);
+        Assert.All(exhausts, e => Assert.True(e.PreviewOn));
+        Assert.All(exhausts, e => Assert.Equal(ProfileStore.GetColour(PaintChannel.Flame, 0), e.FlameColor)); // in the saved colour
+        g.Tab(GarageTab.Cars);
+        Assert.All(exhausts, e => Assert.False(e.PreviewOn));
+    }
+
     [Theory]
     [InlineData(3, 3)]
     [InlineData(40, 1)]   // a damaged rim number shows rim 1 on the car, so its colour is rim 1's
