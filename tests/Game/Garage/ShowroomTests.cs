@@ -268,4 +268,22 @@ public class ShowroomTests
         Assert.Equal(1, ProfileStore.GetInt(ProfileKeys.WheelCar(2)));
         Assert.Equal(1, WheelModelOfVehicle.SharedEntry(2));
     }
+
+    [Fact]
+    public void Every_car_stands_upright_on_the_stand_when_its_turn_comes()
+    {
+        var s = _kit.Open();
+        var stand = s.Stand!.Position;
+        for (int i = 0; i < 12; i++)
+        {
+            _kit.Host.RunSeconds(1.0);
+            var car = s.Current!.vehicle!.Transform;
+            var flat = new Vector3(car.Position.X - stand.X, 0f, car.Position.Z - stand.Z);
+            Assert.True(flat.Length() < 0.3f, $"car {i + 1} stands {flat.Length():F2} m off the stand's middle");
+            Assert.InRange(car.Position.Y, 0.05f, 0.4f);
+            Assert.True(Vector3.Dot(car.Up, Vector3.UnitY) > 0.99f, $"car {i + 1} is not upright");
+            Assert.True(s.Current.Controller!.Body!.Velocity.Length() < 0.05f, $"car {i + 1} is still moving");
+            _kit.Tap(Panel + "Header/Next Car");
+        }
+    }
 }
