@@ -254,7 +254,7 @@ public static partial class MenuScene
 
         var column = Panel(page.Transform, "Rim Card", ColumnX, ColumnTop, ColumnW, 240f).Transform;
         Label(column, "Heading", "RIMS", 32f, 24f, ColumnW - 64f, 44f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
-        Label(column, "Blurb", "Bought once, a rim fits every car you own.", 32f, 72f, ColumnW - 64f, 36f,
+        Label(column, "Blurb", "Bought once, it fits every car you own.", 32f, 72f, ColumnW - 64f, 36f,
             UiTheme.CaptionSize, UiTheme.TextSecondary);
         rims.PreviewNote = Label(column, "Preview Note", "", 32f, 108f, ColumnW - 64f, 36f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
         Button(column, "Reset Button", "PUT BACK FITTED RIM", 24f, 160f, ColumnW - 48f, 60f, rims.ResetSelect);
