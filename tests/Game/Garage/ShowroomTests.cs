@@ -286,4 +286,27 @@ public class ShowroomTests
             _kit.Tap(Panel + "Header/Next Car");
         }
     }
+
+    [Fact]
+    public void Tab_and_enter_work_the_garage_from_the_keyboard()
+    {
+        var s = _kit.Open(cash: CarPurchaseTestsPrice());
+        var rimsTab = MenuTestKit.Btn(Layout + "Tabs/RIMS Tab");
+        for (int i = 0; i < 40 && EventSystem.Selected != rimsTab; i++) _kit.PressKey(Key.Tab);
+        Assert.Same(rimsTab, EventSystem.Selected);
+        _kit.PressKey(Key.Enter);
+        Assert.True(Shown(Layout + "Rims Page"));
+        _kit.PressKey(Key.E); // to the locked car 2, then buy it with the keyboard
+        var buy = MenuTestKit.Btn(CarsPage + "Lock Bar/Buy Button");
+        for (int i = 0; i < 40 && EventSystem.Selected != buy; i++) _kit.PressKey(Key.Tab);
+        Assert.Same(buy, EventSystem.Selected);
+        _kit.PressKey(Key.Enter);
+        Assert.Equal(1, ProfileStore.GetInt(ProfileKeys.Car(1)));
+        Assert.Equal(0, ProfileStore.GetInt(ProfileKeys.Cash));
+        _kit.Menu.PressEscape();
+        Assert.True(MenuTestKit.Shown("Hub"));
+        _ = s;
+    }
+
+    private static int CarPurchaseTestsPrice() => Sideslip.Game.Cars.CarCatalog.Load()[1].Price;
 }
