@@ -25,8 +25,17 @@ public static class LevelValidator
         v.Check(!string.IsNullOrWhiteSpace(level.Name), "name", level.Name, "a level needs a name");
         v.Check(level.CashReward >= 0, "cashReward", level.CashReward, "must not be negative");
         v.Check(level.ConsolationCash >= 0, "consolationCash", level.ConsolationCash, "must not be negative");
+        CheckLook(level.Look, v);
+        CheckPlaces(level, v);
+        var ids = CheckGeometry(level, v);
+        CheckBotPath(level, v);
+        CheckObjectives(level, v, levelExists);
+        var aiIds = CheckComputerCars(level, v);
+        CheckZones(level, v, ids, aiIds);
+    }
 
-        var look = level.Look;
+    private static void CheckLook(LevelLook look, Checker v)
+    {
         v.Colour("look.skyTop", look.SkyTop);
         v.Colour("look.skyHorizon", look.SkyHorizon);
         v.Colour("look.fog", look.Fog);
@@ -38,7 +47,10 @@ public static class LevelValidator
         v.Range("look.keyIntensity", look.KeyIntensity, 0f, 4f);
         v.Finite("look.keyYaw", look.KeyYaw);
         v.Range("look.keyPitch", look.KeyPitch, 0f, 90f);
+    }
 
+    private static void CheckPlaces(LevelFile level, Checker v)
+    {
         v.Vector("spawn.position", level.Spawn.Position);
         v.Finite("spawn.yaw", level.Spawn.Yaw);
         v.Box("allowedArea", level.AllowedArea);
@@ -52,7 +64,11 @@ public static class LevelValidator
         }
         v.Check(level.Finish != null || level.DriftTarget != null, "finish", null,
             "a level needs a finish zone or a drift target to be cleared");
+    }
 
+    /// <summary>Pieces and lamps; returns the ids of the pieces.</summary>
+    private static HashSet<string> CheckGeometry(LevelFile level, Checker v)
+    {
         var ids = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < level.Pieces.Count; i++)
         {
@@ -78,14 +94,21 @@ public static class LevelValidator
             v.Range(f + ".intensity", l.Intensity, 0f, 20f);
             v.Range(f + ".range", l.Range, 0.1f, 500f);
         }
+        return ids;
+    }
 
+    private static void CheckBotPath(LevelFile level, Checker v)
+    {
         for (int i = 0; i < level.BotPath.Count; i++)
         {
             var pt = level.BotPath[i];
             v.Vector($"botPath[{i}].position", pt.Position);
             v.Range($"botPath[{i}].speed", pt.Speed, 1f, 300f);
         }
+    }
 
+    private static void CheckObjectives(LevelFile level, Checker v, Func<int, bool>? levelExists)
+    {
         if (level.Checkpoints is { } cp)
         {
             v.Check(cp.Required >= 0 && cp.Required <= cp.Gates.Count, "checkpoints.required", cp.Required,
@@ -104,7 +127,11 @@ public static class LevelValidator
             "next", level.Next, $"must be 0 (the menu) or the build index {FirstLevel}..{LastLevel} of a level that exists");
         if (level.Countdown is { } cd)
             v.Range("countdown.seconds", cd.Seconds, 0.1f, 36000f);
+    }
 
+    /// <summary>Computer cars; returns their ids.</summary>
+    private static HashSet<string> CheckComputerCars(LevelFile level, Checker v)
+    {
         var aiIds = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < level.AiCars.Count; i++)
         {
@@ -116,7 +143,11 @@ public static class LevelValidator
             for (int k = 0; k < a.Path.Count; k++) v.Vector($"{f}.path[{k}]", a.Path[k]);
             v.Range(f + ".speed", a.Speed, 1f, 300f);
         }
+        return aiIds;
+    }
 
+    private static void CheckZones(LevelFile level, Checker v, HashSet<string> ids, HashSet<string> aiIds)
+    {
         for (int i = 0; i < level.Doors.Count; i++)
         {
             var d = level.Doors[i];

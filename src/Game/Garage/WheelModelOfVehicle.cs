@@ -12,7 +12,7 @@ namespace Sideslip.Game.Garage;
 /// owned for every car; selecting fits it to the car on show for good ("WheelCar" + car number).
 /// It also keeps the run-wide table of the rim each car shows, which the rim holders read.
 /// </summary>
-public sealed class WheelModelOfVehicle : Component
+public sealed partial class WheelModelOfVehicle : Component
 {
     // ---- the shared table (whole run) ----
 
@@ -32,20 +32,13 @@ public sealed class WheelModelOfVehicle : Component
     /// <summary>Rim number on show on the showroom car; the wheel paint uses it.</summary>
     public static int Rimnumbercolor;
 
-    /// <summary>Raised (1) when a rewarded video asked for in the garage cannot be shown for want of a network.</summary>
-    public static int wifi;
-
-    /// <summary>Raised (1) when a rewarded video asked for in the garage is not ready.</summary>
-    public static int videobool;
-
     static WheelModelOfVehicle() => ProcessState.RegisterReset(ResetStatics);
 
     private static void ResetStatics()
     {
         for (int k = 1; k <= 12; k++) SetSharedEntry(k, 0);
         Rimnumbercolor = 0;
-        wifi = 0;
-        videobool = 0;
+        ClearAdvertFlags();
     }
 
     /// <summary>The shared entry of car number <paramref name="carNumber"/> (1..12); 0 for any other number.</summary>
@@ -149,7 +142,7 @@ public sealed class WheelModelOfVehicle : Component
     protected override void OnStart()
     {
         checkanimate = 0;
-        videobool = 0;
+        ClearAdvertFlags(); // a report from before the panel started shows no notice
         SelectPanel?.SetActive(false);
         UnlockPanel?.SetActive(false);
         FirstRun.RunOwnershipBlock();

@@ -1,3 +1,4 @@
+using Sideslip.AdServices;
 using Sideslip.Engine;
 using Sideslip.Engine.Device;
 using Sideslip.Game.Cars;
@@ -124,21 +125,43 @@ public class RimTests
     }
 
     [Theory]
-    [InlineData(false, "No video is available right now")]
-    [InlineData(true, "No internet connection")]
-    public void The_video_button_says_why_no_video_shows_and_pays_nothing(bool offline, string notice)
+    [InlineData(false, AdFault.NoFill, "No video is available right now")]
+    [InlineData(true, AdFault.None, "No internet connection")]
+    public void The_video_button_says_why_no_video_shows_and_pays_nothing(bool offline, AdFault fault, string notice)
     {
-        DeviceInfo.ForceOffline = offline;
-        DeviceInfo.ReachabilityOverride = Sideslip.Engine.Device.NetworkReachability.ReachableViaLocalArea;
+        AdServiceHost.Configure(Ads(fault));
         _kit.Open(cash: 100);
+        _kit.Host.RunSeconds(0.7); // the adverts have loaded, or failed to
+        if (offline) DeviceInfo.ReachabilityOverride = NetworkReachability.NotReachable;
         _kit.OpenTab("RIMS");
         _kit.Tap(Rims + "Video Button");
         _kit.Host.RunFrames(1);
         Assert.Equal(notice, NoticeShown());
-        Assert.Equal(0, WheelModelOfVehicle.videobool);
-        Assert.Equal(0, WheelModelOfVehicle.wifi);
+        Assert.Equal(0, WheelModelOfVehicle.videobool + WheelModelOfVehicle.wifi); // shown once, then cleared
+        Assert.Null(AdServiceHost.Screen.Current);
+        _kit.Host.RunSeconds(4);
         Assert.Equal(100, ProfileStore.GetInt(ProfileKeys.Cash));
     }
+
+    [Fact]
+    public void A_video_watched_from_the_rim_panel_pays_the_garage_s_reward_once()
+    {
+        AdServiceHost.Configure(Ads(AdFault.None));
+        _kit.Open(cash: 100);
+        _kit.Host.RunSeconds(0.7);
+        _kit.OpenTab("RIMS");
+        _kit.Tap(Rims + "Video Button");
+        Assert.Equal(AdKind.RewardedVideo, AdServiceHost.Screen.Current?.Kind);
+        _kit.Host.RunSeconds(3.1);
+        Assert.Equal(100 + Sideslip.Game.Ads.AdsCallerManager.GarageReward, ProfileStore.GetInt(ProfileKeys.Cash));
+        Assert.Null(NoticeShown());
+    }
+
+    private static AdServiceSettings Ads(AdFault fault) => new()
+    {
+        LoadDelaySeconds = 0.5, CloseDelaySeconds = 1, RewardedVideoSeconds = 3, VideoSeconds = 4,
+        VideoSkipAfterSeconds = 2, FrequencyCapSeconds = 0, RetrySeconds = 1, Fault = fault, Seed = 1,
+    };
 
     [Fact]
     public void The_wheel_bar_slides_up_with_the_tab_and_its_handle_slides_it_down_by_game_time()
