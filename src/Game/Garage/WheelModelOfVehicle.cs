@@ -117,6 +117,9 @@ public sealed partial class WheelModelOfVehicle : Component
     /// <summary>The showroom (the car on show).</summary>
     [Wired] public MainMenu? Showroom;
 
+    /// <summary>A lock glyph on each rim button (rim n at n − 1), shown while that rim is not owned.</summary>
+    [Wired] public List<GameObject> LockGlyphs = new();
+
     /// <summary>Says whether the rim on the car is fitted or only being tried on.</summary>
     [Wired] public Text? PreviewNote;
 
@@ -175,6 +178,11 @@ public sealed partial class WheelModelOfVehicle : Component
         {
             bool on = i == selectedwheelnum;
             if (SelectedWheel[i].Enabled != on) SelectedWheel[i].Enabled = on;
+            if (i < LockGlyphs.Count)
+            {
+                bool locked = !ProfileStore.IsSet(ProfileKeys.RIM(i));
+                if (LockGlyphs[i].ActiveSelf != locked) LockGlyphs[i].SetActive(locked);
+            }
         }
         bool owned = ProfileStore.IsSet(ProfileKeys.RIM(selectedwheelnum));
         bool fitted = StatusOfRim[selectedwheelnum].Content == SelectedCaption;

@@ -292,6 +292,7 @@ public static partial class MenuScene
             float x = 16f + (r - 1) * slot;
             var b = Button(strip, "Rim " + r, "", x + 6f, 12f, slot - 12f, 144f, () => rims.WheelsToselect(rim));
             Picture(b.Transform, "Icon", (slot - 12f - 64f) / 2f, 12f, 64f, 64f, MenuArt.Rim(r));
+            rims.LockGlyphs.Add(Picture(b.Transform, "Lock", slot - 12f - 36f, 8f, 28f, 28f, MenuArt.Lock, UiTheme.TextSecondary).GameObject);
             Label(b.Transform, "Number", "RIM " + r, 0f, 78f, slot - 12f, 30f, UiTheme.CaptionSize, UiTheme.Text, TextAlign.Center, bold: true);
             rims.StatusOfRim.Add(Label(b.Transform, "Status", WheelModelOfVehicle.LockedCaption, 0f, 106f, slot - 12f, 30f,
                 UiTheme.CaptionSize, UiTheme.TextSecondary, TextAlign.Center));

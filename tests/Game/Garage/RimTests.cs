@@ -23,6 +23,8 @@ public class RimTests
         _kit.OpenTab("RIMS");
         Assert.Equal("Selected", Text(Strip + "Rim 1/Status"));
         for (int r = 2; r <= 8; r++) Assert.Equal("Locked", Text(Strip + $"Rim {r}/Status"));
+        Assert.False(Shown(Strip + "Rim 1/Lock"));
+        Assert.True(Shown(Strip + "Rim 5/Lock"));
         Assert.True(MenuTestKit.Obj(Strip + "Rim 1 Highlight").GetComponent<Sideslip.Engine.UI.Image>()!.Enabled);
         Assert.False(Shown(Rims + "Buy Panel"));
         Assert.False(Shown(Rims + "Fit Button"));
@@ -74,6 +76,8 @@ public class RimTests
         Assert.Equal(1, ProfileStore.GetInt(ProfileKeys.RIM(3)));
         Assert.Equal(0, ProfileStore.GetInt(ProfileKeys.Cash));
         Assert.Equal("Owned", Text(Strip + "Rim 4/Status"));
+        _kit.Host.RunFrames(1);
+        Assert.False(Shown(Strip + "Rim 4/Lock"));
         Assert.Equal(1, ProfileStore.GetInt(ProfileKeys.WheelCar(1))); // owned, not fitted yet
         Assert.False(Shown(Rims + "Buy Panel"));
         Assert.True(Shown(Rims + "Fit Button"));
