@@ -418,12 +418,16 @@ public sealed partial class MainMenu : Component
     // ---- adverts ----
 
     /// <summary>
-    /// The garage's rewarded-video button. There are no adverts yet: it tells the rim panel that no
-    /// video can be shown (no network, or no video ready), which shows the notice; nothing is paid.
+    /// The garage's rewarded-video button: asks the advert adapter for a rewarded video (a watched
+    /// one pays the garage's reward). When no video can be shown the adapter raises the rim panel's
+    /// no-network or no-video flag and the panel shows its notice; with no adapter at all the
+    /// panel says no video is available.
     /// </summary>
     public void RewardVideo()
     {
-        if (DeviceInfo.NetworkReachability == NetworkReachability.NotReachable) WheelModelOfVehicle.wifi = 1;
+        var ads = Ads.AdsCallerManager.Instance;
+        if (ads != null) ads.RewardedAdShowMultiple();
+        else if (DeviceInfo.NetworkReachability == NetworkReachability.NotReachable) WheelModelOfVehicle.wifi = 1;
         else WheelModelOfVehicle.videobool = 1;
     }
 

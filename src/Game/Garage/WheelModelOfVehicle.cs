@@ -32,16 +32,13 @@ public sealed partial class WheelModelOfVehicle : Component
     /// <summary>Rim number on show on the showroom car; the wheel paint uses it.</summary>
     public static int Rimnumbercolor;
 
-    // wifi and videobool, the advert adapter's two flags, are in WheelModelOfVehicle.AdvertFlags.cs
-
     static WheelModelOfVehicle() => ProcessState.RegisterReset(ResetStatics);
 
     private static void ResetStatics()
     {
         for (int k = 1; k <= 12; k++) SetSharedEntry(k, 0);
         Rimnumbercolor = 0;
-        wifi = 0;
-        videobool = 0;
+        ClearAdvertFlags();
     }
 
     /// <summary>The shared entry of car number <paramref name="carNumber"/> (1..12); 0 for any other number.</summary>
@@ -120,6 +117,9 @@ public sealed partial class WheelModelOfVehicle : Component
     /// <summary>The showroom (the car on show).</summary>
     [Wired] public MainMenu? Showroom;
 
+    /// <summary>A lock glyph on each rim button (rim n at n − 1), shown while that rim is not owned.</summary>
+    [Wired] public List<GameObject> LockGlyphs = new();
+
     /// <summary>Says whether the rim on the car is fitted or only being tried on.</summary>
     [Wired] public Text? PreviewNote;
 
@@ -145,7 +145,7 @@ public sealed partial class WheelModelOfVehicle : Component
     protected override void OnStart()
     {
         checkanimate = 0;
-        videobool = 0;
+        ClearAdvertFlags(); // a report from before the panel started shows no notice
         SelectPanel?.SetActive(false);
         UnlockPanel?.SetActive(false);
         FirstRun.RunOwnershipBlock();
@@ -178,6 +178,11 @@ public sealed partial class WheelModelOfVehicle : Component
         {
             bool on = i == selectedwheelnum;
             if (SelectedWheel[i].Enabled != on) SelectedWheel[i].Enabled = on;
+            if (i < LockGlyphs.Count)
+            {
+                bool locked = !ProfileStore.IsSet(ProfileKeys.RIM(i));
+                if (LockGlyphs[i].ActiveSelf != locked) LockGlyphs[i].SetActive(locked);
+            }
         }
         bool owned = ProfileStore.IsSet(ProfileKeys.RIM(selectedwheelnum));
         bool fitted = StatusOfRim[selectedwheelnum].Content == SelectedCaption;

@@ -254,7 +254,7 @@ public static partial class MenuScene
 
         var column = Panel(page.Transform, "Rim Card", ColumnX, ColumnTop, ColumnW, 240f).Transform;
         Label(column, "Heading", "RIMS", 32f, 24f, ColumnW - 64f, 44f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
-        Label(column, "Blurb", "Bought once, a rim fits every car you own.", 32f, 72f, ColumnW - 64f, 36f,
+        Label(column, "Blurb", "Bought once, it fits every car you own.", 32f, 72f, ColumnW - 64f, 36f,
             UiTheme.CaptionSize, UiTheme.TextSecondary);
         rims.PreviewNote = Label(column, "Preview Note", "", 32f, 108f, ColumnW - 64f, 36f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
         Button(column, "Reset Button", "PUT BACK FITTED RIM", 24f, 160f, ColumnW - 48f, 60f, rims.ResetSelect);
@@ -292,6 +292,7 @@ public static partial class MenuScene
             float x = 16f + (r - 1) * slot;
             var b = Button(strip, "Rim " + r, "", x + 6f, 12f, slot - 12f, 144f, () => rims.WheelsToselect(rim));
             Picture(b.Transform, "Icon", (slot - 12f - 64f) / 2f, 12f, 64f, 64f, MenuArt.Rim(r));
+            rims.LockGlyphs.Add(Picture(b.Transform, "Lock", slot - 12f - 36f, 8f, 28f, 28f, MenuArt.Lock, UiTheme.TextSecondary).GameObject);
             Label(b.Transform, "Number", "RIM " + r, 0f, 78f, slot - 12f, 30f, UiTheme.CaptionSize, UiTheme.Text, TextAlign.Center, bold: true);
             rims.StatusOfRim.Add(Label(b.Transform, "Status", WheelModelOfVehicle.LockedCaption, 0f, 106f, slot - 12f, 30f,
                 UiTheme.CaptionSize, UiTheme.TextSecondary, TextAlign.Center));

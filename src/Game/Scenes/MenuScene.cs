@@ -9,10 +9,10 @@ using Sideslip.Game.Menus;
 namespace Sideslip.Game.Scenes;
 
 /// <summary>
-/// Builds the menu scene (build index 0): a lit showroom backdrop with the selected car turning
-/// on its stand, and the menu canvas — the hub, the stunt and mode panels, the settings and key
-/// bindings, the tutorial, the garage slot, the exit question, the name entry and the shared
-/// loading screen. Laid out on the 1920×1080 canvas.
+/// Builds the menu scene (build index 0): a lit showroom with the twelve cars on its stand (the
+/// selected one shown, turning while the hub is up), and the menu canvas — the hub, the stunt and
+/// mode panels, the settings and key bindings, the tutorial, the garage, the exit question, the
+/// name entry and the shared loading screen. Laid out on the 1920×1080 canvas.
 /// </summary>
 public static partial class MenuScene
 {

@@ -1,3 +1,4 @@
+using Sideslip.AdServices;
 using Sideslip.Engine;
 using Sideslip.Engine.Device;
 using Sideslip.Game.Cars;
@@ -22,6 +23,8 @@ public class RimTests
         _kit.OpenTab("RIMS");
         Assert.Equal("Selected", Text(Strip + "Rim 1/Status"));
         for (int r = 2; r <= 8; r++) Assert.Equal("Locked", Text(Strip + $"Rim {r}/Status"));
+        Assert.False(Shown(Strip + "Rim 1/Lock"));
+        Assert.True(Shown(Strip + "Rim 5/Lock"));
         Assert.True(MenuTestKit.Obj(Strip + "Rim 1 Highlight").GetComponent<Sideslip.Engine.UI.Image>()!.Enabled);
         Assert.False(Shown(Rims + "Buy Panel"));
         Assert.False(Shown(Rims + "Fit Button"));
@@ -73,6 +76,8 @@ public class RimTests
         Assert.Equal(1, ProfileStore.GetInt(ProfileKeys.RIM(3)));
         Assert.Equal(0, ProfileStore.GetInt(ProfileKeys.Cash));
         Assert.Equal("Owned", Text(Strip + "Rim 4/Status"));
+        _kit.Host.RunFrames(1);
+        Assert.False(Shown(Strip + "Rim 4/Lock"));
         Assert.Equal(1, ProfileStore.GetInt(ProfileKeys.WheelCar(1))); // owned, not fitted yet
         Assert.False(Shown(Rims + "Buy Panel"));
         Assert.True(Shown(Rims + "Fit Button"));
@@ -124,21 +129,43 @@ public class RimTests
     }
 
     [Theory]
-    [InlineData(false, "No video is available right now")]
-    [InlineData(true, "No internet connection")]
-    public void The_video_button_says_why_no_video_shows_and_pays_nothing(bool offline, string notice)
+    [InlineData(false, AdFault.NoFill, "No video is available right now")]
+    [InlineData(true, AdFault.None, "No internet connection")]
+    public void The_video_button_says_why_no_video_shows_and_pays_nothing(bool offline, AdFault fault, string notice)
     {
-        DeviceInfo.ForceOffline = offline;
-        DeviceInfo.ReachabilityOverride = Sideslip.Engine.Device.NetworkReachability.ReachableViaLocalArea;
+        AdServiceHost.Configure(Ads(fault));
         _kit.Open(cash: 100);
+        _kit.Host.RunSeconds(0.7); // the adverts have loaded, or failed to
+        if (offline) DeviceInfo.ReachabilityOverride = NetworkReachability.NotReachable;
         _kit.OpenTab("RIMS");
         _kit.Tap(Rims + "Video Button");
         _kit.Host.RunFrames(1);
         Assert.Equal(notice, NoticeShown());
-        Assert.Equal(0, WheelModelOfVehicle.videobool);
-        Assert.Equal(0, WheelModelOfVehicle.wifi);
+        Assert.Equal(0, WheelModelOfVehicle.videobool + WheelModelOfVehicle.wifi); // shown once, then cleared
+        Assert.Null(AdServiceHost.Screen.Current);
+        _kit.Host.RunSeconds(4);
         Assert.Equal(100, ProfileStore.GetInt(ProfileKeys.Cash));
     }
+
+    [Fact]
+    public void A_video_watched_from_the_rim_panel_pays_the_garage_s_reward_once()
+    {
+        AdServiceHost.Configure(Ads(AdFault.None));
+        _kit.Open(cash: 100);
+        _kit.Host.RunSeconds(0.7);
+        _kit.OpenTab("RIMS");
+        _kit.Tap(Rims + "Video Button");
+        Assert.Equal(AdKind.RewardedVideo, AdServiceHost.Screen.Current?.Kind);
+        _kit.Host.RunSeconds(3.1);
+        Assert.Equal(100 + Sideslip.Game.Ads.AdsCallerManager.GarageReward, ProfileStore.GetInt(ProfileKeys.Cash));
+        Assert.Null(NoticeShown());
+    }
+
+    private static AdServiceSettings Ads(AdFault fault) => new()
+    {
+        LoadDelaySeconds = 0.5, CloseDelaySeconds = 1, RewardedVideoSeconds = 3, VideoSeconds = 4,
+        VideoSkipAfterSeconds = 2, FrequencyCapSeconds = 0, RetrySeconds = 1, Fault = fault, Seed = 1,
+    };
 
     [Fact]
     public void The_wheel_bar_slides_up_with_the_tab_and_its_handle_slides_it_down_by_game_time()

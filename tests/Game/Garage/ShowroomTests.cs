@@ -268,4 +268,45 @@ public class ShowroomTests
         Assert.Equal(1, ProfileStore.GetInt(ProfileKeys.WheelCar(2)));
         Assert.Equal(1, WheelModelOfVehicle.SharedEntry(2));
     }
+
+    [Fact]
+    public void Every_car_stands_upright_on_the_stand_when_its_turn_comes()
+    {
+        var s = _kit.Open();
+        var stand = s.Stand!.Position;
+        for (int i = 0; i < 12; i++)
+        {
+            _kit.Host.RunSeconds(1.0);
+            var car = s.Current!.vehicle!.Transform;
+            var flat = new Vector3(car.Position.X - stand.X, 0f, car.Position.Z - stand.Z);
+            Assert.True(flat.Length() < 0.3f, $"car {i + 1} stands {flat.Length():F2} m off the stand's middle");
+            Assert.InRange(car.Position.Y, 0.05f, 0.4f);
+            Assert.True(Vector3.Dot(car.Up, Vector3.UnitY) > 0.99f, $"car {i + 1} is not upright");
+            Assert.True(s.Current.Controller!.Body!.Velocity.Length() < 0.05f, $"car {i + 1} is still moving");
+            _kit.Tap(Panel + "Header/Next Car");
+        }
+    }
+
+    [Fact]
+    public void Tab_and_enter_work_the_garage_from_the_keyboard()
+    {
+        var s = _kit.Open(cash: CarPurchaseTestsPrice());
+        var rimsTab = MenuTestKit.Btn(Layout + "Tabs/RIMS Tab");
+        for (int i = 0; i < 40 && EventSystem.Selected != rimsTab; i++) _kit.PressKey(Key.Tab);
+        Assert.Same(rimsTab, EventSystem.Selected);
+        _kit.PressKey(Key.Enter);
+        Assert.True(Shown(Layout + "Rims Page"));
+        _kit.PressKey(Key.E); // to the locked car 2, then buy it with the keyboard
+        var buy = MenuTestKit.Btn(CarsPage + "Lock Bar/Buy Button");
+        for (int i = 0; i < 40 && EventSystem.Selected != buy; i++) _kit.PressKey(Key.Tab);
+        Assert.Same(buy, EventSystem.Selected);
+        _kit.PressKey(Key.Enter);
+        Assert.Equal(1, ProfileStore.GetInt(ProfileKeys.Car(1)));
+        Assert.Equal(0, ProfileStore.GetInt(ProfileKeys.Cash));
+        _kit.Menu.PressEscape();
+        Assert.True(MenuTestKit.Shown("Hub"));
+        _ = s;
+    }
+
+    private static int CarPurchaseTestsPrice() => Sideslip.Game.Cars.CarCatalog.Load()[1].Price;
 }
