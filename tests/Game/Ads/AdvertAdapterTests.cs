@@ -134,7 +134,6 @@ public class AdvertAdapterTests
         MenuTestKit.ReturningPlayer();
         kit.LoadMenu();
         kit.Host.RunSeconds(0.7);
-        MenuTestKit.One<WheelModelOfVehicle>().Enabled = false; // the rim panel would take the no-network report at once
         DeviceInfo.ReachabilityOverride = NetworkReachability.NotReachable; // adverts loaded before still show
         var keys = new[] { ProfileKeys.LoadAdCallDB, ProfileKeys.PauseAdCallDB, ProfileKeys.LvlCompleteAdCallDB, ProfileKeys.LvlFailedAdCallDB, ProfileKeys.RewardAdCallDB };
         int[] Keys() => keys.Select(k => ProfileStore.GetInt(k)).ToArray();
@@ -225,8 +224,6 @@ public class AdvertAdapterTests
         MenuTestKit.ReturningPlayer();
         kit.LoadMenu();
         kit.Host.RunSeconds(0.7);
-        // the garage's rim panel takes a report at once (shows its notice, drops the flag): hold it still to read the flags
-        MenuTestKit.One<WheelModelOfVehicle>().Enabled = false;
         if (offline) DeviceInfo.ReachabilityOverride = NetworkReachability.NotReachable;
         Adapter.RewardedAdShowMultiple();
         kit.Host.RunSeconds(4);
