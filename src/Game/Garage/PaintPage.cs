@@ -25,7 +25,6 @@ public sealed class PaintPage : Component
     public Image? PendingSwatch;
     /// <summary>Shown while the car shows a colour that is not bought.</summary>
     public GameObject? PreviewMark;
-    public Text? ChannelName;
 
     /// <summary>Controls in the picker's corner, hidden while the page is open so a pick never presses them.</summary>
     public List<GameObject> Covered = new();
@@ -83,11 +82,6 @@ public sealed class PaintPage : Component
         if (SavedSwatch != null) SavedSwatch.Color = saved with { A = 1f };
         if (PendingSwatch != null) PendingSwatch.Color = pending with { A = 1f };
         if (PreviewMark != null && PreviewMark.ActiveSelf != differs) PreviewMark.SetActive(differs);
-        if (ChannelName != null)
-        {
-            var name = Name(channel);
-            if (ChannelName.Content != name) ChannelName.Content = name;
-        }
     }
 
     /// <summary>The name a player reads for a paint channel.</summary>

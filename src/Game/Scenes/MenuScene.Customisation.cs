@@ -98,8 +98,6 @@ public static partial class MenuScene
         paint.PendingSwatch = Box(card, "Pending Swatch", 40f + half, 176f, half, 50f, Color.White, 10f);
         var mark = Label(card, "Preview Mark", "PREVIEW ONLY: BUY TO KEEP", 24f, 234f, inner, 30f, UiTheme.CaptionSize, UiTheme.Cash, bold: true);
         paint.PreviewMark = mark.GameObject;
-        paint.ChannelName = Label(card, "Channel Name", "BODY", 24f, 18f + 44f - 30f, inner, 1f, UiTheme.CaptionSize, UiTheme.Accent, TextAlign.Right, bold: true);
-        paint.ChannelName.GameObject.SetActive(false);
 
         var buy = Button(card, "Buy Paint", "BUY COAT", 24f, 272f, inner, 72f, () => BuySelectedPaint(t), ButtonStyle.Primary);
         paint.Buy = buy;
