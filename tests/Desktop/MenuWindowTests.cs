@@ -119,7 +119,7 @@ public class MenuWindowTests
     }
 
     [Fact]
-    public void The_garage_shows_the_car_on_its_stand_with_the_tabs_the_spec_card_and_the_counters()
+    public void The_garage_shows_the_car_on_its_stand_with_the_tabs_the_car_card_and_the_counters()
     {
         var (r, img, _) = Shoot("garage", "--menu-panel", "garage");
         var output = r.StdOut.Replace("\r", "");

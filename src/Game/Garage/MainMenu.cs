@@ -70,7 +70,7 @@ public sealed partial class MainMenu : Component
     /// <summary>The current car index.</summary>
     public int currentVehicleNumber;
 
-    /// <summary>One specification card per car; only the current car's is shown.</summary>
+    /// <summary>One card of figures per car (speed, acceleration, grip, drift); only the current car's is shown.</summary>
     [Wired] public List<GameObject> specs = new();
 
     /// <summary>The two handles of the sliding wheel bar.</summary>
@@ -113,7 +113,7 @@ public sealed partial class MainMenu : Component
     /// <summary>How far the wheel bar is raised, in canvas units, when it counts as up.</summary>
     public const float WheelBarUpHeight = 100f;
 
-    /// <summary>Glide and door swing rate: the design's "frame time × 5" as a rate per game second.</summary>
+    /// <summary>Glide and door swing rate: each game second closes all but e^−5 of the way (about 8 % a frame at 60 frames a second).</summary>
     public const float FollowRate = 5f;
 
     /// <summary>True while the garage panel is open.</summary>

@@ -17,7 +17,7 @@ public sealed class ShowroomTurntable : Component
     /// <summary>Degrees per sixtieth of a game second for a unit axis.</summary>
     public float speed = 1.5f;
 
-    /// <summary>Game seconds the design's per-frame amount is measured in.</summary>
+    /// <summary>Game seconds one step of the turn is measured in (a sixtieth).</summary>
     public const float StepSeconds = 1f / 60f;
 
     protected override void OnUpdate()

@@ -8,7 +8,7 @@ namespace Sideslip.Game.Garage;
 
 /// <summary>
 /// The rim panel of the garage: a row of rim buttons, the price of the rim highlighted, a buy panel
-/// and a select (fit) panel. Tapping a rim previews it on the car on show; buying makes the design
+/// and a select (fit) panel. Tapping a rim previews it on the car on show; buying makes the rim design
 /// owned for every car; selecting fits it to the car on show for good ("WheelCar" + car number).
 /// It also keeps the run-wide table of the rim each car shows, which the rim holders read.
 /// </summary>

@@ -177,15 +177,15 @@ public static partial class MenuScene
         var defs = CarCatalog.Load();
         foreach (var def in defs)
         {
-            var card = Panel(page, "Spec " + def.Number.ToString(CultureInfo.InvariantCulture), ColumnX, ColumnTop, ColumnW, 430f);
+            var card = Panel(page, "Card " + def.Number.ToString(CultureInfo.InvariantCulture), ColumnX, ColumnTop, ColumnW, 430f);
             var t = card.Transform;
             Label(t, "Name", def.Name.ToUpperInvariant(), 32f, 24f, ColumnW - 64f, 48f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
             Label(t, "Kind", ArchetypeName(def.Archetype), 32f, 72f, ColumnW - 64f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
-            var s = CarSpecs.For(def, defs);
-            SpecBar(t, "Top Speed", "TOP SPEED", Inv($"{def.Tuning.TopSpeed:0} km/h"), s.TopSpeed, 124f, UiTheme.Cyan);
-            SpecBar(t, "Acceleration", "ACCELERATION", Inv($"{def.Tuning.Power:0} kW · {def.Tuning.Mass:0} kg"), s.Acceleration, 194f, UiTheme.Cash);
-            SpecBar(t, "Grip", "GRIP", Inv($"{def.Tuning.Grip:0.00}"), s.Grip, 264f, UiTheme.Success);
-            SpecBar(t, "Drift", "DRIFT", DriftWord(s.Drift), s.Drift, 334f, UiTheme.Accent);
+            var s = CarRatings.For(def, defs);
+            RatingBar(t, "Top Speed", "TOP SPEED", Inv($"{def.Tuning.TopSpeed:0} km/h"), s.TopSpeed, 124f, UiTheme.Cyan);
+            RatingBar(t, "Acceleration", "ACCELERATION", Inv($"{def.Tuning.Power:0} kW · {def.Tuning.Mass:0} kg"), s.Acceleration, 194f, UiTheme.Cash);
+            RatingBar(t, "Grip", "GRIP", Inv($"{def.Tuning.Grip:0.00}"), s.Grip, 264f, UiTheme.Success);
+            RatingBar(t, "Drift", "DRIFT", DriftWord(s.Drift), s.Drift, 334f, UiTheme.Accent);
             card.GameObject.SetActive(false);
             showroom.specs.Add(card.GameObject);
         }
@@ -213,7 +213,7 @@ public static partial class MenuScene
         counters.SelectStatusofCar = marker;
     }
 
-    private static void SpecBar(Transform card, string name, string caption, string figure, float value, float y, Color colour)
+    private static void RatingBar(Transform card, string name, string caption, string figure, float value, float y, Color colour)
     {
         Label(card, name + " Caption", caption, 32f, y, 220f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
         Label(card, name + " Figure", figure, 200f, y, ColumnW - 232f, 30f, UiTheme.CaptionSize, UiTheme.Text, TextAlign.Right);

@@ -112,22 +112,22 @@ public class CarPurchaseTests
     }
 
     [Fact]
-    public void The_spec_card_shows_the_car_s_real_figures_as_bars()
+    public void The_car_card_shows_the_car_s_real_figures_as_bars()
     {
         var s = _kit.Open();
         var cars = CarCatalog.Load();
         int fastest = Enumerable.Range(0, 12).MaxBy(i => cars[i].Tuning.TopSpeed);
         int slowest = Enumerable.Range(0, 12).MinBy(i => cars[i].Tuning.TopSpeed);
-        float Bar(int car, string name) => MenuTestKit.Obj(CarsPage + $"Spec {car + 1}/{name} Bar").GetComponent<Sideslip.Engine.UI.Image>()!.FillAmount;
+        float Bar(int car, string name) => MenuTestKit.Obj(CarsPage + $"Card {car + 1}/{name} Bar").GetComponent<Sideslip.Engine.UI.Image>()!.FillAmount;
         Assert.Equal(1f, Bar(fastest, "Top Speed"), 3);
-        Assert.Equal(CarSpecs.Floor, Bar(slowest, "Top Speed"), 3);
-        Assert.Equal(cars[fastest].Tuning.TopSpeed.ToString("0") + " km/h", Text(CarsPage + $"Spec {fastest + 1}/Top Speed Figure"));
+        Assert.Equal(CarRatings.Floor, Bar(slowest, "Top Speed"), 3);
+        Assert.Equal(cars[fastest].Tuning.TopSpeed.ToString("0") + " km/h", Text(CarsPage + $"Card {fastest + 1}/Top Speed Figure"));
         foreach (var bar in new[] { "Top Speed", "Acceleration", "Grip", "Drift" })
-            Assert.All(Enumerable.Range(0, 12), i => Assert.InRange(Bar(i, bar), CarSpecs.Floor - 1e-4f, 1f + 1e-4f));
+            Assert.All(Enumerable.Range(0, 12), i => Assert.InRange(Bar(i, bar), CarRatings.Floor - 1e-4f, 1f + 1e-4f));
         // the supercar pulls harder for its weight than the kei car
         Assert.True(Bar(11, "Acceleration") > Bar(1, "Acceleration"));
-        Assert.True(Shown(CarsPage + "Spec 1"));
-        Assert.False(Shown(CarsPage + "Spec 2"));
+        Assert.True(Shown(CarsPage + "Card 1"));
+        Assert.False(Shown(CarsPage + "Card 2"));
         _ = s;
     }
 }
