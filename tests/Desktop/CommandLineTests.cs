@@ -57,6 +57,9 @@ public class CommandLineTests
     [InlineData("--screenshot")]
     [InlineData("game.exe")]
     [InlineData("--log", "x", "--bad\nline")]
+    [InlineData("--screenshot", "--headless")]   // a forgotten value is not a file named "--headless"
+    [InlineData("--log=--frames")]
+    [InlineData("--profile-dir", "--scene", "3")]
     public void Rejects_bad_command_lines_with_one_line(params string[] args)
     {
         var r = CommandLine.Parse(args);
