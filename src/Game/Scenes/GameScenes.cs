@@ -14,15 +14,19 @@ public static class GameScenes
     public const int FirstMap = 11;
     public const int LastMap = 19;
 
-    /// <summary>Registers every scene with the scene loader.</summary>
+    /// <summary>
+    /// Registers every scene with the scene loader. Every level index is registered, its file
+    /// present or not: a level that cannot be loaded (a missing or bad file) brings the player
+    /// back to the menu, which says what went wrong (<see cref="Menus.LevelLoadNotice"/>).
+    /// </summary>
     public static void RegisterAll()
     {
         SceneLoader.Register(Menu, "Menu", MenuScene.Build);
         for (int b = FirstStunt; b <= LastMap; b++)
         {
             int index = b;
-            if (!LevelScene.HasLevel(index)) continue;
             SceneLoader.Register(index, LevelScene.SceneName(index), LevelScene.Build, (p, ct) => LevelScene.PrepareAsync(index, p, ct));
         }
+        SceneLoader.FallbackBuildIndex = Menu;
     }
 }
