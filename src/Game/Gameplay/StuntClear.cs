@@ -118,6 +118,7 @@ public sealed class StuntClear : Component
         var counter = SceneLoader.FindObjectOfType<DriftCounter>();
         int dp = counter?.DPTotal ?? 0;
         float best = counter?.comboCurrentHighest ?? 1f;
+        counter?.EndPlot(dp); // the plot shows the same run as the figures
 
         PauseScreen?.SetActive(false);
         controllerOb?.SetActive(false);
