@@ -30,10 +30,15 @@ public static class Program
             Log.ToError("Sideslip: --report goes with --bot");
             return CommandLine.ExitBadOptions;
         }
+        if (o.WatchReward && !o.Bot)
+        {
+            Log.ToError("Sideslip: --watch-reward goes with --bot");
+            return CommandLine.ExitBadOptions;
+        }
 
         // Everything is checked before anything is touched: no folder, log or profile is made for
         // a run that cannot start.
-        GameScenes.RegisterAll();
+        GameScenes.RegisterAll(o.Bot ? LevelBuildOptions.BotRun with { WatchReward = o.WatchReward } : LevelBuildOptions.Play);
         DemoScene.Register();
         Sideslip.Game.Cars.CarGalleryScene.Register();
         int first = o.Demo ? DemoScene.BuildIndex : o.CarGallery ? Sideslip.Game.Cars.CarGalleryScene.GridIndex : o.Scene;
@@ -79,8 +84,8 @@ public static class Program
 
         Sideslip.Game.Menus.KeyBindingStore.LoadFromProfile();
         Sideslip.Game.Menus.SteeringMode.LoadFromProfile();
+        Sideslip.Game.Content.AdsLibrary.InstallServices(o.AdFault);
 
-        if (o.Bot) LevelBotRun.Enabled = true;
         Sideslip.Game.Menus.MenuNavigation.StartPanel = o.MenuPanel;
         using var signals = QuitSignal.Install();
         int code;
@@ -127,7 +132,7 @@ public static class Program
     private static int RunBot(Options o, HeadlessHost host, int first)
     {
         double seconds = o.Seconds ?? (o.Frames is int f ? f * (double)host.FrameDelta : 180.0);
-        var report = LevelBotRun.Run(host, first, seconds);
+        var report = LevelBotRun.Run(host, first, seconds, o.WatchReward);
         string json = LevelBotRun.ToJson(report);
         Log.ToConsole(json);
         if (o.Report != null && !LevelBotRun.WriteReport(report, o.Report)) return 1;

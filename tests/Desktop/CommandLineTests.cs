@@ -24,6 +24,12 @@ public class CommandLineTests
         { new[] { "--quality", "0" }, o => o.Quality == 0 },
         { new[] { "--quality=5" }, o => o.Quality == 5 },
         { Array.Empty<string>(), o => o.Quality == null },
+        { Array.Empty<string>(), o => !o.WatchReward && o.AdFault == Sideslip.AdServices.AdFault.None },
+        { new[] { "--bot", "--watch-reward" }, o => o.Bot && o.WatchReward },
+        { new[] { "--ad-fault", "no-fill" }, o => o.AdFault == Sideslip.AdServices.AdFault.NoFill },
+        { new[] { "--ad-fault=skip" }, o => o.AdFault == Sideslip.AdServices.AdFault.Skip },
+        { new[] { "--ad-fault", "fail" }, o => o.AdFault == Sideslip.AdServices.AdFault.Fail },
+        { new[] { "--ad-fault", "no-answer" }, o => o.AdFault == Sideslip.AdServices.AdFault.NoAnswer },
     };
 
     [Theory]
@@ -60,6 +66,9 @@ public class CommandLineTests
     [InlineData("--screenshot", "--headless")]   // a forgotten value is not a file named "--headless"
     [InlineData("--log=--frames")]
     [InlineData("--profile-dir", "--scene", "3")]
+    [InlineData("--ad-fault", "sometimes")]
+    [InlineData("--ad-fault")]
+    [InlineData("--watch-reward=1")]
     public void Rejects_bad_command_lines_with_one_line(params string[] args)
     {
         var r = CommandLine.Parse(args);
@@ -70,10 +79,26 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Usage_lists_every_option()
+    public void Usage_lists_every_option_of_the_table_with_its_help()
     {
         var usage = CommandLine.Usage();
-        foreach (var name in new[] { "--windowed", "--fullscreen", "--profile-dir", "--scene", "--headless", "--frames", "--seconds", "--screenshot", "--offline", "--log", "--demo", "--quality", "--help" })
-            Assert.Contains(name, usage);
+        Assert.NotEmpty(CommandLine.OptionTable);
+        foreach (var (name, value, help) in CommandLine.OptionTable)
+        {
+            Assert.Contains(value == null ? name : name + " " + value, usage);
+            Assert.Contains(help, usage);
+        }
+    }
+
+    // The README's options table is what a player reads: every option the game takes is there.
+    [Fact]
+    public void The_readme_names_every_option()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Sideslip.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var readme = File.ReadAllText(Path.Combine(dir!.FullName, "README.md"));
+        var missing = CommandLine.OptionTable.Select(o => o.Name).Where(n => !readme.Contains("`" + n)).ToList();
+        Assert.Empty(missing);
     }
 }

@@ -15,7 +15,9 @@ public class SceneMemoryWindowTests
     public void Leaving_a_level_releases_its_gpu_copies_and_lets_its_meshes_go()
     {
         using var display = new VirtualDisplay();
-        // The window library reads the process's own environment, not .NET's copy of it.
+        // The window library reads the process's own environment, not .NET's copy of it; both are
+        // put back afterwards, so later tests do not find a display that has gone.
+        string? before = Environment.GetEnvironmentVariable("DISPLAY");
         setenv("DISPLAY", display.Display, 1);
         Environment.SetEnvironmentVariable("DISPLAY", display.Display);
         Assert.Null(Sideslip.Hosting.DisplayCheck.Problem());
@@ -54,11 +56,16 @@ public class SceneMemoryWindowTests
             SceneLoader.LoadBuilt(-2, "Empty", _ => { });
             Raylib.CloseWindow();
             ProcessState.Reset();
+            if (before == null) unsetenv("DISPLAY"); else setenv("DISPLAY", before, 1);
+            Environment.SetEnvironmentVariable("DISPLAY", before);
         }
     }
 
     [System.Runtime.InteropServices.DllImport("libc")]
     private static extern int setenv(string name, string value, int overwrite);
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int unsetenv(string name);
 
     /// <summary>Runs <paramref name="load"/> and returns weak references to the meshes only the level it loaded draws.</summary>
     private static List<WeakReference<Mesh>> WeakLevelMeshes(Action load)

@@ -150,6 +150,7 @@ public static class SceneLoader
             return;
         }
         finally { BuildingScene = null; }
+        WiringCheck.Verify(scene);
         h.IsDone = true;
         scene.FlushPending();
         SceneActivated?.Invoke(scene);
@@ -189,6 +190,7 @@ public static class SceneLoader
         BuildingScene = scene;
         try { build(scene); }
         finally { BuildingScene = null; }
+        WiringCheck.Verify(scene);
         scene.FlushPending();
         SceneActivated?.Invoke(scene);
         return scene;

@@ -15,17 +15,19 @@ public static class GameScenes
     public const int LastMap = 19;
 
     /// <summary>
-    /// Registers every scene with the scene loader. Every level index is registered, its file
+    /// Registers every scene with the scene loader; the levels are built with
+    /// <paramref name="levels"/> (for play when null). Every level index is registered, its file
     /// present or not: a level that cannot be loaded (a missing or bad file) brings the player
     /// back to the menu, which says what went wrong (<see cref="Menus.LevelLoadNotice"/>).
     /// </summary>
-    public static void RegisterAll()
+    public static void RegisterAll(LevelBuildOptions? levels = null)
     {
+        var options = levels ?? LevelBuildOptions.Play;
         SceneLoader.Register(Menu, "Menu", MenuScene.Build);
         for (int b = FirstStunt; b <= LastMap; b++)
         {
             int index = b;
-            SceneLoader.Register(index, LevelScene.SceneName(index), LevelScene.Build, (p, ct) => LevelScene.PrepareAsync(index, p, ct));
+            SceneLoader.Register(index, LevelScene.SceneName(index), s => LevelScene.Build(s, options), (p, ct) => LevelScene.PrepareAsync(index, p, ct));
         }
         SceneLoader.FallbackBuildIndex = Menu;
     }

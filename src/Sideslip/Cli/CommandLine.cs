@@ -57,6 +57,10 @@ public static class CommandLine
         new("--quality", "N", "start at graphics quality level N (0 lowest .. 5 ultra)", (o, v) =>
             int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int q) && q <= 5 ? (o with { Quality = q }, null)
                                                                                                   : (null, $"--quality expects a level 0..5, got '{v}'")),
+        new("--watch-reward", null, "with --bot: press 2x CASH on the results and watch the video to its end", (o, _) => (o with { WatchReward = true }, null)),
+        new("--ad-fault", "KIND", "adverts act out a fault: no-fill (every load fails), skip (every video is skipped), fail (every video fails), no-answer", (o, v) =>
+            ParseAdFault(v) is { } f ? (o with { AdFault = f }, null)
+                : (null, $"--ad-fault expects no-fill, skip, fail or no-answer, got '{v}'")),
         new("--help", null, "show this help", (o, _) => (o with { Help = true }, null)),
     };
 
@@ -94,6 +98,10 @@ public static class CommandLine
         return new ParseResult(options, null);
     }
 
+    /// <summary>Every option of the table: its name and its value's placeholder (null for a switch).</summary>
+    public static IReadOnlyList<(string Name, string? Value, string Help)> OptionTable =>
+        Table.Select(r => (r.Name, r.Value, r.Help)).ToList();
+
     /// <summary>The usage text printed by <c>--help</c>.</summary>
     public static string Usage()
     {
@@ -109,6 +117,15 @@ public static class CommandLine
         sb.AppendLine("In the window: F11 toggles fullscreen, F12 saves a screenshot next to the profile.");
         return sb.ToString();
     }
+
+    private static Sideslip.AdServices.AdFault? ParseAdFault(string v) => v switch
+    {
+        "no-fill" => Sideslip.AdServices.AdFault.NoFill,
+        "skip" => Sideslip.AdServices.AdFault.Skip,
+        "fail" => Sideslip.AdServices.AdFault.Fail,
+        "no-answer" => Sideslip.AdServices.AdFault.NoAnswer,
+        _ => null,
+    };
 
     private static bool TryParseSize(string v, out int w, out int h)
     {
