@@ -33,7 +33,7 @@ public sealed class MenuCarDisplay : Component
 
     private void Refresh()
     {
-        int selected = Math.Clamp(ProfileStore.GetInt(ProfileKeys.CarSelect), 0, CarCatalog.CarCount - 1);
+        int selected = ProfileStore.GetIndex(ProfileKeys.CarSelect, CarCatalog.CarCount, 0);
         if (selected != ShownCar || Car == null) Show(selected);
         if (Body == null) return;
         var want = CarPaint.FromProfile(selected).Body with { A = 1f };
