@@ -53,6 +53,11 @@ public class StartAndQuitTests
         r = GameProcess.Run(new[] { "--profile-dir", dir }, new Dictionary<string, string?> { ["DISPLAY"] = ":179", ["WAYLAND_DISPLAY"] = null });
         Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
         Assert.Contains(":179", r.StdErr);
+
+        // The window library speaks X11 only: a Wayland session without XWayland's DISPLAY has no display for it.
+        r = GameProcess.Run(new[] { "--profile-dir", dir }, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = "wayland-0" });
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+        Assert.False(Directory.Exists(dir));
     }
 
     [Fact]

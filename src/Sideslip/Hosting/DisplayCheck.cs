@@ -4,8 +4,9 @@ namespace Sideslip.Hosting;
 
 /// <summary>
 /// Whether a window can be opened at all, asked before the window library tries (which, with no
-/// display, crashes the process instead of reporting it). On Linux a display needs DISPLAY (or
-/// WAYLAND_DISPLAY) and, for DISPLAY, an X server that answers; elsewhere the check passes.
+/// display, crashes the process instead of reporting it). The window library speaks X11 on Linux
+/// (a Wayland desktop provides it through XWayland), so a window needs DISPLAY, the X11 library
+/// and an X server that answers there; elsewhere the check passes.
 /// </summary>
 public static class DisplayCheck
 {
@@ -14,24 +15,17 @@ public static class DisplayCheck
     {
         if (!OperatingSystem.IsLinux()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (string.IsNullOrEmpty(display))
-            return string.IsNullOrEmpty(wayland) ? "no display is set (DISPLAY is empty)" : null;
-        return CanOpenX(display) ? null : $"the display {display} cannot be opened";
-    }
-
-    private static bool CanOpenX(string display)
-    {
+        if (string.IsNullOrEmpty(display)) return "no display is set (DISPLAY is empty)";
         // The library stays loaded: the window library uses it next.
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return true; // let the window library say what is wrong
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return "the X11 library (libX11.so.6) is not installed";
         if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) ||
-            !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)) return true;
+            !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)) return null; // let the window library judge
         var xOpen = Marshal.GetDelegateForFunctionPointer<XOpenDisplayFn>(open);
         var xClose = Marshal.GetDelegateForFunctionPointer<XCloseDisplayFn>(close);
         IntPtr d = xOpen(display);
-        if (d == IntPtr.Zero) return false;
+        if (d == IntPtr.Zero) return $"the display {display} cannot be opened";
         xClose(d);
-        return true;
+        return null;
     }
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
