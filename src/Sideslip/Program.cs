@@ -35,6 +35,11 @@ public static class Program
             Log.ToError("Sideslip: --watch-reward goes with --bot");
             return CommandLine.ExitBadOptions;
         }
+        if (o.Photo != null && PhotoOptionError(o) is { } photoError)
+        {
+            Log.ToError($"Sideslip: {photoError}");
+            return CommandLine.ExitBadOptions;
+        }
 
         // Everything is checked before anything is touched: no folder, log or profile is made for
         // a run that cannot start.
@@ -65,6 +70,15 @@ public static class Program
             return 1;
         }
         return Run(o, dataDir, first, lockProblem);
+    }
+
+    /// <summary>What is wrong with a <c>--photo</c> run, or null: it needs a window and a level or the garage.</summary>
+    private static string? PhotoOptionError(Options o)
+    {
+        if (o.Headless) return "--photo needs a window (it cannot go with --headless)";
+        if (o.Demo || o.CarGallery) return "--photo goes with --scene N or --menu-panel garage";
+        if (o.Scene == GameScenes.Menu && o.MenuPanel != "garage") return "--photo goes with --scene N (a level) or --menu-panel garage";
+        return null;
     }
 
     private static int Run(Options o, string dataDir, int first, string lockProblem)
