@@ -15,8 +15,19 @@ public sealed class DrivingFeelBenchmark : IBenchmark
         Log.EchoToConsole = false;
         ProcessState.Reset(forgetSceneRegistrations: true);
         GameScenes.RegisterAll();
-        var f = NewcomerDrive.Run(new HeadlessHost());
         var inv = CultureInfo.InvariantCulture;
+        if (args.Length > 0 && args[0] == "cars")
+        {
+            for (int c = 0; c < 12; c++)
+            {
+                ProcessState.Reset(forgetSceneRegistrations: true);
+                GameScenes.RegisterAll();
+                var fc = NewcomerDrive.Run(new HeadlessHost(), c);
+                Console.WriteLine(string.Create(inv, $"car{c}.launch_0_50_kmh_s={fc.LaunchTo50Seconds:0.00} car{c}.drift_hold_s={fc.LongestDriftSeconds:0.00} car{c}.spun={(fc.Spun ? 1 : 0)}"));
+            }
+            return 0;
+        }
+        var f = NewcomerDrive.Run(new HeadlessHost());
         Console.WriteLine(string.Create(inv, $"launch_0_50_kmh_s={f.LaunchTo50Seconds:0.00}"));
         Console.WriteLine(string.Create(inv, $"newcomer_drift_hold_s={f.LongestDriftSeconds:0.00}"));
         Console.WriteLine(string.Create(inv, $"newcomer_spun={(f.Spun ? 1 : 0)}"));

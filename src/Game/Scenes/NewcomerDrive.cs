@@ -11,31 +11,39 @@ public sealed record NewcomerFigures(double LaunchTo50Seconds, double LongestDri
 /// <summary>
 /// A scripted "newcomer" on the keyboard, through the real key path (bindings, ramps, assists):
 /// on the first stunt it holds the throttle key from a standstill (the launch to 50 km/h is timed),
-/// and at the corner at the end of the avenue presses the turn key for 0.9 s with a short tap of
-/// the handbrake, then lets go of the steering and keeps the throttle down. The longest stretch
-/// the car is sliding sideways (the drift measure's flag; gaps under 0.2 s bridged) is the drift
-/// hold. Tests and the driving benchmark use it.
+/// brakes to 50 km/h on the way to the corner at the end of the avenue and coasts, then presses the
+/// turn key for 0.9 s with a short tap of the handbrake and the throttle down again, and lets go of
+/// the steering while it keeps the throttle down. The longest stretch
+/// the car is sliding sideways (the drift measure's flag; gaps under 0.2 s bridged) until it first
+/// touches something after the turn-in is the drift hold. The car spun if it slid backwards
+/// before that. Tests and the driving benchmark use it.
 /// </summary>
 public static class NewcomerDrive
 {
     /// <summary>Where along the avenue (world z) the newcomer turns in for the left-hander.</summary>
-    public const float TurnInZ = 72f;
+    public const float TurnInZ = 76f;
+
+    /// <summary>From here the newcomer brakes until the car is down to <see cref="CornerSpeedKmh"/>, then coasts to the turn-in.</summary>
+    public const float BrakeFromZ = 50f;
+
+    public const float CornerSpeedKmh = 50f;
 
     public const float TurnSeconds = 0.9f;
     public const float HandbrakeTapSeconds = 0.3f;
 
-    public static NewcomerFigures Run(HeadlessHost host, int buildIndex = GameScenes.FirstStunt, double seconds = 16)
+    public static NewcomerFigures Run(HeadlessHost host, int carIndex = 0, int buildIndex = GameScenes.FirstStunt, double seconds = 16)
     {
-        ProfileStore.SetInt(ProfileKeys.CarSelect, 0);
+        FirstRun.RunOwnershipBlock();
+        FirstRun.RunPaintAndSuspensionBlock();
+        ProfileStore.SetInt(ProfileKeys.CarSelect, carIndex);
         SceneLoader.LoadScene(buildIndex);
         host.RunFrames(2);
         var car = VehicleController.ActivePlayerVehicle ?? throw new InvalidOperationException("the level spawned no player car");
         double start = GameTime.Time;
-        double launch = double.NaN, turnAt = double.NaN;
+        double launch = double.NaN, turnAt = double.NaN, slowedAt = double.NaN;
         double driftStart = double.NaN, lastDrift = double.NaN, best = 0;
         bool crashed = false;
-        float startYaw = Yaw(car);
-        float maxTurn = 0f;
+        bool spun = false;
         InputState.SetKey(Key.W, true);
         try
         {
@@ -45,18 +53,25 @@ public static class NewcomerDrive
                 if (double.IsNaN(launch) && car.SpeedKmh >= 50f) launch = t;
                 if (double.IsNaN(turnAt) && car.Transform.Position.Z >= TurnInZ) turnAt = t;
                 bool turning = !double.IsNaN(turnAt) && t - turnAt < TurnSeconds;
+                // down the avenue on the throttle, then a brake to corner speed before the turn-in
+                if (double.IsNaN(slowedAt) && car.Transform.Position.Z >= BrakeFromZ && car.SpeedKmh <= CornerSpeedKmh) slowedAt = t;
+                bool braking = car.Transform.Position.Z >= BrakeFromZ && double.IsNaN(slowedAt);
+                bool coasting = !double.IsNaN(slowedAt) && double.IsNaN(turnAt);
+                InputState.SetKey(Key.W, !braking && !coasting);
+                InputState.SetKey(Key.S, braking);
                 InputState.SetKey(Key.A, turning);
                 InputState.SetKey(Key.Space, !double.IsNaN(turnAt) && t - turnAt < HandbrakeTapSeconds);
                 host.Frame(host.FrameDelta);
                 double now = GameTime.Time - start;
-                if (car.IsDrifting)
+                bool hit = Sideslip.Game.Gameplay.OnCollisionofCar.collisionCar;
+                if (hit && !double.IsNaN(turnAt)) crashed = true;
+                if (!double.IsNaN(turnAt) && !crashed && car.ForwardSpeed < -2f) spun = true;
+                if (car.IsDrifting && !crashed)
                 {
                     if (double.IsNaN(lastDrift) || now - lastDrift > 0.2) driftStart = now;
                     lastDrift = now;
                     best = Math.Max(best, lastDrift - driftStart);
                 }
-                if (!double.IsNaN(turnAt)) maxTurn = MathF.Max(maxTurn, MathF.Abs(DeltaYaw(Yaw(car), startYaw)));
-                if (Sideslip.Game.Gameplay.OnCollisionofCar.collisionCar && !double.IsNaN(turnAt)) crashed = true;
                 if (!double.IsNaN(turnAt) && now - turnAt > 8.0) break;
             }
         }
@@ -64,23 +79,9 @@ public static class NewcomerDrive
         {
             InputState.SetKey(Key.W, false);
             InputState.SetKey(Key.A, false);
+            InputState.SetKey(Key.S, false);
             InputState.SetKey(Key.Space, false);
         }
-        // turning left through the corner is 90°; a car that ends up facing back down the avenue spun
-        return new NewcomerFigures(launch, best, maxTurn > 150f, crashed);
-    }
-
-    private static float Yaw(VehicleController car)
-    {
-        var f = car.Transform.Forward;
-        return MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
-    }
-
-    private static float DeltaYaw(float a, float b)
-    {
-        float d = a - b;
-        while (d > 180f) d -= 360f;
-        while (d < -180f) d += 360f;
-        return d;
+        return new NewcomerFigures(launch, best, spun, crashed);
     }
 }
