@@ -9,13 +9,15 @@ namespace Sideslip.Vehicles;
 /// The third-person camera rig: follows its target car from behind and above, smoothly, turning
 /// with the car's travel more than with its nose so that a drift shows from the side; a held
 /// look-back key turns it round. After the look-back the game may turn the wanted rotation
-/// (<see cref="WantedRotationHook"/>). Its <see cref="Side"/> is drawn from {−1, 0} when it is
-/// created. It drives the <see cref="Camera"/> on its own object (adding one if there is none).
+/// (<see cref="WantedRotationHook"/>). Whatever view it takes (chase, look-back, side), scenery
+/// between the car and the camera pulls it in so the car stays in view. Its <see cref="Side"/> is
+/// drawn from {−1, 0} when it is created. It drives the <see cref="Camera"/> on its own object (adding one if there is none).
 /// </summary>
 public sealed class ChaseCamera : Component
 {
     private Quaternion _heading = Quaternion.Identity;
     private bool _placed;
+    private Vector3 _free;
 
     static ChaseCamera() => ProcessState.RegisterReset(() => { WantedRotationHook = null; SideRandom = new Random(); });
 
@@ -51,6 +53,7 @@ public sealed class ChaseCamera : Component
     {
         Target = vehicle;
         _placed = false;
+        Boom = float.PositiveInfinity;
     }
 
     protected override void OnCreate()
@@ -83,9 +86,10 @@ public sealed class ChaseCamera : Component
         else _heading = Quaternion.Normalize(Quaternion.Slerp(_heading, wanted, Math.Clamp(RotationDamping * dt, 0f, 1f)));
         var back = Vector3.Transform(Vector3.UnitZ, _heading);
         var want = carPos - back * Distance + MathUtil.WorldUp * Height;
-        var pos = _placed ? Vector3.Lerp(Transform.Position, want, Math.Clamp(PositionDamping * dt, 0f, 1f)) : want;
+        // the free chase point is smoothed on its own; the pull-in then works on a line to it
+        _free = _placed ? Vector3.Lerp(_free, want, Math.Clamp(PositionDamping * dt, 0f, 1f)) : want;
         _placed = true;
-        pos = Unblocked(car, carPos + MathUtil.WorldUp * LookHeight, pos);
+        var pos = Unblocked(car, carPos + MathUtil.WorldUp * LookHeight, _free);
         Transform.Position = pos;
 
         var look = carPos + MathUtil.WorldUp * LookHeight - pos;
@@ -101,23 +105,59 @@ public sealed class ChaseCamera : Component
     /// <summary>Closest the camera comes to the point it looks at when a wall is in the way.</summary>
     public const float MinBlockedDistance = 0.8f;
 
-    /// <summary>How far in front of a blocking wall the camera stays.</summary>
+    /// <summary>How far in front of a blocking surface the camera stays.</summary>
     public const float WallMargin = 0.3f;
 
+    /// <summary>Radius of the ring of rays around the line of sight (the camera's own size, and a lamp post's width to spare).</summary>
+    public const float ProbeRadius = 0.35f;
+
+    /// <summary>How fast the camera comes in when something gets in the way (m/s), and goes back out once it is clear.</summary>
+    public float PullInSpeed { get; set; } = 30f;
+    public float EaseOutSpeed { get; set; } = 4f;
+
+    /// <summary>Distance from the point it looks at to the camera now, after the pull-in.</summary>
+    public float Boom { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>What the line of sight allowed in the last update: the distance the camera may be from the point it looks at.</summary>
+    public float ClearDistance { get; private set; } = float.PositiveInfinity;
+
+    // across the line of sight closer than a lamp post is wide, so none slips past one
+    private static readonly Vector2[] Ring = { new(0f, 0f), new(0.5f, 0f), new(-0.5f, 0f), new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f) };
+
     /// <summary>
-    /// A solid static surface (a wall, a barrier, a building) between the car and the camera
-    /// would hide the car: the camera comes in along its line of sight to just in front of it.
-    /// Moving bodies (other cars, doors) do not push it about.
+    /// Anything solid between the car and the camera (a wall, a barrier, a lamp post, a door,
+    /// another car) would hide the car: a ring of rays around the line of sight finds the nearest
+    /// one and the camera comes in along that line to just in front of it, quickly but without a
+    /// jump; once the way is clear it eases back out. It never ends beyond the nearest surface.
     /// </summary>
     private Vector3 Unblocked(VehicleController car, Vector3 focus, Vector3 pos)
     {
         var ray = pos - focus;
         float len = ray.Length();
-        if (!(len > MinBlockedDistance)) return pos;
+        if (!(len > MinBlockedDistance)) { Boom = len; return pos; }
         var dir = ray / len;
+        var side = Vector3.Cross(MathUtil.WorldUp, dir);
+        side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) : Vector3.UnitX;
+        var lift = Vector3.Cross(dir, side);
         var world = PhysicsWorld.Of(car.Scene);
-        if (!world.Raycast(focus, dir, len, out var hit, car.Body) || hit.Rigidbody != null) return pos;
-        return focus + dir * MathF.Max(MinBlockedDistance, hit.Distance - WallMargin);
+        float clear = len;
+        foreach (var o in Ring)
+        {
+            var offset = (side * o.X + lift * o.Y) * ProbeRadius;
+            if (world.Raycast(focus + offset, dir, len, out var hit, car.Body))
+                clear = MathF.Min(clear, hit.Distance - WallMargin);
+        }
+        clear = MathF.Max(MinBlockedDistance, clear);
+        ClearDistance = clear;
+
+        float dt = GameTime.DeltaTime;
+        if (!float.IsFinite(Boom)) Boom = clear; // just placed: straight to where it may be
+        if (Boom > len) Boom = len;
+        if (clear < Boom) Boom = MathF.Max(clear, Boom - PullInSpeed * dt);
+        else Boom = MathF.Min(clear, Boom + EaseOutSpeed * dt);
+        // never beyond the surface the centre ray meets, whatever the smoothing says
+        if (world.Raycast(focus, dir, len, out var centre, car.Body)) Boom = MathF.Min(Boom, MathF.Max(MinBlockedDistance, centre.Distance - WallMargin));
+        return focus + dir * Boom;
     }
 
     private static Vector3 Flat(Vector3 v)

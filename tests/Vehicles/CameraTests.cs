@@ -80,17 +80,18 @@ public class CameraTests
     }
 
     // Reversing up to a wall used to put the camera on the wall's far side: the screen showed the
-    // wall and no car. A static wall in the line of sight pulls the camera in front of it; a moving
-    // body (another car) does not.
+    // wall and no car. Anything solid in the line of sight pulls the camera in front of it: a
+    // static wall, and a moving one (a door, another car) as well.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_wall_behind_the_car_pulls_the_camera_in_front_of_it(bool movingBody)
     {
         ChaseCamera? rig = null;
+        GameObject? wall = null;
         var d = Drive.Start(extra: s =>
         {
-            var wall = new GameObject(s, "Wall");
+            wall = new GameObject(s, "Wall");
             wall.Transform.Position = new Vector3(0f, 2f, -3.5f);
             wall.AddComponent(new BoxCollider { Size = new Vector3(20f, 4f, 0.6f) });
             if (movingBody) wall.AddComponent(new Rigidbody { BodyType = RigidbodyType.Kinematic });
@@ -99,13 +100,35 @@ public class CameraTests
         rig!.SetTarget(d.Car);
         d.Seconds(1.5f);
         float camZ = rig.Transform.Position.Z;
-        if (movingBody)
-            Assert.True(camZ < -5f, $"a moving body must not move the camera (z {camZ})");
-        else
+        Assert.InRange(camZ, -3.2f - 0.05f, -3.2f + ChaseCamera.WallMargin + ChaseCamera.ProbeRadius); // just in front of the wall face
+        var toCar = Vector3.Normalize(d.Car.Transform.Position - rig.Transform.Position);
+        Assert.True(Vector3.Dot(rig.Transform.Forward, toCar) > 0.9f);
+
+        // the wall goes: the camera eases back out over several frames, no jump
+        GameObject.Destroy(wall);
+        float last = rig.Boom, biggestStep = 0f;
+        d.Seconds(2f, () => { biggestStep = MathF.Max(biggestStep, rig.Boom - last); last = rig.Boom; });
+        Assert.True(biggestStep <= rig.EaseOutSpeed / 60f + 1e-3f, $"the camera jumped {biggestStep:0.00} m in one frame");
+        Assert.True(rig.Transform.Position.Z < -5.5f, $"it did not go back out (z {rig.Transform.Position.Z:0.0})");
+    }
+
+    // A lamp post is thinner than the camera's line of sight is wide: the ring of rays around that
+    // line still sees it, so the post cannot stand between the camera and the car.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)] // just beside the centre line, where a single ray would slip past
+    public void A_thin_post_between_the_car_and_the_camera_brings_the_camera_in_front_of_it(float sideways)
+    {
+        ChaseCamera? rig = null;
+        var d = Drive.Start(extra: s =>
         {
-            Assert.InRange(camZ, -3.2f, -3.2f + ChaseCamera.WallMargin + 0.05f); // just in front of the wall face
-            var toCar = Vector3.Normalize(d.Car.Transform.Position - rig.Transform.Position);
-            Assert.True(Vector3.Dot(rig.Transform.Forward, toCar) > 0.9f);
-        }
+            var post = new GameObject(s, "Post");
+            post.Transform.Position = new Vector3(sideways, 2.5f, -4.5f);
+            post.AddComponent(new BoxCollider { Size = new Vector3(0.22f, 5f, 0.22f) });
+            rig = new GameObject(s, "Camera Rig").AddComponent<ChaseCamera>();
+        });
+        rig!.SetTarget(d.Car);
+        d.Seconds(1.5f);
+        Assert.True(rig.Transform.Position.Z > -4.5f + 0.11f, $"the camera is behind the post (z {rig.Transform.Position.Z:0.00})");
     }
 }

@@ -177,6 +177,8 @@ public static partial class LevelScene
                 post.Transform.LocalPosition = new Vector3(0f, -l.Position.Y / 2f - 0.1f, 0f);
                 post.Transform.LocalScale = new Vector3(1f, l.Position.Y, 1f);
                 LevelBuildContext.Draw(post, postMesh, ctx.VertexColoured);
+                // solid, so a car cannot drive through it and the chase camera does not look through it
+                post.AddComponent<BoxCollider>().Size = new Vector3(0.22f, 1f, 0.22f);
             }
         }
     }
