@@ -231,6 +231,7 @@ public static partial class LevelScene
         cam.FieldOfView = 62f;
         cam.FarClip = 900f;
         cam.ClearColor = RenderSettings.SkyHorizon;
+        ctx.Camera = cam;
         o.AddComponent<Sideslip.Vehicles.ChaseCamera>(); // the spawner points it at the car it makes
     }
 }
