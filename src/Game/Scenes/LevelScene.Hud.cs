@@ -75,28 +75,28 @@ public static partial class LevelScene
         LevelHud.Label(gaugeNode.Transform, "Label", UiRect.Fill(), "PARK", UiTheme.BodySize, UiTheme.Text, bold: true);
 
         // the way to the bay (and to the gates the objective builders add): markers over the goals,
-        // on top of everything, arrows at the edge when a goal is off the screen
-        var guidesNode = LevelHud.Node(root, "Guides", UiRect.FullScreen);
-        var guides = guidesNode.AddComponent<GuideMarkers>();
-        guides.Camera = ctx.Camera;
-        guides.Spawner = ctx.Spawner;
-        if (ctx.StuntClear != null)
+        // on top of everything, arrows at the edge when a goal is off the screen; the speed and
+        // gear, small, bottom centre. Both need the level's camera and car (a HUD built on its
+        // own, without them, goes without).
+        if (ctx.Camera != null && ctx.Spawner != null)
         {
-            var bay = ctx.StuntClear.Transform;
-            guides.AddGoal(bay, 2.2f, UiTheme.Cyan, () => true);
-        }
-        ctx.Guides = guides;
+            var guidesNode = LevelHud.Node(root, "Guides", UiRect.FullScreen);
+            var guides = guidesNode.AddComponent<GuideMarkers>();
+            guides.Camera = ctx.Camera;
+            guides.Spawner = ctx.Spawner;
+            if (ctx.StuntClear != null) guides.AddGoal(ctx.StuntClear.Transform, 2.2f, UiTheme.Cyan, () => true);
+            ctx.Guides = guides;
 
-        // speed and gear, small, bottom centre
-        var speedo = LevelHud.Panel(root, "Speedometer", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -24f), new Vector2(230f, 84f)));
-        var speedText = LevelHud.Label(speedo.Transform, "Speed", UiRect.Fill(10f, 0f, 124f, 0f), "0", UiTheme.HeadingSize + 4f, UiTheme.Text,
-            bold: true, align: TextAlign.Right);
-        LevelHud.Label(speedo.Transform, "Unit", UiRect.Fill(112f, 0f, 58f, 0f), "km/h", UiTheme.CaptionSize, UiTheme.TextSecondary, align: TextAlign.Left);
-        var gearText = LevelHud.Label(speedo.Transform, "Gear", UiRect.Fill(176f, 0f, 10f, 0f), "1", UiTheme.HeadingSize, UiTheme.Accent, bold: true);
-        var meter = speedo.GameObject.AddComponent<Speedometer>();
-        meter.Speed = speedText;
-        meter.Gear = gearText;
-        meter.Spawner = ctx.Spawner;
+            var speedo = LevelHud.Panel(root, "Speedometer", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -24f), new Vector2(230f, 84f)));
+            var speedText = LevelHud.Label(speedo.Transform, "Speed", UiRect.Fill(10f, 0f, 124f, 0f), "0", UiTheme.HeadingSize + 4f, UiTheme.Text,
+                bold: true, align: TextAlign.Right);
+            LevelHud.Label(speedo.Transform, "Unit", UiRect.Fill(112f, 0f, 58f, 0f), "km/h", UiTheme.CaptionSize, UiTheme.TextSecondary, align: TextAlign.Left);
+            var gearText = LevelHud.Label(speedo.Transform, "Gear", UiRect.Fill(176f, 0f, 10f, 0f), "1", UiTheme.HeadingSize, UiTheme.Accent, bold: true);
+            var meter = speedo.GameObject.AddComponent<Speedometer>();
+            meter.Speed = speedText;
+            meter.Gear = gearText;
+            meter.Spawner = ctx.Spawner;
+        }
 
         // on-screen controls along the bottom edge
         var controls = LevelHud.Node(root, "Controls", UiRect.Anchored(Anchor.StretchBottom, new Vector2(0f, -24f), new Vector2(-48f, 200f)));

@@ -298,6 +298,8 @@ public static partial class MenuScene
             y += 80f;
         }
         menu.Prompt = Label(table, "Prompt", "", 48f, 572f, 1000f, 40f, UiTheme.BodySize, UiTheme.Cyan);
+        menu.Notice = Label(stage, "Clash Notice", "", 240f, 916f, 1440f, 44f, UiTheme.BodySize, UiTheme.Warning, TextAlign.Center, bold: true);
+        menu.Notice.Enabled = false;
         Label(table, "Note", "A gamepad's left stick always steers and its triggers accelerate and brake.", 48f, 620f, 1000f, 36f,
             UiTheme.CaptionSize, UiTheme.TextSecondary);
         Button(table, "Reset Button", "RESET TO DEFAULTS", 1060f, 592f, 332f, 72f, menu.ResetDefaults);
