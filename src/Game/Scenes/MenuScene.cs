@@ -117,12 +117,24 @@ public static partial class MenuScene
         return go;
     }
 
+    /// <summary>How much farther back than the first design the showroom camera stands.</summary>
+    private const float ShowroomPullBack = 1.65f;
+
+    /// <summary>How far (m) left of the stand the camera aims, so the car shows right of the screen's centre.</summary>
+    private const float ShowroomAimOffset = 0.72f;
+
     private static void BuildBackdrop(Scene scene)
     {
-        // camera: low and a little to the side, looking at the car on its stand
+        // camera: low and a little to the side, looking at the car on its stand; far enough back,
+        // and aimed a little to the car's left, that the turning car sits in the gap between the
+        // career card and the menu buttons (the camera fit keeps that gap at any window shape)
         var cam = new GameObject(scene, "Menu Camera");
-        var target = new Vector3(0f, 0.55f, 0f);
-        cam.Transform.Position = new Vector3(3.4f, 2.2f, -8.8f);
+        var standTop = new Vector3(0f, 0.55f, 0f);
+        var from = new Vector3(3.4f, 2.2f, -8.8f);
+        cam.Transform.Position = standTop + (from - standTop) * ShowroomPullBack;
+        var flat = Vector3.Normalize(new Vector3(standTop.X - from.X, 0f, standTop.Z - from.Z));
+        var camRight = new Vector3(flat.Z, 0f, -flat.X);
+        var target = standTop - camRight * ShowroomAimOffset;
         cam.Transform.Rotation = MathUtil.LookRotation(target - cam.Transform.Position);
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 34f;

@@ -1,0 +1,64 @@
+using System.Drawing;
+using System.Numerics;
+using Sideslip.Engine;
+using Sideslip.Engine.Input;
+using Sideslip.Engine.Rendering;
+using Sideslip.Engine.UI;
+using Sideslip.Game.Gameplay;
+using Sideslip.Game.Menus;
+
+namespace Sideslip.Game.Tests.Menus;
+
+/// <summary>The car on the turntable used to slide its nose under the Career card as it turned.</summary>
+public class MenuCarFramingTests
+{
+    private readonly MenuTestKit _kit = new();
+
+    public MenuCarFramingTests() => MenuTestKit.ReturningPlayer();
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1440, 1080)]  // 4:3
+    [InlineData(1350, 1080)]  // 5:4
+    [InlineData(1728, 1080)]  // 16:10
+    [InlineData(2560, 1080)]  // 21:9
+    [InlineData(1080, 1080)]
+    public void The_turning_car_stays_clear_of_the_career_card_and_the_menu_buttons(int width, int height)
+    {
+        InputState.ScreenWidth = width;
+        InputState.ScreenHeight = height;
+        var scene = _kit.LoadMenu();
+        var display = scene.FindObjectOfType<MenuCarDisplay>()!;
+        var camera = scene.Find("Menu Camera")!.GetComponent<Camera>()!;
+        var canvas = MenuTestKit.Obj("Hub").GetComponentInParent<Canvas>()!;
+        var career = MenuTestKit.Obj("Hub/Layout/Career").GetComponent<RectTransform>()!.GetCanvasRect();
+        var buttons = MenuTestKit.Obj("Hub/Layout/Stunts Button").GetComponent<RectTransform>()!.GetCanvasRect();
+        var screen = new Vector2(width, height);
+        var camT = camera.Transform;
+        foreach (var car in Enumerable.Range(0, 12))
+        {
+            Sideslip.Game.Profile.ProfileStore.SetInt(Sideslip.Game.Profile.ProfileKeys.CarSelect, car);
+            _kit.Host.RunFrames(1);
+            for (int angle = 0; angle < 360; angle += 15)
+            {
+                display.Stand!.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180f);
+                float left = float.MaxValue, right = float.MinValue;
+                foreach (var r in display.Car!.GetComponentsInChildren<MeshRenderer>())
+                {
+                    if (r.Mesh == null) continue;
+                    var m = r.Transform.LocalToWorld;
+                    foreach (var v in r.Mesh.Vertices)
+                    {
+                        var p = GuideMarkers.Place(Vector3.Transform(v, m), camT.Position, camT.Forward, camT.Right, camT.Up,
+                            camera.FieldOfView, screen, 0f);
+                        var c = p.Screen / canvas.ScaleFactor;
+                        left = MathF.Min(left, c.X);
+                        right = MathF.Max(right, c.X);
+                    }
+                }
+                Assert.True(left > career.Right, $"{width}x{height}, car {car} at {angle}°: the car reaches x {left:0} under the career card (to {career.Right:0}); camera at {camT.Position}");
+                Assert.True(right < buttons.Left, $"{width}x{height}, car {car} at {angle}°: the car reaches x {right:0} under the buttons (from {buttons.Left:0})");
+            }
+        }
+    }
+}
