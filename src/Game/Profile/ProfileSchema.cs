@@ -44,6 +44,7 @@ public static class ProfileSchema
         [ProfileKeys.RewardWacthed] = PrefKind.Int,
         [ProfileKeys.Fullscreen] = PrefKind.Int,
         [ProfileKeys.GraphicsPreset] = PrefKind.Int,
+        [ProfileKeys.CounterSteerOff] = PrefKind.Int,
     };
 
     private static readonly Dictionary<string, PrefKind> Prefixes = BuildPrefixes();

@@ -257,6 +257,14 @@ public static partial class MenuScene
         Label(steer, "Note", "Keyboard and gamepad drive in every mode.", 32f, 420f, 456f, 36f, UiTheme.CaptionSize, UiTheme.TextSecondary);
         Button(steer, "Bindings Button", "KEY BINDINGS", 32f, 464f, 456f, 64f, () => p.Nav.Open("bindings"));
 
+        // the driving help under the steering card
+        var helpCard = Panel(stage, "Driving Help", 700f, 800f, 520f, 160f).Transform;
+        Label(helpCard, "Caption", "Counter-steer help", 32f, 16f, 456f, 40f, UiTheme.BodySize, UiTheme.Text, bold: true);
+        var help = helpCard.GameObject.AddComponent<DrivingHelp>();
+        var helpSwitch = Switch(helpCard, "Help", 72f, "ON", "OFF", help.HelpOn, help.HelpOff);
+        help.OnMark = helpSwitch.onMark;
+        help.OffMark = helpSwitch.offMark;
+
         // graphics and window
         var gfx = Panel(stage, "Graphics", 1320f, 220f, 520f, 560f).Transform;
         Label(gfx, "Heading", "GRAPHICS", 32f, 28f, 400f, 44f, UiTheme.HeadingSize, UiTheme.Text, bold: true);

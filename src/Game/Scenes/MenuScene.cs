@@ -83,6 +83,7 @@ public static partial class MenuScene
         DisplaySettings.LoadFromProfile();
         KeyBindingStore.LoadFromProfile();
         SteeringMode.LoadFromProfile();
+        DrivingHelp.LoadFromProfile();
     }
 
     // ---- the 3D backdrop ----
