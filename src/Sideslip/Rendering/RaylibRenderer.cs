@@ -283,7 +283,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             _shadowMapSize = size;
         }
         var dir = SafeNormal(key.Transform.Forward, -MathUtil.WorldUp);
-        const float extent = 80f;
+        // the map covers the ground around and ahead of the camera; a tighter square keeps the
+        // car's own shadow sharp enough to be soft rather than blocky
+        const float extent = 60f;
         var flat = new Vector3(camFwd.X, 0f, camFwd.Z);
         var centre = camPos + (flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : Vector3.Zero) * (extent * 0.3f);
         var upHint = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : MathUtil.WorldUp;
