@@ -54,6 +54,7 @@ public sealed class ChaseCamera : Component
         Target = vehicle;
         _placed = false;
         Boom = float.PositiveInfinity;
+        Crane = 0f;
     }
 
     protected override void OnCreate()
@@ -124,33 +125,51 @@ public sealed class ChaseCamera : Component
     // across the line of sight closer than a lamp post is wide, so none slips past one
     private static readonly Vector2[] Ring = { new(0f, 0f), new(0.5f, 0f), new(-0.5f, 0f), new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f) };
 
+    /// <summary>Steepest the camera cranes up over the car when the way behind it is blocked, degrees.</summary>
+    public const float MaxCraneDegrees = 60f;
+
+    /// <summary>Share of its distance the camera must keep before it cranes up rather than coming in.</summary>
+    public const float CraneBelowShare = 0.7f;
+
+    /// <summary>How far the camera is craned up now, degrees above its chase line.</summary>
+    public float Crane { get; private set; }
+
+    private static readonly float[] CraneSteps = { 0f, 12f, 24f, 36f, 48f, MaxCraneDegrees };
+
     /// <summary>
     /// Anything solid between the car and the camera (a wall, a barrier, a lamp post, a door,
     /// another car) would hide the car: a ring of rays around the line of sight finds the nearest
-    /// one and the camera comes in along that line to just in front of it, quickly but without a
-    /// jump; once the way is clear it eases back out. It never ends beyond the nearest surface.
+    /// one. When that leaves the camera less than <see cref="CraneBelowShare"/> of its distance it
+    /// first cranes up over the car (a wall close behind leaves the sky clear), then comes in along
+    /// its line to just in front of what is left, quickly but without a jump; once the way is clear
+    /// it eases back. It never ends beyond the nearest surface.
     /// </summary>
     private Vector3 Unblocked(VehicleController car, Vector3 focus, Vector3 pos)
     {
         var ray = pos - focus;
         float len = ray.Length();
         if (!(len > MinBlockedDistance)) { Boom = len; return pos; }
-        var dir = ray / len;
-        var side = Vector3.Cross(MathUtil.WorldUp, dir);
+        var baseDir = ray / len;
+        var side = Vector3.Cross(MathUtil.WorldUp, baseDir);
         side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) : Vector3.UnitX;
-        var lift = Vector3.Cross(dir, side);
         var world = PhysicsWorld.Of(car.Scene);
-        float clear = len;
-        foreach (var o in Ring)
+        float dt = GameTime.DeltaTime;
+
+        // how far up it wants to crane: the lowest step that leaves enough room (or the roomiest)
+        float wantCrane = 0f, best = -1f;
+        foreach (float step in CraneSteps)
         {
-            var offset = (side * o.X + lift * o.Y) * ProbeRadius;
-            if (world.Raycast(focus + offset, dir, len, out var hit, car.Body))
-                clear = MathF.Min(clear, hit.Distance - WallMargin);
+            float room = Clear(world, car, focus, Raise(baseDir, side, step), side, len);
+            if (room >= len * CraneBelowShare) { wantCrane = step; best = room; break; }
+            if (room > best + 0.25f) { best = room; wantCrane = step; }
         }
-        clear = MathF.Max(MinBlockedDistance, clear);
+        if (!float.IsFinite(Boom)) Crane = wantCrane; // just placed: straight there
+        else Crane = MathUtil.MoveTowards(Crane, wantCrane, (wantCrane > Crane ? 150f : 40f) * dt);
+
+        var dir = Raise(baseDir, side, Crane);
+        float clear = Clear(world, car, focus, dir, side, len);
         ClearDistance = clear;
 
-        float dt = GameTime.DeltaTime;
         if (!float.IsFinite(Boom)) Boom = clear; // just placed: straight to where it may be
         if (Boom > len) Boom = len;
         if (clear < Boom) Boom = MathF.Max(clear, Boom - PullInSpeed * dt);
@@ -158,6 +177,24 @@ public sealed class ChaseCamera : Component
         // never beyond the surface the centre ray meets, whatever the smoothing says
         if (world.Raycast(focus, dir, len, out var centre, car.Body)) Boom = MathF.Min(Boom, MathF.Max(MinBlockedDistance, centre.Distance - WallMargin));
         return focus + dir * Boom;
+    }
+
+    /// <summary>The chase line turned up by <paramref name="degrees"/> (about the horizontal axis across it).</summary>
+    private static Vector3 Raise(Vector3 dir, Vector3 side, float degrees) =>
+        degrees == 0f ? dir : Vector3.Normalize(Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(side, -degrees * MathUtil.Deg2Rad)));
+
+    /// <summary>How far along <paramref name="dir"/> the camera may stand (the nearest hit of the ring of rays, less the margin).</summary>
+    private static float Clear(PhysicsWorld world, VehicleController car, Vector3 focus, Vector3 dir, Vector3 side, float len)
+    {
+        var lift = Vector3.Cross(dir, side);
+        float clear = len;
+        foreach (var o in Ring)
+        {
+            var offset = (side * o.X + lift * o.Y) * ProbeRadius;
+            if (world.Raycast(focus + offset, dir, len, out var hit, car.Body))
+                clear = MathF.Min(clear, hit.Distance - WallMargin);
+        }
+        return MathF.Max(MinBlockedDistance, clear);
     }
 
     private static Vector3 Flat(Vector3 v)

@@ -99,17 +99,22 @@ public class CameraTests
         });
         rig!.SetTarget(d.Car);
         d.Seconds(1.5f);
-        float camZ = rig.Transform.Position.Z;
-        Assert.InRange(camZ, -3.2f - 0.05f, -3.2f + ChaseCamera.WallMargin + ChaseCamera.ProbeRadius); // just in front of the wall face
-        var toCar = Vector3.Normalize(d.Car.Transform.Position - rig.Transform.Position);
+        // in front of the wall face or craned up over its top, never in it, and the car in plain view
+        var cam = rig.Transform.Position;
+        Assert.True(cam.Z > -3.2f || cam.Y > 4f + ChaseCamera.WallMargin * 0.5f, $"the camera is in or behind the wall at {cam}");
+        var focus = d.Car.Transform.Position + Vector3.UnitY * rig.LookHeight;
+        Assert.False(PhysicsWorld.Of(d.Scene).Raycast(cam, focus - cam, Vector3.Distance(cam, focus), out _, d.Car.Body), "the wall hides the car");
+        Assert.True(Vector3.Distance(cam, focus) > 2.5f, $"the camera came down onto the car ({Vector3.Distance(cam, focus):0.00} m)");
+        var toCar = Vector3.Normalize(focus - cam);
         Assert.True(Vector3.Dot(rig.Transform.Forward, toCar) > 0.9f);
 
-        // the wall goes: the camera eases back out over several frames, no jump
+        // the wall goes: the camera eases back over several frames, no jump
         GameObject.Destroy(wall);
-        float last = rig.Boom, biggestStep = 0f;
-        d.Seconds(2f, () => { biggestStep = MathF.Max(biggestStep, rig.Boom - last); last = rig.Boom; });
-        Assert.True(biggestStep <= rig.EaseOutSpeed / 60f + 1e-3f, $"the camera jumped {biggestStep:0.00} m in one frame");
-        Assert.True(rig.Transform.Position.Z < -5.5f, $"it did not go back out (z {rig.Transform.Position.Z:0.0})");
+        var last = rig.Transform.Position;
+        float biggestStep = 0f;
+        d.Seconds(3f, () => { biggestStep = MathF.Max(biggestStep, Vector3.Distance(rig.Transform.Position, last)); last = rig.Transform.Position; });
+        Assert.True(biggestStep < 0.25f, $"the camera jumped {biggestStep:0.00} m in one frame");
+        Assert.True(rig.Transform.Position.Z < -5.5f && rig.Crane < 1f, $"it did not go back out (z {rig.Transform.Position.Z:0.0}, crane {rig.Crane:0}°)");
     }
 
     // A lamp post is thinner than the camera's line of sight is wide: the ring of rays around that

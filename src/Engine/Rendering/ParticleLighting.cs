@@ -30,7 +30,9 @@ public static class ParticleLighting
                 float d = Vector3.Distance(point, l.Transform.Position);
                 if (d >= l.Range) continue;
                 float k = 1f - d / l.Range;
-                sum += c * (k * k);
+                // a street lamp tints the cloud, it does not dye it: half its colour, half its brightness in white
+                float grey = (c.X + c.Y + c.Z) / 3f;
+                sum += Vector3.Lerp(c, new Vector3(grey), 0.5f) * (k * k * 0.7f);
             }
         }
         sum = Vector3.Clamp(sum, Vector3.Zero, new Vector3(1.5f));
