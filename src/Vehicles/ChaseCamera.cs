@@ -112,8 +112,7 @@ public sealed class ChaseCamera : Component
     /// <summary>Radius of the ring of rays around the line of sight (the camera's own size, and a lamp post's width to spare).</summary>
     public const float ProbeRadius = 0.35f;
 
-    /// <summary>How fast the camera comes in when something gets in the way (m/s), and goes back out once it is clear.</summary>
-    public float PullInSpeed { get; set; } = 30f;
+    /// <summary>How fast the camera goes back out once the way is clear (m/s).</summary>
     public float EaseOutSpeed { get; set; } = 4f;
 
     /// <summary>Distance from the point it looks at to the camera now, after the pull-in.</summary>
@@ -140,9 +139,10 @@ public sealed class ChaseCamera : Component
     /// Anything solid between the car and the camera (a wall, a barrier, a lamp post, a door,
     /// another car) would hide the car: a ring of rays around the line of sight finds the nearest
     /// one. When that leaves the camera less than <see cref="CraneBelowShare"/> of its distance it
-    /// first cranes up over the car (a wall close behind leaves the sky clear), then comes in along
-    /// its line to just in front of what is left, quickly but without a jump; once the way is clear
-    /// it eases back. It never ends beyond the nearest surface.
+    /// cranes up over the car, smoothly (a wall close behind leaves the sky clear); whatever is
+    /// still in the way brings it in along its line to just in front of it, at once, so the car is
+    /// never hidden and the camera never ends beyond the nearest surface; once the way is clear it
+    /// eases back out.
     /// </summary>
     private Vector3 Unblocked(VehicleController car, Vector3 focus, Vector3 pos)
     {
@@ -172,10 +172,8 @@ public sealed class ChaseCamera : Component
 
         if (!float.IsFinite(Boom)) Boom = clear; // just placed: straight to where it may be
         if (Boom > len) Boom = len;
-        if (clear < Boom) Boom = MathF.Max(clear, Boom - PullInSpeed * dt);
-        else Boom = MathF.Min(clear, Boom + EaseOutSpeed * dt);
-        // never beyond the surface the centre ray meets, whatever the smoothing says
-        if (world.Raycast(focus, dir, len, out var centre, car.Body)) Boom = MathF.Min(Boom, MathF.Max(MinBlockedDistance, centre.Distance - WallMargin));
+        // in at once as far as the ring of rays says (the crane above does the smooth part), out slowly
+        Boom = clear < Boom ? clear : MathF.Min(clear, Boom + EaseOutSpeed * dt);
         return focus + dir * Boom;
     }
 

@@ -136,4 +136,33 @@ public class CameraTests
         d.Seconds(1.5f);
         Assert.True(rig.Transform.Position.Z > -4.5f + 0.11f, $"the camera is behind the post (z {rig.Transform.Position.Z:0.00})");
     }
+
+    // The look-back and the side view are views like the chase view: a wall in their way pulls
+    // the camera in (or up) so the car stays in sight.
+    [Theory]
+    [InlineData("look back")]
+    [InlineData("side view")]
+    public void The_look_back_and_the_side_view_keep_the_car_in_view_too(string view)
+    {
+        ChaseCamera? rig = null;
+        var d = Drive.Start(extra: s =>
+        {
+            var wall = new GameObject(s, "Wall");
+            // ahead of the car for the look-back, on its +X side for the side view
+            wall.Transform.Position = view == "look back" ? new Vector3(0f, 2f, 3.5f) : new Vector3(3.5f, 2f, 0f);
+            wall.AddComponent(new BoxCollider { Size = view == "look back" ? new Vector3(20f, 4f, 0.6f) : new Vector3(0.6f, 4f, 20f) });
+            rig = new GameObject(s, "Camera Rig").AddComponent<ChaseCamera>();
+        });
+        rig!.SetTarget(d.Car);
+        if (view == "look back") InputState.SetKey(Key.C, true);
+        else ChaseCamera.WantedRotationHook = (c, q) => Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, -MathF.PI / 2) * q;
+        d.Seconds(3f);
+        var cam = rig.Transform.Position;
+        var focus = d.Car.Transform.Position + Vector3.UnitY * rig.LookHeight;
+        bool hidden = PhysicsWorld.Of(d.Scene).Raycast(cam, focus - cam, Vector3.Distance(cam, focus), out var hit, d.Car.Body);
+        Assert.False(hidden, hidden ? $"{view}: the camera at {cam} sees the {hit.GameObject.Name} before the car" : "");
+        float beyond = view == "look back" ? cam.Z - 3.2f : cam.X - 3.2f;
+        Assert.True(beyond < 0f || cam.Y > 4f, $"{view}: the camera is in or behind the wall at {cam}");
+        Assert.True(view == "look back" ? cam.Z > 0.5f : cam.X > 0.5f, $"{view}: the camera is not on the {view} side ({cam})");
+    }
 }
