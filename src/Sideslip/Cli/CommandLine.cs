@@ -56,6 +56,10 @@ public static class CommandLine
         new("--quality", "N", "start at graphics quality level N (0 lowest .. 5 ultra)", (o, v) =>
             int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int q) && q <= 5 ? (o with { Quality = q }, null)
                                                                                                   : (null, $"--quality expects a level 0..5, got '{v}'")),
+        new("--watch-reward", null, "with --bot: press 2x CASH on the results and watch the video to its end", (o, _) => (o with { WatchReward = true }, null)),
+        new("--ad-fault", "KIND", "adverts act out a fault: no-fill (every load fails), skip (every video is skipped), fail (every video fails), no-answer", (o, v) =>
+            ParseAdFault(v) is { } f ? (o with { AdFault = f }, null)
+                : (null, $"--ad-fault expects no-fill, skip, fail or no-answer, got '{v}'")),
         new("--help", null, "show this help", (o, _) => (o with { Help = true }, null)),
     };
 
@@ -109,6 +113,15 @@ public static class CommandLine
         sb.AppendLine("In the window: F11 toggles fullscreen, F12 saves a screenshot next to the profile.");
         return sb.ToString();
     }
+
+    private static Sideslip.AdServices.AdFault? ParseAdFault(string v) => v switch
+    {
+        "no-fill" => Sideslip.AdServices.AdFault.NoFill,
+        "skip" => Sideslip.AdServices.AdFault.Skip,
+        "fail" => Sideslip.AdServices.AdFault.Fail,
+        "no-answer" => Sideslip.AdServices.AdFault.NoAnswer,
+        _ => null,
+    };
 
     private static bool TryParseSize(string v, out int w, out int h)
     {

@@ -55,6 +55,12 @@ public sealed record Options
     /// <summary>Graphics quality level 0–5 to start with (the game's own tier choice may change it later).</summary>
     public int? Quality { get; init; }
 
+    /// <summary>With <c>--bot</c>: press 2x CASH on the results and watch the rewarded video to its end.</summary>
+    public bool WatchReward { get; init; }
+
+    /// <summary>An advert fault both local advertising services act out (<c>--ad-fault</c>).</summary>
+    public Sideslip.AdServices.AdFault AdFault { get; init; }
+
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
 }

@@ -73,6 +73,8 @@ public sealed class WindowHost
         var gui = new GuiPainter(renderer.Textures);
         renderer.DrawInterface = ui.Draw;
         renderer.DrawGuiCommands = gui.Draw;
+        ui.OverlaySortOrder = Sideslip.AdServices.AdOverlay.SortOrder;
+        renderer.DrawOverlays = ui.DrawOverlays;
         renderer.ShakeOffset = () => DeviceInfo.ShakeOffset;
         if (fonts.HasTrueType) TextMetrics.Measure = fonts.Measure;
         DeviceInfo.RumbleRequested += Rumble;

@@ -40,6 +40,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Draws the immediate-mode commands of the last pass.</summary>
     public Action<Vector2>? DrawGuiCommands { get; set; }
 
+    /// <summary>Draws the overlay canvases (full-screen adverts) over everything, the immediate-mode pass included.</summary>
+    public Action<Vector2>? DrawOverlays { get; set; }
+
     /// <summary>Screen-shake offset in pixels applied to the camera view and the interface this frame.</summary>
     public Func<Vector2>? ShakeOffset { get; set; }
 
@@ -83,6 +86,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         DrawInterface?.Invoke(shake);
         host.RunGuiPass();
         DrawGuiCommands?.Invoke(shake);
+        DrawOverlays?.Invoke(shake);
 
         if (_screenshotPath != null)
         {
