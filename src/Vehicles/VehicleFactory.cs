@@ -31,7 +31,7 @@ public static class VehicleFactory
             StartColor = new Color(0.88f, 0.89f, 0.9f, 0.3f),
             EmissionRate = 40f,
             Lifetime = 1.7f,
-            MaxParticles = 140,
+            MaxParticles = 100, // a wheel's cloud: the budget that keeps four smoking tyres cheap to draw
             StartSize = 0.3f,
             EndSize = 2.2f,
             StartSpeed = 0.7f,
