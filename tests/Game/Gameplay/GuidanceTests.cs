@@ -85,6 +85,42 @@ public class GuidanceTests
         Assert.Equal($"{metres} m", marker.Transform.Find("Distance")!.GameObject.GetComponent<Text>()!.Content);
     }
 
+    // Drift gates get a marker too: the nearest live one; once it has counted (its trigger is off)
+    // the marker moves on to the next.
+    [Fact]
+    public void The_nearest_live_gate_has_a_marker_that_moves_on_once_it_counted()
+    {
+        var host = LevelTestKit.Fresh();
+        var small = LevelTestKit.SmallLevel();
+        var level = new Sideslip.Game.Content.LevelFile
+        {
+            Name = small.Name, Mission = small.Mission, CashReward = small.CashReward, ConsolationCash = small.ConsolationCash,
+            Spawn = small.Spawn, Finish = small.Finish, AllowedArea = small.AllowedArea,
+            Checkpoints = new Sideslip.Game.Content.LevelCheckpoints
+            {
+                Required = 2,
+                Gates =
+                {
+                    new Sideslip.Game.Content.LevelBox { Position = new Vector3(0f, 1f, 10f), Size = new Vector3(8f, 2f, 1f) },
+                    new Sideslip.Game.Content.LevelBox { Position = new Vector3(0f, 1f, 16f), Size = new Vector3(8f, 2f, 1f) },
+                },
+            },
+        };
+        level.Pieces.AddRange(small.Pieces);
+        var ctx = LevelTestKit.Load(level, spawnCar: true);
+        host.RunFrames(3);
+        var markers = SceneLoader.ActiveScene!.Find("HUD/Guides")!.Transform;
+        var gateMarkers = Enumerable.Range(0, markers.ChildCount).Select(i => markers.GetChild(i).GameObject).Where(g => g.Name == "Gate Marker").ToList();
+        Assert.Equal(2, gateMarkers.Count);
+        Assert.True(gateMarkers[0].ActiveSelf && !gateMarkers[1].ActiveSelf, "the nearer gate is the one marked");
+        Assert.Equal("10 m", gateMarkers[0].Transform.Find("Distance")!.GameObject.GetComponent<Text>()!.Content);
+
+        SceneLoader.ActiveScene!.Find("Level/Gate 1")!.GetComponent<Sideslip.Engine.Physics.BoxCollider>()!.Enabled = false; // counted
+        host.RunFrames(1);
+        Assert.True(!gateMarkers[0].ActiveSelf && gateMarkers[1].ActiveSelf, "the marker did not move on to the next gate");
+        Assert.True(SceneLoader.ActiveScene!.Find("HUD/Guides/Bay Marker")!.ActiveSelf, "the bay keeps its marker");
+    }
+
     // Turned away from the bay, the marker goes to the edge with its arrow; the speedometer shows
     // the car's speed and gear.
     [Fact]
