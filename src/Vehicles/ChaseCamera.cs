@@ -112,7 +112,8 @@ public sealed class ChaseCamera : Component
     /// <summary>Radius of the ring of rays around the line of sight (the camera's own size, and a lamp post's width to spare).</summary>
     public const float ProbeRadius = 0.35f;
 
-    /// <summary>How fast the camera goes back out once the way is clear (m/s).</summary>
+    /// <summary>How fast the camera comes in for something the look-ahead ring sees (m/s), and goes back out once the way is clear.</summary>
+    public float PullInSpeed { get; set; } = 14f;
     public float EaseOutSpeed { get; set; } = 4f;
 
     /// <summary>Distance from the point it looks at to the camera now, after the pull-in.</summary>
@@ -124,11 +125,20 @@ public sealed class ChaseCamera : Component
     // across the line of sight closer than a lamp post is wide, so none slips past one
     private static readonly Vector2[] Ring = { new(0f, 0f), new(0.5f, 0f), new(-0.5f, 0f), new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f) };
 
+    // the look-ahead ring: as closely spaced across, over a wider span (none below: the road is no obstacle)
+    private static readonly Vector2[] WideRing =
+    {
+        new(-1f, 0f), new(-0.8f, 0f), new(-0.6f, 0f), new(-0.4f, 0f), new(0.4f, 0f), new(0.6f, 0f), new(0.8f, 0f), new(1f, 0f), new(0f, 1f),
+    };
+
     /// <summary>Steepest the camera cranes up over the car when the way behind it is blocked, degrees.</summary>
     public const float MaxCraneDegrees = 60f;
 
     /// <summary>Share of its distance the camera must keep before it cranes up rather than coming in.</summary>
     public const float CraneBelowShare = 0.7f;
+
+    /// <summary>The look-ahead ring is this many times wider than the close one.</summary>
+    public const float LookAheadRings = 3f;
 
     /// <summary>How far the camera is craned up now, degrees above its chase line.</summary>
     public float Crane { get; private set; }
@@ -168,12 +178,16 @@ public sealed class ChaseCamera : Component
 
         var dir = Raise(baseDir, side, Crane);
         float clear = Clear(world, car, focus, dir, side, len);
+        // a wider ring sees a post coming before it reaches the line of sight: the camera starts
+        // in early and smoothly, so the hard limit below rarely has to jump
+        float soon = MathF.Min(clear, Clear(world, car, focus, dir, side, len, ProbeRadius * LookAheadRings, WideRing));
         ClearDistance = clear;
 
-        if (!float.IsFinite(Boom)) Boom = clear; // just placed: straight to where it may be
+        if (!float.IsFinite(Boom)) Boom = MathF.Min(clear, soon); // just placed: straight to where it may be
         if (Boom > len) Boom = len;
-        // in at once as far as the ring of rays says (the crane above does the smooth part), out slowly
-        Boom = clear < Boom ? clear : MathF.Min(clear, Boom + EaseOutSpeed * dt);
+        Boom = soon < Boom ? MathF.Max(soon, Boom - PullInSpeed * dt) : MathF.Min(soon, Boom + EaseOutSpeed * dt);
+        // never beyond what the close ring allows: in at once if something got there first
+        Boom = MathF.Min(Boom, clear);
         return focus + dir * Boom;
     }
 
@@ -182,13 +196,14 @@ public sealed class ChaseCamera : Component
         degrees == 0f ? dir : Vector3.Normalize(Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(side, -degrees * MathUtil.Deg2Rad)));
 
     /// <summary>How far along <paramref name="dir"/> the camera may stand (the nearest hit of the ring of rays, less the margin).</summary>
-    private static float Clear(PhysicsWorld world, VehicleController car, Vector3 focus, Vector3 dir, Vector3 side, float len)
+    private static float Clear(PhysicsWorld world, VehicleController car, Vector3 focus, Vector3 dir, Vector3 side, float len,
+        float radius = ProbeRadius, Vector2[]? ring = null)
     {
         var lift = Vector3.Cross(dir, side);
         float clear = len;
-        foreach (var o in Ring)
+        foreach (var o in ring ?? Ring)
         {
-            var offset = (side * o.X + lift * o.Y) * ProbeRadius;
+            var offset = (side * o.X + lift * o.Y) * radius;
             if (world.Raycast(focus + offset, dir, len, out var hit, car.Body))
                 clear = MathF.Min(clear, hit.Distance - WallMargin);
         }

@@ -165,4 +165,40 @@ public class CameraTests
         Assert.True(beyond < 0f || cam.Y > 4f, $"{view}: the camera is in or behind the wall at {cam}");
         Assert.True(view == "look back" ? cam.Z > 0.5f : cam.X > 0.5f, $"{view}: the camera is not on the {view} side ({cam})");
     }
+
+    // A post sliding across the line of sight (a car passing a lamp, seen from the camera) is seen
+    // coming by the wider ring: the camera comes in ahead of it without a jump, and the post never
+    // stands between the camera and the car.
+    [Fact]
+    public void A_post_crossing_the_line_of_sight_brings_the_camera_in_without_a_jump()
+    {
+        ChaseCamera? rig = null;
+        GameObject? post = null;
+        var d = Drive.Start(extra: s =>
+        {
+            post = new GameObject(s, "Post");
+            post.Transform.Position = new Vector3(-3f, 2.5f, -4.5f);
+            post.AddComponent(new BoxCollider { Size = new Vector3(0.22f, 5f, 0.22f) });
+            post.AddComponent(new Rigidbody { BodyType = RigidbodyType.Kinematic });
+            rig = new GameObject(s, "Camera Rig").AddComponent<ChaseCamera>();
+        });
+        rig!.SetTarget(d.Car);
+        d.Seconds(1f);
+        var last = rig.Transform.Position;
+        float biggest = 0f;
+        bool cameIn = false;
+        d.Seconds(2.5f, () =>
+        {
+            post!.Transform.Position += new Vector3(6f / 150f, 0f, 0f); // 2.4 m/s across, through the line at x = 0
+            var cam = rig.Transform.Position;
+            biggest = MathF.Max(biggest, Vector3.Distance(cam, last));
+            last = cam;
+            cameIn |= cam.Z > -4.4f;
+            var focus = d.Car.Transform.Position + Vector3.UnitY * rig.LookHeight;
+            bool hidden = PhysicsWorld.Of(d.Scene).Raycast(cam, focus - cam, Vector3.Distance(cam, focus), out var hit, d.Car.Body);
+            Assert.False(hidden, hidden ? $"the post hides the car (camera {cam}, post {post.Transform.Position})" : "");
+        });
+        Assert.True(cameIn, "the camera never came in front of the post");
+        Assert.True(biggest < 0.35f, $"the camera jumped {biggest:0.00} m in one frame");
+    }
 }
