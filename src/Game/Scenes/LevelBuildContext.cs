@@ -63,6 +63,9 @@ public sealed class LevelBuildContext
     /// <summary>The HUD's way-finding markers; objective builders add their gates to it.</summary>
     public Sideslip.Game.Gameplay.GuideMarkers? Guides { get; internal set; }
 
+    /// <summary>Photo mode of the paused level.</summary>
+    public Sideslip.Game.Photo.PhotoMode? Photo { get; internal set; }
+
     /// <summary>The HUD canvas object.</summary>
     public GameObject? Hud { get; internal set; }
 

@@ -29,7 +29,9 @@ public static partial class MenuScene
 
     private static Image TickBadge(Transform parent, float x, float y, float size = 44f)
     {
-        return Picture(parent, "Tick", x, y, size, size, MenuArt.TickBadge);
+        var tick = Picture(parent, "Tick", x, y, size, size, Sideslip.Game.Gameplay.ComboTierShapes.ClearedMark);
+        tick.GameObject.AddComponent<Sideslip.Game.Gameplay.ResultMark>();
+        return tick;
     }
 
     // ---- stunts ----
@@ -282,6 +284,7 @@ public static partial class MenuScene
         p.Graphics.WindowHighlight = disp.onMark;
         p.Graphics.FullscreenHighlight = disp.offMark;
         Label(gfx, "Note", "The window can also be resized freely.", 32f, 476f, 456f, 36f, UiTheme.CaptionSize, UiTheme.TextSecondary);
+        BuildPlayerAids(p, stage);
     }
 
     // ---- key bindings ----
@@ -389,7 +392,7 @@ public static partial class MenuScene
         back.menu = p.HubPanel;
         back.Garage = root;
         // the showroom fills this panel; its back button returns to the hub through switchtomenu
-        _ = stage;
+        BuildGaragePhoto(p, stage);
     }
 
     // ---- name entry ----
