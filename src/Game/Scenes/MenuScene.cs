@@ -40,7 +40,7 @@ public static partial class MenuScene
     {
         BuildLook();
         var before = scene.RootObjects.ToHashSet();
-        BuildBackdrop(scene);
+        var cameraFit = BuildBackdrop(scene);
         var showroom = scene.RootObjects.Where(o => !before.Contains(o)).ToList();
 
         var music = new GameObject(scene, "Menu Music");
@@ -73,6 +73,7 @@ public static partial class MenuScene
         parts.Audio.btnsound = ClipSynth.Click();
 
         BuildHub(parts);
+        cameraFit.Hub = parts.HubPanel;
         BuildStunts(parts);
         BuildModes(parts);
         BuildSettings(parts);
@@ -130,22 +131,30 @@ public static partial class MenuScene
     /// <summary>How far (m) left of the stand the camera aims, so the car shows right of the screen's centre.</summary>
     private const float ShowroomAimOffset = 0.72f;
 
-    private static void BuildBackdrop(Scene scene)
+    private static MenuCameraFit BuildBackdrop(Scene scene)
     {
-        // camera: low and a little to the side, looking at the car on its stand; far enough back,
-        // and aimed a little to the car's left, that the turning car sits in the gap between the
-        // career card and the menu buttons (the camera fit keeps that gap at any window shape)
+        // camera: low and a little to the side, looking at the car on its stand. Behind the hub it
+        // stands farther back and aims a little to the car's left, so that the turning car sits in
+        // the gap between the career card and the menu buttons (the camera fit keeps that gap at
+        // any window shape); behind every other screen (the garage's included) it comes back close.
         var cam = new GameObject(scene, "Menu Camera");
         var standTop = new Vector3(0f, 0.55f, 0f);
         var from = new Vector3(3.4f, 2.2f, -8.8f);
-        cam.Transform.Position = standTop + (from - standTop) * ShowroomPullBack;
+        var closeRotation = MathUtil.LookRotation(standTop - from);
+        var hubPosition = standTop + (from - standTop) * ShowroomPullBack;
         var flat = Vector3.Normalize(new Vector3(standTop.X - from.X, 0f, standTop.Z - from.Z));
         var camRight = new Vector3(flat.Z, 0f, -flat.X);
-        var target = standTop - camRight * ShowroomAimOffset;
-        cam.Transform.Rotation = MathUtil.LookRotation(target - cam.Transform.Position);
+        var hubRotation = MathUtil.LookRotation(standTop - camRight * ShowroomAimOffset - hubPosition);
+        cam.Transform.Position = from;
+        cam.Transform.Rotation = closeRotation;
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 34f;
-        cam.AddComponent<MenuCameraFit>().DesignFieldOfView = camera.FieldOfView;
+        var fit = cam.AddComponent<MenuCameraFit>();
+        fit.DesignFieldOfView = camera.FieldOfView;
+        fit.HubPosition = hubPosition;
+        fit.HubRotation = hubRotation;
+        fit.ClosePosition = from;
+        fit.CloseRotation = closeRotation;
         camera.FarClip = 200f;
         camera.ClearColor = Color.FromHex("#07080F");
 
@@ -185,6 +194,7 @@ public static partial class MenuScene
         var display = stand.AddComponent<MenuCarDisplay>();
         display.Stand = stand.Transform;
         display.StandHeight = 0.18f;
+        return fit;
     }
 
     private static void PointLight(Scene scene, string name, Vector3 at, Color colour, float intensity, float range)

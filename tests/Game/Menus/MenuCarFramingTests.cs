@@ -61,4 +61,26 @@ public class MenuCarFramingTests
             }
         }
     }
+
+    // Only the hub needs the car held back between its cards: behind the other screens (the
+    // garage among them) the camera glides back close, then leaves the camera to them.
+    [Fact]
+    public void Behind_another_screen_the_camera_comes_back_close_and_returns_with_the_hub()
+    {
+        var scene = _kit.LoadMenu();
+        var cam = scene.Find("Menu Camera")!.Transform;
+        float Distance() => Vector3.Distance(cam.Position, new Vector3(0f, 0.55f, 0f));
+        float atHub = Distance();
+        _kit.Press("Hub/Layout/Settings Button");
+        _kit.Host.RunSeconds(2.0);
+        float behind = Distance();
+        Assert.True(behind < atHub * 0.7f, $"the camera stayed back ({behind:0.0} m, {atHub:0.0} m at the hub)");
+        cam.Position += new Vector3(0.5f, 0f, 0f); // another screen's own move is left alone
+        var moved = cam.Position;
+        _kit.Host.RunSeconds(0.5);
+        Assert.Equal(moved, cam.Position);
+        _kit.PressEscape();
+        _kit.Host.RunSeconds(2.0);
+        Assert.Equal(atHub, Distance(), 1);
+    }
 }
