@@ -44,6 +44,7 @@ public static class Program
         if (o.Quality is int q)
         {
             QualitySettings.SetQualityLevel(q);
+            Sideslip.Game.Menus.OptimizeGame.CommandLineQuality = q;
             Log.Info($"Graphics quality {q} ({QualitySettings.Current.Name}).");
         }
         if (o.Offline) Log.Info("Offline: the network counts as unreachable.");

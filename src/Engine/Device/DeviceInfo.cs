@@ -24,6 +24,12 @@ public static class DeviceInfo
     public static RuntimePlatform? PlatformOverride { get; set; }
     public static NetworkReachability? ReachabilityOverride { get; set; }
 
+    /// <summary>
+    /// The GPU's renderer name as the graphics driver reports it (for example "llvmpipe (LLVM 15.0.6,
+    /// 256 bits)"); set by the window once it is open, null in a headless run.
+    /// </summary>
+    public static string? GraphicsRenderer { get; set; }
+
     /// <summary>Set by <c>--offline</c>: the network counts as unreachable.</summary>
     public static bool ForceOffline { get; set; }
 
@@ -118,6 +124,7 @@ public static class DeviceInfo
         PlatformOverride = null;
         ReachabilityOverride = null;
         ForceOffline = false;
+        GraphicsRenderer = null;
         VibrateCount = 0;
         RumbleRequested = null;
         _shakeEnd = double.NegativeInfinity;

@@ -19,12 +19,23 @@ public sealed class GraphicsOptions : Component
 
     protected override void OnCreate()
     {
-        if (DetectedText != null)
+        if (DetectedText != null) DetectedText.Content = DetectedLine();
+    }
+
+    /// <summary>What the automatic choice picks, and why: the GPU when it is a software or weak one, else the memory.</summary>
+    public static string DetectedLine()
+    {
+        var tier = OptimizeGame.AutomaticTier();
+        if (ReferenceEquals(tier, GraphicsTier.Lowest))
         {
-            var tier = GraphicsTier.ForMemory(DeviceInfo.MemoryMegabytes);
-            double gb = DeviceInfo.MemoryMegabytes / 1024.0;
-            DetectedText.Content = $"Automatic picks {tier.Name} for this machine's {gb:0.#} GB of memory.";
+            string gpu = DeviceInfo.GraphicsRenderer ?? "";
+            int cut = gpu.IndexOf(" (", StringComparison.Ordinal);
+            if (cut > 0) gpu = gpu[..cut];
+            string kind = GraphicsTier.IsSoftwareRenderer(DeviceInfo.GraphicsRenderer) ? "software renderer" : "GPU";
+            return $"Automatic picks {tier.Name} for this machine's {kind} ({gpu}).";
         }
+        double gb = DeviceInfo.MemoryMegabytes / 1024.0;
+        return $"Automatic picks {tier.Name} for this machine's {gb:0.#} GB of memory.";
     }
 
     protected override void OnUpdate()

@@ -53,7 +53,7 @@ public static class CommandLine
             v is "stunts" or "modes" or "settings" or "bindings" or "tutorial" ? (o with { MenuPanel = v }, null)
                 : (null, $"--menu-panel expects stunts, modes, settings, bindings or tutorial, got '{v}'")),
         new("--list-texts", null, "write the texts on screen at the end of the run to the log", (o, _) => (o with { ListTexts = true }, null)),
-        new("--quality", "N", "start at graphics quality level N (0 lowest .. 5 ultra)", (o, v) =>
+        new("--quality", "N", "use graphics quality level N (0 lowest .. 5 ultra) for the whole run", (o, v) =>
             int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int q) && q <= 5 ? (o with { Quality = q }, null)
                                                                                                   : (null, $"--quality expects a level 0..5, got '{v}'")),
         new("--help", null, "show this help", (o, _) => (o with { Help = true }, null)),

@@ -52,7 +52,7 @@ public sealed record Options
     /// <summary>Write every text on screen at the end of the run to the log (tools and window tests).</summary>
     public bool ListTexts { get; init; }
 
-    /// <summary>Graphics quality level 0–5 to start with (the game's own tier choice may change it later).</summary>
+    /// <summary>Graphics quality level 0–5 for the whole run (the automatic tier choice never overrides it).</summary>
     public int? Quality { get; init; }
 
     /// <summary>Print the usage and exit.</summary>

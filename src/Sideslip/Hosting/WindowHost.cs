@@ -42,6 +42,7 @@ public sealed class WindowHost
             return 1;
         }
         Raylib.SetWindowMinSize(320, 200);
+        DeviceInfo.GraphicsRenderer = GlInfo.Renderer();
         // Some scoring counts frames and fixed steps, so the frame rate is capped at 60
         // (besides vsync); an uncapped rate would change scores.
         Raylib.SetTargetFPS(60);
@@ -81,7 +82,7 @@ public sealed class WindowHost
         DisplaySettings.LoadFromProfile();
         if (_options.Fullscreen) DisplaySettings.SetFullscreen(true);
         loadFirstScene();
-        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open; OpenGL {Rlgl.GetVersion()}.");
+        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open; OpenGL {Rlgl.GetVersion()}, renderer {DeviceInfo.GraphicsRenderer ?? "unknown"}.");
 
         double start = Raylib.GetTime();
         long frames = 0;
