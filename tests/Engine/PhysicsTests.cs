@@ -29,6 +29,9 @@ internal sealed class NormalProbe : Component
     protected internal override void OnCollisionStay(Collision c) => Last = c;
 }
 
+/// <summary>A component that hears nothing (it only takes a place in its object's component list).</summary>
+internal sealed class Deaf : Component { }
+
 public class PhysicsTests
 {
     private static HeadlessHost Start()
@@ -103,6 +106,38 @@ public class PhysicsTests
         host.RunFrames(2);
         Assert.Equal(1, crateLog.Count("collision exit", "Ground"));
         Assert.Equal(1, groundLog.Count("collision exit", "Crate"));
+    }
+
+    [Theory]
+    [InlineData("on the collider's object")]
+    [InlineData("on the rigidbody's object")]
+    public void A_listener_added_after_a_component_was_removed_hears_collision_stay_and_trigger_stay(string where)
+    {
+        // The crate rests on the ground inside a zone; nobody listens at first, so the world has
+        // decided (and remembered) that these reports go unheard.
+        var host = Start();
+        GameObject crate = null!, shell = null!;
+        SceneLoader.LoadBuilt(1, "t", s =>
+        {
+            Ground(s);
+            var zone = new GameObject(s, "Zone");
+            zone.AddComponent(new BoxCollider { Size = new Vector3(6, 4, 6), IsTrigger = true });
+            crate = new GameObject(s, "Crate");
+            crate.Transform.Position = new Vector3(0, 0.6f, 0);
+            crate.AddComponent(new Rigidbody { Mass = 20f });
+            shell = new GameObject("Shell", crate.Transform);
+            shell.AddComponent(new BoxCollider { Size = Vector3.One });
+            crate.AddComponent<Deaf>();
+            shell.AddComponent<Deaf>();
+        });
+        host.RunSeconds(0.5);
+        var target = where == "on the collider's object" ? shell : crate;
+        // one component out, a listener in, between two steps: the object has as many components as before
+        GameObject.Destroy(target.GetComponent<Deaf>());
+        var log = target.AddComponent<ContactLog>();
+        host.RunFrames(5);
+        Assert.True(log.Count("collision stay", "Ground") >= 3, string.Join(", ", log.Events));
+        Assert.True(log.Count("trigger stay", "Zone") >= 3, string.Join(", ", log.Events));
     }
 
     /// <summary>A car-like body: one rigidbody, two box colliders on child objects, gliding without gravity.</summary>

@@ -80,6 +80,8 @@ public sealed class Scene
                 if (_deferredStart.Remove(c)) target._deferredStart.Add(c);
             }
         }
+        ComponentsVersion++;
+        target.ComponentsVersion++;
         // Delayed calls go with their components, so they survive this scene's unload.
         Scheduler.MoveTo(target.Scheduler, moved);
     }
@@ -87,8 +89,12 @@ public sealed class Scene
     internal void RegisterComponent(Component c)
     {
         _components.Add(c);
+        ComponentsVersion++;
         QueuePending(c);
     }
+
+    /// <summary>Rises whenever a component joins or leaves the scene (a cached search of the scene keys on it).</summary>
+    public int ComponentsVersion { get; private set; }
 
     internal void QueuePending(Component c)
     {
@@ -157,7 +163,7 @@ public sealed class Scene
     {
         foreach (var s in _systems.ToArray()) s.FixedStep(dt);
         foreach (var c in Snapshot())
-            if (c.Started && c.IsActiveAndEnabled) Run(c, Step.FixedUpdate);
+            if ((c.OwnSteps & Component.StepSet.FixedUpdate) != 0 && c.Started && c.IsActiveAndEnabled) Run(c, Step.FixedUpdate);
         FlushPending();
     }
 
@@ -166,7 +172,7 @@ public sealed class Scene
         ReviveDeferredStarts();
         RunStarts();
         foreach (var c in Snapshot())
-            if (c.Started && c.IsActiveAndEnabled) Run(c, Step.Update);
+            if ((c.OwnSteps & Component.StepSet.Update) != 0 && c.Started && c.IsActiveAndEnabled) Run(c, Step.Update);
         FlushPending();
     }
 
@@ -179,7 +185,7 @@ public sealed class Scene
     public void RunLateUpdate()
     {
         foreach (var c in Snapshot())
-            if (c.Started && c.IsActiveAndEnabled) Run(c, Step.LateUpdate);
+            if ((c.OwnSteps & Component.StepSet.LateUpdate) != 0 && c.Started && c.IsActiveAndEnabled) Run(c, Step.LateUpdate);
         FlushPending();
     }
 
@@ -187,7 +193,7 @@ public sealed class Scene
     public void RunGuiPass()
     {
         foreach (var c in Snapshot())
-            if (c.Started && c.IsActiveAndEnabled) Run(c, Step.Gui);
+            if ((c.OwnSteps & Component.StepSet.Gui) != 0 && c.Started && c.IsActiveAndEnabled) Run(c, Step.Gui);
     }
 
     private void ReviveDeferredStarts()
@@ -230,6 +236,7 @@ public sealed class Scene
         Scheduler.Cancel(c);
         if (wasCreated) Run(c, Step.Destroy);
         _components.Remove(c);
+        ComponentsVersion++;
         _pending.Remove(c);
         _toStart.Remove(c);
         _deferredStart.Remove(c);
@@ -331,9 +338,10 @@ public sealed class Scene
     {
         if (RethrowComponentErrors) { action(); return; }
         try { action(); }
-        catch (Exception ex)
-        {
-            Log.Info($"error in {c.GetType().Name}.{step} on '{c.GameObject?.Name}': {ex.GetType().Name}: {ex.Message}");
-        }
+        catch (Exception ex) { LogError(c, step, ex); }
     }
+
+    /// <summary>The log line of a component step that threw.</summary>
+    internal static void LogError(Component c, string step, Exception ex) =>
+        Log.Info($"error in {c.GetType().Name}.{step} on '{c.GameObject?.Name}': {ex.GetType().Name}: {ex.Message}");
 }

@@ -85,7 +85,7 @@ public sealed class DriftCounter : Component
         SampleTotal(dt);
 
         SetComboText();
-        if (DriftCounterValue != null) DriftCounterValue.Content = DriftCountInskidmark.ToString(CultureInfo.InvariantCulture) + "m";
+        DriftCounterValue?.SetNumber(DriftCountInskidmark, "m");
 
         if (lastbestdrift < DriftCountInskidmark)
         {
@@ -167,9 +167,19 @@ public sealed class DriftCounter : Component
     /// <summary>A number as the HUD shows combos: shortest form, whole values without a decimal point.</summary>
     public static string ComboText(float combo) => combo.ToString(CultureInfo.InvariantCulture);
 
+    private string? _comboText;
+    private float _comboTextValue = float.NaN;
+
     private void SetComboText()
     {
-        if (ComboCounterValue != null) ComboCounterValue.Content = ComboText(combotocheck) + "x";
+        if (ComboCounterValue == null) return;
+        // made again only when the combo changed (or something else wrote the text): no garbage per frame
+        if (_comboText == null || _comboTextValue != combotocheck || !ReferenceEquals(ComboCounterValue.Content, _comboText))
+        {
+            _comboTextValue = combotocheck;
+            _comboText = ComboText(combotocheck) + "x";
+        }
+        ComboCounterValue.Content = _comboText;
     }
 
     private void SetFill(float value)
