@@ -306,6 +306,79 @@ public class PhysicsTests
         Assert.False(world.Raycast(new Vector3(0, 5, 0), -MathUtil.WorldUp, 3.5f, out _, skip: crate));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Ray_casts_find_what_the_physics_librarys_tree_finds_on_a_bumpy_mesh_with_boxes_and_a_moving_wall(bool twoSided)
+    {
+        var host = Start();
+        GameObject wall = null!;
+        SceneLoader.LoadBuilt(1, "t", s =>
+        {
+            // a 40 m × 40 m floor of 2 m triangles, hills and dips, some steep enough to face sideways
+            const int n = 20;
+            var v = new Vector3[(n + 1) * (n + 1)];
+            for (int z = 0; z <= n; z++)
+                for (int x = 0; x <= n; x++)
+                    v[z * (n + 1) + x] = new Vector3(x * 2f - 20f, MathF.Sin(x * 0.9f) * MathF.Cos(z * 0.7f) * 1.5f, z * 2f - 20f);
+            var idx = new List<int>();
+            for (int z = 0; z < n; z++)
+                for (int x = 0; x < n; x++)
+                {
+                    int a = z * (n + 1) + x, b = a + 1, c = a + n + 1, d = c + 1;
+                    idx.AddRange(new[] { a, c, b, b, c, d });
+                }
+            var floor = new GameObject(s, "Floor");
+            var mesh = floor.AddComponent<MeshCollider>();
+            mesh.TwoSided = twoSided;
+            mesh.SetTriangles(v, idx.ToArray());
+            var big = new GameObject(s, "Big Slab");                       // larger than the grid bins shapes into
+            big.Transform.Position = new Vector3(0, -6f, 0);
+            big.AddComponent(new BoxCollider { Size = new Vector3(400, 1, 400) });
+            var ramp = new GameObject(s, "Ramp");
+            ramp.Transform.Position = new Vector3(5, 1, -3);
+            ramp.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.3f, 0.2f);
+            ramp.AddComponent(new BoxCollider { Size = new Vector3(4, 0.5f, 6) });
+            wall = new GameObject(s, "Wall");
+            wall.Transform.Position = new Vector3(-30, 1, 0);
+            wall.AddComponent(new BoxCollider { Size = new Vector3(1, 4, 8) });
+            Crate(s, "Crate", new Vector3(-4, 4, 6));
+        });
+        host.RunFrames(2);
+        var world = PhysicsWorld.Of(SceneLoader.ActiveScene!);
+        var rng = new Random(11);
+        int hits = 0;
+        for (int round = 0; round < 2; round++)
+        {
+            if (round == 1) { wall.Transform.Position = new Vector3(2, 1, 2); host.RunFrames(1); } // a fixed collider the game moves
+            for (int i = 0; i < 600; i++)
+            {
+                var o = new Vector3(rng.NextSingle() * 44f - 22f, rng.NextSingle() * 6f - 1f, rng.NextSingle() * 44f - 22f);
+                // mostly short rays down (the wheels'), some slanted, some sideways, a few long ones
+                var dir = i % 4 == 0 ? new Vector3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f)
+                        : new Vector3((rng.NextSingle() - 0.5f) * 0.4f, -1f, (rng.NextSingle() - 0.5f) * 0.4f);
+                if (dir.LengthSquared() < 1e-4f) continue;
+                dir = Vector3.Normalize(dir);
+                float len = i % 10 == 0 ? 60f : 0.5f + rng.NextSingle() * 3f;
+                bool ours = world.Raycast(o, dir, len, out var hit);
+                bool tree = world.JitterWorld.DynamicTree.RayCast(o, dir, len, null, null, out _, out var n, out var lambda);
+                Assert.Equal(tree, ours);
+                if (!ours) continue;
+                hits++;
+                Assert.Equal(lambda, hit.Distance, 3);
+                Assert.True(Vector3.Dot(Vector3.Normalize(n), hit.Normal) > 0.999f || lambda == 0f, $"normal {hit.Normal} vs {n} at {o} {dir}");
+            }
+        }
+        Assert.True(hits > 250, $"{hits} hits");
+        // the wall where the game moved it: a wheel-length ray onto its top, a probe into its side
+        Assert.True(world.Raycast(new Vector3(2.2f, 3.5f, 4f), -MathUtil.WorldUp, 1f, out var top));
+        Assert.Equal("Wall", top.GameObject.Name);
+        Assert.Equal(0.5f, top.Distance, 3);
+        Assert.True(world.Raycast(new Vector3(0.5f, 2.5f, -1f), Vector3.UnitX, 2f, out var side));
+        Assert.Equal("Wall", side.GameObject.Name);
+        Assert.False(world.Raycast(new Vector3(-30f, 3.5f, 0f), -MathUtil.WorldUp, 1f, out _)); // nothing left where it stood
+    }
+
     [Fact]
     public void A_triangle_mesh_floor_and_a_rotated_box_ramp_carry_a_crate()
     {
