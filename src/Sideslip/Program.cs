@@ -87,6 +87,11 @@ public static class Program
     private static int RunHeadless(Options o, int first)
     {
         var host = new HeadlessHost();
+        if (o.Fps is int fps)
+        {
+            host.FrameDelta = 1f / fps;
+            Log.Info($"Headless frames of 1/{fps} s.");
+        }
         if (o.Bot) return RunBot(o, host, first);
         SceneLoader.LoadScene(first);
         long frames = 0;

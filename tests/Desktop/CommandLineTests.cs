@@ -23,7 +23,9 @@ public class CommandLineTests
         { new[] { "--scene", "3", "--scene", "5" }, o => o.Scene == 5 },
         { new[] { "--quality", "0" }, o => o.Quality == 0 },
         { new[] { "--quality=5" }, o => o.Quality == 5 },
-        { Array.Empty<string>(), o => o.Quality == null },
+        { Array.Empty<string>(), o => o.Quality == null && o.Fps == null },
+        { new[] { "--headless", "--fps", "20" }, o => o.Headless && o.Fps == 20 },
+        { new[] { "--fps=144" }, o => o.Fps == 144 },
     };
 
     [Theory]
@@ -52,6 +54,10 @@ public class CommandLineTests
     [InlineData("--headless=yes")]
     [InlineData("--quality", "6")]
     [InlineData("--quality", "-1")]
+    [InlineData("--fps", "0")]
+    [InlineData("--fps", "4")]
+    [InlineData("--fps", "29.97")]
+    [InlineData("--fps")]
     [InlineData("--car-gallery=1")]
     [InlineData("--profile-dir", "")]
     [InlineData("--screenshot")]
@@ -70,7 +76,7 @@ public class CommandLineTests
     public void Usage_lists_every_option()
     {
         var usage = CommandLine.Usage();
-        foreach (var name in new[] { "--windowed", "--fullscreen", "--profile-dir", "--scene", "--headless", "--frames", "--seconds", "--screenshot", "--offline", "--log", "--demo", "--quality", "--help" })
+        foreach (var name in new[] { "--windowed", "--fullscreen", "--profile-dir", "--scene", "--headless", "--frames", "--seconds", "--screenshot", "--offline", "--log", "--demo", "--quality", "--fps", "--help" })
             Assert.Contains(name, usage);
     }
 }

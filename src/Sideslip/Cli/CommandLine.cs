@@ -56,6 +56,9 @@ public static class CommandLine
         new("--quality", "N", "use graphics quality level N (0 lowest .. 5 ultra) for the whole run", (o, v) =>
             int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int q) && q <= 5 ? (o with { Quality = q }, null)
                                                                                                   : (null, $"--quality expects a level 0..5, got '{v}'")),
+        new("--fps", "N", "run at N frames a second (5..1000): headless frames of 1/N s; the window capped at N", (o, v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int f) && f >= 5 && f <= 1000 ? (o with { Fps = f }, null)
+                                                                                                  : (null, $"--fps expects a whole number 5..1000, got '{v}'")),
         new("--help", null, "show this help", (o, _) => (o with { Help = true }, null)),
     };
 

@@ -55,6 +55,12 @@ public sealed record Options
     /// <summary>Graphics quality level 0–5 for the whole run (the automatic tier choice never overrides it).</summary>
     public int? Quality { get; init; }
 
+    /// <summary>
+    /// Frames per second (<c>--fps N</c>): a headless run's frames are 1/N s long instead of 1/60 s;
+    /// the window is capped at N frames a second instead of 60. Null when not given.
+    /// </summary>
+    public int? Fps { get; init; }
+
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
 }

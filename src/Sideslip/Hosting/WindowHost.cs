@@ -43,9 +43,9 @@ public sealed class WindowHost
         }
         Raylib.SetWindowMinSize(320, 200);
         DeviceInfo.GraphicsRenderer = GlInfo.Renderer();
-        // Some scoring counts frames and fixed steps, so the frame rate is capped at 60
-        // (besides vsync); an uncapped rate would change scores.
-        Raylib.SetTargetFPS(60);
+        // Scoring and timing count fixed steps and game time, so any frame rate scores the same;
+        // the cap (60, or --fps N) spares the machine frames nobody sees.
+        Raylib.SetTargetFPS(_options.Fps ?? 60);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
 
