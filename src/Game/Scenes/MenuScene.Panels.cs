@@ -245,7 +245,7 @@ public static partial class MenuScene
         Button(steer, "Bindings Button", "KEY BINDINGS", 32f, 464f, 456f, 64f, () => p.Nav.Open("bindings"));
 
         // graphics and window
-        var gfx = Panel(stage, "Graphics", 1320f, 220f, 520f, 560f).Transform;
+        var gfx = Panel(stage, "Graphics", 1320f, 220f, 520f, 740f).Transform;
         Label(gfx, "Heading", "GRAPHICS", 32f, 28f, 400f, 44f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
         var presetNames = new[] { "AUTO", "LOW", "MEDIUM", "HIGH" };
         for (int i = 0; i < 4; i++)
@@ -260,7 +260,14 @@ public static partial class MenuScene
         var disp = Switch(gfx, "Display", 392f, "WINDOW", "FULL SCREEN", p.Graphics.Windowed, p.Graphics.Fullscreen);
         p.Graphics.WindowHighlight = disp.onMark;
         p.Graphics.FullscreenHighlight = disp.offMark;
-        Label(gfx, "Note", "The window can also be resized freely.", 32f, 476f, 456f, 36f, UiTheme.CaptionSize, UiTheme.TextSecondary);
+        Label(gfx, "Resolution Caption", "3D resolution", 32f, 476f, 456f, 40f, UiTheme.BodySize, UiTheme.Text);
+        var res = Switch(gfx, "Resolution", 528f, "DYNAMIC", "FULL", p.Graphics.DynamicResolutionOn, p.Graphics.DynamicResolutionOff);
+        p.Graphics.DynamicHighlight = res.onMark;
+        p.Graphics.FullResolutionHighlight = res.offMark;
+        Label(gfx, "Frame Rate Caption", "Frame rate readout (F3)", 32f, 612f, 456f, 40f, UiTheme.BodySize, UiTheme.Text);
+        var fps = Switch(gfx, "Frame Rate", 664f, "SHOW", "HIDE", p.Graphics.FrameRateOn, p.Graphics.FrameRateOff);
+        p.Graphics.FrameRateShownHighlight = fps.onMark;
+        p.Graphics.FrameRateHiddenHighlight = fps.offMark;
     }
 
     // ---- key bindings ----
