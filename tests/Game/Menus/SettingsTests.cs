@@ -283,6 +283,36 @@ public class SettingsTests
         Assert.False(DisplaySettings.FullscreenRequested);
     }
 
+    // switch, key, what the button sets, default
+    [Theory]
+    [InlineData("Resolution", DisplaySettings.DynamicResolutionKey, true)]
+    [InlineData("Frame Rate", DisplaySettings.ShowFrameRateKey, false)]
+    public void Dynamic_resolution_and_the_frame_rate_readout_switch_and_are_kept(string name, string key, bool byDefault)
+    {
+        bool Current() => name == "Resolution" ? DisplaySettings.DynamicResolution : DisplaySettings.ShowFrameRate;
+        OpenSettings();
+        Assert.Equal(byDefault, Current());
+        Assert.Equal(byDefault, MenuTestKit.Obj(Settings + $"Graphics/{name} On Selected").ActiveSelf);
+        Assert.Equal(!byDefault, MenuTestKit.Obj(Settings + $"Graphics/{name} Off Selected").ActiveSelf);
+
+        _kit.Press(Settings + $"Graphics/{name} " + (byDefault ? "Off" : "On"));
+        Assert.Equal(!byDefault, Current());
+        Assert.Equal(byDefault ? 0 : 1, ProfileStore.GetInt(key));
+        _kit.Host.RunFrames(1);
+        Assert.Equal(!byDefault, MenuTestKit.Obj(Settings + $"Graphics/{name} On Selected").ActiveSelf);
+
+        DisplaySettings.DynamicResolution = true;                 // a new start reads the profile again
+        DisplaySettings.ShowFrameRate = false;
+        _kit.LoadMenu();
+        Assert.Equal(!byDefault, Current());
+        if (name == "Frame Rate")
+        {
+            DisplaySettings.ToggleFrameRate();                    // F3 does the same and is kept too
+            Assert.False(DisplaySettings.ShowFrameRate);
+            Assert.Equal(0, ProfileStore.GetInt(key));
+        }
+    }
+
     [Fact]
     public void The_tutorial_pages_step_with_arrows_that_hide_at_the_ends()
     {
