@@ -61,8 +61,7 @@ public sealed class LevelRenderBenchmark : IBenchmark
         renderer.DrawInterface = ui.Draw;
         renderer.DrawGuiCommands = gui.Draw;
 
-        GameScenes.RegisterAll();
-        LevelBotRun.Enabled = true;
+        GameScenes.RegisterAll(LevelBuildOptions.BotRun);
         var host = new GameHost { Renderer = renderer };
         SceneLoader.LoadScene(level);
         OptimizeGame.Apply(tier, playerChoice: false);

@@ -127,6 +127,7 @@ public static class SceneLoader
         BuildingScene = scene;
         try { reg.Build(scene); }
         finally { BuildingScene = null; }
+        WiringCheck.Verify(scene);
         h.IsDone = true;
         scene.FlushPending();
         SceneActivated?.Invoke(scene);
@@ -142,6 +143,7 @@ public static class SceneLoader
         BuildingScene = scene;
         try { build(scene); }
         finally { BuildingScene = null; }
+        WiringCheck.Verify(scene);
         scene.FlushPending();
         SceneActivated?.Invoke(scene);
         return scene;

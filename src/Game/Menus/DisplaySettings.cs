@@ -12,9 +12,9 @@ namespace Sideslip.Game.Menus;
 /// </summary>
 public static class DisplaySettings
 {
-    public const string FullscreenKey = "Fullscreen";
-    public const string DynamicResolutionKey = "DynamicResolution";
-    public const string ShowFrameRateKey = "ShowFrameRate";
+    public const string FullscreenKey = ProfileKeys.Fullscreen;
+    public const string DynamicResolutionKey = ProfileKeys.DynamicResolution;
+    public const string ShowFrameRateKey = ProfileKeys.ShowFrameRate;
 
     /// <summary>What the player asked for; read by the window host.</summary>
     public static bool FullscreenRequested { get; set; }

@@ -17,7 +17,7 @@ namespace Sideslip.Game.Menus;
 public sealed class OptimizeGame : Component
 {
     /// <summary>Profile key of the player's graphics preset.</summary>
-    public const string GraphicsPresetKey = "GraphicsPreset";
+    public const string GraphicsPresetKey = ProfileKeys.GraphicsPreset;
 
     /// <summary>The quality level given with <c>--quality N</c> for this run; null when none was given.</summary>
     public static int? CommandLineQuality { get; set; }

@@ -49,6 +49,19 @@ public static class ProfileKeys
     public const string FrontSusUnindexed = "FrontSus";
     public const string BackSusUnindexed = "BackSus";
 
+    // The desktop game's own settings
+    /// <summary>Int flag: the window starts full screen.</summary>
+    public const string Fullscreen = "Fullscreen";
+    /// <summary>Int: the graphics preset chosen in Settings (absent: Auto).</summary>
+    public const string GraphicsPreset = "GraphicsPreset";
+    /// <summary>Int: 0 draws the 3D scene at full resolution; otherwise (or absent) its resolution follows the frame rate.</summary>
+    public const string DynamicResolution = "DynamicResolution";
+    /// <summary>Int flag: the frame-rate readout is on screen (Settings and F3).</summary>
+    public const string ShowFrameRate = "ShowFrameRate";
+    /// <summary>Texts: "KeyBind" + action and "PadBind" + action hold an action's key and pad button names.</summary>
+    public const string KeyBindPrefix = "KeyBind";
+    public const string PadBindPrefix = "PadBind";
+
     // Advert requests and status
     public const string LoadAdCallDB = "LoadAdCallDB";
     public const string PauseAdCallDB = "PauseAdCallDB";
