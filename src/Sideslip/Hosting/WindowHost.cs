@@ -42,6 +42,8 @@ public sealed class WindowHost
             Log.Info("The window could not be opened (no display?). Try --headless.");
             return 1;
         }
+        // raylib keeps configuration flags across windows: the probe's "hidden" must not stay
+        if (Raylib.IsWindowState(ConfigFlags.HiddenWindow)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetWindowMinSize(320, 200);
         DeviceInfo.GraphicsRenderer ??= GlInfo.Renderer();
         // Scoring and timing count fixed steps and game time, so any frame rate scores the same.

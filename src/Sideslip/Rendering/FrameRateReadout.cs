@@ -7,7 +7,8 @@ namespace Sideslip.Rendering;
 /// <summary>
 /// The frame-rate readout (the settings' switch and F3): frames a second over the last half second,
 /// the work of a frame in milliseconds and the 3D scene's resolution scale, in a small dark box at
-/// the bottom-left corner, over everything else. Its text is made twice a second, not every frame.
+/// the bottom centre (between the on-screen controls of a level, clear of the titles and the back
+/// button of the menus), over everything else. Its text is made twice a second, not every frame.
 /// </summary>
 public sealed class FrameRateReadout
 {
@@ -45,7 +46,7 @@ public sealed class FrameRateReadout
         var font = _fonts.Get(px, bold: true);
         var size = Raylib.MeasureTextEx(font, _text, px, 0f);
         float pad = px * 0.45f;
-        var at = new Vector2(pad * 2f, screenHeight - size.Y - pad * 3f);
+        var at = new Vector2((screenWidth - size.X) / 2f, screenHeight - size.Y - pad * 1.6f);
         Raylib.DrawRectangleRounded(new Rectangle(at.X - pad, at.Y - pad * 0.6f, size.X + pad * 2f, size.Y + pad * 1.2f), 0.3f, 6, new Color(18, 21, 28, 224));
         Raylib.DrawTextEx(font, _text, at, px, 0f, new Color(75, 227, 138, 255));
     }
