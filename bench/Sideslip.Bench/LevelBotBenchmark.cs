@@ -10,6 +10,7 @@ namespace Sideslip.Bench;
 /// Per level: game seconds, wall time with and without the level's load, simulated seconds per
 /// wall second of running (the load left out), cost per frame, and the garbage a frame leaves once
 /// the level runs (bytes allocated per frame after the first two seconds); then the heaviest level.
+/// A first, uncounted run compiles the code, so the first level is measured like the others.
 /// </summary>
 public sealed class LevelBotBenchmark : IBenchmark
 {
@@ -28,6 +29,10 @@ public sealed class LevelBotBenchmark : IBenchmark
         int cleared = 0;
         int heaviest = 0;
         double heaviestFrameUs = 0, heaviestRate = 0;
+        // One run first that is not counted: the first level would otherwise pay for compiling the game's code.
+        ProcessState.Reset(forgetSceneRegistrations: true);
+        GameScenes.RegisterAll();
+        LevelBotRun.Run(new HeadlessHost(), GameScenes.FirstStunt, 120);
         for (int b = GameScenes.FirstStunt; b <= GameScenes.LastStunt; b++)
         {
             ProcessState.Reset(forgetSceneRegistrations: true);

@@ -11,6 +11,7 @@ public sealed class Scene
     private readonly List<Component> _pending = new();
     private readonly List<Component> _toStart = new();
     private readonly List<ISceneSystem> _systems = new();
+    private ISceneSystem[]? _systemsWalk;
     private Component[] _buffer = new Component[64];
 
     public Scene(int buildIndex, string name)
@@ -45,6 +46,7 @@ public sealed class Scene
         var made = create();
         _systems.Add(made);
         _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        _systemsWalk = null;
         return made;
     }
 
@@ -162,7 +164,8 @@ public sealed class Scene
 
     public void RunFixedStep(float dt)
     {
-        foreach (var s in _systems.ToArray()) s.FixedStep(dt);
+        // a copy, since a step may add a system; made again only when the systems change
+        foreach (var s in _systemsWalk ??= _systems.ToArray()) s.FixedStep(dt);
         foreach (var c in Snapshot())
             if ((c.OwnSteps & Component.StepSet.FixedUpdate) != 0 && c.Started && c.IsActiveAndEnabled) Run(c, Step.FixedUpdate);
         FlushPending();
@@ -254,6 +257,7 @@ public sealed class Scene
         Scheduler.Clear();
         foreach (var s in _systems) s.Dispose();
         _systems.Clear();
+        _systemsWalk = null;
         IsUnloaded = true;
     }
 

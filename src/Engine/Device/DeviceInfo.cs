@@ -46,7 +46,7 @@ public static class DeviceInfo
             if (ReachabilityOverride is { } forced) return forced;
             // Asking the operating system walks every network interface (a fraction of a
             // millisecond and a few kilobytes of garbage): the answer is kept until the system
-            // reports an address change, and at most ten seconds of real time.
+            // reports an address change, and at most thirty seconds of real time.
             double now = GameTime.UnscaledTime;
             WatchNetworkChanges();
             if (_reachabilityAt is not double at || now - at >= ReachabilityRefreshSeconds || now < at || _networkChanged)
@@ -60,7 +60,7 @@ public static class DeviceInfo
     }
 
     /// <summary>How long an answer of the operating system about the network is kept at most, in real seconds.</summary>
-    public const double ReachabilityRefreshSeconds = 10.0;
+    public const double ReachabilityRefreshSeconds = 30.0;
 
     private static volatile bool _networkChanged;
     private static bool _watching;
