@@ -18,7 +18,8 @@ namespace Sideslip.Bench;
 /// physics and drawing) with dynamic resolution as the window runs it (uncapped) and at the tier's
 /// own fixed scale; and the renderer's cost of one picture of the frozen scene against a bare
 /// raylib loop that draws the same meshes with the same lighting shader at full resolution (the
-/// renderer also at full resolution, for a like-for-like ratio). Needs a display: run under
+/// renderer also at full resolution and the bare loop with the same nearest point lights, for a
+/// like-for-like ratio: what is left is the renderer's own cost — sky, particles, interface, state). Needs a display: run under
 /// xvfb-run with a screen of at least 1600×900. Arguments: <c>level=N frames=F</c> (level 10, the
 /// heaviest, by default). The software rasteriser's figures swing with the machine's load, which
 /// is printed as well.
@@ -89,12 +90,18 @@ public sealed class LevelRenderBenchmark : IBenchmark
             double ours = double.MaxValue, bare = double.MaxValue;
             var (view, proj, pos) = CameraMatrices(w, h);
             var draws = SceneMeshes();
+            // the same point lights as the renderer: the nearest ones the quality level lights with
+            var points = SceneLoader.FindObjectsOfType<Light>()
+                .Where(l => l.IsActiveAndEnabled && l.Type == LightType.Point && l.Range > 0f && l.Intensity > 0f)
+                .OrderBy(l => Vector3.Distance(pos, l.Transform.Position) - l.Range)
+                .Take(Math.Min(LightingShader.MaxPointLights, QualitySettings.Current.PointLights)).ToList();
             for (int round = 0; round < 3; round++)
             {
                 ours = Math.Min(ours, Time(frames / 2, () => renderer.RenderFrame(host)));
                 lit.SetFrame(pos, new Vector3(0.2f, 0.22f, 0.3f), new Vector3(0.1f, 0.08f, 0.06f), new Vector3(0.05f, 0.05f, 0.1f), 0.004f);
                 lit.SetDirectional(new[] { Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) }, new[] { Vector3.One });
-                lit.SetPoints(Array.Empty<Vector3>(), Array.Empty<Vector3>(), Array.Empty<float>());
+                lit.SetPoints(points.Select(l => l.Transform.Position).ToArray(),
+                    points.Select(l => new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity).ToArray(), points.Select(l => l.Range).ToArray());
                 lit.SetShadows(false, Matrix4x4.Identity, 0);
                 lit.ResetSurfaceCache();
                 lit.SetSurface(Vector3.Zero, false, 0.3f, false);
