@@ -30,6 +30,11 @@ public static class Program
             Console.Error.WriteLine("Sideslip: --report goes with --bot");
             return CommandLine.ExitBadOptions;
         }
+        if (o.WatchReward && !o.Bot)
+        {
+            Console.Error.WriteLine("Sideslip: --watch-reward goes with --bot");
+            return CommandLine.ExitBadOptions;
+        }
         return Run(o);
     }
 
@@ -51,7 +56,8 @@ public static class Program
 
         Sideslip.Game.Menus.KeyBindingStore.LoadFromProfile();
         Sideslip.Game.Menus.SteeringMode.LoadFromProfile();
-        GameScenes.RegisterAll(o.Bot ? LevelBuildOptions.BotRun : LevelBuildOptions.Play);
+        Sideslip.Game.Content.AdsLibrary.InstallServices(o.AdFault);
+        GameScenes.RegisterAll(o.Bot ? LevelBuildOptions.BotRun with { WatchReward = o.WatchReward } : LevelBuildOptions.Play);
         DemoScene.Register();
         Sideslip.Game.Cars.CarGalleryScene.Register();
         int first = o.Demo ? DemoScene.BuildIndex : o.CarGallery ? Sideslip.Game.Cars.CarGalleryScene.GridIndex : o.Scene;
@@ -112,7 +118,7 @@ public static class Program
     private static int RunBot(Options o, HeadlessHost host, int first)
     {
         double seconds = o.Seconds ?? (o.Frames is int f ? f * (double)host.FrameDelta : 180.0);
-        var report = LevelBotRun.Run(host, first, seconds);
+        var report = LevelBotRun.Run(host, first, seconds, o.WatchReward);
         string json = LevelBotRun.ToJson(report);
         Console.WriteLine(json);
         if (o.Report != null && !LevelBotRun.WriteReport(report, o.Report)) return 1;

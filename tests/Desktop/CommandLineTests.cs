@@ -26,6 +26,12 @@ public class CommandLineTests
         { Array.Empty<string>(), o => o.Quality == null && o.Fps == null },
         { new[] { "--headless", "--fps", "20" }, o => o.Headless && o.Fps == 20 },
         { new[] { "--fps=144" }, o => o.Fps == 144 },
+        { Array.Empty<string>(), o => !o.WatchReward && o.AdFault == Sideslip.AdServices.AdFault.None },
+        { new[] { "--bot", "--watch-reward" }, o => o.Bot && o.WatchReward },
+        { new[] { "--ad-fault", "no-fill" }, o => o.AdFault == Sideslip.AdServices.AdFault.NoFill },
+        { new[] { "--ad-fault=skip" }, o => o.AdFault == Sideslip.AdServices.AdFault.Skip },
+        { new[] { "--ad-fault", "fail" }, o => o.AdFault == Sideslip.AdServices.AdFault.Fail },
+        { new[] { "--ad-fault", "no-answer" }, o => o.AdFault == Sideslip.AdServices.AdFault.NoAnswer },
     };
 
     [Theory]
@@ -63,6 +69,9 @@ public class CommandLineTests
     [InlineData("--screenshot")]
     [InlineData("game.exe")]
     [InlineData("--log", "x", "--bad\nline")]
+    [InlineData("--ad-fault", "sometimes")]
+    [InlineData("--ad-fault")]
+    [InlineData("--watch-reward=1")]
     public void Rejects_bad_command_lines_with_one_line(params string[] args)
     {
         var r = CommandLine.Parse(args);

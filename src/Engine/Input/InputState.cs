@@ -51,6 +51,9 @@ public static class InputState
         ScrollWheel = 0f;
     }
 
+    /// <summary>Takes back this frame's press of <paramref name="key"/> (something on top of the game took it); the key stays down.</summary>
+    public static void ConsumePress(Key key) => Pressed.Remove(key);
+
     public static void SetKey(Key key, bool down)
     {
         if (down) { if (Down.Add(key)) Pressed.Add(key); }

@@ -63,6 +63,7 @@ public static partial class LevelScene
         BuildAudio(ctx);
         BuildHud(ctx);
         ctx.Loading = Sideslip.Game.Menus.LoadingScreenBuilder.Build(scene);
+        AdsCallerBuilder.Build(scene);
         foreach (var extra in ExtraBuilders.ToArray()) extra(ctx);
         return ctx;
     }

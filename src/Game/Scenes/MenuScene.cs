@@ -77,6 +77,7 @@ public static partial class MenuScene
         BuildGarageSlot(parts);
         BuildExitQuestion(parts);
         BuildNameEntry(parts);
+        AdsCallerBuilder.Build(scene);
 
         // the graphics tier applies to the cameras and particle systems made above
         new GameObject(scene, "Graphics Tier").AddComponent<OptimizeGame>();

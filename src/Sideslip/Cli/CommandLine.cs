@@ -59,6 +59,10 @@ public static class CommandLine
         new("--fps", "N", "run at N frames a second (5..1000): headless frames of 1/N s; the window capped at N", (o, v) =>
             int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int f) && f >= 5 && f <= 1000 ? (o with { Fps = f }, null)
                                                                                                   : (null, $"--fps expects a whole number 5..1000, got '{v}'")),
+        new("--watch-reward", null, "with --bot: press 2x CASH on the results and watch the video to its end", (o, _) => (o with { WatchReward = true }, null)),
+        new("--ad-fault", "KIND", "adverts act out a fault: no-fill (every load fails), skip (every video is skipped), fail (every video fails), no-answer", (o, v) =>
+            ParseAdFault(v) is { } f ? (o with { AdFault = f }, null)
+                : (null, $"--ad-fault expects no-fill, skip, fail or no-answer, got '{v}'")),
         new("--help", null, "show this help", (o, _) => (o with { Help = true }, null)),
     };
 
@@ -112,6 +116,15 @@ public static class CommandLine
         sb.AppendLine("In the window: F11 toggles fullscreen, F12 saves a screenshot next to the profile.");
         return sb.ToString();
     }
+
+    private static Sideslip.AdServices.AdFault? ParseAdFault(string v) => v switch
+    {
+        "no-fill" => Sideslip.AdServices.AdFault.NoFill,
+        "skip" => Sideslip.AdServices.AdFault.Skip,
+        "fail" => Sideslip.AdServices.AdFault.Fail,
+        "no-answer" => Sideslip.AdServices.AdFault.NoAnswer,
+        _ => null,
+    };
 
     private static bool TryParseSize(string v, out int w, out int h)
     {

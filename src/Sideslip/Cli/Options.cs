@@ -61,6 +61,12 @@ public sealed record Options
     /// </summary>
     public int? Fps { get; init; }
 
+    /// <summary>With <c>--bot</c>: press 2x CASH on the results and watch the rewarded video to its end.</summary>
+    public bool WatchReward { get; init; }
+
+    /// <summary>An advert fault both local advertising services act out (<c>--ad-fault</c>).</summary>
+    public Sideslip.AdServices.AdFault AdFault { get; init; }
+
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
 }

@@ -94,6 +94,8 @@ public sealed class WindowHost
         var gui = new GuiPainter(renderer.Textures);
         renderer.DrawInterface = ui.Draw;
         renderer.DrawGuiCommands = gui.Draw;
+        ui.OverlaySortOrder = Sideslip.AdServices.AdOverlay.SortOrder;
+        renderer.DrawOverlays = ui.DrawOverlays;
         renderer.ShakeOffset = () => DeviceInfo.ShakeOffset;
         if (fonts.HasTrueType) TextMetrics.Measure = fonts.Measure;
         DeviceInfo.RumbleRequested += Rumble;
@@ -105,7 +107,7 @@ public sealed class WindowHost
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open; OpenGL {Rlgl.GetVersion()}, renderer {DeviceInfo.GraphicsRenderer ?? "unknown"}.");
 
         var readout = new FrameRateReadout(fonts);
-        renderer.DrawOverlay = (w, h) => { if (DisplaySettings.ShowFrameRate) readout.Draw(w, h); };
+        renderer.DrawReadout = (w, h) => { if (DisplaySettings.ShowFrameRate) readout.Draw(w, h); };
         var dynamic = new DynamicResolution(QualitySettings.Current.ResolutionScale);
         void QualityChanged() => dynamic.Restart(QualitySettings.Current.ResolutionScale);
         QualitySettings.Changed += QualityChanged;

@@ -40,8 +40,11 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Draws the immediate-mode commands of the last pass.</summary>
     public Action<Vector2>? DrawGuiCommands { get; set; }
 
-    /// <summary>Draws on top of everything (the frame-rate readout), with the window's size in pixels.</summary>
-    public Action<int, int>? DrawOverlay { get; set; }
+    /// <summary>Draws the overlay canvases (full-screen adverts) over everything, the immediate-mode pass included.</summary>
+    public Action<Vector2>? DrawOverlays { get; set; }
+
+    /// <summary>Draws the frame-rate readout on top of everything, adverts included, with the window's size in pixels.</summary>
+    public Action<int, int>? DrawReadout { get; set; }
 
     /// <summary>
     /// The 3D scene's resolution scale chosen by the host (dynamic resolution); null draws at the
@@ -95,7 +98,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         DrawInterface?.Invoke(shake);
         host.RunGuiPass();
         DrawGuiCommands?.Invoke(shake);
-        DrawOverlay?.Invoke(sw, sh);
+        DrawOverlays?.Invoke(shake);
+        DrawReadout?.Invoke(sw, sh);
 
         if (_screenshotPath != null)
         {
