@@ -35,7 +35,21 @@ public static class Program
             Console.Error.WriteLine("Sideslip: --watch-reward goes with --bot");
             return CommandLine.ExitBadOptions;
         }
+        if (o.Photo != null && PhotoOptionError(o) is { } photoError)
+        {
+            Console.Error.WriteLine($"Sideslip: {photoError}");
+            return CommandLine.ExitBadOptions;
+        }
         return Run(o);
+    }
+
+    /// <summary>What is wrong with a <c>--photo</c> run, or null: it needs a window and a level or the garage.</summary>
+    private static string? PhotoOptionError(Options o)
+    {
+        if (o.Headless) return "--photo needs a window (it cannot go with --headless)";
+        if (o.Demo || o.CarGallery) return "--photo goes with --scene N or --menu-panel garage";
+        if (o.Scene == GameScenes.Menu && o.MenuPanel != "garage") return "--photo goes with --scene N (a level) or --menu-panel garage";
+        return null;
     }
 
     private static int Run(Options o)

@@ -29,7 +29,9 @@ public static partial class MenuScene
 
     private static Image TickBadge(Transform parent, float x, float y, float size = 44f)
     {
-        return Picture(parent, "Tick", x, y, size, size, MenuArt.TickBadge);
+        var tick = Picture(parent, "Tick", x, y, size, size, Sideslip.Game.Gameplay.ComboTierShapes.ClearedMark);
+        tick.GameObject.AddComponent<Sideslip.Game.Gameplay.ResultMark>();
+        return tick;
     }
 
     // ---- stunts ----
@@ -198,12 +200,12 @@ public static partial class MenuScene
     // ---- settings ----
 
     private static (Button on, Button off, GameObject onMark, GameObject offMark) Switch(Transform card, string name, float y,
-        string onText, string offText, Action on, Action off)
+        string onText, string offText, Action on, Action off, float height = 64f)
     {
-        var onB = Button(card, name + " On", onText, 32f, y, 220f, 64f, on);
-        var offB = Button(card, name + " Off", offText, 268f, y, 220f, 64f, off);
-        var onMark = Ring(card, name + " On Selected", 32f, y, 220f, 64f, 18f, 4f);
-        var offMark = Ring(card, name + " Off Selected", 268f, y, 220f, 64f, 18f, 4f);
+        var onB = Button(card, name + " On", onText, 32f, y, 220f, height, on);
+        var offB = Button(card, name + " Off", offText, 268f, y, 220f, height, off);
+        var onMark = Ring(card, name + " On Selected", 32f, y, 220f, height, 18f, 4f);
+        var offMark = Ring(card, name + " Off Selected", 268f, y, 220f, height, 18f, 4f);
         return (onB, offB, onMark, offMark);
     }
 
@@ -244,30 +246,31 @@ public static partial class MenuScene
         Label(steer, "Note", "Keyboard and gamepad drive in every mode.", 32f, 420f, 456f, 36f, UiTheme.CaptionSize, UiTheme.TextSecondary);
         Button(steer, "Bindings Button", "KEY BINDINGS", 32f, 464f, 456f, 64f, () => p.Nav.Open("bindings"));
 
-        // graphics and window
-        var gfx = Panel(stage, "Graphics", 1320f, 220f, 520f, 740f).Transform;
-        Label(gfx, "Heading", "GRAPHICS", 32f, 28f, 400f, 44f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
+        // graphics and window: the card keeps the height of the others (the player aids sit below)
+        var gfx = Panel(stage, "Graphics", 1320f, 220f, 520f, 560f).Transform;
+        Label(gfx, "Heading", "GRAPHICS", 32f, 22f, 400f, 44f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
         var presetNames = new[] { "AUTO", "LOW", "MEDIUM", "HIGH" };
         for (int i = 0; i < 4; i++)
         {
             int preset = i - 1;
-            float x = 32f + (i % 2) * 236f, y = 96f + (i / 2) * 80f;
-            Button(gfx, "Preset " + presetNames[i], presetNames[i], x, y, 220f, 64f, () => p.Graphics.ChoosePreset(preset));
-            p.Graphics.PresetHighlights.Add(Ring(gfx, "Preset " + presetNames[i] + " Selected", x, y, 220f, 64f, 18f, 4f));
+            float x = 32f + (i % 2) * 236f, y = 78f + (i / 2) * 62f;
+            Button(gfx, "Preset " + presetNames[i], presetNames[i], x, y, 220f, 52f, () => p.Graphics.ChoosePreset(preset));
+            p.Graphics.PresetHighlights.Add(Ring(gfx, "Preset " + presetNames[i] + " Selected", x, y, 220f, 52f, 18f, 4f));
         }
-        p.Graphics.DetectedText = Label(gfx, "Detected", "", 32f, 262f, 456f, 64f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
-        Label(gfx, "Window Caption", "Display", 32f, 340f, 300f, 40f, UiTheme.BodySize, UiTheme.Text);
-        var disp = Switch(gfx, "Display", 392f, "WINDOW", "FULL SCREEN", p.Graphics.Windowed, p.Graphics.Fullscreen);
+        p.Graphics.DetectedText = Label(gfx, "Detected", "", 32f, 196f, 456f, 52f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
+        Label(gfx, "Window Caption", "Display", 32f, 252f, 300f, 32f, UiTheme.BodySize, UiTheme.Text);
+        var disp = Switch(gfx, "Display", 288f, "WINDOW", "FULL SCREEN", p.Graphics.Windowed, p.Graphics.Fullscreen, 52f);
         p.Graphics.WindowHighlight = disp.onMark;
         p.Graphics.FullscreenHighlight = disp.offMark;
-        Label(gfx, "Resolution Caption", "3D resolution", 32f, 476f, 456f, 40f, UiTheme.BodySize, UiTheme.Text);
-        var res = Switch(gfx, "Resolution", 528f, "DYNAMIC", "FULL", p.Graphics.DynamicResolutionOn, p.Graphics.DynamicResolutionOff);
+        Label(gfx, "Resolution Caption", "3D resolution", 32f, 350f, 456f, 32f, UiTheme.BodySize, UiTheme.Text);
+        var res = Switch(gfx, "Resolution", 386f, "DYNAMIC", "FULL", p.Graphics.DynamicResolutionOn, p.Graphics.DynamicResolutionOff, 52f);
         p.Graphics.DynamicHighlight = res.onMark;
         p.Graphics.FullResolutionHighlight = res.offMark;
-        Label(gfx, "Frame Rate Caption", "Frame rate readout (F3)", 32f, 612f, 456f, 40f, UiTheme.BodySize, UiTheme.Text);
-        var fps = Switch(gfx, "Frame Rate", 664f, "SHOW", "HIDE", p.Graphics.FrameRateOn, p.Graphics.FrameRateOff);
+        Label(gfx, "Frame Rate Caption", "Frame rate readout (F3)", 32f, 448f, 456f, 32f, UiTheme.BodySize, UiTheme.Text);
+        var fps = Switch(gfx, "Frame Rate", 484f, "SHOW", "HIDE", p.Graphics.FrameRateOn, p.Graphics.FrameRateOff, 52f);
         p.Graphics.FrameRateShownHighlight = fps.onMark;
         p.Graphics.FrameRateHiddenHighlight = fps.offMark;
+        BuildPlayerAids(p, stage);
     }
 
     // ---- key bindings ----
@@ -362,18 +365,6 @@ public static partial class MenuScene
         }
         tut.leftbtn = IconButton(stage, "Previous", MenuArt.ArrowLeft, 220f, 472f, 96f, tut.Left).GameObject;
         tut.rightbtn = IconButton(stage, "Next", MenuArt.ArrowRight, 1604f, 472f, 96f, tut.Right).GameObject;
-    }
-
-    // ---- garage slot ----
-
-    private static void BuildGarageSlot(Parts p)
-    {
-        var (root, stage) = PanelRoot(p, "garage", "GARAGE", "Your car on its stand. Buying cars, paint, rims and tuning are not open yet.", shade: 0f);
-        var back = root.AddComponent<switchtomenu>();
-        back.menu = p.HubPanel;
-        back.Garage = root;
-        // the showroom fills this panel; its back button returns to the hub through switchtomenu
-        _ = stage;
     }
 
     // ---- name entry ----

@@ -49,9 +49,11 @@ public static class CommandLine
             string.IsNullOrWhiteSpace(v) ? (null, "--report expects a file path") : (o with { Report = v }, null)),
         new("--demo", null, "show a small demo scene (lit geometry and text)", (o, _) => (o with { Demo = true }, null)),
         new("--car-gallery", null, "show the twelve cars side by side (scenes 92..103 show one car each)", (o, _) => (o with { CarGallery = true }, null)),
-        new("--menu-panel", "NAME", "open the menu on a panel: stunts, modes, settings, bindings or tutorial", (o, v) =>
-            v is "stunts" or "modes" or "settings" or "bindings" or "tutorial" ? (o with { MenuPanel = v }, null)
-                : (null, $"--menu-panel expects stunts, modes, settings, bindings or tutorial, got '{v}'")),
+        new("--menu-panel", "NAME", "open the menu on a panel: stunts, modes, settings, bindings, tutorial or garage", (o, v) =>
+            v is "stunts" or "modes" or "settings" or "bindings" or "tutorial" or "garage" ? (o with { MenuPanel = v }, null)
+                : (null, $"--menu-panel expects stunts, modes, settings, bindings, tutorial or garage, got '{v}'")),
+        new("--photo", "PATH", "with --scene N or --menu-panel garage: take the photo-mode picture (twice the window size) once the scene has settled, write it to PATH (PNG) and quit", (o, v) =>
+            string.IsNullOrWhiteSpace(v) ? (null, "--photo expects a file path") : (o with { Photo = v }, null)),
         new("--list-texts", null, "write the texts on screen at the end of the run to the log", (o, _) => (o with { ListTexts = true }, null)),
         new("--quality", "N", "use graphics quality level N (0 lowest .. 5 ultra) for the whole run", (o, v) =>
             int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int q) && q <= 5 ? (o with { Quality = q }, null)

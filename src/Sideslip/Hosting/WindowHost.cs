@@ -118,6 +118,8 @@ public sealed class WindowHost
         double lastStart = start - 1.0 / 60.0;
         long frames = 0;
         bool last = false;
+        int code = 0;
+        var photo = _options.Photo != null ? new CommandLinePhoto(_options.Photo) : null;
         try
         {
             while (true)
@@ -130,12 +132,24 @@ public sealed class WindowHost
                 double delta = frameStart - lastStart;
                 lastStart = frameStart;
 
+                if (photo?.Step(frames, frameStart - start) is int photoCode)
+                {
+                    code = photoCode;
+                    last = true;
+                    if (_options.Screenshot != null) renderer.RequestScreenshot(_options.Screenshot);
+                    host.Frame((float)delta);
+                    frames++;
+                    Application.Quit();
+                    break;
+                }
+
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) DisplaySettings.Toggle();
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) DisplaySettings.ToggleFrameRate();
                 FollowDisplayChoice();
                 if (Raylib.IsKeyPressed(KeyboardKey.F12)) renderer.RequestScreenshot(ScreenshotPath());
 
-                bool dynamicOn = DisplaySettings.DynamicResolution;
+                // a photo is taken at its own fixed scale; otherwise dynamic resolution, when on, picks it
+                bool dynamicOn = DisplaySettings.DynamicResolution && photo == null;
                 if (dynamicOn && !dynamicWasOn) dynamic.Restart(QualitySettings.Current.ResolutionScale);
                 dynamicWasOn = dynamicOn;
                 renderer.SceneScale = dynamicOn ? dynamic.Scale : null;
@@ -161,7 +175,7 @@ public sealed class WindowHost
         }
         finally { QualitySettings.Changed -= QualityChanged; }
         Log.Info($"Ran {frames} frames in {Raylib.GetTime() - start:F2} s; last frame: 3D at {renderer.DrawnSceneScale * 100f:0}% ({readout.Text}), {renderer.MeshesDrawn} meshes, {renderer.ParticlesDrawn} particles, {ui.GraphicsDrawn} widgets, {gui.CommandsDrawn} immediate draws.");
-        return 0;
+        return code;
     }
 
     private bool _appliedFullscreen;

@@ -1,0 +1,75 @@
+using Sideslip.Engine;
+using Sideslip.Engine.Input;
+using Sideslip.Engine.Rendering;
+using Sideslip.Engine.UI;
+using Sideslip.Game.Garage;
+using Sideslip.Game.Menus;
+using Sideslip.Game.Photo;
+using Sideslip.Game.Tests.Menus;
+
+namespace Sideslip.Game.Tests.Photo;
+
+/// <summary>Photo mode in the garage of the real menu scene.</summary>
+public sealed class GaragePhotoTests
+{
+    private readonly MenuTestKit _kit = new();
+    private readonly PhotoDesk _desk = new();
+
+    [Fact]
+    public void The_garage_opens_photo_mode_on_the_car_with_the_turntable_held_and_esc_returns_to_the_garage()
+    {
+        MenuTestKit.ReturningPlayer();
+        _kit.Host.Renderer = _desk;
+        _kit.LoadMenu();
+        var nav = MenuTestKit.One<MenuNavigation>();
+        var showroom = MenuTestKit.One<MainMenu>();
+        var menuCanvas = MenuTestKit.Menu.Find("Menu Canvas")!.GetComponent<Canvas>()!;
+        _kit.Press("Hub/Layout/Garage Button");
+        Assert.Equal("garage", nav.Current);
+        var car = showroom.Current!.vehicle!;
+        // the arrow key turns the car; held on through photo mode, it must not turn it there
+        InputState.SetKey(Key.Right, true);
+        _kit.Host.RunFrames(2);
+
+        _kit.Press("Garage Panel/Layout/Photo Button");
+        var photo = MenuTestKit.One<PhotoMode>();
+        Assert.True(photo.IsOpen);
+        Assert.Same(photo.PhotoCamera, Camera.Main);
+        Assert.False(menuCanvas.Enabled);
+        Assert.True(System.Numerics.Vector3.Distance(car.Transform.Position + new System.Numerics.Vector3(0f, 0.6f, 0f), photo.Pivot) < 0.2f);
+
+        // the turntable holds still while the picture is composed
+        float Yaw() => MathUtil.ToEulerDegrees(car.Transform.Rotation).Y;
+        float turn = Yaw();
+        _kit.Host.RunFrames(30);
+        Assert.Equal(turn, Yaw(), 0.5f);
+
+        int onShow = showroom.currentVehicleNumber;
+        InputState.SetKey(Key.Q, true);
+        _kit.Host.RunFrames(1);
+        InputState.SetKey(Key.Q, false);
+        _kit.Host.RunFrames(1);
+        Assert.Equal(onShow, showroom.currentVehicleNumber); // Q lowers photo mode's camera, it does not switch cars
+
+        InputState.SetKey(Key.Enter, true);
+        _kit.Host.RunFrames(1);
+        InputState.SetKey(Key.Enter, false);
+        _kit.Host.RunFrames(1);
+        var (request, shown) = Assert.Single(_desk.Taken);
+        Assert.Empty(shown);
+        Assert.Equal(PhotoState.Written, request.State);
+        Assert.Contains(Path.GetFileName(request.Path), photo.NoticeText!.Content);
+
+        // Esc closes photo mode only: the garage is still up, then a second Esc goes back to the hub
+        _kit.PressEscape();
+        Assert.False(photo.IsOpen);
+        Assert.Equal("garage", nav.Current);
+        Assert.True(menuCanvas.Enabled);
+        _kit.Host.RunFrames(30);
+        Assert.True(MathF.Abs(MathUtil.Wrap360(Yaw() - turn)) > 10f, "the turntable turns again"); // 30 frames at 1.5° each
+        InputState.SetKey(Key.Right, false);
+        _kit.PressEscape();
+        Assert.Null(nav.Current);
+        Assert.True(MenuTestKit.Shown("Hub"));
+    }
+}
