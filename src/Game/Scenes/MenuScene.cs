@@ -88,6 +88,7 @@ public static partial class MenuScene
         BuildNameEntry(parts);
         AdsCallerBuilder.Build(scene);
         BuildAttract(parts, canvas, showroom);
+        BuildLevelLoadNotice(parts);
 
         // the graphics tier applies to the cameras and particle systems made above
         new GameObject(scene, "Graphics Tier").AddComponent<OptimizeGame>();
