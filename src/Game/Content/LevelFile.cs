@@ -24,6 +24,12 @@ public sealed class LevelFile
     /// <summary>Cash paid when the attempt fails.</summary>
     public int ConsolationCash { get; init; }
 
+    /// <summary>
+    /// What makes one run of this level better than another (which run the ghost drives):
+    /// "rp" (the default), "driftTotal", "longestDrift" or "parkTime" (less is better).
+    /// </summary>
+    public string BestRun { get; init; } = "rp";
+
     public LevelLook Look { get; init; } = new();
 
     /// <summary>Where and facing which way the player's car appears.</summary>

@@ -17,6 +17,12 @@ public static class LevelValidator
         "ground", "road", "ramp", "block", "wall", "barrier", "kerb", "pillar", "container", "cone", "decor",
     };
 
+    /// <summary>The measures a level may name for its best run.</summary>
+    public static readonly IReadOnlySet<string> BestRunMeasures = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "rp", "driftTotal", "longestDrift", "parkTime",
+    };
+
     /// <summary>Number of cars a computer car may name (car index 0..CarCount-1).</summary>
     public const int CarCount = 12;
 
@@ -27,6 +33,8 @@ public static class LevelValidator
         v.Check(!string.IsNullOrWhiteSpace(level.Name), "name", level.Name, "a level needs a name");
         v.Check(level.CashReward >= 0, "cashReward", level.CashReward, "must not be negative");
         v.Check(level.ConsolationCash >= 0, "consolationCash", level.ConsolationCash, "must not be negative");
+        v.Check(BestRunMeasures.Contains(level.BestRun), "bestRun", level.BestRun,
+            "unknown measure (known: " + string.Join(", ", BestRunMeasures.Order()) + ")");
 
         var look = level.Look;
         v.Colour("look.skyTop", look.SkyTop);

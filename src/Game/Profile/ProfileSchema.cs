@@ -42,6 +42,7 @@ public static class ProfileSchema
         [ProfileKeys.LvlFailedAdCallDB] = PrefKind.Int,
         [ProfileKeys.RewardAdCallDB] = PrefKind.Int,
         [ProfileKeys.RewardWacthed] = PrefKind.Int,
+        [ProfileKeys.GhostOff] = PrefKind.Int,
     };
 
     private static readonly Dictionary<string, PrefKind> Prefixes = BuildPrefixes();

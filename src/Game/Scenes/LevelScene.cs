@@ -229,6 +229,6 @@ public static partial class LevelScene
         cam.FieldOfView = 62f;
         cam.FarClip = 900f;
         cam.ClearColor = RenderSettings.SkyHorizon;
-        o.AddComponent<Sideslip.Vehicles.ChaseCamera>(); // the spawner points it at the car it makes
+        ctx.ChaseCamera = o.AddComponent<Sideslip.Vehicles.ChaseCamera>(); // the spawner points it at the car it makes
     }
 }

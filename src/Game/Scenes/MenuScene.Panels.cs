@@ -261,6 +261,16 @@ public static partial class MenuScene
         p.Graphics.WindowHighlight = disp.onMark;
         p.Graphics.FullscreenHighlight = disp.offMark;
         Label(gfx, "Note", "The window can also be resized freely.", 32f, 476f, 456f, 36f, UiTheme.CaptionSize, UiTheme.TextSecondary);
+
+        // the ghost of the best run
+        var runs = Panel(stage, "Ghost", 80f, 820f, 1760f, 120f).Transform;
+        var ghost = p.Controller.AddComponent<Sideslip.Game.Replay.GhostSetting>();
+        var ghostSwitch = Switch(runs, "Ghost", 28f, "ON", "OFF", ghost.GhostOn, ghost.GhostOff);
+        ghost.OnMark = ghostSwitch.onMark;
+        ghost.OffMark = ghostSwitch.offMark;
+        Label(runs, "Ghost Caption", "Ghost of your best run", 540f, 22f, 1000f, 44f, UiTheme.BodySize, UiTheme.Text, bold: true);
+        Label(runs, "Ghost Note", "A see-through car drives your best run beside you. G turns it off and on in a level.", 540f, 64f, 1180f, 36f,
+            UiTheme.CaptionSize, UiTheme.TextSecondary);
     }
 
     // ---- key bindings ----

@@ -1,0 +1,43 @@
+using System.Globalization;
+using Sideslip.Engine;
+using Sideslip.Engine.Rendering;
+using Sideslip.Engine.UI;
+
+namespace Sideslip.Game.Replay;
+
+/// <summary>
+/// The HUD line under the combo bar that compares the attempt with the ghost: the player's drift
+/// points minus the best run's at the same moment ("+42m" ahead, "-13m" behind), shown while the
+/// ghost is.
+/// </summary>
+public sealed class GhostGap : Component
+{
+    public GhostCar? Ghost;
+
+    /// <summary>The text with the difference (on this object or a child).</summary>
+    public Text? Value;
+
+    /// <summary>The object shown and hidden with the ghost (the whole line).</summary>
+    public GameObject? Line;
+
+    public static readonly Color Ahead = UiTheme.Success;
+    public static readonly Color Behind = UiTheme.Warning;
+
+    protected override void OnCreate()
+    {
+        if (Ghost == null || Value == null || Line == null) throw new InvalidOperationException($"{nameof(GhostGap)} needs its ghost, text and line.");
+    }
+
+    protected override void OnLateUpdate()
+    {
+        var gap = Ghost!.IsShown ? Ghost.Gap : null;
+        if (Line!.ActiveSelf != gap.HasValue) Line.SetActive(gap.HasValue);
+        if (gap is not int g) return;
+        Value!.Content = Format(g);
+        Value.Color = g >= 0 ? Ahead : Behind;
+    }
+
+    /// <summary>"+42m", "-13m", "+0m".</summary>
+    public static string Format(int gap) =>
+        (gap >= 0 ? "+" : "-") + Math.Abs((long)gap).ToString(CultureInfo.InvariantCulture) + "m";
+}

@@ -1,0 +1,349 @@
+using System.Globalization;
+using System.Numerics;
+using Sideslip.Engine;
+using Sideslip.Engine.Input;
+using Sideslip.Engine.Rendering;
+using Sideslip.Engine.UI;
+using Sideslip.Game.Gameplay;
+using Sideslip.Vehicles;
+
+namespace Sideslip.Game.Replay;
+
+/// <summary>
+/// Watches a run back, from the results screens and the pause menu. The run is shown as it was
+/// recorded, frame by frame (nothing is simulated again): play and pause, rewind, 0.25× to 4×,
+/// frame steps and a timeline to jump anywhere, with a chase, trackside or orbit camera and the
+/// run's own drift, combo and total as they were at that moment. The level's HUD, the player's
+/// car and the ghost step aside while it is open, and come back as they were when it closes.
+/// Keys: Space play/pause, comma/period one frame, Left/Right five seconds, Up/Down speed,
+/// Home the start, V the camera, Esc back.
+/// </summary>
+public sealed class ReplayViewer : Component
+{
+    public static readonly float[] Speeds = { 0.25f, 0.5f, 1f, 2f, 4f };
+    public const double JumpSeconds = 5.0;
+
+    // ---- wiring (the level builder hands these over) ----
+    public RunRecorder? Recorder;
+    /// <summary>The replay's own canvas; every canvas drawn under it (the HUD, the objectives) steps aside while it is open.</summary>
+    public Canvas? Screen;
+    public Camera? Camera;
+    public ChaseCamera? Chase;
+    public GhostCar? Ghost;
+    public Func<GameObject?>? PlayerCar;
+    public Text? DriftText;
+    public Text? ComboText;
+    public Image? FillBar;
+    public Text? TotalText;
+    public Text? TimeText;
+    public Text? SpeedText;
+    public Text? CameraText;
+    public Text? PlayLabel;
+    public Slider? Timeline;
+
+    private readonly Dictionary<int, RecordedCar> _models = new();
+    private readonly List<MeshRenderer> _hiddenRenderers = new();
+    private RecordedCar? _car;
+    private readonly List<GameObject> _hiddenCanvases = new();
+    private bool _chaseWasEnabled;
+    private float _fieldOfView;
+    private double _orbitClock;
+
+    public RunRecording? Run { get; private set; }
+    public bool IsOpen { get; private set; }
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>Game seconds into the run being shown.</summary>
+    public double Time { get; private set; }
+
+    public int SpeedIndex { get; private set; } = 2;
+    public float Speed => Speeds[SpeedIndex];
+    public ReplayCamera CameraMode { get; private set; } = ReplayCamera.Chase;
+
+    /// <summary>The frame on screen.</summary>
+    public int FrameIndex => Run?.IndexAt(Time) ?? 0;
+
+    /// <summary>The model that shows the run.</summary>
+    public RecordedCar? ShownCar => _car;
+
+    protected override void OnCreate()
+    {
+        if (Recorder == null || Screen == null || Camera == null)
+            throw new InvalidOperationException($"{nameof(ReplayViewer)} needs its recorder, screen and camera.");
+    }
+
+    // ---- opening and closing ----
+
+    /// <summary>Opens the attempt recorded so far, or the level's last kept run when there is none; false when there is nothing to watch.</summary>
+    public bool Open()
+    {
+        var run = Recorder?.Recording is { Count: > 1 } live ? live.Copy() : RunStore.LoadLast(Scene.BuildIndex);
+        return run != null && Open(run);
+    }
+
+    /// <summary>Opens <paramref name="run"/> at its start, playing at normal speed.</summary>
+    public bool Open(RunRecording run)
+    {
+        if (run.Count == 0) return false;
+        if (IsOpen) Close();
+        Run = run;
+        _car = ModelFor(run);
+        _car.FrontCamber = run.FrontCamber;
+        _car.RearCamber = run.RearCamber;
+        _car.GameObject.SetActive(true);
+
+        _hiddenCanvases.Clear();
+        foreach (var c in Scene.FindObjectsOfType<Canvas>())
+            if (c != Screen && c.SortOrder < Screen!.SortOrder && c.GameObject.ActiveSelf)
+            {
+                _hiddenCanvases.Add(c.GameObject);
+                c.GameObject.SetActive(false);
+            }
+        Screen!.GameObject.SetActive(true);
+        if (Chase != null) { _chaseWasEnabled = Chase.Enabled; Chase.Enabled = false; }
+        _fieldOfView = Camera!.FieldOfView;
+        if (Ghost != null) Ghost.Suppressed = true;
+        _hiddenRenderers.Clear();
+        if (PlayerCar?.Invoke() is { IsDestroyed: false } player)
+            foreach (var r in player.GetComponentsInChildren<MeshRenderer>())
+                if (r.Enabled) { r.Enabled = false; _hiddenRenderers.Add(r); }
+
+        IsOpen = true;
+        IsPlaying = true;
+        SpeedIndex = 2;
+        Time = 0;
+        Refresh();
+        PlaceCamera();
+        return true;
+    }
+
+    /// <summary>Back to where the replay was opened from (results, failure or pause menu).</summary>
+    public void Close()
+    {
+        if (!IsOpen) return;
+        IsOpen = false;
+        IsPlaying = false;
+        _car?.GameObject.SetActive(false);
+        Screen!.GameObject.SetActive(false);
+        foreach (var o in _hiddenCanvases) if (!o.IsDestroyed) o.SetActive(true);
+        _hiddenCanvases.Clear();
+        if (Chase != null) Chase.Enabled = _chaseWasEnabled;
+        Camera!.FieldOfView = _fieldOfView;
+        if (Ghost != null) Ghost.Suppressed = false;
+        foreach (var r in _hiddenRenderers) if (!r.IsDestroyed) r.Enabled = true;
+        _hiddenRenderers.Clear();
+    }
+
+    private RecordedCar ModelFor(RunRecording run)
+    {
+        if (_models.TryGetValue(run.CarIndex, out var m) && !m.IsDestroyed) return m;
+        m = RecordedCar.Create(Scene, run.CarIndex, "Replay Car", withLights: true);
+        _models[run.CarIndex] = m;
+        return m;
+    }
+
+    // ---- controls (button handlers) ----
+
+    public void PlayPause()
+    {
+        if (!IsOpen) return;
+        if (!IsPlaying && Run != null && FrameIndex >= Run.Count - 1) Time = 0; // at the end, play starts over
+        IsPlaying = !IsPlaying;
+        Refresh();
+    }
+
+    /// <summary>Shows the moment <paramref name="seconds"/> into the run (held to the run's length).</summary>
+    public void Seek(double seconds)
+    {
+        if (!IsOpen || Run == null) return;
+        Time = Math.Clamp(seconds, 0, Run.Duration);
+        Refresh();
+    }
+
+    public void ToStart() => Seek(0);
+    public void Rewind() => Seek(Time - JumpSeconds);
+    public void Forward() => Seek(Time + JumpSeconds);
+
+    /// <summary>One recorded step on (pauses).</summary>
+    public void StepForward() => StepBy(1);
+
+    /// <summary>One recorded step back (pauses).</summary>
+    public void StepBack() => StepBy(-1);
+
+    private void StepBy(int frames)
+    {
+        if (!IsOpen || Run == null) return;
+        IsPlaying = false;
+        Seek(Math.Clamp(FrameIndex + frames, 0, Run.Count - 1) * (double)Run.StepSeconds);
+    }
+
+    public void Faster() => SetSpeedIndex(SpeedIndex + 1);
+    public void Slower() => SetSpeedIndex(SpeedIndex - 1);
+
+    /// <summary>Plays at <paramref name="speed"/> (one of <see cref="Speeds"/>; another value picks the nearest).</summary>
+    public void SetSpeed(float speed)
+    {
+        int best = 0;
+        for (int i = 1; i < Speeds.Length; i++)
+            if (MathF.Abs(Speeds[i] - speed) < MathF.Abs(Speeds[best] - speed)) best = i;
+        SetSpeedIndex(best);
+    }
+
+    private void SetSpeedIndex(int i)
+    {
+        SpeedIndex = Math.Clamp(i, 0, Speeds.Length - 1);
+        Refresh();
+    }
+
+    public void NextCamera() => SetCamera((ReplayCamera)(((int)CameraMode + 1) % 3));
+
+    public void SetCamera(ReplayCamera mode)
+    {
+        CameraMode = mode;
+        if (IsOpen) { Refresh(); PlaceCamera(); }
+    }
+
+    // ---- the clock ----
+
+    protected override void OnUpdate()
+    {
+        if (!IsOpen || Run == null) return;
+        ReadKeys();
+        if (!IsOpen) return;
+        float real = GameTime.UnscaledDeltaTime;
+        _orbitClock += real;
+        if (IsPlaying)
+        {
+            // slow motion in the run plays slowly again: the clock runs at the recorded time scale
+            float scale = Math.Clamp(Run.At(FrameIndex).TimeScale, 0.05f, 4f);
+            Time += real * Speed * scale;
+            if (Time >= Run.Duration) { Time = Run.Duration; IsPlaying = false; }
+        }
+        Refresh();
+    }
+
+    private void ReadKeys()
+    {
+        if (InputState.WasKeyPressed(Key.Escape)) { Close(); return; }
+        if (InputState.WasKeyPressed(Key.Space)) PlayPause();
+        if (InputState.WasKeyPressed(Key.Period)) StepForward();
+        if (InputState.WasKeyPressed(Key.Comma)) StepBack();
+        if (InputState.WasKeyPressed(Key.Left)) Rewind();
+        if (InputState.WasKeyPressed(Key.Right)) Forward();
+        if (InputState.WasKeyPressed(Key.Up)) Faster();
+        if (InputState.WasKeyPressed(Key.Down)) Slower();
+        if (InputState.WasKeyPressed(Key.Home)) ToStart();
+        if (InputState.WasKeyPressed(Key.V)) NextCamera();
+    }
+
+    /// <summary>Puts the car at the current frame and writes the run's readout as it was then.</summary>
+    private void Refresh()
+    {
+        if (Run == null || _car == null) return;
+        var f = Run.At(FrameIndex);
+        _car.Show(f);
+        if (DriftText != null) DriftText.Content = f.Drift.ToString(CultureInfo.InvariantCulture) + "m";
+        if (ComboText != null) ComboText.Content = DriftCounter.ComboText(f.Combo) + "x";
+        if (FillBar != null) FillBar.FillAmount = f.Fill / 100f;
+        if (TotalText != null) TotalText.Content = f.Total.ToString(CultureInfo.InvariantCulture) + "m";
+        if (TimeText != null) TimeText.Content = Clock(FrameIndex * (double)Run.StepSeconds) + " / " + Clock(Run.Duration);
+        if (SpeedText != null) SpeedText.Content = SpeedName(Speed);
+        if (CameraText != null) CameraText.Content = CameraMode.ToString().ToUpperInvariant();
+        if (PlayLabel != null) PlayLabel.Content = IsPlaying ? "PAUSE" : "PLAY";
+        if (Timeline != null) Timeline.SetValueWithoutNotify(Run.Duration > 0 ? (float)(Time / Run.Duration) : 0f);
+    }
+
+    /// <summary>The timeline was dragged: jump there.</summary>
+    public void OnTimeline(float normalised)
+    {
+        if (Run != null) Seek(normalised * Run.Duration);
+    }
+
+    /// <summary>"0.25x", "1x", "4x".</summary>
+    public static string SpeedName(float speed) => speed.ToString(CultureInfo.InvariantCulture) + "x";
+
+    /// <summary>"1:05.00".</summary>
+    public static string Clock(double seconds)
+    {
+        if (!(seconds > 0)) seconds = 0;
+        int minutes = (int)(seconds / 60);
+        return minutes.ToString(CultureInfo.InvariantCulture) + ":" + (seconds - minutes * 60).ToString("00.00", CultureInfo.InvariantCulture);
+    }
+
+    // ---- cameras ----
+
+    protected override void OnLateUpdate()
+    {
+        if (IsOpen) PlaceCamera();
+    }
+
+    /// <summary>Frames between two trackside camera points.</summary>
+    public const int TracksideSpan = 150;
+
+    private void PlaceCamera()
+    {
+        if (Run == null || Camera == null) return;
+        int i = FrameIndex;
+        var f = Run.At(i);
+        var carPos = f.Position;
+        var focus = carPos + MathUtil.WorldUp * 0.9f;
+        Vector3 eye;
+        switch (CameraMode)
+        {
+            case ReplayCamera.Trackside:
+            {
+                // a fixed point beside the line the car takes a little later: it drives towards it and past
+                int span = TracksideSpan;
+                int segment = i / span;
+                var at = Run.At(segment * span + span * 3 / 4);
+                var right = Flat(Vector3.Transform(Vector3.UnitX, at.Rotation));
+                if (right == Vector3.Zero) right = Vector3.UnitX;
+                float side = segment % 2 == 0 ? 1f : -1f;
+                eye = at.Position + right * (7.5f * side) + MathUtil.WorldUp * 2.2f;
+                Camera.FieldOfView = 44f;
+                break;
+            }
+            case ReplayCamera.Orbit:
+            {
+                float a = (float)(_orbitClock * 0.45);
+                eye = carPos + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * 7f + MathUtil.WorldUp * 2.6f;
+                Camera.FieldOfView = _fieldOfView;
+                break;
+            }
+            default:
+            {
+                var nose = Flat(Vector3.Transform(Vector3.UnitZ, f.Rotation));
+                var travel = Flat(carPos - Run.At(i - 8).Position);
+                var dir = nose;
+                if ((carPos - Run.At(i - 8).Position).LengthSquared() > 0.25f && Vector3.Dot(travel, nose) > 0f)
+                    dir = Vector3.Normalize(Vector3.Lerp(nose, travel, 0.6f));
+                if (dir == Vector3.Zero) dir = Vector3.UnitZ;
+                eye = carPos - dir * 6.5f + MathUtil.WorldUp * 2.3f;
+                Camera.FieldOfView = _fieldOfView;
+                break;
+            }
+        }
+        var t = Camera.Transform;
+        t.Position = eye;
+        var look = focus - eye;
+        if (look.LengthSquared() > 1e-6f)
+        {
+            look = Vector3.Normalize(look);
+            t.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(look.X, look.Z), MathF.Asin(Math.Clamp(-look.Y, -1f, 1f)), 0f);
+        }
+    }
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0f;
+        float l = v.Length();
+        return l > 1e-5f ? v / l : Vector3.Zero;
+    }
+
+    protected override void OnDestroy()
+    {
+        // the scene is going: nothing to put back, but the clock must not run on
+        IsOpen = false;
+        IsPlaying = false;
+    }
+}
