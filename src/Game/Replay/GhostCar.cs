@@ -25,7 +25,17 @@ public sealed class GhostCar : Component
     public RecordedCar? Car;
 
     /// <summary>Set while something else has the screen (the replay): the ghost is not drawn.</summary>
-    public bool Suppressed;
+    public bool Suppressed
+    {
+        get => _suppressed;
+        set
+        {
+            _suppressed = value;
+            if (value && Car is { IsDestroyed: false } car && car.GameObject.ActiveSelf) { car.GameObject.SetActive(false); IsShown = false; }
+        }
+    }
+
+    private bool _suppressed;
 
     /// <summary>True when the ghost is drawn this frame.</summary>
     public bool IsShown { get; private set; }

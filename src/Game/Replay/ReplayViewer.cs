@@ -48,6 +48,7 @@ public sealed class ReplayViewer : Component
     private bool _chaseWasEnabled;
     private float _fieldOfView;
     private double _orbitClock;
+    private bool _closeAfterUpdates;
 
     public RunRecording? Run { get; private set; }
     public bool IsOpen { get; private set; }
@@ -209,7 +210,7 @@ public sealed class ReplayViewer : Component
     {
         if (!IsOpen || Run == null) return;
         ReadKeys();
-        if (!IsOpen) return;
+        if (_closeAfterUpdates) return;
         float real = GameTime.UnscaledDeltaTime;
         _orbitClock += real;
         if (IsPlaying)
@@ -224,7 +225,8 @@ public sealed class ReplayViewer : Component
 
     private void ReadKeys()
     {
-        if (InputState.WasKeyPressed(Key.Escape)) { Close(); return; }
+        // Esc closes after this frame's updates, so the screen it returns to does not take the same press
+        if (InputState.WasKeyPressed(Key.Escape)) { _closeAfterUpdates = true; return; }
         if (InputState.WasKeyPressed(Key.Space)) PlayPause();
         if (InputState.WasKeyPressed(Key.Period)) StepForward();
         if (InputState.WasKeyPressed(Key.Comma)) StepBack();
@@ -274,6 +276,11 @@ public sealed class ReplayViewer : Component
 
     protected override void OnLateUpdate()
     {
+        if (_closeAfterUpdates)
+        {
+            _closeAfterUpdates = false;
+            Close();
+        }
         if (IsOpen) PlaceCamera();
     }
 

@@ -109,6 +109,8 @@ public class RecordingTests : IDisposable
         Assert.False(viewer.IsOpen);
         Assert.True(attempt.Scene.Find("HUD")!.ActiveSelf);
         Assert.True(attempt.Scene.Find("HUD/ClearScreen")!.ActiveSelf);
+        _host.RunFrames(2);                                                  // the same Esc does not also leave the level
+        Assert.False(attempt.Scene.Find("Loading/Loading Screen", includeInactive: true)!.ActiveSelf);
         Assert.All(drawn, r => Assert.True(r.Enabled));
     }
 
@@ -236,6 +238,11 @@ public class RecordingTests : IDisposable
         Assert.False(second.Recorder.BecameBest);
         Assert.Equal(best.RecordedAt, RunStore.LoadBest(4)!.RecordedAt);
         Assert.Equal(RunOutcome.Failed, RunStore.LoadLast(4)!.Outcome);
+        var fromFailure = OpenFromResults(second.Scene, "HUD/FailedScreen");   // the failure screen replays the failed attempt
+        Assert.Equal(RunOutcome.Failed, fromFailure.Run!.Outcome);
+        Assert.False(ghost!.Car!.GameObject.ActiveSelf);                    // no ghost over a replay
+        fromFailure.Close();
+        _host.RunFrames(1);
 
         // the ghost has nothing the physics could touch, and G hides it (the setting follows)
         Assert.Empty(ghost!.Car!.GameObject.GetComponentsInChildren<Sideslip.Engine.Physics.Collider>(includeInactive: true));
