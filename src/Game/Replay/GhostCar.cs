@@ -59,7 +59,10 @@ public sealed class GhostCar : Component
             ProfileStore.SetInt(ProfileKeys.GhostOff, SettingOn ? 1 : 0);
     }
 
-    protected override void OnLateUpdate()
+    protected override void OnLateUpdate() => Follow();
+
+    /// <summary>This frame's work: shown or hidden by the setting, and put at the best run's frame for the attempt's step.</summary>
+    public void Follow()
     {
         bool show = !Suppressed && SettingOn && Best is { Count: > 0 };
         IsShown = show;

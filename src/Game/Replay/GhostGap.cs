@@ -28,7 +28,10 @@ public sealed class GhostGap : Component
         if (Ghost == null || Value == null || Line == null) throw new InvalidOperationException($"{nameof(GhostGap)} needs its ghost, text and line.");
     }
 
-    protected override void OnLateUpdate()
+    protected override void OnLateUpdate() => Refresh();
+
+    /// <summary>This frame's work: the line shown with the ghost, and the difference written.</summary>
+    public void Refresh()
     {
         var gap = Ghost!.IsShown ? Ghost.Gap : null;
         if (Line!.ActiveSelf != gap.HasValue) Line.SetActive(gap.HasValue);

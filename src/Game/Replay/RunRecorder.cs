@@ -65,7 +65,10 @@ public sealed class RunRecorder : Component
         if (Counter == null) throw new InvalidOperationException($"{nameof(RunRecorder)} needs the level's {nameof(DriftCounter)}.");
     }
 
-    protected override void OnFixedUpdate()
+    protected override void OnFixedUpdate() => Record();
+
+    /// <summary>This step's work: one frame of the car and the readout, and the settling once the attempt ended.</summary>
+    public void Record()
     {
         var car = _car;
         var run = Recording;
