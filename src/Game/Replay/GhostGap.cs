@@ -8,7 +8,7 @@ namespace Sideslip.Game.Replay;
 /// <summary>
 /// The HUD line under the combo bar that compares the attempt with the ghost: the player's drift
 /// points minus the best run's at the same moment ("+42m" ahead, "-13m" behind), shown while the
-/// ghost is.
+/// ghost is, while the attempt is played (not under the pause menu or the end screens).
 /// </summary>
 public sealed class GhostGap : Component
 {
@@ -19,6 +19,9 @@ public sealed class GhostGap : Component
 
     /// <summary>The object shown and hidden with the ghost (the whole line).</summary>
     public GameObject? Line;
+
+    /// <summary>The level's pause menu: the line steps aside while it is up, as it does once the attempt is settled.</summary>
+    public Sideslip.Game.Gameplay.LevelPause? Pause;
 
     public static readonly Color Ahead = UiTheme.Success;
     public static readonly Color Behind = UiTheme.Warning;
@@ -33,7 +36,8 @@ public sealed class GhostGap : Component
     /// <summary>This frame's work: the line shown with the ghost, and the difference written.</summary>
     public void Refresh()
     {
-        var gap = Ghost!.IsShown ? Ghost.Gap : null;
+        bool inPlay = Sideslip.Game.Gameplay.LevelOutcome.Current == Sideslip.Game.Gameplay.LevelOutcome.Result.None && Pause?.IsPaused != true;
+        var gap = Ghost!.IsShown && inPlay ? Ghost.Gap : null;
         if (Line!.ActiveSelf != gap.HasValue) Line.SetActive(gap.HasValue);
         if (gap is not int g) return;
         Value!.Content = Format(g);

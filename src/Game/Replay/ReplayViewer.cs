@@ -88,6 +88,7 @@ public sealed class ReplayViewer : Component
         if (run.Count == 0) return false;
         if (IsOpen) Close();
         Run = run;
+        _tracksidePoints.Clear();
         _car = ModelFor(run);
         _car.FrontCamber = run.FrontCamber;
         _car.RearCamber = run.RearCamber;
@@ -300,13 +301,7 @@ public sealed class ReplayViewer : Component
             case ReplayCamera.Trackside:
             {
                 // a fixed point beside the line the car takes a little later: it drives towards it and past
-                int span = TracksideSpan;
-                int segment = i / span;
-                var at = Run.At(segment * span + span * 3 / 4);
-                var right = Flat(Vector3.Transform(Vector3.UnitX, at.Rotation));
-                if (right == Vector3.Zero) right = Vector3.UnitX;
-                float side = segment % 2 == 0 ? 1f : -1f;
-                eye = at.Position + right * (7.5f * side) + MathUtil.WorldUp * 2.2f;
+                eye = TracksidePoint(i / TracksideSpan);
                 Camera.FieldOfView = 44f;
                 break;
             }
@@ -338,6 +333,55 @@ public sealed class ReplayViewer : Component
             look = Vector3.Normalize(look);
             t.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(look.X, look.Z), MathF.Asin(Math.Clamp(-look.Y, -1f, 1f)), 0f);
         }
+    }
+
+    private readonly Dictionary<int, Vector3> _tracksidePoints = new();
+
+    /// <summary>
+    /// The camera point of a stretch of the run: beside the place the car reaches three quarters
+    /// of the way through it, on the side (and at the distance) from which a wall or barrier hides
+    /// the car least over the stretch; higher up when every low point is blocked somewhere.
+    /// </summary>
+    private Vector3 TracksidePoint(int segment)
+    {
+        if (_tracksidePoints.TryGetValue(segment, out var kept)) return kept;
+        var run = Run!;
+        int first = segment * TracksideSpan;
+        var at = run.At(first + TracksideSpan * 3 / 4);
+        var right = Flat(Vector3.Transform(Vector3.UnitX, at.Rotation));
+        if (right == Vector3.Zero) right = Vector3.UnitX;
+        var world = Sideslip.Engine.Physics.PhysicsWorld.Of(Scene);
+        var skip = PlayerCar?.Invoke()?.GetComponent<Sideslip.Engine.Physics.Rigidbody>();
+        float side = segment % 2 == 0 ? 1f : -1f;
+        var up = MathUtil.WorldUp;
+        var candidates = new[]
+        {
+            at.Position + right * (7.5f * side) + up * 2.6f,
+            at.Position - right * (7.5f * side) + up * 2.6f,
+            at.Position + right * (4f * side) + up * 2.6f,
+            at.Position - right * (4f * side) + up * 2.6f,
+            at.Position + right * (6f * side) + up * 7f,
+        };
+        Vector3 best = candidates[0];
+        int fewest = int.MaxValue;
+        foreach (var c in candidates)
+        {
+            int blocked = 0;
+            for (int k = 0; k <= TracksideSpan && blocked < fewest; k += 15)
+            {
+                var focus = run.At(first + k).Position + up * 0.35f;   // the wheels: a barrier in front of them hides the car
+                var ray = c - focus;
+                float len = ray.Length();
+                // only solid static geometry blocks the view (moving bodies and the hidden player's car do not)
+                if (len > 0.5f && world.Raycast(focus, ray / len, len, out var hit, skip) && hit.Rigidbody == null && hit.Collider is { IsTrigger: false })
+                    blocked++;
+            }
+            if (blocked < fewest) { fewest = blocked; best = c; }
+            if (fewest == 0) break;
+        }
+        if (_tracksidePoints.Count > 4096) _tracksidePoints.Clear();
+        _tracksidePoints[segment] = best;
+        return best;
     }
 
     private static Vector3 Flat(Vector3 v)

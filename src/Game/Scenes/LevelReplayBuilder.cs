@@ -77,7 +77,7 @@ public static class LevelReplayBuilder
         var value = LevelHud.Label(line.Transform, "Value", UiRect.Anchored(Anchor.Right, Vector2.Zero, new Vector2(190f, 52f)), "+0m",
             UiTheme.HeadingSize, GhostGap.Ahead, bold: true, align: TextAlign.Left);
         line.SetActive(false);
-        ghostObj.AddComponent(new GhostGap { Ghost = ghost, Value = value, Line = line });
+        ghostObj.AddComponent(new GhostGap { Ghost = ghost, Value = value, Line = line, Pause = ctx.Pause });
     }
 
     private static void BuildReplay(LevelBuildContext ctx, RunRecorder recorder)

@@ -223,9 +223,11 @@ public class RecordingTests : IDisposable
             ghost ??= a.Scene.FindObjectOfType<GhostCar>();
             Assert.NotNull(ghost);
             int i = a.Recorder.Count - 1;
+            var line = a.Scene.Find("HUD/GhostGap", includeInactive: true)!;
             if (i >= 0 && i < best.Count && ghost!.IsShown)
-            {
                 Assert.Equal(best.Frames[i].Position, ghost.Car!.Transform.Position);
+            if (i >= 0 && i < best.Count && line.ActiveSelf)
+            {
                 var gap = a.Scene.Find("HUD/GhostGap/Value")!.GetComponent<Text>()!;
                 var counter = a.Scene.FindObjectOfType<DriftCounter>()!;
                 Assert.Equal(GhostGap.Format(counter.DPTotal - best.Frames[i].Total), gap.Content);
