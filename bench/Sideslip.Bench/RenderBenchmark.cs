@@ -55,10 +55,10 @@ public sealed class RenderBenchmark : IBenchmark
         {
             var camObj = new GameObject(s, "Camera");
             camObj.Transform.Position = new Vector3(0f, side * 0.9f, -side * 1.2f);
-            camObj.Transform.Rotation = Demo.DemoScene.LookRotation(-camObj.Transform.Position);
+            camObj.Transform.Rotation = Sideslip.Engine.MathUtil.LookRotation(-camObj.Transform.Position);
             camObj.AddComponent<EngineCamera>().FarClip = 500f;
             var key = new GameObject(s, "Key");
-            key.Transform.Rotation = Demo.DemoScene.LookRotation(new Vector3(0.4f, -1f, 0.5f));
+            key.Transform.Rotation = Sideslip.Engine.MathUtil.LookRotation(new Vector3(0.4f, -1f, 0.5f));
             var kl = key.AddComponent<Light>();
             kl.Type = LightType.Directional;
             kl.CastShadows = true;

@@ -85,7 +85,7 @@ public sealed class ReplayBenchmark : IBenchmark
         Fresh(dir);
         var host = new HeadlessHost();
         LevelBotRun.Run(host, 4, 120);              // leaves a best run of level 4
-        LevelBotRun.Enabled = true;
+        GameScenes.RegisterAll(LevelBuildOptions.BotRun);
         SceneLoader.LoadScene(4);
         host.RunSeconds(5);
         var scene = SceneLoader.ActiveScene!;

@@ -50,7 +50,7 @@ public static class Program
 
         Sideslip.Game.Menus.KeyBindingStore.LoadFromProfile();
         Sideslip.Game.Menus.SteeringMode.LoadFromProfile();
-        GameScenes.RegisterAll();
+        GameScenes.RegisterAll(o.Bot ? LevelBuildOptions.BotRun : LevelBuildOptions.Play);
         DemoScene.Register();
         Sideslip.Game.Cars.CarGalleryScene.Register();
         int first = o.Demo ? DemoScene.BuildIndex : o.CarGallery ? Sideslip.Game.Cars.CarGalleryScene.GridIndex : o.Scene;
@@ -60,7 +60,6 @@ public static class Program
             return CommandLine.ExitBadOptions;
         }
 
-        if (o.Bot) LevelBotRun.Enabled = true;
         Sideslip.Game.Menus.MenuNavigation.StartPanel = o.MenuPanel;
         using var signals = QuitSignal.Install();
         int code;

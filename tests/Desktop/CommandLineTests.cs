@@ -67,10 +67,26 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Usage_lists_every_option()
+    public void Usage_lists_every_option_of_the_table_with_its_help()
     {
         var usage = CommandLine.Usage();
-        foreach (var name in new[] { "--windowed", "--fullscreen", "--profile-dir", "--scene", "--headless", "--frames", "--seconds", "--screenshot", "--offline", "--log", "--demo", "--quality", "--help" })
-            Assert.Contains(name, usage);
+        Assert.NotEmpty(CommandLine.OptionTable);
+        foreach (var (name, value, help) in CommandLine.OptionTable)
+        {
+            Assert.Contains(value == null ? name : name + " " + value, usage);
+            Assert.Contains(help, usage);
+        }
+    }
+
+    // The README's options table is what a player reads: every option the game takes is there.
+    [Fact]
+    public void The_readme_names_every_option()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Sideslip.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var readme = File.ReadAllText(Path.Combine(dir!.FullName, "README.md"));
+        var missing = CommandLine.OptionTable.Select(o => o.Name).Where(n => !readme.Contains("`" + n)).ToList();
+        Assert.Empty(missing);
     }
 }

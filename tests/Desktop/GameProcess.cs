@@ -70,14 +70,40 @@ public static class GameProcess
     /// <summary>Sends SIGINT, what Ctrl+C in the terminal sends.</summary>
     public static void Interrupt(Process p) => SysKill(p.Id, 2);
 
+    /// <summary>
+    /// Whether the system's env can put signals back to their default handling. A test runner
+    /// started under nohup or as a background job passes SIGHUP or SIGINT on as ignored, and the
+    /// game (like every program) keeps an ignored signal ignored; the game is then started through
+    /// env with those signals reset, so the signal tests see what a terminal would give it.
+    /// </summary>
+    private static readonly Lazy<bool> EnvResetsSignals = new(() =>
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo("env", "--default-signal=HUP,INT,TERM true")
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            })!;
+            return p.WaitForExit(10_000) && p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    });
+
     private static ProcessStartInfo Info(IEnumerable<string> args, IDictionary<string, string?>? env)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        var psi = new ProcessStartInfo(EnvResetsSignals.Value ? "env" : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (EnvResetsSignals.Value)
+        {
+            psi.ArgumentList.Add("--default-signal=HUP,INT,TERM");
+            psi.ArgumentList.Add("dotnet");
+        }
         psi.ArgumentList.Add(GameDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         // Never the player's real profile or sound device settings.

@@ -75,7 +75,6 @@ public sealed class GameObject
     {
         if (parent != null && parent.GameObject.Scene != Scene)
             Scene.MoveObject(this, parent.GameObject.Scene);
-        Scene.RootsChanged(this);
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());

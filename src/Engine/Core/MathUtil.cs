@@ -44,6 +44,19 @@ public static class MathUtil
         return deg;
     }
 
+    /// <summary>
+    /// The rotation that turns the forward axis (+Z) toward <paramref name="direction"/> with the
+    /// horizon level (no roll); the identity for a zero direction.
+    /// </summary>
+    public static Quaternion LookRotation(Vector3 direction)
+    {
+        if (direction.LengthSquared() < 1e-10f) return Quaternion.Identity;
+        var d = Vector3.Normalize(direction);
+        float yaw = MathF.Atan2(d.X, d.Z);
+        float pitch = -MathF.Asin(Math.Clamp(d.Y, -1f, 1f));
+        return Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
+    }
+
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Clamp01(t));

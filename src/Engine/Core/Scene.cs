@@ -58,8 +58,6 @@ public sealed class Scene
 
     internal void AddObject(GameObject o) => _objects.Add(o);
 
-    internal void RootsChanged(GameObject o) { }
-
     internal void MoveObject(GameObject o, Scene target)
     {
         if (target == this) return;
@@ -83,6 +81,9 @@ public sealed class Scene
         // Delayed calls go with their components, so they survive this scene's unload.
         Scheduler.MoveTo(target.Scheduler, moved);
     }
+
+    /// <summary>Every component of the scene, active or not (a copy).</summary>
+    public IReadOnlyList<Component> AllComponents() => _components.ToArray();
 
     internal void RegisterComponent(Component c)
     {

@@ -124,6 +124,7 @@ public static class SceneLoader
         BuildingScene = scene;
         try { reg.Build(scene); }
         finally { BuildingScene = null; }
+        WiringCheck.Verify(scene);
         h.IsDone = true;
         scene.FlushPending();
         SceneActivated?.Invoke(scene);
@@ -139,6 +140,7 @@ public static class SceneLoader
         BuildingScene = scene;
         try { build(scene); }
         finally { BuildingScene = null; }
+        WiringCheck.Verify(scene);
         scene.FlushPending();
         SceneActivated?.Invoke(scene);
         return scene;

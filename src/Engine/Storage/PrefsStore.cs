@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Sideslip.Engine.Storage;
@@ -11,8 +12,10 @@ namespace Sideslip.Engine.Storage;
 /// short lock, to a temp file that is flushed to disk and then renamed over the profile (the
 /// previous profile becomes the backup), so a crash or a kill never leaves a half-written profile.
 /// <para>
-/// A key holds one kind at a time: the last write decides it. A read of another kind sees the key
-/// as absent (0, 0f, "" or the given fallback).
+/// A key holds one kind for good. A write of another kind than the store's schema names for the
+/// key (or, for a key the schema does not name, than the kind the key already holds) is refused:
+/// nothing is stored and one log line per key says so. A read of another kind sees the key as
+/// absent (0, 0f, "" or the given fallback).
 /// </para>
 /// <para>
 /// Snapshots for automatic saves wait for the end of a batch (<see cref="BeginBatch"/>): the host
@@ -24,9 +27,10 @@ public sealed class PrefsStore : IDisposable
 {
     public const string FileName = "profile.json";
     public const string BackupFileName = "profile.json.bak";
+    /// <summary>Start of the temp files' names; each writer adds its process id and a number.</summary>
     public const string TempFileName = "profile.json.tmp";
 
-    private static PrefsStore _shared = new(null);
+    private static PrefsStore _shared = new(null, null);
 
     static PrefsStore() => ProcessState.RegisterReset(ResetShared);
 
@@ -34,19 +38,22 @@ public sealed class PrefsStore : IDisposable
     public static PrefsStore Shared
     {
         get => _shared;
-        set => _shared = value ?? new PrefsStore(null);
+        set => _shared = value ?? new PrefsStore(null, null);
     }
 
     private static void ResetShared()
     {
         var old = _shared;
-        _shared = new PrefsStore(null);
+        _shared = new PrefsStore(null, null);
         if (old.IsFileBacked) old.Dispose();
     }
 
     private readonly object _gate = new();
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
     private readonly string? _directory;
+    private readonly Func<string, PrefKind>? _schema;
+    private readonly HashSet<string> _refusedKeys = new(StringComparer.Ordinal);
+    private long _refusedWrites;
     private readonly Thread? _writer;
 
     // Every change bumps _version. _snapshotVersion is the version of the newest snapshot taken for
@@ -71,9 +78,10 @@ public sealed class PrefsStore : IDisposable
     private bool _disposed;
     private long _saveCount;
 
-    private PrefsStore(string? directory)
+    private PrefsStore(string? directory, Func<string, PrefKind>? schema)
     {
         _directory = directory;
+        _schema = schema;
         if (directory == null) return;
         _writer = new Thread(WriterLoop) { IsBackground = true, Name = "Profile writer" };
         _writer.Start();
@@ -90,15 +98,16 @@ public sealed class PrefsStore : IDisposable
 
     private void OnSignal(PosixSignalContext context) => Flush(TimeSpan.FromSeconds(3));
 
-    /// <summary>A store that lives in memory only (tests, tools).</summary>
-    public static PrefsStore InMemory() => new(null);
+    /// <summary>A store that lives in memory only (tests, tools); <paramref name="schema"/> as for <see cref="Open"/>.</summary>
+    public static PrefsStore InMemory(Func<string, PrefKind>? schema = null) => new(null, schema);
 
     /// <summary>
     /// Opens the profile kept in <paramref name="directory"/> (created when missing). Never throws:
     /// a profile that cannot be used is kept aside under a new name, the backup is tried, else the
     /// store starts empty; one log line says what happened. <paramref name="schema"/>, when given,
-    /// names the kind each key must hold (<see cref="PrefKind.None"/> for keys it does not know);
-    /// a file with a key of another kind counts as unusable.
+    /// names the kind each key must hold (<see cref="PrefKind.None"/> for keys it does not know):
+    /// an entry of another kind in the file is dropped (see <see cref="ProfileLoader"/>), and so is
+    /// a later write of another kind.
     /// </summary>
     public static PrefsStore Open(string directory, Func<string, PrefKind>? schema = null)
     {
@@ -107,10 +116,10 @@ public sealed class PrefsStore : IDisposable
         catch (Exception ex)
         {
             Log.Info($"Profile: the folder \"{directory}\" is not a usable path ({ex.Message}); playing with a profile that is not saved.");
-            return new PrefsStore(null);
+            return new PrefsStore(null, schema);
         }
         var loaded = ProfileLoader.Load(dir, schema);
-        var store = new PrefsStore(dir);
+        var store = new PrefsStore(dir, schema);
         lock (store._gate)
         {
             foreach (var (k, v) in loaded.Values) store._values[k] = v;
@@ -158,6 +167,9 @@ public sealed class PrefsStore : IDisposable
     {
         get { lock (_gate) return _directory == null || _writtenVersion >= _version; }
     }
+
+    /// <summary>Number of writes refused so far because their kind was not the key's.</summary>
+    public long RefusedWrites { get { lock (_gate) return _refusedWrites; } }
 
     /// <summary>Number of keys held.</summary>
     public int Count { get { lock (_gate) return _values.Count; } }
@@ -220,24 +232,97 @@ public sealed class PrefsStore : IDisposable
 
     public void SetFloat(string key, float value) => Set(key, PrefValue.OfFloat(value));
 
-    /// <summary>Writes a text; null is stored as the empty text.</summary>
-    public void SetString(string key, string? value) => Set(key, PrefValue.OfText(value));
+    /// <summary>
+    /// Writes a text; null is stored as the empty text, and a lone surrogate (text that is not
+    /// valid Unicode, which no file could hold) as the replacement character U+FFFD.
+    /// </summary>
+    public void SetString(string key, string? value) => Set(key, PrefValue.OfText(ValidText(value)));
+
+    private static string? ValidText(string? text)
+    {
+        if (text is null || !HasSurrogates(text)) return text;
+        var chars = text.ToCharArray();
+        for (int i = 0; i < chars.Length; i++)
+        {
+            if (char.IsHighSurrogate(chars[i]) && i + 1 < chars.Length && char.IsLowSurrogate(chars[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(chars[i])) chars[i] = '\uFFFD';
+        }
+        return new string(chars);
+    }
+
+    private static bool HasSurrogates(string text)
+    {
+        foreach (char c in text) if (char.IsSurrogate(c)) return true;
+        return false;
+    }
 
     private void Set(string key, PrefValue value)
     {
         if (key is null) return;
+        if (HasSurrogates(key) && ValidText(key) != key)
+        {
+            // A key that is not valid Unicode could never be saved: nothing is stored.
+            RefuseKey(key);
+            return;
+        }
+        var listed = _schema?.Invoke(key) ?? PrefKind.None;
+        if (listed != PrefKind.None && listed != value.Kind)
+        {
+            RefuseWrite(key, value.Kind, listed);
+            return;
+        }
+        PrefKind held = PrefKind.None;
         lock (_gate)
         {
-            ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out bool existed);
-            if (existed && slot == value) return;
-            slot = value;
-            if (_version == _snapshotVersion)
+            ref var slot = ref CollectionsMarshal.GetValueRefOrNullRef(_values, key);
+            if (!Unsafe.IsNullRef(ref slot))
             {
-                _dirtySinceMs = Environment.TickCount64;
-                if (_directory != null) Monitor.PulseAll(_gate);
+                if (slot.Kind != value.Kind) held = slot.Kind;
+                else if (slot == value) return;
+                else slot = value;
             }
-            _version++;
+            else _values[key] = value;
+            if (held == PrefKind.None) MarkChanged();
         }
+        if (held != PrefKind.None) RefuseWrite(key, value.Kind, held);
+    }
+
+    /// <summary>
+    /// Counts a write that was not made because its kind is not the one kept under the key, and
+    /// logs the first one of each key (a writer that runs every frame fills no log).
+    /// </summary>
+    public void RefuseWrite(string key, PrefKind written, PrefKind kept)
+    {
+        bool first;
+        lock (_gate)
+        {
+            _refusedWrites++;
+            first = _refusedKeys.Add(key ?? "");
+        }
+        if (first)
+            Log.Info($"Profile: refused to write a {written.Describe()} to \"{key}\", which keeps a {kept.Describe()}; nothing was stored.");
+    }
+
+    private void RefuseKey(string key)
+    {
+        bool first;
+        lock (_gate)
+        {
+            _refusedWrites++;
+            first = _refusedKeys.Add(key);
+        }
+        if (first) Log.Info($"Profile: refused to write to a key that is not valid text (\"{ValidText(key)}\"); nothing was stored.");
+    }
+
+    /// <summary>Bumps the version after a change; call holding the lock.</summary>
+    private void MarkChanged()
+    {
+        if (_version == _snapshotVersion)
+        {
+            _dirtySinceMs = Environment.TickCount64;
+            if (_directory != null) Monitor.PulseAll(_gate);
+        }
+        _version++;
     }
 
     // ---- batches ----

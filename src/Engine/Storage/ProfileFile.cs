@@ -81,17 +81,20 @@ public static class ProfileFile
     }
 
     /// <summary>
-    /// Parses the bytes of a file. Returns null and a reason when the file is truncated, damaged,
-    /// not a profile, of a newer format, or holds a value of the wrong kind.
+    /// Parses the bytes of a file. Returns null and a reason when the file cannot be read as a
+    /// profile at all: empty, truncated, damaged (checksum), not a profile, of a newer format or
+    /// not a JSON object of sections. Entries that are bad on their own (a value of the wrong kind,
+    /// text that is not valid Unicode, a key stored twice) are left out and, when
+    /// <paramref name="dropped"/> is given, described there one by one.
     /// </summary>
-    public static Dictionary<string, PrefValue>? Parse(ReadOnlySpan<byte> file, out string problem)
+    public static Dictionary<string, PrefValue>? Parse(ReadOnlySpan<byte> file, out string problem, List<string>? dropped = null)
     {
         problem = "";
         int nl = file.IndexOf((byte)'\n');
         if (nl < 0) { problem = file.Length == 0 ? "the file is empty" : "the header line is cut off"; return null; }
-        string header;
-        try { header = Encoding.ASCII.GetString(file[..nl]); }
-        catch (Exception) { problem = "the header is not text"; return null; }
+        foreach (byte c in file[..nl])
+            if (c < 0x20 || c > 0x7e) { problem = "the header is not text"; return null; }
+        string header = Encoding.ASCII.GetString(file[..nl]);
         var parts = header.Split(' ');
         if (parts.Length != 4 || parts[0] != Magic) { problem = "it is not a Sideslip profile"; return null; }
         if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int format) || format < 1)
@@ -108,16 +111,16 @@ public static class ProfileFile
         if (!string.Equals(hash, parts[3], StringComparison.Ordinal)) { problem = "its checksum does not match (the file is damaged)"; return null; }
         try
         {
-            return ParseBody(body, out problem);
+            return ParseBody(body, out problem, dropped ?? new List<string>());
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException)
         {
             problem = $"its body is not valid JSON ({ex.Message})";
             return null;
         }
     }
 
-    private static Dictionary<string, PrefValue>? ParseBody(ReadOnlySpan<byte> body, out string problem)
+    private static Dictionary<string, PrefValue>? ParseBody(ReadOnlySpan<byte> body, out string problem, List<string> dropped)
     {
         problem = "";
         var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
@@ -127,15 +130,13 @@ public static class ProfileFile
         {
             if (r.TokenType == JsonTokenType.EndObject) break;
             if (r.TokenType != JsonTokenType.PropertyName) { problem = "its body is malformed"; return null; }
-            string section = r.GetString() ?? "";
+            // Compared as bytes: a section name that is not valid text is simply not a section we know.
+            PrefKind kind = r.ValueTextEquals("ints"u8) ? PrefKind.Int
+                : r.ValueTextEquals("floats"u8) ? PrefKind.Float
+                : r.ValueTextEquals("texts"u8) ? PrefKind.Text
+                : PrefKind.None;
+            string section = kind switch { PrefKind.Int => "ints", PrefKind.Float => "floats", PrefKind.Text => "texts", _ => "" };
             if (!r.Read()) { problem = "its body is cut off"; return null; }
-            PrefKind kind = section switch
-            {
-                "ints" => PrefKind.Int,
-                "floats" => PrefKind.Float,
-                "texts" => PrefKind.Text,
-                _ => PrefKind.None,
-            };
             if (kind == PrefKind.None)
             {
                 r.Skip(); // a field from a later version, or the format number
@@ -144,23 +145,52 @@ public static class ProfileFile
             if (r.TokenType != JsonTokenType.StartObject) { problem = $"its \"{section}\" is not an object"; return null; }
             while (r.Read() && r.TokenType != JsonTokenType.EndObject)
             {
-                string key = r.GetString() ?? "";
+                if (r.TokenType != JsonTokenType.PropertyName) { problem = "its body is malformed"; return null; }
+                string? key = TryGetText(ref r);
                 if (!r.Read()) { problem = "its body is cut off"; return null; }
-                PrefValue v;
-                if (!TryReadValue(ref r, kind, out v))
+                if (key == null)
                 {
-                    problem = $"key \"{key}\" in \"{section}\" holds a value of the wrong kind";
-                    return null;
+                    dropped.Add($"an entry in \"{section}\" whose name is not valid text");
+                    r.Skip();
+                    continue;
                 }
-                if (!values.TryAdd(key, v)) { problem = $"key \"{key}\" is stored twice"; return null; }
+                if (!TryReadValue(ref r, kind, out var v, out string why))
+                {
+                    dropped.Add($"key \"{Printable(key)}\" in \"{section}\" {why}");
+                    r.Skip();
+                    continue;
+                }
+                if (!values.TryAdd(key, v)) dropped.Add($"key \"{Printable(key)}\" is stored twice (the first one is kept)");
             }
         }
         return values;
     }
 
-    private static bool TryReadValue(ref Utf8JsonReader r, PrefKind kind, out PrefValue value)
+    /// <summary>The text of the current token, or null when it is not valid Unicode (bad UTF-8, a lone surrogate).</summary>
+    private static string? TryGetText(ref Utf8JsonReader r)
+    {
+        try { return r.GetString(); }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    /// <summary>A key as a log line can show it: control characters escaped.</summary>
+    private static string Printable(string key)
+    {
+        if (!key.Any(char.IsControl)) return key;
+        var sb = new StringBuilder(key.Length + 8);
+        foreach (char c in key) sb.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString());
+        return sb.ToString();
+    }
+
+    private static bool TryReadValue(ref Utf8JsonReader r, PrefKind kind, out PrefValue value, out string why)
     {
         value = default;
+        why = kind switch
+        {
+            PrefKind.Int => "does not hold a whole number",
+            PrefKind.Float => "does not hold a decimal number's eight hex digits",
+            _ => "does not hold a text",
+        };
         switch (kind)
         {
             case PrefKind.Int:
@@ -168,15 +198,15 @@ public static class ProfileFile
                 value = PrefValue.OfInt(i);
                 return true;
             case PrefKind.Float:
-                if (r.TokenType != JsonTokenType.String) return false;
-                var s = r.GetString();
-                if (s is null || s.Length != 8 ||
-                    !uint.TryParse(s, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint bits)) return false;
+                if (r.TokenType != JsonTokenType.String || r.ValueIsEscaped || r.ValueSpan.Length != 8 ||
+                    !uint.TryParse(r.ValueSpan, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint bits)) return false;
                 value = PrefValue.OfFloatBits((int)bits);
                 return true;
             default:
                 if (r.TokenType != JsonTokenType.String) return false;
-                value = PrefValue.OfText(r.GetString());
+                var text = TryGetText(ref r);
+                if (text == null) { why = "holds text that is not valid Unicode"; return false; }
+                value = PrefValue.OfText(text);
                 return true;
         }
     }

@@ -3,21 +3,41 @@ using System.Globalization;
 namespace Sideslip.Engine.Storage;
 
 /// <summary>
-/// Reads the profile at start. A missing profile is an empty one. A profile that cannot be used
-/// (cannot be read, truncated, damaged, not valid, a value of the wrong kind, a newer format) is
-/// kept aside under a new name and the backup is tried, else the profile starts empty. Whatever
-/// went wrong is told in one log line. Never throws.
+/// Reads the profile at start. A missing profile is an empty one. A profile whose header and
+/// checksum are good keeps every good entry: entries that are bad on their own (a value of the
+/// wrong kind for its section or for the schema, text that is not valid Unicode, a key stored
+/// twice) are dropped with one log line each, and the original file is copied aside as
+/// <c>profile.json.bad-&lt;time&gt;</c>. Only a profile that cannot be read as one at all (cannot be
+/// read, truncated, damaged, not a profile, a newer format) is moved aside whole; then the backup
+/// is tried, else the profile starts empty. Never throws.
 /// </summary>
 internal static class ProfileLoader
 {
     /// <summary>Larger files are not profiles this game wrote.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
 
+    /// <summary>What was loaded; <paramref name="Recovered"/> when it differs from the profile file and should be saved again.</summary>
     public sealed record Result(Dictionary<string, PrefValue> Values, bool Recovered);
 
     private enum Status { Missing, Ok, Bad }
 
+    private sealed record Read(Status Status, Dictionary<string, PrefValue>? Values, string Problem, List<string> Dropped)
+    {
+        public static Read Missing() => new(Status.Missing, null, "", new List<string>());
+        public static Read Bad(string problem) => new(Status.Bad, null, problem, new List<string>());
+    }
+
     public static Result Load(string directory, Func<string, PrefKind>? schema = null)
+    {
+        try { return LoadUnguarded(directory, schema); }
+        catch (Exception ex)
+        {
+            Log.Info($"Profile: reading the profile in {directory} failed ({ex.GetType().Name}: {ex.Message}); starting with an empty profile.");
+            return new Result(new Dictionary<string, PrefValue>(StringComparer.Ordinal), false);
+        }
+    }
+
+    private static Result LoadUnguarded(string directory, Func<string, PrefKind>? schema)
     {
         var empty = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         try
@@ -29,92 +49,122 @@ internal static class ProfileLoader
             Log.Info($"Profile: the folder {directory} cannot be used ({ex.Message}); starting with an empty profile, saves will be retried.");
             return new Result(empty, false);
         }
-        try { File.Delete(Path.Combine(directory, PrefsStore.TempFileName)); }
-        catch (Exception) { /* a stale temp file is overwritten by the next save anyway */ }
+        foreach (var tmp in TempFiles(directory))
+        {
+            try { File.Delete(tmp); }
+            catch (Exception) { /* a stale temp file is harmless: every save writes a new one */ }
+        }
 
         string main = Path.Combine(directory, PrefsStore.FileName);
         string bak = Path.Combine(directory, PrefsStore.BackupFileName);
 
-        var (mainStatus, mainValues, mainProblem) = Read(main, schema);
-        if (mainStatus == Status.Ok) return new Result(mainValues!, false);
+        var m = ReadFile(main, schema);
+        if (m.Status == Status.Ok)
+        {
+            if (m.Dropped.Count == 0) return new Result(m.Values!, false);
+            ReportDropped(main, m);
+            return new Result(m.Values!, true);
+        }
 
         string what;
-        if (mainStatus == Status.Missing)
+        if (m.Status == Status.Missing)
             what = $"Profile: {PrefsStore.FileName} is missing in {directory}";
         else
-            what = $"Profile: {PrefsStore.FileName} in {directory} could not be used because {mainProblem}; {KeepAside(main)}";
+            what = $"Profile: {PrefsStore.FileName} in {directory} could not be used because {m.Problem}; {KeepAside(main, move: true)}";
 
-        var (bakStatus, bakValues, bakProblem) = Read(bak, schema);
-        switch (bakStatus)
+        var b = ReadFile(bak, schema);
+        switch (b.Status)
         {
             case Status.Ok:
-                Log.Info($"{what}; loaded the backup {PrefsStore.BackupFileName} ({bakValues!.Count} keys) instead.");
-                return new Result(bakValues, true);
+                Log.Info($"{what}; loaded the backup {PrefsStore.BackupFileName} ({b.Values!.Count} keys) instead.");
+                if (b.Dropped.Count > 0) ReportDropped(bak, b);
+                return new Result(b.Values, true);
             case Status.Missing:
-                if (mainStatus == Status.Bad) Log.Info($"{what}; there is no backup, so the game starts with an empty profile.");
+                if (m.Status == Status.Bad) Log.Info($"{what}; there is no backup, so the game starts with an empty profile.");
                 return new Result(empty, false);
             default:
-                Log.Info($"{what}; the backup {PrefsStore.BackupFileName} could not be used either because {bakProblem}; {KeepAside(bak)}; the game starts with an empty profile.");
+                Log.Info($"{what}; the backup {PrefsStore.BackupFileName} could not be used either because {b.Problem}; {KeepAside(bak, move: true)}; the game starts with an empty profile.");
                 return new Result(empty, false);
         }
     }
 
-    private static (Status, Dictionary<string, PrefValue>?, string) Read(string path, Func<string, PrefKind>? schema)
+    /// <summary>Temp files of earlier saves: every process names its own (see <see cref="ProfileWriter"/>).</summary>
+    private static IEnumerable<string> TempFiles(string directory)
+    {
+        var list = new List<string>();
+        try
+        {
+            list.AddRange(System.IO.Directory.EnumerateFiles(directory, PrefsStore.TempFileName + "*"));
+        }
+        catch (Exception) { }
+        return list;
+    }
+
+    private static void ReportDropped(string path, Read read)
+    {
+        string name = Path.GetFileName(path);
+        foreach (var d in read.Dropped) Log.Info($"Profile: {name}: dropped {d}.");
+        Log.Info($"Profile: {name}: kept {read.Values!.Count} good entries; {KeepAside(path, move: false)}.");
+    }
+
+    private static Read ReadFile(string path, Func<string, PrefKind>? schema)
     {
         byte[] bytes;
         try
         {
             var info = new FileInfo(path);
             if (!info.Exists)
-                return System.IO.Directory.Exists(path) ? (Status.Bad, null, "it is a folder, not a file") : (Status.Missing, null, "");
-            if (info.Length > MaxFileBytes) return (Status.Bad, null, $"it is far too large ({info.Length} bytes)");
+                return System.IO.Directory.Exists(path) ? Read.Bad("it is a folder, not a file") : Read.Missing();
+            if (info.Length > MaxFileBytes) return Read.Bad($"it is far too large ({info.Length} bytes)");
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
-            return (Status.Missing, null, "");
+            return Read.Missing();
         }
         catch (Exception ex)
         {
-            return (Status.Bad, null, $"it could not be read ({ex.Message})");
+            return Read.Bad($"it could not be read ({ex.Message})");
         }
-        var values = ProfileFile.Parse(bytes, out string problem);
-        if (values == null) return (Status.Bad, null, problem);
+        var dropped = new List<string>();
+        Dictionary<string, PrefValue>? values;
+        string problem;
+        try { values = ProfileFile.Parse(bytes, out problem, dropped); }
+        catch (Exception ex) { return Read.Bad($"it could not be read ({ex.GetType().Name}: {ex.Message})"); }
+        if (values == null) return Read.Bad(problem);
         if (schema != null)
         {
+            List<string>? wrong = null;
             foreach (var (key, v) in values)
             {
                 var expected = schema(key);
                 if (expected != PrefKind.None && expected != v.Kind)
-                    return (Status.Bad, null, $"key \"{key}\" holds a {KindName(v.Kind)} where the game keeps a {KindName(expected)}");
+                {
+                    (wrong ??= new()).Add(key);
+                    dropped.Add($"key \"{key}\", which holds a {v.Kind.Describe()} where the game keeps a {expected.Describe()}");
+                }
             }
+            if (wrong != null) foreach (var k in wrong) values.Remove(k);
         }
-        return (Status.Ok, values, "");
+        return new Read(Status.Ok, values, "", dropped);
     }
 
-    private static string KindName(PrefKind k) => k switch
-    {
-        PrefKind.Int => "whole number",
-        PrefKind.Float => "decimal number",
-        PrefKind.Text => "text",
-        _ => "nothing",
-    };
-
-    /// <summary>Renames an unusable file to a new name next to it; says what was done.</summary>
-    private static string KeepAside(string path)
+    /// <summary>Moves (or copies) a file to a new name next to it; says what was done.</summary>
+    private static string KeepAside(string path, bool move)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = $"{path}.bad-{stamp}";
         for (int n = 2; File.Exists(target) || System.IO.Directory.Exists(target); n++) target = $"{path}.bad-{stamp}-{n}";
         try
         {
-            if (System.IO.Directory.Exists(path)) System.IO.Directory.Move(path, target);
+            if (!move) File.Copy(path, target);
+            else if (System.IO.Directory.Exists(path)) System.IO.Directory.Move(path, target);
             else File.Move(path, target);
-            return $"it was kept aside as {Path.GetFileName(target)}";
+            return move ? $"it was kept aside as {Path.GetFileName(target)}" : $"the original was copied to {Path.GetFileName(target)}";
         }
         catch (Exception ex)
         {
-            return $"it could not be kept aside ({ex.Message})";
+            return move ? $"it could not be kept aside ({ex.Message})" : $"the original could not be copied aside ({ex.Message})";
         }
     }
 }

@@ -14,10 +14,15 @@ internal sealed class ProfileWriter
     // Reused from save to save, so a save makes little garbage (and so few collections).
     private readonly ArrayBufferWriter<byte> _scratch = new(16 * 1024);
 
+    private static int _writers;
+
+    // Each writer has a temp file of its own, so two writers never write into one temp file.
+    private readonly string _tempName = $"{PrefsStore.TempFileName}-{Environment.ProcessId}-{Interlocked.Increment(ref _writers)}";
+
     public void Write(string directory, IReadOnlyList<KeyValuePair<string, PrefValue>> entries)
     {
         System.IO.Directory.CreateDirectory(directory);
-        string tmp = Path.Combine(directory, PrefsStore.TempFileName);
+        string tmp = Path.Combine(directory, _tempName);
         string main = Path.Combine(directory, PrefsStore.FileName);
         string bak = Path.Combine(directory, PrefsStore.BackupFileName);
 

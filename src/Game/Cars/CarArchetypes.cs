@@ -29,26 +29,4 @@ public static class CarArchetypes
 
     /// <summary>Exhaust tip layouts.</summary>
     public static readonly IReadOnlyList<string> ExhaustLayouts = new[] { "left", "right", "center", "split" };
-
-    /// <summary>Extra parts a car may carry.</summary>
-    public static readonly IReadOnlyList<string> Features = new[]
-    {
-        "openTop",      // no roof: a windscreen frame, headrests and roll hoops
-        "bed",          // an open load bed behind the cab
-        "hoodScoop",    // a raised intake on the bonnet
-        "hoodVents",    // louvres cut into the bonnet
-        "sideVents",    // intakes behind the doors
-        "roofScoop",    // an intake on the roof
-        "fenderFlares", // wide arches over the wheels
-        "splitter",     // a front lip close to the ground
-        "diffuser",     // rear fins under the bumper
-        "sideSkirts",   // low strips between the wheels
-        "roofRack",     // rails on the roof
-        "bullBar",      // a tube guard over the nose
-        "spotLights",   // extra round lamps on the nose
-        "mudFlaps",     // flaps behind the wheels
-        "rearDoors",    // seams of a second pair of doors
-        "slidingDoor",  // the rail and seam of a sliding side door
-        "ducktail",     // a kicked-up tail lip
-    };
 }

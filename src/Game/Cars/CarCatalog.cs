@@ -212,7 +212,7 @@ public static class CarCatalog
                 string fat = $"{at}.features[{k}]";
                 if (item.ValueKind != JsonValueKind.String) throw r.Error(fat, item, "must be a part name");
                 string s = item.GetString()!;
-                if (!CarArchetypes.Features.Contains(s)) throw r.Error(fat, item, "is not a known part (" + string.Join(", ", CarArchetypes.Features) + ")");
+                if (!CarFeatures.All.Contains(s)) throw r.Error(fat, item, "is not a known part (" + string.Join(", ", CarFeatures.All) + ")");
                 if (features.Contains(s)) throw r.Error(fat, item, "is listed twice");
                 features.Add(s);
                 k++;

@@ -159,7 +159,7 @@ public sealed record CarDetails
     /// <summary>Where the tips sit: one of <see cref="CarArchetypes.ExhaustLayouts"/>.</summary>
     public string ExhaustLayout { get; init; } = "";
 
-    /// <summary>Extra parts: each one of <see cref="CarArchetypes.Features"/>.</summary>
+    /// <summary>Extra parts: each one of <see cref="CarFeatures.All"/>.</summary>
     public IReadOnlyList<string> Features { get; init; } = Array.Empty<string>();
 
     /// <summary>True when the car carries the named extra part.</summary>

@@ -40,7 +40,7 @@ public static class CarGalleryScene
         RenderSettings.AmbientIntensity = 0.55f;
 
         var key = new GameObject(scene, "Key Light");
-        key.Transform.Rotation = CarModelBuilder.LookRotation(new Vector3(0.5f, -1f, -0.45f));
+        key.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.5f, -1f, -0.45f));
         var kl = key.AddComponent<Light>();
         kl.Type = LightType.Directional;
         kl.Color = Color.FromHex("#FFE2B8");
@@ -69,7 +69,7 @@ public static class CarGalleryScene
     {
         var camObj = new GameObject(scene, "Main Camera");
         camObj.Transform.Position = position;
-        camObj.Transform.Rotation = CarModelBuilder.LookRotation(target - position);
+        camObj.Transform.Rotation = MathUtil.LookRotation(target - position);
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = fov;
         cam.FarClip = 300f;

@@ -186,23 +186,13 @@ public static class CarModelBuilder
         {
             var a = car.CameraAnchors[i];
             var cam = Child(anchorsRoot, "Cam " + i.ToString(CultureInfo.InvariantCulture), a.Position);
-            cam.Transform.LocalRotation = LookRotation(a.LookAt - a.Position);
+            cam.Transform.LocalRotation = MathUtil.LookRotation(a.LookAt - a.Position);
             anchors[i] = cam;
         }
         model.CameraAnchors = anchors;
     }
 
     private static readonly Mesh FlameMesh = Mesh.Sphere(0.11f, 8, 6, "flame");
-
-    /// <summary>The rotation that turns the forward axis (+Z) toward <paramref name="direction"/>, keeping the horizon level.</summary>
-    public static Quaternion LookRotation(Vector3 direction)
-    {
-        if (direction.LengthSquared() < 1e-10f) return Quaternion.Identity;
-        var d = Vector3.Normalize(direction);
-        float yaw = MathF.Atan2(d.X, d.Z);
-        float pitch = -MathF.Asin(Math.Clamp(d.Y, -1f, 1f));
-        return Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
-    }
 
     // ------------------------------------------------------------------ body
 
@@ -255,7 +245,7 @@ public static class CarModelBuilder
 
         // side windows: a fixed front quarter light ahead of the door, the door opening and the rear quarter
         var side = s.CabinSide();
-        bool panelVan = s.Car.Details.Has("slidingDoor");
+        bool panelVan = s.Car.Details.Has(CarFeatures.SlidingDoor);
         foreach (int sd in new[] { -1, 1 })
         {
             var front = CarShape.Inset(CarShape.ClipZ(side, s.ZHinge + 0.03f, 99f), 0.05f);
@@ -324,7 +314,7 @@ public static class CarModelBuilder
 
     private static void BuildArches(CarShape s, CarMeshKit body, CarMeshKit trim)
     {
-        bool flares = s.Car.Details.Has("fenderFlares");
+        bool flares = s.Car.Details.Has(CarFeatures.FenderFlares);
         foreach (var center in s.WheelCenters())
         {
             int side = Math.Sign(center.X);
@@ -523,7 +513,7 @@ public static class CarModelBuilder
         bool heavy = s.Car.Archetype is CarArchetypes.Pickup or CarArchetypes.Van;
         trim.Color = heavy ? Grey : Dark;
         trim.BoxBetween(new Vector3(-hw * 0.97f, s.Ride - 0.01f, z - (heavy ? 0.07f : 0.025f)), new Vector3(hw * 0.97f, s.Ride + (heavy ? 0.15f : 0.1f), z + 0.18f));
-        if (s.Car.Details.Has("diffuser"))
+        if (s.Car.Details.Has(CarFeatures.Diffuser))
         {
             trim.Color = Dark;
             for (int i = -2; i <= 2; i++)
@@ -580,148 +570,186 @@ public static class CarModelBuilder
         }
     }
 
+    private delegate void PartBuilder(CarShape s, CarMeshKit body, CarMeshKit trim, CarMeshKit lamps, CarMeshKit glow);
+
+    /// <summary>The extra parts drawn on the body, each when the car carries it (and where the body leaves room for it).</summary>
+    private static readonly (Func<CarShape, bool> Carries, PartBuilder Build)[] Parts =
+    {
+        (s => s.Car.Details.Has(CarFeatures.HoodScoop), BuildHoodScoop),
+        (s => s.Car.Details.Has(CarFeatures.HoodVents), BuildHoodVents),
+        (s => s.Car.Details.Has(CarFeatures.SideVents), BuildSideVents),
+        (s => s.Car.Details.Has(CarFeatures.RoofScoop) && !s.OpenTop, BuildRoofScoop),
+        (s => s.Car.Details.Has(CarFeatures.Splitter), BuildSplitter),
+        (s => s.Car.Details.Has(CarFeatures.SideSkirts), BuildSideSkirts),
+        (s => s.Car.Details.Has(CarFeatures.RoofRack) && !s.OpenTop, BuildRoofRack),
+        (s => s.Car.Details.Has(CarFeatures.BullBar), BuildBullBar),
+        (s => s.Car.Details.Has(CarFeatures.SpotLights), BuildSpotLights),
+        (s => s.Car.Details.Has(CarFeatures.MudFlaps), BuildMudFlaps),
+        (s => s.Car.Details.Has(CarFeatures.RearDoors) || s.Car.Details.Has(CarFeatures.SlidingDoor), BuildRearDoorsOrSlidingDoor),
+        (s => s.Car.Details.Has(CarFeatures.Ducktail), BuildDucktail),
+    };
+
     private static void BuildFeatures(CarShape s, CarMeshKit body, CarMeshKit trim, CarMeshKit lamps, CarMeshKit glow)
     {
-        var d = s.Car.Details;
+        foreach (var (carries, build) in Parts)
+            if (carries(s)) build(s, body, trim, lamps, glow);
+    }
+
+    private static void BuildHoodScoop(CarShape s, CarMeshKit body, CarMeshKit trim, CarMeshKit lamps, CarMeshKit glow)
+    {
         float hw = s.HalfWidth;
-        if (d.Has("hoodScoop"))
-        {
-            float z0 = s.Z(s.Car.Body.WindshieldBase * 0.35f), z1 = s.Z(s.Car.Body.WindshieldBase * 0.9f);
-            float y = Math.Min(s.TopAt(z0), s.TopAt(z1)) - 0.01f;
-            body.Color = Color.White;
-            body.Builder.AddTaperedBox(new Vector3(0, y, (z0 + z1) / 2f), new Vector2(hw * 0.62f, z0 - z1), new Vector2(hw * 0.5f, (z0 - z1) * 0.8f), s.TopAt(z1) - y + 0.07f, -(z0 - z1) * 0.1f);
-            trim.Color = Dark;
-            trim.FaceToward(Vector3.UnitZ, Rect(new Vector3(0, s.TopAt(z1) + 0.035f, z0 - 0.01f), hw * 0.25f, 0.05f, 0f));
-        }
-        if (d.Has("hoodVents"))
-        {
-            trim.Color = Dark;
-            float zc = s.Z(s.Car.Body.WindshieldBase * 0.55f);
-            foreach (int sd in new[] { -1, 1 })
-                for (int i = 0; i < 4; i++)
-                {
-                    float z = zc - 0.06f * i;
-                    trim.Box(new Vector3(sd * hw * 0.42f, s.TopAt(z) + 0.004f, z), new Vector3(hw * 0.32f, 0.014f, 0.03f));
-                }
-        }
-        if (d.Has("sideVents"))
-        {
-            trim.Color = Dark;
-            float z1 = s.ZDoorRear - 0.05f, z0 = Math.Max(s.ZRearAxle + s.ArchRadius + 0.08f, z1 - 0.45f);
-            var st = s.At((z0 + z1) / 2f);
-            float y0 = st.Bottom + 0.12f, y1 = CarShape.Shoulder(st) - 0.03f;
-            foreach (int sd in new[] { -1, 1 })
+        float z0 = s.Z(s.Car.Body.WindshieldBase * 0.35f), z1 = s.Z(s.Car.Body.WindshieldBase * 0.9f);
+        float y = Math.Min(s.TopAt(z0), s.TopAt(z1)) - 0.01f;
+        body.Color = Color.White;
+        body.Builder.AddTaperedBox(new Vector3(0, y, (z0 + z1) / 2f), new Vector2(hw * 0.62f, z0 - z1), new Vector2(hw * 0.5f, (z0 - z1) * 0.8f), s.TopAt(z1) - y + 0.07f, -(z0 - z1) * 0.1f);
+        trim.Color = Dark;
+        trim.FaceToward(Vector3.UnitZ, Rect(new Vector3(0, s.TopAt(z1) + 0.035f, z0 - 0.01f), hw * 0.25f, 0.05f, 0f));
+    }
+
+    private static void BuildHoodVents(CarShape s, CarMeshKit body, CarMeshKit trim, CarMeshKit lamps, CarMeshKit glow)
+    {
+        float hw = s.HalfWidth;
+        trim.Color = Dark;
+        float zc = s.Z(s.Car.Body.WindshieldBase * 0.55f);
+        foreach (int sd in new[] { -1, 1 })
+            for (int i = 0; i < 4; i++)
             {
-                float x = sd * (st.HalfWidth + 0.004f);
-                trim.FaceToward(new Vector3(sd, 0, 0), new Vector3(x, y0, z0), new Vector3(x, y0, z1 - 0.12f), new Vector3(x, y1, z1), new Vector3(x, y1, z0));
-                trim.Color = Grey;
-                for (int i = 1; i <= 3; i++)
-                {
-                    float y = y0 + (y1 - y0) * i / 4f;
-                    trim.Box(new Vector3(x, y, (z0 + z1) / 2f - 0.03f), new Vector3(0.012f, 0.012f, (z1 - z0) * 0.75f));
-                }
-                trim.Color = Dark;
+                float z = zc - 0.06f * i;
+                trim.Box(new Vector3(sd * hw * 0.42f, s.TopAt(z) + 0.004f, z), new Vector3(hw * 0.32f, 0.014f, 0.03f));
             }
-        }
-        if (d.Has("roofScoop") && !s.OpenTop)
+    }
+
+    private static void BuildSideVents(CarShape s, CarMeshKit body, CarMeshKit trim, CarMeshKit lamps, CarMeshKit glow)
+    {
+        trim.Color = Dark;
+        float z1 = s.ZDoorRear - 0.05f, z0 = Math.Max(s.ZRearAxle + s.ArchRadius + 0.08f, z1 - 0.45f);
+        var st = s.At((z0 + z1) / 2f);
+        float y0 = st.Bottom + 0.12f, y1 = CarShape.Shoulder(st) - 0.03f;
+        foreach (int sd in new[] { -1, 1 })
         {
-            float z = s.ZRoofFront - 0.25f;
-            body.Color = Color.White;
-            body.Builder.AddTaperedBox(new Vector3(0, s.Height - 0.01f, z - 0.1f), new Vector2(0.34f, 0.5f), new Vector2(0.3f, 0.36f), 0.1f, -0.05f);
-            trim.Color = Dark;
-            trim.FaceToward(Vector3.UnitZ, Rect(new Vector3(0, s.Height + 0.05f, z + 0.154f), 0.14f, 0.06f, 0f));
-        }
-        if (d.Has("splitter"))
-        {
-            trim.Color = Dark;
-            trim.BoxBetween(new Vector3(-hw * 0.9f, s.Ride - 0.02f, s.Front - 0.12f), new Vector3(hw * 0.9f, s.Ride + 0.005f, s.Front + 0.1f));
-        }
-        if (d.Has("sideSkirts"))
-        {
-            trim.Color = Dark;
-            float z0 = s.ZRearAxle + s.ArchRadius + 0.02f, z1 = s.ZFrontAxle - s.ArchRadius - 0.02f;
-            foreach (int sd in new[] { -1, 1 })
-                trim.BoxBetween(new Vector3(sd * (hw * 0.93f), s.Ride - 0.03f, z0), new Vector3(sd * (hw + 0.025f), s.Ride + 0.07f, z1));
-        }
-        if (d.Has("roofRack") && !s.OpenTop)
-        {
-            trim.Color = Dark;
-            float y = s.Height + 0.07f;
-            float z0 = s.ZRoofRear + 0.08f, z1 = s.ZRoofFront - 0.08f;
-            foreach (int sd in new[] { -1, 1 })
-            {
-                float x = sd * s.RoofHalf * 0.82f;
-                trim.Tube(new Vector3(x, y, z0), new Vector3(x, y, z1), 0.02f, 6);
-                trim.Box(new Vector3(x, s.Height + 0.03f, z0 + 0.03f), new Vector3(0.04f, 0.08f, 0.06f));
-                trim.Box(new Vector3(x, s.Height + 0.03f, z1 - 0.03f), new Vector3(0.04f, 0.08f, 0.06f));
-            }
-            for (int i = 0; i < 3; i++)
-            {
-                float z = z0 + (z1 - z0) * (0.2f + 0.3f * i);
-                trim.Tube(new Vector3(-s.RoofHalf * 0.82f, y + 0.005f, z), new Vector3(s.RoofHalf * 0.82f, y + 0.005f, z), 0.014f, 6);
-            }
-        }
-        if (d.Has("bullBar"))
-        {
+            float x = sd * (st.HalfWidth + 0.004f);
+            trim.FaceToward(new Vector3(sd, 0, 0), new Vector3(x, y0, z0), new Vector3(x, y0, z1 - 0.12f), new Vector3(x, y1, z1), new Vector3(x, y1, z0));
             trim.Color = Grey;
-            float z = s.Front + 0.16f;
-            float yTop = s.Car.Body.NoseHeight + 0.02f;
-            foreach (int sd in new[] { -1, 1 })
+            for (int i = 1; i <= 3; i++)
             {
-                trim.Tube(new Vector3(sd * hw * 0.38f, s.Ride, z - 0.1f), new Vector3(sd * hw * 0.38f, yTop, z), 0.03f, 8);
-                trim.Tube(new Vector3(sd * hw * 0.38f, yTop, z), new Vector3(sd * hw * 0.62f, s.Ride + 0.25f, z - 0.06f), 0.025f, 8);
+                float y = y0 + (y1 - y0) * i / 4f;
+                trim.Box(new Vector3(x, y, (z0 + z1) / 2f - 0.03f), new Vector3(0.012f, 0.012f, (z1 - z0) * 0.75f));
             }
-            trim.Tube(new Vector3(-hw * 0.38f, yTop, z), new Vector3(hw * 0.38f, yTop, z), 0.03f, 8);
-            trim.Tube(new Vector3(-hw * 0.38f, s.Ride + 0.22f, z - 0.03f), new Vector3(hw * 0.38f, s.Ride + 0.22f, z - 0.03f), 0.025f, 8);
+            trim.Color = Dark;
         }
-        if (d.Has("spotLights"))
+    }
+
+    private static void BuildRoofScoop(CarShape s, CarMeshKit body, CarMeshKit trim, CarMeshKit lamps, CarMeshKit glow)
+    {
+        float z = s.ZRoofFront - 0.25f;
+        body.Color = Color.White;
+        body.Builder.AddTaperedBox(new Vector3(0, s.Height - 0.01f, z - 0.1f), new Vector2(0.34f, 0.5f), new Vector2(0.3f, 0.36f), 0.1f, -0.05f);
+        trim.Color = Dark;
+        trim.FaceToward(Vector3.UnitZ, Rect(new Vector3(0, s.Height + 0.05f, z + 0.154f), 0.14f, 0.06f, 0f));
+    }
+
+    private static void BuildSplitter(CarShape s, CarMeshKit body, CarMeshKit trim, CarMeshKit lamps, CarMeshKit glow)
+    {
+        float hw = s.HalfWidth;
+        trim.Color = Dark;
+        trim.BoxBetween(new Vector3(-hw * 0.9f, s.Ride - 0.02f, s.Front - 0.12f), new Vector3(hw * 0.9f, s.Ride + 0.005f, s.Front + 0.1f));
+    }
+
+    private static void BuildSideSkirts(CarShape s, CarMeshKit body, CarMeshKit trim, CarMeshKit lamps, CarMeshKit glow)
+    {
+        float hw = s.HalfWidth;
+        trim.Color = Dark;
+        float z0 = s.ZRearAxle + s.ArchRadius + 0.02f, z1 = s.ZFrontAxle - s.ArchRadius - 0.02f;
+        foreach (int sd in new[] { -1, 1 })
+            trim.BoxBetween(new Vector3(sd * (hw * 0.93f), s.Ride - 0.03f, z0), new Vector3(sd * (hw + 0.025f), s.Ride + 0.07f, z1));
+    }
+
+    private static void BuildRoofRack(CarShape s, CarMeshKit body, CarMeshKit trim, CarMeshKit lamps, CarMeshKit glow)
+    {
+        trim.Color = Dark;
+        float y = s.Height + 0.07f;
+        float z0 = s.ZRoofRear + 0.08f, z1 = s.ZRoofFront - 0.08f;
+        foreach (int sd in new[] { -1, 1 })
         {
-            float y = s.Stations[0].Bottom + (s.Stations[0].Top - s.Stations[0].Bottom) * 0.3f;
-            float z = s.Front + 0.07f;
-            foreach (float fx in new[] { -0.62f, -0.22f, 0.22f, 0.62f })
+            float x = sd * s.RoofHalf * 0.82f;
+            trim.Tube(new Vector3(x, y, z0), new Vector3(x, y, z1), 0.02f, 6);
+            trim.Box(new Vector3(x, s.Height + 0.03f, z0 + 0.03f), new Vector3(0.04f, 0.08f, 0.06f));
+            trim.Box(new Vector3(x, s.Height + 0.03f, z1 - 0.03f), new Vector3(0.04f, 0.08f, 0.06f));
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            float z = z0 + (z1 - z0) * (0.2f + 0.3f * i);
+            trim.Tube(new Vector3(-s.RoofHalf * 0.82f, y + 0.005f, z), new Vector3(s.RoofHalf * 0.82f, y + 0.005f, z), 0.014f, 6);
+        }
+    }
+
+    private static void BuildBullBar(CarShape s, CarMeshKit body, CarMeshKit trim, CarMeshKit lamps, CarMeshKit glow)
+    {
+        float hw = s.HalfWidth;
+        trim.Color = Grey;
+        float z = s.Front + 0.16f;
+        float yTop = s.Car.Body.NoseHeight + 0.02f;
+        foreach (int sd in new[] { -1, 1 })
+        {
+            trim.Tube(new Vector3(sd * hw * 0.38f, s.Ride, z - 0.1f), new Vector3(sd * hw * 0.38f, yTop, z), 0.03f, 8);
+            trim.Tube(new Vector3(sd * hw * 0.38f, yTop, z), new Vector3(sd * hw * 0.62f, s.Ride + 0.25f, z - 0.06f), 0.025f, 8);
+        }
+        trim.Tube(new Vector3(-hw * 0.38f, yTop, z), new Vector3(hw * 0.38f, yTop, z), 0.03f, 8);
+        trim.Tube(new Vector3(-hw * 0.38f, s.Ride + 0.22f, z - 0.03f), new Vector3(hw * 0.38f, s.Ride + 0.22f, z - 0.03f), 0.025f, 8);
+    }
+
+    private static void BuildSpotLights(CarShape s, CarMeshKit body, CarMeshKit trim, CarMeshKit lamps, CarMeshKit glow)
+    {
+        float hw = s.HalfWidth;
+        float y = s.Stations[0].Bottom + (s.Stations[0].Top - s.Stations[0].Bottom) * 0.3f;
+        float z = s.Front + 0.07f;
+        foreach (float fx in new[] { -0.62f, -0.22f, 0.22f, 0.62f })
+        {
+            var c = new Vector3(fx * hw, y, z);
+            trim.Color = Dark;
+            trim.Tube(c - Vector3.UnitZ * 0.07f, c, 0.07f, 10);
+            lamps.Color = HeadLens; lamps.Disc(c + Vector3.UnitZ * 0.003f, Vector3.UnitZ, 0.058f, 10);
+            glow.Color = Color.White; glow.Disc(c + Vector3.UnitZ * 0.006f, Vector3.UnitZ, 0.048f, 10);
+        }
+    }
+
+    private static void BuildMudFlaps(CarShape s, CarMeshKit body, CarMeshKit trim, CarMeshKit lamps, CarMeshKit glow)
+    {
+        trim.Color = Rubber;
+        foreach (var c in s.WheelCenters())
+        {
+            float z = c.Z - s.WheelRadius - 0.1f;
+            trim.Box(new Vector3(c.X, s.Ride + 0.02f, z), new Vector3(s.WheelWidth + 0.04f, Math.Max(0.18f, s.Ride + 0.16f), 0.015f));
+        }
+    }
+
+    private static void BuildRearDoorsOrSlidingDoor(CarShape s, CarMeshKit body, CarMeshKit trim, CarMeshKit lamps, CarMeshKit glow)
+    {
+        var d = s.Car.Details;
+        // seams of the second door and its handle
+        float z0 = s.ZDoorRear - 0.01f;
+        float z1 = Math.Max(s.ZRearAxle + s.ArchRadius + 0.04f, z0 - (d.Has(CarFeatures.SlidingDoor) ? 1.1f : 0.85f));
+        foreach (int sd in new[] { -1, 1 })
+        {
+            SideSeam(s, trim, sd, z1);
+            if (d.Has(CarFeatures.SlidingDoor))
             {
-                var c = new Vector3(fx * hw, y, z);
                 trim.Color = Dark;
-                trim.Tube(c - Vector3.UnitZ * 0.07f, c, 0.07f, 10);
-                lamps.Color = HeadLens; lamps.Disc(c + Vector3.UnitZ * 0.003f, Vector3.UnitZ, 0.058f, 10);
-                glow.Color = Color.White; glow.Disc(c + Vector3.UnitZ * 0.006f, Vector3.UnitZ, 0.048f, 10);
+                var st = s.At(z1 - 0.3f);
+                float x = sd * (st.HalfWidth * s.TopTaper + 0.01f);
+                trim.Box(new Vector3(x, s.Belt - 0.02f, (z1 + s.Rear) / 2f + 0.1f), new Vector3(0.02f, 0.025f, (z1 - s.Rear) * 0.8f));
             }
+            trim.Color = Dark;
+            var hs = s.At(z0 - 0.15f);
+            trim.Box(new Vector3(sd * (CarShape.Shoulder(hs) > 0 ? hs.HalfWidth + 0.01f : 0f), CarShape.Shoulder(hs) + 0.04f, z0 - 0.15f), new Vector3(0.02f, 0.025f, 0.11f));
         }
-        if (d.Has("mudFlaps"))
-        {
-            trim.Color = Rubber;
-            foreach (var c in s.WheelCenters())
-            {
-                float z = c.Z - s.WheelRadius - 0.1f;
-                trim.Box(new Vector3(c.X, s.Ride + 0.02f, z), new Vector3(s.WheelWidth + 0.04f, Math.Max(0.18f, s.Ride + 0.16f), 0.015f));
-            }
-        }
-        if (d.Has("rearDoors") || d.Has("slidingDoor"))
-        {
-            // seams of the second door and its handle
-            float z0 = s.ZDoorRear - 0.01f;
-            float z1 = Math.Max(s.ZRearAxle + s.ArchRadius + 0.04f, z0 - (d.Has("slidingDoor") ? 1.1f : 0.85f));
-            foreach (int sd in new[] { -1, 1 })
-            {
-                SideSeam(s, trim, sd, z1);
-                if (d.Has("slidingDoor"))
-                {
-                    trim.Color = Dark;
-                    var st = s.At(z1 - 0.3f);
-                    float x = sd * (st.HalfWidth * s.TopTaper + 0.01f);
-                    trim.Box(new Vector3(x, s.Belt - 0.02f, (z1 + s.Rear) / 2f + 0.1f), new Vector3(0.02f, 0.025f, (z1 - s.Rear) * 0.8f));
-                }
-                trim.Color = Dark;
-                var hs = s.At(z0 - 0.15f);
-                trim.Box(new Vector3(sd * (CarShape.Shoulder(hs) > 0 ? hs.HalfWidth + 0.01f : 0f), CarShape.Shoulder(hs) + 0.04f, z0 - 0.15f), new Vector3(0.02f, 0.025f, 0.11f));
-            }
-        }
-        if (d.Has("ducktail"))
-        {
-            var st = s.Stations[^2];
-            body.Color = Color.White;
-            body.Builder.AddTaperedBox(new Vector3(0, st.Top - 0.02f, st.Z + 0.12f), new Vector2(st.HalfWidth * 2f * s.TopTaper * 0.96f, 0.26f), new Vector2(st.HalfWidth * 2f * s.TopTaper * 0.9f, 0.08f), 0.075f, -0.09f);
-        }
+    }
+
+    private static void BuildDucktail(CarShape s, CarMeshKit body, CarMeshKit trim, CarMeshKit lamps, CarMeshKit glow)
+    {
+        var st = s.Stations[^2];
+        body.Color = Color.White;
+        body.Builder.AddTaperedBox(new Vector3(0, st.Top - 0.02f, st.Z + 0.12f), new Vector2(st.HalfWidth * 2f * s.TopTaper * 0.96f, 0.26f), new Vector2(st.HalfWidth * 2f * s.TopTaper * 0.9f, 0.08f), 0.075f, -0.09f);
     }
 
     private static void SideSeam(CarShape s, CarMeshKit trim, int side, float z)

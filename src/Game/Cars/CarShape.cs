@@ -24,8 +24,8 @@ internal sealed class CarShape
         Front = b.Length / 2f - w.AxleOffset;
         Rear = Front - b.Length;
         Belt = b.BeltHeight;
-        OpenTop = car.Details.Has("openTop");
-        Bed = car.Details.Has("bed");
+        OpenTop = car.Details.Has(CarFeatures.OpenTop);
+        Bed = car.Details.Has(CarFeatures.Bed);
         TopTaper = car.Archetype switch
         {
             CarArchetypes.Van or CarArchetypes.Kei => 0.96f,
@@ -66,7 +66,7 @@ internal sealed class CarShape
         ZRearAxle = -w.Wheelbase / 2f;
         ArchRadius = w.Radius + 0.07f;
 
-        bool fourDoors = car.Details.Has("rearDoors");
+        bool fourDoors = car.Details.Has(CarFeatures.RearDoors);
         float span = ZWindshield - ZRearBase;
         ZHinge = Math.Min(ZWindshield - 0.03f, ZFrontAxle - ArchRadius - 0.05f);
         float wanted = OpenTop ? 1.0f : fourDoors ? Math.Clamp(span * 0.42f, 0.8f, 1.05f) : Math.Clamp(span * 0.58f, 0.85f, 1.25f);

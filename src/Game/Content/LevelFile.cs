@@ -24,12 +24,6 @@ public sealed class LevelFile
     /// <summary>Cash paid when the attempt fails.</summary>
     public int ConsolationCash { get; init; }
 
-    /// <summary>
-    /// What makes one run of this level better than another (which run the ghost drives):
-    /// "rp" (the default), "driftTotal", "longestDrift" or "parkTime" (less is better).
-    /// </summary>
-    public string BestRun { get; init; } = "rp";
-
     public LevelLook Look { get; init; } = new();
 
     /// <summary>Where and facing which way the player's car appears.</summary>
@@ -65,6 +59,26 @@ public sealed class LevelFile
 
     public List<LevelBox> AirTimeProbes { get; init; } = new();
     public List<LevelAiCar> AiCars { get; init; } = new();
+
+    // ---- where the level leads and what it asks of the advert adapter ----
+
+    /// <summary>
+    /// The build index the results' "Next" button loads; 0 (the menu) where the level has no
+    /// follower, which also hides the button.
+    /// </summary>
+    public int Next { get; init; }
+
+    public LevelAdvertRules Adverts { get; init; } = new();
+}
+
+/// <summary>Which adverts a level asks for.</summary>
+public sealed class LevelAdvertRules
+{
+    /// <summary>The pause advert, two seconds after the pause button.</summary>
+    public bool Pause { get; init; }
+
+    /// <summary>The level-complete advert two seconds after the results or the failure screen open.</summary>
+    public bool Results { get; init; } = true;
 }
 
 /// <summary>Sky, fog, ambient fill and the key light.</summary>
@@ -103,9 +117,8 @@ public sealed class LevelBox
 }
 
 /// <summary>
-/// A piece of static geometry. Kinds: "ground", "road", "ramp", "block", "wall", "barrier",
-/// "kerb", "pillar", "container", "cone", "decor". The size is the full size (width X, height Y,
-/// length Z); a ramp rises along its length from 0 to its height.
+/// A piece of static geometry of one of the kinds in <see cref="PieceKinds"/>. The size is the
+/// full size (width X, height Y, length Z); a ramp rises along its length from 0 to its height.
 /// </summary>
 public sealed class LevelPiece
 {
@@ -156,6 +169,25 @@ public sealed class LevelDriftTarget
 {
     /// <summary>Drift points to exceed.</summary>
     public int Target { get; init; }
+
+    /// <summary>What is held against the target.</summary>
+    public DriftTargetMeasure Measure { get; init; }
+}
+
+/// <summary>What a drift target measures. Written in the file as "total", "totalWithGates" or "oneDrift".</summary>
+public enum DriftTargetMeasure
+{
+    /// <summary>Not given in the file; the validator refuses it.</summary>
+    Unset,
+
+    /// <summary>The level's drift points so far.</summary>
+    Total,
+
+    /// <summary>The level's drift points, counted only once every required drift gate is passed.</summary>
+    TotalWithGates,
+
+    /// <summary>One unbroken drift: a break of two seconds starts it again.</summary>
+    OneDrift,
 }
 
 public sealed class LevelCountdown

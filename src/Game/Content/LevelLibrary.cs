@@ -24,7 +24,7 @@ public static class LevelLibrary
         RespectNullableAnnotations = true,
         WriteIndented = true,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-        Converters = { new Vector3JsonConverter() },
+        Converters = { new Vector3JsonConverter(), new JsonStringEnumConverter<DriftTargetMeasure>(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
     };
 
     /// <summary>The folder holding the level files; defaults to content/levels beside the game.</summary>
@@ -53,13 +53,16 @@ public static class LevelLibrary
         {
             throw new LevelFormatException(name, "(file)", path, "cannot be read: " + ex.Message, ex);
         }
-        var level = Parse(json, name);
+        var level = Parse(json, name, Exists);
         Cache[buildIndex] = level;
         return level;
     }
 
-    /// <summary>Parses and checks a level file's text; <paramref name="fileName"/> names it in errors.</summary>
-    public static LevelFile Parse(string json, string fileName)
+    /// <summary>
+    /// Parses and checks a level file's text; <paramref name="fileName"/> names it in errors, and
+    /// <paramref name="levelExists"/> (when given) checks that the level's "next" exists.
+    /// </summary>
+    public static LevelFile Parse(string json, string fileName, Func<int, bool>? levelExists = null)
     {
         LevelFile? level;
         try { level = JsonSerializer.Deserialize<LevelFile>(json, JsonOptions); }
@@ -70,7 +73,7 @@ public static class LevelLibrary
             throw new LevelFormatException(fileName, field, at, ex.Message, ex);
         }
         if (level == null) throw new LevelFormatException(fileName, "(file)", "null", "the file holds no level");
-        LevelValidator.Validate(level, fileName);
+        LevelValidator.Validate(level, fileName, levelExists);
         return level;
     }
 

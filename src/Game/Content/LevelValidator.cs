@@ -11,32 +11,31 @@ namespace Sideslip.Game.Content;
 /// </summary>
 public static class LevelValidator
 {
-    /// <summary>Piece kinds the level builder knows.</summary>
-    public static readonly IReadOnlySet<string> PieceKinds = new HashSet<string>(StringComparer.Ordinal)
-    {
-        "ground", "road", "ramp", "block", "wall", "barrier", "kerb", "pillar", "container", "cone", "decor",
-    };
-
-    /// <summary>The measures a level may name for its best run.</summary>
-    public static readonly IReadOnlySet<string> BestRunMeasures = new HashSet<string>(StringComparer.Ordinal)
-    {
-        "rp", "driftTotal", "longestDrift", "parkTime",
-    };
-
     /// <summary>Number of cars a computer car may name (car index 0..CarCount-1).</summary>
     public const int CarCount = 12;
 
-    public static void Validate(LevelFile level, string file)
+    /// <summary>Build indices a level may have (stunts, then maps).</summary>
+    public const int FirstLevel = 2, LastLevel = 19;
+
+    /// <param name="levelExists">Tells whether a build index has a level file, for the "next" check; null skips that part.</param>
+    public static void Validate(LevelFile level, string file, Func<int, bool>? levelExists = null)
     {
         var v = new Checker(file);
         v.Check(level.Version == 1, "version", level.Version, "only version 1 is known");
         v.Check(!string.IsNullOrWhiteSpace(level.Name), "name", level.Name, "a level needs a name");
         v.Check(level.CashReward >= 0, "cashReward", level.CashReward, "must not be negative");
         v.Check(level.ConsolationCash >= 0, "consolationCash", level.ConsolationCash, "must not be negative");
-        v.Check(BestRunMeasures.Contains(level.BestRun), "bestRun", level.BestRun,
-            "unknown measure (known: " + string.Join(", ", BestRunMeasures.Order()) + ")");
+        CheckLook(level.Look, v);
+        CheckPlaces(level, v);
+        var ids = CheckGeometry(level, v);
+        CheckBotPath(level, v);
+        CheckObjectives(level, v, levelExists);
+        var aiIds = CheckComputerCars(level, v);
+        CheckZones(level, v, ids, aiIds);
+    }
 
-        var look = level.Look;
+    private static void CheckLook(LevelLook look, Checker v)
+    {
         v.Colour("look.skyTop", look.SkyTop);
         v.Colour("look.skyHorizon", look.SkyHorizon);
         v.Colour("look.fog", look.Fog);
@@ -48,7 +47,10 @@ public static class LevelValidator
         v.Range("look.keyIntensity", look.KeyIntensity, 0f, 4f);
         v.Finite("look.keyYaw", look.KeyYaw);
         v.Range("look.keyPitch", look.KeyPitch, 0f, 90f);
+    }
 
+    private static void CheckPlaces(LevelFile level, Checker v)
+    {
         v.Vector("spawn.position", level.Spawn.Position);
         v.Finite("spawn.yaw", level.Spawn.Yaw);
         v.Box("allowedArea", level.AllowedArea);
@@ -62,13 +64,17 @@ public static class LevelValidator
         }
         v.Check(level.Finish != null || level.DriftTarget != null, "finish", null,
             "a level needs a finish zone or a drift target to be cleared");
+    }
 
+    /// <summary>Pieces and lamps; returns the ids of the pieces.</summary>
+    private static HashSet<string> CheckGeometry(LevelFile level, Checker v)
+    {
         var ids = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < level.Pieces.Count; i++)
         {
             var p = level.Pieces[i];
             string f = $"pieces[{i}]";
-            v.Check(PieceKinds.Contains(p.Kind), f + ".kind", p.Kind, "unknown kind (known: " + string.Join(", ", PieceKinds.Order()) + ")");
+            v.Check(PieceKinds.TryGet(p.Kind, out _), f + ".kind", p.Kind, "unknown kind (known: " + string.Join(", ", PieceKinds.Names.Order()) + ")");
             v.Vector(f + ".position", p.Position);
             v.Size(f + ".size", p.Size);
             v.Finite(f + ".yaw", p.Yaw);
@@ -88,14 +94,21 @@ public static class LevelValidator
             v.Range(f + ".intensity", l.Intensity, 0f, 20f);
             v.Range(f + ".range", l.Range, 0.1f, 500f);
         }
+        return ids;
+    }
 
+    private static void CheckBotPath(LevelFile level, Checker v)
+    {
         for (int i = 0; i < level.BotPath.Count; i++)
         {
             var pt = level.BotPath[i];
             v.Vector($"botPath[{i}].position", pt.Position);
             v.Range($"botPath[{i}].speed", pt.Speed, 1f, 300f);
         }
+    }
 
+    private static void CheckObjectives(LevelFile level, Checker v, Func<int, bool>? levelExists)
+    {
         if (level.Checkpoints is { } cp)
         {
             v.Check(cp.Required >= 0 && cp.Required <= cp.Gates.Count, "checkpoints.required", cp.Required,
@@ -103,10 +116,22 @@ public static class LevelValidator
             for (int i = 0; i < cp.Gates.Count; i++) v.Box($"checkpoints.gates[{i}]", cp.Gates[i]);
         }
         if (level.DriftTarget is { } dt)
+        {
             v.Check(dt.Target >= 0, "driftTarget.target", dt.Target, "must not be negative");
+            v.Check(Enum.IsDefined(dt.Measure) && dt.Measure != DriftTargetMeasure.Unset, "driftTarget.measure", dt.Measure.ToString(),
+                "must be one of \"total\", \"totalWithGates\", \"oneDrift\"");
+            v.Check(dt.Measure != DriftTargetMeasure.TotalWithGates || level.Checkpoints is { Required: > 0 }, "driftTarget.measure", "totalWithGates",
+                "needs drift gates with at least one required");
+        }
+        v.Check(level.Next == 0 || (level.Next >= FirstLevel && level.Next <= LastLevel && (levelExists?.Invoke(level.Next) ?? true)),
+            "next", level.Next, $"must be 0 (the menu) or the build index {FirstLevel}..{LastLevel} of a level that exists");
         if (level.Countdown is { } cd)
             v.Range("countdown.seconds", cd.Seconds, 0.1f, 36000f);
+    }
 
+    /// <summary>Computer cars; returns their ids.</summary>
+    private static HashSet<string> CheckComputerCars(LevelFile level, Checker v)
+    {
         var aiIds = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < level.AiCars.Count; i++)
         {
@@ -118,7 +143,11 @@ public static class LevelValidator
             for (int k = 0; k < a.Path.Count; k++) v.Vector($"{f}.path[{k}]", a.Path[k]);
             v.Range(f + ".speed", a.Speed, 1f, 300f);
         }
+        return aiIds;
+    }
 
+    private static void CheckZones(LevelFile level, Checker v, HashSet<string> ids, HashSet<string> aiIds)
+    {
         for (int i = 0; i < level.Doors.Count; i++)
         {
             var d = level.Doors[i];

@@ -22,7 +22,7 @@ public sealed class CheckPointClear : Component
     public int RequirdPoints;
 
     /// <summary>Shows the tally.</summary>
-    public Text? checkpointtext;
+    [Wired] public Text? checkpointtext;
 
     protected override void OnCreate()
     {

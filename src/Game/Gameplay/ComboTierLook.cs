@@ -9,7 +9,7 @@ namespace Sideslip.Game.Gameplay;
 /// </summary>
 public sealed class ComboTierLook : Component
 {
-    public DriftCounter? Counter;
+    [Wired] public DriftCounter? Counter;
     public float BaseSize = 44f;
     public float StepSize = 8f;
     public int MaxSteps = 4;

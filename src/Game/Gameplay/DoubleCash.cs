@@ -20,9 +20,9 @@ public sealed class DoubleCash : Component
 
     static DoubleCash() => ProcessState.RegisterReset(() => { novideocheck = 0; rewarded = 0; wifi = 0; });
 
-    public GameObject? notifynovideo;
-    public GameObject? rewardpanel;
-    public GameObject? wifiNotification;
+    [Wired] public GameObject? notifynovideo;
+    [Wired] public GameObject? rewardpanel;
+    [Wired] public GameObject? wifiNotification;
 
     protected override void OnCreate()
     {

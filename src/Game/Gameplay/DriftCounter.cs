@@ -23,12 +23,12 @@ public sealed class DriftCounter : Component
 
     static DriftCounter() => ProcessState.RegisterReset(() => { DriftCountInskidmark = 0; timertocheck = 0f; });
 
-    public Text? DriftCounterValue;
-    public Text? ComboCounterValue;
-    public Image? FillBarCombo;
+    [Wired] public Text? DriftCounterValue;
+    [Wired] public Text? ComboCounterValue;
+    [Wired] public Image? FillBarCombo;
     public int LastDriftValue;
     public float combotocheck = 1f;
-    public GameObject? DriftBarShown;
+    [Wired] public GameObject? DriftBarShown;
     public List<Color> colorOfCombo = new();
     public float lastcombotocheck = 1f;
     public int lastbestdrift;
@@ -140,10 +140,13 @@ public sealed class DriftCounter : Component
     /// <summary>Button handler: asks for the pause advert two seconds of game time later.</summary>
     public void PauseAdCalling() => Invoke(ad, 2f);
 
-    /// <summary>The pause advert, only in scenes numbered 10 and above.</summary>
+    /// <summary>Whether the level asks for the pause advert (its level file says so).</summary>
+    public bool PauseAdvert;
+
+    /// <summary>The pause advert, in the levels that ask for it.</summary>
     public void ad()
     {
-        if (SceneLoader.ActiveBuildIndex >= 10) LevelAdverts.PauseAdCall?.Invoke();
+        if (PauseAdvert) LevelAdverts.PauseAdCall?.Invoke();
     }
 
     /// <summary>A number as the HUD shows combos: shortest form, whole values without a decimal point.</summary>

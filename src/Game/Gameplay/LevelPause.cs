@@ -12,12 +12,12 @@ namespace Sideslip.Game.Gameplay;
 /// </summary>
 public sealed class LevelPause : Component
 {
-    public GameObject? PauseScreen;
-    public GameObject? controllerOb;
+    [Wired] public GameObject? PauseScreen;
+    [Wired] public GameObject? controllerOb;
 
     /// <summary>The HUD's pause button and the pause menu's resume button, pressed by the keys.</summary>
-    public Button? PauseButton;
-    public Button? ResumeButton;
+    [Wired] public Button? PauseButton;
+    [Wired] public Button? ResumeButton;
 
     /// <summary>The Menu buttons of the results and failure screens: Esc presses the one that shows.</summary>
     public List<Button> ResultMenuButtons = new();

@@ -19,15 +19,15 @@ public sealed class StayInCollider : Component
 
     static StayInCollider() => ProcessState.RegisterReset(() => FailBool = false);
 
-    public GameObject? controllerOb;
-    public AnimateTimer? FailedOb;
-    public GameObject? failedscreen;
-    public Text? FailedDP;
-    public Text? FailedCombo;
-    public Text? FailedRP;
+    [Wired] public GameObject? controllerOb;
+    [Wired] public AnimateTimer? FailedOb;
+    [Wired] public GameObject? failedscreen;
+    [Wired] public Text? FailedDP;
+    [Wired] public Text? FailedCombo;
+    [Wired] public Text? FailedRP;
     public int RP;
-    public GameObject? PauseScreen;
-    public Text? FailCash;
+    [Wired] public GameObject? PauseScreen;
+    [Wired] public Text? FailCash;
     public int CashReward;
 
     /// <summary>Raised when the failure screen opens (after the payout).</summary>
@@ -49,34 +49,22 @@ public sealed class StayInCollider : Component
     /// <summary>Shows the failure screen and pays; an attempt pays only once.</summary>
     public void fail()
     {
-        if (!LevelOutcome.TryClaim(LevelOutcome.Result.Failed)) return;
-        var counter = SceneLoader.FindObjectOfType<DriftCounter>();
-        int dp = counter?.DPTotal ?? 0;
-        float best = counter?.comboCurrentHighest ?? 1f;
-
+        if (!LevelPayout.TryPay(LevelOutcome.Result.Failed, CashReward, FailedDP, FailedCombo, FailedRP, FailCash, out RP)) return;
         PauseScreen?.SetActive(false);
         controllerOb?.SetActive(false);
         failedscreen?.SetActive(true);
-
-        if (FailCash != null) FailCash.Content = CashReward.ToString(CultureInfo.InvariantCulture);
-        StuntClear.AddToProfile(ProfileKeys.Cash, CashReward);
-
-        if (FailedDP != null) FailedDP.Content = dp.ToString(CultureInfo.InvariantCulture) + "m";
-        StuntClear.AddToProfile(ProfileKeys.TotalDrift, dp);
-
-        if (FailedCombo != null) FailedCombo.Content = DriftCounter.ComboText(best) + "X";
-
-        RP = StuntClear.RewardPoints(dp, best);
-        LevelOutcome.RecordPayout(dp, best, RP);
-        if (FailedRP != null) FailedRP.Content = RP.ToString(CultureInfo.InvariantCulture);
-        StuntClear.AddToProfile(ProfileKeys.TotalRP, RP);
-
         ProfileStore.Save();
         FailedOb?.Animate();
         Invoke(ad, 2f);
         Failed?.Invoke();
     }
 
+    /// <summary>Whether the level asks for the level-complete advert after this screen (its level file says so).</summary>
+    public bool ResultsAdvert = true;
+
     /// <summary>Asks the advert adapter for the level-complete advert (the same one as after a clear).</summary>
-    public void ad() => LevelAdverts.LevelCompleteAdCall?.Invoke();
+    public void ad()
+    {
+        if (ResultsAdvert) LevelAdverts.LevelCompleteAdCall?.Invoke();
+    }
 }

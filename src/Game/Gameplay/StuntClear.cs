@@ -22,19 +22,19 @@ public sealed class StuntClear : Component
     static StuntClear() => ProcessState.RegisterReset(() => ClearBool = false);
 
     public Image? FillPark;
-    public GameObject? controllerOb;
-    public AnimateTimer? ClearOb;
-    public GameObject? Clearscreen;
-    public Text? ClearDP;
-    public Text? ClearCombo;
-    public Text? ClearRP;
-    public Text? ClearCash;
+    [Wired] public GameObject? controllerOb;
+    [Wired] public AnimateTimer? ClearOb;
+    [Wired] public GameObject? Clearscreen;
+    [Wired] public Text? ClearDP;
+    [Wired] public Text? ClearCombo;
+    [Wired] public Text? ClearRP;
+    [Wired] public Text? ClearCash;
     public int CashReward;
     public int RP;
     public int flag;
-    public GameObject? PauseScreen;
+    [Wired] public GameObject? PauseScreen;
     public List<AudioSource> Audio = new();
-    public Button? reward2x;
+    [Wired] public Button? reward2x;
 
     /// <summary>Sources that play music (the level's music loop); the music setting switches only these.</summary>
     public List<AudioSource> MusicSources = new();
@@ -114,29 +114,11 @@ public sealed class StuntClear : Component
     /// <summary>Shows the results and pays the rewards; an attempt pays only once.</summary>
     public void Clear()
     {
-        if (!LevelOutcome.TryClaim(LevelOutcome.Result.Cleared)) return;
-        var counter = SceneLoader.FindObjectOfType<DriftCounter>();
-        int dp = counter?.DPTotal ?? 0;
-        float best = counter?.comboCurrentHighest ?? 1f;
-
+        if (!LevelPayout.TryPay(LevelOutcome.Result.Cleared, CashReward, ClearDP, ClearCombo, ClearRP, ClearCash, out RP)) return;
         PauseScreen?.SetActive(false);
         controllerOb?.SetActive(false);
         FillPark?.GameObject.SetActive(false);
         Clearscreen?.SetActive(true);
-
-        if (ClearCash != null) ClearCash.Content = CashReward.ToString(CultureInfo.InvariantCulture);
-        AddToProfile(ProfileKeys.Cash, CashReward);
-
-        if (ClearDP != null) ClearDP.Content = dp.ToString(CultureInfo.InvariantCulture) + "m";
-        AddToProfile(ProfileKeys.TotalDrift, dp);
-
-        if (ClearCombo != null) ClearCombo.Content = DriftCounter.ComboText(best) + "X";
-
-        RP = RewardPoints(dp, best);
-        LevelOutcome.RecordPayout(dp, best, RP);
-        if (ClearRP != null) ClearRP.Content = RP.ToString(CultureInfo.InvariantCulture);
-        AddToProfile(ProfileKeys.TotalRP, RP);
-
         ClearOb?.Animate();
         ProfileStore.SetInt(ProfileKeys.StuntClear(Scene.BuildIndex), 1);
         ProfileStore.Save();
@@ -144,24 +126,14 @@ public sealed class StuntClear : Component
         Cleared?.Invoke();
     }
 
-    /// <summary>Button handler of the results screen; the transition bound beside it does the work.</summary>
-    public void restart() { }
+    /// <summary>Whether the level asks for the level-complete advert after this screen (its level file says so).</summary>
+    public bool ResultsAdvert = true;
 
     /// <summary>Asks the advert adapter for the level-complete advert.</summary>
-    public void ad() => LevelAdverts.LevelCompleteAdCall?.Invoke();
-
-    /// <summary>RP of an attempt: drift points times the whole part of the best combo, kept within the int range.</summary>
-    public static int RewardPoints(int driftPoints, float bestCombo)
+    public void ad()
     {
-        double whole = Math.Floor((double)bestCombo);
-        if (double.IsNaN(whole)) whole = 0;
-        int combo = (int)Math.Clamp(whole, int.MinValue, int.MaxValue);
-        return Saturating.Multiply(driftPoints, combo);
+        if (ResultsAdvert) LevelAdverts.LevelCompleteAdCall?.Invoke();
     }
-
-    /// <summary>Adds to an int profile value, stopping at the int range.</summary>
-    public static void AddToProfile(string key, int amount) =>
-        ProfileStore.SetInt(key, Saturating.Add(ProfileStore.GetInt(key), amount));
 
     private void SetFill(float value)
     {

@@ -1,22 +1,25 @@
 using Sideslip.Engine;
 using Sideslip.Engine.UI;
+using Sideslip.Game.Content;
 
 namespace Sideslip.Game.Gameplay;
 
 /// <summary>
 /// A drift target that clears the level once the measured drift exceeds <see cref="TargetValue"/>.
-/// What is measured depends on the scene's build index: the level total in maps 11, 14 and 17;
-/// the level total with every checkpoint passed in maps 12, 15 and 18; one unbroken drift in the
-/// stunt levels (10 and below) and in maps 13 and 16. In any other scene it shows nothing and
-/// never clears. The text reads "v m/target" and keeps updating after the target is met.
+/// What is measured is the level file's choice (<see cref="Measure"/>): the level total, the level
+/// total with every required drift gate passed, or one unbroken drift. With no measure it shows
+/// nothing and never clears. The text reads "v m/target" and keeps updating after the target is met.
 /// </summary>
 public sealed class StuntLevel6and7Driftcount : Component
 {
     /// <summary>Shows the measured drift against the target.</summary>
-    public Text? DriftTarget;
+    [Wired] public Text? DriftTarget;
 
     /// <summary>Drift points to exceed.</summary>
     public int TargetValue;
+
+    /// <summary>What is held against the target, from the level file.</summary>
+    public DriftTargetMeasure Measure;
 
     /// <summary>1 once the clear is scheduled.</summary>
     public int flag;
@@ -36,20 +39,19 @@ public sealed class StuntLevel6and7Driftcount : Component
     {
         if (StayInCollider.FailBool) return;
 
-        int scene = Scene.BuildIndex;
         int v;
         bool extra = true;
-        switch (scene)
+        switch (Measure)
         {
-            case 11 or 14 or 17:
+            case DriftTargetMeasure.Total:
                 v = LevelTotal();
                 dpcount = v;
                 break;
-            case 12 or 15 or 18:
+            case DriftTargetMeasure.TotalWithGates:
                 v = LevelTotal();
                 extra = CheckPointClear.ClearChecks == 1;
                 break;
-            case <= 10 or 13 or 16:
+            case DriftTargetMeasure.OneDrift:
                 v = DriftCounter.DriftCountInskidmark;
                 break;
             default:

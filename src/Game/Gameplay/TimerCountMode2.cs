@@ -18,7 +18,7 @@ public sealed class TimerCountMode2 : Component
     public float timer;
 
     /// <summary>Shows the seconds left.</summary>
-    public Text? Timertext;
+    [Wired] public Text? Timertext;
 
     /// <summary>1 once the failure fired.</summary>
     public int flag;
@@ -27,7 +27,7 @@ public sealed class TimerCountMode2 : Component
     public bool DescriptionPanel;
 
     /// <summary>The mission description's entry animation; may be absent.</summary>
-    public AnimateTimer? DescriptionAnimate;
+    [Wired] public AnimateTimer? DescriptionAnimate;
 
     /// <summary>The on-screen driving controls, hidden while the description is up.</summary>
     public GameObject? ControllPanel;
@@ -35,10 +35,10 @@ public sealed class TimerCountMode2 : Component
     public bool Paused;
 
     /// <summary>The description's GO button: Enter or Space presses it too, once it shows.</summary>
-    public Button? GoButton;
+    [Wired] public Button? GoButton;
 
     /// <summary>The description screen; it steps aside while the pause menu is open.</summary>
-    public GameObject? Description;
+    [Wired] public GameObject? Description;
 
     /// <summary>The level's pause menu.</summary>
     public LevelPause? LevelPaused;

@@ -10,7 +10,7 @@ namespace Sideslip.Game.Menus;
 /// </summary>
 public static class DisplaySettings
 {
-    public const string FullscreenKey = "Fullscreen";
+    public const string FullscreenKey = ProfileKeys.Fullscreen;
 
     /// <summary>What the player asked for; read by the window host.</summary>
     public static bool FullscreenRequested { get; set; }

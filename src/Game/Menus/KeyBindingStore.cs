@@ -12,8 +12,8 @@ namespace Sideslip.Game.Menus;
 /// </summary>
 public static class KeyBindingStore
 {
-    public const string KeyPrefix = "KeyBind";
-    public const string PadPrefix = "PadBind";
+    public const string KeyPrefix = ProfileKeys.KeyBindPrefix;
+    public const string PadPrefix = ProfileKeys.PadBindPrefix;
 
     public static readonly VehicleAction[] Actions = Enum.GetValues<VehicleAction>();
 

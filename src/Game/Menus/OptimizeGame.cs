@@ -15,7 +15,7 @@ namespace Sideslip.Game.Menus;
 public sealed class OptimizeGame : Component
 {
     /// <summary>Profile key of the player's graphics preset.</summary>
-    public const string GraphicsPresetKey = "GraphicsPreset";
+    public const string GraphicsPresetKey = ProfileKeys.GraphicsPreset;
 
     protected override void OnCreate() => Apply(ChosenTier(), playerChoice: false);
 

@@ -49,6 +49,15 @@ public static class ProfileKeys
     public const string FrontSusUnindexed = "FrontSus";
     public const string BackSusUnindexed = "BackSus";
 
+    // The desktop game's own settings
+    /// <summary>Int flag: the window starts full screen.</summary>
+    public const string Fullscreen = "Fullscreen";
+    /// <summary>Int: the graphics preset chosen in Settings (absent: Auto).</summary>
+    public const string GraphicsPreset = "GraphicsPreset";
+    /// <summary>Texts: "KeyBind" + action and "PadBind" + action hold an action's key and pad button names.</summary>
+    public const string KeyBindPrefix = "KeyBind";
+    public const string PadBindPrefix = "PadBind";
+
     // Advert requests and status
     public const string LoadAdCallDB = "LoadAdCallDB";
     public const string PauseAdCallDB = "PauseAdCallDB";

@@ -42,10 +42,16 @@ public static class ProfileSchema
         [ProfileKeys.LvlFailedAdCallDB] = PrefKind.Int,
         [ProfileKeys.RewardAdCallDB] = PrefKind.Int,
         [ProfileKeys.RewardWacthed] = PrefKind.Int,
+        [ProfileKeys.Fullscreen] = PrefKind.Int,
+        [ProfileKeys.GraphicsPreset] = PrefKind.Int,
         [ProfileKeys.GhostOff] = PrefKind.Int,
     };
 
     private static readonly Dictionary<string, PrefKind> Prefixes = BuildPrefixes();
+
+    // Looks a prefix up by a slice of the key, so that checking a write makes no garbage.
+    private static readonly Dictionary<string, PrefKind>.AlternateLookup<ReadOnlySpan<char>> PrefixBySpan =
+        Prefixes.GetAlternateLookup<ReadOnlySpan<char>>();
 
     private static Dictionary<string, PrefKind> BuildPrefixes()
     {
@@ -65,6 +71,8 @@ public static class ProfileSchema
             [ProfileKeys.BackSusPrefix] = PrefKind.Float,
             [ProfileKeys.FrontPrefix] = PrefKind.Float,
             [ProfileKeys.BackPrefix] = PrefKind.Float,
+            [ProfileKeys.KeyBindPrefix] = PrefKind.Text,
+            [ProfileKeys.PadBindPrefix] = PrefKind.Text,
         };
         foreach (var channel in Enum.GetValues<PaintChannel>())
         {
@@ -77,10 +85,11 @@ public static class ProfileSchema
     /// <summary>The kind the game keeps under <paramref name="key"/>, or <see cref="PrefKind.None"/> for an unknown key.</summary>
     public static PrefKind KindOf(string key)
     {
+        if (key is null) return PrefKind.None;
         if (Fixed.TryGetValue(key, out var kind)) return kind;
         int end = key.Length;
         while (end > 0 && char.IsAsciiDigit(key[end - 1])) end--;
         if (end == key.Length || end == 0) return PrefKind.None;
-        return Prefixes.TryGetValue(key[..end], out kind) ? kind : PrefKind.None;
+        return PrefixBySpan.TryGetValue(key.AsSpan(0, end), out kind) ? kind : PrefKind.None;
     }
 }

@@ -16,13 +16,13 @@ public sealed class GhostCar : Component
     public const Key ToggleKey = Key.G;
 
     /// <summary>The attempt's recorder, whose step count is the ghost's clock.</summary>
-    public RunRecorder? Recorder;
+    [Wired] public RunRecorder? Recorder;
 
     /// <summary>The run the ghost drives (the level's best; null when there is none yet).</summary>
     public RunRecording? Best;
 
     /// <summary>The translucent model.</summary>
-    public RecordedCar? Car;
+    [Wired] public RecordedCar? Car;
 
     /// <summary>Set while something else has the screen (the replay): the ghost is not drawn.</summary>
     public bool Suppressed
@@ -47,11 +47,6 @@ public sealed class GhostCar : Component
     public int? Gap => Best is { Count: > 0 } best && Recorder?.Counter is { } counter ? counter.DPTotal - best.At(FrameIndex).Total : null;
 
     public static bool SettingOn => ProfileStore.GetInt(ProfileKeys.GhostOff) != 1;
-
-    protected override void OnCreate()
-    {
-        if (Recorder == null || Car == null) throw new InvalidOperationException($"{nameof(GhostCar)} needs its {nameof(Recorder)} and {nameof(Car)}.");
-    }
 
     protected override void OnUpdate()
     {

@@ -12,24 +12,19 @@ namespace Sideslip.Game.Replay;
 /// </summary>
 public sealed class GhostGap : Component
 {
-    public GhostCar? Ghost;
+    [Wired] public GhostCar? Ghost;
 
     /// <summary>The text with the difference (on this object or a child).</summary>
-    public Text? Value;
+    [Wired] public Text? Value;
 
     /// <summary>The object shown and hidden with the ghost (the whole line).</summary>
-    public GameObject? Line;
+    [Wired] public GameObject? Line;
 
     /// <summary>The level's pause menu: the line steps aside while it is up, as it does once the attempt is settled.</summary>
     public Sideslip.Game.Gameplay.LevelPause? Pause;
 
     public static readonly Color Ahead = UiTheme.Success;
     public static readonly Color Behind = UiTheme.Warning;
-
-    protected override void OnCreate()
-    {
-        if (Ghost == null || Value == null || Line == null) throw new InvalidOperationException($"{nameof(GhostGap)} needs its ghost, text and line.");
-    }
 
     protected override void OnLateUpdate() => Refresh();
 

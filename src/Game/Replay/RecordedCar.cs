@@ -13,7 +13,7 @@ namespace Sideslip.Game.Replay;
 public sealed class RecordedCar : Component
 {
     /// <summary>The model being posed (its wheel mounts and drawn wheels).</summary>
-    public CarModel? Model;
+    [Wired] public CarModel? Model;
 
     /// <summary>Camber of the front and rear wheels (degrees), as the recorded car had it.</summary>
     public float FrontCamber;
@@ -21,11 +21,6 @@ public sealed class RecordedCar : Component
 
     /// <summary>The frame shown last.</summary>
     public RunFrame Shown { get; private set; }
-
-    protected override void OnCreate()
-    {
-        if (Model == null) throw new InvalidOperationException($"{nameof(RecordedCar)} on '{GameObject.Name}' needs its {nameof(Model)}.");
-    }
 
     public void Show(in RunFrame frame)
     {

@@ -24,10 +24,10 @@ public sealed class ReplayViewer : Component
     public const double JumpSeconds = 5.0;
 
     // ---- wiring (the level builder hands these over) ----
-    public RunRecorder? Recorder;
+    [Wired] public RunRecorder? Recorder;
     /// <summary>The replay's own canvas; every canvas drawn under it (the HUD, the objectives) steps aside while it is open.</summary>
-    public Canvas? Screen;
-    public Camera? Camera;
+    [Wired] public Canvas? Screen;
+    [Wired] public Camera? Camera;
     public ChaseCamera? Chase;
     public GhostCar? Ghost;
     public Func<GameObject?>? PlayerCar;
@@ -66,12 +66,6 @@ public sealed class ReplayViewer : Component
 
     /// <summary>The model that shows the run.</summary>
     public RecordedCar? ShownCar => _car;
-
-    protected override void OnCreate()
-    {
-        if (Recorder == null || Screen == null || Camera == null)
-            throw new InvalidOperationException($"{nameof(ReplayViewer)} needs its recorder, screen and camera.");
-    }
 
     // ---- opening and closing ----
 

@@ -13,7 +13,7 @@ namespace Sideslip.Game.Replay;
 public sealed class RunRecorder : Component
 {
     /// <summary>The level's drift counter (drift, total, combo and bar).</summary>
-    public DriftCounter? Counter;
+    [Wired] public DriftCounter? Counter;
 
     /// <summary>What makes a run of this level better than another.</summary>
     public RunMeasure Measure;
@@ -59,11 +59,6 @@ public sealed class RunRecorder : Component
 
     /// <summary>Frames recorded so far (the ghost's clock).</summary>
     public int Count => Recording?.Count ?? 0;
-
-    protected override void OnCreate()
-    {
-        if (Counter == null) throw new InvalidOperationException($"{nameof(RunRecorder)} needs the level's {nameof(DriftCounter)}.");
-    }
 
     protected override void OnFixedUpdate() => Record();
 

@@ -14,15 +14,16 @@ public static class GameScenes
     public const int FirstMap = 11;
     public const int LastMap = 19;
 
-    /// <summary>Registers every scene with the scene loader.</summary>
-    public static void RegisterAll()
+    /// <summary>Registers every scene with the scene loader; the levels are built with <paramref name="levels"/> (for play when null).</summary>
+    public static void RegisterAll(LevelBuildOptions? levels = null)
     {
+        var options = levels ?? LevelBuildOptions.Play;
         SceneLoader.Register(Menu, "Menu", MenuScene.Build);
         for (int b = FirstStunt; b <= LastMap; b++)
         {
             int index = b;
             if (!LevelScene.HasLevel(index)) continue;
-            SceneLoader.Register(index, LevelScene.SceneName(index), LevelScene.Build, (p, ct) => LevelScene.PrepareAsync(index, p, ct));
+            SceneLoader.Register(index, LevelScene.SceneName(index), s => LevelScene.Build(s, options), (p, ct) => LevelScene.PrepareAsync(index, p, ct));
         }
     }
 }

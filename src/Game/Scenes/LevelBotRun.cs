@@ -29,11 +29,6 @@ public sealed record LevelBotReport(
 /// </summary>
 public static class LevelBotRun
 {
-    /// <summary>While true, every level loaded gives its car to the drift bot.</summary>
-    public static bool Enabled { get; set; }
-
-    static LevelBotRun() => ProcessState.RegisterReset(() => Enabled = false);
-
     private static readonly JsonSerializerOptions ReportJson = new()
     {
         WriteIndented = true,
@@ -56,12 +51,13 @@ public static class LevelBotRun
     }
 
     /// <summary>
-    /// Loads <paramref name="buildIndex"/> with the bot driving and runs it for at most
-    /// <paramref name="seconds"/> of game time, stopping a little after the outcome paid.
+    /// Loads <paramref name="buildIndex"/> with the bot driving (the scenes are registered for a
+    /// bot run) and runs it for at most <paramref name="seconds"/> of game time, stopping a little
+    /// after the outcome paid.
     /// </summary>
     public static LevelBotReport Run(HeadlessHost host, int buildIndex, double seconds)
     {
-        Enabled = true;
+        GameScenes.RegisterAll(LevelBuildOptions.BotRun);
         int cashBefore = ProfileStore.GetInt(ProfileKeys.Cash);
         var wall = Stopwatch.StartNew();
         long frames = 0;
@@ -81,7 +77,7 @@ public static class LevelBotRun
         // a settled run reports what was paid; an unfinished one what the attempt stands at
         int dp = paid ? LevelOutcome.PaidDriftPoints : counter?.DPTotal ?? 0;
         float combo = paid ? LevelOutcome.PaidBestCombo : counter?.comboCurrentHighest ?? 1f;
-        int rp = paid ? LevelOutcome.PaidRP : StuntClear.RewardPoints(dp, combo);
+        int rp = paid ? LevelOutcome.PaidRP : LevelPayout.RewardPoints(dp, combo);
         return new LevelBotReport(
             buildIndex,
             outcome == LevelOutcome.Result.Cleared,

@@ -15,10 +15,11 @@ public sealed class LevelBuildContext
 {
     private readonly Dictionary<Color, Material> _glowMaterials = new();
 
-    public LevelBuildContext(Scene scene, LevelFile level)
+    public LevelBuildContext(Scene scene, LevelFile level, LevelBuildOptions? options = null)
     {
         Scene = scene;
         Level = level;
+        Options = options ?? LevelBuildOptions.Play;
         Root = new GameObject(scene, "Level");
         VertexColoured = new Material("level vertex colour", Color.White) { Glossiness = 0.15f };
     }
@@ -26,6 +27,9 @@ public sealed class LevelBuildContext
     public Scene Scene { get; }
     public int BuildIndex => Scene.BuildIndex;
     public LevelFile Level { get; }
+
+    /// <summary>How the level is built: for play, for the drift bot, or without a car of its own.</summary>
+    public LevelBuildOptions Options { get; }
 
     /// <summary>Parent of the level's static geometry, lamps and zones.</summary>
     public GameObject Root { get; }
@@ -79,6 +83,18 @@ public sealed class LevelBuildContext
     public GameObject? PauseScreen { get; internal set; }
     public GameObject? ClearScreen { get; internal set; }
     public GameObject? FailedScreen { get; internal set; }
+
+    /// <summary>The pause button and the pause menu.</summary>
+    public PauseMenuParts? PauseMenu { get; internal set; }
+
+    /// <summary>The results screen's parts.</summary>
+    public EndScreenParts? Results { get; internal set; }
+
+    /// <summary>The failure screen's parts.</summary>
+    public EndScreenParts? Failure { get; internal set; }
+
+    /// <summary>The parking gauge ring of the HUD.</summary>
+    public Sideslip.Engine.UI.Image? FinishGauge { get; internal set; }
 
     /// <summary>The shared white material whose look comes from the meshes' vertex colours.</summary>
     public Material VertexColoured { get; }

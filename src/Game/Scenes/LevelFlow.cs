@@ -1,4 +1,5 @@
 using Sideslip.Engine;
+using Sideslip.Game.Content;
 
 namespace Sideslip.Game.Scenes;
 
@@ -6,18 +7,13 @@ namespace Sideslip.Game.Scenes;
 public static class LevelFlow
 {
     /// <summary>
-    /// The build index the "Next" button loads: the following stunt, or the following map of the
-    /// same mode (a mode's last map leads back to the menu, where the next mode may still be
-    /// locked); the menu after the last stunt.
+    /// The build index the "Next" button of a level loads, as its level file says (the menu, 0,
+    /// where there is no follower). The shipped files lead to the following stunt, or the
+    /// following map of the same mode; a mode's last map and the last stunt lead to the menu.
     /// </summary>
-    public static int NextOf(int buildIndex)
-    {
-        bool stunt = buildIndex >= GameScenes.FirstStunt && buildIndex < GameScenes.LastStunt;
-        bool map = buildIndex >= GameScenes.FirstMap && buildIndex < GameScenes.LastMap && (buildIndex - GameScenes.FirstMap) % 3 < 2;
-        return (stunt || map) && LevelScene.HasLevel(buildIndex + 1) ? buildIndex + 1 : GameScenes.Menu;
-    }
+    public static int NextOf(LevelFile level) => level.Next;
 
-    public static void Next(LevelBuildContext ctx) => Go(ctx, NextOf(ctx.BuildIndex));
+    public static void Next(LevelBuildContext ctx) => Go(ctx, NextOf(ctx.Level));
 
     public static void Restart(LevelBuildContext ctx) => Go(ctx, ctx.BuildIndex);
 

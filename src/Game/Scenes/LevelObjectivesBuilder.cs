@@ -82,22 +82,19 @@ public static class LevelObjectivesBuilder
     {
         var sc = ctx.Child("Results", Vector3.Zero).AddComponent<StuntClear>();
         sc.CashReward = ctx.Level.CashReward;
+        sc.ResultsAdvert = ctx.Level.Adverts.Results;
         sc.controllerOb = ctx.ControllerPanel;
         sc.PauseScreen = ctx.PauseScreen;
         if (ctx.MusicSource != null) sc.MusicSources.Add(ctx.MusicSource);
-        var screen = ctx.ClearScreen;
-        if (screen != null)
-        {
-            var t = screen.Transform;
-            sc.Clearscreen = screen;
-            sc.ClearDP = t.Find("Panel/Figures/Drift/Value")?.GameObject.GetComponent<Text>();
-            sc.ClearCombo = t.Find("Panel/Figures/Combo/Value")?.GameObject.GetComponent<Text>();
-            sc.ClearRP = t.Find("Panel/Figures/RP/Value")?.GameObject.GetComponent<Text>();
-            sc.ClearCash = t.Find("Panel/Figures/Cash/Value")?.GameObject.GetComponent<Text>();
-            sc.reward2x = t.Find("Panel/RewardPanel/Reward2x")?.GameObject.GetComponent<Button>();
-            sc.ClearOb = t.Parent?.Find("ClearOb")?.GameObject.GetComponent<AnimateTimer>();
-        }
-        ctx.Hud?.Transform.Find("FinishGauge")?.GameObject.SetActive(false);
+        var results = ctx.Results ?? throw new InvalidOperationException("the HUD's results screen is built before the objectives");
+        sc.Clearscreen = results.Screen;
+        sc.ClearDP = results.Drift;
+        sc.ClearCombo = results.Combo;
+        sc.ClearRP = results.Rp;
+        sc.ClearCash = results.Cash;
+        sc.reward2x = results.Reward2x;
+        sc.ClearOb = results.Reveal;
+        ctx.FinishGauge?.GameObject.SetActive(false);
         ctx.StuntClear = sc;
     }
 
@@ -192,11 +189,12 @@ public static class LevelObjectivesBuilder
 
     private static void BuildDriftTarget(LevelBuildContext ctx, LevelDriftTarget target, int row)
     {
-        var text = ObjectiveRow(ctx, "DriftTarget", ctx.BuildIndex is 11 or 12 or 14 or 15 or 17 or 18 ? "DRIFT TOTAL" : "ONE DRIFT", row, UiTheme.Cyan);
+        var text = ObjectiveRow(ctx, "DriftTarget", target.Measure == DriftTargetMeasure.OneDrift ? "ONE DRIFT" : "DRIFT TOTAL", row, UiTheme.Cyan);
         var o = ctx.Child("Drift Target", Vector3.Zero);
         var t = o.AddComponent<StuntLevel6and7Driftcount>();
         t.DriftTarget = text;
         t.TargetValue = target.Target;
+        t.Measure = target.Measure;
         text.Content = "0m/" + target.Target;
     }
 
@@ -256,13 +254,13 @@ public static class LevelObjectivesBuilder
         timer.LevelPaused = ctx.Pause;
         // In a bot run nobody is there to read the card: the bot's player presses GO as soon as
         // it shows, so the clock runs for the bot as it would for a player.
-        if (LevelBotRun.Enabled) animate.Invoke(() => go.Click(), 1.05f);
+        if (ctx.Options.Bot) animate.Invoke(() => go.Click(), 1.05f);
 
         // The level's pause and resume buttons hold the clock too (the pause also stops game time).
-        foreach (var b in hudRoot.GetComponentsInChildren<Button>(includeInactive: true))
+        if (ctx.PauseMenu is { } pm)
         {
-            if (b.GameObject.Name == "PauseButton") b.AddListener(timer.PauseCall);
-            else if (b.GameObject.Name == "Resume") b.AddListener(timer.resume);
+            pm.PauseButton.AddListener(timer.PauseCall);
+            pm.Resume.AddListener(timer.resume);
         }
     }
 

@@ -12,53 +12,22 @@ namespace Sideslip.Game.Scenes;
 /// </summary>
 public static class LevelPieceMeshes
 {
-    public static readonly Color Asphalt = Color.FromHex("#2A2D34");
-    public static readonly Color LaneMark = Color.FromHex("#E9E4CF");
-    public static readonly Color GroundColor = Color.FromHex("#16191F");
-    public static readonly Color GroundLine = Color.FromHex("#20242C");
-    public static readonly Color Concrete = Color.FromHex("#4A4F5C");
-    public static readonly Color KerbRed = Color.FromHex("#D8323C");
-    public static readonly Color KerbWhite = Color.FromHex("#EEF0F4");
-    public static readonly Color RampOrange = Color.FromHex("#FF8A1F");
-    public static readonly Color RampStripe = Color.FromHex("#1B1E26");
-    public static readonly Color NeonCyan = Color.FromHex("#32D2FF");
-    public static readonly Color ContainerBlue = Color.FromHex("#2F5D9E");
-    public static readonly Color ConeOrange = Color.FromHex("#FF6B1F");
-
-    /// <summary>The default colours of a kind: main and accent.</summary>
-    public static (Color main, Color accent) Defaults(string kind) => kind switch
-    {
-        "ground" => (GroundColor, GroundLine),
-        "road" => (Asphalt, LaneMark),
-        "ramp" => (RampOrange, RampStripe),
-        "wall" => (Concrete, NeonCyan),
-        "barrier" => (KerbRed, KerbWhite),
-        "kerb" => (KerbRed, KerbWhite),
-        "pillar" => (Concrete, Color.FromHex("#FFC83D")),
-        "container" => (ContainerBlue, Color.FromHex("#24487A")),
-        "cone" => (ConeOrange, KerbWhite),
-        _ => (Concrete, Color.FromHex("#5A6273")),
-    };
-
-    /// <summary>Whether a kind collides unless its piece says otherwise (kerbs and cones are painted and knocked through, not walls).</summary>
     /// <summary>How far the top trim of a block sits below the block's top (metres).</summary>
     public const float TrimDrop = 0.04f;
 
     /// <summary>Blocks lower than this carry no top trim.</summary>
     public const float TrimMinHeight = 0.3f;
 
-    public static bool CollidesByDefault(string kind) => kind is not ("decor" or "cone" or "kerb");
-
-    /// <summary>The piece's mesh, and a glow strip (emissive) for the kinds that have one.</summary>
-    public static (Mesh body, Mesh? glow) Build(LevelPiece p, Color main, Color accent)
+    /// <summary>The piece's mesh in its kind's shape, and a glow strip (emissive) for the shapes that have one.</summary>
+    public static (Mesh body, Mesh? glow) Build(LevelPiece p, PieceShape shape, Color main, Color accent)
     {
         var b = new MeshBuilder { CurrentColor = main };
         MeshBuilder? glow = null;
         var s = p.Size;
         var h = s / 2f;
-        switch (p.Kind)
+        switch (shape)
         {
-            case "ground":
+            case PieceShape.Ground:
                 b.AddBox(Vector3.Zero, s, Quaternion.Identity);
                 b.CurrentColor = accent;
                 for (float x = -h.X + 10f; x < h.X; x += 10f)
@@ -66,7 +35,7 @@ public static class LevelPieceMeshes
                 for (float z = -h.Z + 10f; z < h.Z; z += 10f)
                     FlatStripX(b, new Vector3(0f, h.Y + 0.006f, z), s.X, 0.12f);
                 break;
-            case "road":
+            case PieceShape.Road:
                 b.AddBox(Vector3.Zero, s, Quaternion.Identity);
                 b.CurrentColor = accent;
                 float top = h.Y + 0.01f;
@@ -81,13 +50,13 @@ public static class LevelPieceMeshes
                     Mark(b, alongZ, -edge, 0f, top, 0.16f, length - 0.4f);
                 }
                 break;
-            case "ramp":
+            case PieceShape.Ramp:
                 Ramp(b, s, main, accent);
                 break;
-            case "kerb":
-            case "barrier":
-                Striped(b, s, main, accent, p.Kind == "kerb" ? 1f : 2f);
-                if (p.Kind == "barrier")
+            case PieceShape.Kerb:
+            case PieceShape.Barrier:
+                Striped(b, s, main, accent, shape == PieceShape.Kerb ? 1f : 2f);
+                if (shape == PieceShape.Barrier)
                 {
                     b.CurrentColor = Color.FromHex("#FFC83D");
                     bool z = s.Z >= s.X;
@@ -95,14 +64,14 @@ public static class LevelPieceMeshes
                     b.AddBox(new Vector3(0f, h.Y + 0.04f, 0f), cap, Quaternion.Identity);
                 }
                 break;
-            case "wall":
+            case PieceShape.Wall:
                 b.AddBox(Vector3.Zero, s, Quaternion.Identity);
                 glow = new MeshBuilder { CurrentColor = accent };
                 bool wz = s.Z >= s.X;
                 var trim = wz ? new Vector3(s.X + 0.04f, 0.12f, s.Z) : new Vector3(s.X, 0.12f, s.Z + 0.04f);
                 glow.AddBox(new Vector3(0f, h.Y - 0.25f, 0f), trim, Quaternion.Identity);
                 break;
-            case "pillar":
+            case PieceShape.Pillar:
             {
                 float r = MathF.Min(h.X, h.Z);
                 var cyl = new MeshBuilder { CurrentColor = main };
@@ -113,7 +82,7 @@ public static class LevelPieceMeshes
                 b.Append(band.ToMesh(), new Vector3(0f, -h.Y + 0.6f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
                 break;
             }
-            case "container":
+            case PieceShape.Container:
                 b.AddBox(Vector3.Zero, s, Quaternion.Identity);
                 b.CurrentColor = accent;
                 bool cz = s.Z >= s.X;
@@ -124,12 +93,12 @@ public static class LevelPieceMeshes
                     b.AddBox(cz ? new Vector3(0f, 0f, t) : new Vector3(t, 0f, 0f), rib, Quaternion.Identity);
                 }
                 break;
-            case "cone":
+            case PieceShape.Cone:
                 b.AddTaperedBox(new Vector3(0f, -h.Y, 0f), new Vector2(s.X, s.Z), new Vector2(s.X * 0.2f, s.Z * 0.2f), s.Y);
                 b.CurrentColor = accent;
                 b.AddTaperedBox(new Vector3(0f, -h.Y + s.Y * 0.45f, 0f), new Vector2(s.X * 0.66f, s.Z * 0.66f), new Vector2(s.X * 0.5f, s.Z * 0.5f), s.Y * 0.18f);
                 break;
-            default: // block, decor
+            default: // PieceShape.Block: blocks and decor
                 b.AddBox(Vector3.Zero, s, Quaternion.Identity);
                 // A trim band round the top edge, its top a little below the piece's own top: level
                 // with it, the two tops would fight in the depth buffer and flicker in stripes. Thin

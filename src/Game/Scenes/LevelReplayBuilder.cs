@@ -2,6 +2,7 @@ using System.Numerics;
 using Sideslip.Engine;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
+using Sideslip.Game.Content;
 using Sideslip.Game.Gameplay;
 using Sideslip.Game.Replay;
 using Sideslip.Vehicles;
@@ -27,7 +28,7 @@ public static class LevelReplayBuilder
         var recorder = recorderObj.AddComponent(new RunRecorder
         {
             Counter = ctx.DriftCounter,
-            Measure = MeasureOf(ctx.Level.BestRun),
+            Measure = MeasureOf(ctx.Level, ctx.BuildIndex),
         });
         var countdown = scene.FindObjectOfType<TimerCountMode2>(includeInactive: true);
         if (countdown != null) recorder.Holding = () => !countdown.DescriptionPanel;
@@ -43,13 +44,22 @@ public static class LevelReplayBuilder
         BuildReplay(ctx, recorder);
     }
 
-    public static RunMeasure MeasureOf(string name) => name switch
+    /// <summary>
+    /// What makes a run of a level better: RP in the stunt levels; in the maps what the map's drift
+    /// target measures (its total, or its one unbroken drift), and for a map cleared by parking
+    /// alone the time it took.
+    /// </summary>
+    public static RunMeasure MeasureOf(LevelFile level, int buildIndex)
     {
-        "driftTotal" => RunMeasure.DriftTotal,
-        "longestDrift" => RunMeasure.LongestDrift,
-        "parkTime" => RunMeasure.ParkTime,
-        _ => RunMeasure.RP,
-    };
+        bool map = buildIndex >= GameScenes.FirstMap && buildIndex <= GameScenes.LastMap;
+        if (!map) return RunMeasure.RP;
+        return level.DriftTarget?.Measure switch
+        {
+            DriftTargetMeasure.OneDrift => RunMeasure.LongestDrift,
+            null => RunMeasure.ParkTime,
+            _ => RunMeasure.DriftTotal,
+        };
+    }
 
     private static void BuildGhost(LevelBuildContext ctx, RunRecorder recorder)
     {

@@ -13,66 +13,14 @@ namespace Sideslip.Game.Scenes;
 
 public static partial class LevelScene
 {
-    // ---- finish zone and allowed area ----
-
-    private static void BuildZones(LevelBuildContext ctx)
-    {
-        var level = ctx.Level;
-        if (level.Finish is { } f)
-        {
-            var finish = ctx.Child("Finish Zone", f.Position, f.Yaw);
-            var box = finish.AddComponent<BoxCollider>();
-            box.Size = f.Size;
-            box.IsTrigger = true;
-            ctx.StuntClear = finish.AddComponent<StuntClear>();
-            ctx.StuntClear.CashReward = level.CashReward;
-            BuildParkingBay(ctx, finish, f);
-        }
-        var area = ctx.Child("Allowed Area", level.AllowedArea.Position, level.AllowedArea.Yaw);
-        var areaBox = area.AddComponent<BoxCollider>();
-        areaBox.Size = level.AllowedArea.Size;
-        areaBox.IsTrigger = true;
-        ctx.StayInCollider = area.AddComponent<StayInCollider>();
-        ctx.StayInCollider.CashReward = level.ConsolationCash;
-    }
-
-    /// <summary>Painted bay lines and a soft glow on the ground under the finish zone.</summary>
-    private static void BuildParkingBay(LevelBuildContext ctx, GameObject finish, LevelBox f)
-    {
-        var b = new MeshBuilder { CurrentColor = Color.FromHex("#F2F4F8") };
-        float hx = f.Size.X / 2f + 0.2f, hz = f.Size.Z / 2f + 0.2f, w = 0.18f;
-        float y = -f.Size.Y / 2f + 0.045f;
-        void Line(float cx, float cz, float sx, float sz) =>
-            b.AddQuad(new Vector3(cx - sx, y, cz + sz), new Vector3(cx + sx, y, cz + sz), new Vector3(cx + sx, y, cz - sz), new Vector3(cx - sx, y, cz - sz));
-        Line(-hx, 0f, w / 2f, hz);
-        Line(hx, 0f, w / 2f, hz);
-        Line(0f, hz, hx, w / 2f);
-        var lines = new GameObject("Bay Lines", finish.Transform);
-        LevelBuildContext.Draw(lines, b.ToMesh("bay lines"), ctx.VertexColoured, castShadows: false);
-
-        var glow = new GameObject("Bay Glow", finish.Transform);
-        glow.Transform.LocalPosition = new Vector3(0f, -f.Size.Y / 2f + 0.04f, 0f);
-        var mat = new Material("bay glow", UiTheme.Cyan.WithAlpha(0.28f)) { Emission = UiTheme.Cyan, Unlit = true, Transparent = true };
-        LevelBuildContext.Draw(glow, Mesh.Plane(f.Size.X, f.Size.Z), mat, castShadows: false);
-
-        // the gauge as a ring on the spot: a faint full track and the lit part that fills
-        float radius = MathF.Min(f.Size.X, f.Size.Z) / 2f + 0.9f;
-        var track = new GameObject("Gauge Track", finish.Transform);
-        track.Transform.LocalPosition = new Vector3(0f, -f.Size.Y / 2f + 0.05f, 0f);
-        var trackMesh = new Mesh("gauge track");
-        FinishRing.Rebuild(trackMesh, 1f, radius, 0.35f);
-        LevelBuildContext.Draw(track, trackMesh, ctx.Glow(Color.FromHex("#1E3A44")), castShadows: false);
-        var lit = new GameObject("Gauge Ring", finish.Transform);
-        lit.Transform.LocalPosition = new Vector3(0f, -f.Size.Y / 2f + 0.06f, 0f);
-        LevelBuildContext.Draw(lit, new Mesh("gauge ring"), ctx.Glow(UiTheme.Success), castShadows: false);
-        var ring = lit.AddComponent<FinishRing>();
-        ring.Radius = radius;
-        ring.Finish = finish.GetComponent<StuntClear>();
-    }
-
     // ---- HUD, pause, results and failure ----
 
-    private static void BuildHud(LevelBuildContext ctx)
+    /// <summary>
+    /// The HUD: drift counter and combo, cash and objective, the parking gauge, the on-screen
+    /// controls, the pause menu and the two end screens, wired to the finish and allowed area
+    /// when those were built first.
+    /// </summary>
+    public static void BuildHud(LevelBuildContext ctx)
     {
         var level = ctx.Level;
         var canvasObj = UiFactory.Canvas(ctx.Scene, "HUD", 10).GameObject;
@@ -97,6 +45,7 @@ public static partial class LevelScene
         counter.ComboCounterValue = comboText;
         counter.FillBarCombo = fill;
         counter.DriftBarShown = bar.GameObject;
+        counter.PauseAdvert = ctx.Level.Adverts.Pause;
         counter.colorOfCombo = new List<Color> { UiTheme.Accent, UiTheme.Cyan, UiTheme.Cash, UiTheme.Success, Color.FromHex("#B57BFF") };
         ctx.DriftCounter = counter;
         var tier = comboText.GameObject.AddComponent<ComboTierLook>();
@@ -131,11 +80,8 @@ public static partial class LevelScene
         ctx.ControllerPanel = controls;
 
         // pause button top left
-        var pauseScreen = BuildPauseScreen(ctx, root);
         var pause = canvasObj.AddComponent<LevelPause>();
         canvasObj.AddComponent<HoldAfterOutcome>();
-        pause.PauseScreen = pauseScreen;
-        pause.controllerOb = controls;
         ctx.Pause = pause;
         var pauseButton = LevelHud.Button(root, "PauseButton", UiRect.Anchored(Anchor.TopLeft, new Vector2(24f, 24f), new Vector2(84f, 84f)),
             "II", UiTheme.Raised, () => { }, size: UiTheme.HeadingSize);
@@ -143,17 +89,18 @@ public static partial class LevelScene
         pauseButton.AddListener(flag._onclick_pause);
         pauseButton.AddListener(counter.PauseAdCalling);
         pauseButton.AddListener(pause.Pause);
+        // built after the pause button: the pause menu's shade covers the HUD, its pause button included
+        var pauseMenu = BuildPauseScreen(ctx, root, pauseButton);
+        pause.PauseScreen = pauseMenu.Screen;
+        pause.controllerOb = controls;
         pause.PauseButton = pauseButton;
-        // the pause menu's shade covers the HUD, its pause button included
-        pauseScreen.Transform.SetParent(null, keepWorld: false);
-        pauseScreen.Transform.SetParent(root, keepWorld: false);
-        pause.ResumeButton = pauseScreen.Transform.Find("Panel/Resume")?.GameObject.GetComponent<Button>();
+        pause.ResumeButton = pauseMenu.Resume;
+        ctx.FinishGauge = ring;
 
-        BuildResults(ctx, root, pauseScreen, controls, ring);
-        BuildFailure(ctx, root, pauseScreen, controls);
-        foreach (var screen in new[] { ctx.ClearScreen, ctx.FailedScreen })
-            if (screen?.Transform.Find("Panel/Buttons/Menu")?.GameObject.GetComponent<Button>() is { } menu)
-                pause.ResultMenuButtons.Add(menu);
+        ctx.Results = BuildResults(ctx, root, pauseMenu.Screen, controls, ring);
+        ctx.Failure = BuildFailure(ctx, root, pauseMenu.Screen, controls);
+        pause.ResultMenuButtons.Add(ctx.Results.Menu);
+        pause.ResultMenuButtons.Add(ctx.Failure.Menu);
     }
 
     private static Sideslip.Engine.Animation.AnimationClip ComboPopClip()
@@ -163,7 +110,7 @@ public static partial class LevelScene
         return clip;
     }
 
-    private static GameObject BuildPauseScreen(LevelBuildContext ctx, Transform root)
+    private static PauseMenuParts BuildPauseScreen(LevelBuildContext ctx, Transform root, Button pauseButton)
     {
         var dim = LevelHud.Panel(root, "PauseScreen", UiRect.FullScreen, new Color(0f, 0f, 0f, 0.55f), 0f, border: false);
         var panel = LevelHud.Panel(dim.Transform, "Panel", UiRect.Centered(620f, 612f));
@@ -171,17 +118,18 @@ public static partial class LevelScene
             UiTheme.TitleSize, UiTheme.Text, bold: true);
         LevelHud.Label(panel.Transform, "Level", UiRect.Anchored(Anchor.Top, new Vector2(0f, 108f), new Vector2(560f, 40f)), ctx.Level.Name,
             UiTheme.BodySize, UiTheme.TextSecondary);
-        LevelHud.Button(panel.Transform, "Resume", UiRect.Anchored(Anchor.Top, new Vector2(0f, 180f), new Vector2(440f, 72f)), "Resume",
+        var resume = LevelHud.Button(panel.Transform, "Resume", UiRect.Anchored(Anchor.Top, new Vector2(0f, 180f), new Vector2(440f, 72f)), "Resume",
             UiTheme.Accent, () => ctx.Pause?.Resume());
-        LevelHud.Button(panel.Transform, "Restart", UiRect.Anchored(Anchor.Top, new Vector2(0f, 272f), new Vector2(440f, 72f)), "Restart",
+        var restart = LevelHud.Button(panel.Transform, "Restart", UiRect.Anchored(Anchor.Top, new Vector2(0f, 272f), new Vector2(440f, 72f)), "Restart",
             UiTheme.Raised, () => LevelFlow.Restart(ctx));
-        LevelHud.Button(panel.Transform, "Menu", UiRect.Anchored(Anchor.Top, new Vector2(0f, 364f), new Vector2(440f, 72f)), "Menu",
+        var menu = LevelHud.Button(panel.Transform, "Menu", UiRect.Anchored(Anchor.Top, new Vector2(0f, 364f), new Vector2(440f, 72f)), "Menu",
             UiTheme.Raised, () => LevelFlow.Menu(ctx));
         LevelHud.Button(panel.Transform, "Replay", UiRect.Anchored(Anchor.Top, new Vector2(0f, 456f), new Vector2(440f, 72f)), "Replay",
             UiTheme.Raised, () => ctx.Replay?.Open());
         dim.GameObject.SetActive(false);
         ctx.PauseScreen = dim.GameObject;
-        return dim.GameObject;
+        ctx.PauseMenu = new PauseMenuParts(pauseButton, dim.GameObject, resume, restart, menu);
+        return ctx.PauseMenu;
     }
 
     /// <summary>Maps (the three modes) say "MAP" where the stunts say "STUNT".</summary>
@@ -218,7 +166,7 @@ public static partial class LevelScene
         return (dim, panel, first, second, dp, combo, rp, cash);
     }
 
-    private static void BuildResults(LevelBuildContext ctx, Transform root, GameObject pauseScreen, GameObject controls, Image ring)
+    private static EndScreenParts BuildResults(LevelBuildContext ctx, Transform root, GameObject pauseScreen, GameObject controls, Image ring)
     {
         var (dim, panel, first, second, dp, combo, rp, cash) = BuildEndScreen(ctx, root, "ClearScreen", 800f,
             IsMap(ctx) ? "MAP CLEARED" : "STUNT CLEARED", UiTheme.Success);
@@ -233,13 +181,13 @@ public static partial class LevelScene
         second.Add(offer.GameObject);
 
         var buttons = LevelHud.Node(panel.Transform, "Buttons", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -40f), new Vector2(1000f, 72f)));
-        bool hasNext = LevelFlow.NextOf(ctx.BuildIndex) != GameScenes.Menu;
-        LevelHud.Button(buttons.Transform, "Menu", UiRect.Anchored(Anchor.Left, Vector2.Zero, new Vector2(300f, 72f)), "Menu",
+        bool hasNext = LevelFlow.NextOf(ctx.Level) != GameScenes.Menu;
+        var menu = LevelHud.Button(buttons.Transform, "Menu", UiRect.Anchored(Anchor.Left, Vector2.Zero, new Vector2(300f, 72f)), "Menu",
             UiTheme.Raised, () => LevelFlow.Menu(ctx));
-        LevelHud.Button(buttons.Transform, "Restart", UiRect.Anchored(Anchor.Center, Vector2.Zero, new Vector2(300f, 72f)), "Restart",
+        var restart = LevelHud.Button(buttons.Transform, "Restart", UiRect.Anchored(Anchor.Center, Vector2.Zero, new Vector2(300f, 72f)), "Restart",
             UiTheme.Raised, () => LevelFlow.Restart(ctx));
-        if (hasNext)
-            LevelHud.Button(buttons.Transform, "Next", UiRect.Anchored(Anchor.Right, Vector2.Zero, new Vector2(300f, 72f)), "Next",
+        var next = !hasNext ? null
+            : LevelHud.Button(buttons.Transform, "Next", UiRect.Anchored(Anchor.Right, Vector2.Zero, new Vector2(300f, 72f)), "Next",
                 UiTheme.Accent, () => LevelFlow.Next(ctx));
         second.Add(buttons);
 
@@ -269,17 +217,18 @@ public static partial class LevelScene
         }
         dim.GameObject.SetActive(false);
         ctx.ClearScreen = dim.GameObject;
+        return new EndScreenParts(dim.GameObject, dp, combo, rp, cash, timer, menu, restart, next, reward2x);
     }
 
-    private static void BuildFailure(LevelBuildContext ctx, Transform root, GameObject pauseScreen, GameObject controls)
+    private static EndScreenParts BuildFailure(LevelBuildContext ctx, Transform root, GameObject pauseScreen, GameObject controls)
     {
         var (dim, panel, first, second, dp, combo, rp, cash) = BuildEndScreen(ctx, root, "FailedScreen", 700f,
             IsMap(ctx) ? "MAP FAILED" : "STUNT FAILED", UiTheme.Warning);
 
         var buttons = LevelHud.Node(panel.Transform, "Buttons", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -40f), new Vector2(700f, 72f)));
-        LevelHud.Button(buttons.Transform, "Menu", UiRect.Anchored(Anchor.Left, Vector2.Zero, new Vector2(320f, 72f)), "Menu",
+        var menu = LevelHud.Button(buttons.Transform, "Menu", UiRect.Anchored(Anchor.Left, Vector2.Zero, new Vector2(320f, 72f)), "Menu",
             UiTheme.Raised, () => LevelFlow.Menu(ctx));
-        LevelHud.Button(buttons.Transform, "Restart", UiRect.Anchored(Anchor.Right, Vector2.Zero, new Vector2(320f, 72f)), "Retry",
+        var restart = LevelHud.Button(buttons.Transform, "Restart", UiRect.Anchored(Anchor.Right, Vector2.Zero, new Vector2(320f, 72f)), "Retry",
             UiTheme.Accent, () => LevelFlow.Restart(ctx));
         second.Add(buttons);
 
@@ -300,6 +249,7 @@ public static partial class LevelScene
         }
         dim.GameObject.SetActive(false);
         ctx.FailedScreen = dim.GameObject;
+        return new EndScreenParts(dim.GameObject, dp, combo, rp, cash, timer, menu, restart, null, null);
     }
 
     private static GameObject Notice(Transform parent, string name, string text)

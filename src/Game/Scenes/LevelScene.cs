@@ -20,17 +20,7 @@ public static partial class LevelScene
     /// </summary>
     public static readonly List<Action<LevelBuildContext>> ExtraBuilders = new();
 
-    static LevelScene()
-    {
-        RegisterExtraBuilders(ExtraBuilders);
-        ProcessState.RegisterReset(() => SpawnPlayerCar = true);
-    }
-
-    /// <summary>
-    /// Whether a level makes the player's car (and puts the drift measure into the vehicles' step).
-    /// Tests that drive a car of their own build levels with this off.
-    /// </summary>
-    public static bool SpawnPlayerCar { get; set; } = true;
+    static LevelScene() => RegisterExtraBuilders(ExtraBuilders);
 
     /// <summary>Other parts of the game add their level builders by implementing this in their own file.</summary>
     static partial void RegisterExtraBuilders(List<Action<LevelBuildContext>> builders);
@@ -49,17 +39,14 @@ public static partial class LevelScene
         return Task.CompletedTask;
     }
 
-    public static void Build(Scene scene)
-    {
-        var level = LevelLibrary.Load(scene.BuildIndex);
-        Build(scene, level);
-    }
+    /// <summary>Builds the level of the scene's build index from its file.</summary>
+    public static void Build(Scene scene, LevelBuildOptions options) => Build(scene, LevelLibrary.Load(scene.BuildIndex), options);
 
     /// <summary>Builds a scene from an already checked level (tests build their own small levels this way).</summary>
-    public static LevelBuildContext Build(Scene scene, LevelFile level)
+    public static LevelBuildContext Build(Scene scene, LevelFile level, LevelBuildOptions? options = null)
     {
-        var ctx = new LevelBuildContext(scene, level);
-        if (SpawnPlayerCar)
+        var ctx = new LevelBuildContext(scene, level, options ?? LevelBuildOptions.Play);
+        if (ctx.Options.SpawnPlayerCar)
         {
             // a profile that never saw the menu gets the same guarded factory set-up the menu gives
             // (car 0, its suspension and colours), so the car does not come out untuned and unpainted
@@ -111,48 +98,36 @@ public static partial class LevelScene
         for (int i = 0; i < pieces.Count; i++)
         {
             var p = pieces[i];
-            var (main, accent) = LevelPieceMeshes.Defaults(p.Kind);
-            main = LevelBuildContext.Colour(p.Color, main);
-            accent = LevelBuildContext.Colour(p.Accent, accent);
+            var kind = PieceKinds.Of(p.Kind);
+            var main = LevelBuildContext.Colour(p.Color, kind.Main);
+            var accent = LevelBuildContext.Colour(p.Accent, kind.Accent);
             var o = new GameObject(p.Id ?? $"{p.Kind} {i}", ctx.Root.Transform);
             o.Transform.LocalPosition = p.Position;
             o.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(p.Pitch, p.Yaw, p.Roll));
-            var (body, glow) = LevelPieceMeshes.Build(p, main, accent);
-            LevelBuildContext.Draw(o, body, ctx.VertexColoured, castShadows: p.Kind is not ("ground" or "road"));
+            var (body, glow) = LevelPieceMeshes.Build(p, kind.Shape, main, accent);
+            LevelBuildContext.Draw(o, body, ctx.VertexColoured, castShadows: kind.CastsShadow);
             if (glow != null)
             {
                 var g = new GameObject("glow", o.Transform);
                 LevelBuildContext.Draw(g, glow, ctx.Glow(accent), castShadows: false);
             }
-            if (p.Collide ?? LevelPieceMeshes.CollidesByDefault(p.Kind)) AddStaticCollider(o, p);
+            if (p.Collide ?? kind.Collides) AddStaticCollider(o, p, kind);
             if (p.Id != null) ctx.Pieces[p.Id] = o;
         }
     }
 
-    /// <summary>Static collision for a piece: a box for box-like kinds, the wedge's triangles for a ramp.</summary>
-    private static void AddStaticCollider(GameObject o, LevelPiece p)
+    /// <summary>Static collision for a piece: its box, or a wedge's own triangles.</summary>
+    private static void AddStaticCollider(GameObject o, LevelPiece p, PieceKind kind)
     {
-        switch (p.Kind)
+        if (kind.Collider == PieceCollider.Wedge)
         {
-            case "ramp":
-            {
-                var b = new MeshBuilder();
-                LevelPieceMeshes.RampWedge(b, p.Size);
-                o.AddComponent<MeshCollider>().SetMesh(b.ToMesh("ramp collision"));
-                break;
-            }
-            case "barrier":
-            case "wall":
-            case "kerb":
-            case "ground":
-            case "road":
-            case "block":
-            case "container":
-            case "pillar":
-            case "decor":
-            case "cone":
-                o.AddComponent<BoxCollider>().Size = p.Size;
-                break;
+            var b = new MeshBuilder();
+            LevelPieceMeshes.RampWedge(b, p.Size);
+            o.AddComponent<MeshCollider>().SetMesh(b.ToMesh("ramp collision"));
+        }
+        else
+        {
+            o.AddComponent<BoxCollider>().Size = p.Size;
         }
     }
 
@@ -208,12 +183,12 @@ public static partial class LevelScene
         o.Transform.Position = spawn.Position;
         o.Transform.Rotation = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, spawn.Yaw * MathUtil.Deg2Rad);
         var spawner = o.AddComponent<Sideslip.Game.Gameplay.SpawnVehicle>();
-        if (!SpawnPlayerCar) { ctx.Spawner = spawner; return; } // an empty spawner: the test brings its own car
+        if (!ctx.Options.SpawnPlayerCar) { ctx.Spawner = spawner; return; } // an empty spawner: the test brings its own car
         spawner.CarTemplates = Sideslip.Game.Cars.CarTemplate.All();
         spawner.Spawned += car =>
         {
             car.AddComponent<Sideslip.Game.Gameplay.OnCollisionofCar>();
-            if (LevelBotRun.Enabled) LevelBotRun.AttachBot(ctx, car);
+            if (ctx.Options.Bot) LevelBotRun.AttachBot(ctx, car);
         };
         ctx.Spawner = spawner;
     }

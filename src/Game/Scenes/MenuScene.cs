@@ -123,7 +123,7 @@ public static partial class MenuScene
         var cam = new GameObject(scene, "Menu Camera");
         var target = new Vector3(0f, 0.55f, 0f);
         cam.Transform.Position = new Vector3(3.4f, 2.2f, -8.8f);
-        cam.Transform.Rotation = LookRotation(target - cam.Transform.Position);
+        cam.Transform.Rotation = MathUtil.LookRotation(target - cam.Transform.Position);
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 34f;
         cam.AddComponent<MenuCameraFit>().DesignFieldOfView = camera.FieldOfView;
@@ -177,15 +177,6 @@ public static partial class MenuScene
         l.Color = colour;
         l.Intensity = intensity;
         l.Range = range;
-    }
-
-    /// <summary>A rotation whose forward (+Z) points along <paramref name="direction"/>, up kept near +Y.</summary>
-    private static Quaternion LookRotation(Vector3 direction)
-    {
-        var f = Vector3.Normalize(direction);
-        float yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
-        float pitch = -MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * 180f / MathF.PI;
-        return MathUtil.FromEulerDegrees(new Vector3(pitch, yaw, 0f));
     }
 
     /// <summary>The title of a level from its file, or a plain fallback when it has none.</summary>

@@ -90,6 +90,10 @@ public static class CommandLine
         return new ParseResult(options, null);
     }
 
+    /// <summary>Every option of the table: its name and its value's placeholder (null for a switch).</summary>
+    public static IReadOnlyList<(string Name, string? Value, string Help)> OptionTable =>
+        Table.Select(r => (r.Name, r.Value, r.Help)).ToList();
+
     /// <summary>The usage text printed by <c>--help</c>.</summary>
     public static string Usage()
     {

@@ -32,7 +32,7 @@ public static class DemoScene
 
         var camObj = new GameObject(scene, "Main Camera");
         camObj.Transform.Position = new Vector3(-7.5f, 4.2f, -9.5f);
-        camObj.Transform.Rotation = LookRotation(new Vector3(0f, 0.8f, 0f) - camObj.Transform.Position);
+        camObj.Transform.Rotation = MathUtil.LookRotation(new Vector3(0f, 0.8f, 0f) - camObj.Transform.Position);
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 55f;
         cam.FarClip = 400f;
@@ -41,7 +41,7 @@ public static class DemoScene
         cam.MotionBlurAmount = 0.5f;
 
         var key = new GameObject(scene, "Key Light");
-        key.Transform.Rotation = LookRotation(new Vector3(0.45f, -1f, 0.6f));
+        key.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.45f, -1f, 0.6f));
         var kl = key.AddComponent<Light>();
         kl.Type = LightType.Directional;
         kl.Color = Color.FromHex("#FFD9A8");
@@ -154,12 +154,4 @@ public static class DemoScene
         return o;
     }
 
-    /// <summary>A rotation whose forward (+Z) axis points along <paramref name="direction"/>, up kept near +Y.</summary>
-    public static Quaternion LookRotation(Vector3 direction)
-    {
-        var f = Vector3.Normalize(direction);
-        float yaw = MathF.Atan2(f.X, f.Z);
-        float pitch = -MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
-        return Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
-    }
 }

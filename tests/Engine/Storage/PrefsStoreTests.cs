@@ -43,17 +43,66 @@ public class PrefsStoreTests
         Assert.Equal(0f, s.GetFloat("K"));
         Assert.Equal(1.5f, s.GetFloat("K", 1.5f));
         Assert.Equal("", s.GetString("K"));
+        Assert.Equal(9, s.GetInt("Other", 9));
+    }
 
-        s.SetFloat("K", 2f); // the last write decides the kind
-        Assert.Equal(PrefKind.Float, s.GetKind("K"));
-        Assert.Equal(0, s.GetInt("K"));
-        Assert.Equal(9, s.GetInt("K", 9));
-        Assert.Equal(2f, s.GetFloat("K"));
+    // A write of another kind than the key keeps (by the schema, or for a key the schema does not
+    // name, by what it already holds) stores nothing and says so once per key.
+    public static TheoryData<string, string, string> WrongKindWrites => new()
+    {
+        { "Listed", "", "float" },      // the schema keeps an int; nothing held yet
+        { "Listed", "int", "text" },    // the schema keeps an int; an int held
+        { "Unlisted", "int", "float" }, // unknown to the schema: the held int decides
+        { "Unlisted", "text", "int" },
+        { "Unlisted", "float", "text" },
+    };
 
-        s.SetString("K", null);
-        Assert.Equal(PrefKind.Text, s.GetKind("K"));
-        Assert.Equal("", s.GetString("K", "fallback"));
-        Assert.Equal(1, s.Count);
+    [Theory]
+    [MemberData(nameof(WrongKindWrites))]
+    public void A_write_of_the_wrong_kind_is_refused_and_the_store_and_file_stay_as_they_were(string key, string held, string written)
+    {
+        Log.EchoToConsole = false;
+        var lines = new List<string>();
+        Action<string> sink = l => { lock (lines) lines.Add(l); };
+        Log.AddSink(sink);
+        using var dir = new TempDir();
+        try
+        {
+            using var s = PrefsStore.Open(dir.Path, k => k == "Listed" ? PrefKind.Int : PrefKind.None);
+            s.SetInt("Cash", 100);
+            Write(s, key, held);
+            Assert.True(s.Flush());
+            var entriesBefore = s.Entries();
+            var fileBefore = File.ReadAllBytes(dir.File(PrefsStore.FileName));
+            long savesBefore = s.SaveCount;
+
+            for (int i = 0; i < 3; i++) Write(s, key, written); // a writer that runs every frame
+
+            Assert.Equal(entriesBefore, s.Entries());
+            Assert.True(s.IsSaved);
+            Assert.True(s.Flush());
+            Assert.Equal(savesBefore, s.SaveCount);
+            Assert.Equal(fileBefore, File.ReadAllBytes(dir.File(PrefsStore.FileName)));
+            Assert.Equal(3, s.RefusedWrites);
+            string line;
+            lock (lines) line = Assert.Single(lines, l => l.Contains("refused"));
+            Assert.Contains($"\"{key}\"", line);
+
+            // The right kind still goes in.
+            Write(s, key, held == "" ? "int" : held);
+            Assert.True(s.HasKey(key));
+        }
+        finally { Log.RemoveSink(sink); }
+
+        static void Write(PrefsStore s, string key, string kind)
+        {
+            switch (kind)
+            {
+                case "int": s.SetInt(key, 7); break;
+                case "float": s.SetFloat(key, 0.5f); break;
+                case "text": s.SetString(key, "x"); break;
+            }
+        }
     }
 
     [Fact]
@@ -95,5 +144,33 @@ public class PrefsStoreTests
         Assert.Equal(int.MinValue, again.GetInt("I"));
         Assert.Equal("Zoë \"quoted\"\n\ttab \u0001 \uD83D\uDE97", again.GetString("T"));
         Assert.Equal(3, again.Count);
+    }
+
+    [Theory]
+    // Code units, not strings: the test runner's own transport would already replace lone surrogates.
+    [InlineData(new[] { 'a', 0xD800, 'b' }, new[] { 'a', 0xFFFD, 'b' })]   // a lone high surrogate
+    [InlineData(new[] { 0xDC00 }, new[] { 0xFFFD })]                        // a lone low surrogate
+    [InlineData(new[] { 0xD83D, 0xDE97, 'k' }, new[] { 0xD83D, 0xDE97, 'k' })] // a pair is fine
+    public void A_text_that_is_not_valid_unicode_is_saved_with_a_replacement_character_and_the_save_succeeds(int[] writtenUnits, int[] readUnits)
+    {
+        string written = new(writtenUnits.Select(u => (char)u).ToArray());
+        string read = new(readUnits.Select(u => (char)u).ToArray());
+        Log.EchoToConsole = false;
+        bool validKey = written == read;
+        using var dir = new TempDir();
+        using (var s = PrefsStore.Open(dir.Path))
+        {
+            s.SetString("Name", written);
+            s.SetString(written, "as a key"); // a key that is not valid Unicode is refused
+            s.SetInt("Cash", 3);
+            Assert.Equal(read, s.GetString("Name"));
+            Assert.Equal(validKey ? 0 : 1, s.RefusedWrites);
+            Assert.True(s.Flush());
+        }
+        using var again = PrefsStore.Open(dir.Path);
+        Assert.Equal(read, again.GetString("Name"));
+        Assert.Equal(validKey ? "as a key" : "", again.GetString(written));
+        Assert.Equal(3, again.GetInt("Cash"));
+        Assert.Equal(validKey ? 3 : 2, again.Count);
     }
 }

@@ -33,9 +33,10 @@ public class ProfileRecoveryTests : IDisposable
     private string[] AsideFiles() => Directory.GetFiles(_dir.Path, "*.bad-*").Select(Path.GetFileName).ToArray()!;
 
     /// <summary>A file with a correct header for the given body (so only the body is wrong).</summary>
-    private static byte[] WithHeader(string body, int format = ProfileFile.FormatVersion)
+    private static byte[] WithHeader(string body, int format = ProfileFile.FormatVersion) => WithHeader(Encoding.UTF8.GetBytes(body), format);
+
+    private static byte[] WithHeader(byte[] b, int format = ProfileFile.FormatVersion)
     {
-        var b = Encoding.UTF8.GetBytes(body);
         var hash = Convert.ToHexStringLower(SHA256.HashData(b));
         return Encoding.ASCII.GetBytes($"{ProfileFile.Magic} {format} {b.Length} {hash}\n").Concat(b).Append((byte)'\n').ToArray();
     }
@@ -52,8 +53,7 @@ public class ProfileRecoveryTests : IDisposable
     public static TheoryData<string> BadFiles => new()
     {
         "empty", "truncated", "truncated header", "garbage", "flipped byte", "not a profile",
-        "int holds text", "int holds a fraction", "float holds a number", "float bits too short", "text holds a number",
-        "key stored twice", "same key in two kinds", "newer format", "body not json", "extra bytes",
+        "newer format", "body not json", "extra bytes", "section not an object", "body an array", "header not text",
     };
 
     private byte[] Bad(string kind)
@@ -67,13 +67,9 @@ public class ProfileRecoveryTests : IDisposable
             "garbage" => RandomNumberGenerator.GetBytes(300),
             "flipped byte" => Flip(good, good.Length - 10),
             "not a profile" => Encoding.UTF8.GetBytes("{\"Cash\": 5}\n"),
-            "int holds text" => WithHeader("{\"format\":1,\"ints\":{\"Cash\":\"lots\"},\"floats\":{},\"texts\":{}}"),
-            "int holds a fraction" => WithHeader("{\"format\":1,\"ints\":{\"Cash\":1.5},\"floats\":{},\"texts\":{}}"),
-            "float holds a number" => WithHeader("{\"format\":1,\"ints\":{},\"floats\":{\"R0\":0.5},\"texts\":{}}"),
-            "float bits too short" => WithHeader("{\"format\":1,\"ints\":{},\"floats\":{\"R0\":\"3f80\"},\"texts\":{}}"),
-            "text holds a number" => WithHeader("{\"format\":1,\"ints\":{},\"floats\":{},\"texts\":{\"Name\":7}}"),
-            "key stored twice" => WithHeader("{\"format\":1,\"ints\":{\"Cash\":1,\"Cash\":2},\"floats\":{},\"texts\":{}}"),
-            "same key in two kinds" => WithHeader("{\"format\":1,\"ints\":{\"Cash\":1},\"floats\":{},\"texts\":{\"Cash\":\"1\"}}"),
+            "section not an object" => WithHeader("{\"format\":1,\"ints\":[1,2],\"floats\":{},\"texts\":{}}"),
+            "body an array" => WithHeader("[{\"format\":1}]"),
+            "header not text" => new byte[] { 0x53, 0xff, 0x00, 0x0a, 0x7b, 0x7d, 0x0a },
             "newer format" => WithHeader("{\"format\":99,\"ints\":{\"Cash\":1},\"floats\":{},\"texts\":{}}", format: 99),
             "body not json" => WithHeader("{\"format\":1,\"ints\":{\"Cash\":1,,}}"),
             "extra bytes" => good.Concat(Encoding.ASCII.GetBytes("more")).ToArray(),
@@ -110,10 +106,91 @@ public class ProfileRecoveryTests : IDisposable
         Assert.Equal(5, again.GetInt("Cash"));
     }
 
+    // One bad entry among good ones (Cash, R0, Name), in a file whose header and checksum are good.
+    private const string GoodInts = "\"Cash\":100";
+    private const string GoodFloats = "\"R0\":\"3f6b851f\"";
+    private const string GoodTexts = "\"Name\":\"Ada\"";
+
+    public static TheoryData<string, string, string, string, string> BadEntries => new()
+    {
+        // case, extra in ints, extra in floats, extra in texts, what the log names
+        { "int holds text", ",\"EXP\":\"lots\"", "", "", "\"EXP\"" },
+        { "int holds a fraction", ",\"EXP\":1.5", "", "", "\"EXP\"" },
+        { "int too large", ",\"EXP\":3000000000", "", "", "\"EXP\"" },
+        { "float holds a number", "", ",\"G0\":0.5", "", "\"G0\"" },
+        { "float bits too short", "", ",\"G0\":\"3f80\"", "", "\"G0\"" },
+        { "float holds an array", "", ",\"G0\":[1,[2]]", "", "\"G0\"" },
+        { "text holds a number", "", "", ",\"Plate\":7", "\"Plate\"" },
+        { "text holds an object", "", "", ",\"Plate\":{\"a\":[1,{}]}", "\"Plate\"" },
+        { "lone surrogate in a text", "", "", ",\"Plate\":\"ab\\ud800\"", "\"Plate\"" },
+        { "undecodable UTF-8 in a text", "", "", ",\"Plate\":\"a\u00ff\u00feb\"", "\"Plate\"" },
+        { "lone surrogate in a key", ",\"\\udc00x\":5", "", "", "name is not valid text" },
+        { "undecodable UTF-8 in a key", ",\"\u00ffk\":5", "", "", "name is not valid text" },
+        { "key stored twice", ",\"Cash\":2", "", "", "\"Cash\" is stored twice" },
+        { "same key in two kinds", "", "", ",\"Cash\":\"lots\"", "\"Cash\" is stored twice" },
+    };
+
+    /// <summary>The body's bytes; "\u00ff" and "\u00fe" in the fixture stand for the raw bytes 0xFF and 0xFE (not UTF-8).</summary>
+    private static byte[] Body(string ints, string floats, string texts)
+    {
+        string body = $"{{\"format\":1,\"ints\":{{{GoodInts}{ints}}},\"floats\":{{{GoodFloats}{floats}}},\"texts\":{{{GoodTexts}{texts}}}}}";
+        return body.Select(c => checked((byte)c)).ToArray();
+    }
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void A_signed_profile_with_one_bad_entry_loads_every_good_one_and_keeps_the_original_aside(
+#pragma warning disable xUnit1026 // the case name is there for the test's display name
+        string kind, string ints, string floats, string texts, string named)
+#pragma warning restore xUnit1026
+    {
+        SaveState(50); // a backup that must not be used
+        SaveState(60);
+        var file = WithHeader(Body(ints, floats, texts));
+        File.WriteAllBytes(Main, file);
+
+        using (var s = PrefsStore.Open(_dir.Path))
+        {
+            Assert.Equal(100, s.GetInt("Cash"));
+            Assert.Equal(0.92f, s.GetFloat("R0"));
+            Assert.Equal("Ada", s.GetString("Name"));
+            Assert.Equal(3, s.Count);
+            var lines = ProfileLines();
+            Assert.Single(lines, l => l.Contains("dropped") && l.Contains(named));
+            Assert.Equal(2, lines.Count); // the dropped entry, then what was kept and where the original went
+            var aside = Assert.Single(AsideFiles());
+            Assert.Contains(aside, lines[1]);
+            Assert.Equal(file, File.ReadAllBytes(_dir.File(aside)));
+            Assert.False(s.IsSaved); // the cleaned profile is written back
+        }
+
+        _log.Clear();
+        using var next = PrefsStore.Open(_dir.Path);
+        Assert.Equal(100, next.GetInt("Cash"));
+        Assert.Equal(3, next.Count);
+        Assert.Empty(ProfileLines());
+        Assert.Single(AsideFiles());
+    }
+
+    [Fact]
+    public void Entries_of_a_kind_the_schema_does_not_keep_are_dropped_one_line_each()
+    {
+        var file = WithHeader($"{{\"format\":1,\"ints\":{{{GoodInts},\"R1\":1}},\"floats\":{{{GoodFloats},\"Cash2\":\"3f800000\"}},\"texts\":{{{GoodTexts},\"R2\":\"red\"}}}}");
+        File.WriteAllBytes(Main, file);
+        using var s = PrefsStore.Open(_dir.Path, k => k.StartsWith('R') ? PrefKind.Float : k.StartsWith("Cash") ? PrefKind.Int : PrefKind.None);
+        Assert.Equal((100, 0.92f, "Ada", 3), (s.GetInt("Cash"), s.GetFloat("R0"), s.GetString("Name"), s.Count));
+        var dropped = ProfileLines().Where(l => l.Contains("dropped")).ToList();
+        Assert.Equal(3, dropped.Count);
+        Assert.Contains(dropped, l => l.Contains("\"R1\"") && l.Contains("whole number"));
+        Assert.Contains(dropped, l => l.Contains("\"Cash2\""));
+        Assert.Contains(dropped, l => l.Contains("\"R2\""));
+        Assert.Single(AsideFiles());
+    }
+
     [Theory]
     [InlineData("truncated")]
     [InlineData("flipped byte")]
-    [InlineData("int holds text")]
+    [InlineData("section not an object")]
     [InlineData("newer format")]
     public void An_unusable_profile_falls_back_to_the_backup_which_becomes_the_profile_again(string kind)
     {
@@ -186,7 +263,7 @@ public class ProfileRecoveryTests : IDisposable
         var main = ProfileFile.Parse(File.ReadAllBytes(Main), out _);
         Assert.Equal(100, backup!["Cash"].AsInt);
         Assert.Equal(200, main!["Cash"].AsInt);
-        Assert.False(File.Exists(_dir.File(PrefsStore.TempFileName)));
+        Assert.Empty(Directory.GetFiles(_dir.Path, PrefsStore.TempFileName + "*"));
     }
 
     [Fact]

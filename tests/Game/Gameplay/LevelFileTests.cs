@@ -40,6 +40,10 @@ public class LevelFileTests
     [InlineData("\"car\": 3", "\"car\": 12", "aiCars[0].car", "12")]
     [InlineData("\"speed\": 20", "\"speed\": 0", "botPath[0].speed", "0")]
     [InlineData("\"name\": \"Test Yard\"", "\"name\": \"\"", "name", "\"\"")]
+    [InlineData("\"consolationCash\": 10,", "\"consolationCash\": 10, \"next\": 1,", "next", "1")]
+    [InlineData("\"consolationCash\": 10,", "\"consolationCash\": 10, \"next\": 20,", "next", "20")]
+    [InlineData("\"consolationCash\": 10,", "\"consolationCash\": 10, \"driftTarget\": {\"target\": 5},", "driftTarget.measure", "\"Unset\"")]
+    [InlineData("\"consolationCash\": 10,", "\"consolationCash\": 10, \"driftTarget\": {\"target\": 5, \"measure\": \"totalWithGates\"},", "driftTarget.measure", "\"totalWithGates\"")]
     public void A_bad_value_is_named_with_file_field_and_value(string from, string to, string field, string value)
     {
         var json = Good.Replace(from, to);
@@ -57,6 +61,8 @@ public class LevelFileTests
     [InlineData("\"cashReward\": 100", "\"cashRewad\": 100", "cashRewad")]
     [InlineData("\"cashReward\": 100", "\"cashReward\": \"lots\"", "cashReward")]
     [InlineData("\"pieces\": [", "\"pieces\": null, \"x\": [", "pieces")]
+    [InlineData("\"consolationCash\": 10,", "\"consolationCash\": 10, \"driftTarget\": {\"target\": 5, \"measure\": \"longest\"},", "driftTarget.measure")]
+    [InlineData("\"consolationCash\": 10,", "\"consolationCash\": 10, \"driftTarget\": {\"target\": 5, \"measure\": 1},", "driftTarget.measure")]
     public void A_malformed_file_names_the_field(string from, string to, string field)
     {
         var json = Good.Replace(from, to);
@@ -81,6 +87,53 @@ public class LevelFileTests
             LevelLibrary.Folder = null;
             dir.Delete(true);
         }
+    }
+
+    [Fact]
+    public void A_next_level_that_has_no_file_is_refused_when_the_file_is_loaded()
+    {
+        var dir = Directory.CreateTempSubdirectory("sideslip-levels-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "level03.json"), Good.Replace("\"consolationCash\": 10,", "\"consolationCash\": 10, \"next\": 4,"));
+            LevelLibrary.Folder = dir.FullName;
+            var ex = Assert.Throws<LevelFormatException>(() => LevelLibrary.Load(3));
+            Assert.Equal(("level03.json", "next", "4"), (ex.File, ex.Field, ex.Value));
+            File.Copy(Path.Combine(dir.FullName, "level03.json"), Path.Combine(dir.FullName, "level04.json"));
+            LevelLibrary.ClearCache();
+            Assert.Equal(4, LevelLibrary.Load(3).Next);
+        }
+        finally
+        {
+            LevelLibrary.Folder = null;
+            dir.Delete(true);
+        }
+    }
+
+    // The shipped files hold the game's rules: what a drift target counts, where Next leads and
+    // whether the pause advert runs (from level 10 on).
+    [Theory]
+    [InlineData(2, null, 3, false)]
+    [InlineData(6, DriftTargetMeasure.OneDrift, 7, false)]
+    [InlineData(7, DriftTargetMeasure.OneDrift, 8, false)]
+    [InlineData(9, null, 10, false)]
+    [InlineData(10, null, 0, true)]
+    [InlineData(11, DriftTargetMeasure.Total, 12, true)]
+    [InlineData(12, DriftTargetMeasure.TotalWithGates, 13, true)]
+    [InlineData(13, DriftTargetMeasure.OneDrift, 0, true)]
+    [InlineData(14, DriftTargetMeasure.Total, 15, true)]
+    [InlineData(15, DriftTargetMeasure.TotalWithGates, 16, true)]
+    [InlineData(16, DriftTargetMeasure.OneDrift, 0, true)]
+    [InlineData(17, DriftTargetMeasure.Total, 18, true)]
+    [InlineData(18, DriftTargetMeasure.TotalWithGates, 19, true)]
+    [InlineData(19, null, 0, true)]
+    public void The_shipped_levels_carry_their_rules(int scene, DriftTargetMeasure? measure, int next, bool pauseAdvert)
+    {
+        var level = LevelLibrary.Load(scene);
+        Assert.Equal(measure, level.DriftTarget?.Measure);
+        Assert.Equal(next, level.Next);
+        Assert.Equal(pauseAdvert, level.Adverts.Pause);
+        Assert.True(level.Adverts.Results);
     }
 
     public static IEnumerable<object[]> ShippedLevels() =>

@@ -118,7 +118,8 @@ public class LevelFlowTests
     [InlineData(16, 0)]
     [InlineData(18, 19)]
     [InlineData(19, 0)]
-    public void Next_goes_to_the_following_stunt_or_map_of_the_mode(int from, int next) => Assert.Equal(next, LevelFlow.NextOf(from));
+    public void Next_goes_to_the_following_stunt_or_map_of_the_mode(int from, int next) =>
+        Assert.Equal(next, LevelFlow.NextOf(Sideslip.Game.Content.LevelLibrary.Load(from)));
 
     // The results and failure screens name what was played, and offer Next exactly where there is one.
     [Theory]

@@ -34,9 +34,10 @@ public class LevelPieceLookTests
     public void No_two_colours_share_an_upward_face(string kind, Vector3 size)
     {
         var piece = new LevelPiece { Kind = kind, Size = size };
-        var (main, accent) = LevelPieceMeshes.Defaults(kind);
+        var k = PieceKinds.Of(kind);
+        var (main, accent) = (k.Main, k.Accent);
         if (main.Equals(accent)) accent = Color.FromHex("#FFC83D");
-        var (mesh, _) = LevelPieceMeshes.Build(piece, main, accent);
+        var (mesh, _) = LevelPieceMeshes.Build(piece, k.Shape, main, accent);
 
         var ups = UpFaces(mesh).ToList();
         for (int i = 0; i < ups.Count; i++)
@@ -55,7 +56,7 @@ public class LevelPieceLookTests
     public void A_tall_block_keeps_its_trim_and_the_top_shows_its_own_colour()
     {
         var main = Color.FromHex("#2E323C"); var accent = Color.FromHex("#FFC83D");
-        var (mesh, _) = LevelPieceMeshes.Build(new LevelPiece { Kind = "block", Size = new Vector3(11.8f, 1f, 10f) }, main, accent);
+        var (mesh, _) = LevelPieceMeshes.Build(new LevelPiece { Kind = "block", Size = new Vector3(11.8f, 1f, 10f) }, PieceShape.Block, main, accent);
         var ups = UpFaces(mesh).ToList();
         float top = ups.Max(f => f.y);
         Assert.Equal(0.5f, top, 3);
@@ -76,5 +77,40 @@ public class LevelPieceLookTests
             var max = new Vector2(MathF.Max(p0.X, MathF.Max(p1.X, p2.X)), MathF.Max(p0.Z, MathF.Max(p1.Z, p2.Z)));
             yield return (p0.Y, min, max, c);
         }
+    }
+}
+
+/// <summary>The validator and the level builder read one table of piece kinds.</summary>
+public class PieceKindTableTests
+{
+    public static IEnumerable<object[]> Kinds() => PieceKinds.All.Select(k => new object[] { k.Name });
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Every_kind_passes_the_checks_and_builds_as_its_row_says(string name)
+    {
+        var kind = PieceKinds.Of(name);
+        var level = LevelTestKit.SmallLevel();
+        level.Pieces.Add(new LevelPiece { Id = "probe", Kind = name, Position = new Vector3(6f, 0.5f, 10f), Size = new Vector3(2f, 1f, 3f) });
+        LevelValidator.Validate(level, "kinds.json");
+
+        LevelTestKit.Fresh();
+        var ctx = LevelTestKit.Load(level);
+        var piece = ctx.Pieces["probe"];
+        var box = piece.GetComponent<Sideslip.Engine.Physics.BoxCollider>();
+        var wedge = piece.GetComponent<Sideslip.Engine.Physics.MeshCollider>();
+        Assert.Equal(kind.Collides && kind.Collider == PieceCollider.Box, box != null);
+        Assert.Equal(kind.Collides && kind.Collider == PieceCollider.Wedge, wedge != null);
+        Assert.Equal(kind.CastsShadow, piece.GetComponent<MeshRenderer>()!.CastShadows);
+    }
+
+    [Fact]
+    public void A_kind_outside_the_table_is_refused_naming_the_known_ones()
+    {
+        var level = LevelTestKit.SmallLevel();
+        level.Pieces.Add(new LevelPiece { Kind = "lava", Size = Vector3.One });
+        var ex = Assert.Throws<LevelFormatException>(() => LevelValidator.Validate(level, "kinds.json"));
+        Assert.Equal("pieces[1].kind", ex.Field);
+        foreach (var k in PieceKinds.Names) Assert.Contains(k, ex.Message);
     }
 }

@@ -40,9 +40,8 @@ internal static class LevelTestKit
     public static LevelBuildContext Load(LevelFile level, int buildIndex = 2, bool spawnCar = false)
     {
         LevelBuildContext? ctx = null;
-        LevelScene.SpawnPlayerCar = spawnCar;
-        try { SceneLoader.LoadBuilt(buildIndex, $"Level {buildIndex}", s => ctx = LevelScene.Build(s, level)); }
-        finally { LevelScene.SpawnPlayerCar = true; }
+        SceneLoader.LoadBuilt(buildIndex, $"Level {buildIndex}",
+            s => ctx = LevelScene.Build(s, level, spawnCar ? LevelBuildOptions.Play : LevelBuildOptions.NoCar));
         return ctx!;
     }
 

@@ -271,19 +271,4 @@ public class SmallBehaviourTests
         view.GetComponent<Sideslip.Game.Menus.ScrollRectSetting>()!.resetScroll();
         Assert.Equal(0f, view.HorizontalNormalizedPosition);
     }
-
-    [Fact]
-    public void Load_level_switches_at_once_with_no_loading_screen()
-    {
-        SceneLoader.Register(7, "Seven", s => new GameObject(s, "Ground"));
-        LoadLevels loader = null!;
-        SceneLoader.LoadBuilt(0, "Test", s => loader = new GameObject(s, "Loader").AddComponent<LoadLevels>());
-        _host.RunFrames(1);
-        loader.loadlevel(7);
-        _host.RunFrames(1);
-        Assert.Equal(7, SceneLoader.ActiveBuildIndex);
-        loader.loadlevel(1); // no such scene: nothing happens
-        _host.RunFrames(1);
-        Assert.Equal(7, SceneLoader.ActiveBuildIndex);
-    }
 }

@@ -19,7 +19,7 @@ public class AirTimeTests
             Spawn = new LevelPose { Position = new Vector3(0f, 0.6f, 0f) },
             AllowedArea = new LevelBox { Position = new Vector3(0f, 20f, 0f), Size = new Vector3(60f, 50f, 60f) },
             Pieces = { new LevelPiece { Kind = "ground", Position = new Vector3(0f, -0.25f, 0f), Size = new Vector3(80f, 0.5f, 80f) } },
-            DriftTarget = new LevelDriftTarget { Target = 100000 },
+            DriftTarget = new LevelDriftTarget { Target = 100000, Measure = DriftTargetMeasure.OneDrift },
             AirTimeProbes = { new LevelBox { Position = new Vector3(0f, 0.3f, 0f), Size = new Vector3(0.5f, 0.6f, 0.5f) } },
         };
         LevelTestKit.Load(level, 5);

@@ -21,7 +21,7 @@ public class CheckPointTests
         Spawn = new LevelPose { Position = new Vector3(0f, 0.6f, 0f) },
         AllowedArea = new LevelBox { Position = new Vector3(0f, 5f, 20f), Size = new Vector3(140f, 12f, 80f) },
         Pieces = { new LevelPiece { Kind = "ground", Position = new Vector3(0f, -0.25f, 20f), Size = new Vector3(160f, 0.5f, 100f) } },
-        DriftTarget = new LevelDriftTarget { Target = 100000 },
+        DriftTarget = new LevelDriftTarget { Target = 100000, Measure = DriftTargetMeasure.TotalWithGates },
         Checkpoints = new LevelCheckpoints
         {
             Required = 5,

@@ -19,7 +19,7 @@ public class CountdownTests
         Spawn = new LevelPose { Position = new Vector3(0f, 0.6f, 0f) },
         AllowedArea = new LevelBox { Position = new Vector3(0f, 5f, 10f), Size = new Vector3(60f, 12f, 80f) },
         Pieces = { new LevelPiece { Kind = "ground", Position = new Vector3(0f, -0.25f, 10f), Size = new Vector3(80f, 0.5f, 120f) } },
-        DriftTarget = new LevelDriftTarget { Target = 1000 },
+        DriftTarget = new LevelDriftTarget { Target = 1000, Measure = DriftTargetMeasure.Total },
         Countdown = new LevelCountdown { Seconds = seconds, Mission = "Drift before the next landing" },
     };
 

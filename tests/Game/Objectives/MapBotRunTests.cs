@@ -28,7 +28,7 @@ public class MapBotRunTests
         SceneLoader.LoadScene(GameScenes.Menu);
         host.RunFrames(2);
         int cashBefore = ProfileStore.GetInt(ProfileKeys.Cash);
-        LevelBotRun.Enabled = true;
+        GameScenes.RegisterAll(LevelBuildOptions.BotRun);
         SceneLoader.LoadScene(buildIndex);
 
         Button? go = null;
@@ -75,7 +75,7 @@ public class MapBotRunTests
         GameScenes.RegisterAll();
         SceneLoader.LoadScene(GameScenes.Menu);
         host.RunFrames(2);
-        LevelBotRun.Enabled = true;
+        GameScenes.RegisterAll(LevelBuildOptions.BotRun);
         SceneLoader.LoadScene(buildIndex);
         bool slowed = false, ramped = false, back = false;
         double start = GameTime.Time;

@@ -11,7 +11,7 @@ namespace Sideslip.Game.Tests.Objectives;
 /// <summary>Drift targets and the checkpoint tally in real level scenes built headless.</summary>
 public class ObjectiveTests
 {
-    private static LevelFile TargetLevel(int target, bool finish = false, int gates = 0, int required = 0) => new()
+    private static LevelFile TargetLevel(int target, DriftTargetMeasure measure, bool finish = false, int gates = 0, int required = 0) => new()
     {
         Name = "Target Yard",
         CashReward = 400,
@@ -20,7 +20,7 @@ public class ObjectiveTests
         Finish = finish ? new LevelBox { Position = LevelTestKit.FinishCentre, Size = new Vector3(4f, 2f, 6f) } : null,
         AllowedArea = new LevelBox { Position = new Vector3(0f, 5f, 10f), Size = new Vector3(60f, 12f, 80f) },
         Pieces = { new LevelPiece { Kind = "ground", Position = new Vector3(0f, -0.25f, 10f), Size = new Vector3(80f, 0.5f, 120f) } },
-        DriftTarget = new LevelDriftTarget { Target = target },
+        DriftTarget = new LevelDriftTarget { Target = target, Measure = measure },
         Checkpoints = gates == 0 ? null : new LevelCheckpoints
         {
             Required = required,
@@ -38,7 +38,7 @@ public class ObjectiveTests
         try
         {
             ProfileStore.SetInt("Cash", 100);
-            var ctx = LevelTestKit.Load(TargetLevel(500), 11);
+            var ctx = LevelTestKit.Load(TargetLevel(500, DriftTargetMeasure.Total), 11);
             host.RunFrames(1);
             var t = Target();
             Assert.Equal("0m/500", t.DriftTarget!.Content);
@@ -69,19 +69,17 @@ public class ObjectiveTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 
-    // Which measure each scene number uses: the level total, or the running drift (one unbroken drift).
+    // What the level file's measure counts: the level total, or the running drift (one unbroken drift).
+    // The scene number no longer matters: the same scene counts either way.
     [Theory]
-    [InlineData(11, true)]
-    [InlineData(14, true)]
-    [InlineData(17, true)]
-    [InlineData(13, false)]
-    [InlineData(16, false)]
-    [InlineData(7, false)]
-    [InlineData(2, false)]
-    public void The_measure_follows_the_scene_number(int scene, bool total)
+    [InlineData(DriftTargetMeasure.Total, 11, true)]
+    [InlineData(DriftTargetMeasure.Total, 13, true)]
+    [InlineData(DriftTargetMeasure.OneDrift, 11, false)]
+    [InlineData(DriftTargetMeasure.OneDrift, 7, false)]
+    public void The_measure_is_the_level_files(DriftTargetMeasure measure, int scene, bool total)
     {
         var host = LevelTestKit.Fresh();
-        var ctx = LevelTestKit.Load(TargetLevel(300), scene);
+        var ctx = LevelTestKit.Load(TargetLevel(300, measure), scene);
         host.RunFrames(1);
         var t = Target();
         // A big level total but a small running drift, then the other way round.
@@ -102,7 +100,7 @@ public class ObjectiveTests
     public void In_map_13_the_target_counts_one_drift_and_an_ended_drift_starts_from_zero()
     {
         var host = LevelTestKit.Fresh();
-        var ctx = LevelTestKit.Load(TargetLevel(300), 13);
+        var ctx = LevelTestKit.Load(TargetLevel(300, DriftTargetMeasure.OneDrift), 13);
         host.RunFrames(1);
         var t = Target();
         // Two drifts of 200 each: 400 in total, yet neither beats 300.
@@ -126,7 +124,7 @@ public class ObjectiveTests
     public void A_failed_level_stops_the_target()
     {
         var host = LevelTestKit.Fresh();
-        var ctx = LevelTestKit.Load(TargetLevel(100), 11);
+        var ctx = LevelTestKit.Load(TargetLevel(100, DriftTargetMeasure.Total), 11);
         host.RunFrames(1);
         StayInCollider.FailBool = true;
         ctx.DriftCounter!.DPTotal = 150;
@@ -142,7 +140,7 @@ public class ObjectiveTests
     public void Maps_with_gates_need_every_gate_as_well_as_the_total(int scene)
     {
         var host = LevelTestKit.Fresh();
-        var ctx = LevelTestKit.Load(TargetLevel(300, gates: 5, required: 5), scene);
+        var ctx = LevelTestKit.Load(TargetLevel(300, DriftTargetMeasure.TotalWithGates, gates: 5, required: 5), scene);
         host.RunFrames(1);
         var tally = SceneLoader.FindObjectOfType<CheckPointClear>()!;
         Assert.Equal("0/5", tally.checkpointtext!.Content);
@@ -168,7 +166,7 @@ public class ObjectiveTests
     public void Reaching_the_gate_count_alone_clears_nothing()
     {
         var host = LevelTestKit.Fresh();
-        LevelTestKit.Load(TargetLevel(300, gates: 3, required: 3), 12);
+        LevelTestKit.Load(TargetLevel(300, DriftTargetMeasure.TotalWithGates, gates: 3, required: 3), 12);
         host.RunFrames(1);
         CheckPointClear.checkPoints = 3;
         host.RunSeconds(4);
@@ -180,12 +178,12 @@ public class ObjectiveTests
     public void The_tallies_of_an_earlier_level_do_not_carry_over()
     {
         var host = LevelTestKit.Fresh();
-        LevelTestKit.Load(TargetLevel(300, gates: 3, required: 3), 12);
+        LevelTestKit.Load(TargetLevel(300, DriftTargetMeasure.TotalWithGates, gates: 3, required: 3), 12);
         host.RunFrames(1);
         CheckPointClear.checkPoints = 3;
         host.RunFrames(1);
         Assert.Equal(1, CheckPointClear.ClearChecks);
-        LevelTestKit.Load(TargetLevel(300, gates: 3, required: 3), 15);
+        LevelTestKit.Load(TargetLevel(300, DriftTargetMeasure.TotalWithGates, gates: 3, required: 3), 15);
         host.RunFrames(1);
         Assert.Equal(0, CheckPointClear.checkPoints);
         Assert.Equal(0, CheckPointClear.ClearChecks);
@@ -199,7 +197,7 @@ public class ObjectiveTests
         try
         {
             ProfileStore.SetInt("Cash", 0);
-            var ctx = LevelTestKit.Load(TargetLevel(200, finish: true), 17);
+            var ctx = LevelTestKit.Load(TargetLevel(200, DriftTargetMeasure.Total, finish: true), 17);
             host.RunFrames(1);
             // The drift target schedules the results ...
             ctx.DriftCounter!.DPTotal = 250;

@@ -16,7 +16,7 @@ public class ParkingDoorTests
         {
             Name = "door",
             AllowedArea = new LevelBox { Position = new Vector3(0, 5, 0), Size = new Vector3(400, 40, 400) },
-            DriftTarget = new LevelDriftTarget { Target = 100 },
+            DriftTarget = new LevelDriftTarget { Target = 100, Measure = DriftTargetMeasure.OneDrift },
             Doors =
             {
                 new LevelDoor

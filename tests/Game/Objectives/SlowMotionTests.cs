@@ -17,7 +17,7 @@ public class SlowMotionTests
         {
             Name = "slow",
             AllowedArea = new LevelBox { Position = new Vector3(0, 5, 0), Size = new Vector3(400, 40, 400) },
-            DriftTarget = new LevelDriftTarget { Target = 100 },
+            DriftTarget = new LevelDriftTarget { Target = 100, Measure = DriftTargetMeasure.OneDrift },
             SlowMotionZones = { new LevelSlowMotionZone { Zone = new LevelBox { Position = new Vector3(0, 2, 20), Size = new Vector3(10, 4, 10) }, AiCar = "ai" } },
         };
         Camera cam = null!;

@@ -57,29 +57,44 @@ public class ProfileSchemaTests
     }
 
     [Fact]
-    public void A_profile_holding_a_known_key_of_the_wrong_kind_is_kept_aside_and_the_backup_loaded()
+    public void A_profile_with_one_entry_of_the_wrong_kind_loads_cash_cars_and_cleared_levels_and_keeps_the_original_aside()
     {
         var dir = Path.Combine(Path.GetTempPath(), "sideslip-test-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var s = PrefsStore.Open(dir))
+            Directory.CreateDirectory(dir);
+            // A later writer stored the best combo as a whole number; everything else is good.
+            var file = ProfileFile.Serialize(new[]
             {
-                s.SetInt("Cash", 500);
-                Assert.True(s.Flush());
-                s.SetFloat("Cash", 1.5f); // a later profile stores cash as the wrong kind
-                Assert.True(s.Flush());
-            }
+                KeyValuePair.Create("Cash", PrefValue.OfInt(4200)),
+                KeyValuePair.Create("Car0", PrefValue.OfInt(1)),
+                KeyValuePair.Create("Car7", PrefValue.OfInt(1)),
+                KeyValuePair.Create("StuntClear5", PrefValue.OfInt(1)),
+                KeyValuePair.Create("TotalBestCombo", PrefValue.OfInt(4)),
+                KeyValuePair.Create("R7", PrefValue.OfFloat(0.5f)),
+                KeyValuePair.Create("Name", PrefValue.OfText("Ada")),
+            });
+            File.WriteAllBytes(Path.Combine(dir, PrefsStore.FileName), file);
             var lines = new List<string>();
-            Log.AddSink(lines.Add);
+            Action<string> sink = l => { lock (lines) lines.Add(l); };
+            Log.AddSink(sink);
             try
             {
                 using var opened = ProfileStore.OpenShared(dir);
-                Assert.Equal(500, ProfileStore.GetInt("Cash"));
-                var line = Assert.Single(lines, l => l.Contains("could not be used"));
-                Assert.Contains("\"Cash\"", line);
-                Assert.Single(Directory.GetFiles(dir, "*.bad-*"));
+                Assert.Equal(4200, ProfileStore.GetInt(ProfileKeys.Cash));
+                Assert.True(ProfileStore.IsSet(ProfileKeys.Car(7)));
+                Assert.True(ProfileStore.IsSet(ProfileKeys.StuntClear(5)));
+                Assert.Equal(0.5f, ProfileStore.GetFloat("R7"));
+                Assert.Equal("Ada", ProfileStore.GetString(ProfileKeys.Name));
+                Assert.False(ProfileStore.HasKey(ProfileKeys.TotalBestCombo));
+                Assert.Single(lines, l => l.Contains("dropped") && l.Contains("\"TotalBestCombo\""));
+                var aside = Assert.Single(Directory.GetFiles(dir, "profile.json.bad-*"));
+                Assert.Equal(file, File.ReadAllBytes(aside));
+                Assert.True(opened.Flush());
             }
-            finally { Log.RemoveSink(lines.Add); }
+            finally { Log.RemoveSink(sink); }
+            using var reread = PrefsStore.Open(dir, ProfileSchema.KindOf);
+            Assert.Equal(6, reread.Count);
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -29,7 +29,7 @@ internal sealed class BotAttempt
     public static BotAttempt Run(HeadlessHost host, int buildIndex, double seconds = 90, Action<BotAttempt>? eachFrame = null)
     {
         var a = new BotAttempt();
-        LevelBotRun.Enabled = true;
+        GameScenes.RegisterAll(LevelBuildOptions.BotRun);
         SceneLoader.LoadScene(buildIndex);
         host.RunUntil(() => SceneLoader.ActiveBuildIndex == buildIndex, 10);
         a.Scene = SceneLoader.ActiveScene!;

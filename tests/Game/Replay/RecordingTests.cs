@@ -266,7 +266,7 @@ public class RecordingTests : IDisposable
     [Fact]
     public void The_pause_menu_replays_the_attempt_so_far_and_returns_to_the_pause_menu()
     {
-        LevelBotRun.Enabled = true;
+        GameScenes.RegisterAll(LevelBuildOptions.BotRun);
         SceneLoader.LoadScene(4);
         _host.RunSeconds(6);
         var scene = SceneLoader.ActiveScene!;

@@ -62,6 +62,23 @@ public class RunRecorderTests
         }
     }
 
+    // The best run of a stunt is the one with most RP; of a map, the one that did best at what the
+    // map's drift target measures; of the parking map (no target), the quickest to park.
+    [Theory]
+    [InlineData(2, RunMeasure.RP)]
+    [InlineData(10, RunMeasure.RP)]
+    [InlineData(11, RunMeasure.DriftTotal)]
+    [InlineData(12, RunMeasure.DriftTotal)]
+    [InlineData(13, RunMeasure.LongestDrift)]
+    [InlineData(16, RunMeasure.LongestDrift)]
+    [InlineData(19, RunMeasure.ParkTime)]
+    public void Each_level_measures_its_best_run_by_its_own_rule(int buildIndex, RunMeasure measure)
+    {
+        LevelTestKit.Fresh();
+        var ctx = LevelTestKit.Load(Sideslip.Game.Content.LevelLibrary.Load(buildIndex), buildIndex);
+        Assert.Equal(measure, ctx.Recorder!.Measure);
+    }
+
     [Fact]
     public void The_ghost_switch_in_the_settings_is_kept_in_the_profile()
     {

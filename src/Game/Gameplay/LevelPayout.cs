@@ -1,0 +1,52 @@
+using System.Globalization;
+using Sideslip.Engine;
+using Sideslip.Engine.UI;
+using Sideslip.Game.Profile;
+
+namespace Sideslip.Game.Gameplay;
+
+/// <summary>
+/// The one payout of a level attempt, for the results and the failure screen alike: claims the
+/// attempt's single payout, pays the cash, adds the drift points and RP (drift points times the
+/// whole part of the best combo) to the totals, and writes the four figures of the screen. The
+/// caller shows its screen and saves.
+/// </summary>
+public static class LevelPayout
+{
+    /// <summary>False (and nothing paid or shown) when the attempt was already paid.</summary>
+    public static bool TryPay(LevelOutcome.Result result, int cash, Text? driftText, Text? comboText, Text? rpText, Text? cashText, out int rp)
+    {
+        rp = 0;
+        if (!LevelOutcome.TryClaim(result)) return false;
+        var counter = SceneLoader.FindObjectOfType<DriftCounter>();
+        int dp = counter?.DPTotal ?? 0;
+        float best = counter?.comboCurrentHighest ?? 1f;
+
+        if (cashText != null) cashText.Content = cash.ToString(CultureInfo.InvariantCulture);
+        AddToProfile(ProfileKeys.Cash, cash);
+
+        if (driftText != null) driftText.Content = dp.ToString(CultureInfo.InvariantCulture) + "m";
+        AddToProfile(ProfileKeys.TotalDrift, dp);
+
+        if (comboText != null) comboText.Content = DriftCounter.ComboText(best) + "X";
+
+        rp = RewardPoints(dp, best);
+        LevelOutcome.RecordPayout(dp, best, rp);
+        if (rpText != null) rpText.Content = rp.ToString(CultureInfo.InvariantCulture);
+        AddToProfile(ProfileKeys.TotalRP, rp);
+        return true;
+    }
+
+    /// <summary>RP of an attempt: drift points times the whole part of the best combo, kept within the int range.</summary>
+    public static int RewardPoints(int driftPoints, float bestCombo)
+    {
+        double whole = Math.Floor((double)bestCombo);
+        if (double.IsNaN(whole)) whole = 0;
+        int combo = (int)Math.Clamp(whole, int.MinValue, int.MaxValue);
+        return Saturating.Multiply(driftPoints, combo);
+    }
+
+    /// <summary>Adds to an int profile value, stopping at the int range.</summary>
+    public static void AddToProfile(string key, int amount) =>
+        ProfileStore.SetInt(key, Saturating.Add(ProfileStore.GetInt(key), amount));
+}
