@@ -41,6 +41,9 @@ public sealed class ReplayViewer : Component
     public Text? PlayLabel;
     public Slider? Timeline;
 
+    /// <summary>The buttons that open the replay: usable only while there is something to watch.</summary>
+    public List<Button> OpenButtons = new();
+
     private readonly Dictionary<int, RecordedCar> _models = new();
     private readonly List<MeshRenderer> _hiddenRenderers = new();
     private RecordedCar? _car;
@@ -49,6 +52,7 @@ public sealed class ReplayViewer : Component
     private float _fieldOfView;
     private double _orbitClock;
     private bool _closeAfterUpdates;
+    private bool? _hasKeptRun;
 
     public RunRecording? Run { get; private set; }
     public bool IsOpen { get; private set; }
@@ -75,6 +79,9 @@ public sealed class ReplayViewer : Component
         var run = Recorder?.Recording is { Count: > 1 } live ? live.Copy() : RunStore.LoadLast(Scene.BuildIndex);
         return run != null && Open(run);
     }
+
+    /// <summary>Whether <see cref="Open()"/> has something to show: the attempt so far, or a kept last run of the level.</summary>
+    public bool CanOpen => Recorder?.Recording is { Count: > 1 } || (_hasKeptRun ??= RunStore.HasLast(Scene.BuildIndex));
 
     /// <summary>Opens <paramref name="run"/> at its start, playing at normal speed.</summary>
     public bool Open(RunRecording run)
@@ -203,6 +210,8 @@ public sealed class ReplayViewer : Component
 
     protected override void OnUpdate()
     {
+        bool can = CanOpen;
+        foreach (var b in OpenButtons) if (b.Interactable != can) b.Interactable = can;
         if (!IsOpen || Run == null) return;
         ReadKeys();
         if (_closeAfterUpdates) return;

@@ -29,6 +29,14 @@ public static class RunStore
 
     public static void SaveLast(RunRecording run) => Save(LastName(run.BuildIndex), run);
 
+    /// <summary>Whether a last run of the level is kept (it may still turn out unusable when read).</summary>
+    public static bool HasLast(int buildIndex)
+    {
+        var folder = Folder;
+        if (folder == null) { lock (InMemory) return InMemory.ContainsKey(LastName(buildIndex)); }
+        return File.Exists(Path.Combine(folder, LastName(buildIndex)));
+    }
+
     /// <summary>Keeps <paramref name="run"/> as the level's best if it beats the kept one; true when it did.</summary>
     public static bool OfferBest(RunRecording run)
     {

@@ -80,6 +80,9 @@ public sealed class LevelBuildContext
     public Sideslip.Game.Replay.GhostCar? Ghost { get; internal set; }
     public Sideslip.Game.Replay.ReplayViewer? Replay { get; internal set; }
 
+    /// <summary>The buttons that open the replay (pause menu, results, failure).</summary>
+    public List<Sideslip.Engine.UI.Button> ReplayButtons { get; } = new();
+
     public GameObject? PauseScreen { get; internal set; }
     public GameObject? ClearScreen { get; internal set; }
     public GameObject? FailedScreen { get; internal set; }

@@ -130,6 +130,7 @@ public static class LevelReplayBuilder
             Camera = ctx.ChaseCamera?.GameObject.GetComponent<Camera>(),
             Chase = ctx.ChaseCamera,
             Ghost = ctx.Ghost,
+            OpenButtons = ctx.ReplayButtons,
             PlayerCar = () => ctx.Spawner?.Player,
             DriftText = drift,
             ComboText = combo,

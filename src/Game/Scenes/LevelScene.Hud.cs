@@ -124,8 +124,8 @@ public static partial class LevelScene
             UiTheme.Raised, () => LevelFlow.Restart(ctx));
         var menu = LevelHud.Button(panel.Transform, "Menu", UiRect.Anchored(Anchor.Top, new Vector2(0f, 364f), new Vector2(440f, 72f)), "Menu",
             UiTheme.Raised, () => LevelFlow.Menu(ctx));
-        LevelHud.Button(panel.Transform, "Replay", UiRect.Anchored(Anchor.Top, new Vector2(0f, 456f), new Vector2(440f, 72f)), "Replay",
-            UiTheme.Raised, () => ctx.Replay?.Open());
+        ctx.ReplayButtons.Add(LevelHud.Button(panel.Transform, "Replay", UiRect.Anchored(Anchor.Top, new Vector2(0f, 456f), new Vector2(440f, 72f)), "Replay",
+            UiTheme.Raised, () => ctx.Replay?.Open()));
         dim.GameObject.SetActive(false);
         ctx.PauseScreen = dim.GameObject;
         ctx.PauseMenu = new PauseMenuParts(pauseButton, dim.GameObject, resume, restart, menu);
@@ -163,6 +163,7 @@ public static partial class LevelScene
         var replay = LevelHud.Button(panel.Transform, "Replay", UiRect.Anchored(Anchor.TopRight, new Vector2(-30f, 36f), new Vector2(200f, 64f)),
             "REPLAY", UiTheme.Raised, () => ctx.Replay?.Open());
         second.Add(replay.GameObject);
+        ctx.ReplayButtons.Add(replay);
         return (dim, panel, first, second, dp, combo, rp, cash);
     }
 

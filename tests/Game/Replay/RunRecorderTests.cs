@@ -24,11 +24,14 @@ public class RunRecorderTests
         var recorder = scene.FindObjectOfType<RunRecorder>()!;
         Assert.NotNull(recorder.Car);
         Assert.Equal(0, recorder.Count);
+        var replay = scene.Find("HUD/PauseScreen/Panel/Replay", includeInactive: true)!.GetComponent<Button>()!;
+        Assert.False(replay.Interactable);                                    // nothing to watch yet (and no kept run)
         var go = scene.FindObjectsOfType<Button>(includeInactive: true).Single(b => b.GameObject.Name == "Go");
         Assert.True(host.RunUntil(() => go.GameObject.ActiveInHierarchy && go.IsInteractableInHierarchy, 600));
         Assert.True(go.Click());
         host.RunSeconds(1);
         Assert.InRange(recorder.Count, 55, 62);
+        Assert.True(replay.Interactable);
     }
 
     // Leaving an attempt before it settled (restart from the pause menu) keeps it as the level's
