@@ -45,7 +45,7 @@ public sealed class ReplayViewer : Component
     public List<Button> OpenButtons = new();
 
     private readonly Dictionary<int, RecordedCar> _models = new();
-    private readonly List<MeshRenderer> _hiddenRenderers = new();
+    private readonly List<Component> _hiddenParts = new();
     private RecordedCar? _car;
     private readonly List<GameObject> _hiddenCanvases = new();
     private bool _chaseWasEnabled;
@@ -53,6 +53,9 @@ public sealed class ReplayViewer : Component
     private double _orbitClock;
     private bool _closeAfterUpdates;
     private bool? _hasKeptRun;
+    private Vector3 _chaseHeading = Vector3.UnitZ;
+    private bool _snapCamera = true;
+    private float _runDelta;
 
     public RunRecording? Run { get; private set; }
     public bool IsOpen { get; private set; }
@@ -106,15 +109,13 @@ public sealed class ReplayViewer : Component
         if (Chase != null) { _chaseWasEnabled = Chase.Enabled; Chase.Enabled = false; }
         _fieldOfView = Camera!.FieldOfView;
         if (Ghost != null) Ghost.Suppressed = true;
-        _hiddenRenderers.Clear();
-        if (PlayerCar?.Invoke() is { IsDestroyed: false } player)
-            foreach (var r in player.GetComponentsInChildren<MeshRenderer>())
-                if (r.Enabled) { r.Enabled = false; _hiddenRenderers.Add(r); }
+        HidePlayerCar();
 
         IsOpen = true;
         IsPlaying = true;
         SpeedIndex = 2;
         Time = 0;
+        _snapCamera = true;
         Refresh();
         PlaceCamera();
         return true;
@@ -133,8 +134,27 @@ public sealed class ReplayViewer : Component
         if (Chase != null) Chase.Enabled = _chaseWasEnabled;
         Camera!.FieldOfView = _fieldOfView;
         if (Ghost != null) Ghost.Suppressed = false;
-        foreach (var r in _hiddenRenderers) if (!r.IsDestroyed) r.Enabled = true;
-        _hiddenRenderers.Clear();
+        foreach (var c in _hiddenParts) if (!c.IsDestroyed) c.Enabled = true;
+        _hiddenParts.Clear();
+    }
+
+    /// <summary>
+    /// The player's car leaves the picture while the replay shows its run: its meshes, lamps,
+    /// smoke and flames are switched off (and back on at the close), the car itself stays put.
+    /// </summary>
+    private void HidePlayerCar()
+    {
+        _hiddenParts.Clear();
+        if (PlayerCar?.Invoke() is not { IsDestroyed: false } player) return;
+        void Hide<T>() where T : Component
+        {
+            foreach (var c in player.GetComponentsInChildren<T>())
+                if (c.Enabled) { c.Enabled = false; _hiddenParts.Add(c); }
+        }
+        Hide<Exhaust>();          // first, so it cannot switch its flame back on
+        Hide<MeshRenderer>();
+        Hide<Light>();
+        Hide<ParticleSystem>();
     }
 
     private RecordedCar ModelFor(RunRecording run)
@@ -160,6 +180,7 @@ public sealed class ReplayViewer : Component
     {
         if (!IsOpen || Run == null) return;
         Time = Math.Clamp(seconds, 0, Run.Duration);
+        _snapCamera = true;
         Refresh();
     }
 
@@ -203,6 +224,7 @@ public sealed class ReplayViewer : Component
     public void SetCamera(ReplayCamera mode)
     {
         CameraMode = mode;
+        _snapCamera = true;
         if (IsOpen) { Refresh(); PlaceCamera(); }
     }
 
@@ -217,11 +239,13 @@ public sealed class ReplayViewer : Component
         if (_closeAfterUpdates) return;
         float real = GameTime.UnscaledDeltaTime;
         _orbitClock += real;
+        _runDelta = 0f;
         if (IsPlaying)
         {
             // slow motion in the run plays slowly again: the clock runs at the recorded time scale
             float scale = Math.Clamp(Run.At(FrameIndex).TimeScale, 0.05f, 4f);
-            Time += real * Speed * scale;
+            _runDelta = real * Speed * scale;
+            Time += _runDelta;
             if (Time >= Run.Duration) { Time = Run.Duration; IsPlaying = false; }
         }
         Refresh();
@@ -323,11 +347,19 @@ public sealed class ReplayViewer : Component
                 if ((carPos - Run.At(i - 8).Position).LengthSquared() > 0.25f && Vector3.Dot(travel, nose) > 0f)
                     dir = Vector3.Normalize(Vector3.Lerp(nose, travel, 0.6f));
                 if (dir == Vector3.Zero) dir = Vector3.UnitZ;
+                // the heading swings round as smoothly as the chase camera in play (by the run's own clock)
+                if (!_snapCamera)
+                {
+                    var eased = Vector3.Lerp(_chaseHeading, dir, Math.Clamp(3.5f * _runDelta, 0f, 1f));
+                    if (eased.LengthSquared() > 1e-6f) dir = Vector3.Normalize(eased);
+                }
+                _chaseHeading = dir;
                 eye = carPos - dir * 6.5f + MathUtil.WorldUp * 2.3f;
                 Camera.FieldOfView = _fieldOfView;
                 break;
             }
         }
+        _snapCamera = false;
         var t = Camera.Transform;
         t.Position = eye;
         var look = focus - eye;

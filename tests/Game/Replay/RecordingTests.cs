@@ -233,7 +233,18 @@ public class RecordingTests : IDisposable
                 Assert.Equal(GhostGap.Format(counter.DPTotal - best.Frames[i].Total), gap.Content);
                 gapsChecked++;
             }
-            if (++steps == 8 * 60) a.Car.Body!.Position = new System.Numerics.Vector3(0f, 200f, 0f);
+            if (++steps == 4 * 60)
+            {
+                // the gap line steps aside under the pause menu, and comes back with play
+                Assert.True(line.ActiveSelf);
+                Assert.True(ButtonAt(a.Scene, "HUD/PauseButton").Click());
+                _host.RunFrames(1);
+                Assert.False(line.ActiveSelf);
+                Assert.True(ButtonAt(a.Scene, "HUD/PauseScreen/Panel/Resume").Click());
+                _host.RunFrames(1);
+                Assert.True(line.ActiveSelf);
+            }
+            if (steps == 8 * 60) a.Car.Body!.Position = new System.Numerics.Vector3(0f, 200f, 0f);
         });
         Assert.True(gapsChecked > 400, $"{gapsChecked} frames with the ghost checked");
         Assert.Equal(RunOutcome.Failed, second.Recorder.Recording!.Outcome);
