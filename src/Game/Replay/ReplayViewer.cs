@@ -50,6 +50,8 @@ public sealed class ReplayViewer : Component
     private readonly List<GameObject> _hiddenCanvases = new();
     private bool _chaseWasEnabled;
     private float _fieldOfView;
+    private Vector3 _cameraPosition;
+    private Quaternion _cameraRotation;
     private double _orbitClock;
     private bool _closeAfterUpdates;
     private bool? _hasKeptRun;
@@ -108,6 +110,8 @@ public sealed class ReplayViewer : Component
         Screen!.GameObject.SetActive(true);
         if (Chase != null) { _chaseWasEnabled = Chase.Enabled; Chase.Enabled = false; }
         _fieldOfView = Camera!.FieldOfView;
+        _cameraPosition = Camera.Transform.Position;
+        _cameraRotation = Camera.Transform.Rotation;
         if (Ghost != null) Ghost.Suppressed = true;
         HidePlayerCar();
 
@@ -132,7 +136,10 @@ public sealed class ReplayViewer : Component
         foreach (var o in _hiddenCanvases) if (!o.IsDestroyed) o.SetActive(true);
         _hiddenCanvases.Clear();
         if (Chase != null) Chase.Enabled = _chaseWasEnabled;
+        // the view comes back as it was (under the pause menu the chase camera has no time to glide back)
         Camera!.FieldOfView = _fieldOfView;
+        Camera.Transform.Position = _cameraPosition;
+        Camera.Transform.Rotation = _cameraRotation;
         if (Ghost != null) Ghost.Suppressed = false;
         foreach (var c in _hiddenParts) if (!c.IsDestroyed) c.Enabled = true;
         _hiddenParts.Clear();

@@ -284,6 +284,8 @@ public class RecordingTests : IDisposable
         var recorder = scene.FindObjectOfType<RunRecorder>()!;
         Assert.True(ButtonAt(scene, "HUD/PauseButton").Click());
         int recorded = recorder.Count;
+        var cam = scene.FindObjectOfType<Sideslip.Vehicles.ChaseCamera>()!.Transform;
+        var (viewPos, viewRot) = (cam.Position, cam.Rotation);
         Assert.True(ButtonAt(scene, "HUD/PauseScreen/Panel/Replay").Click());
         var viewer = scene.FindObjectOfType<ReplayViewer>()!;
         Assert.True(viewer.IsOpen);
@@ -292,8 +294,12 @@ public class RecordingTests : IDisposable
         Assert.InRange(viewer.FrameIndex, 58, 62);
         Assert.Equal(recorded, recorder.Count);
         Assert.Equal(0f, GameTime.TimeScale);
+        Assert.NotEqual(viewPos, cam.Position);                               // the replay moves the camera...
         Assert.True(ButtonAt(scene, "Replay/Back").Click());
         Assert.False(viewer.IsOpen);
+        _host.RunFrames(1);
+        Assert.Equal(viewPos, cam.Position);                                  // ...and puts it back for the paused level
+        Assert.Equal(viewRot, cam.Rotation);
         Assert.True(scene.Find("HUD/PauseScreen")!.ActiveSelf);
         Assert.False(scene.Find("Replay/Badge", includeInactive: true)!.ActiveInHierarchy);
         Assert.Equal(0f, GameTime.TimeScale);
