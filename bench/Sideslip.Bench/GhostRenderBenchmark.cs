@@ -14,7 +14,7 @@ namespace Sideslip.Bench;
 /// What the ghost costs on screen: level 4 in a real window with a best run kept, time held while
 /// the ghost stands beside the player's car at the start, whole frames (update and the game's
 /// renderer) timed with the ghost shown and with it switched off, in interleaved rounds (best of
-/// three). Needs a display: run under xvfb-run. Arguments: <c>frames=F</c>.
+/// five). Needs a display: run under xvfb-run. Arguments: <c>frames=F</c>.
 /// </summary>
 public sealed class GhostRenderBenchmark : IBenchmark
 {
@@ -64,7 +64,7 @@ public sealed class GhostRenderBenchmark : IBenchmark
 
             double on = double.MaxValue, off = double.MaxValue;
             int drawnOn = 0, drawnOff = 0;
-            for (int round = 0; round < 3; round++)
+            for (int round = 0; round < 5; round++)
             {
                 on = Math.Min(on, Measure(true));
                 drawnOn = renderer.MeshesDrawn;
