@@ -30,7 +30,26 @@ public static class Program
             Console.Error.WriteLine("Sideslip: --report goes with --bot");
             return CommandLine.ExitBadOptions;
         }
+        if (o.WatchReward && !o.Bot)
+        {
+            Console.Error.WriteLine("Sideslip: --watch-reward goes with --bot");
+            return CommandLine.ExitBadOptions;
+        }
+        if (o.Photo != null && PhotoOptionError(o) is { } photoError)
+        {
+            Console.Error.WriteLine($"Sideslip: {photoError}");
+            return CommandLine.ExitBadOptions;
+        }
         return Run(o);
+    }
+
+    /// <summary>What is wrong with a <c>--photo</c> run, or null: it needs a window and a level or the garage.</summary>
+    private static string? PhotoOptionError(Options o)
+    {
+        if (o.Headless) return "--photo needs a window (it cannot go with --headless)";
+        if (o.Demo || o.CarGallery) return "--photo goes with --scene N or --menu-panel garage";
+        if (o.Scene == GameScenes.Menu && o.MenuPanel != "garage") return "--photo goes with --scene N (a level) or --menu-panel garage";
+        return null;
     }
 
     private static int Run(Options o)
@@ -50,7 +69,8 @@ public static class Program
 
         Sideslip.Game.Menus.KeyBindingStore.LoadFromProfile();
         Sideslip.Game.Menus.SteeringMode.LoadFromProfile();
-        GameScenes.RegisterAll(o.Bot ? LevelBuildOptions.BotRun : LevelBuildOptions.Play);
+        Sideslip.Game.Content.AdsLibrary.InstallServices(o.AdFault);
+        GameScenes.RegisterAll(o.Bot ? LevelBuildOptions.BotRun with { WatchReward = o.WatchReward } : LevelBuildOptions.Play);
         DemoScene.Register();
         Sideslip.Game.Cars.CarGalleryScene.Register();
         int first = o.Demo ? DemoScene.BuildIndex : o.CarGallery ? Sideslip.Game.Cars.CarGalleryScene.GridIndex : o.Scene;
@@ -106,7 +126,7 @@ public static class Program
     private static int RunBot(Options o, HeadlessHost host, int first)
     {
         double seconds = o.Seconds ?? (o.Frames is int f ? f * (double)host.FrameDelta : 180.0);
-        var report = LevelBotRun.Run(host, first, seconds);
+        var report = LevelBotRun.Run(host, first, seconds, o.WatchReward);
         string json = LevelBotRun.ToJson(report);
         Console.WriteLine(json);
         if (o.Report != null && !LevelBotRun.WriteReport(report, o.Report)) return 1;

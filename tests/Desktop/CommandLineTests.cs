@@ -24,6 +24,12 @@ public class CommandLineTests
         { new[] { "--quality", "0" }, o => o.Quality == 0 },
         { new[] { "--quality=5" }, o => o.Quality == 5 },
         { Array.Empty<string>(), o => o.Quality == null },
+        { Array.Empty<string>(), o => !o.WatchReward && o.AdFault == Sideslip.AdServices.AdFault.None },
+        { new[] { "--bot", "--watch-reward" }, o => o.Bot && o.WatchReward },
+        { new[] { "--ad-fault", "no-fill" }, o => o.AdFault == Sideslip.AdServices.AdFault.NoFill },
+        { new[] { "--ad-fault=skip" }, o => o.AdFault == Sideslip.AdServices.AdFault.Skip },
+        { new[] { "--ad-fault", "fail" }, o => o.AdFault == Sideslip.AdServices.AdFault.Fail },
+        { new[] { "--ad-fault", "no-answer" }, o => o.AdFault == Sideslip.AdServices.AdFault.NoAnswer },
     };
 
     [Theory]
@@ -57,6 +63,9 @@ public class CommandLineTests
     [InlineData("--screenshot")]
     [InlineData("game.exe")]
     [InlineData("--log", "x", "--bad\nline")]
+    [InlineData("--ad-fault", "sometimes")]
+    [InlineData("--ad-fault")]
+    [InlineData("--watch-reward=1")]
     public void Rejects_bad_command_lines_with_one_line(params string[] args)
     {
         var r = CommandLine.Parse(args);

@@ -163,6 +163,10 @@ public class ExecutableTests
     [InlineData("--windowed", "huge")]
     [InlineData("--frames")]
     [InlineData("--headless", "--scene", "77")]
+    [InlineData("--photo")]
+    [InlineData("--photo", "p.png", "--headless", "--scene", "2")]
+    [InlineData("--photo", "p.png")]
+    [InlineData("--photo", "p.png", "--demo")]
     public void Bad_options_exit_2_with_one_line(params string[] args)
     {
         var dir = TempDir();

@@ -22,11 +22,25 @@ public static class InputState
     public static int ScreenHeight { get; set; } = 1080;
 
     public static Vector2 PointerPosition { get; set; }
+
+    /// <summary>
+    /// True when the player did anything this frame: a key or pad button held or pressed, the
+    /// pointer moved, pressed or released, the wheel turned, a stick or trigger pushed, a character typed.
+    /// </summary>
+    public static bool HadInput =>
+        _moved || Down.Count > 0 || Released.Count > 0 || PadDown.Count > 0 || PointerDown || PointerReleased || Chars.Count > 0
+        || _scroll != 0f || Axes.Any(a => MathF.Abs(a) > AxisDeadZone);
+
+    /// <summary>A stick or trigger nearer its rest than this does not count as input.</summary>
+    public const float AxisDeadZone = 0.2f;
+
+    private static bool _moved;
+    private static float _scroll;
     public static Vector2 PointerPositionBottomLeft => new(PointerPosition.X, ScreenHeight - PointerPosition.Y);
     public static bool PointerDown { get; private set; }
     public static bool PointerPressed { get; private set; }
     public static bool PointerReleased { get; private set; }
-    public static float ScrollWheel { get; set; }
+    public static float ScrollWheel { get => _scroll; set => _scroll = float.IsFinite(value) ? value : 0f; }
     public static bool GamepadAvailable { get; set; }
 
     /// <summary>Characters typed this frame, in order.</summary>
@@ -49,7 +63,11 @@ public static class InputState
         PointerPressed = false;
         PointerReleased = false;
         ScrollWheel = 0f;
+        _moved = false;
     }
+
+    /// <summary>Takes back this frame's press of <paramref name="key"/> (something on top of the game took it); the key stays down.</summary>
+    public static void ConsumePress(Key key) => Pressed.Remove(key);
 
     public static void SetKey(Key key, bool down)
     {
@@ -67,6 +85,7 @@ public static class InputState
 
     public static void SetPointer(Vector2 topLeftPosition, bool down)
     {
+        if (topLeftPosition != PointerPosition) _moved = true;
         PointerPosition = topLeftPosition;
         if (down && !PointerDown) PointerPressed = true;
         if (!down && PointerDown) PointerReleased = true;
@@ -82,6 +101,7 @@ public static class InputState
         PointerDown = PointerPressed = PointerReleased = false;
         PointerPosition = Vector2.Zero;
         ScrollWheel = 0f;
+        _moved = false;
         GamepadAvailable = false;
         ScreenWidth = 1920;
         ScreenHeight = 1080;

@@ -22,6 +22,15 @@ public sealed class Camera : Component
     /// <summary>Strength of the motion blur, 0..1 (how much of the previous frame stays).</summary>
     public float MotionBlurAmount { get; set; } = 0.6f;
 
+    /// <summary>Blurs what lies nearer or farther than <see cref="FocusDistance"/> (a photo effect).</summary>
+    public bool DepthOfField { get; set; }
+
+    /// <summary>Distance in metres from the camera that stays sharp under <see cref="DepthOfField"/>.</summary>
+    public float FocusDistance { get; set; } = 8f;
+
+    /// <summary>How far (metres) from the focus distance the blur reaches its full strength.</summary>
+    public float FocusRange { get; set; } = 10f;
+
     /// <summary>The camera the scene is drawn through, or null.</summary>
     public static Camera? Main
     {

@@ -1,4 +1,5 @@
 using Sideslip.Engine;
+using Sideslip.Game.Ads;
 
 namespace Sideslip.Game.Gameplay;
 
@@ -24,6 +25,9 @@ public sealed class DoubleCash : Component
     [Wired] public GameObject? rewardpanel;
     [Wired] public GameObject? wifiNotification;
 
+    /// <summary>This results screen's doubling was paid (a screen pays once, however many videos are watched).</summary>
+    public bool RewardPaid { get; set; }
+
     protected override void OnCreate()
     {
         notifynovideo?.SetActive(false);
@@ -48,5 +52,5 @@ public sealed class DoubleCash : Component
     }
 
     /// <summary>Button handler of the double-cash button: asks the advert adapter for a rewarded video.</summary>
-    public void DoubleCashReward() => LevelAdverts.RewardedAdShowMultiple?.Invoke();
+    public void DoubleCashReward() => AdsCallerManager.Instance?.RewardedAdShowMultiple();
 }

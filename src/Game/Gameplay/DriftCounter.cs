@@ -1,8 +1,9 @@
 using System.Globalization;
-using Sideslip.Engine;
 using Sideslip.Engine.Animation;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
+using Sideslip.Engine;
+using Sideslip.Game.Ads;
 using Sideslip.Game.Profile;
 
 namespace Sideslip.Game.Gameplay;
@@ -146,7 +147,7 @@ public sealed class DriftCounter : Component
     /// <summary>The pause advert, in the levels that ask for it.</summary>
     public void ad()
     {
-        if (PauseAdvert) LevelAdverts.PauseAdCall?.Invoke();
+        if (PauseAdvert) AdsCallerManager.Instance?.PauseAdCall();
     }
 
     /// <summary>A number as the HUD shows combos: shortest form, whole values without a decimal point.</summary>

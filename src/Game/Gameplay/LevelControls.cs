@@ -24,6 +24,12 @@ public sealed class LevelControls : Component
 
     protected override void OnGui()
     {
+        if (Sideslip.Game.Ads.AdsCallerManager.AdvertOnScreen)
+        {
+            // a full-screen advert covers the controls: nothing is held through it
+            foreach (var b in Enum.GetValues<MobileButton>()) MobileInput.SetButtonHeld(b, false);
+            return;
+        }
         MakeTextures();
         int w = Gui.ScreenWidth, h = Gui.ScreenHeight;
         float s = Math.Min(w / 1920f, h / 1080f);

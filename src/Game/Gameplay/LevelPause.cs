@@ -22,12 +22,16 @@ public sealed class LevelPause : Component
     /// <summary>The Menu buttons of the results and failure screens: Esc presses the one that shows.</summary>
     public List<Button> ResultMenuButtons = new();
 
+    /// <summary>Photo mode of the paused level: while it has the keys, Esc and P are its own.</summary>
+    [Wired] public Sideslip.Game.Photo.PhotoMode? Photo;
+
     private float _scaleBefore = 1f;
 
     public bool IsPaused { get; private set; }
 
     protected override void OnUpdate()
     {
+        if (Photo is { HoldsKeys: true }) return;
         if (LevelOutcome.Current != LevelOutcome.Result.None)
         {
             // an end screen's way back: Esc works its Menu button once the buttons are revealed

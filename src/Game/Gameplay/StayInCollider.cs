@@ -1,7 +1,8 @@
 using System.Globalization;
-using Sideslip.Engine;
 using Sideslip.Engine.Physics;
 using Sideslip.Engine.UI;
+using Sideslip.Engine;
+using Sideslip.Game.Ads;
 using Sideslip.Game.Menus;
 using Sideslip.Game.Profile;
 
@@ -65,6 +66,6 @@ public sealed class StayInCollider : Component
     /// <summary>Asks the advert adapter for the level-complete advert (the same one as after a clear).</summary>
     public void ad()
     {
-        if (ResultsAdvert) LevelAdverts.LevelCompleteAdCall?.Invoke();
+        if (ResultsAdvert) AdsCallerManager.Instance?.LevelCompleteAdCall();
     }
 }

@@ -1,9 +1,10 @@
 using System.Globalization;
-using Sideslip.Engine;
 using Sideslip.Engine.Audio;
 using Sideslip.Engine.Device;
 using Sideslip.Engine.Physics;
 using Sideslip.Engine.UI;
+using Sideslip.Engine;
+using Sideslip.Game.Ads;
 using Sideslip.Game.Menus;
 using Sideslip.Game.Profile;
 
@@ -132,7 +133,7 @@ public sealed class StuntClear : Component
     /// <summary>Asks the advert adapter for the level-complete advert.</summary>
     public void ad()
     {
-        if (ResultsAdvert) LevelAdverts.LevelCompleteAdCall?.Invoke();
+        if (ResultsAdvert) AdsCallerManager.Instance?.LevelCompleteAdCall();
     }
 
     private void SetFill(float value)

@@ -24,6 +24,9 @@ public sealed class MenuNavigation : Component
     /// <summary>Where Escape leads from a panel (missing: the hub).</summary>
     public Dictionary<string, string> BackTo = new(StringComparer.OrdinalIgnoreCase);
 
+    /// <summary>Screens that can take the keys over the menu (attract mode, photo mode): while one does, Escape is theirs.</summary>
+    public readonly List<Func<bool>> KeyHolders = new();
+
     /// <summary>The panel on show, or null for the hub.</summary>
     public string? Current { get; private set; }
 
@@ -72,6 +75,7 @@ public sealed class MenuNavigation : Component
     /// <summary>One step back (Escape).</summary>
     public void Back()
     {
+        foreach (var holds in KeyHolders) if (holds()) return;
         if (NameEntry != null && NameEntry.ActiveSelf) return;
         if (Bindings != null && Bindings.IsListening) { Bindings.Cancel(); return; }
         if (ExitQuestionPanel != null && ExitQuestionPanel.ActiveSelf) { CancelExit(); return; }

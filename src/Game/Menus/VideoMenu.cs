@@ -1,5 +1,6 @@
-using Sideslip.Engine;
 using Sideslip.Engine.UI;
+using Sideslip.Engine;
+using Sideslip.Game.Ads;
 using Sideslip.Game.Profile;
 
 namespace Sideslip.Game.Menus;
@@ -53,7 +54,7 @@ public sealed class VideoMenu : Component
 
     public void ExitAdCall() => Invoke(ads, ExitAdDelay);
 
-    public void sceneloadad() => AdvertHooks.RequestLoadAd();
+    public void sceneloadad() => AdsCallerManager.Instance?.LoadAdCall();
 
-    public void ads() => AdvertHooks.RequestLoadAd();
+    public void ads() => AdsCallerManager.Instance?.LoadAdCall();
 }

@@ -52,6 +52,12 @@ public static class ProfileKeys
     // The desktop game's own settings
     /// <summary>Int flag: the window starts full screen.</summary>
     public const string Fullscreen = "Fullscreen";
+
+    /// <summary>The combo and result-mark palette (0 Neon, 1 Daylight, 2 High contrast).</summary>
+    public const string ComboPalette = "ComboPalette";
+
+    /// <summary>1: the attract drive plays behind the menu's hub in place of the showroom.</summary>
+    public const string AttractBehindHub = "AttractBehindHub";
     /// <summary>Int: the graphics preset chosen in Settings (absent: Auto).</summary>
     public const string GraphicsPreset = "GraphicsPreset";
     /// <summary>Texts: "KeyBind" + action and "PadBind" + action hold an action's key and pad button names.</summary>

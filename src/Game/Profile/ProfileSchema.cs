@@ -43,6 +43,8 @@ public static class ProfileSchema
         [ProfileKeys.RewardAdCallDB] = PrefKind.Int,
         [ProfileKeys.RewardWacthed] = PrefKind.Int,
         [ProfileKeys.Fullscreen] = PrefKind.Int,
+        [ProfileKeys.ComboPalette] = PrefKind.Int,
+        [ProfileKeys.AttractBehindHub] = PrefKind.Int,
         [ProfileKeys.GraphicsPreset] = PrefKind.Int,
         [ProfileKeys.GhostOff] = PrefKind.Int,
     };

@@ -18,6 +18,7 @@ public sealed record LevelBotReport(
     int RP,
     int CashBefore,
     int CashAfter,
+    bool RewardWatched,
     double SimulatedSeconds,
     double WallSeconds,
     long Frames);
@@ -48,16 +49,22 @@ public static class LevelBotRun
         bot.DriftSpeedKmh = MathF.Min(bot.CruiseSpeedKmh, ctx.Level.BotPath.Where(p => p.Drift).Select(p => p.Speed).DefaultIfEmpty(45f).Min());
         bot.ParkAtEnd = true;
         bot.SetWaypoints(points, loop: false);
+        if (ctx.Options.WatchReward && ctx.StuntClear != null)
+        {
+            var watcher = new GameObject(ctx.Scene, "Reward Watching Bot");
+            watcher.AddComponent(new Sideslip.Game.Ads.RewardWatchingBot { Results = ctx.StuntClear });
+        }
     }
 
     /// <summary>
     /// Loads <paramref name="buildIndex"/> with the bot driving (the scenes are registered for a
     /// bot run) and runs it for at most <paramref name="seconds"/> of game time, stopping a little
-    /// after the outcome paid.
+    /// after the outcome paid. With <paramref name="watchReward"/> the bot presses 2x CASH on the
+    /// results and the run waits for the rewarded video to end.
     /// </summary>
-    public static LevelBotReport Run(HeadlessHost host, int buildIndex, double seconds)
+    public static LevelBotReport Run(HeadlessHost host, int buildIndex, double seconds, bool watchReward = false)
     {
-        GameScenes.RegisterAll(LevelBuildOptions.BotRun);
+        GameScenes.RegisterAll(LevelBuildOptions.BotRun with { WatchReward = watchReward });
         int cashBefore = ProfileStore.GetInt(ProfileKeys.Cash);
         var wall = Stopwatch.StartNew();
         long frames = 0;
@@ -69,6 +76,8 @@ public static class LevelBotRun
             host.Frame(host.FrameDelta);
             frames++;
             if (LevelOutcome.Current != LevelOutcome.Result.None && settledAt == double.MaxValue) settledAt = GameTime.Time;
+            var watcher = watchReward ? SceneLoader.FindObjectOfType<Sideslip.Game.Ads.RewardWatchingBot>() : null;
+            if (watcher != null && !watcher.Done) { if (settledAt != double.MaxValue) settledAt = GameTime.Time; continue; }
             if (GameTime.Time - settledAt > 0.5) break; // the payout is done; the rest would only idle
         }
         var counter = SceneLoader.FindObjectOfType<DriftCounter>();
@@ -87,6 +96,7 @@ public static class LevelBotRun
             rp,
             cashBefore,
             ProfileStore.GetInt(ProfileKeys.Cash),
+            ProfileStore.GetInt(ProfileKeys.RewardWacthed) == 1,
             GameTime.Time - start,
             wall.Elapsed.TotalSeconds,
             frames);

@@ -57,6 +57,9 @@ public sealed class LevelBuildContext
     /// <summary>The pause menu's controller.</summary>
     public Sideslip.Game.Gameplay.LevelPause? Pause { get; internal set; }
 
+    /// <summary>Photo mode of the paused level.</summary>
+    public Sideslip.Game.Photo.PhotoMode? Photo { get; internal set; }
+
     /// <summary>The HUD canvas object.</summary>
     public GameObject? Hud { get; internal set; }
 

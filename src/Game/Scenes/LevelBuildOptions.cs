@@ -9,6 +9,9 @@ public sealed record LevelBuildOptions
     /// <summary>Whether the player's car is handed to the drift bot, which also presses the mission card's GO.</summary>
     public bool Bot { get; init; }
 
+    /// <summary>With <see cref="Bot"/>: the bot also presses 2x CASH on the results and watches the rewarded video to its end.</summary>
+    public bool WatchReward { get; init; }
+
     /// <summary>A level as a player plays it.</summary>
     public static readonly LevelBuildOptions Play = new();
 

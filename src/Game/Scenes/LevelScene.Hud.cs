@@ -46,11 +46,18 @@ public static partial class LevelScene
         counter.FillBarCombo = fill;
         counter.DriftBarShown = bar.GameObject;
         counter.PauseAdvert = ctx.Level.Adverts.Pause;
-        counter.colorOfCombo = new List<Color> { UiTheme.Accent, UiTheme.Cyan, UiTheme.Cash, UiTheme.Success, Color.FromHex("#B57BFF") };
+        // the colours a combo step may take are the chosen palette's tier colours; the tier look shows its tier's own
+        counter.colorOfCombo = new List<Color>(ComboPalette.Chosen.Tiers);
         ctx.DriftCounter = counter;
+        var badge = LevelHud.Node(drift.Transform, "ComboBadge", UiRect.Anchored(Anchor.Top, new Vector2(-190f, 138f), new Vector2(48f, 48f)))
+            .AddComponent<Image>();
+        badge.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        badge.RaycastTarget = false;
         var tier = comboText.GameObject.AddComponent<ComboTierLook>();
         tier.Counter = counter;
         tier.BaseSize = comboText.FontSize;
+        tier.Badge = badge;
+        tier.BarFill = fill;
 
         // cash and objective top right
         var info = LevelHud.Panel(root, "Info", UiRect.Anchored(Anchor.TopRight, new Vector2(-24f, 24f), new Vector2(440f, 150f)));
@@ -96,6 +103,7 @@ public static partial class LevelScene
         pause.PauseButton = pauseButton;
         pause.ResumeButton = pauseMenu.Resume;
         ctx.FinishGauge = ring;
+        BuildPhotoMode(ctx, pauseMenu.Resume.Transform.Parent!);
 
         ctx.Results = BuildResults(ctx, root, pauseMenu.Screen, controls, ring);
         ctx.Failure = BuildFailure(ctx, root, pauseMenu.Screen, controls);
@@ -132,6 +140,22 @@ public static partial class LevelScene
         return ctx.PauseMenu;
     }
 
+    /// <summary>
+    /// The cleared (ticked circle) or failed (crossed square) mark left of an end screen's title,
+    /// in the chosen palette's colour, which the title takes too.
+    /// </summary>
+    private static Image AddResultMark(Transform panel, Text heading, bool failed)
+    {
+        float half = TextMetrics.Measure(heading.Content, heading.FontSize, heading.Bold) / 2f;
+        var mark = LevelHud.Node(panel, "Mark", UiRect.Anchored(Anchor.Top, new Vector2(-half - 56f, 70f), new Vector2(68f, 68f))).AddComponent<Image>();
+        mark.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        mark.RaycastTarget = false;
+        var look = mark.GameObject.AddComponent<ResultMark>();
+        look.Failed = failed;
+        look.Title = heading;
+        return mark;
+    }
+
     /// <summary>Maps (the three modes) say "MAP" where the stunts say "STUNT".</summary>
     private static bool IsMap(LevelBuildContext ctx) => ctx.BuildIndex >= GameScenes.FirstMap && ctx.BuildIndex <= GameScenes.LastMap;
 
@@ -140,7 +164,7 @@ public static partial class LevelScene
     /// four figures (revealed first) and the drift plot (revealed second).
     /// </summary>
     private static (Image dim, Image panel, List<GameObject> first, List<GameObject> second, Text dp, Text combo, Text rp, Text cash)
-        BuildEndScreen(LevelBuildContext ctx, Transform root, string name, float height, string title, Color titleColour)
+        BuildEndScreen(LevelBuildContext ctx, Transform root, string name, float height, string title, Color titleColour, bool failed = false)
     {
         var dim = LevelHud.Panel(root, name, UiRect.FullScreen, new Color(0f, 0f, 0f, 0.5f), 0f, border: false);
         var panel = LevelHud.Panel(dim.Transform, "Panel", UiRect.Centered(1100f, height));
@@ -149,6 +173,7 @@ public static partial class LevelScene
         var heading = LevelHud.Label(panel.Transform, "Title", UiRect.Anchored(Anchor.Top, new Vector2(0f, 30f), new Vector2(1000f, 80f)),
             title, UiTheme.TitleSize, titleColour, bold: true);
         first.Add(heading.GameObject);
+        first.Add(AddResultMark(panel.Transform, heading, failed).GameObject);
         var figures = LevelHud.Node(panel.Transform, "Figures", UiRect.Anchored(Anchor.Top, new Vector2(0f, 130f), new Vector2(1040f, 130f)));
         first.Add(figures);
         var dp = LevelHud.Figure(figures.Transform, "Drift", new Vector2(-390f, 0f), "DRIFT", UiTheme.Cyan);
@@ -224,7 +249,7 @@ public static partial class LevelScene
     private static EndScreenParts BuildFailure(LevelBuildContext ctx, Transform root, GameObject pauseScreen, GameObject controls)
     {
         var (dim, panel, first, second, dp, combo, rp, cash) = BuildEndScreen(ctx, root, "FailedScreen", 700f,
-            IsMap(ctx) ? "MAP FAILED" : "STUNT FAILED", UiTheme.Warning);
+            IsMap(ctx) ? "MAP FAILED" : "STUNT FAILED", UiTheme.Warning, failed: true);
 
         var buttons = LevelHud.Node(panel.Transform, "Buttons", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -40f), new Vector2(700f, 72f)));
         var menu = LevelHud.Button(buttons.Transform, "Menu", UiRect.Anchored(Anchor.Left, Vector2.Zero, new Vector2(320f, 72f)), "Menu",

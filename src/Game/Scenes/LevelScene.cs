@@ -63,6 +63,7 @@ public static partial class LevelScene
         BuildAudio(ctx);
         BuildHud(ctx);
         ctx.Loading = Sideslip.Game.Menus.LoadingScreenBuilder.Build(scene);
+        AdsCallerBuilder.Build(scene);
         foreach (var extra in ExtraBuilders.ToArray()) extra(ctx);
         return ctx;
     }
@@ -81,7 +82,7 @@ public static partial class LevelScene
         RenderSettings.AmbientGround = LevelBuildContext.Colour(look.AmbientGround, RenderSettings.AmbientGround);
         RenderSettings.AmbientIntensity = look.AmbientIntensity;
 
-        var key = new GameObject(ctx.Scene, "Key Light");
+        var key = new GameObject("Key Light", ctx.Root.Transform);
         key.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(look.KeyPitch, look.KeyYaw, 0f));
         var light = key.AddComponent<Light>();
         light.Type = LightType.Directional;

@@ -29,7 +29,9 @@ public static partial class MenuScene
 
     private static Image TickBadge(Transform parent, float x, float y, float size = 44f)
     {
-        return Picture(parent, "Tick", x, y, size, size, MenuArt.TickBadge);
+        var tick = Picture(parent, "Tick", x, y, size, size, Sideslip.Game.Gameplay.ComboTierShapes.ClearedMark);
+        tick.GameObject.AddComponent<Sideslip.Game.Gameplay.ResultMark>();
+        return tick;
     }
 
     // ---- stunts ----
@@ -224,7 +226,15 @@ public static partial class MenuScene
         var snd = Switch(sound, "Sound", 324f, "ON", "OFF", p.Audio.Soundon, p.Audio.Soundoff);
         p.Audio.soundon = snd.onMark;
         p.Audio.soundoff = snd.offMark;
-        Label(sound, "Note", "Sound off silences everything, music included.", 32f, 420f, 456f, 80f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
+        Label(sound, "Note", "Sound off silences everything, music included.", 32f, 400f, 456f, 64f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
+
+        // the ghost of the best run, a compact switch at the foot of the sound card
+        var ghost = p.Controller.AddComponent<Sideslip.Game.Replay.GhostSetting>();
+        Label(sound, "Ghost Caption", "Ghost car", 32f, 480f, 220f, 56f, UiTheme.BodySize, UiTheme.Text);
+        Button(sound, "Ghost On", "ON", 264f, 480f, 106f, 56f, ghost.GhostOn);
+        Button(sound, "Ghost Off", "OFF", 382f, 480f, 106f, 56f, ghost.GhostOff);
+        ghost.OnMark = Ring(sound, "Ghost On Selected", 264f, 480f, 106f, 56f, 18f, 4f);
+        ghost.OffMark = Ring(sound, "Ghost Off Selected", 382f, 480f, 106f, 56f, 18f, 4f);
 
         // steering
         var steer = Panel(stage, "Steering", 700f, 220f, 520f, 560f).Transform;
@@ -261,16 +271,7 @@ public static partial class MenuScene
         p.Graphics.WindowHighlight = disp.onMark;
         p.Graphics.FullscreenHighlight = disp.offMark;
         Label(gfx, "Note", "The window can also be resized freely.", 32f, 476f, 456f, 36f, UiTheme.CaptionSize, UiTheme.TextSecondary);
-
-        // the ghost of the best run
-        var runs = Panel(stage, "Ghost", 80f, 820f, 1760f, 120f).Transform;
-        var ghost = p.Controller.AddComponent<Sideslip.Game.Replay.GhostSetting>();
-        var ghostSwitch = Switch(runs, "Ghost", 28f, "ON", "OFF", ghost.GhostOn, ghost.GhostOff);
-        ghost.OnMark = ghostSwitch.onMark;
-        ghost.OffMark = ghostSwitch.offMark;
-        Label(runs, "Ghost Caption", "Ghost of your best run", 540f, 22f, 1000f, 44f, UiTheme.BodySize, UiTheme.Text, bold: true);
-        Label(runs, "Ghost Note", "A see-through car drives your best run beside you. G turns it off and on in a level.", 540f, 64f, 1180f, 36f,
-            UiTheme.CaptionSize, UiTheme.TextSecondary);
+        BuildPlayerAids(p, stage);
     }
 
     // ---- key bindings ----
@@ -376,7 +377,7 @@ public static partial class MenuScene
         back.menu = p.HubPanel;
         back.Garage = root;
         // the showroom fills this panel; its back button returns to the hub through switchtomenu
-        _ = stage;
+        BuildGaragePhoto(p, stage);
     }
 
     // ---- name entry ----

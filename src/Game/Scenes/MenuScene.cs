@@ -30,6 +30,7 @@ public static partial class MenuScene
         public required GraphicsOptions Graphics;
         public required Loading Loading;
         public GameObject HubPanel = null!;
+        public required AttractMode Attract;
     }
 
     /// <summary>Panel index the garage button asks the showroom to open on.</summary>
@@ -38,7 +39,9 @@ public static partial class MenuScene
     public static void Build(Scene scene)
     {
         BuildLook();
+        var before = scene.RootObjects.ToHashSet();
         BuildBackdrop(scene);
+        var showroom = scene.RootObjects.Where(o => !before.Contains(o)).ToList();
 
         var music = new GameObject(scene, "Menu Music");
         var musicSource = music.AddComponent<AudioSource>();
@@ -64,6 +67,7 @@ public static partial class MenuScene
             Steering = controller.AddComponent<Controlls>(),
             Graphics = controller.AddComponent<GraphicsOptions>(),
             Loading = LoadingScreenBuilder.Build(scene),
+            Attract = controller.AddComponent<AttractMode>(),
         };
         parts.Audio.MusicAudio.Add(musicSource);
         parts.Audio.btnsound = ClipSynth.Click();
@@ -77,6 +81,8 @@ public static partial class MenuScene
         BuildGarageSlot(parts);
         BuildExitQuestion(parts);
         BuildNameEntry(parts);
+        AdsCallerBuilder.Build(scene);
+        BuildAttract(parts, canvas, showroom);
 
         // the graphics tier applies to the cameras and particle systems made above
         new GameObject(scene, "Graphics Tier").AddComponent<OptimizeGame>();

@@ -49,13 +49,19 @@ public static class CommandLine
             string.IsNullOrWhiteSpace(v) ? (null, "--report expects a file path") : (o with { Report = v }, null)),
         new("--demo", null, "show a small demo scene (lit geometry and text)", (o, _) => (o with { Demo = true }, null)),
         new("--car-gallery", null, "show the twelve cars side by side (scenes 92..103 show one car each)", (o, _) => (o with { CarGallery = true }, null)),
-        new("--menu-panel", "NAME", "open the menu on a panel: stunts, modes, settings, bindings or tutorial", (o, v) =>
-            v is "stunts" or "modes" or "settings" or "bindings" or "tutorial" ? (o with { MenuPanel = v }, null)
-                : (null, $"--menu-panel expects stunts, modes, settings, bindings or tutorial, got '{v}'")),
+        new("--menu-panel", "NAME", "open the menu on a panel: stunts, modes, settings, bindings, tutorial or garage", (o, v) =>
+            v is "stunts" or "modes" or "settings" or "bindings" or "tutorial" or "garage" ? (o with { MenuPanel = v }, null)
+                : (null, $"--menu-panel expects stunts, modes, settings, bindings, tutorial or garage, got '{v}'")),
+        new("--photo", "PATH", "with --scene N or --menu-panel garage: take the photo-mode picture (twice the window size) once the scene has settled, write it to PATH (PNG) and quit", (o, v) =>
+            string.IsNullOrWhiteSpace(v) ? (null, "--photo expects a file path") : (o with { Photo = v }, null)),
         new("--list-texts", null, "write the texts on screen at the end of the run to the log", (o, _) => (o with { ListTexts = true }, null)),
         new("--quality", "N", "start at graphics quality level N (0 lowest .. 5 ultra)", (o, v) =>
             int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int q) && q <= 5 ? (o with { Quality = q }, null)
                                                                                                   : (null, $"--quality expects a level 0..5, got '{v}'")),
+        new("--watch-reward", null, "with --bot: press 2x CASH on the results and watch the video to its end", (o, _) => (o with { WatchReward = true }, null)),
+        new("--ad-fault", "KIND", "adverts act out a fault: no-fill (every load fails), skip (every video is skipped), fail (every video fails), no-answer", (o, v) =>
+            ParseAdFault(v) is { } f ? (o with { AdFault = f }, null)
+                : (null, $"--ad-fault expects no-fill, skip, fail or no-answer, got '{v}'")),
         new("--help", null, "show this help", (o, _) => (o with { Help = true }, null)),
     };
 
@@ -109,6 +115,15 @@ public static class CommandLine
         sb.AppendLine("In the window: F11 toggles fullscreen, F12 saves a screenshot next to the profile.");
         return sb.ToString();
     }
+
+    private static Sideslip.AdServices.AdFault? ParseAdFault(string v) => v switch
+    {
+        "no-fill" => Sideslip.AdServices.AdFault.NoFill,
+        "skip" => Sideslip.AdServices.AdFault.Skip,
+        "fail" => Sideslip.AdServices.AdFault.Fail,
+        "no-answer" => Sideslip.AdServices.AdFault.NoAnswer,
+        _ => null,
+    };
 
     private static bool TryParseSize(string v, out int w, out int h)
     {

@@ -46,7 +46,7 @@ public sealed record Options
     /// <summary>Show the twelve cars side by side (a development view).</summary>
     public bool CarGallery { get; init; }
 
-    /// <summary>The menu panel to open on start ("stunts", "modes", "settings", "bindings", "tutorial").</summary>
+    /// <summary>The menu panel to open on start ("stunts", "modes", "settings", "bindings", "tutorial", "garage").</summary>
     public string? MenuPanel { get; init; }
 
     /// <summary>Write every text on screen at the end of the run to the log (tools and window tests).</summary>
@@ -54,6 +54,15 @@ public sealed record Options
 
     /// <summary>Graphics quality level 0–5 to start with (the game's own tier choice may change it later).</summary>
     public int? Quality { get; init; }
+
+    /// <summary>With <c>--bot</c>: press 2x CASH on the results and watch the rewarded video to its end.</summary>
+    public bool WatchReward { get; init; }
+
+    /// <summary>An advert fault both local advertising services act out (<c>--ad-fault</c>).</summary>
+    public Sideslip.AdServices.AdFault AdFault { get; init; }
+
+    /// <summary>Where to write the photo-mode picture of the first scene before quitting (<c>--photo PATH</c>).</summary>
+    public string? Photo { get; init; }
 
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }

@@ -73,6 +73,8 @@ public sealed class WindowHost
         var gui = new GuiPainter(renderer.Textures);
         renderer.DrawInterface = ui.Draw;
         renderer.DrawGuiCommands = gui.Draw;
+        ui.OverlaySortOrder = Sideslip.AdServices.AdOverlay.SortOrder;
+        renderer.DrawOverlays = ui.DrawOverlays;
         renderer.ShakeOffset = () => DeviceInfo.ShakeOffset;
         if (fonts.HasTrueType) TextMetrics.Measure = fonts.Measure;
         DeviceInfo.RumbleRequested += Rumble;
@@ -86,11 +88,23 @@ public sealed class WindowHost
         double start = Raylib.GetTime();
         long frames = 0;
         bool last = false;
+        int code = 0;
+        var photo = _options.Photo != null ? new CommandLinePhoto(_options.Photo) : null;
         while (true)
         {
             if (Raylib.WindowShouldClose()) Application.Quit();
             QuitSignal.Poll();
             if (Application.QuitRequested) break;
+            if (photo?.Step(frames, Raylib.GetTime() - start) is int photoCode)
+            {
+                code = photoCode;
+                last = true;
+                if (_options.Screenshot != null) renderer.RequestScreenshot(_options.Screenshot);
+                host.Frame(Raylib.GetFrameTime());
+                frames++;
+                Application.Quit();
+                break;
+            }
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) DisplaySettings.Toggle();
             FollowDisplayChoice();
@@ -109,7 +123,7 @@ public sealed class WindowHost
             if (last) { Application.Quit(); break; }
         }
         Log.Info($"Ran {frames} frames in {Raylib.GetTime() - start:F2} s; last frame: {renderer.MeshesDrawn} meshes, {renderer.ParticlesDrawn} particles, {ui.GraphicsDrawn} widgets, {gui.CommandsDrawn} immediate draws.");
-        return 0;
+        return code;
     }
 
     private bool _appliedFullscreen;

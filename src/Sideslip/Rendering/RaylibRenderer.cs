@@ -12,8 +12,10 @@ namespace Sideslip.Rendering;
 
 /// <summary>
 /// Draws a frame in the window: sky gradient, the shadow map of the key light, lit meshes (opaque,
-/// then transparent back to front), particles, the motion-blur and resolution-scale image pass,
-/// the retained interface, then the immediate-mode pass. Reads the engine's models only.
+/// then transparent back to front), particles, the motion-blur, depth-of-field and
+/// resolution-scale image pass, the retained interface, then the immediate-mode pass. A photo
+/// asked through <see cref="PhotoCapture"/> is drawn first, world only, at its own size. Reads the
+/// engine's models only.
 /// </summary>
 public sealed class RaylibRenderer : IRenderBackend, IDisposable
 {
@@ -28,6 +30,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private int _shadowMapSize;
     private RenderTexture2D _sceneTarget;
     private RenderTexture2D _blurTarget;
+    private RenderTexture2D _photoTarget;
+    private RenderTexture2D _photoFinal;
+    private RenderTexture2D _depthTarget;
+    private readonly List<RenderTexture2D> _soft = new();
+    private Texture2D _softest;
+    private readonly FocusBlurShader _focusBlur;
     private bool _blurPrimed;
     private string? _screenshotPath;
 
@@ -40,6 +48,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Draws the immediate-mode commands of the last pass.</summary>
     public Action<Vector2>? DrawGuiCommands { get; set; }
 
+    /// <summary>Draws the overlay canvases (full-screen adverts) over everything, the immediate-mode pass included.</summary>
+    public Action<Vector2>? DrawOverlays { get; set; }
+
     /// <summary>Screen-shake offset in pixels applied to the camera view and the interface this frame.</summary>
     public Func<Vector2>? ShakeOffset { get; set; }
 
@@ -49,6 +60,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public RaylibRenderer()
     {
         _shader = new LightingShader();
+        _focusBlur = new FocusBlurShader();
         if (!_shader.IsValid) Log.Info("Renderer: the lighting shader did not compile; surfaces use the default shader.");
         _litMaterial = Raylib.LoadMaterialDefault();
         if (_shader.IsValid) _litMaterial.Shader = _shader.Lit;
@@ -73,16 +85,27 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
         var shake = ShakeOffset?.Invoke() ?? Vector2.Zero;
+        var photo = PhotoCapture.Take();
         Raylib.BeginDrawing();
         var cam = EngineCamera.Main;
+        if (photo != null)
+        {
+            if (cam != null) DrawWorld(cam, sw, sh, Vector2.Zero, photo);
+            else
+            {
+                Log.Info($"Photo not taken (no camera): {photo.Path}");
+                photo.Finish(false);
+            }
+        }
         Raylib.ClearBackground(ToRl(cam?.ClearColor ?? EngineColor.Black));
         MeshesDrawn = 0;
         ParticlesDrawn = 0;
-        if (cam != null) DrawWorld(cam, sw, sh, shake);
+        if (cam != null) DrawWorld(cam, sw, sh, shake, null);
 
         DrawInterface?.Invoke(shake);
         host.RunGuiPass();
         DrawGuiCommands?.Invoke(shake);
+        DrawOverlays?.Invoke(shake);
 
         if (_screenshotPath != null)
         {
@@ -123,13 +146,19 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     private readonly List<(MeshRenderer r, float dist)> _transparent = new();
 
-    private void DrawWorld(EngineCamera cam, int sw, int sh, Vector2 shake)
+    /// <summary>
+    /// The world through <paramref name="cam"/>: to the window, or for a <paramref name="photo"/>
+    /// into a picture of the window's size times the photo's scale that is then written to its file.
+    /// </summary>
+    private void DrawWorld(EngineCamera cam, int sw, int sh, Vector2 shake, PhotoRequest? photo)
     {
         var quality = QualitySettings.Current;
-        bool blur = cam.MotionBlur && quality.MotionBlur;
-        float scale = Math.Clamp(quality.ResolutionScale, 0.25f, 1f);
-        bool offscreen = blur || scale < 0.999f;
+        bool focus = cam.DepthOfField && _shader.IsValid && _focusBlur.IsValid;
+        bool blur = photo == null && !focus && cam.MotionBlur && quality.MotionBlur;
+        float scale = photo != null ? photo.Scale : Math.Clamp(quality.ResolutionScale, 0.25f, 1f);
+        bool offscreen = photo != null || focus || blur || scale < 0.999f;
         int tw = Math.Max(1, (int)(sw * scale)), th = Math.Max(1, (int)(sh * scale));
+        ref var target = ref photo != null ? ref _photoTarget : ref _sceneTarget;
 
         var camT = cam.Transform;
         var pos = camT.Position;
@@ -164,8 +193,15 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
         if (offscreen)
         {
-            EnsureTarget(ref _sceneTarget, tw, th);
-            Raylib.BeginTextureMode(_sceneTarget);
+            EnsureTarget(ref target, tw, th);
+            if (photo != null && target.Id == 0)
+            {
+                // the graphics driver refused a picture this large
+                Log.Info($"Photo could not be taken at {tw}x{th}: {photo.Path}");
+                photo.Finish(false);
+                return;
+            }
+            Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(ToRl(cam.ClearColor));
         }
 
@@ -203,7 +239,31 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         {
             Raylib.EndTextureMode();
             var src = new Rectangle(0, 0, tw, -th);
-            if (blur)
+            if (focus)
+            {
+                DrawDepth(view, proj, renderers, tw, th);
+                Soften(target, tw, th, Math.Max(1, sw / 4));
+            }
+            if (photo != null)
+            {
+                var picture = target;
+                if (focus)
+                {
+                    EnsureTarget(ref _photoFinal, tw, th);
+                    Raylib.BeginTextureMode(_photoFinal);
+                    PresentFocused(target.Texture, src, tw, th, cam, near, far);
+                    Raylib.EndTextureMode();
+                    picture = _photoFinal;
+                }
+                WritePhoto(picture, photo);
+                return;
+            }
+            if (focus)
+            {
+                _blurPrimed = false;
+                PresentFocused(target.Texture, src, sw, sh, cam, near, far);
+            }
+            else if (blur)
             {
                 EnsureTarget(ref _blurTarget, tw, th);
                 if (_blurTarget.Texture.Width != tw) _blurPrimed = false;
@@ -223,6 +283,90 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
         else _blurPrimed = false;
+    }
+
+    /// <summary>The camera's depth, packed as the lighting shader's depth pass packs it, for the focus blur.</summary>
+    private void DrawDepth(Matrix4x4 view, Matrix4x4 proj, List<MeshRenderer> renderers, int w, int h)
+    {
+        EnsureTarget(ref _depthTarget, w, h);
+        Raylib.SetTextureFilter(_depthTarget.Texture, TextureFilter.Point);
+        Raylib.BeginTextureMode(_depthTarget);
+        Raylib.ClearBackground(RlColor.White);
+        BeginWorld(view, proj);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var r in renderers)
+        {
+            if (!r.IsActiveAndEnabled || r.Mesh == null) continue;
+            if (r.Material is { Transparent: true }) continue;
+            var world = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+            foreach (var p in _meshes.Get(r.Mesh)) Raylib.DrawMesh(p, _depthMaterial, world);
+        }
+        Rlgl.EnableBackfaceCulling();
+        EndWorld();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// A blurred copy of the picture: bilinear halvings down to a quarter of the window's width (so
+    /// a photo twice the window's size blurs as much as the window's view), read back smoothly by
+    /// the focus blur.
+    /// </summary>
+    private void Soften(RenderTexture2D sharp, int w, int h, int smallestWidth)
+    {
+        var source = sharp;
+        int level = 0;
+        while (w > smallestWidth && w > 1 && h > 1 && level < 6)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            if (_soft.Count <= level) _soft.Add(default);
+            var rt = _soft[level];
+            EnsureTarget(ref rt, nw, nh);
+            _soft[level] = rt;
+            Raylib.BeginTextureMode(rt);
+            Present(source.Texture, new Rectangle(0, 0, w, -h), nw, nh);
+            Raylib.EndTextureMode();
+            source = rt;
+            w = nw;
+            h = nh;
+            level++;
+        }
+        _softest = source.Texture;
+    }
+
+    /// <summary>The sharp picture mixed with its blurred copy by distance from the camera's focus.</summary>
+    private void PresentFocused(Texture2D sharp, Rectangle src, int w, int h, EngineCamera cam, float near, float far)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(_focusBlur.Shader);
+        _focusBlur.Set(_softest, _depthTarget.Texture, near, far, Math.Max(0.1f, cam.FocusDistance), Math.Max(0.1f, cam.FocusRange));
+        Raylib.DrawTexturePro(sharp, src, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private static void WritePhoto(RenderTexture2D picture, PhotoRequest photo)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(photo.Path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = Raylib.LoadImageFromTexture(picture.Texture);
+            // a render target keeps its rows bottom-up
+            Raylib.ImageFlipVertical(ref img);
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
+            int w = img.Width, h = img.Height;
+            bool ok = Raylib.ExportImage(img, photo.Path);
+            Raylib.UnloadImage(img);
+            Log.Info(ok ? $"Photo written: {photo.Path} ({w}x{h})" : $"Photo could not be written: {photo.Path}");
+            photo.Finish(ok, w, h);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Info($"Photo could not be written: {photo.Path} ({e.Message})");
+            photo.Finish(false);
+        }
     }
 
     /// <summary>
@@ -434,6 +578,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (_shadowMap.Id != 0) Raylib.UnloadRenderTexture(_shadowMap);
         if (_sceneTarget.Id != 0) Raylib.UnloadRenderTexture(_sceneTarget);
         if (_blurTarget.Id != 0) Raylib.UnloadRenderTexture(_blurTarget);
+        foreach (var rt in _soft.Append(_photoTarget).Append(_photoFinal).Append(_depthTarget))
+            if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
+        _focusBlur.Dispose();
         Raylib.UnloadTexture(_white);
         Raylib.UnloadTexture(_particleTexture);
         _shader.Dispose();

@@ -32,14 +32,24 @@ public sealed class UiPainter
 
     private readonly HashSet<Graphic> _reported = new(ReferenceEqualityComparer.Instance);
 
-    public void Draw(Vector2 shake)
+    /// <summary>Canvases from this sort order up are overlays (the adverts): they are drawn after the immediate-mode pass.</summary>
+    public int OverlaySortOrder { get; set; } = int.MaxValue;
+
+    /// <summary>Draws the game's canvases (below the overlay sort order).</summary>
+    public void Draw(Vector2 shake) => Draw(shake, overlays: false);
+
+    /// <summary>Draws the overlay canvases, over everything else of the frame.</summary>
+    public void DrawOverlays(Vector2 shake) => Draw(shake, overlays: true);
+
+    private void Draw(Vector2 shake, bool overlays)
     {
-        GraphicsDrawn = 0;
+        if (!overlays) GraphicsDrawn = 0;
         int sh = Math.Max(1, Raylib.GetScreenHeight());
         // The shake is given in pixels at 1080 lines.
         var offset = shake * (sh / 1080f);
         foreach (var canvas in Canvas.ActiveInDrawOrder())
         {
+            if ((canvas.SortOrder >= OverlaySortOrder) != overlays) continue;
             float scale = canvas.ScaleFactor;
             RectangleF? currentClip = null;
             foreach (var g in canvas.GraphicsInDrawOrder())

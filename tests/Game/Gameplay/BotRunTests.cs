@@ -51,7 +51,7 @@ public class BotRunTests
         var dir = Directory.CreateTempSubdirectory("sideslip-bot-");
         try
         {
-            var report = new LevelBotReport(4, true, false, 214, 3f, 642, 100, 800, 19.9, 1.2, 1194);
+            var report = new LevelBotReport(4, true, false, 214, 3f, 642, 100, 800, true, 19.9, 1.2, 1194);
             string path = Path.Combine(dir.FullName, "sub", "report.json");
             Assert.True(LevelBotRun.WriteReport(report, path));
             using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
@@ -61,6 +61,7 @@ public class BotRunTests
             Assert.Equal(214, r.GetProperty("dpTotal").GetInt32());
             Assert.Equal(642, r.GetProperty("rp").GetInt32());
             Assert.Equal(800, r.GetProperty("cashAfter").GetInt32());
+            Assert.True(r.GetProperty("rewardWatched").GetBoolean());
             Assert.Equal(1194, r.GetProperty("frames").GetInt64());
             Assert.False(LevelBotRun.WriteReport(report, dir.FullName)); // a folder is not a file: reported, not thrown
         }

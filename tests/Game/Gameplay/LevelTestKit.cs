@@ -63,4 +63,14 @@ internal static class LevelTestKit
         PrefsStore.Shared = PrefsStore.Open(dir);
         return dir;
     }
+
+    /// <summary>
+    /// Stops the temp profile's background writer (writing what is pending), then deletes its
+    /// folder: deleting under a save still in flight fails now and then.
+    /// </summary>
+    public static void DropProfile(string dir)
+    {
+        PrefsStore.Shared.Dispose();
+        Directory.Delete(dir, recursive: true);
+    }
 }

@@ -266,22 +266,31 @@ public class MenuHubTests
     [Fact]
     public void The_exit_advert_is_asked_for_two_seconds_after_each_press_and_not_while_time_stands_still()
     {
+        Sideslip.AdServices.AdServiceHost.Configure(new Sideslip.AdServices.AdServiceSettings
+            { LoadDelaySeconds = 0.1, CloseDelaySeconds = 0, FrequencyCapSeconds = 0 });
+        Log.ClearRecent();
         MenuTestKit.ReturningPlayer();
         _kit.LoadMenu();
+        var screen = Sideslip.AdServices.AdServiceHost.Screen;
+        int Opened() => Log.Lines.Count(l => l == "HandleInterstitialOpened event received");
         var hub = MenuTestKit.One<VideoMenu>();
         hub.ExitAdCall();
         _kit.Host.RunSeconds(1.0);
         hub.ExitAdCall();
         _kit.Host.RunSeconds(0.9);
-        Assert.Equal(0, AdvertHooks.LoadAdRequests);
+        Assert.Null(screen.Current);
         _kit.Host.RunSeconds(0.2);
-        Assert.Equal(1, AdvertHooks.LoadAdRequests);
+        Assert.Equal(Sideslip.AdServices.AdKind.Interstitial, screen.Current?.Kind);
+        Assert.Equal(1, Opened());
+        Assert.True(Sideslip.AdServices.AdServiceHost.Overlay!.CloseButton.Click());
+        _kit.Host.RunFrames(12);                          // the next interstitial loads
         GameTime.TimeScale = 0f;
         _kit.Host.RunFrames(200);
-        Assert.Equal(1, AdvertHooks.LoadAdRequests);
+        Assert.Null(screen.Current);
         GameTime.TimeScale = 1f;
         _kit.Host.RunSeconds(1.0);
-        Assert.Equal(2, AdvertHooks.LoadAdRequests);
+        Assert.Equal(Sideslip.AdServices.AdKind.Interstitial, screen.Current?.Kind);
+        Assert.Equal(2, Opened());
     }
 
     [Fact]

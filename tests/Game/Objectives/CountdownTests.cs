@@ -243,6 +243,6 @@ public class CountdownTests
             Assert.False(StuntClear.ClearBool); // a failed level's drift target stops
             Assert.Equal(80, ProfileStore.GetInt("Cash"));
         }
-        finally { Directory.Delete(dir, recursive: true); }
+        finally { LevelTestKit.DropProfile(dir); }
     }
 }

@@ -66,7 +66,7 @@ public class ObjectiveTests
             Assert.Equal(1, ProfileStore.GetInt("StuntClear11"));
             Assert.False(ctx.Hud!.Transform.Find("FinishGauge")!.GameObject.ActiveSelf);
         }
-        finally { Directory.Delete(dir, recursive: true); }
+        finally { LevelTestKit.DropProfile(dir); }
     }
 
     // What the level file's measure counts: the level total, or the running drift (one unbroken drift).
@@ -211,6 +211,6 @@ public class ObjectiveTests
             Assert.Equal(250, ProfileStore.GetInt("TotalDrift"));
             _ = probe;
         }
-        finally { Directory.Delete(dir, recursive: true); }
+        finally { LevelTestKit.DropProfile(dir); }
     }
 }

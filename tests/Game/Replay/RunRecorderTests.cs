@@ -89,7 +89,7 @@ public class RunRecorderTests
         MenuTestKit.ReturningPlayer();
         kit.LoadMenu();
         kit.Press("Hub/Layout/Settings Button");
-        const string ghost = "Settings Panel/Layout/Ghost/";
+        const string ghost = "Settings Panel/Layout/Sound/";
         Assert.True(MenuTestKit.Obj(ghost + "Ghost On Selected").ActiveSelf);
         Assert.False(MenuTestKit.Obj(ghost + "Ghost Off Selected").ActiveSelf);
         kit.Press(ghost + "Ghost Off");

@@ -1,0 +1,4 @@
+namespace Sideslip.AdServices;
+
+/// <summary>Where a banner sits on the screen.</summary>
+public enum BannerPosition { Top, Bottom }
