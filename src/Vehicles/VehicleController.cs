@@ -158,8 +158,10 @@ public sealed class VehicleController : Component
 
     // ------------------------------------------------------------ operations the game calls
 
+    /// <summary>Camber of both front wheels; an angle that is not a number counts as 0.</summary>
     public void SetFrontCambers(float angle)
     {
+        if (!float.IsFinite(angle)) angle = 0f;
         if (FrontLeft != null) FrontLeft.CamberAngle = angle;
         if (FrontRight != null) FrontRight.CamberAngle = angle;
         WakeUp();
@@ -167,6 +169,7 @@ public sealed class VehicleController : Component
 
     public void SetRearCambers(float angle)
     {
+        if (!float.IsFinite(angle)) angle = 0f;
         if (RearLeft != null) RearLeft.CamberAngle = angle;
         if (RearRight != null) RearRight.CamberAngle = angle;
         WakeUp();
@@ -192,7 +195,7 @@ public sealed class VehicleController : Component
     /// <summary>Front spring target from the stored "FrontSus" (no car index): 1 − the value clamped to 0..1.</summary>
     public void SetFrontSpringTarget()
     {
-        float t = 1f - Math.Clamp(PrefsStore.Shared.GetFloat("FrontSus"), 0f, 1f);
+        float t = 1f - StoredUnit("FrontSus");
         if (FrontLeft != null) FrontLeft.SpringTargetPosition = t;
         if (FrontRight != null) FrontRight.SpringTargetPosition = t;
         WakeUp();
@@ -201,10 +204,17 @@ public sealed class VehicleController : Component
     /// <summary>Rear spring target from the stored "BackSus" (no car index): 1 − the value clamped to 0..1.</summary>
     public void SetRearSpringTarget()
     {
-        float t = 1f - Math.Clamp(PrefsStore.Shared.GetFloat("BackSus"), 0f, 1f);
+        float t = 1f - StoredUnit("BackSus");
         if (RearLeft != null) RearLeft.SpringTargetPosition = t;
         if (RearRight != null) RearRight.SpringTargetPosition = t;
         WakeUp();
+    }
+
+    /// <summary>A stored value clamped to 0..1; one that is not a number reads 0.</summary>
+    private static float StoredUnit(string key)
+    {
+        float v = PrefsStore.Shared.GetFloat(key);
+        return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
     }
 
     public void WakeUp()

@@ -63,6 +63,9 @@ public class CommandLineTests
     [InlineData("--screenshot")]
     [InlineData("game.exe")]
     [InlineData("--log", "x", "--bad\nline")]
+    [InlineData("--screenshot", "--headless")]   // a forgotten value is not a file named "--headless"
+    [InlineData("--log=--frames")]
+    [InlineData("--profile-dir", "--scene", "3")]
     [InlineData("--ad-fault", "sometimes")]
     [InlineData("--ad-fault")]
     [InlineData("--watch-reward=1")]

@@ -117,4 +117,31 @@ public class MenuWindowTests
         Assert.True(Count(img, 644, 302, 44, 44, (0x4B, 0xE3, 0x8A)) > 100, "no tick on the cleared stunt");
         Assert.True(Count(img, 320, 270, 1280, 8, Cyan) > 400, "the cards' accent bars are missing");
     }
+
+    [Fact]
+    public void The_garage_shows_the_car_on_its_stand_with_the_tabs_the_car_card_and_the_counters()
+    {
+        var (r, img, _) = Shoot("garage", "--menu-panel", "garage");
+        var output = r.StdOut.Replace("\r", "");
+        foreach (var text in new[] { "GARAGE", "CAR 1", "HOPPER", "TOP SPEED", "SELECTED", "CARS", "PAINT", "DECALS", "SPOILERS", "PLATE", "RIMS", "TUNING", "48250", "NightRunner" })
+            Assert.Contains("Text on screen: " + text + "\n", output);
+        Assert.DoesNotContain("Text on screen: CAREER\n", output); // the hub is hidden
+
+        // the car fills the middle of the screen: its amber paint, lit and shaded, over a good share of the middle
+        float k = img.Width / 1920f;
+        var (colours, _, sd) = img.Statistics((int)(640 * k), (int)(340 * k), (int)(640 * k), (int)(420 * k));
+        Assert.True(colours > 150 && sd > 20, $"the middle is flat: {colours} colours, spread {sd:F1}");
+        int paint = 0, all = 0;
+        for (int y = (int)(340 * k); y < (int)(760 * k); y++)
+            for (int x = (int)(640 * k); x < (int)(1280 * k); x++, all++)
+            {
+                var (pr, _, pb) = img[x, y];
+                if (pr > 170 && pb < 90) paint++;
+            }
+        Assert.True(paint > all / 8, $"the car's paint covers only {paint} of {all} pixels in the middle");
+        // the selected marker's magenta ring in the right-hand column, the amber cash figure at the top
+        int ring = Count(img, 1474, 624, 412, 100, Magenta);
+        Assert.True(ring > 80, $"the selected marker is not drawn ({ring} magenta pixels)");
+        Assert.True(Count(img, 1162, 78, 150, 44, Amber) > 60, "no amber cash figure drawn");
+    }
 }

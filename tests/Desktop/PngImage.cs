@@ -20,19 +20,25 @@ public sealed class PngImage
     /// Picture statistics over every second pixel: distinct colours (5 bits a channel), mean
     /// brightness and its spread. A blank or flat picture has few colours and no spread.
     /// </summary>
-    public (int colours, double mean, double spread) Statistics()
+    public (int colours, double mean, double spread) Statistics() => Statistics(0, 0, Width, Height);
+
+    /// <summary>The same statistics over the pixel rect at (<paramref name="left"/>, <paramref name="top"/>), clipped to the picture.</summary>
+    public (int colours, double mean, double spread) Statistics(int left, int top, int width, int height)
     {
         var colours = new HashSet<int>();
         double sum = 0, sumSq = 0;
-        for (int y = 0; y < Height; y += 2)
-            for (int x = 0; x < Width; x += 2)
+        int n = 0;
+        int x0 = Math.Max(0, left), y0 = Math.Max(0, top), x1 = Math.Min(Width, left + width), y1 = Math.Min(Height, top + height);
+        for (int y = y0; y < y1; y += 2)
+            for (int x = x0; x < x1; x += 2)
             {
+                n++;
                 var (cr, cg, cb) = this[x, y];
                 colours.Add(((cr >> 3) << 10) | ((cg >> 3) << 5) | (cb >> 3));
                 double l = 0.2126 * cr + 0.7152 * cg + 0.0722 * cb;
                 sum += l; sumSq += l * l;
             }
-        int n = (Width / 2) * (Height / 2);
+        if (n == 0) return (0, 0, 0);
         double mean = sum / n;
         return (colours.Count, mean, Math.Sqrt(Math.Max(0, sumSq / n - mean * mean)));
     }

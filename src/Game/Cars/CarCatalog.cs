@@ -17,7 +17,10 @@ public static class CarCatalog
 
     public const string FileName = "cars.json";
 
-    private static IReadOnlyList<CarDefinition>? _cached;
+    /// <summary>Camera anchors every car needs: the garage's views (whole car, wheel, rear, front, side, stance).</summary>
+    public const int MinCameraAnchors = 6;
+
+    private static CarContent? _cached;
     private static readonly object Gate = new();
 
     /// <summary>Where the game's content folder is: next to the program, else found by walking up from it.</summary>
@@ -39,11 +42,17 @@ public static class CarCatalog
     public static string DefaultPath => Path.Combine(ContentDirectory, FileName);
 
     /// <summary>The game's twelve cars, read once and kept (the file does not change while the game runs).</summary>
-    public static IReadOnlyList<CarDefinition> Load()
+    public static IReadOnlyList<CarDefinition> Load() => LoadContent().Cars;
+
+    /// <summary>The price of each rim design (rim number n at n − 1), read with the cars.</summary>
+    public static IReadOnlyList<int> RimPrices => LoadContent().RimPrices;
+
+    /// <summary>Everything the car file holds, read once and kept.</summary>
+    public static CarContent LoadContent()
     {
         lock (Gate)
         {
-            return _cached ??= LoadFile(DefaultPath);
+            return _cached ??= LoadContentFile(DefaultPath);
         }
     }
 
@@ -54,7 +63,9 @@ public static class CarCatalog
         return index >= 0 && index < cars.Count ? cars[index] : null;
     }
 
-    public static IReadOnlyList<CarDefinition> LoadFile(string path)
+    public static IReadOnlyList<CarDefinition> LoadFile(string path) => LoadContentFile(path).Cars;
+
+    public static CarContent LoadContentFile(string path)
     {
         string name = Path.GetFileName(path);
         string text;
@@ -63,11 +74,14 @@ public static class CarCatalog
         {
             throw new CarContentException(name, "(file)", path, "cannot be read: " + e.Message);
         }
-        return Parse(text, name);
+        return ParseContent(text, name);
     }
 
     /// <summary>Reads and checks the text of a car file; <paramref name="file"/> names it in errors.</summary>
-    public static IReadOnlyList<CarDefinition> Parse(string json, string file = FileName)
+    public static IReadOnlyList<CarDefinition> Parse(string json, string file = FileName) => ParseContent(json, file).Cars;
+
+    /// <summary>Reads and checks the cars and the rim prices of a car file.</summary>
+    public static CarContent ParseContent(string json, string file = FileName)
     {
         JsonDocument doc;
         try
@@ -81,7 +95,7 @@ public static class CarCatalog
         using (doc)
         {
             var r = new Reader(file);
-            var root = r.Object(doc.RootElement, "", "cars");
+            var root = r.Object(doc.RootElement, "", "cars", "rimPrices");
             var carsEl = r.Required(root, "", "cars");
             if (carsEl.ValueKind != JsonValueKind.Array) throw r.Error("cars", carsEl, "must be a list of cars");
             if (carsEl.GetArrayLength() != CarCount) throw r.Error("cars", $"{carsEl.GetArrayLength()} cars", $"must list exactly {CarCount} cars");
@@ -96,7 +110,7 @@ public static class CarCatalog
             for (int k = 0; k < list.Count; k++)
                 if (!names.Add(list[k].Name))
                     throw r.Error($"cars[{k}].name", Quote(list[k].Name), "is already the name of another car");
-            return list;
+            return new CarContent(list, ReadRimPrices(r, r.Required(root, "", "rimPrices")));
         }
     }
 
@@ -115,8 +129,8 @@ public static class CarCatalog
         var doorAxle = r.Vector(o, at, "doorAxle", -180f, 180f);
         var carAngle = r.Vector(o, at, "carAngle", -360f, 360f);
         var anchorsEl = r.Required(o, at, "cameraAnchors");
-        if (anchorsEl.ValueKind != JsonValueKind.Array || anchorsEl.GetArrayLength() == 0)
-            throw r.Error(at + ".cameraAnchors", anchorsEl, "must be a list of at least one camera anchor");
+        if (anchorsEl.ValueKind != JsonValueKind.Array || anchorsEl.GetArrayLength() < MinCameraAnchors)
+            throw r.Error(at + ".cameraAnchors", anchorsEl, $"must be a list of at least {MinCameraAnchors} camera anchors (the garage's views)");
         var anchors = new List<CameraAnchorDefinition>();
         int k = 0;
         foreach (var a in anchorsEl.EnumerateArray())
@@ -135,6 +149,22 @@ public static class CarCatalog
             Tuning = tuning, Details = details, SpoilerCount = spoilers, DecalCount = decals,
             DoorAxle = doorAxle, CarAngle = carAngle, CameraAnchors = anchors,
         };
+    }
+
+    private static IReadOnlyList<int> ReadRimPrices(Reader r, JsonElement el)
+    {
+        if (el.ValueKind != JsonValueKind.Array || el.GetArrayLength() != CarModelBuilder.RimDesignCount)
+            throw r.Error("rimPrices", el, $"must list one price for each of the {CarModelBuilder.RimDesignCount} rim designs");
+        var prices = new List<int>(CarModelBuilder.RimDesignCount);
+        int i = 0;
+        foreach (var p in el.EnumerateArray())
+        {
+            if (p.ValueKind != JsonValueKind.Number || !p.TryGetInt32(out int n) || n < 0 || n > 10_000_000)
+                throw r.Error($"rimPrices[{i}]", p, "must be a whole number between 0 and 10000000");
+            prices.Add(n);
+            i++;
+        }
+        return prices;
     }
 
     private static CarBody ReadBody(Reader r, JsonElement el, string at)

@@ -42,11 +42,27 @@ public sealed class DriftCounter : Component
 
     private readonly List<int> _plot = new();
     private float _plotClock;
+    private bool _plotEnded;
     private float _fill;
     private readonly Random _random = new();
 
-    /// <summary>The level total sampled every half second of game time since the level started.</summary>
+    /// <summary>
+    /// The level total sampled every half second of game time since the level started, up to the
+    /// end of the attempt, whose paid total is the last sample (<see cref="EndPlot"/>).
+    /// </summary>
     public IReadOnlyList<int> DriftPlot => _plot;
+
+    /// <summary>
+    /// Ends the plot with the total the results screen shows and pays: drift after that moment
+    /// (the car still sliding under the results) is in neither the figures nor the plot.
+    /// </summary>
+    public void EndPlot(int paidTotal)
+    {
+        if (_plotEnded) return;
+        _plotEnded = true;
+        if (_plot.Count < 4096) _plot.Add(paidTotal);
+        else _plot[^1] = paidTotal;
+    }
 
     /// <summary>The combo bar's fill (0..1), as kept in single precision.</summary>
     public float Fill => _fill;
@@ -74,6 +90,7 @@ public sealed class DriftCounter : Component
         _plot.Clear();
         _plot.Add(0);
         _plotClock = 0f;
+        _plotEnded = false;
     }
 
     protected override void OnUpdate()
@@ -166,6 +183,7 @@ public sealed class DriftCounter : Component
 
     private void SampleTotal(float dt)
     {
+        if (_plotEnded) return;
         _plotClock += dt;
         while (_plotClock >= PlotInterval)
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Sideslip.Engine;
 using Sideslip.Engine.Rendering;
 using Sideslip.Game.Cars;
+using Sideslip.Game.Garage;
 using Sideslip.Game.Profile;
 using Sideslip.Vehicles;
 
@@ -9,8 +10,8 @@ namespace Sideslip.Game.Gameplay;
 
 /// <summary>
 /// The level's car spawner: at level start it makes the car chosen in the garage at its own
-/// place, names it "Car " + car number, points the chase camera at it and registers it as the
-/// player's vehicle; every frame after that it pushes the saved camber, suspension, smoke and
+/// place, names it "Car " + car number, gives its wheels their rim holders, points the chase
+/// camera at it and registers it as the player's vehicle; every frame after that it pushes the saved camber, suspension, smoke and
 /// flame colours of the selected car into the vehicle.
 /// </summary>
 public sealed class SpawnVehicle : Component
@@ -51,6 +52,11 @@ public sealed class SpawnVehicle : Component
         var vehicle = VehicleController.Of(Player);
         SceneLoader.FindObjectOfType<ChaseCamera>()?.SetTarget(vehicle);
         Player.Name = "Car " + (i + 1).ToString(CultureInfo.InvariantCulture);
+        // the rim holders show the rim saved for this car (through the car's name and the shared rim table)
+        var model = Player.GetComponent<CarModel>();
+        if (model != null)
+            foreach (var holder in model.RimHolders)
+                holder.GameObject.AddComponent(new GetAllwheels { parentob = Player });
         if (vehicle != null) VehicleController.ActivePlayerVehicle = vehicle;
         colorSmoke = new Color(
             ProfileStore.GetFloat(ProfileKeys.Compose("RS", i)), ProfileStore.GetFloat(ProfileKeys.Compose("GS", i)),

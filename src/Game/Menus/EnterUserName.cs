@@ -44,14 +44,14 @@ public sealed class EnterUserName : Component
         if (enter != null)
         {
             bool typed = inputtext != null && inputtext.Text.Length > 0;
-            enter.Interactable = typed && ProfileStore.GetInt(ProfileKeys.AV) != -1;
+            enter.Interactable = typed && StoredAvatar() != -1;
         }
         if (MenuName != null)
         {
             var n = ProfileStore.GetString(ProfileKeys.Name);
             if (MenuName.Content != n) MenuName.Content = n;
         }
-        int av = ProfileStore.GetInt(ProfileKeys.AV);
+        int av = StoredAvatar();
         for (int i = 0; i < Avatarselected.Count; i++) Avatarselected[i]?.SetActive(i == av);
         for (int i = 0; i < AvatarPlayerStats.Count; i++) AvatarPlayerStats[i]?.SetActive(i == av);
     }
@@ -65,4 +65,11 @@ public sealed class EnterUserName : Component
     }
 
     public void Avatar(int select) => ProfileStore.SetInt(ProfileKeys.AV, select);
+
+    /// <summary>The stored avatar (-1: none chosen yet); a number outside the avatar list reads as the first avatar.</summary>
+    private int StoredAvatar()
+    {
+        int count = Math.Max(Avatarselected.Count, AvatarPlayerStats.Count);
+        return count == 0 ? ProfileStore.GetInt(ProfileKeys.AV) : ProfileStore.GetInRange(ProfileKeys.AV, -1, count - 1, 0);
+    }
 }

@@ -132,6 +132,36 @@ public static class MenuArt
         return MathF.Min(MathF.Min(cup, stem), MathF.Min(foot, handles));
     });
 
+    /// <summary>A rim seen face on: the lip, the hub and the spokes of rim design <paramref name="design"/> (1..8), as the cars wear them.</summary>
+    public static Texture Rim(int design) => Icon("rim " + design, (p) =>
+    {
+        (int spokes, float w, bool dish) = design switch
+        {
+            1 => (5, 0.1f, false), 2 => (6, 0.06f, false), 3 => (10, 0.035f, false), 4 => (5, 0f, true),
+            5 => (3, 0.15f, false), 6 => (8, 0.05f, false), 7 => (14, 0.02f, false), _ => (4, 0.085f, false),
+        };
+        float lip = MathF.Abs(Circle(p, 0.8f)) - 0.1f;
+        float hub = Circle(p, 0.2f);
+        float shape = MathF.Min(lip, hub);
+        if (dish)
+        {
+            float face = Circle(p, 0.75f);
+            for (int i = 0; i < spokes; i++)
+            {
+                float a = i * MathF.Tau / spokes;
+                face = MathF.Max(face, -Circle(p - new Vector2(MathF.Sin(a), -MathF.Cos(a)) * 0.47f, 0.13f));
+            }
+            return MathF.Min(shape, face);
+        }
+        for (int i = 0; i < spokes; i++)
+        {
+            float a = i * MathF.Tau / spokes;
+            var dir = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+            shape = MathF.Min(shape, Stroke(p, new[] { dir * 0.15f, dir * 0.75f }, w));
+        }
+        return shape;
+    });
+
     private static Texture Icon(string name, Func<Vector2, float> shape)
     {
         lock (Gate)

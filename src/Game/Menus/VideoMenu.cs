@@ -1,6 +1,7 @@
 using Sideslip.Engine.UI;
 using Sideslip.Engine;
 using Sideslip.Game.Ads;
+using Sideslip.Game.Garage;
 using Sideslip.Game.Profile;
 
 namespace Sideslip.Game.Menus;

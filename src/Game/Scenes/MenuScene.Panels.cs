@@ -368,18 +368,6 @@ public static partial class MenuScene
         tut.rightbtn = IconButton(stage, "Next", MenuArt.ArrowRight, 1604f, 472f, 96f, tut.Right).GameObject;
     }
 
-    // ---- garage slot ----
-
-    private static void BuildGarageSlot(Parts p)
-    {
-        var (root, stage) = PanelRoot(p, "garage", "GARAGE", "Your car on its stand. Buying cars, paint, rims and tuning are not open yet.", shade: 0f);
-        var back = root.AddComponent<switchtomenu>();
-        back.menu = p.HubPanel;
-        back.Garage = root;
-        // the showroom fills this panel; its back button returns to the hub through switchtomenu
-        BuildGaragePhoto(p, stage);
-    }
-
     // ---- name entry ----
 
     private static void BuildNameEntry(Parts p)

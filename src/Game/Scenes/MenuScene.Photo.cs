@@ -2,6 +2,7 @@ using System.Numerics;
 using Sideslip.Engine;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
+using Sideslip.Game.Garage;
 using Sideslip.Game.Menus;
 using Sideslip.Game.Photo;
 using static Sideslip.Game.Menus.MenuUi;
@@ -15,20 +16,21 @@ public static partial class MenuScene
     /// view, orbiting the car on its stand, with the turntable held still; Esc (or BACK) returns to
     /// the garage, and only that.
     /// </summary>
-    private static void BuildGaragePhoto(Parts p, Transform garageStage)
+    private static void BuildGaragePhoto(Parts p, Transform garageStage, MainMenu showroom)
     {
-        var display = p.Scene.FindObjectOfType<MenuCarDisplay>(includeInactive: true);
         var photo = PhotoModeBuilder.Build(p.Scene, () =>
-        {
-            if (display?.Car is { } car) return car.Transform.Position + new Vector3(0f, 0.6f, 0f);
-            return display?.Stand is { } stand ? stand.Position + new Vector3(0f, 0.8f, 0f) : null;
-        });
-        if (display?.Stand?.GameObject.GetComponent<Rotate>() is { } spin) photo.HeldWhileOpen.Add(spin);
+            showroom.Current?.vehicle is { } car ? car.Transform.Position + new Vector3(0f, 0.6f, 0f) : null);
+        // every car's turntable stands still while a photo is being set up
+        foreach (var setting in showroom.vehicleSetting)
+            if (setting.Turntable is { } turntable) photo.HeldWhileOpen.Add(turntable);
+        photo.HeldWhileOpen.Add(p.Showroom.StandSpin);
         photo.OpenAsPlayer = () =>
         {
             if (p.Nav.Current == "garage") photo.Open(Camera.Main);
         };
         p.Nav.KeyHolders.Add(() => photo.HoldsKeys);
+        // photo mode's Q/E and arrows move its camera, not the showroom's cars
+        p.Scene.FindObjectOfType<GarageControls>(includeInactive: true)?.KeyHolders.Add(() => photo.HoldsKeys);
         Button(garageStage, "Photo Button", "PHOTO", 1640f, 40f, 200f, 72f, photo.OpenAsPlayer);
     }
 }

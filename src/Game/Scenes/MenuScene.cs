@@ -9,10 +9,10 @@ using Sideslip.Game.Menus;
 namespace Sideslip.Game.Scenes;
 
 /// <summary>
-/// Builds the menu scene (build index 0): a lit showroom backdrop with the selected car turning
-/// on its stand, and the menu canvas — the hub, the stunt and mode panels, the settings and key
-/// bindings, the tutorial, the garage slot, the exit question, the name entry and the shared
-/// loading screen. Laid out on the 1920×1080 canvas.
+/// Builds the menu scene (build index 0): a lit showroom with the twelve cars on its stand (the
+/// selected one shown, turning while the hub is up), and the menu canvas — the hub, the stunt and
+/// mode panels, the settings and key bindings, the tutorial, the garage, the exit question, the
+/// name entry and the shared loading screen. Laid out on the 1920×1080 canvas.
 /// </summary>
 public static partial class MenuScene
 {
@@ -29,9 +29,13 @@ public static partial class MenuScene
         public required Controlls Steering;
         public required GraphicsOptions Graphics;
         public required Loading Loading;
+        public required Backdrop Showroom;
         public GameObject HubPanel = null!;
         public required AttractMode Attract;
     }
+
+    /// <summary>The 3D backdrop's parts the garage builds on: the camera, the stand and its idle spin.</summary>
+    private sealed record Backdrop(GameObject Camera, Transform Stand, Rotate StandSpin, float StandHeight);
 
     /// <summary>Panel index the garage button asks the showroom to open on.</summary>
     public const int GarageShowroomPanel = 0;
@@ -40,7 +44,7 @@ public static partial class MenuScene
     {
         BuildLook();
         var before = scene.RootObjects.ToHashSet();
-        BuildBackdrop(scene);
+        var backdrop = BuildBackdrop(scene);
         var showroom = scene.RootObjects.Where(o => !before.Contains(o)).ToList();
 
         var music = new GameObject(scene, "Menu Music");
@@ -68,6 +72,7 @@ public static partial class MenuScene
             Graphics = controller.AddComponent<GraphicsOptions>(),
             Loading = LoadingScreenBuilder.Build(scene),
             Attract = controller.AddComponent<AttractMode>(),
+            Showroom = backdrop,
         };
         parts.Audio.MusicAudio.Add(musicSource);
         parts.Audio.btnsound = ClipSynth.Click();
@@ -78,11 +83,12 @@ public static partial class MenuScene
         BuildSettings(parts);
         BuildBindings(parts);
         BuildTutorial(parts);
-        BuildGarageSlot(parts);
+        BuildGarage(parts);
         BuildExitQuestion(parts);
         BuildNameEntry(parts);
         AdsCallerBuilder.Build(scene);
         BuildAttract(parts, canvas, showroom);
+        BuildLevelLoadNotice(parts);
 
         // the graphics tier applies to the cameras and particle systems made above
         new GameObject(scene, "Graphics Tier").AddComponent<OptimizeGame>();
@@ -123,7 +129,7 @@ public static partial class MenuScene
         return go;
     }
 
-    private static void BuildBackdrop(Scene scene)
+    private static Backdrop BuildBackdrop(Scene scene)
     {
         // camera: low and a little to the side, looking at the car on its stand
         var cam = new GameObject(scene, "Menu Camera");
@@ -169,10 +175,15 @@ public static partial class MenuScene
         var ring = MeshObject(scene, null, "Stand Ring", Mesh.Cylinder(2.48f, 0.05f, 48), ringGlow, new Vector3(0f, 0.03f, 0f), shadows: false);
         ring.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, 0f, 90f));
 
-        var display = stand.AddComponent<MenuCarDisplay>();
-        display.Stand = stand.Transform;
-        display.StandHeight = 0.18f;
+        // the cars of the showroom stand on the stand's top (the stand turns; this floor does not need to)
+        var standTop = new GameObject(scene, "Stand Collider");
+        standTop.Transform.Position = new Vector3(0f, StandHeight - 0.5f, 0f);
+        standTop.AddComponent(new Sideslip.Engine.Physics.BoxCollider { Size = new Vector3(4.8f, 1f, 4.8f) });
+        return new Backdrop(cam, stand.Transform, spin, StandHeight);
     }
+
+    /// <summary>Height of the stand's top above the floor.</summary>
+    private const float StandHeight = 0.18f;
 
     private static void PointLight(Scene scene, string name, Vector3 at, Color colour, float intensity, float range)
     {

@@ -10,7 +10,8 @@ public sealed record ParseResult(Options? Options, string? Error)
 }
 
 /// <summary>
-/// Reads the command line. Options are <c>--name</c> or <c>--name value</c> (also <c>--name=value</c>).
+/// Reads the command line. Options are <c>--name</c> or <c>--name value</c> (also <c>--name=value</c>);
+/// a value may not start with <c>--</c>.
 /// Each option is one row of <see cref="Table"/>: its name, its value's placeholder (null for a
 /// switch), a help line and how it changes the options (returning an error text for a bad value).
 /// </summary>
@@ -86,6 +87,9 @@ public static class CommandLine
                 if (inline != null) value = inline;
                 else if (i + 1 < args.Count) value = args[++i];
                 else return new ParseResult(null, $"{row.Name} expects {row.Value}");
+                // "--screenshot --headless" is a forgotten value, not a file named "--headless".
+                if (value.StartsWith("--", StringComparison.Ordinal))
+                    return new ParseResult(null, Printable($"{row.Name} expects {row.Value}, got the option '{value}'"));
             }
             else if (inline != null) return new ParseResult(null, $"{row.Name} takes no value");
 

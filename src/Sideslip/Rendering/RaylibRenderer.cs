@@ -74,12 +74,23 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         _particleTexture = Raylib.LoadTextureFromImage(p);
         Raylib.UnloadImage(p);
         Raylib.SetTextureFilter(_particleTexture, TextureFilter.Bilinear);
+        SceneLoader.SceneActivated += OnSceneActivated;
+    }
+
+    // A scene gives back what it took: what the new scene does not draw is released from the GPU.
+    private void OnSceneActivated(Scene scene)
+    {
+        _meshes.SceneSwitched();
+        _textures.SceneSwitched();
     }
 
     /// <summary>Writes the next drawn frame to <paramref name="path"/> (PNG).</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
     public TextureCache Textures => _textures;
+
+    /// <summary>Meshes that have a GPU copy now.</summary>
+    public int GpuMeshCount => _meshes.Count;
 
     public void RenderFrame(GameHost host)
     {
@@ -571,6 +582,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        SceneLoader.SceneActivated -= OnSceneActivated;
         if (_disposed) return;
         _disposed = true;
         _meshes.Dispose();

@@ -29,6 +29,10 @@ public class AdvertAdapterTests
     private static AdsCallerManager Adapter => AdsCallerManager.Instance!;
     private static int LogCount(string line) => Log.Lines.Count(l => l == line);
 
+    /// <summary>The garage heard of a missing network: the flag is up, or the rim panel has already shown its notice.</summary>
+    private static bool GarageToldNoNetwork() =>
+        WheelModelOfVehicle.wifi == 1 || MenuTestKit.One<WheelModelOfVehicle>().nowifi!.ActiveSelf;
+
     /// <summary>A small level whose results have paid <paramref name="cash"/> on top of 1000; the offer is revealed.</summary>
     private static (HeadlessHost host, LevelBuildContext ctx) Results(AdServiceSettings settings, int cash = 300, Action<AdsCallerManager>? before = null)
     {
@@ -138,7 +142,7 @@ public class AdvertAdapterTests
         kit.Host.RunFrames(1);
         Assert.Equal(new[] { 0, 0, 0, 1, 0 }, Keys());
         Assert.Equal(AdKind.Interstitial, Screen.Current?.Kind); // the menu advert
-        Assert.Equal(1, WheelModelOfVehicle.wifi);               // the rewarded request, served in the same frame, found no network
+        Assert.True(GarageToldNoNetwork(), "the rewarded request, served in the same frame, found no network");
         Assert.Equal(2, RewardWacthed);
         Assert.True(Overlay.CloseButton.Click());
         kit.Host.RunFrames(1);
@@ -224,8 +228,10 @@ public class AdvertAdapterTests
         Adapter.RewardedAdShowMultiple();
         kit.Host.RunSeconds(4);
         Assert.Null(Screen.Current);
-        Assert.Equal(offline ? 1 : 0, WheelModelOfVehicle.wifi);
-        Assert.Equal(offline ? 0 : 1, WheelModelOfVehicle.videobool);
+        // the garage's rim panel shows the notice the flag asks for, once, and clears the flag
+        var rims = MenuTestKit.One<WheelModelOfVehicle>();
+        Assert.Equal(offline, rims.nowifi!.ActiveSelf || WheelModelOfVehicle.wifi == 1);
+        Assert.Equal(!offline, rims.videonotavailable!.ActiveSelf || WheelModelOfVehicle.videobool == 1);
         Assert.Equal(2, RewardWacthed);
         Assert.Equal(0, Cash);
         WheelModelOfVehicle.ClearAdvertFlags();                  // the rim panel's start-up drops stale reports

@@ -1,6 +1,7 @@
 using Sideslip.Engine;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
+using Sideslip.Game.Garage;
 using Sideslip.Game.Menus;
 using Sideslip.Game.Profile;
 

@@ -2,6 +2,7 @@ using Sideslip.Engine;
 using Sideslip.Engine.Input;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
+using Sideslip.Game.Garage;
 using Sideslip.Game.Menus;
 using Sideslip.Game.Photo;
 using Sideslip.Game.Tests.Menus;
@@ -21,22 +22,34 @@ public sealed class GaragePhotoTests
         _kit.Host.Renderer = _desk;
         _kit.LoadMenu();
         var nav = MenuTestKit.One<MenuNavigation>();
-        var display = MenuTestKit.One<MenuCarDisplay>();
+        var showroom = MenuTestKit.One<MainMenu>();
         var menuCanvas = MenuTestKit.Menu.Find("Menu Canvas")!.GetComponent<Canvas>()!;
         _kit.Press("Hub/Layout/Garage Button");
         Assert.Equal("garage", nav.Current);
+        var car = showroom.Current!.vehicle!;
+        // the arrow key turns the car; held on through photo mode, it must not turn it there
+        InputState.SetKey(Key.Right, true);
+        _kit.Host.RunFrames(2);
 
         _kit.Press("Garage Panel/Layout/Photo Button");
         var photo = MenuTestKit.One<PhotoMode>();
         Assert.True(photo.IsOpen);
         Assert.Same(photo.PhotoCamera, Camera.Main);
         Assert.False(menuCanvas.Enabled);
-        Assert.True(System.Numerics.Vector3.Distance(display.Car!.Transform.Position + new System.Numerics.Vector3(0f, 0.6f, 0f), photo.Pivot) < 0.01f);
+        Assert.True(System.Numerics.Vector3.Distance(car.Transform.Position + new System.Numerics.Vector3(0f, 0.6f, 0f), photo.Pivot) < 0.2f);
 
         // the turntable holds still while the picture is composed
-        var turn = display.Stand!.Rotation;
+        float Yaw() => MathUtil.ToEulerDegrees(car.Transform.Rotation).Y;
+        float turn = Yaw();
         _kit.Host.RunFrames(30);
-        Assert.Equal(turn, display.Stand.Rotation);
+        Assert.Equal(turn, Yaw(), 0.5f);
+
+        int onShow = showroom.currentVehicleNumber;
+        InputState.SetKey(Key.Q, true);
+        _kit.Host.RunFrames(1);
+        InputState.SetKey(Key.Q, false);
+        _kit.Host.RunFrames(1);
+        Assert.Equal(onShow, showroom.currentVehicleNumber); // Q lowers photo mode's camera, it does not switch cars
 
         InputState.SetKey(Key.Enter, true);
         _kit.Host.RunFrames(1);
@@ -53,7 +66,8 @@ public sealed class GaragePhotoTests
         Assert.Equal("garage", nav.Current);
         Assert.True(menuCanvas.Enabled);
         _kit.Host.RunFrames(30);
-        Assert.NotEqual(turn, display.Stand.Rotation);                  // it turns again
+        Assert.True(MathF.Abs(MathUtil.Wrap360(Yaw() - turn)) > 10f, "the turntable turns again"); // 30 frames at 1.5° each
+        InputState.SetKey(Key.Right, false);
         _kit.PressEscape();
         Assert.Null(nav.Current);
         Assert.True(MenuTestKit.Shown("Hub"));

@@ -1,0 +1,83 @@
+using Sideslip.Engine;
+using Sideslip.Engine.UI;
+
+namespace Sideslip.Game.Garage;
+
+/// <summary>
+/// The tabs down the garage's left edge: opening a tab shows its page, marks its button and glides
+/// the camera to the anchor that shows what the tab edits. The rim tab slides the wheel bar up and
+/// hides the select controls of the car while open; leaving it drops the unsaved rim previews. A
+/// tab that changes the car works only on an owned car: on a locked car the garage goes back to
+/// the Cars tab.
+/// </summary>
+public sealed class GarageTabBar : Component
+{
+    [Wired] public MainMenu? Showroom;
+    [Wired] public CDRPCOunterINGame? Counters;
+    [Wired] public WheelModelOfVehicle? Rims;
+    [Wired] public WheelChamberValue? Tuning;
+
+    /// <summary>The tab buttons, pages and marks, by tab.</summary>
+    [Wired] public Dictionary<GarageTab, Button> Buttons = new();
+    [Wired] public Dictionary<GarageTab, GameObject> Pages = new();
+    [Wired] public Dictionary<GarageTab, GameObject> Marks = new();
+
+    /// <summary>The tab open now.</summary>
+    public GarageTab Current { get; private set; } = GarageTab.Cars;
+
+    /// <summary>Raised after a tab opened.</summary>
+    public event Action<GarageTab>? TabOpened;
+
+    protected override void OnCreate()
+    {
+        Showroom!.GarageOpened += () =>
+        {
+            int page = MainMenu.PaneltoActive;
+            Open(Enum.IsDefined(typeof(GarageTab), page) ? (GarageTab)page : GarageTab.Cars, force: true);
+        };
+        Showroom.GarageClosed += () => Leave(Current);
+        Showroom.CarSwitched += _ =>
+        {
+            if (!Showroom.GarageOpen) return;
+            if (GarageViews.NeedsOwnedCar(Current) && !Showroom.CurrentOwned) Open(GarageTab.Cars);
+            else Showroom.camswtichto(GarageViews.AnchorFor(Current));
+        };
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Showroom!.GarageOpen && GarageViews.NeedsOwnedCar(Current) && !Showroom.CurrentOwned) Open(GarageTab.Cars);
+    }
+
+    /// <summary>Opens <paramref name="tab"/>; a tab that changes the car does not open on a locked car.</summary>
+    public void Open(GarageTab tab) => Open(tab, force: false);
+
+    private void Open(GarageTab tab, bool force)
+    {
+        if (GarageViews.NeedsOwnedCar(tab) && !Showroom!.CurrentOwned) tab = GarageTab.Cars;
+        if (tab == Current && !force) return;
+        if (tab != Current) Leave(Current);
+        Current = tab;
+        foreach (var (t, page) in Pages) if (page.ActiveSelf != (t == tab)) page.SetActive(t == tab);
+        foreach (var (t, mark) in Marks) if (mark.ActiveSelf != (t == tab)) mark.SetActive(t == tab);
+        Showroom!.camswtichto(GarageViews.AnchorFor(tab));
+        if (tab == GarageTab.Rims)
+        {
+            Counters!.wheelopen();
+            Rims!.wheelpanelup();
+        }
+        if (tab == GarageTab.Tuning) Tuning!.LoadSliders();
+        TabOpened?.Invoke(tab);
+    }
+
+    private void Leave(GarageTab tab)
+    {
+        if (tab == GarageTab.Rims)
+        {
+            Rims!.ResetSelect();
+            Rims.wheelpaneldown();
+            Counters!.wheelclose();
+        }
+        if (tab == GarageTab.Tuning) Tuning!.LoadSliders();
+    }
+}
