@@ -322,6 +322,7 @@ public sealed class VehicleController : Component
     protected override void OnEnable()
     {
         Powertrain.Reset();
+        Ramp.Reset();
         _world = PhysicsWorld.Of(Scene);
         _world.BeforeStep += _before;
         _world.AfterStep += _after;
@@ -355,11 +356,14 @@ public sealed class VehicleController : Component
     private const float Gravity = 9.81f;
     private const float SlipSpeedFloor = 1.0f;
 
-    private void ReadInput()
+    /// <summary>The player's on/off keys smoothed into axes.</summary>
+    public InputRamp Ramp { get; } = new();
+
+    private void ReadInput(float dt)
     {
         if (UsePlayerInput)
         {
-            var input = VehicleInput.Read();
+            var input = Ramp.Step(VehicleInput.Read(), dt);
             ThrottleInput = input.Throttle;
             BrakeInput = input.Brake;
             SteerInput = input.Steer;
@@ -374,7 +378,7 @@ public sealed class VehicleController : Component
     {
         var rb = Body;
         if (rb == null || rb.IsDestroyed || rb.JitterBody == null || !IsActiveAndEnabled) return;
-        ReadInput();
+        ReadInput(dt);
         if (!float.IsFinite(ThrottleInput)) ThrottleInput = 0f;
         if (!float.IsFinite(BrakeInput)) BrakeInput = 0f;
         if (!float.IsFinite(SteerInput)) SteerInput = 0f;
@@ -418,7 +422,8 @@ public sealed class VehicleController : Component
         float maxSteer = MathF.Max(t.HighSpeedSteerAngle, t.MaxSteerAngle / (1f + speedKmh / MathF.Max(1f, t.SteerFalloffSpeedKmh)));
         CurrentSteerLock = maxSteer;
         float target = SteerInput * maxSteer;
-        if (t.DriftAssist > 0f && speed > 4f && fwdSpeed > 0f && MathF.Abs(beta) > 6f)
+        bool counterSteer = !UsePlayerInput || DrivingAssists.CounterSteerHelp;
+        if (counterSteer && t.DriftAssist > 0f && speed > 4f && fwdSpeed > 0f && MathF.Abs(beta) > 6f)
             target = Math.Clamp(target + t.DriftAssist * 0.9f * beta, -t.MaxSteerAngle, t.MaxSteerAngle);
         if (SteerAngleOverride is float exact && float.IsFinite(exact)) target = Math.Clamp(exact, -t.MaxSteerAngle, t.MaxSteerAngle);
         // The wheels turn more slowly at speed, so a stab of the key does not throw the car.
@@ -435,6 +440,11 @@ public sealed class VehicleController : Component
 
         var com = rb.WorldCenterOfMass;
         float quarterMass = mass / 4f;
+        float slideTrim = 1f;
+        if (UsePlayerInput && DrivingAssists.CounterSteerHelp && fwdSpeed > 0f)
+            slideTrim = 1f - 0.85f * Math.Clamp((MathF.Abs(beta) - DrivingAssists.TrimAngle) / 20f, 0f, 1f);
+        bool launching = UsePlayerInput && DrivingAssists.LaunchControl && !HandbrakeInput && !Powertrain.IsReverse
+                         && fwdSpeed < DrivingAssists.LaunchControlSpeed && MathF.Abs(beta) < 10f && MathF.Abs(SteerAngle) < 12f;
 
         // Suspension: spring (preloaded to rest at the target), damper, bump stop.
         Span<float> compression = stackalloc float[4];
@@ -547,6 +557,12 @@ public sealed class VehicleController : Component
             else
             {
                 float drive = w.IsDriven ? wheelTorque / w.Radius : 0f;
+                // Launch control: pulling away in a straight line, the driven tyres are held just
+                // under wheelspin, so full throttle from a standstill moves the car at once.
+                if (launching && MathF.Abs(drive) > capLong * 0.97f) drive = MathF.Sign(drive) * capLong * 0.97f;
+                // The counter-steer help also eases the power when a player's slide opens past the
+                // angle it can be held at, so a held throttle key does not spin the car round.
+                drive *= slideTrim;
                 float brakeShare = (w.IsFront ? t.BrakeBias : 1f - t.BrakeBias) * 0.5f;
                 float brakeForce = appliedBrake * t.BrakeForce * brakeShare;
                 if (!EngineRunning && throttlePedal <= 0f && appliedBrake <= 0f && speed < 0.3f) brakeForce = 0.4f * quarterMass * Gravity; // parked
@@ -619,9 +635,14 @@ public sealed class VehicleController : Component
             float yawRate = Vector3.Dot(w, up);
             // A positive yaw rate turns the nose towards +X; a positive beta grows when it turns towards −X.
             float growing = -MathF.Sign(beta) * yawRate;
-            float over = Math.Clamp((MathF.Abs(beta) - 30f) / 30f, 0f, 1f);
+            // With the counter-steer help on, a player's slide is caught earlier and firmer, so a
+            // newcomer who lets go of the steering holds a drift instead of spinning.
+            bool help = counterSteer && UsePlayerInput;
+            float from = help ? DrivingAssists.CatchAngle : 30f;
+            float over = Math.Clamp((MathF.Abs(beta) - from) / 30f, 0f, 1f);
+            float firmness = help ? DrivingAssists.CatchFirmness : 6f;
             if (growing > 0f && over > 0f)
-                rb.AngularVelocity = w - up * (yawRate * Math.Clamp(a * over * 6f * dt, 0f, 0.5f));
+                rb.AngularVelocity = w - up * (yawRate * Math.Clamp(a * over * firmness * dt, 0f, 0.5f));
         }
 
         // Exhaust: a pop on lift-off at high revs, a steady flame at full throttle near the limiter.

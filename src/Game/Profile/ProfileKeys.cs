@@ -60,6 +60,8 @@ public static class ProfileKeys
     public const string AttractBehindHub = "AttractBehindHub";
     /// <summary>Int: the graphics preset chosen in Settings (absent: Auto).</summary>
     public const string GraphicsPreset = "GraphicsPreset";
+    /// <summary>Int flag: the counter-steer help is switched off in Settings (absent: on).</summary>
+    public const string CounterSteerOff = "CounterSteerOff";
     /// <summary>Texts: "KeyBind" + action and "PadBind" + action hold an action's key and pad button names.</summary>
     public const string KeyBindPrefix = "KeyBind";
     public const string PadBindPrefix = "PadBind";

@@ -46,6 +46,7 @@ public static class ProfileSchema
         [ProfileKeys.ComboPalette] = PrefKind.Int,
         [ProfileKeys.AttractBehindHub] = PrefKind.Int,
         [ProfileKeys.GraphicsPreset] = PrefKind.Int,
+        [ProfileKeys.CounterSteerOff] = PrefKind.Int,
         [ProfileKeys.GhostOff] = PrefKind.Int,
     };
 

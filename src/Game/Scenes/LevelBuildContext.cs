@@ -57,6 +57,12 @@ public sealed class LevelBuildContext
     /// <summary>The pause menu's controller.</summary>
     public Sideslip.Game.Gameplay.LevelPause? Pause { get; internal set; }
 
+    /// <summary>The camera the level is seen through (the chase camera drives it).</summary>
+    public Camera? Camera { get; internal set; }
+
+    /// <summary>The HUD's way-finding markers; objective builders add their gates to it.</summary>
+    public Sideslip.Game.Gameplay.GuideMarkers? Guides { get; internal set; }
+
     /// <summary>Photo mode of the paused level.</summary>
     public Sideslip.Game.Photo.PhotoMode? Photo { get; internal set; }
 

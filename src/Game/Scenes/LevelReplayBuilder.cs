@@ -127,7 +127,7 @@ public static class LevelReplayBuilder
         {
             Recorder = recorder,
             Screen = canvas,
-            Camera = ctx.ChaseCamera?.GameObject.GetComponent<Camera>(),
+            Camera = ctx.Camera,
             Chase = ctx.ChaseCamera,
             Ghost = ctx.Ghost,
             OpenButtons = ctx.ReplayButtons,

@@ -81,10 +81,38 @@ public static partial class LevelScene
         ring.FillAmount = 0f;
         LevelHud.Label(gaugeNode.Transform, "Label", UiRect.Fill(), "PARK", UiTheme.BodySize, UiTheme.Text, bold: true);
 
+        // the way to the bay (and to the gates the objective builders add): markers over the goals,
+        // on top of everything, arrows at the edge when a goal is off the screen; the speed and
+        // gear, small, bottom centre. Both need the level's camera and car (a HUD built on its
+        // own, without them, goes without).
+        if (ctx.Camera != null && ctx.Spawner != null)
+        {
+            var guidesNode = LevelHud.Node(root, "Guides", UiRect.FullScreen);
+            var guides = guidesNode.AddComponent<GuideMarkers>();
+            guides.Camera = ctx.Camera;
+            guides.Spawner = ctx.Spawner;
+            if (ctx.StuntClear != null) guides.AddGoal(ctx.StuntClear.Transform, 2.2f, UiTheme.Cyan, () => true);
+            ctx.Guides = guides;
+
+            var speedo = LevelHud.Panel(root, "Speedometer", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -24f), new Vector2(230f, 84f)));
+            var speedText = LevelHud.Label(speedo.Transform, "Speed", UiRect.Fill(10f, 0f, 124f, 0f), "0", UiTheme.HeadingSize + 4f, UiTheme.Text,
+                bold: true, align: TextAlign.Right);
+            LevelHud.Label(speedo.Transform, "Unit", UiRect.Fill(112f, 0f, 58f, 0f), "km/h", UiTheme.CaptionSize, UiTheme.TextSecondary, align: TextAlign.Left);
+            var gearText = LevelHud.Label(speedo.Transform, "Gear", UiRect.Fill(176f, 0f, 10f, 0f), "1", UiTheme.HeadingSize, UiTheme.Accent, bold: true);
+            var meter = speedo.GameObject.AddComponent<Speedometer>();
+            meter.Speed = speedText;
+            meter.Gear = gearText;
+            meter.Spawner = ctx.Spawner;
+        }
+
         // on-screen controls along the bottom edge
         var controls = LevelHud.Node(root, "Controls", UiRect.Anchored(Anchor.StretchBottom, new Vector2(0f, -24f), new Vector2(-48f, 200f)));
-        controls.AddComponent<LevelControls>();
+        var levelControls = controls.AddComponent<LevelControls>();
         ctx.ControllerPanel = controls;
+        var labels = LevelHud.Node(controls.Transform, "Labels", UiRect.FullScreen);
+        levelControls.HandbrakeLabel = LevelHud.Label(labels.Transform, "Handbrake", UiRect.Centered(300f, 60f), "HANDBRAKE",
+            UiTheme.CaptionSize, UiTheme.Text, bold: true);
+        levelControls.HandbrakeLabel.Enabled = false;
 
         // pause button top left
         var pause = canvasObj.AddComponent<LevelPause>();

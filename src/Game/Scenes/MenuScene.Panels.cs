@@ -124,6 +124,10 @@ public static partial class MenuScene
         var firsts = new[] { ModeSelection.Mode1First, ModeSelection.Mode2First, ModeSelection.Mode3First };
         var accents = new[] { UiTheme.Cyan, UiTheme.Cash, UiTheme.Accent };
 
+        // said again when a locked tab is pressed, under the tabs
+        var lockHint = Label(stage, "Lock Hint", "", 80f, 770f, 500f, 72f, UiTheme.BodySize, UiTheme.Warning, bold: true, wrap: true);
+        lockHint.Enabled = false;
+
         // mode tabs on the left
         for (int m = 0; m < 3; m++)
         {
@@ -145,6 +149,15 @@ public static partial class MenuScene
             sel.SelectedModeOb.Add(ring);
             if (m == 0) continue;
             var lockOverlay = Box(t, "Lock", 0f, 0f, 500f, 152f, new Color(0.03f, 0.035f, 0.05f, 0.72f), UiTheme.ButtonRadius);
+            // the overlay takes the press the locked tab refuses: a shake and the way to open it
+            lockOverlay.RaycastTarget = true;
+            var shake = lockOverlay.GameObject.AddComponent<LockedModeHint>();
+            shake.Tab = tab.GameObject.GetComponent<RectTransform>();
+            shake.Hint = lockHint;
+            shake.Message = m == 1 ? "Clear City maps 1 and 2 to open Airport." : "Clear Airport maps 1 and 2 to open Parking.";
+            var press = lockOverlay.GameObject.AddComponent<Button>();
+            press.TargetGraphic = lockOverlay;
+            press.AddListener(shake.Pressed);
             // the lock sits beside the mode's name, clear of the blurb below it
             Picture(lockOverlay.Transform, "Lock Glyph", 428f, 20f, 48f, 48f, MenuArt.Lock, UiTheme.TextSecondary);
             if (m == 1) { sel.AirportModebtn = tab; sel.AirportModebtnLock = lockOverlay.GameObject; }
@@ -254,6 +267,14 @@ public static partial class MenuScene
         Label(steer, "Note", "Keyboard and gamepad drive in every mode.", 32f, 420f, 456f, 36f, UiTheme.CaptionSize, UiTheme.TextSecondary);
         Button(steer, "Bindings Button", "KEY BINDINGS", 32f, 464f, 456f, 64f, () => p.Nav.Open("bindings"));
 
+        // the driving help under the steering card
+        var helpCard = Panel(stage, "Driving Help", 700f, 800f, 520f, 160f).Transform;
+        Label(helpCard, "Caption", "Counter-steer help", 32f, 16f, 456f, 40f, UiTheme.BodySize, UiTheme.Text, bold: true);
+        var help = helpCard.GameObject.AddComponent<DrivingHelp>();
+        var helpSwitch = Switch(helpCard, "Help", 72f, "ON", "OFF", help.HelpOn, help.HelpOff);
+        help.OnMark = helpSwitch.onMark;
+        help.OffMark = helpSwitch.offMark;
+
         // graphics and window
         var gfx = Panel(stage, "Graphics", 1320f, 220f, 520f, 560f).Transform;
         Label(gfx, "Heading", "GRAPHICS", 32f, 28f, 400f, 44f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
@@ -309,6 +330,8 @@ public static partial class MenuScene
             y += 80f;
         }
         menu.Prompt = Label(table, "Prompt", "", 48f, 572f, 1000f, 40f, UiTheme.BodySize, UiTheme.Cyan);
+        menu.Notice = Label(stage, "Clash Notice", "", 240f, 916f, 1440f, 44f, UiTheme.BodySize, UiTheme.Warning, TextAlign.Center, bold: true);
+        menu.Notice.Enabled = false;
         Label(table, "Note", "A gamepad's left stick always steers and its triggers accelerate and brake.", 48f, 620f, 1000f, 36f,
             UiTheme.CaptionSize, UiTheme.TextSecondary);
         Button(table, "Reset Button", "RESET TO DEFAULTS", 1060f, 592f, 332f, 72f, menu.ResetDefaults);
@@ -379,6 +402,7 @@ public static partial class MenuScene
         root.AddComponent<PanelFade>();
         p.Names.Name = root;
         p.Nav.NameEntry = root;
+        p.Nav.Names = p.Names;
         var stage = Stage(root.Transform, "Layout").Transform;
 
         var card = Panel(stage, "Card", 400f, 150f, 1120f, 780f).Transform;
@@ -403,6 +427,7 @@ public static partial class MenuScene
             int avatar = i;
             float x = edge + i * (size + gap);
             var b = Button(content, "Avatar " + i, "", x, 24f, size, size, () => p.Names.Avatar(avatar), ButtonStyle.Ghost);
+            p.Names.AvatarButtons.Add(b);
             Picture(b.Transform, "Picture", 8f, 8f, size - 16f, size - 16f, MenuArt.Avatar(i));
             Label(content, "Avatar Name " + i, MenuArt.AvatarNames[i], x - gap / 2f, size + 36f, size + gap, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, TextAlign.Center);
             var ring = Ring(content, "Avatar " + i + " Selected", x, 24f, size, size, size / 2f, 5f);
@@ -410,13 +435,23 @@ public static partial class MenuScene
             p.Names.Avatarselected.Add(ring);
         }
 
-        var enter = Button(card, "Confirm Button", "START DRIVING", 64f, 652f, 992f, 88f, null, ButtonStyle.Primary, UiTheme.HeadingSize);
+        var enter = Button(card, "Confirm Button", EnterUserName.FirstConfirmText, 64f, 652f, 992f, 88f, null, ButtonStyle.Primary, UiTheme.HeadingSize);
         enter.AddListener(() =>
         {
             p.Names.GetInput(field.Text);
+            p.Names.EndEdit();
             root.SetActive(false);
             p.Nav.Home();
         });
+        p.Names.ConfirmLabel = enter.Label;
+        // a returning player editing from the hub can leave without a change (so can Esc)
+        var cancel = Button(card, "Cancel Button", "CANCEL", 840f, 48f, 216f, 64f, () =>
+        {
+            p.Names.CancelEdit();
+            p.Nav.Home();
+        }, ButtonStyle.Ghost);
+        cancel.GameObject.SetActive(false);
+        p.Names.CancelButton = cancel.GameObject;
         enter.Interactable = false;
         p.Names.enter = enter;
         field.EndEdit += _ =>

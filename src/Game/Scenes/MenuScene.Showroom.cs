@@ -24,9 +24,14 @@ public static partial class MenuScene
         showroom.Stand = b.Stand;
         showroom.StandSpin = b.StandSpin;
         var hubView = new GameObject(scene, "Hub View");
-        hubView.Transform.Position = b.Camera.Transform.Position;
-        hubView.Transform.Rotation = b.Camera.Transform.Rotation;
+        hubView.Transform.Position = b.HubPosition;
+        hubView.Transform.Rotation = b.HubRotation;
         showroom.HubView = hubView.Transform;
+        var closeView = new GameObject(scene, "Close View");
+        closeView.Transform.Position = b.Camera.Transform.Position;
+        closeView.Transform.Rotation = b.Camera.Transform.Rotation;
+        showroom.CloseView = closeView.Transform;
+        showroom.HubPanel = p.HubPanel;
         showroom.CameraFit = b.Camera.GetComponent<Sideslip.Game.Menus.MenuCameraFit>();
         if (showroom.CameraFit != null) showroom.HubFieldOfView = showroom.CameraFit.DesignFieldOfView;
 

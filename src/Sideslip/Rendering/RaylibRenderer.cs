@@ -70,7 +70,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var w = Raylib.GenImageColor(2, 2, RlColor.White);
         _white = Raylib.LoadTextureFromImage(w);
         Raylib.UnloadImage(w);
-        var p = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        var p = SoftPuff(64);
         _particleTexture = Raylib.LoadTextureFromImage(p);
         Raylib.UnloadImage(p);
         Raylib.SetTextureFilter(_particleTexture, TextureFilter.Bilinear);
@@ -243,7 +243,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.EnableDepthMask();
         }
         Rlgl.SetCullFace(1);
-        DrawParticles(pos, fwd, up, quality.ParticleBudget);
+        DrawParticles(pos, fwd, up, quality.ParticleBudget, lights);
         EndWorld();
 
         if (offscreen)
@@ -438,7 +438,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             _shadowMapSize = size;
         }
         var dir = SafeNormal(key.Transform.Forward, -MathUtil.WorldUp);
-        const float extent = 80f;
+        // the map covers the ground around and ahead of the camera; a tighter square keeps the
+        // car's own shadow sharp enough to be soft rather than blocky
+        const float extent = 60f;
         var flat = new Vector3(camFwd.X, 0f, camFwd.Z);
         var centre = camPos + (flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : Vector3.Zero) * (extent * 0.3f);
         var upHint = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : MathUtil.WorldUp;
@@ -527,7 +529,22 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void DrawParticles(Vector3 camPos, Vector3 fwd, Vector3 up, int budget)
+    /// <summary>A round puff: full in the middle, fading smoothly (no hard rim) to nothing at the edge.</summary>
+    private static Image SoftPuff(int size)
+    {
+        var img = Raylib.GenImageColor(size, size, new RlColor(255, 255, 255, 0));
+        float c = (size - 1) / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
+                float a = d >= 1f ? 0f : MathF.Pow(1f - d * d, 2.2f);
+                Raylib.ImageDrawPixel(ref img, x, y, new RlColor((byte)255, (byte)255, (byte)255, (byte)Math.Clamp((int)(a * 255f), 0, 255)));
+            }
+        return img;
+    }
+
+    private void DrawParticles(Vector3 camPos, Vector3 fwd, Vector3 up, int budget, IReadOnlyList<Light> lights)
     {
         var systems = SceneLoader.FindObjectsOfType<ParticleSystem>();
         if (systems.Count == 0) return;
@@ -540,6 +557,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0) continue;
             Raylib.BeginBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
             var list = ps.Particles;
+            // Lit smoke takes the scene's light at the emitter (one value for the cloud).
+            var light = ps.Lit ? ParticleLighting.LightAt(ps.Transform.Position, lights) : EngineColor.White;
             // The quality level's budget caps the particles drawn per system (the newest are kept).
             int start = Math.Max(0, list.Count - Math.Max(0, budget));
             for (int i = start; i < list.Count; i++)
@@ -547,7 +566,10 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                 var p = list[i];
                 float a = ParticleSystem.FadedAlpha(p);
                 if (a <= 0.003f || p.Size <= 0f) continue;
-                Raylib.DrawBillboard(rlCam, _particleTexture, p.Position, p.Size, ToRl(p.Color.WithAlpha(a)));
+                var shade = ps.Lit ? new EngineColor(MathF.Min(1f, p.Color.R * light.R), MathF.Min(1f, p.Color.G * light.G), MathF.Min(1f, p.Color.B * light.B), a) : p.Color.WithAlpha(a);
+                // a lit puff sits on the road rather than being cut flat by it
+                var at = ps.Lit ? p.Position + MathUtil.WorldUp * (p.Size * 0.4f) : p.Position;
+                Raylib.DrawBillboard(rlCam, _particleTexture, at, p.Size, ToRl(shade));
                 ParticlesDrawn++;
             }
             Raylib.EndBlendMode();

@@ -294,3 +294,35 @@ public class SettingsTests
         Assert.Equal(0, tut.valueoftutorial);
     }
 }
+
+/// <summary>The counter-steer help: on unless the player switches it off in the settings, and kept.</summary>
+public class DrivingHelpSettingTests
+{
+    private readonly MenuTestKit _kit = new();
+
+    public DrivingHelpSettingTests() => MenuTestKit.ReturningPlayer();
+
+    [Fact]
+    public void The_counter_steer_help_switch_reaches_the_car_and_is_kept()
+    {
+        _kit.LoadMenu();
+        Assert.True(Sideslip.Vehicles.DrivingAssists.CounterSteerHelp);
+        _kit.Press("Hub/Layout/Settings Button");
+        const string card = "Settings Panel/Layout/Driving Help/";
+        Assert.True(MenuTestKit.Obj(card + "Help On Selected").ActiveSelf);
+        _kit.Press(card + "Help Off");
+        Assert.False(Sideslip.Vehicles.DrivingAssists.CounterSteerHelp);
+        Assert.Equal(1, ProfileStore.GetInt(ProfileKeys.CounterSteerOff));
+        Assert.True(MenuTestKit.Obj(card + "Help Off Selected").ActiveSelf);
+        Assert.False(MenuTestKit.Obj(card + "Help On Selected").ActiveSelf);
+
+        // a new start of the game takes the stored choice, in the menu and in a level started straight away
+        Sideslip.Vehicles.DrivingAssists.Reset();
+        _kit.LoadMenu();
+        Assert.False(Sideslip.Vehicles.DrivingAssists.CounterSteerHelp);
+        Sideslip.Vehicles.DrivingAssists.Reset();
+        SceneLoader.LoadScene(Sideslip.Game.Scenes.GameScenes.FirstStunt);
+        _kit.Host.RunFrames(2);
+        Assert.False(Sideslip.Vehicles.DrivingAssists.CounterSteerHelp);
+    }
+}
