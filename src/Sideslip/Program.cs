@@ -92,6 +92,7 @@ public static class Program
         if (o.Quality is int q)
         {
             QualitySettings.SetQualityLevel(q);
+            Sideslip.Game.Menus.OptimizeGame.CommandLineQuality = q;
             Log.Info($"Graphics quality {q} ({QualitySettings.Current.Name}).");
         }
         if (o.Offline) Log.Info("Offline: the network counts as unreachable.");
@@ -125,6 +126,11 @@ public static class Program
     private static int RunHeadless(Options o, int first)
     {
         var host = new HeadlessHost();
+        if (o.Fps is int fps)
+        {
+            host.FrameDelta = 1f / fps;
+            Log.Info($"Headless frames of 1/{fps} s.");
+        }
         if (o.Bot) return RunBot(o, host, first);
         SceneLoader.LoadScene(first);
         long frames = 0;

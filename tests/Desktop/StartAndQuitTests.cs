@@ -131,7 +131,9 @@ public class StartAndQuitTests
     {
         var dir = NewDir();
         WriteProfile(dir, 100);
-        using var first = GameProcess.Start(new[] { "--headless", "--seconds", "100000000", "--profile-dir", dir }, NoDisplay);
+        // the first game's own log lines (adverts loading, for one) go elsewhere: only the second game must leave the folder alone
+        var firstLog = Path.Combine(NewDir(), "first.log");
+        using var first = GameProcess.Start(new[] { "--headless", "--seconds", "100000000", "--profile-dir", dir, "--log", firstLog }, NoDisplay);
         Assert.True(first.WaitForOutput("Profile:", TimeSpan.FromSeconds(60)), first.Output);
         Thread.Sleep(1000); // past the first automatic save
         var before = Snapshot(dir);

@@ -63,6 +63,9 @@ public static class SceneLoader
         }
     }
 
+    /// <summary>The loaded scenes now, without garbage (unlike <see cref="LoadedScenes"/>): the persistent one and the active one, if any.</summary>
+    internal static (Scene persistent, Scene? active) LoadedNow => (PersistentScene, ActiveScene);
+
     /// <summary>Loads a scene at once (at this frame's scene-switch point when called during a frame).</summary>
     public static void LoadScene(int buildIndex)
     {

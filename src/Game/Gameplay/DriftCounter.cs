@@ -10,9 +10,11 @@ namespace Sideslip.Game.Gameplay;
 
 /// <summary>
 /// The level's drift display and bookkeeping: shows the running drift in metres, grows the combo
-/// bar by one step per frame of growth and raises the combo on every 101st, ends the drift after
-/// more than two seconds without growth (or at once on a collision), and keeps the level's and the
-/// player's bests in the profile.
+/// bar by 0.01 per fixed 1/60 s step in which the drift grew and raises the combo on every 101st
+/// such step, ends the drift after more than two seconds of game time without growth (or at once
+/// on a collision), and keeps the level's and the player's bests in the profile. The bar grows per
+/// fixed step, not per rendered frame, so a machine that draws 20 frames a second scores the same
+/// drift as one that draws 60 (at 60 frames a second, one step per frame, the two are the same).
 /// </summary>
 public sealed class DriftCounter : Component
 {
@@ -44,6 +46,7 @@ public sealed class DriftCounter : Component
     private float _plotClock;
     private bool _plotEnded;
     private float _fill;
+    private int _lastStepDrift;
     private readonly Random _random = new();
 
     /// <summary>
@@ -78,6 +81,7 @@ public sealed class DriftCounter : Component
         DPTotal = 0;
         SetFill(0f);
         LastDriftValue = 0;
+        _lastStepDrift = 0;
         comboCurrentHighest = 1f;
         DriftBarShown?.SetActive(false);
         combotocheck = 1f;
@@ -99,7 +103,7 @@ public sealed class DriftCounter : Component
         SampleTotal(dt);
 
         SetComboText();
-        if (DriftCounterValue != null) DriftCounterValue.Content = DriftCountInskidmark.ToString(CultureInfo.InvariantCulture) + "m";
+        DriftCounterValue?.SetNumber(DriftCountInskidmark, "m");
 
         if (lastbestdrift < DriftCountInskidmark)
         {
@@ -117,8 +121,21 @@ public sealed class DriftCounter : Component
         timertocheck = 0f;
         DriftBarShown?.SetActive(true);
         LastDriftValue = DriftCountInskidmark;
-        SetFill(_fill + 0.01f);
         driftsound?.SetActive(true);
+    }
+
+    /// <summary>
+    /// The combo's growth, once per fixed step after the step's drift measure: a step in which the
+    /// running drift rose, without a collision, adds 0.01 to the bar; the bar filling to exactly 1
+    /// raises the combo.
+    /// </summary>
+    protected override void OnFixedUpdate()
+    {
+        int drift = DriftCountInskidmark;
+        bool grew = drift > _lastStepDrift && !OnCollisionofCar.collisionCar;
+        _lastStepDrift = drift;
+        if (!grew) return;
+        SetFill(_fill + 0.01f);
         if (_fill == 1f) ComboStep();
     }
 
@@ -147,6 +164,7 @@ public sealed class DriftCounter : Component
     {
         DriftCountInskidmark = 0;
         LastDriftValue = 0;
+        _lastStepDrift = 0;
         timertocheck = 0f;
         combotocheck = 1f;
         SetFill(0f);
@@ -170,9 +188,19 @@ public sealed class DriftCounter : Component
     /// <summary>A number as the HUD shows combos: shortest form, whole values without a decimal point.</summary>
     public static string ComboText(float combo) => combo.ToString(CultureInfo.InvariantCulture);
 
+    private string? _comboText;
+    private float _comboTextValue = float.NaN;
+
     private void SetComboText()
     {
-        if (ComboCounterValue != null) ComboCounterValue.Content = ComboText(combotocheck) + "x";
+        if (ComboCounterValue == null) return;
+        // made again only when the combo changed (or something else wrote the text): no garbage per frame
+        if (_comboText == null || _comboTextValue != combotocheck || !ReferenceEquals(ComboCounterValue.Content, _comboText))
+        {
+            _comboTextValue = combotocheck;
+            _comboText = ComboText(combotocheck) + "x";
+        }
+        ComboCounterValue.Content = _comboText;
     }
 
     private void SetFill(float value)

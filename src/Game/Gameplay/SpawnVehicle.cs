@@ -30,6 +30,7 @@ public sealed class SpawnVehicle : Component
     public int SpawnedIndex { get; private set; } = -1;
 
     private bool _spawned;
+    private readonly List<Wheel> _wheels = new();
 
     protected override void OnStart() => Spawn();
 
@@ -78,21 +79,20 @@ public sealed class SpawnVehicle : Component
             active.SetFrontSuspensionTravel(ProfileStore.GetFloat(ProfileKeys.FrontSus(Selected())));
             active.SetRearSuspensionTravel(ProfileStore.GetFloat(ProfileKeys.BackSus(Selected())));
         }
-        var smoke = SmokeShown(Selected(), new Color(
-            ProfileStore.GetFloat(ProfileKeys.Compose("RS", Selected())), ProfileStore.GetFloat(ProfileKeys.Compose("GS", Selected())),
-            ProfileStore.GetFloat(ProfileKeys.Compose("BS", Selected())), colorSmoke.A));
+        var (rs, gs, bs, _) = ProfileKeys.ColourKeys(PaintChannel.Smoke, Selected());
+        var smoke = SmokeShown(Selected(), new Color(ProfileStore.GetFloat(rs), ProfileStore.GetFloat(gs), ProfileStore.GetFloat(bs), colorSmoke.A));
         colorSmoke = smoke;
-        foreach (var wheel in Player.GetComponentsInChildren<Wheel>(includeInactive: true))
+        Player.GetComponentsInChildren(_wheels, includeInactive: true);
+        foreach (var wheel in _wheels)
             foreach (var emitter in wheel.SmokeEmitters)
             {
                 colorSmoke = colorSmoke with { A = emitter.StartColor.A };
                 emitter.StartColor = colorSmoke;
             }
         FlameColorob.RemoveAll(e => e.IsDestroyed);
+        var (rf, gf, bf, af) = ProfileKeys.ColourKeys(PaintChannel.Flame, Selected());
         foreach (var exhaust in FlameColorob)
-            exhaust.FlameColor = new Color(
-                ProfileStore.GetFloat(ProfileKeys.Compose("RF", Selected())), ProfileStore.GetFloat(ProfileKeys.Compose("GF", Selected())),
-                ProfileStore.GetFloat(ProfileKeys.Compose("BF", Selected())), ProfileStore.GetFloat(ProfileKeys.Compose("AF", Selected())));
+            exhaust.FlameColor = new Color(ProfileStore.GetFloat(rf), ProfileStore.GetFloat(gf), ProfileStore.GetFloat(bf), ProfileStore.GetFloat(af));
     }
 
     /// <summary>Tyre smoke before the player paints it: light grey, never the body colour.</summary>

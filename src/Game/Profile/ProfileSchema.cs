@@ -47,6 +47,8 @@ public static class ProfileSchema
         [ProfileKeys.AttractBehindHub] = PrefKind.Int,
         [ProfileKeys.GraphicsPreset] = PrefKind.Int,
         [ProfileKeys.CounterSteerOff] = PrefKind.Int,
+        [ProfileKeys.DynamicResolution] = PrefKind.Int,
+        [ProfileKeys.ShowFrameRate] = PrefKind.Int,
         [ProfileKeys.GhostOff] = PrefKind.Int,
     };
 

@@ -213,12 +213,12 @@ public static partial class MenuScene
     // ---- settings ----
 
     private static (Button on, Button off, GameObject onMark, GameObject offMark) Switch(Transform card, string name, float y,
-        string onText, string offText, Action on, Action off)
+        string onText, string offText, Action on, Action off, float height = 64f)
     {
-        var onB = Button(card, name + " On", onText, 32f, y, 220f, 64f, on);
-        var offB = Button(card, name + " Off", offText, 268f, y, 220f, 64f, off);
-        var onMark = Ring(card, name + " On Selected", 32f, y, 220f, 64f, 18f, 4f);
-        var offMark = Ring(card, name + " Off Selected", 268f, y, 220f, 64f, 18f, 4f);
+        var onB = Button(card, name + " On", onText, 32f, y, 220f, height, on);
+        var offB = Button(card, name + " Off", offText, 268f, y, 220f, height, off);
+        var onMark = Ring(card, name + " On Selected", 32f, y, 220f, height, 18f, 4f);
+        var offMark = Ring(card, name + " Off Selected", 268f, y, 220f, height, 18f, 4f);
         return (onB, offB, onMark, offMark);
     }
 
@@ -257,41 +257,47 @@ public static partial class MenuScene
         var blurbs = new[] { "Arrow and pedal buttons", "Mouse left and right", "Drag the wheel" };
         for (int i = 0; i < 3; i++)
         {
-            float y = 100f + i * 104f;
-            var b = Button(steer, "Steering " + SteeringMode.Names[i], "", 32f, y, 456f, 88f, handlers[i]);
-            Picture(b.Transform, "Icon", 20f, 20f, 48f, 48f, icons[i], UiTheme.Cyan);
-            Label(b.Transform, "Name", SteeringMode.Names[i], 88f, 10f, 340f, 40f, UiTheme.BodySize, UiTheme.Text, bold: true);
-            Label(b.Transform, "Blurb", blurbs[i], 88f, 48f, 340f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary);
-            p.Steering.selective.Add(Ring(steer, "Steering " + i + " Selected", 32f, y, 456f, 88f, 18f, 4f));
+            float y = 92f + i * 84f;
+            var b = Button(steer, "Steering " + SteeringMode.Names[i], "", 32f, y, 456f, 76f, handlers[i]);
+            Picture(b.Transform, "Icon", 20f, 16f, 44f, 44f, icons[i], UiTheme.Cyan);
+            Label(b.Transform, "Name", SteeringMode.Names[i], 88f, 6f, 340f, 38f, UiTheme.BodySize, UiTheme.Text, bold: true);
+            Label(b.Transform, "Blurb", blurbs[i], 88f, 42f, 340f, 28f, UiTheme.CaptionSize, UiTheme.TextSecondary);
+            p.Steering.selective.Add(Ring(steer, "Steering " + i + " Selected", 32f, y, 456f, 76f, 18f, 4f));
         }
-        Label(steer, "Note", "Keyboard and gamepad drive in every mode.", 32f, 420f, 456f, 36f, UiTheme.CaptionSize, UiTheme.TextSecondary);
-        Button(steer, "Bindings Button", "KEY BINDINGS", 32f, 464f, 456f, 64f, () => p.Nav.Open("bindings"));
+        Label(steer, "Note", "Keyboard and gamepad drive in every mode.", 32f, 342f, 456f, 32f, UiTheme.CaptionSize, UiTheme.TextSecondary);
+        Button(steer, "Bindings Button", "KEY BINDINGS", 32f, 378f, 456f, 56f, () => p.Nav.Open("bindings"));
 
-        // the driving help under the steering card
-        var helpCard = Panel(stage, "Driving Help", 700f, 800f, 520f, 160f).Transform;
-        Label(helpCard, "Caption", "Counter-steer help", 32f, 16f, 456f, 40f, UiTheme.BodySize, UiTheme.Text, bold: true);
-        var help = helpCard.GameObject.AddComponent<DrivingHelp>();
-        var helpSwitch = Switch(helpCard, "Help", 72f, "ON", "OFF", help.HelpOn, help.HelpOff);
+        // the counter-steer help, the last row of the steering card
+        Label(steer, "Help Caption", "Counter-steer help", 32f, 442f, 456f, 36f, UiTheme.BodySize, UiTheme.Text, bold: true);
+        var help = steer.GameObject.AddComponent<DrivingHelp>();
+        var helpSwitch = Switch(steer, "Help", 484f, "ON", "OFF", help.HelpOn, help.HelpOff, 56f);
         help.OnMark = helpSwitch.onMark;
         help.OffMark = helpSwitch.offMark;
 
-        // graphics and window
+        // graphics and window: the card keeps the height of the others (the player aids sit below)
         var gfx = Panel(stage, "Graphics", 1320f, 220f, 520f, 560f).Transform;
-        Label(gfx, "Heading", "GRAPHICS", 32f, 28f, 400f, 44f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
+        Label(gfx, "Heading", "GRAPHICS", 32f, 22f, 400f, 44f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
         var presetNames = new[] { "AUTO", "LOW", "MEDIUM", "HIGH" };
         for (int i = 0; i < 4; i++)
         {
             int preset = i - 1;
-            float x = 32f + (i % 2) * 236f, y = 96f + (i / 2) * 80f;
-            Button(gfx, "Preset " + presetNames[i], presetNames[i], x, y, 220f, 64f, () => p.Graphics.ChoosePreset(preset));
-            p.Graphics.PresetHighlights.Add(Ring(gfx, "Preset " + presetNames[i] + " Selected", x, y, 220f, 64f, 18f, 4f));
+            float x = 32f + (i % 2) * 236f, y = 78f + (i / 2) * 62f;
+            Button(gfx, "Preset " + presetNames[i], presetNames[i], x, y, 220f, 52f, () => p.Graphics.ChoosePreset(preset));
+            p.Graphics.PresetHighlights.Add(Ring(gfx, "Preset " + presetNames[i] + " Selected", x, y, 220f, 52f, 18f, 4f));
         }
-        p.Graphics.DetectedText = Label(gfx, "Detected", "", 32f, 262f, 456f, 64f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
-        Label(gfx, "Window Caption", "Display", 32f, 340f, 300f, 40f, UiTheme.BodySize, UiTheme.Text);
-        var disp = Switch(gfx, "Display", 392f, "WINDOW", "FULL SCREEN", p.Graphics.Windowed, p.Graphics.Fullscreen);
+        p.Graphics.DetectedText = Label(gfx, "Detected", "", 32f, 196f, 456f, 52f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
+        Label(gfx, "Window Caption", "Display", 32f, 252f, 300f, 32f, UiTheme.BodySize, UiTheme.Text);
+        var disp = Switch(gfx, "Display", 288f, "WINDOW", "FULL SCREEN", p.Graphics.Windowed, p.Graphics.Fullscreen, 52f);
         p.Graphics.WindowHighlight = disp.onMark;
         p.Graphics.FullscreenHighlight = disp.offMark;
-        Label(gfx, "Note", "The window can also be resized freely.", 32f, 476f, 456f, 36f, UiTheme.CaptionSize, UiTheme.TextSecondary);
+        Label(gfx, "Resolution Caption", "3D resolution", 32f, 350f, 456f, 32f, UiTheme.BodySize, UiTheme.Text);
+        var res = Switch(gfx, "Resolution", 386f, "DYNAMIC", "FULL", p.Graphics.DynamicResolutionOn, p.Graphics.DynamicResolutionOff, 52f);
+        p.Graphics.DynamicHighlight = res.onMark;
+        p.Graphics.FullResolutionHighlight = res.offMark;
+        Label(gfx, "Frame Rate Caption", "Frame rate readout (F3)", 32f, 448f, 456f, 32f, UiTheme.BodySize, UiTheme.Text);
+        var fps = Switch(gfx, "Frame Rate", 484f, "SHOW", "HIDE", p.Graphics.FrameRateOn, p.Graphics.FrameRateOff, 52f);
+        p.Graphics.FrameRateShownHighlight = fps.onMark;
+        p.Graphics.FrameRateHiddenHighlight = fps.offMark;
         BuildPlayerAids(p, stage);
     }
 

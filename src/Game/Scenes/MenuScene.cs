@@ -184,7 +184,7 @@ public static partial class MenuScene
 
         var stand = new GameObject(scene, "Turntable");
         var spin = stand.AddComponent<Rotate>();
-        spin.y = 0.3f;  // degrees a frame: 18° a second at the 60 fps cap
+        spin.y = 0.3f;  // degrees per 1/60 s of game time: 18° a second
         spin.speed = 1f;
         var standMesh = Mesh.Cylinder(2.4f, 0.18f, 48);
         var disc = MeshObject(scene, stand.Transform, "Stand", standMesh, Mat("stand", Color.FromHex("#232838"), gloss: 0.7f), new Vector3(0f, 0.09f, 0f), shadows: false);

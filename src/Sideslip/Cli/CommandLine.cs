@@ -56,9 +56,12 @@ public static class CommandLine
         new("--photo", "PATH", "with --scene N or --menu-panel garage: take the photo-mode picture (twice the window size) once the scene has settled, write it to PATH (PNG) and quit", (o, v) =>
             string.IsNullOrWhiteSpace(v) ? (null, "--photo expects a file path") : (o with { Photo = v }, null)),
         new("--list-texts", null, "write the texts on screen at the end of the run to the log", (o, _) => (o with { ListTexts = true }, null)),
-        new("--quality", "N", "start at graphics quality level N (0 lowest .. 5 ultra)", (o, v) =>
+        new("--quality", "N", "use graphics quality level N (0 lowest .. 5 ultra) for the whole run", (o, v) =>
             int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int q) && q <= 5 ? (o with { Quality = q }, null)
                                                                                                   : (null, $"--quality expects a level 0..5, got '{v}'")),
+        new("--fps", "N", "run at N frames a second (5..1000): headless frames of 1/N s; the window capped at N", (o, v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int f) && f >= 5 && f <= 1000 ? (o with { Fps = f }, null)
+                                                                                                  : (null, $"--fps expects a whole number 5..1000, got '{v}'")),
         new("--watch-reward", null, "with --bot: press 2x CASH on the results and watch the video to its end", (o, _) => (o with { WatchReward = true }, null)),
         new("--ad-fault", "KIND", "adverts act out a fault: no-fill (every load fails), skip (every video is skipped), fail (every video fails), no-answer", (o, v) =>
             ParseAdFault(v) is { } f ? (o with { AdFault = f }, null)

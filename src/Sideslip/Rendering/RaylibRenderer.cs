@@ -51,6 +51,18 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Draws the overlay canvases (full-screen adverts) over everything, the immediate-mode pass included.</summary>
     public Action<Vector2>? DrawOverlays { get; set; }
 
+    /// <summary>Draws the frame-rate readout on top of everything, adverts included, with the window's size in pixels.</summary>
+    public Action<int, int>? DrawReadout { get; set; }
+
+    /// <summary>
+    /// The 3D scene's resolution scale chosen by the host (dynamic resolution); null draws at the
+    /// quality level's own scale. The interface is always drawn at the window's full resolution.
+    /// </summary>
+    public float? SceneScale { get; set; }
+
+    /// <summary>The scale the last frame's 3D scene was drawn at.</summary>
+    public float DrawnSceneScale { get; private set; } = 1f;
+
     /// <summary>Screen-shake offset in pixels applied to the camera view and the interface this frame.</summary>
     public Func<Vector2>? ShakeOffset { get; set; }
 
@@ -117,6 +129,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         host.RunGuiPass();
         DrawGuiCommands?.Invoke(shake);
         DrawOverlays?.Invoke(shake);
+        DrawReadout?.Invoke(sw, sh);
 
         if (_screenshotPath != null)
         {
@@ -166,7 +179,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var quality = QualitySettings.Current;
         bool focus = cam.DepthOfField && _shader.IsValid && _focusBlur.IsValid;
         bool blur = photo == null && !focus && cam.MotionBlur && quality.MotionBlur;
-        float scale = photo != null ? photo.Scale : Math.Clamp(quality.ResolutionScale, 0.25f, 1f);
+        float scale = photo != null ? photo.Scale : Math.Clamp(SceneScale ?? quality.ResolutionScale, 0.25f, 1f);
+        DrawnSceneScale = scale;
         bool offscreen = photo != null || focus || blur || scale < 0.999f;
         int tw = Math.Max(1, (int)(sw * scale)), th = Math.Max(1, (int)(sh * scale));
         ref var target = ref photo != null ? ref _photoTarget : ref _sceneTarget;
@@ -479,10 +493,10 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         int nd = 0;
         _points.Clear();
         // The shadow-casting key light goes first (the shader shadows light 0).
-        foreach (var pass in new[] { true, false })
+        for (int round = 0; round < 2; round++)
             foreach (var l in lights)
             {
-                if (!l.IsActiveAndEnabled || l.Type != LightType.Directional || l.CastShadows != pass || nd >= dd.Length) continue;
+                if (!l.IsActiveAndEnabled || l.Type != LightType.Directional || l.CastShadows != (round == 0) || nd >= dd.Length) continue;
                 dd[nd] = SafeNormal(l.Transform.Forward, -MathUtil.WorldUp);
                 dc[nd] = Vec3(l.Color) * Math.Max(0f, l.Intensity);
                 nd++;
@@ -494,7 +508,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             _points.Add((d, l));
         }
         _points.Sort((a, b) => a.d.CompareTo(b.d));
-        int np = Math.Min(_points.Count, LightingShader.MaxPointLights);
+        // the nearest lights; the lower quality levels light with fewer (each costs every pixel)
+        int np = Math.Min(_points.Count, Math.Min(LightingShader.MaxPointLights, Math.Max(0, QualitySettings.Current.PointLights)));
         Span<Vector3> pp = stackalloc Vector3[LightingShader.MaxPointLights];
         Span<Vector3> pc = stackalloc Vector3[LightingShader.MaxPointLights];
         Span<float> pr = stackalloc float[LightingShader.MaxPointLights];
