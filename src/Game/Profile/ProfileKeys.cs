@@ -78,6 +78,9 @@ public static class ProfileKeys
     public const string RewardAdCallDB = "RewardAdCallDB";
     public const string RewardWacthed = "RewardWacthed";
 
+    /// <summary>1 hides the ghost of the best run in levels (the setting and the G key); 0, the default, shows it.</summary>
+    public const string GhostOff = "GhostOff";
+
     // Prefixes of composed keys
     public const string BestDPPrefix = "BestDP";
     public const string BestComboPrefix = "BestCombo";

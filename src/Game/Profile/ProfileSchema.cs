@@ -49,6 +49,7 @@ public static class ProfileSchema
         [ProfileKeys.CounterSteerOff] = PrefKind.Int,
         [ProfileKeys.DynamicResolution] = PrefKind.Int,
         [ProfileKeys.ShowFrameRate] = PrefKind.Int,
+        [ProfileKeys.GhostOff] = PrefKind.Int,
     };
 
     private static readonly Dictionary<string, PrefKind> Prefixes = BuildPrefixes();

@@ -81,6 +81,17 @@ public sealed class LevelBuildContext
     /// <summary>The level's loading screen; restart, next and menu go through it.</summary>
     public Sideslip.Game.Menus.Loading? Loading { get; internal set; }
 
+    /// <summary>The chase camera rig on the level's main camera.</summary>
+    public Sideslip.Vehicles.ChaseCamera? ChaseCamera { get; internal set; }
+
+    /// <summary>The attempt's recorder, the ghost of the best run (null when there is none) and the replay.</summary>
+    public Sideslip.Game.Replay.RunRecorder? Recorder { get; internal set; }
+    public Sideslip.Game.Replay.GhostCar? Ghost { get; internal set; }
+    public Sideslip.Game.Replay.ReplayViewer? Replay { get; internal set; }
+
+    /// <summary>The buttons that open the replay (pause menu, results, failure).</summary>
+    public List<Sideslip.Engine.UI.Button> ReplayButtons { get; } = new();
+
     public GameObject? PauseScreen { get; internal set; }
     public GameObject? ClearScreen { get; internal set; }
     public GameObject? FailedScreen { get; internal set; }

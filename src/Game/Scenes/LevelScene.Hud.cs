@@ -149,7 +149,7 @@ public static partial class LevelScene
     private static PauseMenuParts BuildPauseScreen(LevelBuildContext ctx, Transform root, Button pauseButton)
     {
         var dim = LevelHud.Panel(root, "PauseScreen", UiRect.FullScreen, new Color(0f, 0f, 0f, 0.55f), 0f, border: false);
-        var panel = LevelHud.Panel(dim.Transform, "Panel", UiRect.Centered(620f, 520f));
+        var panel = LevelHud.Panel(dim.Transform, "Panel", UiRect.Centered(620f, 612f));
         LevelHud.Label(panel.Transform, "Title", UiRect.Anchored(Anchor.Top, new Vector2(0f, 36f), new Vector2(560f, 70f)), "PAUSED",
             UiTheme.TitleSize, UiTheme.Text, bold: true);
         LevelHud.Label(panel.Transform, "Level", UiRect.Anchored(Anchor.Top, new Vector2(0f, 108f), new Vector2(560f, 40f)), ctx.Level.Name,
@@ -160,6 +160,8 @@ public static partial class LevelScene
             UiTheme.Raised, () => LevelFlow.Restart(ctx));
         var menu = LevelHud.Button(panel.Transform, "Menu", UiRect.Anchored(Anchor.Top, new Vector2(0f, 364f), new Vector2(440f, 72f)), "Menu",
             UiTheme.Raised, () => LevelFlow.Menu(ctx));
+        ctx.ReplayButtons.Add(LevelHud.Button(panel.Transform, "Replay", UiRect.Anchored(Anchor.Top, new Vector2(0f, 456f), new Vector2(440f, 72f)), "Replay",
+            UiTheme.Raised, () => ctx.Replay?.Open()));
         dim.GameObject.SetActive(false);
         ctx.PauseScreen = dim.GameObject;
         ctx.PauseMenu = new PauseMenuParts(pauseButton, dim.GameObject, resume, restart, menu);
@@ -190,7 +192,7 @@ public static partial class LevelScene
     /// four figures (revealed first) and the drift plot (revealed second).
     /// </summary>
     private static (Image dim, Image panel, List<GameObject> first, List<GameObject> second, Text dp, Text combo, Text rp, Text cash)
-        BuildEndScreen(Transform root, string name, float height, string title, Color titleColour, bool failed = false)
+        BuildEndScreen(LevelBuildContext ctx, Transform root, string name, float height, string title, Color titleColour, bool failed = false)
     {
         var dim = LevelHud.Panel(root, name, UiRect.FullScreen, new Color(0f, 0f, 0f, 0.5f), 0f, border: false);
         var panel = LevelHud.Panel(dim.Transform, "Panel", UiRect.Centered(1100f, height));
@@ -210,12 +212,17 @@ public static partial class LevelScene
         var plot = LevelHud.Node(panel.Transform, "Plot", UiRect.Anchored(Anchor.Top, new Vector2(0f, 290f), new Vector2(1000f, 170f)));
         plot.AddComponent<DriftPlotGraph>();
         second.Add(plot);
+        // watch the attempt back (revealed with the buttons)
+        var replay = LevelHud.Button(panel.Transform, "Replay", UiRect.Anchored(Anchor.TopRight, new Vector2(-30f, 36f), new Vector2(200f, 64f)),
+            "REPLAY", UiTheme.Raised, () => ctx.Replay?.Open());
+        second.Add(replay.GameObject);
+        ctx.ReplayButtons.Add(replay);
         return (dim, panel, first, second, dp, combo, rp, cash);
     }
 
     private static EndScreenParts BuildResults(LevelBuildContext ctx, Transform root, GameObject pauseScreen, GameObject controls, Image ring)
     {
-        var (dim, panel, first, second, dp, combo, rp, cash) = BuildEndScreen(root, "ClearScreen", 800f,
+        var (dim, panel, first, second, dp, combo, rp, cash) = BuildEndScreen(ctx, root, "ClearScreen", 800f,
             IsMap(ctx) ? "MAP CLEARED" : "STUNT CLEARED", UiTheme.Success);
 
         var offer = LevelHud.Panel(panel.Transform, "RewardPanel", UiRect.Anchored(Anchor.Top, new Vector2(0f, 480f), new Vector2(1000f, 100f)),
@@ -269,7 +276,7 @@ public static partial class LevelScene
 
     private static EndScreenParts BuildFailure(LevelBuildContext ctx, Transform root, GameObject pauseScreen, GameObject controls)
     {
-        var (dim, panel, first, second, dp, combo, rp, cash) = BuildEndScreen(root, "FailedScreen", 700f,
+        var (dim, panel, first, second, dp, combo, rp, cash) = BuildEndScreen(ctx, root, "FailedScreen", 700f,
             IsMap(ctx) ? "MAP FAILED" : "STUNT FAILED", UiTheme.Warning, failed: true);
 
         var buttons = LevelHud.Node(panel.Transform, "Buttons", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -40f), new Vector2(700f, 72f)));

@@ -209,6 +209,6 @@ public static partial class LevelScene
         cam.FarClip = 900f;
         cam.ClearColor = RenderSettings.SkyHorizon;
         ctx.Camera = cam;
-        o.AddComponent<Sideslip.Vehicles.ChaseCamera>(); // the spawner points it at the car it makes
+        ctx.ChaseCamera = o.AddComponent<Sideslip.Vehicles.ChaseCamera>(); // the spawner points it at the car it makes
     }
 }

@@ -239,7 +239,15 @@ public static partial class MenuScene
         var snd = Switch(sound, "Sound", 324f, "ON", "OFF", p.Audio.Soundon, p.Audio.Soundoff);
         p.Audio.soundon = snd.onMark;
         p.Audio.soundoff = snd.offMark;
-        Label(sound, "Note", "Sound off silences everything, music included.", 32f, 420f, 456f, 80f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
+        Label(sound, "Note", "Sound off silences everything, music included.", 32f, 400f, 456f, 64f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
+
+        // the ghost of the best run, a compact switch at the foot of the sound card
+        var ghost = p.Controller.AddComponent<Sideslip.Game.Replay.GhostSetting>();
+        Label(sound, "Ghost Caption", "Ghost car", 32f, 480f, 220f, 56f, UiTheme.BodySize, UiTheme.Text);
+        Button(sound, "Ghost On", "ON", 264f, 480f, 106f, 56f, ghost.GhostOn);
+        Button(sound, "Ghost Off", "OFF", 382f, 480f, 106f, 56f, ghost.GhostOff);
+        ghost.OnMark = Ring(sound, "Ghost On Selected", 264f, 480f, 106f, 56f, 18f, 4f);
+        ghost.OffMark = Ring(sound, "Ghost Off Selected", 382f, 480f, 106f, 56f, 18f, 4f);
 
         // steering
         var steer = Panel(stage, "Steering", 700f, 220f, 520f, 560f).Transform;
