@@ -22,11 +22,20 @@ public static partial class LevelScene
     /// </summary>
     public static void BuildHud(LevelBuildContext ctx)
     {
-        var level = ctx.Level;
         var canvasObj = UiFactory.Canvas(ctx.Scene, "HUD", 10).GameObject;
         ctx.Hud = canvasObj;
         var root = canvasObj.Transform;
+        BuildDriftReadout(ctx, root);
+        BuildInfo(ctx, root);
+        var ring = BuildFinishGauge(root);
+        BuildGuidance(ctx, root);
+        var controls = BuildControls(ctx, root);
+        BuildPauseAndEndScreens(ctx, root, controls, ring);
+    }
 
+    /// <summary>Drift metres top centre, the combo with its tier badge and its bar below.</summary>
+    private static void BuildDriftReadout(LevelBuildContext ctx, Transform root)
+    {
         // drift metres top centre, combo and its bar below
         var drift = LevelHud.Node(root, "Drift", UiRect.Anchored(Anchor.Top, new Vector2(0f, 24f), new Vector2(720f, 250f)));
         var driftText = LevelHud.Label(drift.Transform, "DriftValue", UiRect.Anchored(Anchor.Top, Vector2.Zero, new Vector2(720f, 110f)),
@@ -40,7 +49,7 @@ public static partial class LevelScene
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
 
-        var counter = canvasObj.AddComponent<DriftCounter>();
+        var counter = root.GameObject.AddComponent<DriftCounter>();
         counter.DriftCounterValue = driftText;
         counter.ComboCounterValue = comboText;
         counter.FillBarCombo = fill;
@@ -58,7 +67,12 @@ public static partial class LevelScene
         tier.BaseSize = comboText.FontSize;
         tier.Badge = badge;
         tier.BarFill = fill;
+    }
 
+    /// <summary>Cash, the level's name and mission top right, and the slot under them for the objectives.</summary>
+    private static void BuildInfo(LevelBuildContext ctx, Transform root)
+    {
+        var level = ctx.Level;
         // cash and objective top right
         var info = LevelHud.Panel(root, "Info", UiRect.Anchored(Anchor.TopRight, new Vector2(-24f, 24f), new Vector2(440f, 150f)));
         var cash = LevelHud.Label(info.Transform, "Cash", UiRect.Anchored(Anchor.TopRight, new Vector2(-20f, 12f), new Vector2(400f, 48f)),
@@ -70,7 +84,11 @@ public static partial class LevelScene
             level.Mission, UiTheme.CaptionSize, UiTheme.TextSecondary, align: TextAlign.Right);
         mission.Wrap = true;
         ctx.ObjectivePanel = LevelHud.Node(root, "Objectives", UiRect.Anchored(Anchor.TopRight, new Vector2(-24f, 190f), new Vector2(440f, 200f)));
+    }
 
+    /// <summary>The parking gauge: a ring above the controls, shown while the car is in the bay.</summary>
+    private static Image BuildFinishGauge(Transform root)
+    {
         // finish gauge: a ring above the controls, shown while the car is in the bay
         var gaugeNode = LevelHud.Node(root, "FinishGauge", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -250f), new Vector2(150f, 150f)));
         var ring = gaugeNode.AddComponent<Image>();
@@ -80,7 +98,11 @@ public static partial class LevelScene
         ring.RingThickness = 16f;
         ring.FillAmount = 0f;
         LevelHud.Label(gaugeNode.Transform, "Label", UiRect.Fill(), "PARK", UiTheme.BodySize, UiTheme.Text, bold: true);
+        return ring;
+    }
 
+    private static void BuildGuidance(LevelBuildContext ctx, Transform root)
+    {
         // the way to the bay (and to the gates the objective builders add): markers over the goals,
         // on top of everything, arrows at the edge when a goal is off the screen; the speed and
         // gear, small, bottom centre. Both need the level's camera and car (a HUD built on its
@@ -104,7 +126,11 @@ public static partial class LevelScene
             meter.Gear = gearText;
             meter.Spawner = ctx.Spawner;
         }
+    }
 
+    /// <summary>The on-screen controls along the bottom edge.</summary>
+    private static GameObject BuildControls(LevelBuildContext ctx, Transform root)
+    {
         // on-screen controls along the bottom edge
         var controls = LevelHud.Node(root, "Controls", UiRect.Anchored(Anchor.StretchBottom, new Vector2(0f, -24f), new Vector2(-48f, 200f)));
         var levelControls = controls.AddComponent<LevelControls>();
@@ -113,16 +139,21 @@ public static partial class LevelScene
         levelControls.HandbrakeLabel = LevelHud.Label(labels.Transform, "Handbrake", UiRect.Centered(300f, 60f), "HANDBRAKE",
             UiTheme.CaptionSize, UiTheme.Text, bold: true);
         levelControls.HandbrakeLabel.Enabled = false;
+        return controls;
+    }
 
+    /// <summary>The pause button top left, the pause menu (with photo mode) and the two end screens.</summary>
+    private static void BuildPauseAndEndScreens(LevelBuildContext ctx, Transform root, GameObject controls, Image ring)
+    {
         // pause button top left
-        var pause = canvasObj.AddComponent<LevelPause>();
-        canvasObj.AddComponent<HoldAfterOutcome>();
+        var pause = root.GameObject.AddComponent<LevelPause>();
+        root.GameObject.AddComponent<HoldAfterOutcome>();
         ctx.Pause = pause;
         var pauseButton = LevelHud.Button(root, "PauseButton", UiRect.Anchored(Anchor.TopLeft, new Vector2(24f, 24f), new Vector2(84f, 84f)),
             "II", UiTheme.Raised, () => { }, size: UiTheme.HeadingSize);
         var flag = pauseButton.GameObject.AddComponent<_button>();
         pauseButton.AddListener(flag._onclick_pause);
-        pauseButton.AddListener(counter.PauseAdCalling);
+        pauseButton.AddListener(ctx.DriftCounter!.PauseAdCalling);
         pauseButton.AddListener(pause.Pause);
         // built after the pause button: the pause menu's shade covers the HUD, its pause button included
         var pauseMenu = BuildPauseScreen(ctx, root, pauseButton);
