@@ -479,9 +479,36 @@ public sealed class PhysicsWorld : ISceneSystem
         if (rb != null && !rb.IsDestroyed && rb.GameObject != own.GameObject) SendCollisionTo(rb.GameObject, report, kind);
     }
 
-    private static void SendCollisionTo(GameObject target, Collision report, ReportKind kind)
+    private static void SendCollisionTo(GameObject target, Collision report, ReportKind kind) =>
+        SendToComponents(target, report, kind, DeliverCollision, "collision");
+
+    private static readonly Action<Component, Collision, ReportKind> DeliverCollision = static (comp, report, kind) =>
     {
-        // A handler may add or remove components: walk a copy (a pooled array, no garbage).
+        switch (kind)
+        {
+            case ReportKind.Enter: comp.OnCollisionEnter(report); break;
+            case ReportKind.Stay: comp.OnCollisionStay(report); break;
+            default: comp.OnCollisionExit(report); break;
+        }
+    };
+
+    private static readonly Action<Component, Collider, ReportKind> DeliverTrigger = static (comp, other, kind) =>
+    {
+        switch (kind)
+        {
+            case ReportKind.Enter: comp.OnTriggerEnter(other); break;
+            case ReportKind.Stay: comp.OnTriggerStay(other); break;
+            default: comp.OnTriggerExit(other); break;
+        }
+    };
+
+    /// <summary>
+    /// Hands a report to every created, enabled component of an object. A handler may add or
+    /// remove components, so this walks a copy (a pooled array: no garbage); a handler that throws
+    /// is logged as "<paramref name="what"/> enter/stay/exit" and the others still hear it.
+    /// </summary>
+    private static void SendToComponents<T>(GameObject target, T arg, ReportKind kind, Action<Component, T, ReportKind> deliver, string what)
+    {
         var list = target.Components;
         int n = list.Count;
         var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
@@ -492,18 +519,10 @@ public sealed class PhysicsWorld : ISceneSystem
             {
                 var comp = copy[i];
                 if (!comp.Created || !comp.IsActiveAndEnabled) continue;
-                try
-                {
-                    switch (kind)
-                    {
-                        case ReportKind.Enter: comp.OnCollisionEnter(report); break;
-                        case ReportKind.Stay: comp.OnCollisionStay(report); break;
-                        default: comp.OnCollisionExit(report); break;
-                    }
-                }
+                try { deliver(comp, arg, kind); }
                 catch (Exception ex) when (!Scene.RethrowComponentErrors)
                 {
-                    Scene.LogError(comp, kind switch { ReportKind.Enter => "collision enter", ReportKind.Stay => "collision stay", _ => "collision exit" }, ex);
+                    Scene.LogError(comp, what + kind switch { ReportKind.Enter => " enter", ReportKind.Stay => " stay", _ => " exit" }, ex);
                 }
             }
         }
@@ -651,39 +670,8 @@ public sealed class PhysicsWorld : ISceneSystem
         if (rb != null && !rb.IsDestroyed && rb.GameObject != own.GameObject) SendTriggerToObject(rb.GameObject, other, kind);
     }
 
-    private static void SendTriggerToObject(GameObject target, Collider other, ReportKind kind)
-    {
-        var list = target.Components;
-        int n = list.Count;
-        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
-        try
-        {
-            for (int i = 0; i < n; i++) copy[i] = list[i];
-            for (int i = 0; i < n; i++)
-            {
-                var comp = copy[i];
-                if (!comp.Created || !comp.IsActiveAndEnabled) continue;
-                try
-                {
-                    switch (kind)
-                    {
-                        case ReportKind.Enter: comp.OnTriggerEnter(other); break;
-                        case ReportKind.Stay: comp.OnTriggerStay(other); break;
-                        default: comp.OnTriggerExit(other); break;
-                    }
-                }
-                catch (Exception ex) when (!Scene.RethrowComponentErrors)
-                {
-                    Scene.LogError(comp, kind switch { ReportKind.Enter => "trigger enter", ReportKind.Stay => "trigger stay", _ => "trigger exit" }, ex);
-                }
-            }
-        }
-        finally
-        {
-            Array.Clear(copy, 0, n);
-            System.Buffers.ArrayPool<Component>.Shared.Return(copy);
-        }
-    }
+    private static void SendTriggerToObject(GameObject target, Collider other, ReportKind kind) =>
+        SendToComponents(target, other, kind, DeliverTrigger, "trigger");
 
     /// <summary>Ends every contact and overlap of a collider that leaves the world (exits are reported).</summary>
     private void EndPairsOf(Collider c)

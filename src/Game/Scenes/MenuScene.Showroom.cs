@@ -44,7 +44,9 @@ public static partial class MenuScene
             var model = car.GetComponent<CarModel>()!;
             var controller = car.GetComponent<VehicleController>()!;
             controller.UsePlayerInput = false; // the arrow keys turn the car in the garage; they never drive it
-            var turntable = car.AddComponent<ShowroomTurntable>();
+            // the turntable: 1.5° for every sixtieth of a game second while a rotate control is held
+            var turntable = car.AddComponent<Sideslip.Game.Menus.Rotate>();
+            turntable.speed = 1.5f;
             turntable.Enabled = false;
             foreach (var holder in model.RimHolders)
             {
