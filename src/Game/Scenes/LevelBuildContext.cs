@@ -60,6 +60,9 @@ public sealed class LevelBuildContext
     /// <summary>The camera the level is seen through (the chase camera drives it).</summary>
     public Camera? Camera { get; internal set; }
 
+    /// <summary>The countdown of a level that has one (built by the objectives builder).</summary>
+    public Sideslip.Game.Gameplay.TimerCountMode2? Countdown { get; internal set; }
+
     /// <summary>The HUD's way-finding markers; objective builders add their gates to it.</summary>
     public Sideslip.Game.Gameplay.GuideMarkers? Guides { get; internal set; }
 

@@ -237,6 +237,7 @@ public static class LevelObjectivesBuilder
 
         var o = ctx.Child("Countdown", Vector3.Zero);
         var timer = o.AddComponent<TimerCountMode2>();
+        ctx.Countdown = timer;
         timer.timer = cd.Seconds;
         timer.Timertext = text;
         timer.DescriptionAnimate = animate;
@@ -353,7 +354,7 @@ public static class LevelObjectivesBuilder
         trigger.Size = z.Zone.Size;
         trigger.IsTrigger = true;
         var zone = o.AddComponent<SlowMotion>();
-        zone.motion = ctx.Scene.FindObjectOfType<Camera>();
+        zone.motion = ctx.Camera;
         if (z.AiCar != null && ctx.AiCars.TryGetValue(z.AiCar, out var ai)) zone.AICar = ai;
 
         // A faint cyan frame on the ground marks where time slows down.

@@ -30,7 +30,7 @@ public static class LevelReplayBuilder
             Counter = ctx.DriftCounter,
             Measure = MeasureOf(ctx.Level, ctx.BuildIndex),
         });
-        var countdown = scene.FindObjectOfType<TimerCountMode2>(includeInactive: true);
+        var countdown = ctx.Countdown;
         if (countdown != null) recorder.Holding = () => !countdown.DescriptionPanel;
         ctx.Recorder = recorder;
         if (ctx.Spawner is { } spawner)

@@ -32,13 +32,12 @@ public static partial class MenuScene
     private static GarageTabs BuildGarage(Parts p)
     {
         var showroom = BuildShowroom(p);
-        var (root, stage) = PanelRoot(p, "garage", "GARAGE", "", shade: 0f);
+        var (root, stage, header) = PanelRoot(p, "garage", "GARAGE", "", shade: 0f);
         var back = root.AddComponent<switchtomenu>();
         back.menu = p.HubPanel;
         back.Garage = root;
         root.AddComponent<GaragePanel>().Showroom = showroom;
         showroom.GaragePanel = root;
-        var header = root.Transform.Find("Header")!;
         var foot = Band(root.Transform, "Foot", top: false, 220f).Transform;
 
         var controller = p.Controller;

@@ -9,7 +9,13 @@ namespace Sideslip.Game.Scenes;
 public static partial class MenuScene
 {
     /// <summary>A hidden full-screen panel with a shade, a back button top-left and a title; registered with the navigation.</summary>
-    private static (GameObject root, Transform stage) PanelRoot(Parts p, string key, string title, string subtitle, float shade = 0.62f)
+    /// <summary>A menu panel as built: its root, the 1920×1080 stage its content goes on, and its header band.</summary>
+    private sealed record PanelParts(GameObject Root, Transform Stage, Transform Header)
+    {
+        public void Deconstruct(out GameObject root, out Transform stage) => (root, stage) = (Root, Stage);
+    }
+
+    private static PanelParts PanelRoot(Parts p, string key, string title, string subtitle, float shade = 0.62f)
     {
         var root = Fill(p.Canvas, char.ToUpperInvariant(key[0]) + key[1..] + " Panel");
         var bg = root.AddComponent<Image>();
@@ -24,7 +30,7 @@ public static partial class MenuScene
             Label(header, "Subtitle", subtitle, 146f, 98f, 1400f, 36f, UiTheme.BodySize, UiTheme.TextSecondary);
         p.Nav.Panels[key] = root;
         root.SetActive(false);
-        return (root, stage);
+        return new PanelParts(root, stage, header);
     }
 
     private static Image TickBadge(Transform parent, float x, float y, float size = 44f)

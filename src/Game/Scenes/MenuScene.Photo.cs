@@ -30,7 +30,7 @@ public static partial class MenuScene
         };
         p.Nav.KeyHolders.Add(() => photo.HoldsKeys);
         // photo mode's Q/E and arrows move its camera, not the showroom's cars
-        p.Scene.FindObjectOfType<GarageControls>(includeInactive: true)?.KeyHolders.Add(() => photo.HoldsKeys);
+        p.Controller.GetComponent<GarageControls>()!.KeyHolders.Add(() => photo.HoldsKeys);
         Button(garageStage, "Photo Button", "PHOTO", 1640f, 40f, 200f, 72f, photo.OpenAsPlayer);
     }
 }
