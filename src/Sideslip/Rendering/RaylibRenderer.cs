@@ -185,36 +185,10 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         int tw = Math.Max(1, (int)(sw * scale)), th = Math.Max(1, (int)(sh * scale));
         ref var target = ref photo != null ? ref _photoTarget : ref _sceneTarget;
 
-        var camT = cam.Transform;
-        var pos = camT.Position;
-        var fwd = SafeNormal(camT.Forward, Vector3.UnitZ);
-        var up = SafeNormal(camT.Up, MathUtil.WorldUp);
-        if (shake != Vector2.Zero)
-        {
-            // A screen shake nudges the eye sideways and up by a few centimetres per pixel.
-            var right = SafeNormal(camT.Right, Vector3.UnitX);
-            pos += right * (shake.X * 0.01f) - up * (shake.Y * 0.01f);
-        }
-        float near = Math.Max(0.01f, cam.NearClip), far = Math.Max(near + 0.1f, cam.FarClip);
-        var view = GlMatrices.MirroredView(pos, fwd, up);
-        var proj = GlMatrices.Perspective(Math.Clamp(cam.FieldOfView, 1f, 170f), (float)tw / th, near, far);
-
+        var (pos, fwd, up, view, proj, near, far) = Eye(cam, shake, tw, th);
         var renderers = SceneLoader.FindObjectsOfType<MeshRenderer>();
         var lights = SceneLoader.FindObjectsOfType<Light>();
-
-        // Shadow map of the first directional light that casts shadows.
-        Light? key = null;
-        foreach (var l in lights)
-            if (l.IsActiveAndEnabled && l.Type == LightType.Directional && l.CastShadows) { key = l; break; }
-        bool shadows = _shader.IsValid && QualitySettings.ShadowsActive && key != null && quality.ShadowMapSize > 0;
-        var lightVP = Matrix4x4.Identity;
-        if (shadows) lightVP = DrawShadowMap(key!, renderers, pos, fwd, quality.ShadowMapSize);
-
-        SetLights(lights, pos);
-        _shader.SetFrame(pos, Vec3(RenderSettings.AmbientSky) * RenderSettings.AmbientIntensity,
-            Vec3(RenderSettings.AmbientGround) * RenderSettings.AmbientIntensity,
-            Vec3(RenderSettings.FogColor), RenderSettings.FogEnabled ? Math.Max(0f, RenderSettings.FogDensity) : 0f);
-        _shader.SetShadows(shadows, lightVP, _shadowMapSize);
+        bool shadows = PrepareLighting(renderers, lights, pos, fwd, quality);
 
         if (offscreen)
         {
@@ -231,7 +205,53 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         if (cam.DrawSky) DrawSky(view * proj, pos, fwd, tw, th);
+        DrawMeshesAndParticles(renderers, lights, view, proj, pos, fwd, up, shadows, quality);
 
+        if (offscreen) FinishOffscreen(cam, target, view, proj, renderers, sw, sh, tw, th, near, far, focus, blur, photo);
+        else _blurPrimed = false;
+    }
+
+    /// <summary>The eye of the camera (nudged by a screen shake) and its view and projection for a picture of tw × th.</summary>
+    private static (Vector3 pos, Vector3 fwd, Vector3 up, Matrix4x4 view, Matrix4x4 proj, float near, float far) Eye(EngineCamera cam, Vector2 shake, int tw, int th)
+    {
+        var camT = cam.Transform;
+        var pos = camT.Position;
+        var fwd = SafeNormal(camT.Forward, Vector3.UnitZ);
+        var up = SafeNormal(camT.Up, MathUtil.WorldUp);
+        if (shake != Vector2.Zero)
+        {
+            // A screen shake nudges the eye sideways and up by a few centimetres per pixel.
+            var right = SafeNormal(camT.Right, Vector3.UnitX);
+            pos += right * (shake.X * 0.01f) - up * (shake.Y * 0.01f);
+        }
+        float near = Math.Max(0.01f, cam.NearClip), far = Math.Max(near + 0.1f, cam.FarClip);
+        var view = GlMatrices.MirroredView(pos, fwd, up);
+        var proj = GlMatrices.Perspective(Math.Clamp(cam.FieldOfView, 1f, 170f), (float)tw / th, near, far);
+        return (pos, fwd, up, view, proj, near, far);
+    }
+
+    /// <summary>The shadow map of the first directional light that casts shadows, the lights and the frame's shader values; true when shadows are drawn.</summary>
+    private bool PrepareLighting(List<MeshRenderer> renderers, List<Light> lights, Vector3 pos, Vector3 fwd, QualityLevel quality)
+    {
+        Light? key = null;
+        foreach (var l in lights)
+            if (l.IsActiveAndEnabled && l.Type == LightType.Directional && l.CastShadows) { key = l; break; }
+        bool shadows = _shader.IsValid && QualitySettings.ShadowsActive && key != null && quality.ShadowMapSize > 0;
+        var lightVP = Matrix4x4.Identity;
+        if (shadows) lightVP = DrawShadowMap(key!, renderers, pos, fwd, quality.ShadowMapSize);
+
+        SetLights(lights, pos);
+        _shader.SetFrame(pos, Vec3(RenderSettings.AmbientSky) * RenderSettings.AmbientIntensity,
+            Vec3(RenderSettings.AmbientGround) * RenderSettings.AmbientIntensity,
+            Vec3(RenderSettings.FogColor), RenderSettings.FogEnabled ? Math.Max(0f, RenderSettings.FogDensity) : 0f);
+        _shader.SetShadows(shadows, lightVP, _shadowMapSize);
+        return shadows;
+    }
+
+    /// <summary>The opaque meshes, then the transparent ones back to front, then the particles.</summary>
+    private void DrawMeshesAndParticles(List<MeshRenderer> renderers, List<Light> lights, Matrix4x4 view, Matrix4x4 proj,
+        Vector3 pos, Vector3 fwd, Vector3 up, bool shadows, QualityLevel quality)
+    {
         BeginWorld(view, proj);
         Rlgl.SetCullFace(0); // the mirrored view turns front faces clockwise: cull the other side
         _transparent.Clear();
@@ -259,55 +279,59 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.SetCullFace(1);
         DrawParticles(pos, fwd, up, quality.ParticleBudget, lights);
         EndWorld();
+    }
 
-        if (offscreen)
+    /// <summary>
+    /// An offscreen picture of the world: focus blur, then written to the photo's file, or shown
+    /// (with the motion-blur trail, or as it is) scaled to the window.
+    /// </summary>
+    private void FinishOffscreen(EngineCamera cam, RenderTexture2D target, Matrix4x4 view, Matrix4x4 proj, List<MeshRenderer> renderers,
+        int sw, int sh, int tw, int th, float near, float far, bool focus, bool blur, PhotoRequest? photo)
+    {
+        Raylib.EndTextureMode();
+        var src = new Rectangle(0, 0, tw, -th);
+        if (focus)
         {
-            Raylib.EndTextureMode();
-            var src = new Rectangle(0, 0, tw, -th);
-            if (focus)
-            {
-                DrawDepth(view, proj, renderers, tw, th);
-                Soften(target, tw, th, Math.Max(1, sw / 4));
-            }
-            if (photo != null)
-            {
-                var picture = target;
-                if (focus)
-                {
-                    EnsureTarget(ref _photoFinal, tw, th);
-                    Raylib.BeginTextureMode(_photoFinal);
-                    PresentFocused(target.Texture, src, tw, th, cam, near, far);
-                    Raylib.EndTextureMode();
-                    picture = _photoFinal;
-                }
-                WritePhoto(picture, photo);
-                return;
-            }
-            if (focus)
-            {
-                _blurPrimed = false;
-                PresentFocused(target.Texture, src, sw, sh, cam, near, far);
-            }
-            else if (blur)
-            {
-                EnsureTarget(ref _blurTarget, tw, th);
-                if (_blurTarget.Texture.Width != tw) _blurPrimed = false;
-                float keep = Math.Clamp(cam.MotionBlurAmount, 0f, 0.95f);
-                Raylib.BeginTextureMode(_blurTarget);
-                // The previous frames fade under the new one: what stays is the blur trail.
-                byte alpha = (byte)Math.Clamp((int)MathF.Round((_blurPrimed ? 1f - keep : 1f) * 255f), 1, 255);
-                Raylib.DrawTexturePro(_sceneTarget.Texture, src, new Rectangle(0, 0, tw, th), Vector2.Zero, 0f, new RlColor((byte)255, (byte)255, (byte)255, alpha));
-                Raylib.EndTextureMode();
-                _blurPrimed = true;
-                Present(_blurTarget.Texture, src, sw, sh);
-            }
-            else
-            {
-                _blurPrimed = false;
-                Present(_sceneTarget.Texture, src, sw, sh);
-            }
+            DrawDepth(view, proj, renderers, tw, th);
+            Soften(target, tw, th, Math.Max(1, sw / 4));
         }
-        else _blurPrimed = false;
+        if (photo != null)
+        {
+            var picture = target;
+            if (focus)
+            {
+                EnsureTarget(ref _photoFinal, tw, th);
+                Raylib.BeginTextureMode(_photoFinal);
+                PresentFocused(target.Texture, src, tw, th, cam, near, far);
+                Raylib.EndTextureMode();
+                picture = _photoFinal;
+            }
+            WritePhoto(picture, photo);
+            return;
+        }
+        if (focus)
+        {
+            _blurPrimed = false;
+            PresentFocused(target.Texture, src, sw, sh, cam, near, far);
+        }
+        else if (blur)
+        {
+            EnsureTarget(ref _blurTarget, tw, th);
+            if (_blurTarget.Texture.Width != tw) _blurPrimed = false;
+            float keep = Math.Clamp(cam.MotionBlurAmount, 0f, 0.95f);
+            Raylib.BeginTextureMode(_blurTarget);
+            // The previous frames fade under the new one: what stays is the blur trail.
+            byte alpha = (byte)Math.Clamp((int)MathF.Round((_blurPrimed ? 1f - keep : 1f) * 255f), 1, 255);
+            Raylib.DrawTexturePro(_sceneTarget.Texture, src, new Rectangle(0, 0, tw, th), Vector2.Zero, 0f, new RlColor((byte)255, (byte)255, (byte)255, alpha));
+            Raylib.EndTextureMode();
+            _blurPrimed = true;
+            Present(_blurTarget.Texture, src, sw, sh);
+        }
+        else
+        {
+            _blurPrimed = false;
+            Present(_sceneTarget.Texture, src, sw, sh);
+        }
     }
 
     /// <summary>The camera's depth, packed as the lighting shader's depth pass packs it, for the focus blur.</summary>
