@@ -123,7 +123,7 @@ public static partial class MenuScene
             NotEnoughCash = notEnough, Applied = applied, Reverted = reverted, CornerControls = corner,
         };
         BuildCustomisation(built);
-        BuildGaragePhoto(p, stage, showroom);
+        BuildGaragePhoto(p, header, showroom);
         return built;
     }
 

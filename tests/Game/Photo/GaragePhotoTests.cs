@@ -31,7 +31,7 @@ public sealed class GaragePhotoTests
         InputState.SetKey(Key.Right, true);
         _kit.Host.RunFrames(2);
 
-        _kit.Press("Garage Panel/Layout/Photo Button");
+        _kit.Press("Garage Panel/Header/Photo Button");
         var photo = MenuTestKit.One<PhotoMode>();
         Assert.True(photo.IsOpen);
         Assert.Same(photo.PhotoCamera, Camera.Main);
