@@ -102,6 +102,7 @@ public static partial class MenuScene
         var buy = Button(card, "Buy Paint", "BUY COAT", 24f, 272f, inner, 72f, () => BuySelectedPaint(t), ButtonStyle.Primary);
         paint.Buy = buy;
         picker.btnofapplycolor.Add(buy);
+        page.GameObject.AddComponent<ApplyButtonAccent>().Buttons.Add(buy);
         var revert = Button(card, "Revert Paint", "REVERT", 24f, 352f, inner, 52f, () => RevertSelectedPaint(t));
         picker.btnofrevertcolor.Add(revert);
         Label(card, "Hint", "Hold the colour field below to pick.", 24f, 412f, inner, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary);
@@ -307,6 +308,7 @@ public static partial class MenuScene
             menu.GetInput(field.Text);
             Refresh();
         }, ButtonStyle.Primary);
+        page.GameObject.AddComponent<ApplyButtonAccent>().Buttons.Add(apply);
         field.ValueChanged += s =>
         {
             var upper = s.ToUpperInvariant();
