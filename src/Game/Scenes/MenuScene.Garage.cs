@@ -293,7 +293,12 @@ public static partial class MenuScene
             float x = 16f + (r - 1) * slot;
             var b = Button(strip, "Rim " + r, "", x + 6f, 12f, slot - 12f, 144f, () => rims.WheelsToselect(rim));
             Picture(b.Transform, "Icon", (slot - 12f - 64f) / 2f, 12f, 64f, 64f, MenuArt.Rim(r));
-            rims.LockGlyphs.Add(Picture(b.Transform, "Lock", slot - 12f - 36f, 8f, 28f, 28f, MenuArt.Lock, UiTheme.TextSecondary).GameObject);
+            // a rim not yet owned: the lock and its price over the icon's corner
+            var lk = Box(b.Transform, "Lock", slot - 12f - 82f, 4f, 78f, 30f, new Color(0.03f, 0.03f, 0.05f, 0.85f), 15f);
+            Picture(lk.Transform, "Icon", 6f, 5f, 20f, 20f, MenuArt.Lock, UiTheme.Text);
+            Label(lk.Transform, "Price", CarCatalog.RimPrices[r - 1].ToString(CultureInfo.InvariantCulture), 26f, 0f, 48f, 30f,
+                UiTheme.CaptionSize - 4f, UiTheme.Cash, TextAlign.Center, bold: true);
+            rims.LockGlyphs.Add(lk.GameObject);
             Label(b.Transform, "Number", "RIM " + r, 0f, 78f, slot - 12f, 30f, UiTheme.CaptionSize, UiTheme.Text, TextAlign.Center, bold: true);
             rims.StatusOfRim.Add(Label(b.Transform, "Status", WheelModelOfVehicle.LockedCaption, 0f, 106f, slot - 12f, 30f,
                 UiTheme.CaptionSize, UiTheme.TextSecondary, TextAlign.Center));

@@ -32,6 +32,42 @@ public class GarageMarksTests
     }
 }
 
+/// <summary>The decal and spoiler tiles: a locked one shows its lock and price, an owned one a tick, on the car on show.</summary>
+public class ItemTileMarksTests
+{
+    [Theory]
+    [InlineData(GarageTab.Decals, "Decal", "Buy Decal", 250)]
+    [InlineData(GarageTab.Spoilers, "Spoiler", "Buy Spoiler", 350)]
+    public void Locked_tiles_show_the_price_owned_tiles_a_tick_and_buying_turns_one_into_the_other(GarageTab tab, string item, string buy, int price)
+    {
+        var g = new GarageKit(cash: 1000).Open(tab);
+        var page = g.Page(tab);
+        void Shows(int n, bool owned)
+        {
+            var tile = GarageKit.Under(page, item + " " + n);
+            var lockMark = GarageKit.Under(tile, "Lock");
+            Assert.True(lockMark.ActiveInHierarchy == !owned, $"{item} {n}: lock {(owned ? "shown on an owned" : "missing on a locked")} item");
+            Assert.True(GarageKit.Under(tile, "Owned Tick").ActiveInHierarchy == owned, $"{item} {n}: tick {(owned ? "missing on an owned" : "shown on a locked")} item");
+            if (!owned) Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), GarageKit.Under(lockMark, "Price").GetComponent<Text>()!.Content);
+        }
+        g.Host.RunFrames(1);
+        Shows(0, owned: true);                      // the first item of every car is free
+        Shows(2, owned: false);
+        Assert.True(g.Press(tab, item + " 2"));
+        Assert.True(g.Press(tab, buy));
+        Assert.Equal(1000 - price, Sideslip.Game.Profile.ProfileStore.GetInt(Sideslip.Game.Profile.ProfileKeys.Cash));
+        g.Host.RunFrames(1);
+        Shows(2, owned: true);
+        Shows(1, owned: false);
+        // bought for this car only: the next owned car shows it locked again
+        Sideslip.Game.Profile.ProfileStore.SetInt(Sideslip.Game.Profile.ProfileKeys.Car(1), 1);
+        g.Showroom.NextVehicle();
+        g.Host.RunFrames(2);
+        Shows(2, owned: false);
+        Shows(0, owned: true);
+    }
+}
+
 /// <summary>The apply buttons of the paint and plate pages wear the accent only while there is something to apply.</summary>
 public class ApplyButtonLookTests
 {

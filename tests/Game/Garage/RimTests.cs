@@ -25,6 +25,8 @@ public class RimTests
         for (int r = 2; r <= 8; r++) Assert.Equal("Locked", Text(Strip + $"Rim {r}/Status"));
         Assert.False(Shown(Strip + "Rim 1/Lock"));
         Assert.True(Shown(Strip + "Rim 5/Lock"));
+        for (int r = 2; r <= 8; r++)                      // each lock carries its rim's price
+            Assert.Equal(Price(r).ToString(System.Globalization.CultureInfo.InvariantCulture), Text(Strip + $"Rim {r}/Lock/Price"));
         Assert.True(MenuTestKit.Obj(Strip + "Rim 1 Highlight").GetComponent<Sideslip.Engine.UI.Image>()!.Enabled);
         Assert.False(Shown(Rims + "Buy Panel"));
         Assert.False(Shown(Rims + "Fit Button"));
