@@ -95,6 +95,8 @@ public sealed partial class WheelModelOfVehicle : Component
     [Wired] public GameObject? notificationnotenoughcash;
     [Wired] public GameObject? videonotavailable;
     [Wired] public GameObject? nowifi;
+    /// <summary>Says what the garage's video paid, once the advert is off the screen (a notice under it would leave unseen).</summary>
+    [Wired] public GameObject? videorewarded;
 
     /// <summary>The rim holders of the showroom cars.</summary>
     public List<GetAllwheels> wheelscode = new();
@@ -165,6 +167,7 @@ public sealed partial class WheelModelOfVehicle : Component
     {
         if (videobool == 1) { GarageNotice.Show(videonotavailable); videobool = 0; }
         if (wifi == 1) { GarageNotice.Show(nowifi); wifi = 0; }
+        if (rewardpaid == 1 && Sideslip.AdServices.AdServiceHost.Screen?.IsBusy != true) { GarageNotice.Show(videorewarded); rewardpaid = 0; }
         if (RimCount == 0) return;
         RimPurcashed = RimPurchaseValues[Math.Clamp(selectedwheelnum, 0, RimCount - 1)];
         if (ValueofCash != null)

@@ -251,6 +251,7 @@ public static partial class MenuScene
         rims.notificationselected = notice("Rim Fitted", "Rim fitted", UiTheme.Success);
         rims.videonotavailable = notice("No Video", "No video is available right now", UiTheme.Warning);
         rims.nowifi = notice("No Network", "No internet connection", UiTheme.Warning);
+        rims.videorewarded = notice("Video Reward", "Video watched: +" + MenuText.Int(Ads.AdsCallerManager.GarageReward) + " cash", UiTheme.Cash);
         rims.RimPurchaseValues = CarCatalog.RimPrices.ToList();
 
         var column = Panel(page.Transform, "Rim Card", ColumnX, ColumnTop, ColumnW, 240f).Transform;
@@ -275,7 +276,7 @@ public static partial class MenuScene
             rims.notificationwheelselected();
         }, ButtonStyle.Primary, UiTheme.HeadingSize - 4f);
         rims.SelectPanel = select.GameObject;
-        Button(page.Transform, "Video Button", "WATCH A VIDEO FOR CASH", ColumnX, y + 220f, ColumnW, 64f, showroom.RewardVideo, ButtonStyle.Ghost);
+        Button(page.Transform, "Video Button", "WATCH A VIDEO: +" + MenuText.Int(Ads.AdsCallerManager.GarageReward) + " CASH", ColumnX, y + 220f, ColumnW, 64f, showroom.RewardVideo, ButtonStyle.Ghost);
 
         // the wheel bar: the item strip along the bottom, sliding up when the tab opens
         const float barW = 1120f, barH = 200f, downY = 168f;

@@ -1,6 +1,7 @@
 using Sideslip.AdServices;
 using Sideslip.Engine;
 using Sideslip.Engine.Device;
+using Sideslip.Engine.Input;
 using Sideslip.Game.Cars;
 using Sideslip.Game.Garage;
 using Sideslip.Game.Profile;
@@ -150,17 +151,29 @@ public class RimTests
     }
 
     [Fact]
-    public void A_video_watched_from_the_rim_panel_pays_the_garage_s_reward_once()
+    public void A_video_watched_from_the_rim_panel_pays_the_garage_s_reward_once_and_says_so_when_it_closes()
     {
         AdServiceHost.Configure(Ads(AdFault.None));
         _kit.Open(cash: 100);
         _kit.Host.RunSeconds(0.7);
         _kit.OpenTab("RIMS");
+        Assert.Equal("WATCH A VIDEO: +20 CASH", Text(Rims + "Video Button/Label"));
         _kit.Tap(Rims + "Video Button");
         Assert.Equal(AdKind.RewardedVideo, AdServiceHost.Screen.Current?.Kind);
         _kit.Host.RunSeconds(3.1);
         Assert.Equal(100 + Sideslip.Game.Ads.AdsCallerManager.GarageReward, ProfileStore.GetInt(ProfileKeys.Cash));
+        Assert.Null(NoticeShown());                        // nothing shows under the advert, where nobody would see it
+        _kit.Host.RunSeconds(2);
         Assert.Null(NoticeShown());
+        InputState.SetKey(Key.Escape, true);               // the player closes the finished video
+        _kit.Host.RunFrames(1);
+        InputState.SetKey(Key.Escape, false);
+        _kit.Host.RunFrames(2);
+        Assert.Null(AdServiceHost.Screen.Current);
+        Assert.Equal("Video watched: +20 cash", NoticeShown());
+        _kit.Host.RunSeconds(4);
+        Assert.Equal(120, ProfileStore.GetInt(ProfileKeys.Cash));
+        Assert.True(MenuTestKit.Shown(GarageTestKit.Panel.TrimEnd('/')));  // Esc closed the advert only, not the garage
     }
 
     private static AdServiceSettings Ads(AdFault fault) => new()
