@@ -134,24 +134,49 @@ public sealed class PhysicsBenchmark : IBenchmark
         var physics = PhysicsWorld.Of(scene);
         host.RunSeconds(3.0); // settle, get the cars going
 
-        // Whole fixed steps, as the frame runs them (systems, then components).
-        float dt = GameTime.FixedDeltaTime;
-        physics.Timings.Reset();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < steps; i++) scene.RunFixedStep(dt);
-        sw.Stop();
-        double stepUs = sw.Elapsed.TotalMilliseconds * 1000.0 / steps;
-        var t = physics.Timings;
-        double simUs = t.SimulateSeconds * 1e6 / t.Steps;
-
         // A bare physics world with the same bodies (cars resting on their boxes, no wheels).
         var raw = RawWorld(scene);
+        float dt = GameTime.FixedDeltaTime;
         for (int i = 0; i < 120; i++) raw.Step(dt, false);
-        var rsw = Stopwatch.StartNew();
-        for (int i = 0; i < steps; i++) raw.Step(dt, false);
-        rsw.Stop();
-        double rawUs = rsw.Elapsed.TotalMilliseconds * 1000.0 / steps;
+
+        // Whole fixed steps, as the frame runs them (systems, then components), and the raw world's
+        // steps, measured in turns (best of three each) so a busy moment of the machine or the
+        // compiler's warm-up does not favour one side.
+        double stepUs = double.MaxValue, rawUs = double.MaxValue, simUs = 0;
+        long garbage = 0;
+        var t = physics.Timings;
+        PhysicsTimings? bestTimings = null;
+        for (int round = 0; round < 3; round++)
+        {
+            physics.Timings.Reset();
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < steps; i++) scene.RunFixedStep(dt);
+            sw.Stop();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            double us = sw.Elapsed.TotalMilliseconds * 1000.0 / steps;
+            if (us < stepUs) { stepUs = us; garbage = bytes; simUs = t.SimulateSeconds * 1e6 / t.Steps; bestTimings = t.Copy(); }
+
+            var rsw = Stopwatch.StartNew();
+            for (int i = 0; i < steps; i++) raw.Step(dt, false);
+            rsw.Stop();
+            rawUs = Math.Min(rawUs, rsw.Elapsed.TotalMilliseconds * 1000.0 / steps);
+        }
+        t = bestTimings!;
+        int rawAwake = raw.RigidBodies.Count(b => b.MotionType == MotionType.Dynamic && b.IsActive);
         raw.Dispose();
+
+        // One wheel ray: from the player's wheel mounts straight down, as the vehicles cast them.
+        var car = scene.FindWithTag("Player")!.GetComponent<VehicleController>()!;
+        int rays = 0;
+        var rayWatch = Stopwatch.StartNew();
+        for (int i = 0; i < 20000; i++)
+        {
+            var w = car.Wheels[i & 3];
+            if (physics.Raycast(w.Transform.Position, -Vector3.UnitY, w.SuspensionTravel + w.Radius, out _, car.Body)) rays++;
+        }
+        rayWatch.Stop();
+        double rayUs = rayWatch.Elapsed.TotalMilliseconds * 1000.0 / 20000;
 
         var awake = physics.Rigidbodies.Count(r => !r.IsSleeping);
         Console.WriteLine($"physics.bodies={physics.Rigidbodies.Count}");
@@ -164,7 +189,11 @@ public sealed class PhysicsBenchmark : IBenchmark
         Console.WriteLine(string.Create(Inv, $"physics.phase_after_us={t.AfterStepSeconds * 1e6 / t.Steps:F1}"));
         Console.WriteLine(string.Create(Inv, $"physics.phase_reports_us={t.ReportSeconds * 1e6 / t.Steps:F1}"));
         Console.WriteLine(string.Create(Inv, $"physics.components_us={stepUs - t.TotalSeconds * 1e6 / t.Steps:F1}"));
+        Console.WriteLine(string.Create(Inv, $"physics.wheel_ray_us={rayUs:F2}"));
+        Console.WriteLine($"physics.wheel_rays_hit={rays}/20000");
+        Console.WriteLine(string.Create(Inv, $"physics.garbage_bytes_per_step={garbage / (double)steps:F1}"));
         Console.WriteLine(string.Create(Inv, $"physics.raw_world_step_us={rawUs:F1}"));
+        Console.WriteLine($"physics.raw_bodies_awake={rawAwake}");
         Console.WriteLine(string.Create(Inv, $"physics.ratio_fixed_step_to_raw={stepUs / rawUs:F2}"));
         Console.WriteLine(string.Create(Inv, $"physics.ratio_fixed_step_to_own_simulate={stepUs / simUs:F2}"));
 

@@ -16,31 +16,60 @@ public static class Program
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
-            Console.Error.WriteLine($"Sideslip: {parsed.Error}");
+            Log.ToError($"Sideslip: {parsed.Error}");
             return CommandLine.ExitBadOptions;
         }
         var o = parsed.Options!;
         if (o.Help)
         {
-            Console.Write(CommandLine.Usage());
+            Log.ToConsole(CommandLine.Usage().TrimEnd('\n'));
             return 0;
         }
         if (o.Report != null && !o.Bot)
         {
-            Console.Error.WriteLine("Sideslip: --report goes with --bot");
+            Log.ToError("Sideslip: --report goes with --bot");
             return CommandLine.ExitBadOptions;
         }
         if (o.WatchReward && !o.Bot)
         {
-            Console.Error.WriteLine("Sideslip: --watch-reward goes with --bot");
+            Log.ToError("Sideslip: --watch-reward goes with --bot");
             return CommandLine.ExitBadOptions;
         }
         if (o.Photo != null && PhotoOptionError(o) is { } photoError)
         {
-            Console.Error.WriteLine($"Sideslip: {photoError}");
+            Log.ToError($"Sideslip: {photoError}");
             return CommandLine.ExitBadOptions;
         }
-        return Run(o);
+
+        // Everything is checked before anything is touched: no folder, log or profile is made for
+        // a run that cannot start.
+        GameScenes.RegisterAll(o.Bot ? LevelBuildOptions.BotRun with { WatchReward = o.WatchReward } : LevelBuildOptions.Play);
+        DemoScene.Register();
+        Sideslip.Game.Cars.CarGalleryScene.Register();
+        int first = o.Demo ? DemoScene.BuildIndex : o.CarGallery ? Sideslip.Game.Cars.CarGalleryScene.GridIndex : o.Scene;
+        if (!SceneLoader.IsRegistered(first))
+        {
+            Log.ToError($"Sideslip: --scene {first} names no scene (the menu is 0, levels are {GameScenes.FirstStunt}..{GameScenes.LastMap})");
+            return CommandLine.ExitBadOptions;
+        }
+        var dataDir = ProfileLocation.Resolve(o.ProfileDir);
+        if (StartChecks.Check(o, dataDir) is { } bad)
+        {
+            Log.ToError($"Sideslip: {bad}");
+            return CommandLine.ExitBadOptions;
+        }
+        if (!o.Headless && DisplayCheck.Problem() is { } noDisplay)
+        {
+            Log.ToError($"Sideslip: cannot open a window: {noDisplay}. To play without a window, start with --headless.");
+            return 1;
+        }
+        using var profileLock = ProfileLock.TryTake(dataDir, out var heldBy, out var lockProblem);
+        if (heldBy != null)
+        {
+            Log.ToError($"Sideslip: the profile in {dataDir} is in use by another Sideslip ({heldBy}); close that one first.");
+            return 1;
+        }
+        return Run(o, dataDir, first, lockProblem);
     }
 
     /// <summary>What is wrong with a <c>--photo</c> run, or null: it needs a window and a level or the garage.</summary>
@@ -52,17 +81,18 @@ public static class Program
         return null;
     }
 
-    private static int Run(Options o)
+    private static int Run(Options o, string dataDir, int first, string lockProblem)
     {
-        var dataDir = ProfileLocation.Resolve(o.ProfileDir);
         using var logFile = new LogFile(o.LogPath ?? Path.Combine(dataDir, "sideslip.log"));
         Log.Info($"Sideslip starting ({(o.Headless ? "headless" : "window")}); data folder {dataDir}");
+        if (lockProblem.Length > 0) Log.Info($"Profile: {lockProblem}; playing without the one-game-per-profile lock.");
         Sideslip.Game.Profile.ProfileStore.OpenShared(dataDir);
         Application.IsHeadless = o.Headless;
         DeviceInfo.ForceOffline = o.Offline;
         if (o.Quality is int q)
         {
             QualitySettings.SetQualityLevel(q);
+            Sideslip.Game.Menus.OptimizeGame.CommandLineQuality = q;
             Log.Info($"Graphics quality {q} ({QualitySettings.Current.Name}).");
         }
         if (o.Offline) Log.Info("Offline: the network counts as unreachable.");
@@ -70,15 +100,6 @@ public static class Program
         Sideslip.Game.Menus.KeyBindingStore.LoadFromProfile();
         Sideslip.Game.Menus.SteeringMode.LoadFromProfile();
         Sideslip.Game.Content.AdsLibrary.InstallServices(o.AdFault);
-        GameScenes.RegisterAll(o.Bot ? LevelBuildOptions.BotRun with { WatchReward = o.WatchReward } : LevelBuildOptions.Play);
-        DemoScene.Register();
-        Sideslip.Game.Cars.CarGalleryScene.Register();
-        int first = o.Demo ? DemoScene.BuildIndex : o.CarGallery ? Sideslip.Game.Cars.CarGalleryScene.GridIndex : o.Scene;
-        if (!SceneLoader.IsRegistered(first))
-        {
-            Console.Error.WriteLine($"Sideslip: no scene has build index {first}");
-            return CommandLine.ExitBadOptions;
-        }
 
         Sideslip.Game.Menus.MenuNavigation.StartPanel = o.MenuPanel;
         using var signals = QuitSignal.Install();
@@ -105,6 +126,11 @@ public static class Program
     private static int RunHeadless(Options o, int first)
     {
         var host = new HeadlessHost();
+        if (o.Fps is int fps)
+        {
+            host.FrameDelta = 1f / fps;
+            Log.Info($"Headless frames of 1/{fps} s.");
+        }
         if (o.Bot) return RunBot(o, host, first);
         SceneLoader.LoadScene(first);
         long frames = 0;
@@ -128,7 +154,7 @@ public static class Program
         double seconds = o.Seconds ?? (o.Frames is int f ? f * (double)host.FrameDelta : 180.0);
         var report = LevelBotRun.Run(host, first, seconds, o.WatchReward);
         string json = LevelBotRun.ToJson(report);
-        Console.WriteLine(json);
+        Log.ToConsole(json);
         if (o.Report != null && !LevelBotRun.WriteReport(report, o.Report)) return 1;
         if (!Application.QuitRequested) Application.Quit();
         return 0;

@@ -9,13 +9,15 @@ namespace Sideslip.Vehicles;
 /// The third-person camera rig: follows its target car from behind and above, smoothly, turning
 /// with the car's travel more than with its nose so that a drift shows from the side; a held
 /// look-back key turns it round. After the look-back the game may turn the wanted rotation
-/// (<see cref="WantedRotationHook"/>). Its <see cref="Side"/> is drawn from {−1, 0} when it is
-/// created. It drives the <see cref="Camera"/> on its own object (adding one if there is none).
+/// (<see cref="WantedRotationHook"/>). Whatever view it takes (chase, look-back, side), scenery
+/// between the car and the camera pulls it in so the car stays in view. Its <see cref="Side"/> is
+/// drawn from {−1, 0} when it is created. It drives the <see cref="Camera"/> on its own object (adding one if there is none).
 /// </summary>
 public sealed class ChaseCamera : Component
 {
     private Quaternion _heading = Quaternion.Identity;
     private bool _placed;
+    private Vector3 _free;
 
     static ChaseCamera() => ProcessState.RegisterReset(() => { WantedRotationHook = null; SideRandom = new Random(); });
 
@@ -51,6 +53,8 @@ public sealed class ChaseCamera : Component
     {
         Target = vehicle;
         _placed = false;
+        Boom = float.PositiveInfinity;
+        Crane = 0f;
     }
 
     protected override void OnCreate()
@@ -83,9 +87,10 @@ public sealed class ChaseCamera : Component
         else _heading = Quaternion.Normalize(Quaternion.Slerp(_heading, wanted, Math.Clamp(RotationDamping * dt, 0f, 1f)));
         var back = Vector3.Transform(Vector3.UnitZ, _heading);
         var want = carPos - back * Distance + MathUtil.WorldUp * Height;
-        var pos = _placed ? Vector3.Lerp(Transform.Position, want, Math.Clamp(PositionDamping * dt, 0f, 1f)) : want;
+        // the free chase point is smoothed on its own; the pull-in then works on a line to it
+        _free = _placed ? Vector3.Lerp(_free, want, Math.Clamp(PositionDamping * dt, 0f, 1f)) : want;
         _placed = true;
-        pos = Unblocked(car, carPos + MathUtil.WorldUp * LookHeight, pos);
+        var pos = Unblocked(car, carPos + MathUtil.WorldUp * LookHeight, _free);
         Transform.Position = pos;
 
         var look = carPos + MathUtil.WorldUp * LookHeight - pos;
@@ -101,23 +106,108 @@ public sealed class ChaseCamera : Component
     /// <summary>Closest the camera comes to the point it looks at when a wall is in the way.</summary>
     public const float MinBlockedDistance = 0.8f;
 
-    /// <summary>How far in front of a blocking wall the camera stays.</summary>
+    /// <summary>How far in front of a blocking surface the camera stays.</summary>
     public const float WallMargin = 0.3f;
 
+    /// <summary>Radius of the ring of rays around the line of sight (the camera's own size, and a lamp post's width to spare).</summary>
+    public const float ProbeRadius = 0.35f;
+
+    /// <summary>How fast the camera comes in for something the look-ahead ring sees (m/s), and goes back out once the way is clear.</summary>
+    public float PullInSpeed { get; set; } = 14f;
+    public float EaseOutSpeed { get; set; } = 4f;
+
+    /// <summary>Distance from the point it looks at to the camera now, after the pull-in.</summary>
+    public float Boom { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>What the line of sight allowed in the last update: the distance the camera may be from the point it looks at.</summary>
+    public float ClearDistance { get; private set; } = float.PositiveInfinity;
+
+    // across the line of sight closer than a lamp post is wide, so none slips past one
+    private static readonly Vector2[] Ring = { new(0f, 0f), new(0.5f, 0f), new(-0.5f, 0f), new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f) };
+
+    // the look-ahead ring: as closely spaced across, over a wider span (none below: the road is no obstacle)
+    private static readonly Vector2[] WideRing =
+    {
+        new(-1f, 0f), new(-0.8f, 0f), new(-0.6f, 0f), new(-0.4f, 0f), new(0.4f, 0f), new(0.6f, 0f), new(0.8f, 0f), new(1f, 0f), new(0f, 1f),
+    };
+
+    /// <summary>Steepest the camera cranes up over the car when the way behind it is blocked, degrees.</summary>
+    public const float MaxCraneDegrees = 60f;
+
+    /// <summary>Share of its distance the camera must keep before it cranes up rather than coming in.</summary>
+    public const float CraneBelowShare = 0.7f;
+
+    /// <summary>The look-ahead ring is this many times wider than the close one.</summary>
+    public const float LookAheadRings = 3f;
+
+    /// <summary>How far the camera is craned up now, degrees above its chase line.</summary>
+    public float Crane { get; private set; }
+
+    private static readonly float[] CraneSteps = { 0f, 12f, 24f, 36f, 48f, MaxCraneDegrees };
+
     /// <summary>
-    /// A solid static surface (a wall, a barrier, a building) between the car and the camera
-    /// would hide the car: the camera comes in along its line of sight to just in front of it.
-    /// Moving bodies (other cars, doors) do not push it about.
+    /// Anything solid between the car and the camera (a wall, a barrier, a lamp post, a door,
+    /// another car) would hide the car: a ring of rays around the line of sight finds the nearest
+    /// one. When that leaves the camera less than <see cref="CraneBelowShare"/> of its distance it
+    /// cranes up over the car, smoothly (a wall close behind leaves the sky clear); whatever is
+    /// still in the way brings it in along its line to just in front of it, at once, so the car is
+    /// never hidden and the camera never ends beyond the nearest surface; once the way is clear it
+    /// eases back out.
     /// </summary>
     private Vector3 Unblocked(VehicleController car, Vector3 focus, Vector3 pos)
     {
         var ray = pos - focus;
         float len = ray.Length();
-        if (!(len > MinBlockedDistance)) return pos;
-        var dir = ray / len;
+        if (!(len > MinBlockedDistance)) { Boom = len; return pos; }
+        var baseDir = ray / len;
+        var side = Vector3.Cross(MathUtil.WorldUp, baseDir);
+        side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) : Vector3.UnitX;
         var world = PhysicsWorld.Of(car.Scene);
-        if (!world.Raycast(focus, dir, len, out var hit, car.Body) || hit.Rigidbody != null) return pos;
-        return focus + dir * MathF.Max(MinBlockedDistance, hit.Distance - WallMargin);
+        float dt = GameTime.DeltaTime;
+
+        // how far up it wants to crane: the lowest step that leaves enough room (or the roomiest)
+        float wantCrane = 0f, best = -1f;
+        foreach (float step in CraneSteps)
+        {
+            float room = Clear(world, car, focus, Raise(baseDir, side, step), side, len);
+            if (room >= len * CraneBelowShare) { wantCrane = step; best = room; break; }
+            if (room > best + 0.25f) { best = room; wantCrane = step; }
+        }
+        if (!float.IsFinite(Boom)) Crane = wantCrane; // just placed: straight there
+        else Crane = MathUtil.MoveTowards(Crane, wantCrane, (wantCrane > Crane ? 150f : 40f) * dt);
+
+        var dir = Raise(baseDir, side, Crane);
+        float clear = Clear(world, car, focus, dir, side, len);
+        // a wider ring sees a post coming before it reaches the line of sight: the camera starts
+        // in early and smoothly, so the hard limit below rarely has to jump
+        float soon = MathF.Min(clear, Clear(world, car, focus, dir, side, len, ProbeRadius * LookAheadRings, WideRing));
+        ClearDistance = clear;
+
+        if (!float.IsFinite(Boom)) Boom = MathF.Min(clear, soon); // just placed: straight to where it may be
+        if (Boom > len) Boom = len;
+        Boom = soon < Boom ? MathF.Max(soon, Boom - PullInSpeed * dt) : MathF.Min(soon, Boom + EaseOutSpeed * dt);
+        // never beyond what the close ring allows: in at once if something got there first
+        Boom = MathF.Min(Boom, clear);
+        return focus + dir * Boom;
+    }
+
+    /// <summary>The chase line turned up by <paramref name="degrees"/> (about the horizontal axis across it).</summary>
+    private static Vector3 Raise(Vector3 dir, Vector3 side, float degrees) =>
+        degrees == 0f ? dir : Vector3.Normalize(Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(side, -degrees * MathUtil.Deg2Rad)));
+
+    /// <summary>How far along <paramref name="dir"/> the camera may stand (the nearest hit of the ring of rays, less the margin).</summary>
+    private static float Clear(PhysicsWorld world, VehicleController car, Vector3 focus, Vector3 dir, Vector3 side, float len,
+        float radius = ProbeRadius, Vector2[]? ring = null)
+    {
+        var lift = Vector3.Cross(dir, side);
+        float clear = len;
+        foreach (var o in ring ?? Ring)
+        {
+            var offset = (side * o.X + lift * o.Y) * radius;
+            if (world.Raycast(focus + offset, dir, len, out var hit, car.Body))
+                clear = MathF.Min(clear, hit.Distance - WallMargin);
+        }
+        return MathF.Max(MinBlockedDistance, clear);
     }
 
     private static Vector3 Flat(Vector3 v)

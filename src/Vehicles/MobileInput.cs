@@ -43,11 +43,38 @@ public static class MobileInput
 
     public static bool IsButtonHeld(MobileButton button) => Held[(int)button];
 
-    /// <summary>Tilt from the mouse's horizontal position: −1 (left edge) .. 1 (right edge).</summary>
+    private static bool _tiltArmed = true;
+    private static Vector2 _disarmedAt;
+
+    /// <summary>False from <see cref="DisarmTilt"/> until the mouse moves: the tilt then steers nothing.</summary>
+    public static bool TiltArmed
+    {
+        get
+        {
+            if (!_tiltArmed && Vector2.Distance(InputState.PointerPosition, _disarmedAt) > TiltArmDistance) _tiltArmed = true;
+            return _tiltArmed;
+        }
+    }
+
+    /// <summary>How far (pixels) the mouse must move before a disarmed tilt steers again.</summary>
+    public const float TiltArmDistance = 12f;
+
+    /// <summary>
+    /// A level starts with the mouse wherever the click that started it left it (say on a "Next"
+    /// button at the right edge): the tilt stays at centre until the player moves the mouse.
+    /// </summary>
+    public static void DisarmTilt()
+    {
+        _tiltArmed = false;
+        _disarmedAt = InputState.PointerPosition;
+    }
+
+    /// <summary>Tilt from the mouse's horizontal position: −1 (left edge) .. 1 (right edge); 0 until armed.</summary>
     public static float TiltValue
     {
         get
         {
+            if (!TiltArmed) return 0f;
             int w = Math.Max(1, InputState.ScreenWidth);
             float x = InputState.PointerPosition.X / w * 2f - 1f;
             if (!float.IsFinite(x)) return 0f;
@@ -113,5 +140,6 @@ public static class MobileInput
         WheelAngle = 0f;
         _dragging = false;
         _wheelFrame = -1;
+        _tiltArmed = true;
     }
 }

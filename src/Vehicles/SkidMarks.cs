@@ -78,14 +78,41 @@ public sealed class SkidMarks : Component
 
     public void Clear() { _count = 0; _next = 0; _last.Clear(); _dirty = true; }
 
+    // The mesh's arrays, kept between frames: they grow in powers of two and unused quads are
+    // collapsed to nothing, so laying and fading marks leaves no garbage behind.
+    private Vector3[] _verts = Array.Empty<Vector3>(), _normals = Array.Empty<Vector3>();
+    private Vector2[] _uvs = Array.Empty<Vector2>();
+    private Color[] _colors = Array.Empty<Color>();
+    private int[] _indices = Array.Empty<int>();
+
+    private void EnsureCapacity(int quads)
+    {
+        int cap = _indices.Length / 6;
+        if (cap >= quads) return;
+        while (cap < quads) cap = Math.Max(64, cap * 2);
+        cap = Math.Min(cap, Math.Max(quads, _quads.Length));
+        _verts = new Vector3[cap * 4];
+        _normals = new Vector3[cap * 4];
+        _uvs = new Vector2[cap * 4];
+        _colors = new Color[cap * 4];
+        _indices = new int[cap * 6];
+        for (int q = 0; q < cap; q++)
+        {
+            int v = q * 4;
+            _uvs[v] = new Vector2(0, 0); _uvs[v + 1] = new Vector2(1, 0); _uvs[v + 2] = new Vector2(1, 1); _uvs[v + 3] = new Vector2(0, 1);
+        }
+        Mesh.Vertices = _verts;
+        Mesh.Normals = _normals;
+        Mesh.Uvs = _uvs;
+        Mesh.Colors = _colors;
+        Mesh.Indices = _indices;
+    }
+
     protected override void OnLateUpdate()
     {
         if (!_dirty && _count == 0) return;
-        var verts = new Vector3[_count * 4];
-        var normals = new Vector3[_count * 4];
-        var uvs = new Vector2[_count * 4];
-        var colors = new Color[_count * 4];
-        var idx = new int[_count * 6];
+        EnsureCapacity(_count);
+        var verts = _verts; var normals = _normals; var colors = _colors; var idx = _indices;
         int live = 0;
         double now = GameTime.Time;
         for (int k = 0; k < _count; k++)
@@ -97,17 +124,14 @@ public sealed class SkidMarks : Component
             int v = live * 4;
             verts[v] = q.A; verts[v + 1] = q.B; verts[v + 2] = q.C; verts[v + 3] = q.D;
             for (int j = 0; j < 4; j++) { normals[v + j] = q.Normal; colors[v + j] = Tint.WithAlpha(a); }
-            uvs[v] = new Vector2(0, 0); uvs[v + 1] = new Vector2(1, 0); uvs[v + 2] = new Vector2(1, 1); uvs[v + 3] = new Vector2(0, 1);
             int i = live * 6;
             idx[i] = v; idx[i + 1] = v + 2; idx[i + 2] = v + 1;
             idx[i + 3] = v; idx[i + 4] = v + 3; idx[i + 5] = v + 2;
             live++;
         }
-        Mesh.Vertices = verts[..(live * 4)];
-        Mesh.Normals = normals[..(live * 4)];
-        Mesh.Uvs = uvs[..(live * 4)];
-        Mesh.Colors = colors[..(live * 4)];
-        Mesh.Indices = idx[..(live * 6)];
+        // the rest of the arrays: quads of no size and no colour
+        Array.Clear(idx, live * 6, idx.Length - live * 6);
+        Array.Clear(colors, live * 4, colors.Length - live * 4);
         Mesh.MarkChanged();
         _dirty = false;
         if (live == 0) _count = 0;

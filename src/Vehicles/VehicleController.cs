@@ -158,8 +158,10 @@ public sealed class VehicleController : Component
 
     // ------------------------------------------------------------ operations the game calls
 
+    /// <summary>Camber of both front wheels; an angle that is not a number counts as 0.</summary>
     public void SetFrontCambers(float angle)
     {
+        if (!float.IsFinite(angle)) angle = 0f;
         if (FrontLeft != null) FrontLeft.CamberAngle = angle;
         if (FrontRight != null) FrontRight.CamberAngle = angle;
         WakeUp();
@@ -167,6 +169,7 @@ public sealed class VehicleController : Component
 
     public void SetRearCambers(float angle)
     {
+        if (!float.IsFinite(angle)) angle = 0f;
         if (RearLeft != null) RearLeft.CamberAngle = angle;
         if (RearRight != null) RearRight.CamberAngle = angle;
         WakeUp();
@@ -192,7 +195,7 @@ public sealed class VehicleController : Component
     /// <summary>Front spring target from the stored "FrontSus" (no car index): 1 − the value clamped to 0..1.</summary>
     public void SetFrontSpringTarget()
     {
-        float t = 1f - Math.Clamp(PrefsStore.Shared.GetFloat("FrontSus"), 0f, 1f);
+        float t = 1f - StoredUnit("FrontSus");
         if (FrontLeft != null) FrontLeft.SpringTargetPosition = t;
         if (FrontRight != null) FrontRight.SpringTargetPosition = t;
         WakeUp();
@@ -201,10 +204,17 @@ public sealed class VehicleController : Component
     /// <summary>Rear spring target from the stored "BackSus" (no car index): 1 − the value clamped to 0..1.</summary>
     public void SetRearSpringTarget()
     {
-        float t = 1f - Math.Clamp(PrefsStore.Shared.GetFloat("BackSus"), 0f, 1f);
+        float t = 1f - StoredUnit("BackSus");
         if (RearLeft != null) RearLeft.SpringTargetPosition = t;
         if (RearRight != null) RearRight.SpringTargetPosition = t;
         WakeUp();
+    }
+
+    /// <summary>A stored value clamped to 0..1; one that is not a number reads 0.</summary>
+    private static float StoredUnit(string key)
+    {
+        float v = PrefsStore.Shared.GetFloat(key);
+        return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
     }
 
     public void WakeUp()
@@ -312,6 +322,7 @@ public sealed class VehicleController : Component
     protected override void OnEnable()
     {
         Powertrain.Reset();
+        Ramp.Reset();
         _world = PhysicsWorld.Of(Scene);
         _world.BeforeStep += _before;
         _world.AfterStep += _after;
@@ -345,11 +356,14 @@ public sealed class VehicleController : Component
     private const float Gravity = 9.81f;
     private const float SlipSpeedFloor = 1.0f;
 
-    private void ReadInput()
+    /// <summary>The player's on/off keys smoothed into axes.</summary>
+    public InputRamp Ramp { get; } = new();
+
+    private void ReadInput(float dt)
     {
         if (UsePlayerInput)
         {
-            var input = VehicleInput.Read();
+            var input = Ramp.Step(VehicleInput.Read(), dt);
             ThrottleInput = input.Throttle;
             BrakeInput = input.Brake;
             SteerInput = input.Steer;
@@ -360,265 +374,372 @@ public sealed class VehicleController : Component
         if (_smokePreview) ThrottleInput = 10f;
     }
 
+    /// <summary>What one fixed step of the car's forces works from, worked out once at its start.</summary>
+    private struct StepFrame
+    {
+        public float Dt;
+        public Vector3 Up, Fwd, Right, Vel, Com;
+        public bool Held;
+        public float Mass, QuarterMass, Speed, SpeedKmh, FwdSpeed, Beta;
+        public float ThrottlePedal, DriveThrottle, AppliedBrake;
+        public bool CounterSteer;
+        public float WheelTorque, SlideTrim;
+        public bool Launching;
+        public int GroundedCount;
+    }
+
+    // Per-wheel values of the step (one slot a wheel; filled anew every step).
+    private readonly float[] _compression = new float[4];
+    private readonly float[] _load = new float[4];
+    private readonly bool[] _grounded = new bool[4];
+    private readonly Vector3[] _points = new Vector3[4];
+    private readonly Vector3[] _normals = new Vector3[4];
+    private readonly Vector3[] _suspensionImpulse = new Vector3[4];
+    private readonly Vector3[] _tyreImpulse = new Vector3[4];
+    private readonly Vector3[] _tyreAt = new Vector3[4];
+
+    /// <summary>
+    /// One fixed step of the car: input, pedals, steering, powertrain, suspension with its
+    /// anti-roll bars, the tyres, then the forces on the body, the drift assist and the exhaust.
+    /// </summary>
     private void StepForces(float dt)
     {
         var rb = Body;
         if (rb == null || rb.IsDestroyed || rb.JitterBody == null || !IsActiveAndEnabled) return;
-        ReadInput();
+        if (!ReadAndWake(rb, dt, out bool wantsSomething)) return;
+
+        var f = Measure(rb, dt);
+        Pedals(ref f);
+        Steering(ref f);
+        PowertrainStep(ref f);
+        ProbeGround(rb, ref f);
+        SuspensionLoads(rb, in f);
+        for (int i = 0; i < _wheels.Count; i++) TyreForces(rb, i, in f);
+        GroundedWheels = f.GroundedCount;
+
+        if (f.Held) return;
+        ApplyForces(rb, in f, wantsSomething);
+        Assist(rb, in f);
+        ExhaustStep(in f);
+    }
+
+    /// <summary>Reads and cleans the inputs; false when the car rests asleep and nothing asks it to move.</summary>
+    private bool ReadAndWake(Rigidbody rb, float dt, out bool wantsSomething)
+    {
+        ReadInput(dt);
         if (!float.IsFinite(ThrottleInput)) ThrottleInput = 0f;
         if (!float.IsFinite(BrakeInput)) BrakeInput = 0f;
         if (!float.IsFinite(SteerInput)) SteerInput = 0f;
         SteerInput = Math.Clamp(SteerInput, -1f, 1f);
         BrakeInput = Math.Clamp(BrakeInput, 0f, 1f);
 
-        bool wantsSomething = ThrottleInput > 0f || BrakeInput > 0f || SteerInput != 0f || HandbrakeInput || _smokePreview || _wakeRequested;
+        wantsSomething = ThrottleInput > 0f || BrakeInput > 0f || SteerInput != 0f || HandbrakeInput || _smokePreview || _wakeRequested;
         _wakeRequested = false;
         if (rb.IsSleeping)
         {
-            if (!wantsSomething) return; // resting: leave it asleep
+            if (!wantsSomething) return false; // resting: leave it asleep
             rb.WakeUp();
         }
+        return true;
+    }
 
-        var t = _tuning;
-        var tr = Transform;
-        var rot = tr.Rotation;
-        var up = Vector3.Transform(MathUtil.WorldUp, rot);
-        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
-        var right = Vector3.Transform(Vector3.UnitX, rot);
-        bool held = rb.IsKinematic;
-        var vel = held ? Vector3.Zero : rb.Velocity;
-        float mass = rb.Mass;
-        float speed = vel.Length();
-        float fwdSpeed = Vector3.Dot(vel, fwd);
-        float latSpeed = Vector3.Dot(vel, right);
-        float beta = speed > 1.5f ? MathF.Atan2(latSpeed, MathF.Abs(fwdSpeed)) * MathUtil.Rad2Deg : 0f;
+    /// <summary>The body's axes and motion at the start of the step.</summary>
+    private StepFrame Measure(Rigidbody rb, float dt)
+    {
+        var rot = Transform.Rotation;
+        var f = new StepFrame
+        {
+            Dt = dt,
+            Up = Vector3.Transform(MathUtil.WorldUp, rot),
+            Fwd = Vector3.Transform(Vector3.UnitZ, rot),
+            Right = Vector3.Transform(Vector3.UnitX, rot),
+            Held = rb.IsKinematic,
+            Mass = rb.Mass,
+        };
+        f.Vel = f.Held ? Vector3.Zero : rb.Velocity;
+        f.Speed = f.Vel.Length();
+        f.FwdSpeed = Vector3.Dot(f.Vel, f.Fwd);
+        float latSpeed = Vector3.Dot(f.Vel, f.Right);
+        f.Beta = f.Speed > 1.5f ? MathF.Atan2(latSpeed, MathF.Abs(f.FwdSpeed)) * MathUtil.Rad2Deg : 0f;
+        f.SpeedKmh = f.Speed * 3.6f;
+        f.QuarterMass = f.Mass / 4f;
+        return f;
+    }
 
-        // Pedals: the brake pedal selects and drives reverse once the car has stopped.
+    /// <summary>Pedals: the brake pedal selects and drives reverse once the car has stopped.</summary>
+    private void Pedals(ref StepFrame f)
+    {
         float throttlePedal = MathF.Max(0f, ThrottleInput);
         float brakePedal = BrakeInput;
-        if (!Powertrain.IsReverse && brakePedal > 0.5f && throttlePedal < 0.05f && fwdSpeed < 0.8f && EngineRunning) Powertrain.SelectReverse(true);
-        else if (Powertrain.IsReverse && throttlePedal > 0.05f && fwdSpeed > -0.8f) Powertrain.SelectReverse(false);
+        if (!Powertrain.IsReverse && brakePedal > 0.5f && throttlePedal < 0.05f && f.FwdSpeed < 0.8f && EngineRunning) Powertrain.SelectReverse(true);
+        else if (Powertrain.IsReverse && throttlePedal > 0.05f && f.FwdSpeed > -0.8f) Powertrain.SelectReverse(false);
         float driveThrottle, appliedBrake;
-        if (Powertrain.IsReverse) { driveThrottle = brakePedal; appliedBrake = fwdSpeed < -0.5f ? MathF.Min(1f, throttlePedal) : 0f; }
+        if (Powertrain.IsReverse) { driveThrottle = brakePedal; appliedBrake = f.FwdSpeed < -0.5f ? MathF.Min(1f, throttlePedal) : 0f; }
         else { driveThrottle = MathF.Min(1f, throttlePedal); appliedBrake = brakePedal; }
         if (Powertrain.IsReverse) BrakeInput = appliedBrake;
+        f.ThrottlePedal = throttlePedal;
+        f.DriveThrottle = driveThrottle;
+        f.AppliedBrake = appliedBrake;
+    }
 
-        // Steering: narrower at speed; the drift assist steers into a slide.
-        float speedKmh = speed * 3.6f;
-        float maxSteer = MathF.Max(t.HighSpeedSteerAngle, t.MaxSteerAngle / (1f + speedKmh / MathF.Max(1f, t.SteerFalloffSpeedKmh)));
+    /// <summary>Steering: narrower at speed; the drift assist steers into a slide.</summary>
+    private void Steering(ref StepFrame f)
+    {
+        var t = _tuning;
+        float maxSteer = MathF.Max(t.HighSpeedSteerAngle, t.MaxSteerAngle / (1f + f.SpeedKmh / MathF.Max(1f, t.SteerFalloffSpeedKmh)));
         CurrentSteerLock = maxSteer;
         float target = SteerInput * maxSteer;
-        if (t.DriftAssist > 0f && speed > 4f && fwdSpeed > 0f && MathF.Abs(beta) > 6f)
-            target = Math.Clamp(target + t.DriftAssist * 0.9f * beta, -t.MaxSteerAngle, t.MaxSteerAngle);
+        f.CounterSteer = !UsePlayerInput || DrivingAssists.CounterSteerHelp;
+        if (f.CounterSteer && t.DriftAssist > 0f && f.Speed > 4f && f.FwdSpeed > 0f && MathF.Abs(f.Beta) > 6f)
+            target = Math.Clamp(target + t.DriftAssist * 0.9f * f.Beta, -t.MaxSteerAngle, t.MaxSteerAngle);
         if (SteerAngleOverride is float exact && float.IsFinite(exact)) target = Math.Clamp(exact, -t.MaxSteerAngle, t.MaxSteerAngle);
         // The wheels turn more slowly at speed, so a stab of the key does not throw the car.
-        float steerRate = t.SteerSpeed / (1f + speedKmh / 60f);
+        float steerRate = t.SteerSpeed / (1f + f.SpeedKmh / 60f);
         if (MathF.Abs(target) < MathF.Abs(SteerAngle) || MathF.Sign(target) != MathF.Sign(SteerAngle)) steerRate = t.SteerSpeed; // straightening is quick
-        SteerAngle = MathUtil.MoveTowards(SteerAngle, target, steerRate * dt);
+        SteerAngle = MathUtil.MoveTowards(SteerAngle, target, steerRate * f.Dt);
+    }
 
-        // Powertrain: engine speed from the driven wheels' spin.
+    /// <summary>Powertrain: engine speed from the driven wheels' spin, the torque each driven wheel gets, and the player's launch and slide helps.</summary>
+    private void PowertrainStep(ref StepFrame f)
+    {
         float drivenSpin = 0f; int drivenCount = 0;
         foreach (var w in _wheels) if (w.IsDriven) { drivenSpin += w.SpinSpeed; drivenCount++; }
         if (drivenCount > 0) drivenSpin /= drivenCount;
-        float axleTorque = Powertrain.Step(dt, driveThrottle, drivenSpin, fwdSpeed, EngineRunning, holdGear: MathF.Abs(beta) > 12f);
-        float wheelTorque = drivenCount > 0 ? axleTorque / drivenCount : 0f;
+        float axleTorque = Powertrain.Step(f.Dt, f.DriveThrottle, drivenSpin, f.FwdSpeed, EngineRunning, holdGear: MathF.Abs(f.Beta) > 12f);
+        f.WheelTorque = drivenCount > 0 ? axleTorque / drivenCount : 0f;
 
-        var com = rb.WorldCenterOfMass;
-        float quarterMass = mass / 4f;
+        f.SlideTrim = 1f;
+        if (UsePlayerInput && DrivingAssists.CounterSteerHelp && f.FwdSpeed > 0f)
+            f.SlideTrim = 1f - 0.85f * Math.Clamp((MathF.Abs(f.Beta) - DrivingAssists.TrimAngle) / 20f, 0f, 1f);
+        f.Launching = UsePlayerInput && DrivingAssists.LaunchControl && !HandbrakeInput && !Powertrain.IsReverse
+                      && f.FwdSpeed < DrivingAssists.LaunchControlSpeed && MathF.Abs(f.Beta) < 10f && MathF.Abs(SteerAngle) < 12f;
+    }
 
-        // Suspension: spring (preloaded to rest at the target), damper, bump stop.
-        Span<float> compression = stackalloc float[4];
-        Span<float> load = stackalloc float[4];
-        Span<bool> grounded = stackalloc bool[4];
-        Span<Vector3> points = stackalloc Vector3[4];
-        Span<Vector3> normals = stackalloc Vector3[4];
-        Span<Vector3> suspension = stackalloc Vector3[4];
-        Span<Vector3> tyre = stackalloc Vector3[4];
-        Span<Vector3> tyreAt = stackalloc Vector3[4];
-        var hits = _hits;
-        float frontShare = FrontShare();
-        int groundedCount = 0;
+    /// <summary>Each wheel's ray down from its mount: whether it touches the road, where, and how far its spring is pressed in.</summary>
+    private void ProbeGround(Rigidbody rb, ref StepFrame f)
+    {
+        f.Com = rb.WorldCenterOfMass;
+        f.GroundedCount = 0;
         for (int i = 0; i < _wheels.Count; i++)
         {
             var w = _wheels[i];
             w.SteerAngle = w.IsFront ? SteerAngle : 0f;
             var mount = w.Transform.Position;
             float reach = w.SuspensionTravel + w.Radius;
-            if (_world != null && _world.Raycast(mount, -up, reach, out var hit, skip: rb) && Vector3.Dot(hit.Normal, up) > 0.2f)
+            if (_world != null && _world.Raycast(mount, -f.Up, reach, out var hit, skip: rb) && Vector3.Dot(hit.Normal, f.Up) > 0.2f)
             {
-                grounded[i] = true; groundedCount++;
-                hits[i] = hit;
-                points[i] = hit.Point;
-                normals[i] = hit.Normal;
+                _grounded[i] = true; f.GroundedCount++;
+                _hits[i] = hit;
+                _points[i] = hit.Point;
+                _normals[i] = hit.Normal;
                 float length = hit.Distance - w.Radius;
-                compression[i] = w.SuspensionTravel - length;
+                _compression[i] = w.SuspensionTravel - length;
             }
             else
             {
-                grounded[i] = false;
-                compression[i] = 0f;
+                _grounded[i] = false;
+                _compression[i] = 0f;
             }
         }
+    }
+
+    /// <summary>Suspension: spring (preloaded to rest at the target), damper, bump stop; then the anti-roll bars.</summary>
+    private void SuspensionLoads(Rigidbody rb, in StepFrame f)
+    {
+        float frontShare = FrontShare();
         for (int i = 0; i < _wheels.Count; i++)
         {
             var w = _wheels[i];
-            if (!grounded[i]) { load[i] = 0f; continue; }
+            if (!_grounded[i]) { _load[i] = 0f; continue; }
             float share = (w.IsFront ? frontShare : 1f - frontShare) * 0.5f;
-            float staticLoad = mass * Gravity * share;
-            float x = compression[i];
+            float staticLoad = f.Mass * Gravity * share;
+            float x = _compression[i];
             float rest = w.SpringTargetPosition * w.SuspensionTravel;
-            var pv = held ? Vector3.Zero : rb.GetPointVelocity(points[i]);
-            float xdot = -Vector3.Dot(pv, up);
-            float f = staticLoad + w.Spring * (x - rest) + w.Damper * xdot;
-            if (x > w.SuspensionTravel) f += w.Spring * 8f * (x - w.SuspensionTravel);
-            load[i] = MathF.Max(0f, f);
+            var pv = f.Held ? Vector3.Zero : rb.GetPointVelocity(_points[i]);
+            float xdot = -Vector3.Dot(pv, f.Up);
+            float force = staticLoad + w.Spring * (x - rest) + w.Damper * xdot;
+            if (x > w.SuspensionTravel) force += w.Spring * 8f * (x - w.SuspensionTravel);
+            _load[i] = MathF.Max(0f, force);
         }
         // Anti-roll bars move load from the more compressed wheel's partner.
-        AntiRoll(0, 1, t.AntiRollFront, compression, load, grounded);
-        AntiRoll(2, 3, t.AntiRollRear, compression, load, grounded);
+        AntiRoll(0, 1, _tuning.AntiRollFront, _compression, _load, _grounded);
+        AntiRoll(2, 3, _tuning.AntiRollRear, _compression, _load, _grounded);
+    }
 
-        // Tyres.
-        for (int i = 0; i < _wheels.Count; i++)
+    /// <summary>
+    /// One tyre: its spin, its contact report, and the suspension and tyre impulses it asks of the
+    /// body (put on together after every wheel is done, so each sees the same body state).
+    /// </summary>
+    private void TyreForces(Rigidbody rb, int i, in StepFrame f)
+    {
+        var w = _wheels[i];
+        float dt = f.Dt;
+        w.Compression = _grounded[i] ? Math.Clamp(_compression[i], 0f, w.SuspensionTravel) : 0f;
+        if (!_grounded[i])
         {
-            var w = _wheels[i];
-            w.Compression = grounded[i] ? Math.Clamp(compression[i], 0f, w.SuspensionTravel) : 0f;
-            if (!grounded[i])
-            {
-                w.Contact = WheelContact.None;
-                w.IsSpinning = false;
-                w.IsLocked = HandbrakeInput && w.HasHandbrake;
-                float free = w.IsLocked ? 0f : w.SpinSpeed * (1f - 0.5f * dt) + (w.IsDriven ? wheelTorque / 4f * dt : 0f);
-                w.SpinSpeed = ClampSpin(free);
-                w.SpinAngle = WrapAngle(w.SpinAngle + w.SpinSpeed * dt);
-                continue;
-            }
-            var n = normals[i];
-            var steerRot = Quaternion.CreateFromAxisAngle(up, w.SteerAngle * MathUtil.Deg2Rad);
-            var wf = ProjectOnPlane(Vector3.Transform(fwd, steerRot), n);
-            var ws = ProjectOnPlane(Vector3.Transform(right, steerRot), n);
-            var pv = held ? Vector3.Zero : rb.GetPointVelocity(points[i]);
-            if (hits[i].Rigidbody is { } groundBody) pv -= groundBody.GetPointVelocity(points[i]);
-            float vLong = Vector3.Dot(pv, wf);
-            float vLat = Vector3.Dot(pv, ws);
-            float patchSpeed = MathF.Sqrt(vLong * vLong + vLat * vLat);
-            float sideSlip = vLat / MathF.Max(patchSpeed, SlipSpeedFloor);
-
-            float gripScale = w.IsFront ? 1f : t.RearGripScale;
-            float loadFactor = Tires.LoadFactor(load[i]);
-            float capLong = Tires.PeakGrip * gripScale * loadFactor * TireModel.CamberLongitudinalFactor(w.CamberAngle) * load[i];
-            float slipAngle = MathF.Atan2(MathF.Abs(vLat), MathF.Max(MathF.Abs(vLong), 0.5f)) * MathUtil.Rad2Deg;
-            float muLat = Tires.LateralCurve(slipAngle) * gripScale * loadFactor * TireModel.CamberLateralFactor(w.CamberAngle);
-            float cap = MathF.Max(capLong, Tires.PeakGrip * gripScale * loadFactor * load[i]);
-            // Sliding force from the slip curve; at low slip the tyre holds like static friction
-            // (cancels the patch's sideways travel and the pull of gravity along the slope) instead,
-            // so nothing overshoots and a parked car does not creep.
-            float fyCurve = -MathF.Sign(vLat) * muLat * load[i];
-            float fyHold = -vLat * quarterMass / dt - Vector3.Dot(_world!.Gravity, ws) * quarterMass;
-            float holdCap = Tires.PeakGrip * gripScale * loadFactor * load[i];
-            float fy;
-            if (patchSpeed < 2f || MathF.Abs(fyHold) <= MathF.Abs(fyCurve)) fy = Math.Clamp(fyHold, -holdCap, holdCap);
-            else fy = fyCurve;
-            float fx;
-            bool locked = HandbrakeInput && w.HasHandbrake;
-            bool spinning = false;
-            if (locked)
-            {
-                // A locked tyre slides: kinetic friction against the patch's travel.
-                float slide = Tires.SlideGrip * gripScale * loadFactor * load[i];
-                if (patchSpeed > 1e-4f)
-                {
-                    float mag = MathF.Min(slide, patchSpeed * quarterMass / dt);
-                    fx = -vLong / patchSpeed * mag;
-                    fy = -vLat / patchSpeed * mag;
-                }
-                else fx = 0f;
-                w.SpinSpeed = 0f;
-            }
-            else
-            {
-                float drive = w.IsDriven ? wheelTorque / w.Radius : 0f;
-                float brakeShare = (w.IsFront ? t.BrakeBias : 1f - t.BrakeBias) * 0.5f;
-                float brakeForce = appliedBrake * t.BrakeForce * brakeShare;
-                if (!EngineRunning && throttlePedal <= 0f && appliedBrake <= 0f && speed < 0.3f) brakeForce = 0.4f * quarterMass * Gravity; // parked
-                float brake = -MathF.Sign(vLong) * MathF.Min(brakeForce, MathF.Abs(vLong) * quarterMass / dt);
-                float rolling = -MathF.Sign(vLong) * MathF.Min(t.RollingResistance * load[i], MathF.Abs(vLong) * quarterMass / dt);
-                fx = drive + brake + rolling;
-                if (MathF.Abs(fx) > capLong)
-                {
-                    spinning = MathF.Abs(drive) > capLong * 0.98f && MathF.Sign(drive) == MathF.Sign(fx);
-                    fx = MathF.Sign(fx) * capLong * (spinning ? 0.96f : 1f);
-                }
-                // Friction ellipse: what the tyre spends pushing it cannot spend cornering (most of it).
-                float asked = capLong > 1e-3f ? MathF.Abs(drive + brake) / capLong : 2f;
-                float used = MathF.Min(asked, 1f);
-                float room = cap * MathF.Sqrt(MathF.Max(1f - 0.8f * used * used, 0f));
-                if (asked > 1f) room *= 1f - 0.15f * MathF.Min(asked - 1f, 1f); // wheelspin: the tyre gives up more
-                if (MathF.Abs(fy) > room) fy = MathF.Sign(fy) * room;
-
-                float roll = vLong / w.Radius;
-                if (spinning)
-                {
-                    float excess = (MathF.Abs(drive) - capLong) * w.Radius;
-                    w.SpinSpeed = ClampSpin(w.SpinSpeed + MathF.Sign(drive) * excess / 1.2f * dt);
-                    if (MathF.Abs(w.SpinSpeed) < MathF.Abs(roll)) w.SpinSpeed = roll;
-                }
-                else w.SpinSpeed += (roll - w.SpinSpeed) * Math.Clamp(dt * 18f, 0f, 1f);
-            }
-            w.IsLocked = locked;
-            w.IsSpinning = spinning;
+            w.Contact = WheelContact.None;
+            w.IsSpinning = false;
+            w.IsLocked = HandbrakeInput && w.HasHandbrake;
+            float free = w.IsLocked ? 0f : w.SpinSpeed * (1f - 0.5f * dt) + (w.IsDriven ? f.WheelTorque / 4f * dt : 0f);
+            w.SpinSpeed = ClampSpin(free);
             w.SpinAngle = WrapAngle(w.SpinAngle + w.SpinSpeed * dt);
-            float fwdSlip = (w.SpinSpeed * w.Radius - vLong) / MathF.Max(MathF.Abs(vLong), SlipSpeedFloor);
-            w.Contact = new WheelContact(true, points[i], n, fwdSlip, sideSlip, load[i], hits[i].Collider);
-
-            // Forces: the suspension along the road's normal at the patch; the tyre's in the road
-            // plane, put on a little below the centre of mass so the body rolls but does not trip.
-            // They are put on together below: every wheel must see the same body state.
-            suspension[i] = n * (load[i] * dt);
-            tyre[i] = (wf * fx + ws * fy) * dt;
-            tyreAt[i] = points[i] + up * (Vector3.Dot(com - points[i], up) * 0.65f);
+            return;
         }
-        GroundedWheels = groundedCount;
+        var t = _tuning;
+        var n = _normals[i];
+        float load = _load[i];
+        var steerRot = Quaternion.CreateFromAxisAngle(f.Up, w.SteerAngle * MathUtil.Deg2Rad);
+        var wf = ProjectOnPlane(Vector3.Transform(f.Fwd, steerRot), n);
+        var ws = ProjectOnPlane(Vector3.Transform(f.Right, steerRot), n);
+        var pv = f.Held ? Vector3.Zero : rb.GetPointVelocity(_points[i]);
+        if (_hits[i].Rigidbody is { } groundBody) pv -= groundBody.GetPointVelocity(_points[i]);
+        float vLong = Vector3.Dot(pv, wf);
+        float vLat = Vector3.Dot(pv, ws);
+        float patchSpeed = MathF.Sqrt(vLong * vLong + vLat * vLat);
+        float sideSlip = vLat / MathF.Max(patchSpeed, SlipSpeedFloor);
 
-        if (held) return;
+        float gripScale = w.IsFront ? 1f : t.RearGripScale;
+        float loadFactor = Tires.LoadFactor(load);
+        float capLong = Tires.PeakGrip * gripScale * loadFactor * TireModel.CamberLongitudinalFactor(w.CamberAngle) * load;
+        float slipAngle = MathF.Atan2(MathF.Abs(vLat), MathF.Max(MathF.Abs(vLong), 0.5f)) * MathUtil.Rad2Deg;
+        float muLat = Tires.LateralCurve(slipAngle) * gripScale * loadFactor * TireModel.CamberLateralFactor(w.CamberAngle);
+        float cap = MathF.Max(capLong, Tires.PeakGrip * gripScale * loadFactor * load);
+        // Sliding force from the slip curve; at low slip the tyre holds like static friction
+        // (cancels the patch's sideways travel and the pull of gravity along the slope) instead,
+        // so nothing overshoots and a parked car does not creep.
+        float fyCurve = -MathF.Sign(vLat) * muLat * load;
+        float fyHold = -vLat * f.QuarterMass / dt - Vector3.Dot(_world!.Gravity, ws) * f.QuarterMass;
+        float holdCap = Tires.PeakGrip * gripScale * loadFactor * load;
+        float fy;
+        if (patchSpeed < 2f || MathF.Abs(fyHold) <= MathF.Abs(fyCurve)) fy = Math.Clamp(fyHold, -holdCap, holdCap);
+        else fy = fyCurve;
+        float fx;
+        bool locked = HandbrakeInput && w.HasHandbrake;
+        bool spinning = false;
+        if (locked)
+        {
+            // A locked tyre slides: kinetic friction against the patch's travel.
+            float slide = Tires.SlideGrip * gripScale * loadFactor * load;
+            if (patchSpeed > 1e-4f)
+            {
+                float mag = MathF.Min(slide, patchSpeed * f.QuarterMass / dt);
+                fx = -vLong / patchSpeed * mag;
+                fy = -vLat / patchSpeed * mag;
+            }
+            else fx = 0f;
+            w.SpinSpeed = 0f;
+        }
+        else
+        {
+            (fx, fy, spinning) = RollingTyre(w, in f, load, vLong, capLong, cap, fy);
+        }
+        w.IsLocked = locked;
+        w.IsSpinning = spinning;
+        w.SpinAngle = WrapAngle(w.SpinAngle + w.SpinSpeed * dt);
+        float fwdSlip = (w.SpinSpeed * w.Radius - vLong) / MathF.Max(MathF.Abs(vLong), SlipSpeedFloor);
+        w.Contact = new WheelContact(true, _points[i], n, fwdSlip, sideSlip, load, _hits[i].Collider);
+
+        // Forces: the suspension along the road's normal at the patch; the tyre's in the road
+        // plane, put on a little below the centre of mass so the body rolls but does not trip.
+        _suspensionImpulse[i] = n * (load * dt);
+        _tyreImpulse[i] = (wf * fx + ws * fy) * dt;
+        _tyreAt[i] = _points[i] + f.Up * (Vector3.Dot(f.Com - _points[i], f.Up) * 0.65f);
+    }
+
+    /// <summary>A rolling tyre's drive, brakes and rolling resistance within its grip, the friction ellipse, and its spin.</summary>
+    private (float fx, float fy, bool spinning) RollingTyre(Wheel w, in StepFrame f, float load, float vLong, float capLong, float cap, float fy)
+    {
+        var t = _tuning;
+        float dt = f.Dt;
+        bool spinning = false;
+        float drive = w.IsDriven ? f.WheelTorque / w.Radius : 0f;
+        // Launch control: pulling away in a straight line, the driven tyres are held just
+        // under wheelspin, so full throttle from a standstill moves the car at once.
+        if (f.Launching && MathF.Abs(drive) > capLong * 0.97f) drive = MathF.Sign(drive) * capLong * 0.97f;
+        // The counter-steer help also eases the power when a player's slide opens past the
+        // angle it can be held at, so a held throttle key does not spin the car round.
+        drive *= f.SlideTrim;
+        float brakeShare = (w.IsFront ? t.BrakeBias : 1f - t.BrakeBias) * 0.5f;
+        float brakeForce = f.AppliedBrake * t.BrakeForce * brakeShare;
+        if (!EngineRunning && f.ThrottlePedal <= 0f && f.AppliedBrake <= 0f && f.Speed < 0.3f) brakeForce = 0.4f * f.QuarterMass * Gravity; // parked
+        float brake = -MathF.Sign(vLong) * MathF.Min(brakeForce, MathF.Abs(vLong) * f.QuarterMass / dt);
+        float rolling = -MathF.Sign(vLong) * MathF.Min(t.RollingResistance * load, MathF.Abs(vLong) * f.QuarterMass / dt);
+        float fx = drive + brake + rolling;
+        if (MathF.Abs(fx) > capLong)
+        {
+            spinning = MathF.Abs(drive) > capLong * 0.98f && MathF.Sign(drive) == MathF.Sign(fx);
+            fx = MathF.Sign(fx) * capLong * (spinning ? 0.96f : 1f);
+        }
+        // Friction ellipse: what the tyre spends pushing it cannot spend cornering (most of it).
+        float asked = capLong > 1e-3f ? MathF.Abs(drive + brake) / capLong : 2f;
+        float used = MathF.Min(asked, 1f);
+        float room = cap * MathF.Sqrt(MathF.Max(1f - 0.8f * used * used, 0f));
+        if (asked > 1f) room *= 1f - 0.15f * MathF.Min(asked - 1f, 1f); // wheelspin: the tyre gives up more
+        if (MathF.Abs(fy) > room) fy = MathF.Sign(fy) * room;
+
+        float roll = vLong / w.Radius;
+        if (spinning)
+        {
+            float excess = (MathF.Abs(drive) - capLong) * w.Radius;
+            w.SpinSpeed = ClampSpin(w.SpinSpeed + MathF.Sign(drive) * excess / 1.2f * dt);
+            if (MathF.Abs(w.SpinSpeed) < MathF.Abs(roll)) w.SpinSpeed = roll;
+        }
+        else w.SpinSpeed += (roll - w.SpinSpeed) * Math.Clamp(dt * 18f, 0f, 1f);
+        return (fx, fy, spinning);
+    }
+
+    /// <summary>Puts the wheels' impulses and the air's on the body; a car at rest with nobody at the wheel goes to sleep.</summary>
+    private void ApplyForces(Rigidbody rb, in StepFrame f, bool wantsSomething)
+    {
         // A car at rest with nobody at the wheel goes to sleep after a second (and stops costing
         // steps); input, a push or a setter wakes it.
-        bool resting = !wantsSomething && groundedCount == _wheels.Count && speed < 0.05f && rb.AngularVelocity.LengthSquared() < 0.0025f;
-        _restTime = resting ? _restTime + dt : 0f;
+        bool resting = !wantsSomething && f.GroundedCount == _wheels.Count && f.Speed < 0.05f && rb.AngularVelocity.LengthSquared() < 0.0025f;
+        _restTime = resting ? _restTime + f.Dt : 0f;
         if (_restTime > 1f) { rb.Sleep(); _restTime = 0f; }
         bool wake = !resting;
         for (int i = 0; i < _wheels.Count; i++)
         {
-            if (!grounded[i]) continue;
-            rb.AddImpulseAtPoint(suspension[i], points[i], wake);
-            rb.AddImpulseAtPoint(tyre[i], tyreAt[i], wake);
+            if (!_grounded[i]) continue;
+            rb.AddImpulseAtPoint(_suspensionImpulse[i], _points[i], wake);
+            rb.AddImpulseAtPoint(_tyreImpulse[i], _tyreAt[i], wake);
         }
 
         // Air: drag against the travel, down force into the road.
-        if (speed > 0.01f)
+        if (f.Speed > 0.01f)
         {
-            rb.AddImpulse(-vel * (t.Drag * speed * dt), wake);
-            if (groundedCount > 0) rb.AddImpulse(-up * (t.Downforce * speed * speed * dt), wake);
+            rb.AddImpulse(-f.Vel * (_tuning.Drag * f.Speed * f.Dt), wake);
+            if (f.GroundedCount > 0) rb.AddImpulse(-f.Up * (_tuning.Downforce * f.Speed * f.Speed * f.Dt), wake);
         }
+    }
 
-        // Drift assist: keep some drive in a slide and catch a spin before it happens.
-        if (t.DriftAssist > 0f && groundedCount >= 3 && speed > 5f && fwdSpeed > 0f && MathF.Abs(beta) > 8f)
-        {
-            float a = t.DriftAssist;
-            rb.AddImpulse(Vector3.Normalize(vel) * (a * 0.22f * mass * Gravity * driveThrottle * dt));
-            var w = rb.AngularVelocity;
-            float yawRate = Vector3.Dot(w, up);
-            // A positive yaw rate turns the nose towards +X; a positive beta grows when it turns towards −X.
-            float growing = -MathF.Sign(beta) * yawRate;
-            float over = Math.Clamp((MathF.Abs(beta) - 30f) / 30f, 0f, 1f);
-            if (growing > 0f && over > 0f)
-                rb.AngularVelocity = w - up * (yawRate * Math.Clamp(a * over * 6f * dt, 0f, 0.5f));
-        }
+    /// <summary>Drift assist: keep some drive in a slide and catch a spin before it happens.</summary>
+    private void Assist(Rigidbody rb, in StepFrame f)
+    {
+        var t = _tuning;
+        if (!(t.DriftAssist > 0f && f.GroundedCount >= 3 && f.Speed > 5f && f.FwdSpeed > 0f && MathF.Abs(f.Beta) > 8f)) return;
+        float a = t.DriftAssist;
+        rb.AddImpulse(Vector3.Normalize(f.Vel) * (a * 0.22f * f.Mass * Gravity * f.DriveThrottle * f.Dt));
+        var w = rb.AngularVelocity;
+        float yawRate = Vector3.Dot(w, f.Up);
+        // A positive yaw rate turns the nose towards +X; a positive beta grows when it turns towards −X.
+        float growing = -MathF.Sign(f.Beta) * yawRate;
+        // With the counter-steer help on, a player's slide is caught earlier and firmer, so a
+        // newcomer who lets go of the steering holds a drift instead of spinning.
+        bool help = f.CounterSteer && UsePlayerInput;
+        float from = help ? DrivingAssists.CatchAngle : 30f;
+        float over = Math.Clamp((MathF.Abs(f.Beta) - from) / 30f, 0f, 1f);
+        float firmness = help ? DrivingAssists.CatchFirmness : 6f;
+        if (growing > 0f && over > 0f)
+            rb.AngularVelocity = w - f.Up * (yawRate * Math.Clamp(a * over * firmness * f.Dt, 0f, 0.5f));
+    }
 
-        // Exhaust: a pop on lift-off at high revs, a steady flame at full throttle near the limiter.
-        bool nearLimiter = Powertrain.Rpm > 0.85f * t.MaxRpm;
-        if (_lastThrottle > 0.8f && driveThrottle < 0.2f && nearLimiter) foreach (var e in _exhausts) if (!e.IsDestroyed) e.Pop(0.2f);
-        foreach (var e in _exhausts) if (!e.IsDestroyed) e.SustainedFlame = driveThrottle > 0.95f && nearLimiter && EngineRunning;
-        _lastThrottle = driveThrottle;
+    /// <summary>Exhaust: a pop on lift-off at high revs, a steady flame at full throttle near the limiter.</summary>
+    private void ExhaustStep(in StepFrame f)
+    {
+        bool nearLimiter = Powertrain.Rpm > 0.85f * _tuning.MaxRpm;
+        if (_lastThrottle > 0.8f && f.DriveThrottle < 0.2f && nearLimiter) foreach (var e in _exhausts) if (!e.IsDestroyed) e.Pop(0.2f);
+        foreach (var e in _exhausts) if (!e.IsDestroyed) e.SustainedFlame = f.DriveThrottle > 0.95f && nearLimiter && EngineRunning;
+        _lastThrottle = f.DriveThrottle;
     }
 
     private float ClampSpin(float spin)
@@ -645,7 +766,7 @@ public sealed class VehicleController : Component
         return Math.Clamp((zc - zr) / wb, 0.2f, 0.8f);
     }
 
-    private void AntiRoll(int left, int right, float stiffness, Span<float> compression, Span<float> load, Span<bool> grounded)
+    private void AntiRoll(int left, int right, float stiffness, float[] compression, float[] load, bool[] grounded)
     {
         if (right >= _wheels.Count || stiffness <= 0f) return;
         float d = (grounded[left] ? compression[left] : 0f) - (grounded[right] ? compression[right] : 0f);

@@ -18,7 +18,7 @@ public static class VehicleFactory
     /// <summary>
     /// Gives a wheel its tyre-smoke emitter, <paramref name="depthBelowMount"/> below the wheel's
     /// object (near the contact patch). The smoke is thin enough that a cloud of it (wheelspin
-    /// against a wall, a long slide) still shows the car.
+    /// against a wall, a long slide) still shows the car; it is lit by the scene.
     /// </summary>
     public static ParticleSystem AddTyreSmoke(Wheel wheel, float depthBelowMount)
     {
@@ -26,13 +26,20 @@ public static class VehicleFactory
         smokeObj.Transform.LocalPosition = new Vector3(0f, -depthBelowMount, 0f);
         var smoke = smokeObj.AddComponent(new ParticleSystem
         {
-            StartColor = new Color(0.92f, 0.92f, 0.92f, 0.3f),
+            // light grey until the game paints it; soft puffs that start small by the tyre, are
+            // thrown off with some of the car's speed, slow in the air, rise, spread and fade
+            StartColor = new Color(0.88f, 0.89f, 0.9f, 0.3f),
             EmissionRate = 40f,
-            Lifetime = 1.6f,
-            MaxParticles = 160,
-            StartSize = 0.5f,
-            EndSize = 2.4f,
-            StartSpeed = 0.8f,
+            Lifetime = 1.7f,
+            MaxParticles = 100, // a wheel's cloud: the budget that keeps four smoking tyres cheap to draw
+            StartSize = 0.3f,
+            EndSize = 2.2f,
+            StartSpeed = 0.7f,
+            Spread = 0.5f,
+            Gravity = new Vector3(0f, 0.35f, 0f),
+            InheritVelocity = 0.3f,
+            Drag = 1.8f,
+            Lit = true,
         });
         wheel.SmokeEmitters.Add(smoke);
         return smoke;

@@ -110,8 +110,9 @@ public sealed class Wheel : Component
         foreach (var smoke in SmokeEmitters)
         {
             if (smoke.IsDestroyed) continue;
+            // thicker the harder the tyre slides: a wisp at the threshold, a cloud in a full slide
             smoke.Emitting = slide > 0f;
-            smoke.EmissionRate = 20f + 60f * MathF.Min(slide, 1.5f);
+            smoke.EmissionRate = 12f + 70f * MathF.Min(slide, 1.5f);
         }
     }
 

@@ -23,7 +23,9 @@ public class CommandLineTests
         { new[] { "--scene", "3", "--scene", "5" }, o => o.Scene == 5 },
         { new[] { "--quality", "0" }, o => o.Quality == 0 },
         { new[] { "--quality=5" }, o => o.Quality == 5 },
-        { Array.Empty<string>(), o => o.Quality == null },
+        { Array.Empty<string>(), o => o.Quality == null && o.Fps == null },
+        { new[] { "--headless", "--fps", "20" }, o => o.Headless && o.Fps == 20 },
+        { new[] { "--fps=144" }, o => o.Fps == 144 },
         { Array.Empty<string>(), o => !o.WatchReward && o.AdFault == Sideslip.AdServices.AdFault.None },
         { new[] { "--bot", "--watch-reward" }, o => o.Bot && o.WatchReward },
         { new[] { "--ad-fault", "no-fill" }, o => o.AdFault == Sideslip.AdServices.AdFault.NoFill },
@@ -58,11 +60,18 @@ public class CommandLineTests
     [InlineData("--headless=yes")]
     [InlineData("--quality", "6")]
     [InlineData("--quality", "-1")]
+    [InlineData("--fps", "0")]
+    [InlineData("--fps", "4")]
+    [InlineData("--fps", "29.97")]
+    [InlineData("--fps")]
     [InlineData("--car-gallery=1")]
     [InlineData("--profile-dir", "")]
     [InlineData("--screenshot")]
     [InlineData("game.exe")]
     [InlineData("--log", "x", "--bad\nline")]
+    [InlineData("--screenshot", "--headless")]   // a forgotten value is not a file named "--headless"
+    [InlineData("--log=--frames")]
+    [InlineData("--profile-dir", "--scene", "3")]
     [InlineData("--ad-fault", "sometimes")]
     [InlineData("--ad-fault")]
     [InlineData("--watch-reward=1")]

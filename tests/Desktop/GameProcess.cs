@@ -117,6 +117,28 @@ public static class GameProcess
         return psi;
     }
 
+    /// <summary>
+    /// Starts the game through <c>sh</c> with <paramref name="redirections"/> applied to its
+    /// standard streams (e.g. <c>&gt;&amp;-</c>); with <paramref name="ownSession"/> in a session of
+    /// its own (so a terminal it opens becomes its controlling terminal). The exit code is the game's.
+    /// </summary>
+    public static Process StartInShell(string redirections, IEnumerable<string> args, IDictionary<string, string?>? env = null, bool ownSession = false)
+    {
+        var psi = Info(args, env);
+        var game = psi.ArgumentList.Prepend(psi.FileName).ToList(); // the program and its arguments
+        psi.ArgumentList.Clear();
+        psi.FileName = ownSession ? "setsid" : "sh";
+        if (ownSession) { psi.ArgumentList.Add("-w"); psi.ArgumentList.Add("sh"); }
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add($"exec \"$@\" {redirections}");
+        psi.ArgumentList.Add("sh");
+        foreach (var a in game) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120)
     {
         using var p = Process.Start(Info(args, env))!;

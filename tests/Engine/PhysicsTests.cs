@@ -29,6 +29,9 @@ internal sealed class NormalProbe : Component
     protected internal override void OnCollisionStay(Collision c) => Last = c;
 }
 
+/// <summary>A component that hears nothing (it only takes a place in its object's component list).</summary>
+internal sealed class Deaf : Component { }
+
 public class PhysicsTests
 {
     private static HeadlessHost Start()
@@ -103,6 +106,38 @@ public class PhysicsTests
         host.RunFrames(2);
         Assert.Equal(1, crateLog.Count("collision exit", "Ground"));
         Assert.Equal(1, groundLog.Count("collision exit", "Crate"));
+    }
+
+    [Theory]
+    [InlineData("on the collider's object")]
+    [InlineData("on the rigidbody's object")]
+    public void A_listener_added_after_a_component_was_removed_hears_collision_stay_and_trigger_stay(string where)
+    {
+        // The crate rests on the ground inside a zone; nobody listens at first, so the world has
+        // decided (and remembered) that these reports go unheard.
+        var host = Start();
+        GameObject crate = null!, shell = null!;
+        SceneLoader.LoadBuilt(1, "t", s =>
+        {
+            Ground(s);
+            var zone = new GameObject(s, "Zone");
+            zone.AddComponent(new BoxCollider { Size = new Vector3(6, 4, 6), IsTrigger = true });
+            crate = new GameObject(s, "Crate");
+            crate.Transform.Position = new Vector3(0, 0.6f, 0);
+            crate.AddComponent(new Rigidbody { Mass = 20f });
+            shell = new GameObject("Shell", crate.Transform);
+            shell.AddComponent(new BoxCollider { Size = Vector3.One });
+            crate.AddComponent<Deaf>();
+            shell.AddComponent<Deaf>();
+        });
+        host.RunSeconds(0.5);
+        var target = where == "on the collider's object" ? shell : crate;
+        // one component out, a listener in, between two steps: the object has as many components as before
+        GameObject.Destroy(target.GetComponent<Deaf>());
+        var log = target.AddComponent<ContactLog>();
+        host.RunFrames(5);
+        Assert.True(log.Count("collision stay", "Ground") >= 3, string.Join(", ", log.Events));
+        Assert.True(log.Count("trigger stay", "Zone") >= 3, string.Join(", ", log.Events));
     }
 
     /// <summary>A car-like body: one rigidbody, two box colliders on child objects, gliding without gravity.</summary>
@@ -269,6 +304,79 @@ public class PhysicsTests
         Assert.Equal("Ground", hit.GameObject.Name);
         Assert.InRange(hit.Distance, 4.99f, 5.01f);
         Assert.False(world.Raycast(new Vector3(0, 5, 0), -MathUtil.WorldUp, 3.5f, out _, skip: crate));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Ray_casts_find_what_the_physics_librarys_tree_finds_on_a_bumpy_mesh_with_boxes_and_a_moving_wall(bool twoSided)
+    {
+        var host = Start();
+        GameObject wall = null!;
+        SceneLoader.LoadBuilt(1, "t", s =>
+        {
+            // a 40 m × 40 m floor of 2 m triangles, hills and dips, some steep enough to face sideways
+            const int n = 20;
+            var v = new Vector3[(n + 1) * (n + 1)];
+            for (int z = 0; z <= n; z++)
+                for (int x = 0; x <= n; x++)
+                    v[z * (n + 1) + x] = new Vector3(x * 2f - 20f, MathF.Sin(x * 0.9f) * MathF.Cos(z * 0.7f) * 1.5f, z * 2f - 20f);
+            var idx = new List<int>();
+            for (int z = 0; z < n; z++)
+                for (int x = 0; x < n; x++)
+                {
+                    int a = z * (n + 1) + x, b = a + 1, c = a + n + 1, d = c + 1;
+                    idx.AddRange(new[] { a, c, b, b, c, d });
+                }
+            var floor = new GameObject(s, "Floor");
+            var mesh = floor.AddComponent<MeshCollider>();
+            mesh.TwoSided = twoSided;
+            mesh.SetTriangles(v, idx.ToArray());
+            var big = new GameObject(s, "Big Slab");                       // larger than the grid bins shapes into
+            big.Transform.Position = new Vector3(0, -6f, 0);
+            big.AddComponent(new BoxCollider { Size = new Vector3(400, 1, 400) });
+            var ramp = new GameObject(s, "Ramp");
+            ramp.Transform.Position = new Vector3(5, 1, -3);
+            ramp.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.3f, 0.2f);
+            ramp.AddComponent(new BoxCollider { Size = new Vector3(4, 0.5f, 6) });
+            wall = new GameObject(s, "Wall");
+            wall.Transform.Position = new Vector3(-30, 1, 0);
+            wall.AddComponent(new BoxCollider { Size = new Vector3(1, 4, 8) });
+            Crate(s, "Crate", new Vector3(-4, 4, 6));
+        });
+        host.RunFrames(2);
+        var world = PhysicsWorld.Of(SceneLoader.ActiveScene!);
+        var rng = new Random(11);
+        int hits = 0;
+        for (int round = 0; round < 2; round++)
+        {
+            if (round == 1) { wall.Transform.Position = new Vector3(2, 1, 2); host.RunFrames(1); } // a fixed collider the game moves
+            for (int i = 0; i < 600; i++)
+            {
+                var o = new Vector3(rng.NextSingle() * 44f - 22f, rng.NextSingle() * 6f - 1f, rng.NextSingle() * 44f - 22f);
+                // mostly short rays down (the wheels'), some slanted, some sideways, a few long ones
+                var dir = i % 4 == 0 ? new Vector3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f)
+                        : new Vector3((rng.NextSingle() - 0.5f) * 0.4f, -1f, (rng.NextSingle() - 0.5f) * 0.4f);
+                if (dir.LengthSquared() < 1e-4f) continue;
+                dir = Vector3.Normalize(dir);
+                float len = i % 10 == 0 ? 60f : 0.5f + rng.NextSingle() * 3f;
+                bool ours = world.Raycast(o, dir, len, out var hit);
+                bool tree = world.JitterWorld.DynamicTree.RayCast(o, dir, len, null, null, out _, out var n, out var lambda);
+                Assert.Equal(tree, ours);
+                if (!ours) continue;
+                hits++;
+                Assert.Equal(lambda, hit.Distance, 3);
+                Assert.True(Vector3.Dot(Vector3.Normalize(n), hit.Normal) > 0.999f || lambda == 0f, $"normal {hit.Normal} vs {n} at {o} {dir}");
+            }
+        }
+        Assert.True(hits > 250, $"{hits} hits");
+        // the wall where the game moved it: a wheel-length ray onto its top, a probe into its side
+        Assert.True(world.Raycast(new Vector3(2.2f, 3.5f, 4f), -MathUtil.WorldUp, 1f, out var top));
+        Assert.Equal("Wall", top.GameObject.Name);
+        Assert.Equal(0.5f, top.Distance, 3);
+        Assert.True(world.Raycast(new Vector3(0.5f, 2.5f, -1f), Vector3.UnitX, 2f, out var side));
+        Assert.Equal("Wall", side.GameObject.Name);
+        Assert.False(world.Raycast(new Vector3(-30f, 3.5f, 0f), -MathUtil.WorldUp, 1f, out _)); // nothing left where it stood
     }
 
     [Fact]

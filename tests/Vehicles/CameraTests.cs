@@ -80,17 +80,18 @@ public class CameraTests
     }
 
     // Reversing up to a wall used to put the camera on the wall's far side: the screen showed the
-    // wall and no car. A static wall in the line of sight pulls the camera in front of it; a moving
-    // body (another car) does not.
+    // wall and no car. Anything solid in the line of sight pulls the camera in front of it: a
+    // static wall, and a moving one (a door, another car) as well.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_wall_behind_the_car_pulls_the_camera_in_front_of_it(bool movingBody)
     {
         ChaseCamera? rig = null;
+        GameObject? wall = null;
         var d = Drive.Start(extra: s =>
         {
-            var wall = new GameObject(s, "Wall");
+            wall = new GameObject(s, "Wall");
             wall.Transform.Position = new Vector3(0f, 2f, -3.5f);
             wall.AddComponent(new BoxCollider { Size = new Vector3(20f, 4f, 0.6f) });
             if (movingBody) wall.AddComponent(new Rigidbody { BodyType = RigidbodyType.Kinematic });
@@ -98,14 +99,106 @@ public class CameraTests
         });
         rig!.SetTarget(d.Car);
         d.Seconds(1.5f);
-        float camZ = rig.Transform.Position.Z;
-        if (movingBody)
-            Assert.True(camZ < -5f, $"a moving body must not move the camera (z {camZ})");
-        else
+        // in front of the wall face or craned up over its top, never in it, and the car in plain view
+        var cam = rig.Transform.Position;
+        Assert.True(cam.Z > -3.2f || cam.Y > 4f + ChaseCamera.WallMargin * 0.5f, $"the camera is in or behind the wall at {cam}");
+        var focus = d.Car.Transform.Position + Vector3.UnitY * rig.LookHeight;
+        Assert.False(PhysicsWorld.Of(d.Scene).Raycast(cam, focus - cam, Vector3.Distance(cam, focus), out _, d.Car.Body), "the wall hides the car");
+        Assert.True(Vector3.Distance(cam, focus) > 2.5f, $"the camera came down onto the car ({Vector3.Distance(cam, focus):0.00} m)");
+        var toCar = Vector3.Normalize(focus - cam);
+        Assert.True(Vector3.Dot(rig.Transform.Forward, toCar) > 0.9f);
+
+        // the wall goes: the camera eases back over several frames, no jump
+        GameObject.Destroy(wall);
+        var last = rig.Transform.Position;
+        float biggestStep = 0f;
+        d.Seconds(3f, () => { biggestStep = MathF.Max(biggestStep, Vector3.Distance(rig.Transform.Position, last)); last = rig.Transform.Position; });
+        Assert.True(biggestStep < 0.25f, $"the camera jumped {biggestStep:0.00} m in one frame");
+        Assert.True(rig.Transform.Position.Z < -5.5f && rig.Crane < 1f, $"it did not go back out (z {rig.Transform.Position.Z:0.0}, crane {rig.Crane:0}°)");
+    }
+
+    // A lamp post is thinner than the camera's line of sight is wide: the ring of rays around that
+    // line still sees it, so the post cannot stand between the camera and the car.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)] // just beside the centre line, where a single ray would slip past
+    public void A_thin_post_between_the_car_and_the_camera_brings_the_camera_in_front_of_it(float sideways)
+    {
+        ChaseCamera? rig = null;
+        var d = Drive.Start(extra: s =>
         {
-            Assert.InRange(camZ, -3.2f, -3.2f + ChaseCamera.WallMargin + 0.05f); // just in front of the wall face
-            var toCar = Vector3.Normalize(d.Car.Transform.Position - rig.Transform.Position);
-            Assert.True(Vector3.Dot(rig.Transform.Forward, toCar) > 0.9f);
-        }
+            var post = new GameObject(s, "Post");
+            post.Transform.Position = new Vector3(sideways, 2.5f, -4.5f);
+            post.AddComponent(new BoxCollider { Size = new Vector3(0.22f, 5f, 0.22f) });
+            rig = new GameObject(s, "Camera Rig").AddComponent<ChaseCamera>();
+        });
+        rig!.SetTarget(d.Car);
+        d.Seconds(1.5f);
+        Assert.True(rig.Transform.Position.Z > -4.5f + 0.11f, $"the camera is behind the post (z {rig.Transform.Position.Z:0.00})");
+    }
+
+    // The look-back and the side view are views like the chase view: a wall in their way pulls
+    // the camera in (or up) so the car stays in sight.
+    [Theory]
+    [InlineData("look back")]
+    [InlineData("side view")]
+    public void The_look_back_and_the_side_view_keep_the_car_in_view_too(string view)
+    {
+        ChaseCamera? rig = null;
+        var d = Drive.Start(extra: s =>
+        {
+            var wall = new GameObject(s, "Wall");
+            // ahead of the car for the look-back, on its +X side for the side view
+            wall.Transform.Position = view == "look back" ? new Vector3(0f, 2f, 3.5f) : new Vector3(3.5f, 2f, 0f);
+            wall.AddComponent(new BoxCollider { Size = view == "look back" ? new Vector3(20f, 4f, 0.6f) : new Vector3(0.6f, 4f, 20f) });
+            rig = new GameObject(s, "Camera Rig").AddComponent<ChaseCamera>();
+        });
+        rig!.SetTarget(d.Car);
+        if (view == "look back") InputState.SetKey(Key.C, true);
+        else ChaseCamera.WantedRotationHook = (c, q) => Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, -MathF.PI / 2) * q;
+        d.Seconds(3f);
+        var cam = rig.Transform.Position;
+        var focus = d.Car.Transform.Position + Vector3.UnitY * rig.LookHeight;
+        bool hidden = PhysicsWorld.Of(d.Scene).Raycast(cam, focus - cam, Vector3.Distance(cam, focus), out var hit, d.Car.Body);
+        Assert.False(hidden, hidden ? $"{view}: the camera at {cam} sees the {hit.GameObject.Name} before the car" : "");
+        float beyond = view == "look back" ? cam.Z - 3.2f : cam.X - 3.2f;
+        Assert.True(beyond < 0f || cam.Y > 4f, $"{view}: the camera is in or behind the wall at {cam}");
+        Assert.True(view == "look back" ? cam.Z > 0.5f : cam.X > 0.5f, $"{view}: the camera is not on the {view} side ({cam})");
+    }
+
+    // A post sliding across the line of sight (a car passing a lamp, seen from the camera) is seen
+    // coming by the wider ring: the camera comes in ahead of it without a jump, and the post never
+    // stands between the camera and the car.
+    [Fact]
+    public void A_post_crossing_the_line_of_sight_brings_the_camera_in_without_a_jump()
+    {
+        ChaseCamera? rig = null;
+        GameObject? post = null;
+        var d = Drive.Start(extra: s =>
+        {
+            post = new GameObject(s, "Post");
+            post.Transform.Position = new Vector3(-3f, 2.5f, -4.5f);
+            post.AddComponent(new BoxCollider { Size = new Vector3(0.22f, 5f, 0.22f) });
+            post.AddComponent(new Rigidbody { BodyType = RigidbodyType.Kinematic });
+            rig = new GameObject(s, "Camera Rig").AddComponent<ChaseCamera>();
+        });
+        rig!.SetTarget(d.Car);
+        d.Seconds(1f);
+        var last = rig.Transform.Position;
+        float biggest = 0f;
+        bool cameIn = false;
+        d.Seconds(2.5f, () =>
+        {
+            post!.Transform.Position += new Vector3(6f / 150f, 0f, 0f); // 2.4 m/s across, through the line at x = 0
+            var cam = rig.Transform.Position;
+            biggest = MathF.Max(biggest, Vector3.Distance(cam, last));
+            last = cam;
+            cameIn |= cam.Z > -4.4f;
+            var focus = d.Car.Transform.Position + Vector3.UnitY * rig.LookHeight;
+            bool hidden = PhysicsWorld.Of(d.Scene).Raycast(cam, focus - cam, Vector3.Distance(cam, focus), out var hit, d.Car.Body);
+            Assert.False(hidden, hidden ? $"the post hides the car (camera {cam}, post {post.Transform.Position})" : "");
+        });
+        Assert.True(cameIn, "the camera never came in front of the post");
+        Assert.True(biggest < 0.35f, $"the camera jumped {biggest:0.00} m in one frame");
     }
 }

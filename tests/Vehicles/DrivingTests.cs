@@ -168,7 +168,7 @@ public class VisualPartTests
         d.Seconds(1.5f);
         var marks = SkidMarks.For(d.Scene);
         Assert.True(marks.MarkCount > 10, $"{marks.MarkCount} marks");
-        Assert.True(marks.Mesh.TriangleCount == marks.MarkCount * 2);
+        Assert.Equal(marks.MarkCount * 2, DrawnTriangles(marks.Mesh));
         Assert.All(marks.Mesh.Vertices, v => Assert.InRange(v.Y, 0f, 0.05f)); // on the road
         d.Car.HandbrakeInput = false;
         d.Car.SteerInput = 0f;
@@ -176,7 +176,19 @@ public class VisualPartTests
         Assert.True(d.Host.RunUntil(() => d.Car.SpeedKmh < 3f, 600));
         d.Car.BrakeInput = 0f;               // held on, the brake pedal would reverse; rolling slowly lays no marks
         d.Seconds(marks.FadeTime + 0.5f);
-        Assert.Equal(0, marks.Mesh.TriangleCount);
+        Assert.Equal(0, DrawnTriangles(marks.Mesh));
+    }
+
+    /// <summary>Triangles of a mesh that cover anything (the marks' spare room is collapsed to nothing).</summary>
+    private static int DrawnTriangles(Sideslip.Engine.Rendering.Mesh m)
+    {
+        int n = 0;
+        for (int i = 0; i + 2 < m.Indices.Length; i += 3)
+        {
+            var a = m.Vertices[m.Indices[i]]; var b = m.Vertices[m.Indices[i + 1]]; var c = m.Vertices[m.Indices[i + 2]];
+            if (Vector3.Cross(b - a, c - a).LengthSquared() > 1e-12f) n++;
+        }
+        return n;
     }
 
     [Fact]

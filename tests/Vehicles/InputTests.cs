@@ -145,3 +145,123 @@ public class InputTests
         Assert.True(d.Car.SteerInput > 0.5f);
     }
 }
+
+public class InputRampTests
+{
+    public static TheoryData<Key, string> RampedKeys => new()
+    {
+        { Key.D, "steer" },
+        { Key.A, "steer" },
+        { Key.W, "throttle" },
+    };
+
+    // On/off keys used to hit the car with full lock or full throttle in one step; a held key now
+    // reaches full in the configured rise time and falls back in the return time once let go.
+    [Theory]
+    [MemberData(nameof(RampedKeys))]
+    public void A_held_key_ramps_to_full_in_the_configured_time_and_back(Key key, string axis)
+    {
+        var d = Drive.Start(playerInput: true);
+        d.Seconds(1f);
+        DrivingAssists.SteerRiseSeconds = 0.4f;
+        DrivingAssists.SteerReturnSeconds = 0.2f;
+        DrivingAssists.ThrottleRiseSeconds = 0.4f;
+        DrivingAssists.ThrottleFallSeconds = 0.2f;
+        float Value() => axis == "steer" ? MathF.Abs(d.Car.SteerInput) : d.Car.ThrottleInput;
+
+        InputState.SetKey(key, true);
+        d.Steps(12); // 0.2 s: half way
+        Assert.Equal(0.5f, Value(), 2);
+        d.Steps(11);
+        Assert.True(Value() < 1f, "full before the rise time");
+        d.Steps(1); // 0.4 s
+        Assert.Equal(1f, Value(), 3);
+        d.Steps(30);
+        Assert.Equal(1f, Value(), 3);
+
+        InputState.SetKey(key, false);
+        d.Steps(6); // 0.1 s: half way back
+        Assert.Equal(0.5f, Value(), 2);
+        d.Steps(6);
+        Assert.Equal(0f, Value(), 3);
+    }
+
+    [Fact]
+    public void Steering_from_one_side_to_the_other_goes_back_through_straight_and_the_stick_is_not_slowed()
+    {
+        var d = Drive.Start(playerInput: true);
+        d.Seconds(0.5f);
+        InputState.SetKey(Key.D, true);
+        d.Seconds(1f);
+        Assert.Equal(1f, d.Car.SteerInput, 3);
+        InputState.SetKey(Key.D, false);
+        InputState.SetKey(Key.A, true);
+        var seen = new List<float>();
+        d.Steps(30, () => seen.Add(d.Car.SteerInput));
+        Assert.Equal(-1f, d.Car.SteerInput, 3);
+        for (int i = 1; i < seen.Count; i++) Assert.True(seen[i] <= seen[i - 1] + 1e-6f, "the steering jumped back");
+        int firstNegative = seen.FindIndex(v => v < 0f);
+        Assert.True(firstNegative >= 8, $"it crossed straight after {firstNegative} steps, faster than the return time");
+
+        InputState.SetKey(Key.A, false);
+        d.Seconds(1f);
+        InputState.SetAxis(GamepadAxis.LeftX, 1f); // an analogue stick is already smooth: taken as it is
+        d.Steps(1);
+        Assert.Equal(1f, d.Car.SteerInput, 3);
+    }
+
+    // A strong car at full throttle from a standstill used to sit in wheelspin; the launch control
+    // holds the driven tyres just under it, so the car pulls away at once. Drifting still works:
+    // a handbrake tap or a pull on the move is not held back.
+    [Fact]
+    public void The_launch_does_not_sit_in_wheelspin()
+    {
+        (float seconds, int spinningSteps) Launch(bool control)
+        {
+            var d = Drive.Start(playerInput: true);
+            d.Car.Tuning = VehicleTuning.Default with { MaxTorque = 900f };
+            d.Seconds(1f);
+            DrivingAssists.LaunchControl = control;
+            InputState.SetKey(Key.W, true);
+            int steps = 0, spinning = 0;
+            while (d.Car.SpeedKmh < 50f && steps < 600)
+            {
+                d.Steps(1);
+                steps++;
+                if (d.Car.RearLeft!.IsSpinning) spinning++;
+            }
+            return (steps / 60f, spinning);
+        }
+        var off = Launch(false);
+        var on = Launch(true);
+        Assert.True(off.spinningSteps > 30, $"the strong test car should burn out without help ({off.spinningSteps} steps)");
+        Assert.True(on.spinningSteps < 10, $"{on.spinningSteps} steps in wheelspin with the launch control");
+        Assert.True(on.seconds < off.seconds, $"launch {on.seconds:0.00} s with help, {off.seconds:0.00} s without");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_counter_steer_help_steers_into_a_slide_only_while_it_is_on(bool help)
+    {
+        var d = Drive.Start(playerInput: true);
+        d.Seconds(0.5f);
+        DrivingAssists.CounterSteerHelp = help;
+        InputState.SetKey(Key.W, true);
+        d.Host.RunUntil(() => d.Car.SpeedKmh > 60f, 600);
+        InputState.SetKey(Key.W, false);
+        InputState.SetKey(Key.D, true);
+        InputState.SetKey(Key.Space, true);
+        d.Seconds(0.6f);
+        InputState.SetKey(Key.Space, false);
+        InputState.SetKey(Key.D, false);
+        d.Seconds(0.25f); // the key's ramp has run out: the driver steers nothing now
+        Assert.True(MathF.Abs(d.Car.BodySlipAngle) > 8f, $"no slide to help with (slip {d.Car.BodySlipAngle:0.0}°)");
+        Assert.Equal(0f, d.Car.SteerInput);
+        if (help)
+            Assert.True(MathF.Sign(d.Car.SteerAngle) == MathF.Sign(d.Car.BodySlipAngle) && MathF.Abs(d.Car.SteerAngle) > 3f,
+                $"wheels at {d.Car.SteerAngle:0.0}° in a {d.Car.BodySlipAngle:0.0}° slide");
+        else
+            Assert.Equal(0f, d.Car.SteerAngle, 2);
+    }
+}

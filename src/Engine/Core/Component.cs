@@ -19,6 +19,33 @@ public abstract class Component
 
     internal bool Created;
     internal bool Started;
+
+    /// <summary>Which of the per-frame, late, fixed and immediate-mode steps this class has (the scene skips the rest).</summary>
+    internal readonly StepSet OwnSteps;
+
+    protected Component() => OwnSteps = StepsOf(GetType());
+
+    [Flags]
+    internal enum StepSet : byte { None = 0, Update = 1, LateUpdate = 2, FixedUpdate = 4, Gui = 8 }
+
+    private static readonly Dictionary<Type, StepSet> StepsByType = new();
+
+    private static StepSet StepsOf(Type type)
+    {
+        lock (StepsByType)
+        {
+            if (StepsByType.TryGetValue(type, out var known)) return known;
+            static bool Has(Type t, string m) =>
+                t.GetMethod(m, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)?.DeclaringType != typeof(Component);
+            var set = StepSet.None;
+            if (Has(type, nameof(OnUpdate))) set |= StepSet.Update;
+            if (Has(type, nameof(OnLateUpdate))) set |= StepSet.LateUpdate;
+            if (Has(type, nameof(OnFixedUpdate))) set |= StepSet.FixedUpdate;
+            if (Has(type, nameof(OnGui))) set |= StepSet.Gui;
+            StepsByType[type] = set;
+            return set;
+        }
+    }
     internal bool Live;
     internal bool Pending;
 

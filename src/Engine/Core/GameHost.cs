@@ -16,6 +16,14 @@ public class GameHost
     /// <summary>True while a frame runs (scene loads wait for the frame's switch point).</summary>
     public static bool InFrame { get; private set; }
 
+    /// <summary>Runs a phase on the scenes loaded when it starts (a scene loaded during the phase waits for the next).</summary>
+    private static void ForEachScene(Action<Scene> phase)
+    {
+        var (persistent, active) = SceneLoader.LoadedNow;
+        phase(persistent);
+        if (active != null) phase(active);
+    }
+
     /// <summary>Raised after the fixed steps of a frame, with how many ran.</summary>
     public event Action<int>? FixedStepsRan;
 
@@ -37,7 +45,7 @@ public class GameHost
         try
         {
             Input.Poll();
-            foreach (var s in SceneLoader.LoadedScenes) s.FlushPending();
+            ForEachScene(static s => s.FlushPending());
 
             GameTime.FixedAccumulator += GameTime.FrameDeltaTime;
             int steps = 0;
@@ -48,7 +56,9 @@ public class GameHost
                 GameTime.InFixedStep = true;
                 try
                 {
-                    foreach (var s in SceneLoader.LoadedScenes.ToArray()) s.RunFixedStep(fdt);
+                    var (persistent, active) = SceneLoader.LoadedNow;
+                    persistent.RunFixedStep(fdt);
+                    active?.RunFixedStep(fdt);
                 }
                 finally { GameTime.InFixedStep = false; }
                 GameTime.FixedAccumulator -= fdt;
@@ -59,9 +69,9 @@ public class GameHost
                 GameTime.FixedAccumulator %= fdt; // drop the backlog of a long hitch
             FixedStepsRan?.Invoke(steps);
 
-            foreach (var s in SceneLoader.LoadedScenes.ToArray()) s.RunUpdate();
-            foreach (var s in SceneLoader.LoadedScenes.ToArray()) s.RunDelayedCalls();
-            foreach (var s in SceneLoader.LoadedScenes.ToArray()) s.RunLateUpdate();
+            ForEachScene(static s => s.RunUpdate());
+            ForEachScene(static s => s.RunDelayedCalls());
+            ForEachScene(static s => s.RunLateUpdate());
 
             Sideslip.Engine.Gui.Gui.BeginFrame();
             Renderer.RenderFrame(this);
@@ -80,7 +90,7 @@ public class GameHost
     public void RunGuiPass()
     {
         Sideslip.Engine.Gui.Gui.BeginPass();
-        foreach (var s in SceneLoader.LoadedScenes.ToArray()) s.RunGuiPass();
+        ForEachScene(static s => s.RunGuiPass());
         Sideslip.Engine.Gui.Gui.EndPass();
     }
 }

@@ -84,6 +84,7 @@ public sealed class GameObject
         if (component.GameObject != null) throw new InvalidOperationException("A component belongs to one object.");
         component.GameObject = this;
         _components.Add(component);
+        ComponentsVersion++;
         Scene.RegisterComponent(component);
         return component;
     }
@@ -101,13 +102,21 @@ public sealed class GameObject
         return list;
     }
 
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => FindInTree<T>(Transform, includeInactive);
+
+    // Depth first, parents before children; walked without iterators so a search every frame leaves no garbage.
+    private static T? FindInTree<T>(Transform t, bool includeInactive) where T : class
     {
-        foreach (var tr in Transform.SelfAndDescendants())
+        if (includeInactive || t.GameObject.ActiveInHierarchy)
         {
-            if (!includeInactive && !tr.GameObject.ActiveInHierarchy) continue;
-            var c = tr.GameObject.GetComponent<T>();
+            var c = t.GameObject.GetComponent<T>();
             if (c != null) return c;
+        }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindInTree<T>(children[i], includeInactive);
+            if (found != null) return found;
         }
         return null;
     }
@@ -115,12 +124,23 @@ public sealed class GameObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var tr in Transform.SelfAndDescendants())
-        {
-            if (!includeInactive && !tr.GameObject.ActiveInHierarchy) continue;
-            list.AddRange(tr.GameObject.GetComponents<T>());
-        }
+        GetComponentsInChildren(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Adds the components of type T on this object and below to <paramref name="results"/> (cleared first).</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInTree(Transform, results, includeInactive);
+    }
+
+    private static void CollectInTree<T>(Transform t, List<T> results, bool includeInactive) where T : class
+    {
+        if (includeInactive || t.GameObject.ActiveInHierarchy)
+            foreach (var c in t.GameObject._components) if (c is T x && !c.IsDestroyed) results.Add(x);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) CollectInTree(children[i], results, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -154,7 +174,13 @@ public sealed class GameObject
         component.GameObject.Scene.DestroyComponent(component);
     }
 
-    internal void RemoveComponentEntry(Component c) => _components.Remove(c);
+    internal void RemoveComponentEntry(Component c)
+    {
+        if (_components.Remove(c)) ComponentsVersion++;
+    }
+
+    /// <summary>Rises whenever a component is added to or removed from this object (caches key on it).</summary>
+    internal int ComponentsVersion { get; private set; }
 
     public override string ToString() => Name;
 }

@@ -10,8 +10,36 @@ public static class Log
     private static readonly List<Action<string>> Sinks = new();
     private static readonly List<string> Recent = new();
 
-    /// <summary>When true (the default) lines are echoed to standard output.</summary>
+    /// <summary>
+    /// When true (the default) lines are echoed to standard output. A line that cannot be written
+    /// there (output closed, full, or its terminal gone) is dropped, and so are the later ones:
+    /// the game goes on with the other sinks.
+    /// </summary>
     public static bool EchoToConsole { get; set; } = true;
+
+    private static volatile bool _consoleGone;
+
+    /// <summary>True once standard output refused a line.</summary>
+    public static bool ConsoleGone => _consoleGone;
+
+    /// <summary>Writes a line to standard output, or drops it when that cannot be written.</summary>
+    public static void ToConsole(string line) => Write(Console.Out, line);
+
+    /// <summary>Writes a line to standard error (one-line errors at start), or drops it.</summary>
+    public static void ToError(string line) => Write(Console.Error, line, error: true);
+
+    private static volatile bool _errorGone;
+
+    private static void Write(TextWriter writer, string line, bool error = false)
+    {
+        if (error ? _errorGone : _consoleGone) return;
+        try { writer.WriteLine(line); }
+        catch (Exception)
+        {
+            // EIO after a hangup, EBADF when closed, ENOSPC when full: nothing to be done there.
+            if (error) _errorGone = true; else _consoleGone = true;
+        }
+    }
 
     /// <summary>The most recent lines (at most 2,000), oldest first.</summary>
     public static IReadOnlyList<string> Lines
@@ -28,7 +56,7 @@ public static class Log
             if (Recent.Count > 2000) Recent.RemoveRange(0, Recent.Count - 2000);
             sinks = Sinks.ToArray();
         }
-        if (EchoToConsole) Console.WriteLine(line);
+        if (EchoToConsole) ToConsole(line);
         foreach (var sink in sinks)
         {
             try { sink(line); } catch { /* a broken sink must never stop the game */ }

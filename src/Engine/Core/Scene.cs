@@ -11,6 +11,7 @@ public sealed class Scene
     private readonly List<Component> _pending = new();
     private readonly List<Component> _toStart = new();
     private readonly List<ISceneSystem> _systems = new();
+    private ISceneSystem[]? _systemsWalk;
     private Component[] _buffer = new Component[64];
 
     public Scene(int buildIndex, string name)
@@ -45,6 +46,7 @@ public sealed class Scene
         var made = create();
         _systems.Add(made);
         _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        _systemsWalk = null;
         return made;
     }
 
@@ -78,6 +80,8 @@ public sealed class Scene
                 if (_deferredStart.Remove(c)) target._deferredStart.Add(c);
             }
         }
+        ComponentsVersion++;
+        target.ComponentsVersion++;
         // Delayed calls go with their components, so they survive this scene's unload.
         Scheduler.MoveTo(target.Scheduler, moved);
     }
@@ -88,8 +92,12 @@ public sealed class Scene
     internal void RegisterComponent(Component c)
     {
         _components.Add(c);
+        ComponentsVersion++;
         QueuePending(c);
     }
+
+    /// <summary>Rises whenever a component joins or leaves the scene (a cached search of the scene keys on it).</summary>
+    public int ComponentsVersion { get; private set; }
 
     internal void QueuePending(Component c)
     {
@@ -156,9 +164,10 @@ public sealed class Scene
 
     public void RunFixedStep(float dt)
     {
-        foreach (var s in _systems.ToArray()) s.FixedStep(dt);
+        // a copy, since a step may add a system; made again only when the systems change
+        foreach (var s in _systemsWalk ??= _systems.ToArray()) s.FixedStep(dt);
         foreach (var c in Snapshot())
-            if (c.Started && c.IsActiveAndEnabled) Run(c, Step.FixedUpdate);
+            if ((c.OwnSteps & Component.StepSet.FixedUpdate) != 0 && c.Started && c.IsActiveAndEnabled) Run(c, Step.FixedUpdate);
         FlushPending();
     }
 
@@ -167,7 +176,7 @@ public sealed class Scene
         ReviveDeferredStarts();
         RunStarts();
         foreach (var c in Snapshot())
-            if (c.Started && c.IsActiveAndEnabled) Run(c, Step.Update);
+            if ((c.OwnSteps & Component.StepSet.Update) != 0 && c.Started && c.IsActiveAndEnabled) Run(c, Step.Update);
         FlushPending();
     }
 
@@ -180,7 +189,7 @@ public sealed class Scene
     public void RunLateUpdate()
     {
         foreach (var c in Snapshot())
-            if (c.Started && c.IsActiveAndEnabled) Run(c, Step.LateUpdate);
+            if ((c.OwnSteps & Component.StepSet.LateUpdate) != 0 && c.Started && c.IsActiveAndEnabled) Run(c, Step.LateUpdate);
         FlushPending();
     }
 
@@ -188,7 +197,7 @@ public sealed class Scene
     public void RunGuiPass()
     {
         foreach (var c in Snapshot())
-            if (c.Started && c.IsActiveAndEnabled) Run(c, Step.Gui);
+            if ((c.OwnSteps & Component.StepSet.Gui) != 0 && c.Started && c.IsActiveAndEnabled) Run(c, Step.Gui);
     }
 
     private void ReviveDeferredStarts()
@@ -231,6 +240,7 @@ public sealed class Scene
         Scheduler.Cancel(c);
         if (wasCreated) Run(c, Step.Destroy);
         _components.Remove(c);
+        ComponentsVersion++;
         _pending.Remove(c);
         _toStart.Remove(c);
         _deferredStart.Remove(c);
@@ -247,6 +257,7 @@ public sealed class Scene
         Scheduler.Clear();
         foreach (var s in _systems) s.Dispose();
         _systems.Clear();
+        _systemsWalk = null;
         IsUnloaded = true;
     }
 
@@ -332,9 +343,10 @@ public sealed class Scene
     {
         if (RethrowComponentErrors) { action(); return; }
         try { action(); }
-        catch (Exception ex)
-        {
-            Log.Info($"error in {c.GetType().Name}.{step} on '{c.GameObject?.Name}': {ex.GetType().Name}: {ex.Message}");
-        }
+        catch (Exception ex) { LogError(c, step, ex); }
     }
+
+    /// <summary>The log line of a component step that threw.</summary>
+    internal static void LogError(Component c, string step, Exception ex) =>
+        Log.Info($"error in {c.GetType().Name}.{step} on '{c.GameObject?.Name}': {ex.GetType().Name}: {ex.Message}");
 }

@@ -6,6 +6,12 @@ namespace Sideslip.Engine;
 /// asynchronous load runs its background part off the main thread and switches once it is done
 /// and allowed. A load of an index with no scene does nothing and says so in the log.
 /// A scene load resets the time scale to 1.
+/// <para>
+/// A scene that cannot be loaded (its background part or its builder throws) does not end the
+/// game when a <see cref="FallbackBuildIndex"/> is set: the whole error goes to the log, the
+/// failure is kept for the fallback scene to show (<see cref="TakeLoadFailure"/>) and the fallback
+/// scene is loaded instead.
+/// </para>
 /// </summary>
 public static class SceneLoader
 {
@@ -24,6 +30,14 @@ public static class SceneLoader
 
     /// <summary>Raised after a new scene became the loaded scene.</summary>
     public static event Action<Scene>? SceneActivated;
+
+    /// <summary>The scene loaded instead of one that cannot be loaded (the game's menu); -1 for none (the error is thrown).</summary>
+    public static int FallbackBuildIndex { get; set; } = -1;
+
+    private static SceneLoadFailure? _lastFailure;
+
+    /// <summary>The latest scene that could not be loaded, once: the fallback scene takes it to tell the player.</summary>
+    public static SceneLoadFailure? TakeLoadFailure() => Interlocked.Exchange(ref _lastFailure, null);
 
     /// <summary>
     /// Registers the builder of a build index. <paramref name="prepare"/> is the background part of an
@@ -48,6 +62,9 @@ public static class SceneLoader
             if (ActiveScene != null) yield return ActiveScene;
         }
     }
+
+    /// <summary>The loaded scenes now, without garbage (unlike <see cref="LoadedScenes"/>): the persistent one and the active one, if any.</summary>
+    internal static (Scene persistent, Scene? active) LoadedNow => (PersistentScene, ActiveScene);
 
     /// <summary>Loads a scene at once (at this frame's scene-switch point when called during a frame).</summary>
     public static void LoadScene(int buildIndex)
@@ -115,7 +132,10 @@ public static class SceneLoader
     private static void Activate(SceneLoadHandle h)
     {
         if (h.BackgroundError != null)
-            Log.Info($"Loading scene {h.BuildIndex} reported: {h.BackgroundError.Message}");
+        {
+            LoadFallback(h.BuildIndex, h.BackgroundError);
+            return;
+        }
         var reg = Registry[h.BuildIndex];
         ActiveScene?.Unload();
         GameTime.TimeScale = 1f;
@@ -123,11 +143,44 @@ public static class SceneLoader
         ActiveScene = scene;
         BuildingScene = scene;
         try { reg.Build(scene); }
+        catch (Exception ex) when (CanFallBack(h.BuildIndex))
+        {
+            BuildingScene = null;
+            ActiveScene = null;
+            try { scene.Unload(); }
+            catch (Exception unloadError) { Log.Info($"Unloading the half-built scene {h.BuildIndex} failed too: {unloadError.Message}"); }
+            LoadFallback(h.BuildIndex, ex);
+            return;
+        }
         finally { BuildingScene = null; }
         WiringCheck.Verify(scene);
         h.IsDone = true;
         scene.FlushPending();
         SceneActivated?.Invoke(scene);
+    }
+
+    private static bool CanFallBack(int buildIndex) =>
+        FallbackBuildIndex >= 0 && buildIndex != FallbackBuildIndex && Registry.ContainsKey(FallbackBuildIndex);
+
+    /// <summary>Logs the failed load whole, keeps it for the fallback scene and loads that scene.</summary>
+    private static void LoadFallback(int buildIndex, Exception error)
+    {
+        if (!CanFallBack(buildIndex)) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error);
+        string name = Registry.TryGetValue(buildIndex, out var reg) ? reg.Name : $"scene {buildIndex}";
+        Log.Info($"{name} (build index {buildIndex}) could not be loaded: {Describe(error)}");
+        _lastFailure = new SceneLoadFailure(buildIndex, name, error);
+        var fallback = new SceneLoadHandle(FallbackBuildIndex) { AllowActivation = true, BackgroundDone = true };
+        fallback.Report(1f);
+        Activate(fallback);
+    }
+
+    /// <summary>An error's message with the messages of the errors inside it.</summary>
+    private static string Describe(Exception error)
+    {
+        var text = $"{error.GetType().Name}: {error.Message}";
+        for (var inner = error.InnerException; inner != null; inner = inner.InnerException)
+            text += $" <- {inner.GetType().Name}: {inner.Message}";
+        return text;
     }
 
     /// <summary>Builds a scene by code outside the registry (tools and tests) and makes it the loaded scene.</summary>
@@ -169,6 +222,11 @@ public static class SceneLoader
         PersistentScene.Unload();
         PersistentScene = new Scene(-1, "Persistent");
         BuildingScene = null;
-        if (forgetRegistrations) Registry.Clear();
+        _lastFailure = null;
+        if (forgetRegistrations)
+        {
+            Registry.Clear();
+            FallbackBuildIndex = -1;
+        }
     }
 }

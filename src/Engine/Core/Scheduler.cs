@@ -9,7 +9,7 @@ public sealed class Scheduler
     private sealed class Entry
     {
         public Component? Owner;
-        public required Action Action;
+        public Action Action = null!;
         public double Due;
         public float Rate;
         public long Order;
@@ -17,20 +17,24 @@ public sealed class Scheduler
     }
 
     private readonly List<Entry> _entries = new();
+    // Kept between frames so running the calls leaves no garbage: the due list and spent entries.
+    private readonly List<Entry> _due = new();
+    private readonly Stack<Entry> _spare = new();
     private long _order;
+    private static readonly Comparison<Entry> DueOrder = (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order);
 
     public int PendingCount => _entries.Count(e => !e.Cancelled);
 
     public void Schedule(Component? owner, Action action, float delay, float rate)
     {
-        _entries.Add(new Entry
-        {
-            Owner = owner,
-            Action = action,
-            Due = GameTime.Time + Math.Max(0f, delay),
-            Rate = rate,
-            Order = _order++,
-        });
+        var e = _spare.Count > 0 ? _spare.Pop() : new Entry();
+        e.Owner = owner;
+        e.Action = action;
+        e.Due = GameTime.Time + Math.Max(0f, delay);
+        e.Rate = rate;
+        e.Order = _order++;
+        e.Cancelled = false;
+        _entries.Add(e);
     }
 
     public void Cancel(Component owner)
@@ -58,17 +62,19 @@ public sealed class Scheduler
     internal void RunDue(Scene scene)
     {
         double now = GameTime.Time;
-        var due = new List<Entry>();
+        var due = _due;
+        due.Clear();
         foreach (var e in _entries)
             if (!e.Cancelled && e.Due <= now) due.Add(e);
         if (due.Count == 0)
         {
-            _entries.RemoveAll(e => e.Cancelled);
+            RemoveCancelled();
             return;
         }
-        due.Sort((a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
-        foreach (var e in due)
+        due.Sort(DueOrder);
+        for (int i = 0; i < due.Count; i++)
         {
+            var e = due[i];
             if (e.Cancelled) continue;
             if (e.Owner != null && e.Owner.IsDestroyed) { e.Cancelled = true; continue; }
             if (e.Rate > 0f) e.Due += e.Rate; else e.Cancelled = true;
@@ -76,6 +82,21 @@ public sealed class Scheduler
             if (owner != null) Scene.Guard(owner, "delayed call", e.Action);
             else e.Action();
         }
-        _entries.RemoveAll(e => e.Cancelled);
+        due.Clear();
+        RemoveCancelled();
+    }
+
+    private void RemoveCancelled()
+    {
+        int w = 0;
+        for (int r = 0; r < _entries.Count; r++)
+        {
+            var e = _entries[r];
+            if (!e.Cancelled) { _entries[w++] = e; continue; }
+            e.Owner = null;
+            e.Action = null!;
+            _spare.Push(e);
+        }
+        _entries.RemoveRange(w, _entries.Count - w);
     }
 }

@@ -24,6 +24,12 @@ public static class DeviceInfo
     public static RuntimePlatform? PlatformOverride { get; set; }
     public static NetworkReachability? ReachabilityOverride { get; set; }
 
+    /// <summary>
+    /// The GPU's renderer name as the graphics driver reports it (for example "llvmpipe (LLVM 15.0.6,
+    /// 256 bits)"); set by the window once it is open, null in a headless run.
+    /// </summary>
+    public static string? GraphicsRenderer { get; set; }
+
     /// <summary>Set by <c>--offline</c>: the network counts as unreachable.</summary>
     public static bool ForceOffline { get; set; }
 
@@ -37,9 +43,42 @@ public static class DeviceInfo
         get
         {
             if (ForceOffline) return NetworkReachability.NotReachable;
-            return ReachabilityOverride ?? DetectReachability();
+            if (ReachabilityOverride is { } forced) return forced;
+            // Asking the operating system walks every network interface (a fraction of a
+            // millisecond and a few kilobytes of garbage): the answer is kept until the system
+            // reports an address change, and at most thirty seconds of real time.
+            double now = GameTime.UnscaledTime;
+            WatchNetworkChanges();
+            if (_reachabilityAt is not double at || now - at >= ReachabilityRefreshSeconds || now < at || _networkChanged)
+            {
+                _networkChanged = false;
+                _reachability = DetectReachability();
+                _reachabilityAt = now;
+            }
+            return _reachability;
         }
     }
+
+    /// <summary>How long an answer of the operating system about the network is kept at most, in real seconds.</summary>
+    public const double ReachabilityRefreshSeconds = 30.0;
+
+    private static volatile bool _networkChanged;
+    private static bool _watching;
+
+    private static void WatchNetworkChanges()
+    {
+        if (_watching) return;
+        _watching = true;
+        try
+        {
+            NetworkChange.NetworkAddressChanged += (_, _) => _networkChanged = true;
+            NetworkChange.NetworkAvailabilityChanged += (_, _) => _networkChanged = true;
+        }
+        catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException or InvalidOperationException) { }
+    }
+
+    private static NetworkReachability _reachability;
+    private static double? _reachabilityAt;
 
     /// <summary>Counts vibrations (tests read it).</summary>
     public static int VibrateCount { get; private set; }
@@ -118,6 +157,8 @@ public static class DeviceInfo
         PlatformOverride = null;
         ReachabilityOverride = null;
         ForceOffline = false;
+        _reachabilityAt = null;
+        GraphicsRenderer = null;
         VibrateCount = 0;
         RumbleRequested = null;
         _shakeEnd = double.NegativeInfinity;

@@ -24,7 +24,11 @@ public abstract class Collider : Component
     internal RigidBody? OwnBody;          // static body of a collider without a rigidbody
     internal Vector3 OwnBodyPosition;     // pose last given to the static body
     internal Quaternion OwnBodyRotation;
-    internal int ListenStamp;             // cached: do the receivers handle reports?
+    internal bool MovedWhileStatic;       // a fixed collider the game moves: rays test it apart from the grid
+    // cached: do the receivers handle reports? Valid while both objects' component versions hold.
+    internal bool ListenCached;
+    internal GameObject? ListenBodyObject;
+    internal int ListenOwnVersion, ListenBodyVersion;
     internal bool ListensToCollisions, ListensToTriggers;
 
     /// <summary>True for a trigger volume.</summary>

@@ -17,6 +17,12 @@ public sealed class PhysicsTimings
 
     public void Reset() { _sync = _before = _simulate = _after = _reports = 0; Steps = 0; }
 
+    /// <summary>A copy of the totals so far (a benchmark keeps its best round's).</summary>
+    public PhysicsTimings Copy() => new()
+    {
+        _sync = _sync, _before = _before, _simulate = _simulate, _after = _after, _reports = _reports, Steps = Steps,
+    };
+
     private static double Seconds(long ticks) => ticks / (double)Stopwatch.Frequency;
 
     /// <summary>Pushing moved transforms to bodies.</summary>

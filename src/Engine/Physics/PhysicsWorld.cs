@@ -197,6 +197,7 @@ public sealed class PhysicsWorld : ISceneSystem
         if (shapes.Count > 0) body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         body.MotionType = MotionType.Static;
         _statics.Add(c);
+        _rayGrid.Invalidate();
     }
 
     internal void RemoveCollider(Collider c)
@@ -220,6 +221,7 @@ public sealed class PhysicsWorld : ISceneSystem
             if (!_disposed) _world.Remove(c.OwnBody);
             c.OwnBody = null;
             _statics.Remove(c);
+            _rayGrid.Invalidate();
         }
         c.Shapes.Clear();
         c.World = null;
@@ -362,6 +364,7 @@ public sealed class PhysicsWorld : ISceneSystem
             var p = t.Position; var r = t.Rotation;
             if (p == c.OwnBodyPosition && r == c.OwnBodyRotation) continue;
             c.OwnBodyPosition = p; c.OwnBodyRotation = r;
+            if (!c.MovedWhileStatic) { c.MovedWhileStatic = true; _rayGrid.Invalidate(); } // tested on every ray from now on
             c.OwnBody!.Position = PhysicsMath.ToJ(p);
             c.OwnBody.Orientation = PhysicsMath.ToJ(r);
         }
@@ -391,10 +394,14 @@ public sealed class PhysicsWorld : ISceneSystem
         public Collider A = null!, B = null!;
         public Vector3 Point, Normal, RelativeVelocity; // normal from A towards B; velocity of B relative to A
         public int Count;
+        // The reports each side hears, kept with the pair so a step allocates nothing.
+        public readonly Collision ForA = new(null!, null!, default, default, default), ForB = new(null!, null!, default, default, default);
     }
 
     private static long PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    private readonly Stack<ContactPair> _sparePairs = new();
 
     private void ReportCollisions()
     {
@@ -424,7 +431,7 @@ public sealed class PhysicsWorld : ISceneSystem
                 // Put the pair in body order: A on body 1, B on body 2; the normal points from body 1 to body 2.
                 var a = c1; var b = c2;
                 if (c1.Shapes.Count > 0 && c1.Shapes[0].RigidBody != b1) (a, b) = (c2, c1);
-                var pair = _pairs.TryGetValue(key, out var reuse) ? reuse : new ContactPair();
+                var pair = _pairs.TryGetValue(key, out var reuse) ? reuse : _sparePairs.Count > 0 ? _sparePairs.Pop() : new ContactPair();
                 pair.A = a; pair.B = b; pair.Count = 1; pair.Point = point; pair.Normal = normal; pair.RelativeVelocity = v2 - v1;
                 next[key] = pair;
             }
@@ -440,7 +447,7 @@ public sealed class PhysicsWorld : ISceneSystem
             Dispatch(p, stay ? ReportKind.Stay : ReportKind.Enter);
         }
         foreach (var (key, p) in old)
-            if (!next.ContainsKey(key)) Dispatch(p, ReportKind.Exit);
+            if (!next.ContainsKey(key)) { Dispatch(p, ReportKind.Exit); _sparePairs.Push(p); }
         old.Clear();
     }
 
@@ -458,25 +465,72 @@ public sealed class PhysicsWorld : ISceneSystem
         if (Quiet) return;
         if (!Listens(p.A, CollisionMethods) && !Listens(p.B, CollisionMethods)) return; // nobody to tell
         // B's view: the other is A, the normal points from A to B, B's velocity relative to A.
-        var forB = new Collision(p.A, p.B, p.Point, p.Normal, p.RelativeVelocity, p.Count);
-        var forA = new Collision(p.B, p.A, p.Point, -p.Normal, -p.RelativeVelocity, p.Count);
-        SendCollision(p.A, forA, kind);
-        SendCollision(p.B, forB, kind);
+        p.ForB.Set(p.A, p.B, p.Point, p.Normal, p.RelativeVelocity, p.Count);
+        p.ForA.Set(p.B, p.A, p.Point, -p.Normal, -p.RelativeVelocity, p.Count);
+        SendCollision(p.A, p.ForA, kind);
+        SendCollision(p.B, p.ForB, kind);
     }
 
     private static void SendCollision(Collider own, Collision report, ReportKind kind)
     {
-        foreach (var target in Receivers(own))
-            foreach (var comp in target.Components.ToArray())
+        if (own.IsDestroyed) return;
+        SendCollisionTo(own.GameObject, report, kind);
+        var rb = own.AttachedRigidbody;
+        if (rb != null && !rb.IsDestroyed && rb.GameObject != own.GameObject) SendCollisionTo(rb.GameObject, report, kind);
+    }
+
+    private static void SendCollisionTo(GameObject target, Collision report, ReportKind kind) =>
+        SendToComponents(target, report, kind, DeliverCollision, "collision");
+
+    private static readonly Action<Component, Collision, ReportKind> DeliverCollision = static (comp, report, kind) =>
+    {
+        switch (kind)
+        {
+            case ReportKind.Enter: comp.OnCollisionEnter(report); break;
+            case ReportKind.Stay: comp.OnCollisionStay(report); break;
+            default: comp.OnCollisionExit(report); break;
+        }
+    };
+
+    private static readonly Action<Component, Collider, ReportKind> DeliverTrigger = static (comp, other, kind) =>
+    {
+        switch (kind)
+        {
+            case ReportKind.Enter: comp.OnTriggerEnter(other); break;
+            case ReportKind.Stay: comp.OnTriggerStay(other); break;
+            default: comp.OnTriggerExit(other); break;
+        }
+    };
+
+    /// <summary>
+    /// Hands a report to every created, enabled component of an object. A handler may add or
+    /// remove components, so this walks a copy (a pooled array: no garbage); a handler that throws
+    /// is logged as "<paramref name="what"/> enter/stay/exit" and the others still hear it.
+    /// </summary>
+    private static void SendToComponents<T>(GameObject target, T arg, ReportKind kind, Action<Component, T, ReportKind> deliver, string what)
+    {
+        var list = target.Components;
+        int n = list.Count;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        try
+        {
+            for (int i = 0; i < n; i++) copy[i] = list[i];
+            for (int i = 0; i < n; i++)
             {
+                var comp = copy[i];
                 if (!comp.Created || !comp.IsActiveAndEnabled) continue;
-                switch (kind)
+                try { deliver(comp, arg, kind); }
+                catch (Exception ex) when (!Scene.RethrowComponentErrors)
                 {
-                    case ReportKind.Enter: Scene.Guard(comp, "collision enter", () => comp.OnCollisionEnter(report)); break;
-                    case ReportKind.Stay: Scene.Guard(comp, "collision stay", () => comp.OnCollisionStay(report)); break;
-                    default: Scene.Guard(comp, "collision exit", () => comp.OnCollisionExit(report)); break;
+                    Scene.LogError(comp, what + kind switch { ReportKind.Enter => " enter", ReportKind.Stay => " stay", _ => " exit" }, ex);
                 }
             }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy);
+        }
     }
 
     private const int CollisionMethods = 0, TriggerMethods = 1;
@@ -484,23 +538,26 @@ public sealed class PhysicsWorld : ISceneSystem
 
     /// <summary>
     /// True when a component on the collider's receiving objects has its own handler of these
-    /// reports (so that nobody pays for reports nobody hears). Cached on the collider until the
-    /// receivers' components change.
+    /// reports (so that nobody pays for reports nobody hears). Cached on the collider and kept while
+    /// neither receiving object gains or loses a component and the rigidbody's object stays the same.
     /// </summary>
     private static bool Listens(Collider c, int kind)
     {
         if (c.IsDestroyed) return false;
         var own = c.GameObject;
         var rbObj = c.AttachedRigidbody is { IsDestroyed: false } rb && rb.GameObject != own ? rb.GameObject : null;
-        int stamp = own.Components.Count * 4099 + (rbObj?.Components.Count ?? 0) + 1;
-        if (c.ListenStamp != stamp)
+        int ownVersion = own.ComponentsVersion, bodyVersion = rbObj?.ComponentsVersion ?? 0;
+        if (!c.ListenCached || c.ListenOwnVersion != ownVersion || c.ListenBodyObject != rbObj || c.ListenBodyVersion != bodyVersion)
         {
             bool col = false, trig = false;
             Scan(own, ref col, ref trig);
             if (rbObj != null) Scan(rbObj, ref col, ref trig);
             c.ListensToCollisions = col;
             c.ListensToTriggers = trig;
-            c.ListenStamp = stamp;
+            c.ListenCached = true;
+            c.ListenOwnVersion = ownVersion;
+            c.ListenBodyObject = rbObj;
+            c.ListenBodyVersion = bodyVersion;
         }
         return kind == CollisionMethods ? c.ListensToCollisions : c.ListensToTriggers;
     }
@@ -524,15 +581,6 @@ public sealed class PhysicsWorld : ISceneSystem
         }
     }
 
-    /// <summary>The objects that hear about a collider's contacts: its own object and its rigidbody's.</summary>
-    private static IEnumerable<GameObject> Receivers(Collider c)
-    {
-        if (c.IsDestroyed) yield break;
-        yield return c.GameObject;
-        var rb = c.AttachedRigidbody;
-        if (rb != null && !rb.IsDestroyed && rb.GameObject != c.GameObject) yield return rb.GameObject;
-    }
-
     // ---------------------------------------------------------------- triggers
 
     private sealed class TriggerState(Collider collider, RigidBodyShape shape)
@@ -544,9 +592,15 @@ public sealed class PhysicsWorld : ISceneSystem
         public readonly HashSet<Collider> Seen = new();
     }
 
+    private readonly List<TriggerState> _triggerWalk = new();
+    private readonly List<Collider> _insideWalk = new(), _beforeWalk = new();
+
     private void ReportTriggers()
     {
-        foreach (var t in _triggers.ToArray())
+        // A report may add or remove triggers: walk a copy (kept, so a step allocates nothing).
+        _triggerWalk.Clear();
+        _triggerWalk.AddRange(_triggers);
+        foreach (var t in _triggerWalk)
         {
             if (t.Collider.World != this) continue; // removed by an earlier report
             var tc = t.Collider;
@@ -587,13 +641,17 @@ public sealed class PhysicsWorld : ISceneSystem
             var before = t.Inside;
             t.Inside = t.Next;
             t.Next = before;
+            if (t.Inside.Count == 0 && before.Count == 0) continue;
             // a report may switch objects off, which changes these lists: walk copies
-            foreach (var o in t.Inside.ToArray())
-                SendTrigger(tc, o, before.Contains(o) ? ReportKind.Stay : ReportKind.Enter);
-            foreach (var o in before.ToArray())
+            _insideWalk.Clear(); _insideWalk.AddRange(t.Inside);
+            _beforeWalk.Clear(); _beforeWalk.AddRange(before);
+            foreach (var o in _insideWalk)
+                SendTrigger(tc, o, _beforeWalk.Contains(o) ? ReportKind.Stay : ReportKind.Enter);
+            foreach (var o in _beforeWalk)
                 if (!t.Seen.Contains(o)) SendTrigger(tc, o, ReportKind.Exit);
             before.Clear();
         }
+        _triggerWalk.Clear();
     }
 
     private void SendTrigger(Collider trigger, Collider other, ReportKind kind)
@@ -606,18 +664,14 @@ public sealed class PhysicsWorld : ISceneSystem
 
     private static void SendTriggerTo(Collider own, Collider other, ReportKind kind)
     {
-        foreach (var target in Receivers(own))
-            foreach (var comp in target.Components.ToArray())
-            {
-                if (!comp.Created || !comp.IsActiveAndEnabled) continue;
-                switch (kind)
-                {
-                    case ReportKind.Enter: Scene.Guard(comp, "trigger enter", () => comp.OnTriggerEnter(other)); break;
-                    case ReportKind.Stay: Scene.Guard(comp, "trigger stay", () => comp.OnTriggerStay(other)); break;
-                    default: Scene.Guard(comp, "trigger exit", () => comp.OnTriggerExit(other)); break;
-                }
-            }
+        if (own.IsDestroyed) return;
+        SendTriggerToObject(own.GameObject, other, kind);
+        var rb = own.AttachedRigidbody;
+        if (rb != null && !rb.IsDestroyed && rb.GameObject != own.GameObject) SendTriggerToObject(rb.GameObject, other, kind);
     }
+
+    private static void SendTriggerToObject(GameObject target, Collider other, ReportKind kind) =>
+        SendToComponents(target, other, kind, DeliverTrigger, "trigger");
 
     /// <summary>Ends every contact and overlap of a collider that leaves the world (exits are reported).</summary>
     private void EndPairsOf(Collider c)
@@ -667,6 +721,46 @@ public sealed class PhysicsWorld : ISceneSystem
         float len = direction.Length();
         if (!(len > 1e-8f) || !float.IsFinite(len)) return false;
         var dir = direction / len;
+        var o = PhysicsMath.ToJ(origin);
+        var d = PhysicsMath.ToJ(dir);
+
+        // Fixed geometry through the grid, then the few moving bodies one by one: far cheaper
+        // than the library's tree for the short rays the wheels cast in every step.
+        float best = maxDistance;
+        RigidBodyShape? shape = null;
+        Collider? owner = null;
+        JVector normal = default;
+        if (!_rayGrid.Raycast(_statics, o, d, layerMask, ref best, ref shape, ref owner, ref normal))
+            return TreeRaycast(origin, dir, maxDistance, out hit, skip, layerMask);
+        var end = o + d * best;
+        var box = new JBoundingBox(JVector.Min(o, end), JVector.Max(o, end));
+        foreach (var rb in _bodies)
+        {
+            if (rb == skip || rb.Body == null) continue;
+            foreach (var c in rb.Colliders)
+            {
+                if ((layerMask & (1 << (c.GameObject.Layer & 31))) == 0) continue;
+                foreach (var s in c.Shapes)
+                {
+                    if (JBoundingBox.Disjoint(box, s.WorldBoundingBox)) continue;
+                    if (s.RayCast(o, d, out var n, out float lambda) && lambda < best && lambda >= 0f)
+                    {
+                        best = lambda; shape = s; owner = c; normal = n;
+                    }
+                }
+            }
+        }
+        if (shape == null || owner == null) return false;
+        hit = new RaycastHit(origin + dir * best, PhysicsMath.ToV(normal), best, owner);
+        return true;
+    }
+
+    private readonly StaticRayGrid _rayGrid = new();
+
+    /// <summary>The ray cast through the physics library's tree (for rays too long for the grid).</summary>
+    private bool TreeRaycast(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit, Rigidbody? skip, int layerMask)
+    {
+        hit = default;
         _raySkip = skip;
         _rayMask = layerMask;
         bool found = _world.DynamicTree.RayCast(PhysicsMath.ToJ(origin), PhysicsMath.ToJ(dir), maxDistance, _rayPre, null,

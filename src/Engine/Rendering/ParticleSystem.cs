@@ -5,7 +5,8 @@ namespace Sideslip.Engine.Rendering;
 /// <summary>
 /// Camera-facing particles (tyre smoke, dust, sparks). New particles are born with
 /// <see cref="StartColor"/> (alpha included) at the object's position, drift with the start speed,
-/// grow, fade and die after their lifetime. Emission is continuous at <see cref="EmissionRate"/>
+/// grow, fade and die after their lifetime; they may carry part of the emitter's own speed and
+/// lose it to the air's drag (smoke thrown off a sliding tyre), and may be lit by the scene. Emission is continuous at <see cref="EmissionRate"/>
 /// per second while <see cref="Emitting"/>, or by <see cref="Emit"/>. Simulated in game time.
 /// </summary>
 public sealed class ParticleSystem : Component
@@ -38,6 +39,21 @@ public sealed class ParticleSystem : Component
     /// <summary>Additive drawing (flames, sparks) instead of alpha blending (smoke).</summary>
     public bool Additive { get; set; }
 
+    /// <summary>Share of the emitter's own velocity a new particle carries (smoke thrown off a moving car).</summary>
+    public float InheritVelocity { get; set; }
+
+    /// <summary>How quickly a particle's speed dies away in the air, per second.</summary>
+    public float Drag { get; set; }
+
+    /// <summary>Shaded by the scene's light (smoke) rather than drawn in its own colour (flames, sparks).</summary>
+    public bool Lit { get; set; }
+
+    /// <summary>How fast the emitter itself moves (from its travel over the last update), m/s.</summary>
+    public Vector3 EmitterVelocity { get; private set; }
+
+    private Vector3 _lastOrigin;
+    private bool _hasLastOrigin;
+
     public IReadOnlyList<Particle> Particles => _particles;
     public int ParticleCount => _particles.Count;
 
@@ -51,7 +67,7 @@ public sealed class ParticleSystem : Component
             _particles.Add(new Particle
             {
                 Position = origin,
-                Velocity = dir * StartSpeed,
+                Velocity = dir * StartSpeed + EmitterVelocity * InheritVelocity,
                 Color = StartColor,
                 Size = StartSize,
                 Age = 0f,
@@ -67,6 +83,14 @@ public sealed class ParticleSystem : Component
     protected internal override void OnUpdate()
     {
         float dt = GameTime.DeltaTime;
+        var origin = Transform.Position;
+        if (_hasLastOrigin && dt > 1e-5f)
+        {
+            var v = (origin - _lastOrigin) / dt;
+            EmitterVelocity = float.IsFinite(v.X + v.Y + v.Z) && v.LengthSquared() < 200f * 200f ? v : Vector3.Zero; // a teleport is no speed
+        }
+        _lastOrigin = origin;
+        _hasLastOrigin = true;
         if (Emitting && EmissionRate > 0f)
         {
             _emitDebt += EmissionRate * dt;
@@ -80,6 +104,7 @@ public sealed class ParticleSystem : Component
             var p = _particles[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime) { _particles.RemoveAt(i); continue; }
+            if (Drag > 0f) p.Velocity *= MathF.Exp(-Drag * dt);
             p.Velocity += Gravity * dt;
             p.Position += p.Velocity * dt;
             float t = p.Age / p.Lifetime;
@@ -88,6 +113,13 @@ public sealed class ParticleSystem : Component
         }
     }
 
-    /// <summary>Alpha a particle is drawn with: its colour's alpha fading to zero over its life.</summary>
-    public static float FadedAlpha(in Particle p) => p.Color.A * (1f - p.Age / p.Lifetime);
+    /// <summary>
+    /// Alpha a particle is drawn with: its colour's alpha, coming in over the first tenth of its
+    /// life (no pop at birth) and fading to zero by its end.
+    /// </summary>
+    public static float FadedAlpha(in Particle p)
+    {
+        float t = p.Lifetime > 0f ? Math.Clamp(p.Age / p.Lifetime, 0f, 1f) : 1f;
+        return p.Color.A * MathF.Min(1f, t / 0.1f) * (1f - t);
+    }
 }

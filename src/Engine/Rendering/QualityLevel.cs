@@ -1,6 +1,6 @@
 namespace Sideslip.Engine.Rendering;
 
-/// <summary>What one graphics quality level means.</summary>
+/// <summary>What one graphics quality level means (<see cref="PointLights"/>: the nearest point lights that light a surface).</summary>
 public sealed record QualityLevel(
     int Index,
     string Name,
@@ -9,4 +9,5 @@ public sealed record QualityLevel(
     int Msaa,
     float ResolutionScale,
     int ParticleBudget,
-    bool MotionBlur);
+    bool MotionBlur,
+    int PointLights = 16);

@@ -11,6 +11,23 @@ public sealed class Text : Graphic
 
     public string Content { get; set; } = "";
 
+    private string? _numberText, _numberPrefix, _numberSuffix, _numberFormat;
+    private long _number;
+
+    /// <summary>
+    /// Shows a whole number between a prefix and a suffix (invariant culture, in
+    /// <paramref name="format"/> when given). The text is made again only when one of them changed
+    /// or something else wrote <see cref="Content"/>, so a readout set every frame leaves no garbage.
+    /// </summary>
+    public void SetNumber(long value, string suffix = "", string prefix = "", string? format = null)
+    {
+        if (_numberText != null && ReferenceEquals(Content, _numberText) && value == _number
+            && suffix == _numberSuffix && prefix == _numberPrefix && format == _numberFormat) return;
+        _number = value; _numberSuffix = suffix; _numberPrefix = prefix; _numberFormat = format;
+        _numberText = prefix + value.ToString(format, System.Globalization.CultureInfo.InvariantCulture) + suffix;
+        Content = _numberText;
+    }
+
     /// <summary>Size in canvas units (display 96, title 56, heading 36, body 28, caption 22).</summary>
     public float FontSize { get; set; } = UiTheme.BodySize;
 

@@ -39,8 +39,8 @@ public static class UiDrawList
                         break;
                 }
                 if (HasFocusRing(g))
-                    items.Add(new UiDrawItem(UiDrawKind.FocusRing, Inflate(screen, 4f * s), UiTheme.Accent, clip, g,
-                        CornerRadius: (g is Image im ? im.CornerRadius + 4f : 4f) * s * k, BorderWidth: 3f * s));
+                    items.Add(new UiDrawItem(UiDrawKind.FocusRing, Inflate(screen, 6f * s), UiTheme.Focus, clip, g,
+                        CornerRadius: (g is Image im ? im.CornerRadius + 6f : 6f) * s * k, BorderWidth: 3f * s));
             }
             AddCarets(items, canvas, s);
         }

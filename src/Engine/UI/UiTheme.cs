@@ -17,6 +17,13 @@ public static class UiTheme
     public static readonly Color TextSecondary = Color.FromHex("#9AA3B5");
     public static readonly Color Disabled = Color.FromHex("#5A6273");
 
+    /// <summary>
+    /// The keyboard focus ring: white with a dark halo, wider than the widget, so it never reads
+    /// as the magenta ring that marks a selected item.
+    /// </summary>
+    public static readonly Color Focus = Color.FromHex("#F2F4F8");
+    public static readonly Color FocusHalo = Color.FromHex("#07080F", 0.85f);
+
     public const float DisplaySize = 96f;
     public const float TitleSize = 56f;
     public const float HeadingSize = 36f;

@@ -34,16 +34,17 @@ public sealed record CarPaint
     public static CarPaint FromProfile(int carIndex)
     {
         var factory = Factory(carIndex);
-        int rim = ProfileStore.GetInt(ProfileKeys.WheelCar(carIndex + 1));
-        if (rim < 1 || rim > CarModelBuilder.RimDesignCount) rim = 1;
+        // A number outside its list reads as the factory one (rim 1, the first decal and spoiler).
+        int rim = ProfileStore.GetInRange(ProfileKeys.WheelCar(carIndex + 1), 1, CarModelBuilder.RimDesignCount, 1);
+        var car = CarCatalog.TryGet(carIndex);
         return new CarPaint
         {
             Body = Stored(PaintChannel.Body, carIndex, factory.Body),
-            Decal = Math.Max(0, ProfileStore.GetInt(ProfileKeys.Decals(carIndex))),
+            Decal = car == null ? 0 : ProfileStore.GetIndex(ProfileKeys.Decals(carIndex), car.DecalCount, 0),
             Neon = Stored(PaintChannel.Neon, carIndex, factory.Neon),
             Rim = rim,
             RimColor = Stored(PaintChannel.Wheel, rim, factory.RimColor),
-            Spoiler = Math.Max(0, ProfileStore.GetInt(ProfileKeys.Spoilers(carIndex))),
+            Spoiler = car == null ? 0 : ProfileStore.GetIndex(ProfileKeys.Spoilers(carIndex), car.SpoilerCount, 0),
             Plate = ProfileStore.GetString(ProfileKeys.NumberPlate),
         };
     }

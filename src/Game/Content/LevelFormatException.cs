@@ -9,7 +9,11 @@ public sealed class LevelFormatException : Exception
         File = file;
         Field = field;
         Value = value;
+        Problem = problem;
     }
+
+    /// <summary>What is wrong, without the file, field and value.</summary>
+    public string Problem { get; }
 
     public string File { get; }
     public string Field { get; }

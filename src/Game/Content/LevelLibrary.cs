@@ -49,6 +49,10 @@ public static class LevelLibrary
         string name = FileName(buildIndex);
         string json;
         try { json = File.ReadAllText(path); }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new LevelFormatException(name, "(file)", path, "the file is missing", ex);
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new LevelFormatException(name, "(file)", path, "cannot be read: " + ex.Message, ex);
@@ -64,18 +68,42 @@ public static class LevelLibrary
     /// </summary>
     public static LevelFile Parse(string json, string fileName, Func<int, bool>? levelExists = null)
     {
+        if (string.IsNullOrWhiteSpace(json)) throw new LevelFormatException(fileName, "(file)", "empty", "the file is empty");
         LevelFile? level;
         try { level = JsonSerializer.Deserialize<LevelFile>(json, JsonOptions); }
         catch (JsonException ex)
         {
-            string field = string.IsNullOrEmpty(ex.Path) ? "(file)" : ex.Path.TrimStart('$', '.');
+            // A file cut short fails at its root ("$"): then the file itself is what is wrong.
+            string field = (ex.Path ?? "").TrimStart('$', '.');
+            if (field.Length == 0) field = "(file)";
             string at = ex.LineNumber.HasValue ? $"line {ex.LineNumber + 1}" : "?";
-            throw new LevelFormatException(fileName, field, at, ex.Message, ex);
+            throw new LevelFormatException(fileName, field, at, JsonProblem(ex, json), ex);
         }
         if (level == null) throw new LevelFormatException(fileName, "(file)", "null", "the file holds no level");
         LevelValidator.Validate(level, fileName, levelExists);
         return level;
     }
+
+    /// <summary>
+    /// What a JSON error means for a player: a file that ends before its level does is "cut
+    /// short"; otherwise the reader's own words, without the position (the field and line say it).
+    /// </summary>
+    private static string JsonProblem(JsonException ex, string json)
+    {
+        long lastLine = json.AsSpan().TrimEnd().Count('\n');
+        if (ex.LineNumber is long line && line >= lastLine && IsAtEnd(ex.Message))
+            return "the file ends too soon (it may have been cut short)";
+        string message = ex.Message;
+        if (message.Contains("could not be mapped to any", StringComparison.Ordinal)) return "no level file has such a field";
+        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message;
+    }
+
+    private static bool IsAtEnd(string message) =>
+        message.Contains("end of the JSON payload", StringComparison.Ordinal) ||
+        message.Contains("reached end of data", StringComparison.Ordinal) ||
+        message.Contains("incomplete", StringComparison.OrdinalIgnoreCase) ||
+        message.Contains("end of data", StringComparison.Ordinal);
 
     public static string Serialize(LevelFile level) => JsonSerializer.Serialize(level, JsonOptions);
 

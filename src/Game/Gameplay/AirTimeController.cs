@@ -60,7 +60,7 @@ public sealed class AirTimeController : Component
         if (Grounded)
         {
             counter += 1;
-            Invoke(ResetCounter, ResetDelay);
+            Invoke(_reset, ResetDelay);
         }
     }
 
@@ -72,4 +72,6 @@ public sealed class AirTimeController : Component
     }
 
     private static void ResetCounter() => counter = 0;
+
+    private static readonly Action _reset = ResetCounter; // one delegate, not a new one every grounded frame
 }

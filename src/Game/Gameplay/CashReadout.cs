@@ -14,6 +14,6 @@ public sealed class CashReadout : Component
 
     protected override void OnUpdate()
     {
-        if (_text != null) _text.Content = "$ " + ProfileStore.GetInt(ProfileKeys.Cash).ToString("N0", CultureInfo.InvariantCulture);
+        _text?.SetNumber(ProfileStore.GetInt(ProfileKeys.Cash), prefix: "$ ", format: "N0");
     }
 }

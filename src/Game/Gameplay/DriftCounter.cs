@@ -10,9 +10,11 @@ namespace Sideslip.Game.Gameplay;
 
 /// <summary>
 /// The level's drift display and bookkeeping: shows the running drift in metres, grows the combo
-/// bar by one step per frame of growth and raises the combo on every 101st, ends the drift after
-/// more than two seconds without growth (or at once on a collision), and keeps the level's and the
-/// player's bests in the profile.
+/// bar by 0.01 per fixed 1/60 s step in which the drift grew and raises the combo on every 101st
+/// such step, ends the drift after more than two seconds of game time without growth (or at once
+/// on a collision), and keeps the level's and the player's bests in the profile. The bar grows per
+/// fixed step, not per rendered frame, so a machine that draws 20 frames a second scores the same
+/// drift as one that draws 60 (at 60 frames a second, one step per frame, the two are the same).
 /// </summary>
 public sealed class DriftCounter : Component
 {
@@ -42,11 +44,28 @@ public sealed class DriftCounter : Component
 
     private readonly List<int> _plot = new();
     private float _plotClock;
+    private bool _plotEnded;
     private float _fill;
+    private int _lastStepDrift;
     private readonly Random _random = new();
 
-    /// <summary>The level total sampled every half second of game time since the level started.</summary>
+    /// <summary>
+    /// The level total sampled every half second of game time since the level started, up to the
+    /// end of the attempt, whose paid total is the last sample (<see cref="EndPlot"/>).
+    /// </summary>
     public IReadOnlyList<int> DriftPlot => _plot;
+
+    /// <summary>
+    /// Ends the plot with the total the results screen shows and pays: drift after that moment
+    /// (the car still sliding under the results) is in neither the figures nor the plot.
+    /// </summary>
+    public void EndPlot(int paidTotal)
+    {
+        if (_plotEnded) return;
+        _plotEnded = true;
+        if (_plot.Count < 4096) _plot.Add(paidTotal);
+        else _plot[^1] = paidTotal;
+    }
 
     /// <summary>The combo bar's fill (0..1), as kept in single precision.</summary>
     public float Fill => _fill;
@@ -62,6 +81,7 @@ public sealed class DriftCounter : Component
         DPTotal = 0;
         SetFill(0f);
         LastDriftValue = 0;
+        _lastStepDrift = 0;
         comboCurrentHighest = 1f;
         DriftBarShown?.SetActive(false);
         combotocheck = 1f;
@@ -74,6 +94,7 @@ public sealed class DriftCounter : Component
         _plot.Clear();
         _plot.Add(0);
         _plotClock = 0f;
+        _plotEnded = false;
     }
 
     protected override void OnUpdate()
@@ -82,7 +103,7 @@ public sealed class DriftCounter : Component
         SampleTotal(dt);
 
         SetComboText();
-        if (DriftCounterValue != null) DriftCounterValue.Content = DriftCountInskidmark.ToString(CultureInfo.InvariantCulture) + "m";
+        DriftCounterValue?.SetNumber(DriftCountInskidmark, "m");
 
         if (lastbestdrift < DriftCountInskidmark)
         {
@@ -100,8 +121,21 @@ public sealed class DriftCounter : Component
         timertocheck = 0f;
         DriftBarShown?.SetActive(true);
         LastDriftValue = DriftCountInskidmark;
-        SetFill(_fill + 0.01f);
         driftsound?.SetActive(true);
+    }
+
+    /// <summary>
+    /// The combo's growth, once per fixed step after the step's drift measure: a step in which the
+    /// running drift rose, without a collision, adds 0.01 to the bar; the bar filling to exactly 1
+    /// raises the combo.
+    /// </summary>
+    protected override void OnFixedUpdate()
+    {
+        int drift = DriftCountInskidmark;
+        bool grew = drift > _lastStepDrift && !OnCollisionofCar.collisionCar;
+        _lastStepDrift = drift;
+        if (!grew) return;
+        SetFill(_fill + 0.01f);
         if (_fill == 1f) ComboStep();
     }
 
@@ -130,6 +164,7 @@ public sealed class DriftCounter : Component
     {
         DriftCountInskidmark = 0;
         LastDriftValue = 0;
+        _lastStepDrift = 0;
         timertocheck = 0f;
         combotocheck = 1f;
         SetFill(0f);
@@ -153,9 +188,19 @@ public sealed class DriftCounter : Component
     /// <summary>A number as the HUD shows combos: shortest form, whole values without a decimal point.</summary>
     public static string ComboText(float combo) => combo.ToString(CultureInfo.InvariantCulture);
 
+    private string? _comboText;
+    private float _comboTextValue = float.NaN;
+
     private void SetComboText()
     {
-        if (ComboCounterValue != null) ComboCounterValue.Content = ComboText(combotocheck) + "x";
+        if (ComboCounterValue == null) return;
+        // made again only when the combo changed (or something else wrote the text): no garbage per frame
+        if (_comboText == null || _comboTextValue != combotocheck || !ReferenceEquals(ComboCounterValue.Content, _comboText))
+        {
+            _comboTextValue = combotocheck;
+            _comboText = ComboText(combotocheck) + "x";
+        }
+        ComboCounterValue.Content = _comboText;
     }
 
     private void SetFill(float value)
@@ -166,6 +211,7 @@ public sealed class DriftCounter : Component
 
     private void SampleTotal(float dt)
     {
+        if (_plotEnded) return;
         _plotClock += dt;
         while (_plotClock >= PlotInterval)
         {

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Sideslip.Engine;
 using Sideslip.Engine.Gui;
+using Sideslip.Engine.Input;
 using Sideslip.Engine.Rendering;
+using Sideslip.Engine.UI;
 using Sideslip.Vehicles;
 using RectangleF = System.Drawing.RectangleF;
 
@@ -10,20 +12,82 @@ namespace Sideslip.Game.Gameplay;
 /// <summary>
 /// The on-screen driving controls of the chosen steering mode, drawn along the bottom edge: the
 /// steering arrows (buttons mode), the tilt indicator (tilt mode) or the steering wheel (wheel
-/// mode) on the left, the brake, throttle and handbrake pads on the right. What the player holds
-/// goes to the vehicle package's phone input; keyboard and pad keep working beside it.
+/// mode) on the left, the brake, throttle and the labelled handbrake pads on the right. What the
+/// player holds goes to the vehicle package's phone input; keyboard and pad keep working beside
+/// it. In the buttons mode they show only while the mouse is used (see <see cref="Showing"/>).
 /// </summary>
 public sealed class LevelControls : Component
 {
     private static Texture? _pad, _arrowLeft, _arrowRight, _arrowUp, _arrowDown, _bar, _ring, _dot;
 
+    /// <summary>Seconds the controls stay after the mouse was last moved or pressed (buttons mode).</summary>
+    public const float MouseShowSeconds = 4f;
+
+    /// <summary>The "HANDBRAKE" caption drawn on the handbrake pad.</summary>
+    public Text? HandbrakeLabel;
+
+    private Vector2 _lastPointer;
+    private bool _pointerSeen;
+    private double _lastMouseUse = double.NegativeInfinity;
+    private bool _freshPress;
+
+    /// <summary>
+    /// Whether the controls show: always in the steering modes that need the mouse (tilt, wheel);
+    /// in the buttons mode only while the mouse is being used, so keyboard and pad play sees a
+    /// clean screen.
+    /// </summary>
+    public bool Showing => MobileInput.Mode != MobileInputMode.TouchButtons || GameTime.UnscaledTime - _lastMouseUse < MouseShowSeconds;
+
+    /// <summary>
+    /// Unscaled seconds, and frames, after the level starts in which the pointer's place is only
+    /// taken in, not counted as use (the window may report where the mouse is a few frames late).
+    /// </summary>
+    public const float SettleSeconds = 0.5f;
+    public const int SettleFrames = 10;
+
+    private double _startedAt;
+    private long _startFrame;
+
+    protected override void OnCreate()
+    {
+        // the click that started the level (a "Next" at the right edge, say) must not steer it
+        MobileInput.DisarmTilt();
+        _startedAt = GameTime.UnscaledTime;
+        _startFrame = GameTime.FrameCount;
+        _pointerSeen = false;
+        _freshPress = false;
+    }
+
     protected override void OnDisable()
     {
         foreach (var b in Enum.GetValues<MobileButton>()) MobileInput.SetButtonHeld(b, false);
+        if (HandbrakeLabel != null) HandbrakeLabel.Enabled = false;
+    }
+
+    protected override void OnUpdate()
+    {
+        var p = InputState.PointerPosition;
+        bool settling = GameTime.UnscaledTime - _startedAt < SettleSeconds || GameTime.FrameCount - _startFrame < SettleFrames;
+        if (settling)
+        {
+            // the window may report where the mouse is only now: take that in as the resting place
+            MobileInput.DisarmTilt();
+            _lastPointer = p;
+            _pointerSeen = true;
+        }
+        bool moved = _pointerSeen && Vector2.Distance(p, _lastPointer) > MobileInput.TiltArmDistance;
+        if (moved || InputState.PointerPressed && !settling) { _lastMouseUse = GameTime.UnscaledTime; _lastPointer = p; }
+        if (!_pointerSeen) { _lastPointer = p; _pointerSeen = true; }
+        // a press counts only once it began in this level; one held over from the menu is no press
+        if (InputState.PointerPressed && !settling) _freshPress = true;
+        if (!InputState.PointerDown) _freshPress = false;
+        if (!Showing) foreach (var b in Enum.GetValues<MobileButton>()) MobileInput.SetButtonHeld(b, false);
+        if (HandbrakeLabel != null) HandbrakeLabel.Enabled = Showing;
     }
 
     protected override void OnGui()
     {
+        if (!Showing) return;
         if (Sideslip.Game.Ads.AdsCallerManager.AdvertOnScreen)
         {
             // a full-screen advert covers the controls: nothing is held through it
@@ -41,7 +105,7 @@ public sealed class LevelControls : Component
         bool Pad(RectangleF r, Texture icon, Color tint)
         {
             Gui.Color = padColour;
-            bool held = Gui.RepeatButton(r, _pad!);
+            bool held = Gui.RepeatButton(r, _pad!) && _freshPress;
             Gui.Color = held ? tint : iconColour;
             // inset from the shorter side, so the wide handbrake pad shows its bar too
             float inset = Math.Min(r.Width, r.Height) * 0.22f;
@@ -83,8 +147,36 @@ public sealed class LevelControls : Component
         float right = w - margin;
         MobileInput.SetButtonHeld(MobileButton.Throttle, Pad(new RectangleF(right - size, bottom, size, size), _arrowUp!, new Color(0.29f, 0.89f, 0.54f, 1f)));
         MobileInput.SetButtonHeld(MobileButton.Brake, Pad(new RectangleF(right - size * 2f - gap, bottom, size, size), _arrowDown!, new Color(1f, 0.42f, 0.24f, 1f)));
-        MobileInput.SetButtonHeld(MobileButton.Handbrake, Pad(new RectangleF(right - size * 2f - gap, bottom - size * 0.55f - gap, size * 2f + gap, size * 0.55f), _bar!, new Color(1f, 0.24f, 0.5f, 1f)));
+        var handbrake = new RectangleF(right - size * 2f - gap, bottom - size * 0.55f - gap, size * 2f + gap, size * 0.55f);
+        bool pulled = HandbrakeButton(handbrake, padColour);
+        MobileInput.SetButtonHeld(MobileButton.Handbrake, pulled);
+        PlaceLabel(handbrake, pulled);
         Gui.Color = old;
+    }
+
+    /// <summary>The handbrake pad: a plain pad with its caption on it (the caption is a HUD text), lit while pulled.</summary>
+    private bool HandbrakeButton(RectangleF r, Color padColour)
+    {
+        Gui.Color = padColour;
+        bool held = Gui.RepeatButton(r, _pad!) && _freshPress;
+        Gui.Color = held ? new Color(1f, 0.24f, 0.5f, 1f) : new Color(1f, 0.24f, 0.5f, 0.55f);
+        float inset = r.Height * 0.16f;
+        Gui.DrawTexture(new RectangleF(r.X + inset, r.Bottom - inset - r.Height * 0.1f, r.Width - 2 * inset, r.Height * 0.1f), _bar!);
+        return held;
+    }
+
+    /// <summary>Puts the "HANDBRAKE" caption over the pad (screen pixels to the HUD canvas's units).</summary>
+    private void PlaceLabel(RectangleF pad, bool pulled)
+    {
+        if (HandbrakeLabel == null) return;
+        var canvas = HandbrakeLabel.GameObject.GetComponentInParent<Sideslip.Engine.UI.Canvas>();
+        var rt = HandbrakeLabel.GameObject.GetComponent<Sideslip.Engine.UI.RectTransform>();
+        if (canvas == null || rt == null) return;
+        float s = canvas.ScaleFactor;
+        var origin = rt.ParentRect?.GetCanvasRect().Location ?? System.Drawing.PointF.Empty;
+        var centre = new Vector2(pad.X + pad.Width / 2f, pad.Y + pad.Height * 0.42f) / s - new Vector2(origin.X, origin.Y);
+        rt.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), centre, new Vector2(pad.Width, pad.Height * 0.6f) / s);
+        HandbrakeLabel.Color = pulled ? new Color(1f, 1f, 1f, 1f) : new Color(0.95f, 0.96f, 0.97f, 0.9f);
     }
 
     // ---- small icon textures drawn once in code ----

@@ -29,8 +29,14 @@ public sealed class LevelPause : Component
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>True while a full-screen advert covers the level in play and the level waits under it.</summary>
+    public bool IsHeldForAdvert { get; private set; }
+
+    private float _scaleBeforeAdvert = 1f;
+
     protected override void OnUpdate()
     {
+        HoldUnderAdvert();
         if (Photo is { HoldsKeys: true }) return;
         if (LevelOutcome.Current != LevelOutcome.Result.None)
         {
@@ -43,6 +49,28 @@ public sealed class LevelPause : Component
         {
             if (IsPaused) { if (ResumeButton == null || !ResumeButton.Click()) Resume(); }
             else if (PauseButton == null || !PauseButton.Click()) Pause();
+        }
+    }
+
+    /// <summary>
+    /// A full-screen advert over a level in play (the one the menu's Play button asked for, or the
+    /// pause advert that comes after the player resumed) holds the level: game time stops, so the
+    /// car does not drive on blind and the clock and the drift wait; it runs on when the advert
+    /// closes. The results and failure screens' adverts leave time alone.
+    /// </summary>
+    private void HoldUnderAdvert()
+    {
+        bool advert = Sideslip.Game.Ads.AdsCallerManager.AdvertOnScreen;
+        if (advert && !IsHeldForAdvert && !IsPaused && LevelOutcome.Current == LevelOutcome.Result.None)
+        {
+            IsHeldForAdvert = true;
+            _scaleBeforeAdvert = GameTime.TimeScale;
+            GameTime.TimeScale = 0f;
+        }
+        else if (!advert && IsHeldForAdvert)
+        {
+            IsHeldForAdvert = false;
+            if (!IsPaused) GameTime.TimeScale = _scaleBeforeAdvert > 0f ? _scaleBeforeAdvert : 1f;
         }
     }
 
@@ -69,11 +97,12 @@ public sealed class LevelPause : Component
     public void ReleaseForLeaving()
     {
         IsPaused = false;
+        IsHeldForAdvert = false;
         GameTime.TimeScale = 1f;
     }
 
     protected override void OnDestroy()
     {
-        if (IsPaused) GameTime.TimeScale = 1f;
+        if (IsPaused || IsHeldForAdvert) GameTime.TimeScale = 1f;
     }
 }

@@ -21,6 +21,7 @@ public static class LevelPayout
         var counter = SceneLoader.FindObjectOfType<DriftCounter>();
         int dp = counter?.DPTotal ?? 0;
         float best = counter?.comboCurrentHighest ?? 1f;
+        counter?.EndPlot(dp); // the plot shows the same run as the figures
 
         if (cashText != null) cashText.Content = cash.ToString(CultureInfo.InvariantCulture);
         AddToProfile(ProfileKeys.Cash, cash);

@@ -11,8 +11,9 @@ namespace Sideslip.Game.Gameplay;
 /// <summary>
 /// The level's car spawner: at level start it makes the car chosen in the garage at its own
 /// place, names it "Car " + car number, gives its wheels their rim holders, points the chase
-/// camera at it and registers it as the player's vehicle; every frame after that it pushes the saved camber, suspension, smoke and
-/// flame colours of the selected car into the vehicle.
+/// camera at it and registers it as the player's vehicle; every frame after that it pushes the
+/// saved camber, suspension, smoke and flame colours of the selected car into the vehicle (smoke
+/// not yet painted by the player shows light grey, see <see cref="SmokeShown"/>).
 /// </summary>
 public sealed class SpawnVehicle : Component
 {
@@ -29,6 +30,7 @@ public sealed class SpawnVehicle : Component
     public int SpawnedIndex { get; private set; } = -1;
 
     private bool _spawned;
+    private readonly List<Wheel> _wheels = new();
 
     protected override void OnStart() => Spawn();
 
@@ -77,21 +79,37 @@ public sealed class SpawnVehicle : Component
             active.SetFrontSuspensionTravel(ProfileStore.GetFloat(ProfileKeys.FrontSus(Selected())));
             active.SetRearSuspensionTravel(ProfileStore.GetFloat(ProfileKeys.BackSus(Selected())));
         }
-        var smoke = new Color(
-            ProfileStore.GetFloat(ProfileKeys.Compose("RS", Selected())), ProfileStore.GetFloat(ProfileKeys.Compose("GS", Selected())),
-            ProfileStore.GetFloat(ProfileKeys.Compose("BS", Selected())), colorSmoke.A);
+        var (rs, gs, bs, _) = ProfileKeys.ColourKeys(PaintChannel.Smoke, Selected());
+        var smoke = SmokeShown(Selected(), new Color(ProfileStore.GetFloat(rs), ProfileStore.GetFloat(gs), ProfileStore.GetFloat(bs), colorSmoke.A));
         colorSmoke = smoke;
-        foreach (var wheel in Player.GetComponentsInChildren<Wheel>(includeInactive: true))
+        Player.GetComponentsInChildren(_wheels, includeInactive: true);
+        foreach (var wheel in _wheels)
             foreach (var emitter in wheel.SmokeEmitters)
             {
                 colorSmoke = colorSmoke with { A = emitter.StartColor.A };
                 emitter.StartColor = colorSmoke;
             }
         FlameColorob.RemoveAll(e => e.IsDestroyed);
+        var (rf, gf, bf, af) = ProfileKeys.ColourKeys(PaintChannel.Flame, Selected());
         foreach (var exhaust in FlameColorob)
-            exhaust.FlameColor = new Color(
-                ProfileStore.GetFloat(ProfileKeys.Compose("RF", Selected())), ProfileStore.GetFloat(ProfileKeys.Compose("GF", Selected())),
-                ProfileStore.GetFloat(ProfileKeys.Compose("BF", Selected())), ProfileStore.GetFloat(ProfileKeys.Compose("AF", Selected())));
+            exhaust.FlameColor = new Color(ProfileStore.GetFloat(rf), ProfileStore.GetFloat(gf), ProfileStore.GetFloat(bf), ProfileStore.GetFloat(af));
+    }
+
+    /// <summary>Tyre smoke before the player paints it: light grey, never the body colour.</summary>
+    public static readonly Color UnpaintedSmoke = new(0.86f, 0.87f, 0.89f, 1f);
+
+    /// <summary>
+    /// The smoke colour a car shows for its stored smoke paint. The first start seeds the smoke
+    /// channel with the car's factory colour (the body's); smoke in that colour looks like paint
+    /// blobs, so a stored colour that is still the factory colour shows as
+    /// <see cref="UnpaintedSmoke"/>, and any colour the player picked shows as it is. Alpha stays.
+    /// </summary>
+    public static Color SmokeShown(int carIndex, Color stored)
+    {
+        if (carIndex < 0 || carIndex >= FirstRun.FactoryColours.Count) return stored;
+        var factory = FirstRun.FactoryColours[carIndex];
+        bool unpainted = MathF.Abs(stored.R - factory.R) < 1e-4f && MathF.Abs(stored.G - factory.G) < 1e-4f && MathF.Abs(stored.B - factory.B) < 1e-4f;
+        return unpainted ? UnpaintedSmoke with { A = stored.A } : stored;
     }
 
     /// <summary>"CarSelect", read again for every key; a stored index that names no car means the car spawned.</summary>

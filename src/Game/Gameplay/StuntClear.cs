@@ -44,6 +44,7 @@ public sealed class StuntClear : Component
     public event Action? Cleared;
 
     private float _fill;
+    private int _audioVersion = -1;
 
     /// <summary>The finish gauge, 0..1.</summary>
     public float Gauge => _fill;
@@ -61,10 +62,15 @@ public sealed class StuntClear : Component
     {
         if (reward2x != null) reward2x.Interactable = DeviceInfo.NetworkReachability != NetworkReachability.NotReachable;
 
-        Audio.Clear();
-        foreach (var s in Scene.FindObjectsOfType<AudioSource>(includeInactive: true)) Audio.Add(s);
+        if (_audioVersion != Scene.ComponentsVersion)
+        {
+            // the scene's sources, gathered again only when its components changed
+            _audioVersion = Scene.ComponentsVersion;
+            Audio.Clear();
+            foreach (var s in Scene.FindObjectsOfType<AudioSource>(includeInactive: true)) Audio.Add(s);
+        }
 
-        if (ClearCash != null) ClearCash.Content = CashReward.ToString(CultureInfo.InvariantCulture);
+        ClearCash?.SetNumber(CashReward);
 
         // The level's own sound rule, combined with the player's settings: "Audio" 1 silences
         // everything; otherwise sound off mutes the output and music off stops the music.

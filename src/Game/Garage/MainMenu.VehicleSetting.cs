@@ -59,7 +59,7 @@ public sealed partial class MainMenu
         public VehicleController? Controller;
 
         /// <summary>The car's turntable, enabled while a rotate control is held.</summary>
-        public ShowroomTurntable? Turntable;
+        public Sideslip.Game.Menus.Rotate? Turntable;
 
         /// <summary>The built model (materials, rims, plates).</summary>
         public CarModel? Model;

@@ -97,8 +97,17 @@ public sealed partial class MainMenu : Component
     /// <summary>The stand's idle spin (the hub's turntable), stopped while the garage is open.</summary>
     [Wired] public Rotate? StandSpin;
 
-    /// <summary>Where the camera stands while the hub shows.</summary>
+    /// <summary>
+    /// Where the camera stands while the hub shows: far enough back that the turning car stays
+    /// clear of the hub's cards and buttons at any window shape.
+    /// </summary>
     [Wired] public Transform? HubView;
+
+    /// <summary>Where the camera stands behind the menu's other screens (stunts, modes, settings): closer to the car.</summary>
+    [Wired] public Transform? CloseView;
+
+    /// <summary>The hub panel: while it shows, the camera takes the hub's view.</summary>
+    [Wired] public GameObject? HubPanel;
 
     /// <summary>The camera's framing; its field of view glides between the hub's and the garage's.</summary>
     public MenuCameraFit? CameraFit;
@@ -255,11 +264,14 @@ public sealed partial class MainMenu : Component
     /// <summary>The anchor the camera glides to now.</summary>
     public Transform? CameraTarget()
     {
-        if (!GarageOpen) return HubView;
+        if (!GarageOpen) return MenuView();
         var car = Current;
-        if (car == null || car.CamforCustomization.Count == 0) return HubView;
+        if (car == null || car.CamforCustomization.Count == 0) return MenuView();
         return car.CamforCustomization[AnchorIndex(car)].Transform;
     }
+
+    /// <summary>The view while the garage is closed: the hub's, or the close one behind the other screens.</summary>
+    private Transform? MenuView() => HubPanel == null || HubPanel.ActiveInHierarchy ? HubView : CloseView;
 
     /// <summary>The car's anchor number, clamped for display: a number beyond its anchors shows anchor 0.</summary>
     public static int AnchorIndex(VehicleSetting car) =>

@@ -22,7 +22,7 @@ public sealed class Controlls : Component
 
     protected override void OnUpdate()
     {
-        int chosen = ProfileStore.GetInt(ProfileKeys.Control);
+        int chosen = SteeringMode.StoredMode();
         for (int i = 0; i < selective.Count; i++) selective[i]?.SetActive(i == chosen);
     }
 

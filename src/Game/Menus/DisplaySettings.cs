@@ -4,21 +4,41 @@ using Sideslip.Game.Profile;
 namespace Sideslip.Game.Menus;
 
 /// <summary>
-/// Window or full screen, chosen in the settings and kept in the profile ("Fullscreen": 1 full
-/// screen, otherwise a window). The executable reads <see cref="FullscreenRequested"/> each frame
-/// and switches its window when it differs from what it shows.
+/// Window or full screen, dynamic resolution and the frame-rate readout, chosen in the settings and
+/// kept in the profile ("Fullscreen": 1 full screen, otherwise a window; "DynamicResolution": 0 off,
+/// otherwise on; "ShowFrameRate": 1 shown, otherwise hidden). The executable reads them each frame:
+/// it switches its window when the choice differs from what it shows, scales the 3D scene to hold
+/// 60 frames a second while dynamic resolution is on, and draws the readout while it is shown.
 /// </summary>
 public static class DisplaySettings
 {
     public const string FullscreenKey = ProfileKeys.Fullscreen;
+    public const string DynamicResolutionKey = ProfileKeys.DynamicResolution;
+    public const string ShowFrameRateKey = ProfileKeys.ShowFrameRate;
 
     /// <summary>What the player asked for; read by the window host.</summary>
     public static bool FullscreenRequested { get; set; }
 
-    static DisplaySettings() => ProcessState.RegisterReset(() => FullscreenRequested = false);
+    /// <summary>The 3D scene's resolution follows the frame rate (the interface is always drawn at full resolution).</summary>
+    public static bool DynamicResolution { get; set; } = true;
 
-    /// <summary>Takes the stored choice (the menu does this when it opens).</summary>
-    public static void LoadFromProfile() => FullscreenRequested = ProfileStore.GetInt(FullscreenKey) == 1;
+    /// <summary>The frame-rate readout is on screen (the settings' switch and F3).</summary>
+    public static bool ShowFrameRate { get; set; }
+
+    static DisplaySettings() => ProcessState.RegisterReset(() =>
+    {
+        FullscreenRequested = false;
+        DynamicResolution = true;
+        ShowFrameRate = false;
+    });
+
+    /// <summary>Takes the stored choices (the menu does this when it opens, the window when it starts).</summary>
+    public static void LoadFromProfile()
+    {
+        FullscreenRequested = ProfileStore.GetInt(FullscreenKey) == 1;
+        DynamicResolution = ProfileStore.GetInt(DynamicResolutionKey, 1) != 0;
+        ShowFrameRate = ProfileStore.GetInt(ShowFrameRateKey) == 1;
+    }
 
     public static void SetFullscreen(bool on)
     {
@@ -27,4 +47,19 @@ public static class DisplaySettings
     }
 
     public static void Toggle() => SetFullscreen(!FullscreenRequested);
+
+    public static void SetDynamicResolution(bool on)
+    {
+        DynamicResolution = on;
+        ProfileStore.SetInt(DynamicResolutionKey, on ? 1 : 0);
+    }
+
+    public static void SetShowFrameRate(bool on)
+    {
+        ShowFrameRate = on;
+        ProfileStore.SetInt(ShowFrameRateKey, on ? 1 : 0);
+    }
+
+    /// <summary>F3: the readout on or off, kept like the settings' switch.</summary>
+    public static void ToggleFrameRate() => SetShowFrameRate(!ShowFrameRate);
 }

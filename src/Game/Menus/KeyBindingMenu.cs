@@ -9,7 +9,8 @@ namespace Sideslip.Game.Menus;
 /// The key-binding screen: two key slots and one gamepad slot per driving action. Pressing a slot
 /// waits for the next key (or pad button); Backspace clears the slot, Escape cancels. A key taken
 /// from another action leaves that action. The last key slot of an action shows every further key
-/// the action has (so no binding is hidden) and a key put there replaces them all. The window's
+/// the action has (so no binding is hidden) and a key put there replaces them all. A key or button
+/// taken from another action is named in a notice for a few seconds. The window's
 /// own keys (F11 full screen, F12 screenshot) cannot be bound. Every change is applied to the
 /// car's controls and kept in the profile at once.
 /// </summary>
@@ -30,6 +31,14 @@ public sealed class KeyBindingMenu : Component
 
     /// <summary>Says what the screen waits for.</summary>
     public Text? Prompt;
+
+    /// <summary>Tells the player when a new key was taken from another action (it would otherwise vanish from there unseen).</summary>
+    public Text? Notice;
+
+    /// <summary>Game seconds a notice stays.</summary>
+    public const float NoticeSeconds = 4f;
+
+    private double _noticeUntil = double.NegativeInfinity;
 
     /// <summary>The slot waiting for a key or button, if any.</summary>
     public Slot? Listening { get; private set; }
@@ -72,6 +81,7 @@ public sealed class KeyBindingMenu : Component
     protected override void OnUpdate()
     {
         if (Listening != null && GameTime.FrameCount > _listenFrame) ReadInput(Listening);
+        if (Notice != null) Notice.Enabled = GameTime.Time < _noticeUntil;
         foreach (var s in Slots)
         {
             string text = s == Listening ? (s.Kind == SlotKind.Key ? KeyPromptText : PadPromptText) : Describe(s);
@@ -111,6 +121,14 @@ public sealed class KeyBindingMenu : Component
     public void Assign(Slot slot, Key? key, GamepadButton? button)
     {
         EndWait();
+        // a key or button that another action had moves here: say so, naming both actions
+        VehicleAction? from = null;
+        string what = "";
+        if (key is Key taken && KeyBindings.ActionOf(taken) is VehicleAction a && a != slot.Action) { from = a; what = KeyBindingStore.KeyName(taken); }
+        if (button is GamepadButton pressed)
+            foreach (var other in KeyBindingStore.Actions)
+                if (other != slot.Action && KeyBindings.ButtonsFor(other).Contains(pressed)) { from = other; what = KeyBindingStore.ButtonName(pressed); }
+        if (from is VehicleAction lost) ShowNotice($"{what} moved from {KeyBindingStore.ActionName(lost)} to {KeyBindingStore.ActionName(slot.Action)}.");
         if (slot.Kind == SlotKind.Key)
         {
             var keys = KeyBindings.KeysFor(slot.Action).ToList();
@@ -134,6 +152,14 @@ public sealed class KeyBindingMenu : Component
             KeyBindings.SetButtons(slot.Action, buttons.ToArray());
         }
         KeyBindingStore.SaveToProfile();
+    }
+
+    private void ShowNotice(string text)
+    {
+        if (Notice == null) return;
+        Notice.Content = text;
+        Notice.Enabled = true;
+        _noticeUntil = GameTime.Time + NoticeSeconds;
     }
 
     /// <summary>True for the key slot of its action with the highest index.</summary>

@@ -7,12 +7,15 @@ namespace Sideslip.Game.Menus;
 /// Which menu screen is up: the hub or one of its panels (stunts, modes, settings, key bindings,
 /// tutorial, garage), plus the exit question over the hub. Escape goes back one step: from a
 /// panel to where it was opened from, from the hub to the exit question, from the exit question
-/// to the hub. The name entry has no way back until a name is confirmed.
+/// to the hub. The name entry has no way back until a name is confirmed (a returning player
+/// editing name and avatar goes back to the hub with nothing changed).
 /// </summary>
 public sealed class MenuNavigation : Component
 {
     public GameObject? Hub;
     public GameObject? NameEntry;
+    /// <summary>The name entry's controller: while a returning player edits, Escape cancels the edit.</summary>
+    public EnterUserName? Names;
     public AnimateTimer? ExitQuestion;
     public GameObject? ExitQuestionPanel;
     /// <summary>The key-binding screen: while it waits for a key, Escape only cancels the wait.</summary>
@@ -76,7 +79,11 @@ public sealed class MenuNavigation : Component
     public void Back()
     {
         foreach (var holds in KeyHolders) if (holds()) return;
-        if (NameEntry != null && NameEntry.ActiveSelf) return;
+        if (NameEntry != null && NameEntry.ActiveSelf)
+        {
+            if (Names != null && Names.IsEditing) { Names.CancelEdit(); Home(); }
+            return;
+        }
         if (Bindings != null && Bindings.IsListening) { Bindings.Cancel(); return; }
         if (ExitQuestionPanel != null && ExitQuestionPanel.ActiveSelf) { CancelExit(); return; }
         if (Current == null) { AskExit(); return; }

@@ -4,9 +4,10 @@ using Sideslip.Engine;
 namespace Sideslip.Game.Menus;
 
 /// <summary>
-/// A constant spin about the object's own axes: (x, y, z) × speed degrees every frame. The amount
-/// is per frame, so the spin speed follows the frame rate; the host caps frames at 60 a second,
-/// which is the rate the turntables and spinners are tuned for.
+/// A constant spin about the object's own axes: (x, y, z) × speed degrees for every 1/60 s of game
+/// time. The spin counts game time rather than rendered frames, so a turntable turns at the same
+/// speed on a machine that draws 20 frames a second as on one that draws 144 (at 60 frames a
+/// second it is the same amount per frame as ever).
 /// </summary>
 public sealed class Rotate : Component
 {
@@ -15,9 +16,14 @@ public sealed class Rotate : Component
     public float z;
     public float speed = 1f;
 
+    /// <summary>The game-time length the weights are given for: one frame at 60 frames a second.</summary>
+    public const float TunedStep = 1f / 60f;
+
     protected override void OnUpdate()
     {
         if (x == 0f && y == 0f && z == 0f) return;
-        Transform.Rotate(new Vector3(x * speed, y * speed, z * speed));
+        float steps = GameTime.FrameDeltaTime / TunedStep;
+        if (!(steps > 0f)) return;
+        Transform.Rotate(new Vector3(x * speed * steps, y * speed * steps, z * speed * steps));
     }
 }

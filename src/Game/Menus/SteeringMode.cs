@@ -21,8 +21,11 @@ public static class SteeringMode
     public static void LoadFromProfile()
     {
         if (ProfileStore.GetInt(ProfileKeys.New) != 1) return;
-        Apply(ProfileStore.GetInt(ProfileKeys.Control));
+        Apply(StoredMode());
     }
+
+    /// <summary>The stored steering mode; one that is no mode reads as the factory buttons (0).</summary>
+    public static int StoredMode() => ProfileStore.GetInRange(ProfileKeys.Control, 0, 2, 0);
 
     public static void Apply(int mode)
     {

@@ -19,7 +19,7 @@ public sealed class SteeringModeText : Component
 
     protected override void OnUpdate()
     {
-        int mode = Math.Clamp(ProfileStore.GetInt(ProfileKeys.Control), 0, 2);
+        int mode = SteeringMode.StoredMode();
         if (Target != null && Target.Content != Explanations[mode]) Target.Content = Explanations[mode];
         var h = "Steering: " + SteeringMode.Names[mode];
         if (Heading != null && Heading.Content != h) Heading.Content = h;

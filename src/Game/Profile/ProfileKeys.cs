@@ -60,6 +60,12 @@ public static class ProfileKeys
     public const string AttractBehindHub = "AttractBehindHub";
     /// <summary>Int: the graphics preset chosen in Settings (absent: Auto).</summary>
     public const string GraphicsPreset = "GraphicsPreset";
+    /// <summary>Int flag: the counter-steer help is switched off in Settings (absent: on).</summary>
+    public const string CounterSteerOff = "CounterSteerOff";
+    /// <summary>Int: 0 draws the 3D scene at full resolution; otherwise (or absent) its resolution follows the frame rate.</summary>
+    public const string DynamicResolution = "DynamicResolution";
+    /// <summary>Int flag: the frame-rate readout is on screen (Settings and F3).</summary>
+    public const string ShowFrameRate = "ShowFrameRate";
     /// <summary>Texts: "KeyBind" + action and "PadBind" + action hold an action's key and pad button names.</summary>
     public const string KeyBindPrefix = "KeyBind";
     public const string PadBindPrefix = "PadBind";
@@ -71,6 +77,9 @@ public static class ProfileKeys
     public const string LvlFailedAdCallDB = "LvlFailedAdCallDB";
     public const string RewardAdCallDB = "RewardAdCallDB";
     public const string RewardWacthed = "RewardWacthed";
+
+    /// <summary>1 hides the ghost of the best run in levels (the setting and the G key); 0, the default, shows it.</summary>
+    public const string GhostOff = "GhostOff";
 
     // Prefixes of composed keys
     public const string BestDPPrefix = "BestDP";

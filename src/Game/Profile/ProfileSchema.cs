@@ -46,6 +46,10 @@ public static class ProfileSchema
         [ProfileKeys.ComboPalette] = PrefKind.Int,
         [ProfileKeys.AttractBehindHub] = PrefKind.Int,
         [ProfileKeys.GraphicsPreset] = PrefKind.Int,
+        [ProfileKeys.CounterSteerOff] = PrefKind.Int,
+        [ProfileKeys.DynamicResolution] = PrefKind.Int,
+        [ProfileKeys.ShowFrameRate] = PrefKind.Int,
+        [ProfileKeys.GhostOff] = PrefKind.Int,
     };
 
     private static readonly Dictionary<string, PrefKind> Prefixes = BuildPrefixes();

@@ -59,6 +59,7 @@ public static class ProfileStore
     {
         int v = Store.GetInt(key);
         if (v >= min && v <= max) return v;
+        if (!Store.HasKey(key)) return factory; // never written: nothing to report
         Report(key, max < min ? $"holds {v}, but the list it indexes is empty" : $"holds {v}, outside {min}..{max}");
         return factory;
     }

@@ -14,7 +14,12 @@ public static class GameScenes
     public const int FirstMap = 11;
     public const int LastMap = 19;
 
-    /// <summary>Registers every scene with the scene loader; the levels are built with <paramref name="levels"/> (for play when null).</summary>
+    /// <summary>
+    /// Registers every scene with the scene loader; the levels are built with
+    /// <paramref name="levels"/> (for play when null). Every level index is registered, its file
+    /// present or not: a level that cannot be loaded (a missing or bad file) brings the player
+    /// back to the menu, which says what went wrong (<see cref="Menus.LevelLoadNotice"/>).
+    /// </summary>
     public static void RegisterAll(LevelBuildOptions? levels = null)
     {
         var options = levels ?? LevelBuildOptions.Play;
@@ -22,8 +27,8 @@ public static class GameScenes
         for (int b = FirstStunt; b <= LastMap; b++)
         {
             int index = b;
-            if (!LevelScene.HasLevel(index)) continue;
             SceneLoader.Register(index, LevelScene.SceneName(index), s => LevelScene.Build(s, options), (p, ct) => LevelScene.PrepareAsync(index, p, ct));
         }
+        SceneLoader.FallbackBuildIndex = Menu;
     }
 }

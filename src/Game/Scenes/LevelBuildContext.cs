@@ -57,6 +57,12 @@ public sealed class LevelBuildContext
     /// <summary>The pause menu's controller.</summary>
     public Sideslip.Game.Gameplay.LevelPause? Pause { get; internal set; }
 
+    /// <summary>The camera the level is seen through (the chase camera drives it).</summary>
+    public Camera? Camera { get; internal set; }
+
+    /// <summary>The HUD's way-finding markers; objective builders add their gates to it.</summary>
+    public Sideslip.Game.Gameplay.GuideMarkers? Guides { get; internal set; }
+
     /// <summary>Photo mode of the paused level.</summary>
     public Sideslip.Game.Photo.PhotoMode? Photo { get; internal set; }
 
@@ -74,6 +80,17 @@ public sealed class LevelBuildContext
 
     /// <summary>The level's loading screen; restart, next and menu go through it.</summary>
     public Sideslip.Game.Menus.Loading? Loading { get; internal set; }
+
+    /// <summary>The chase camera rig on the level's main camera.</summary>
+    public Sideslip.Vehicles.ChaseCamera? ChaseCamera { get; internal set; }
+
+    /// <summary>The attempt's recorder, the ghost of the best run (null when there is none) and the replay.</summary>
+    public Sideslip.Game.Replay.RunRecorder? Recorder { get; internal set; }
+    public Sideslip.Game.Replay.GhostCar? Ghost { get; internal set; }
+    public Sideslip.Game.Replay.ReplayViewer? Replay { get; internal set; }
+
+    /// <summary>The buttons that open the replay (pause menu, results, failure).</summary>
+    public List<Sideslip.Engine.UI.Button> ReplayButtons { get; } = new();
 
     public GameObject? PauseScreen { get; internal set; }
     public GameObject? ClearScreen { get; internal set; }

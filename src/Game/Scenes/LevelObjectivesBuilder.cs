@@ -144,6 +144,8 @@ public static class LevelObjectivesBuilder
         skipped.Transform.LocalPosition = new Vector3(0f, markY, 0f);
         LevelBuildContext.Draw(skipped, CrossMesh(), ctx.Glow(SkippedOrange), castShadows: false);
 
+        ctx.Guides?.AddGoal(o.Transform, height - s.Y / 2f + 0.6f, UiTheme.Text, () => trigger.Enabled, gate: true);
+
         var gate = o.AddComponent<CheckPoint>();
         gate.thismat = mat;
         gate.check = check;

@@ -22,11 +22,20 @@ public static partial class LevelScene
     /// </summary>
     public static void BuildHud(LevelBuildContext ctx)
     {
-        var level = ctx.Level;
         var canvasObj = UiFactory.Canvas(ctx.Scene, "HUD", 10).GameObject;
         ctx.Hud = canvasObj;
         var root = canvasObj.Transform;
+        BuildDriftReadout(ctx, root);
+        BuildInfo(ctx, root);
+        var ring = BuildFinishGauge(root);
+        BuildGuidance(ctx, root);
+        var controls = BuildControls(ctx, root);
+        BuildPauseAndEndScreens(ctx, root, controls, ring);
+    }
 
+    /// <summary>Drift metres top centre, the combo with its tier badge and its bar below.</summary>
+    private static void BuildDriftReadout(LevelBuildContext ctx, Transform root)
+    {
         // drift metres top centre, combo and its bar below
         var drift = LevelHud.Node(root, "Drift", UiRect.Anchored(Anchor.Top, new Vector2(0f, 24f), new Vector2(720f, 250f)));
         var driftText = LevelHud.Label(drift.Transform, "DriftValue", UiRect.Anchored(Anchor.Top, Vector2.Zero, new Vector2(720f, 110f)),
@@ -40,7 +49,7 @@ public static partial class LevelScene
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
 
-        var counter = canvasObj.AddComponent<DriftCounter>();
+        var counter = root.GameObject.AddComponent<DriftCounter>();
         counter.DriftCounterValue = driftText;
         counter.ComboCounterValue = comboText;
         counter.FillBarCombo = fill;
@@ -58,7 +67,12 @@ public static partial class LevelScene
         tier.BaseSize = comboText.FontSize;
         tier.Badge = badge;
         tier.BarFill = fill;
+    }
 
+    /// <summary>Cash, the level's name and mission top right, and the slot under them for the objectives.</summary>
+    private static void BuildInfo(LevelBuildContext ctx, Transform root)
+    {
+        var level = ctx.Level;
         // cash and objective top right
         var info = LevelHud.Panel(root, "Info", UiRect.Anchored(Anchor.TopRight, new Vector2(-24f, 24f), new Vector2(440f, 150f)));
         var cash = LevelHud.Label(info.Transform, "Cash", UiRect.Anchored(Anchor.TopRight, new Vector2(-20f, 12f), new Vector2(400f, 48f)),
@@ -70,7 +84,11 @@ public static partial class LevelScene
             level.Mission, UiTheme.CaptionSize, UiTheme.TextSecondary, align: TextAlign.Right);
         mission.Wrap = true;
         ctx.ObjectivePanel = LevelHud.Node(root, "Objectives", UiRect.Anchored(Anchor.TopRight, new Vector2(-24f, 190f), new Vector2(440f, 200f)));
+    }
 
+    /// <summary>The parking gauge: a ring above the controls, shown while the car is in the bay.</summary>
+    private static Image BuildFinishGauge(Transform root)
+    {
         // finish gauge: a ring above the controls, shown while the car is in the bay
         var gaugeNode = LevelHud.Node(root, "FinishGauge", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -250f), new Vector2(150f, 150f)));
         var ring = gaugeNode.AddComponent<Image>();
@@ -80,21 +98,62 @@ public static partial class LevelScene
         ring.RingThickness = 16f;
         ring.FillAmount = 0f;
         LevelHud.Label(gaugeNode.Transform, "Label", UiRect.Fill(), "PARK", UiTheme.BodySize, UiTheme.Text, bold: true);
+        return ring;
+    }
 
+    private static void BuildGuidance(LevelBuildContext ctx, Transform root)
+    {
+        // the way to the bay (and to the gates the objective builders add): markers over the goals,
+        // on top of everything, arrows at the edge when a goal is off the screen; the speed and
+        // gear, small, bottom centre. Both need the level's camera and car (a HUD built on its
+        // own, without them, goes without).
+        if (ctx.Camera != null && ctx.Spawner != null)
+        {
+            var guidesNode = LevelHud.Node(root, "Guides", UiRect.FullScreen);
+            var guides = guidesNode.AddComponent<GuideMarkers>();
+            guides.Camera = ctx.Camera;
+            guides.Spawner = ctx.Spawner;
+            if (ctx.StuntClear != null) guides.AddGoal(ctx.StuntClear.Transform, 2.2f, UiTheme.Cyan, () => true);
+            ctx.Guides = guides;
+
+            var speedo = LevelHud.Panel(root, "Speedometer", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -24f), new Vector2(230f, 84f)));
+            var speedText = LevelHud.Label(speedo.Transform, "Speed", UiRect.Fill(10f, 0f, 124f, 0f), "0", UiTheme.HeadingSize + 4f, UiTheme.Text,
+                bold: true, align: TextAlign.Right);
+            LevelHud.Label(speedo.Transform, "Unit", UiRect.Fill(112f, 0f, 58f, 0f), "km/h", UiTheme.CaptionSize, UiTheme.TextSecondary, align: TextAlign.Left);
+            var gearText = LevelHud.Label(speedo.Transform, "Gear", UiRect.Fill(176f, 0f, 10f, 0f), "1", UiTheme.HeadingSize, UiTheme.Accent, bold: true);
+            var meter = speedo.GameObject.AddComponent<Speedometer>();
+            meter.Speed = speedText;
+            meter.Gear = gearText;
+            meter.Spawner = ctx.Spawner;
+        }
+    }
+
+    /// <summary>The on-screen controls along the bottom edge.</summary>
+    private static GameObject BuildControls(LevelBuildContext ctx, Transform root)
+    {
         // on-screen controls along the bottom edge
         var controls = LevelHud.Node(root, "Controls", UiRect.Anchored(Anchor.StretchBottom, new Vector2(0f, -24f), new Vector2(-48f, 200f)));
-        controls.AddComponent<LevelControls>();
+        var levelControls = controls.AddComponent<LevelControls>();
         ctx.ControllerPanel = controls;
+        var labels = LevelHud.Node(controls.Transform, "Labels", UiRect.FullScreen);
+        levelControls.HandbrakeLabel = LevelHud.Label(labels.Transform, "Handbrake", UiRect.Centered(300f, 60f), "HANDBRAKE",
+            UiTheme.CaptionSize, UiTheme.Text, bold: true);
+        levelControls.HandbrakeLabel.Enabled = false;
+        return controls;
+    }
 
+    /// <summary>The pause button top left, the pause menu (with photo mode) and the two end screens.</summary>
+    private static void BuildPauseAndEndScreens(LevelBuildContext ctx, Transform root, GameObject controls, Image ring)
+    {
         // pause button top left
-        var pause = canvasObj.AddComponent<LevelPause>();
-        canvasObj.AddComponent<HoldAfterOutcome>();
+        var pause = root.GameObject.AddComponent<LevelPause>();
+        root.GameObject.AddComponent<HoldAfterOutcome>();
         ctx.Pause = pause;
         var pauseButton = LevelHud.Button(root, "PauseButton", UiRect.Anchored(Anchor.TopLeft, new Vector2(24f, 24f), new Vector2(84f, 84f)),
             "II", UiTheme.Raised, () => { }, size: UiTheme.HeadingSize);
         var flag = pauseButton.GameObject.AddComponent<_button>();
         pauseButton.AddListener(flag._onclick_pause);
-        pauseButton.AddListener(counter.PauseAdCalling);
+        pauseButton.AddListener(ctx.DriftCounter!.PauseAdCalling);
         pauseButton.AddListener(pause.Pause);
         // built after the pause button: the pause menu's shade covers the HUD, its pause button included
         var pauseMenu = BuildPauseScreen(ctx, root, pauseButton);
@@ -121,7 +180,7 @@ public static partial class LevelScene
     private static PauseMenuParts BuildPauseScreen(LevelBuildContext ctx, Transform root, Button pauseButton)
     {
         var dim = LevelHud.Panel(root, "PauseScreen", UiRect.FullScreen, new Color(0f, 0f, 0f, 0.55f), 0f, border: false);
-        var panel = LevelHud.Panel(dim.Transform, "Panel", UiRect.Centered(620f, 520f));
+        var panel = LevelHud.Panel(dim.Transform, "Panel", UiRect.Centered(620f, 612f));
         LevelHud.Label(panel.Transform, "Title", UiRect.Anchored(Anchor.Top, new Vector2(0f, 36f), new Vector2(560f, 70f)), "PAUSED",
             UiTheme.TitleSize, UiTheme.Text, bold: true);
         LevelHud.Label(panel.Transform, "Level", UiRect.Anchored(Anchor.Top, new Vector2(0f, 108f), new Vector2(560f, 40f)), ctx.Level.Name,
@@ -132,6 +191,8 @@ public static partial class LevelScene
             UiTheme.Raised, () => LevelFlow.Restart(ctx));
         var menu = LevelHud.Button(panel.Transform, "Menu", UiRect.Anchored(Anchor.Top, new Vector2(0f, 364f), new Vector2(440f, 72f)), "Menu",
             UiTheme.Raised, () => LevelFlow.Menu(ctx));
+        ctx.ReplayButtons.Add(LevelHud.Button(panel.Transform, "Replay", UiRect.Anchored(Anchor.Top, new Vector2(0f, 456f), new Vector2(440f, 72f)), "Replay",
+            UiTheme.Raised, () => ctx.Replay?.Open()));
         dim.GameObject.SetActive(false);
         ctx.PauseScreen = dim.GameObject;
         ctx.PauseMenu = new PauseMenuParts(pauseButton, dim.GameObject, resume, restart, menu);
@@ -162,7 +223,7 @@ public static partial class LevelScene
     /// four figures (revealed first) and the drift plot (revealed second).
     /// </summary>
     private static (Image dim, Image panel, List<GameObject> first, List<GameObject> second, Text dp, Text combo, Text rp, Text cash)
-        BuildEndScreen(Transform root, string name, float height, string title, Color titleColour, bool failed = false)
+        BuildEndScreen(LevelBuildContext ctx, Transform root, string name, float height, string title, Color titleColour, bool failed = false)
     {
         var dim = LevelHud.Panel(root, name, UiRect.FullScreen, new Color(0f, 0f, 0f, 0.5f), 0f, border: false);
         var panel = LevelHud.Panel(dim.Transform, "Panel", UiRect.Centered(1100f, height));
@@ -182,12 +243,17 @@ public static partial class LevelScene
         var plot = LevelHud.Node(panel.Transform, "Plot", UiRect.Anchored(Anchor.Top, new Vector2(0f, 290f), new Vector2(1000f, 170f)));
         plot.AddComponent<DriftPlotGraph>();
         second.Add(plot);
+        // watch the attempt back (revealed with the buttons)
+        var replay = LevelHud.Button(panel.Transform, "Replay", UiRect.Anchored(Anchor.TopRight, new Vector2(-30f, 36f), new Vector2(200f, 64f)),
+            "REPLAY", UiTheme.Raised, () => ctx.Replay?.Open());
+        second.Add(replay.GameObject);
+        ctx.ReplayButtons.Add(replay);
         return (dim, panel, first, second, dp, combo, rp, cash);
     }
 
     private static EndScreenParts BuildResults(LevelBuildContext ctx, Transform root, GameObject pauseScreen, GameObject controls, Image ring)
     {
-        var (dim, panel, first, second, dp, combo, rp, cash) = BuildEndScreen(root, "ClearScreen", 800f,
+        var (dim, panel, first, second, dp, combo, rp, cash) = BuildEndScreen(ctx, root, "ClearScreen", 800f,
             IsMap(ctx) ? "MAP CLEARED" : "STUNT CLEARED", UiTheme.Success);
 
         var offer = LevelHud.Panel(panel.Transform, "RewardPanel", UiRect.Anchored(Anchor.Top, new Vector2(0f, 480f), new Vector2(1000f, 100f)),
@@ -241,7 +307,7 @@ public static partial class LevelScene
 
     private static EndScreenParts BuildFailure(LevelBuildContext ctx, Transform root, GameObject pauseScreen, GameObject controls)
     {
-        var (dim, panel, first, second, dp, combo, rp, cash) = BuildEndScreen(root, "FailedScreen", 700f,
+        var (dim, panel, first, second, dp, combo, rp, cash) = BuildEndScreen(ctx, root, "FailedScreen", 700f,
             IsMap(ctx) ? "MAP FAILED" : "STUNT FAILED", UiTheme.Warning, failed: true);
 
         var buttons = LevelHud.Node(panel.Transform, "Buttons", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -40f), new Vector2(700f, 72f)));

@@ -53,6 +53,7 @@ public static partial class LevelScene
             Sideslip.Game.Profile.FirstRun.RunOwnershipBlock();
             Sideslip.Game.Profile.FirstRun.RunPaintAndSuspensionBlock();
             Sideslip.Game.Gameplay.DriftMeasure.Install();
+            Sideslip.Game.Menus.DrivingHelp.LoadFromProfile(); // also when the level is started straight away
         }
         BuildLook(ctx);
         BuildPieces(ctx);
@@ -153,6 +154,8 @@ public static partial class LevelScene
                 post.Transform.LocalPosition = new Vector3(0f, -l.Position.Y / 2f - 0.1f, 0f);
                 post.Transform.LocalScale = new Vector3(1f, l.Position.Y, 1f);
                 LevelBuildContext.Draw(post, postMesh, ctx.VertexColoured);
+                // solid, so a car cannot drive through it and the chase camera does not look through it
+                post.AddComponent<BoxCollider>().Size = new Vector3(0.22f, 1f, 0.22f);
             }
         }
     }
@@ -205,6 +208,7 @@ public static partial class LevelScene
         cam.FieldOfView = 62f;
         cam.FarClip = 900f;
         cam.ClearColor = RenderSettings.SkyHorizon;
-        o.AddComponent<Sideslip.Vehicles.ChaseCamera>(); // the spawner points it at the car it makes
+        ctx.Camera = cam;
+        ctx.ChaseCamera = o.AddComponent<Sideslip.Vehicles.ChaseCamera>(); // the spawner points it at the car it makes
     }
 }

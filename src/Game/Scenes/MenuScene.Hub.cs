@@ -41,6 +41,8 @@ public static partial class MenuScene
         var name = Label(bar, "Player Name", "", 172f, 76f, 600f, 56f, UiTheme.TitleSize - 8f, UiTheme.Text, bold: true);
         p.Hub.NameGet = name;
         p.Names.MenuName = name;
+        // name and avatar can be changed later, through the same panel and checks as the first start
+        Button(bar, "Edit Driver Button", "CHANGE", 800f, 82f, 170f, 50f, () => p.Names.BeginEdit(), ButtonStyle.Ghost, UiTheme.CaptionSize);
 
         p.Hub.CashCount = Counter(bar, "Cash", "CASH", 1090f, UiTheme.Cash, MenuArt.Coin);
         p.Hub.DPCount = Counter(bar, "Drift", "DRIFT  m", 1366f, UiTheme.Cyan, MenuArt.Gauge);

@@ -124,6 +124,10 @@ public static partial class MenuScene
         var firsts = new[] { ModeSelection.Mode1First, ModeSelection.Mode2First, ModeSelection.Mode3First };
         var accents = new[] { UiTheme.Cyan, UiTheme.Cash, UiTheme.Accent };
 
+        // said again when a locked tab is pressed, under the tabs
+        var lockHint = Label(stage, "Lock Hint", "", 80f, 770f, 500f, 72f, UiTheme.BodySize, UiTheme.Warning, bold: true, wrap: true);
+        lockHint.Enabled = false;
+
         // mode tabs on the left
         for (int m = 0; m < 3; m++)
         {
@@ -145,6 +149,15 @@ public static partial class MenuScene
             sel.SelectedModeOb.Add(ring);
             if (m == 0) continue;
             var lockOverlay = Box(t, "Lock", 0f, 0f, 500f, 152f, new Color(0.03f, 0.035f, 0.05f, 0.72f), UiTheme.ButtonRadius);
+            // the overlay takes the press the locked tab refuses: a shake and the way to open it
+            lockOverlay.RaycastTarget = true;
+            var shake = lockOverlay.GameObject.AddComponent<LockedModeHint>();
+            shake.Tab = tab.GameObject.GetComponent<RectTransform>();
+            shake.Hint = lockHint;
+            shake.Message = m == 1 ? "Clear City maps 1 and 2 to open Airport." : "Clear Airport maps 1 and 2 to open Parking.";
+            var press = lockOverlay.GameObject.AddComponent<Button>();
+            press.TargetGraphic = lockOverlay;
+            press.AddListener(shake.Pressed);
             // the lock sits beside the mode's name, clear of the blurb below it
             Picture(lockOverlay.Transform, "Lock Glyph", 428f, 20f, 48f, 48f, MenuArt.Lock, UiTheme.TextSecondary);
             if (m == 1) { sel.AirportModebtn = tab; sel.AirportModebtnLock = lockOverlay.GameObject; }
@@ -200,12 +213,12 @@ public static partial class MenuScene
     // ---- settings ----
 
     private static (Button on, Button off, GameObject onMark, GameObject offMark) Switch(Transform card, string name, float y,
-        string onText, string offText, Action on, Action off)
+        string onText, string offText, Action on, Action off, float height = 64f)
     {
-        var onB = Button(card, name + " On", onText, 32f, y, 220f, 64f, on);
-        var offB = Button(card, name + " Off", offText, 268f, y, 220f, 64f, off);
-        var onMark = Ring(card, name + " On Selected", 32f, y, 220f, 64f, 18f, 4f);
-        var offMark = Ring(card, name + " Off Selected", 268f, y, 220f, 64f, 18f, 4f);
+        var onB = Button(card, name + " On", onText, 32f, y, 220f, height, on);
+        var offB = Button(card, name + " Off", offText, 268f, y, 220f, height, off);
+        var onMark = Ring(card, name + " On Selected", 32f, y, 220f, height, 18f, 4f);
+        var offMark = Ring(card, name + " Off Selected", 268f, y, 220f, height, 18f, 4f);
         return (onB, offB, onMark, offMark);
     }
 
@@ -226,7 +239,15 @@ public static partial class MenuScene
         var snd = Switch(sound, "Sound", 324f, "ON", "OFF", p.Audio.Soundon, p.Audio.Soundoff);
         p.Audio.soundon = snd.onMark;
         p.Audio.soundoff = snd.offMark;
-        Label(sound, "Note", "Sound off silences everything, music included.", 32f, 420f, 456f, 80f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
+        Label(sound, "Note", "Sound off silences everything, music included.", 32f, 400f, 456f, 64f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
+
+        // the ghost of the best run, a compact switch at the foot of the sound card
+        var ghost = p.Controller.AddComponent<Sideslip.Game.Replay.GhostSetting>();
+        Label(sound, "Ghost Caption", "Ghost car", 32f, 480f, 220f, 56f, UiTheme.BodySize, UiTheme.Text);
+        Button(sound, "Ghost On", "ON", 264f, 480f, 106f, 56f, ghost.GhostOn);
+        Button(sound, "Ghost Off", "OFF", 382f, 480f, 106f, 56f, ghost.GhostOff);
+        ghost.OnMark = Ring(sound, "Ghost On Selected", 264f, 480f, 106f, 56f, 18f, 4f);
+        ghost.OffMark = Ring(sound, "Ghost Off Selected", 382f, 480f, 106f, 56f, 18f, 4f);
 
         // steering
         var steer = Panel(stage, "Steering", 700f, 220f, 520f, 560f).Transform;
@@ -236,33 +257,47 @@ public static partial class MenuScene
         var blurbs = new[] { "Arrow and pedal buttons", "Mouse left and right", "Drag the wheel" };
         for (int i = 0; i < 3; i++)
         {
-            float y = 100f + i * 104f;
-            var b = Button(steer, "Steering " + SteeringMode.Names[i], "", 32f, y, 456f, 88f, handlers[i]);
-            Picture(b.Transform, "Icon", 20f, 20f, 48f, 48f, icons[i], UiTheme.Cyan);
-            Label(b.Transform, "Name", SteeringMode.Names[i], 88f, 10f, 340f, 40f, UiTheme.BodySize, UiTheme.Text, bold: true);
-            Label(b.Transform, "Blurb", blurbs[i], 88f, 48f, 340f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary);
-            p.Steering.selective.Add(Ring(steer, "Steering " + i + " Selected", 32f, y, 456f, 88f, 18f, 4f));
+            float y = 92f + i * 84f;
+            var b = Button(steer, "Steering " + SteeringMode.Names[i], "", 32f, y, 456f, 76f, handlers[i]);
+            Picture(b.Transform, "Icon", 20f, 16f, 44f, 44f, icons[i], UiTheme.Cyan);
+            Label(b.Transform, "Name", SteeringMode.Names[i], 88f, 6f, 340f, 38f, UiTheme.BodySize, UiTheme.Text, bold: true);
+            Label(b.Transform, "Blurb", blurbs[i], 88f, 42f, 340f, 28f, UiTheme.CaptionSize, UiTheme.TextSecondary);
+            p.Steering.selective.Add(Ring(steer, "Steering " + i + " Selected", 32f, y, 456f, 76f, 18f, 4f));
         }
-        Label(steer, "Note", "Keyboard and gamepad drive in every mode.", 32f, 420f, 456f, 36f, UiTheme.CaptionSize, UiTheme.TextSecondary);
-        Button(steer, "Bindings Button", "KEY BINDINGS", 32f, 464f, 456f, 64f, () => p.Nav.Open("bindings"));
+        Label(steer, "Note", "Keyboard and gamepad drive in every mode.", 32f, 342f, 456f, 32f, UiTheme.CaptionSize, UiTheme.TextSecondary);
+        Button(steer, "Bindings Button", "KEY BINDINGS", 32f, 378f, 456f, 56f, () => p.Nav.Open("bindings"));
 
-        // graphics and window
+        // the counter-steer help, the last row of the steering card
+        Label(steer, "Help Caption", "Counter-steer help", 32f, 442f, 456f, 36f, UiTheme.BodySize, UiTheme.Text, bold: true);
+        var help = steer.GameObject.AddComponent<DrivingHelp>();
+        var helpSwitch = Switch(steer, "Help", 484f, "ON", "OFF", help.HelpOn, help.HelpOff, 56f);
+        help.OnMark = helpSwitch.onMark;
+        help.OffMark = helpSwitch.offMark;
+
+        // graphics and window: the card keeps the height of the others (the player aids sit below)
         var gfx = Panel(stage, "Graphics", 1320f, 220f, 520f, 560f).Transform;
-        Label(gfx, "Heading", "GRAPHICS", 32f, 28f, 400f, 44f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
+        Label(gfx, "Heading", "GRAPHICS", 32f, 22f, 400f, 44f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
         var presetNames = new[] { "AUTO", "LOW", "MEDIUM", "HIGH" };
         for (int i = 0; i < 4; i++)
         {
             int preset = i - 1;
-            float x = 32f + (i % 2) * 236f, y = 96f + (i / 2) * 80f;
-            Button(gfx, "Preset " + presetNames[i], presetNames[i], x, y, 220f, 64f, () => p.Graphics.ChoosePreset(preset));
-            p.Graphics.PresetHighlights.Add(Ring(gfx, "Preset " + presetNames[i] + " Selected", x, y, 220f, 64f, 18f, 4f));
+            float x = 32f + (i % 2) * 236f, y = 78f + (i / 2) * 62f;
+            Button(gfx, "Preset " + presetNames[i], presetNames[i], x, y, 220f, 52f, () => p.Graphics.ChoosePreset(preset));
+            p.Graphics.PresetHighlights.Add(Ring(gfx, "Preset " + presetNames[i] + " Selected", x, y, 220f, 52f, 18f, 4f));
         }
-        p.Graphics.DetectedText = Label(gfx, "Detected", "", 32f, 262f, 456f, 64f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
-        Label(gfx, "Window Caption", "Display", 32f, 340f, 300f, 40f, UiTheme.BodySize, UiTheme.Text);
-        var disp = Switch(gfx, "Display", 392f, "WINDOW", "FULL SCREEN", p.Graphics.Windowed, p.Graphics.Fullscreen);
+        p.Graphics.DetectedText = Label(gfx, "Detected", "", 32f, 196f, 456f, 52f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
+        Label(gfx, "Window Caption", "Display", 32f, 252f, 300f, 32f, UiTheme.BodySize, UiTheme.Text);
+        var disp = Switch(gfx, "Display", 288f, "WINDOW", "FULL SCREEN", p.Graphics.Windowed, p.Graphics.Fullscreen, 52f);
         p.Graphics.WindowHighlight = disp.onMark;
         p.Graphics.FullscreenHighlight = disp.offMark;
-        Label(gfx, "Note", "The window can also be resized freely.", 32f, 476f, 456f, 36f, UiTheme.CaptionSize, UiTheme.TextSecondary);
+        Label(gfx, "Resolution Caption", "3D resolution", 32f, 350f, 456f, 32f, UiTheme.BodySize, UiTheme.Text);
+        var res = Switch(gfx, "Resolution", 386f, "DYNAMIC", "FULL", p.Graphics.DynamicResolutionOn, p.Graphics.DynamicResolutionOff, 52f);
+        p.Graphics.DynamicHighlight = res.onMark;
+        p.Graphics.FullResolutionHighlight = res.offMark;
+        Label(gfx, "Frame Rate Caption", "Frame rate readout (F3)", 32f, 448f, 456f, 32f, UiTheme.BodySize, UiTheme.Text);
+        var fps = Switch(gfx, "Frame Rate", 484f, "SHOW", "HIDE", p.Graphics.FrameRateOn, p.Graphics.FrameRateOff, 52f);
+        p.Graphics.FrameRateShownHighlight = fps.onMark;
+        p.Graphics.FrameRateHiddenHighlight = fps.offMark;
         BuildPlayerAids(p, stage);
     }
 
@@ -301,6 +336,8 @@ public static partial class MenuScene
             y += 80f;
         }
         menu.Prompt = Label(table, "Prompt", "", 48f, 572f, 1000f, 40f, UiTheme.BodySize, UiTheme.Cyan);
+        menu.Notice = Label(stage, "Clash Notice", "", 240f, 916f, 1440f, 44f, UiTheme.BodySize, UiTheme.Warning, TextAlign.Center, bold: true);
+        menu.Notice.Enabled = false;
         Label(table, "Note", "A gamepad's left stick always steers and its triggers accelerate and brake.", 48f, 620f, 1000f, 36f,
             UiTheme.CaptionSize, UiTheme.TextSecondary);
         Button(table, "Reset Button", "RESET TO DEFAULTS", 1060f, 592f, 332f, 72f, menu.ResetDefaults);
@@ -371,6 +408,7 @@ public static partial class MenuScene
         root.AddComponent<PanelFade>();
         p.Names.Name = root;
         p.Nav.NameEntry = root;
+        p.Nav.Names = p.Names;
         var stage = Stage(root.Transform, "Layout").Transform;
 
         var card = Panel(stage, "Card", 400f, 150f, 1120f, 780f).Transform;
@@ -395,6 +433,7 @@ public static partial class MenuScene
             int avatar = i;
             float x = edge + i * (size + gap);
             var b = Button(content, "Avatar " + i, "", x, 24f, size, size, () => p.Names.Avatar(avatar), ButtonStyle.Ghost);
+            p.Names.AvatarButtons.Add(b);
             Picture(b.Transform, "Picture", 8f, 8f, size - 16f, size - 16f, MenuArt.Avatar(i));
             Label(content, "Avatar Name " + i, MenuArt.AvatarNames[i], x - gap / 2f, size + 36f, size + gap, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, TextAlign.Center);
             var ring = Ring(content, "Avatar " + i + " Selected", x, 24f, size, size, size / 2f, 5f);
@@ -402,13 +441,23 @@ public static partial class MenuScene
             p.Names.Avatarselected.Add(ring);
         }
 
-        var enter = Button(card, "Confirm Button", "START DRIVING", 64f, 652f, 992f, 88f, null, ButtonStyle.Primary, UiTheme.HeadingSize);
+        var enter = Button(card, "Confirm Button", EnterUserName.FirstConfirmText, 64f, 652f, 992f, 88f, null, ButtonStyle.Primary, UiTheme.HeadingSize);
         enter.AddListener(() =>
         {
             p.Names.GetInput(field.Text);
+            p.Names.EndEdit();
             root.SetActive(false);
             p.Nav.Home();
         });
+        p.Names.ConfirmLabel = enter.Label;
+        // a returning player editing from the hub can leave without a change (so can Esc)
+        var cancel = Button(card, "Cancel Button", "CANCEL", 840f, 48f, 216f, 64f, () =>
+        {
+            p.Names.CancelEdit();
+            p.Nav.Home();
+        }, ButtonStyle.Ghost);
+        cancel.GameObject.SetActive(false);
+        p.Names.CancelButton = cancel.GameObject;
         enter.Interactable = false;
         p.Names.enter = enter;
         field.EndEdit += _ =>

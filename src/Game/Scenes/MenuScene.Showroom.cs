@@ -24,9 +24,14 @@ public static partial class MenuScene
         showroom.Stand = b.Stand;
         showroom.StandSpin = b.StandSpin;
         var hubView = new GameObject(scene, "Hub View");
-        hubView.Transform.Position = b.Camera.Transform.Position;
-        hubView.Transform.Rotation = b.Camera.Transform.Rotation;
+        hubView.Transform.Position = b.HubPosition;
+        hubView.Transform.Rotation = b.HubRotation;
         showroom.HubView = hubView.Transform;
+        var closeView = new GameObject(scene, "Close View");
+        closeView.Transform.Position = b.Camera.Transform.Position;
+        closeView.Transform.Rotation = b.Camera.Transform.Rotation;
+        showroom.CloseView = closeView.Transform;
+        showroom.HubPanel = p.HubPanel;
         showroom.CameraFit = b.Camera.GetComponent<Sideslip.Game.Menus.MenuCameraFit>();
         if (showroom.CameraFit != null) showroom.HubFieldOfView = showroom.CameraFit.DesignFieldOfView;
 
@@ -39,7 +44,9 @@ public static partial class MenuScene
             var model = car.GetComponent<CarModel>()!;
             var controller = car.GetComponent<VehicleController>()!;
             controller.UsePlayerInput = false; // the arrow keys turn the car in the garage; they never drive it
-            var turntable = car.AddComponent<ShowroomTurntable>();
+            // the turntable: 1.5° for every sixtieth of a game second while a rotate control is held
+            var turntable = car.AddComponent<Sideslip.Game.Menus.Rotate>();
+            turntable.speed = 1.5f;
             turntable.Enabled = false;
             foreach (var holder in model.RimHolders)
             {

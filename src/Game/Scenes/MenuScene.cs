@@ -34,8 +34,11 @@ public static partial class MenuScene
         public required AttractMode Attract;
     }
 
-    /// <summary>The 3D backdrop's parts the garage builds on: the camera, the stand and its idle spin.</summary>
-    private sealed record Backdrop(GameObject Camera, Transform Stand, Rotate StandSpin, float StandHeight);
+    /// <summary>
+    /// The 3D backdrop's parts the garage builds on: the camera (standing at the close view it has
+    /// behind the menu's screens), the stand and its idle spin, and the camera's pose behind the hub.
+    /// </summary>
+    private sealed record Backdrop(GameObject Camera, Transform Stand, Rotate StandSpin, float StandHeight, Vector3 HubPosition, Quaternion HubRotation);
 
     /// <summary>Panel index the garage button asks the showroom to open on.</summary>
     public const int GarageShowroomPanel = 0;
@@ -88,12 +91,14 @@ public static partial class MenuScene
         BuildNameEntry(parts);
         AdsCallerBuilder.Build(scene);
         BuildAttract(parts, canvas, showroom);
+        BuildLevelLoadNotice(parts);
 
         // the graphics tier applies to the cameras and particle systems made above
         new GameObject(scene, "Graphics Tier").AddComponent<OptimizeGame>();
         DisplaySettings.LoadFromProfile();
         KeyBindingStore.LoadFromProfile();
         SteeringMode.LoadFromProfile();
+        DrivingHelp.LoadFromProfile();
     }
 
     // ---- the 3D backdrop ----
@@ -128,13 +133,28 @@ public static partial class MenuScene
         return go;
     }
 
+    /// <summary>How much farther back than the first design the showroom camera stands behind the hub.</summary>
+    private const float ShowroomPullBack = 1.65f;
+
+    /// <summary>How far (m) left of the stand the camera aims behind the hub, so the car shows right of the screen's centre.</summary>
+    private const float ShowroomAimOffset = 0.72f;
+
     private static Backdrop BuildBackdrop(Scene scene)
     {
-        // camera: low and a little to the side, looking at the car on its stand
+        // camera: low and a little to the side, looking at the car on its stand. Behind the hub it
+        // stands farther back and aims a little to the car's left, so that the turning car sits in
+        // the gap between the career card and the menu buttons (the camera fit keeps that gap at
+        // any window shape); behind every other screen (the garage's included) it comes back close.
         var cam = new GameObject(scene, "Menu Camera");
-        var target = new Vector3(0f, 0.55f, 0f);
-        cam.Transform.Position = new Vector3(3.4f, 2.2f, -8.8f);
-        cam.Transform.Rotation = MathUtil.LookRotation(target - cam.Transform.Position);
+        var standTop = new Vector3(0f, 0.55f, 0f);
+        var from = new Vector3(3.4f, 2.2f, -8.8f);
+        var closeRotation = MathUtil.LookRotation(standTop - from);
+        var hubPosition = standTop + (from - standTop) * ShowroomPullBack;
+        var flat = Vector3.Normalize(new Vector3(standTop.X - from.X, 0f, standTop.Z - from.Z));
+        var camRight = new Vector3(flat.Z, 0f, -flat.X);
+        var hubRotation = MathUtil.LookRotation(standTop - camRight * ShowroomAimOffset - hubPosition);
+        cam.Transform.Position = from;
+        cam.Transform.Rotation = closeRotation;
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 34f;
         cam.AddComponent<MenuCameraFit>().DesignFieldOfView = camera.FieldOfView;
@@ -164,7 +184,7 @@ public static partial class MenuScene
 
         var stand = new GameObject(scene, "Turntable");
         var spin = stand.AddComponent<Rotate>();
-        spin.y = 0.3f;  // degrees a frame: 18° a second at the 60 fps cap
+        spin.y = 0.3f;  // degrees per 1/60 s of game time: 18° a second
         spin.speed = 1f;
         var standMesh = Mesh.Cylinder(2.4f, 0.18f, 48);
         var disc = MeshObject(scene, stand.Transform, "Stand", standMesh, Mat("stand", Color.FromHex("#232838"), gloss: 0.7f), new Vector3(0f, 0.09f, 0f), shadows: false);
@@ -175,10 +195,10 @@ public static partial class MenuScene
         ring.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, 0f, 90f));
 
         // the cars of the showroom stand on the stand's top (the stand turns; this floor does not need to)
-        var standTop = new GameObject(scene, "Stand Collider");
-        standTop.Transform.Position = new Vector3(0f, StandHeight - 0.5f, 0f);
-        standTop.AddComponent(new Sideslip.Engine.Physics.BoxCollider { Size = new Vector3(4.8f, 1f, 4.8f) });
-        return new Backdrop(cam, stand.Transform, spin, StandHeight);
+        var standCollider = new GameObject(scene, "Stand Collider");
+        standCollider.Transform.Position = new Vector3(0f, StandHeight - 0.5f, 0f);
+        standCollider.AddComponent(new Sideslip.Engine.Physics.BoxCollider { Size = new Vector3(4.8f, 1f, 4.8f) });
+        return new Backdrop(cam, stand.Transform, spin, StandHeight, hubPosition, hubRotation);
     }
 
     /// <summary>Height of the stand's top above the floor.</summary>

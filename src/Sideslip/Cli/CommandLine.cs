@@ -10,7 +10,8 @@ public sealed record ParseResult(Options? Options, string? Error)
 }
 
 /// <summary>
-/// Reads the command line. Options are <c>--name</c> or <c>--name value</c> (also <c>--name=value</c>).
+/// Reads the command line. Options are <c>--name</c> or <c>--name value</c> (also <c>--name=value</c>);
+/// a value may not start with <c>--</c>.
 /// Each option is one row of <see cref="Table"/>: its name, its value's placeholder (null for a
 /// switch), a help line and how it changes the options (returning an error text for a bad value).
 /// </summary>
@@ -55,9 +56,12 @@ public static class CommandLine
         new("--photo", "PATH", "with --scene N or --menu-panel garage: take the photo-mode picture (twice the window size) once the scene has settled, write it to PATH (PNG) and quit", (o, v) =>
             string.IsNullOrWhiteSpace(v) ? (null, "--photo expects a file path") : (o with { Photo = v }, null)),
         new("--list-texts", null, "write the texts on screen at the end of the run to the log", (o, _) => (o with { ListTexts = true }, null)),
-        new("--quality", "N", "start at graphics quality level N (0 lowest .. 5 ultra)", (o, v) =>
+        new("--quality", "N", "use graphics quality level N (0 lowest .. 5 ultra) for the whole run", (o, v) =>
             int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int q) && q <= 5 ? (o with { Quality = q }, null)
                                                                                                   : (null, $"--quality expects a level 0..5, got '{v}'")),
+        new("--fps", "N", "run at N frames a second (5..1000): headless frames of 1/N s; the window capped at N", (o, v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int f) && f >= 5 && f <= 1000 ? (o with { Fps = f }, null)
+                                                                                                  : (null, $"--fps expects a whole number 5..1000, got '{v}'")),
         new("--watch-reward", null, "with --bot: press 2x CASH on the results and watch the video to its end", (o, _) => (o with { WatchReward = true }, null)),
         new("--ad-fault", "KIND", "adverts act out a fault: no-fill (every load fails), skip (every video is skipped), fail (every video fails), no-answer", (o, v) =>
             ParseAdFault(v) is { } f ? (o with { AdFault = f }, null)
@@ -86,6 +90,9 @@ public static class CommandLine
                 if (inline != null) value = inline;
                 else if (i + 1 < args.Count) value = args[++i];
                 else return new ParseResult(null, $"{row.Name} expects {row.Value}");
+                // "--screenshot --headless" is a forgotten value, not a file named "--headless".
+                if (value.StartsWith("--", StringComparison.Ordinal))
+                    return new ParseResult(null, Printable($"{row.Name} expects {row.Value}, got the option '{value}'"));
             }
             else if (inline != null) return new ParseResult(null, $"{row.Name} takes no value");
 

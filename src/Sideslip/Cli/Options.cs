@@ -52,8 +52,14 @@ public sealed record Options
     /// <summary>Write every text on screen at the end of the run to the log (tools and window tests).</summary>
     public bool ListTexts { get; init; }
 
-    /// <summary>Graphics quality level 0–5 to start with (the game's own tier choice may change it later).</summary>
+    /// <summary>Graphics quality level 0–5 for the whole run (the automatic tier choice never overrides it).</summary>
     public int? Quality { get; init; }
+
+    /// <summary>
+    /// Frames per second (<c>--fps N</c>): a headless run's frames are 1/N s long instead of 1/60 s;
+    /// the window is capped at N frames a second instead of 60. Null when not given.
+    /// </summary>
+    public int? Fps { get; init; }
 
     /// <summary>With <c>--bot</c>: press 2x CASH on the results and watch the rewarded video to its end.</summary>
     public bool WatchReward { get; init; }

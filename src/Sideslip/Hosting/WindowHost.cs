@@ -31,20 +31,25 @@ public sealed class WindowHost
 
     public int Run(Action loadFirstScene)
     {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ChooseGraphicsBeforeTheWindow();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (QualitySettings.Current.Msaa > 0) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Sideslip");
         if (!Raylib.IsWindowReady())
         {
             Log.Info("The window could not be opened (no display?). Try --headless.");
             return 1;
         }
+        // raylib keeps configuration flags across windows: the probe's "hidden" must not stay
+        if (Raylib.IsWindowState(ConfigFlags.HiddenWindow)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetWindowMinSize(320, 200);
-        // Some scoring counts frames and fixed steps, so the frame rate is capped at 60
-        // (besides vsync); an uncapped rate would change scores.
-        Raylib.SetTargetFPS(60);
+        DeviceInfo.GraphicsRenderer ??= GlInfo.Renderer();
+        // Scoring and timing count fixed steps and game time, so any frame rate scores the same.
+        // The loop keeps its own cap (60, or --fps N) so it knows how long a frame's work took
+        // without the wait: dynamic resolution and the frame-rate readout go by that.
+        Raylib.SetTargetFPS(0);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
 
@@ -67,6 +72,22 @@ public sealed class WindowHost
         }
     }
 
+    /// <summary>
+    /// Learns which GPU draws (from a hidden window's GL context, closed again at once) and picks the
+    /// starting quality level from it before the real window opens, because the window's
+    /// multisampling is fixed when it is created: a software renderer gets the lowest tier and no
+    /// multisampling. A quality from the command line is left as it is.
+    /// </summary>
+    private static void ChooseGraphicsBeforeTheWindow()
+    {
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, "Sideslip");
+        if (!Raylib.IsWindowReady()) return;
+        DeviceInfo.GraphicsRenderer = GlInfo.Renderer();
+        Raylib.CloseWindow();
+        if (OptimizeGame.CommandLineQuality == null) OptimizeGame.Apply(OptimizeGame.ChosenTier(), playerChoice: false);
+    }
+
     private int Loop(RaylibRenderer renderer, FontSet fonts, RaylibAudio audio, Action loadFirstScene)
     {
         var ui = new UiPainter(fonts, renderer.Textures);
@@ -83,46 +104,77 @@ public sealed class WindowHost
         DisplaySettings.LoadFromProfile();
         if (_options.Fullscreen) DisplaySettings.SetFullscreen(true);
         loadFirstScene();
-        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open; OpenGL {Rlgl.GetVersion()}.");
+        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open; OpenGL {Rlgl.GetVersion()}, renderer {DeviceInfo.GraphicsRenderer ?? "unknown"}.");
+
+        var readout = new FrameRateReadout(fonts);
+        renderer.DrawReadout = (w, h) => { if (DisplaySettings.ShowFrameRate) readout.Draw(w, h); };
+        var dynamic = new DynamicResolution(QualitySettings.Current.ResolutionScale);
+        void QualityChanged() => dynamic.Restart(QualitySettings.Current.ResolutionScale);
+        QualitySettings.Changed += QualityChanged;
+        bool dynamicWasOn = false;
+        double frameBudget = 1.0 / (_options.Fps ?? 60);
 
         double start = Raylib.GetTime();
+        double lastStart = start - 1.0 / 60.0;
         long frames = 0;
         bool last = false;
         int code = 0;
         var photo = _options.Photo != null ? new CommandLinePhoto(_options.Photo) : null;
-        while (true)
+        try
         {
-            if (Raylib.WindowShouldClose()) Application.Quit();
-            QuitSignal.Poll();
-            if (Application.QuitRequested) break;
-            if (photo?.Step(frames, Raylib.GetTime() - start) is int photoCode)
+            while (true)
             {
-                code = photoCode;
-                last = true;
-                if (_options.Screenshot != null) renderer.RequestScreenshot(_options.Screenshot);
-                host.Frame(Raylib.GetFrameTime());
+                if (Raylib.WindowShouldClose()) Application.Quit();
+                QuitSignal.Poll();
+                if (Application.QuitRequested) break;
+
+                double frameStart = Raylib.GetTime();
+                double delta = frameStart - lastStart;
+                lastStart = frameStart;
+
+                if (photo?.Step(frames, frameStart - start) is int photoCode)
+                {
+                    code = photoCode;
+                    last = true;
+                    if (_options.Screenshot != null) renderer.RequestScreenshot(_options.Screenshot);
+                    host.Frame((float)delta);
+                    frames++;
+                    Application.Quit();
+                    break;
+                }
+
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) DisplaySettings.Toggle();
+                if (Raylib.IsKeyPressed(KeyboardKey.F3)) DisplaySettings.ToggleFrameRate();
+                FollowDisplayChoice();
+                if (Raylib.IsKeyPressed(KeyboardKey.F12)) renderer.RequestScreenshot(ScreenshotPath());
+
+                // a photo is taken at its own fixed scale; otherwise dynamic resolution, when on, picks it
+                bool dynamicOn = DisplaySettings.DynamicResolution && photo == null;
+                if (dynamicOn && !dynamicWasOn) dynamic.Restart(QualitySettings.Current.ResolutionScale);
+                dynamicWasOn = dynamicOn;
+                renderer.SceneScale = dynamicOn ? dynamic.Scale : null;
+
+                bool budgetSpent = (_options.Frames is int n && frames + 1 >= n)
+                    || (_options.Seconds is double t && Raylib.GetTime() - start >= t);
+                if (budgetSpent)
+                {
+                    last = true;
+                    if (_options.Screenshot != null) renderer.RequestScreenshot(_options.Screenshot);
+                }
+
+                host.Frame((float)delta);
                 frames++;
-                Application.Quit();
-                break;
+                double work = Raylib.GetTime() - frameStart;
+                if (dynamicOn) dynamic.Observe(work, delta);
+                readout.Observe(delta, work, renderer.DrawnSceneScale);
+                if (last) { Application.Quit(); break; }
+
+                double left = frameBudget - (Raylib.GetTime() - frameStart);
+                if (left > 0) Raylib.WaitTime(left);
             }
-
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) DisplaySettings.Toggle();
-            FollowDisplayChoice();
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) renderer.RequestScreenshot(ScreenshotPath());
-
-            bool budgetSpent = (_options.Frames is int n && frames + 1 >= n)
-                || (_options.Seconds is double t && Raylib.GetTime() - start >= t);
-            if (budgetSpent)
-            {
-                last = true;
-                if (_options.Screenshot != null) renderer.RequestScreenshot(_options.Screenshot);
-            }
-
-            host.Frame(Raylib.GetFrameTime());
-            frames++;
-            if (last) { Application.Quit(); break; }
         }
-        Log.Info($"Ran {frames} frames in {Raylib.GetTime() - start:F2} s; last frame: {renderer.MeshesDrawn} meshes, {renderer.ParticlesDrawn} particles, {ui.GraphicsDrawn} widgets, {gui.CommandsDrawn} immediate draws.");
+        finally { QualitySettings.Changed -= QualityChanged; }
+        Log.Info($"Ran {frames} frames in {Raylib.GetTime() - start:F2} s; last frame: 3D at {renderer.DrawnSceneScale * 100f:0}% ({readout.Text}), {renderer.MeshesDrawn} meshes, {renderer.ParticlesDrawn} particles, {ui.GraphicsDrawn} widgets, {gui.CommandsDrawn} immediate draws.");
         return code;
     }
 

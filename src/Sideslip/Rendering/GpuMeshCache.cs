@@ -8,7 +8,8 @@ namespace Sideslip.Rendering;
 /// <summary>
 /// Keeps the GPU copies of the engine's meshes. A mesh is uploaded when first drawn and again when
 /// its version moves; meshes with more vertices than 16-bit indices reach are split into parts.
-/// Meshes no longer drawn for a while are released.
+/// Meshes no longer drawn for a while are released, and when a new scene is loaded every mesh the
+/// new scene's first frame did not draw is released at once (the old scene's level geometry).
 /// </summary>
 public sealed class GpuMeshCache : IDisposable
 {
@@ -24,6 +25,7 @@ public sealed class GpuMeshCache : IDisposable
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private long _frame;
+    private readonly SceneSwitchSweep _sweep = new();
 
     public int UploadCount { get; private set; }
     public int Count => _entries.Count;
@@ -51,13 +53,19 @@ public sealed class GpuMeshCache : IDisposable
     public void EndFrame()
     {
         _frame++;
-        if (_frame % 120 != 0) return;
+        long usedSince;
+        if (_sweep.Due(_frame, out long firstNewFrame)) usedSince = firstNewFrame;
+        else if (_frame % 120 == 0) usedSince = _frame - 600;
+        else return;
         List<EngineMesh>? stale = null;
         foreach (var kv in _entries)
-            if (_frame - kv.Value.LastUsedFrame > 600) (stale ??= new()).Add(kv.Key);
+            if (kv.Value.LastUsedFrame < usedSince) (stale ??= new()).Add(kv.Key);
         if (stale == null) return;
         foreach (var m in stale) { Release(_entries[m]); _entries.Remove(m); }
     }
+
+    /// <summary>Call when a new scene has become the loaded one (before its first frame is drawn).</summary>
+    public void SceneSwitched() => _sweep.Start(_frame);
 
     public void Dispose()
     {

@@ -79,14 +79,20 @@ public sealed class LightingShader : IDisposable
             p = p * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.004 * (1.0 - dot(n, l)), 0.0012);
-            float lit = 0.0;
+            // nine taps spread over a few texels, weighted to the middle: a soft edge, no stair steps
+            float lit = 0.0, total = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
                 {
-                    float d = unpackDepth(texture(shadowMap, p.xy + vec2(x, y) * shadowTexel));
-                    lit += (p.z - bias > d) ? 0.0 : 1.0;
+                    float w = (x == 0 && y == 0) ? 2.0 : ((x == 0 || y == 0) ? 1.0 : 0.7);
+                    float d = unpackDepth(texture(shadowMap, p.xy + vec2(x, y) * shadowTexel * 1.6));
+                    lit += ((p.z - bias > d) ? 0.0 : 1.0) * w;
+                    total += w;
                 }
-            return lit / 9.0;
+            // and it fades out towards the map's border instead of ending on a line
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+            return mix(1.0, lit / total, fade);
         }
 
         void main()

@@ -51,6 +51,18 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Draws the overlay canvases (full-screen adverts) over everything, the immediate-mode pass included.</summary>
     public Action<Vector2>? DrawOverlays { get; set; }
 
+    /// <summary>Draws the frame-rate readout on top of everything, adverts included, with the window's size in pixels.</summary>
+    public Action<int, int>? DrawReadout { get; set; }
+
+    /// <summary>
+    /// The 3D scene's resolution scale chosen by the host (dynamic resolution); null draws at the
+    /// quality level's own scale. The interface is always drawn at the window's full resolution.
+    /// </summary>
+    public float? SceneScale { get; set; }
+
+    /// <summary>The scale the last frame's 3D scene was drawn at.</summary>
+    public float DrawnSceneScale { get; private set; } = 1f;
+
     /// <summary>Screen-shake offset in pixels applied to the camera view and the interface this frame.</summary>
     public Func<Vector2>? ShakeOffset { get; set; }
 
@@ -70,16 +82,27 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var w = Raylib.GenImageColor(2, 2, RlColor.White);
         _white = Raylib.LoadTextureFromImage(w);
         Raylib.UnloadImage(w);
-        var p = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        var p = SoftPuff(64);
         _particleTexture = Raylib.LoadTextureFromImage(p);
         Raylib.UnloadImage(p);
         Raylib.SetTextureFilter(_particleTexture, TextureFilter.Bilinear);
+        SceneLoader.SceneActivated += OnSceneActivated;
+    }
+
+    // A scene gives back what it took: what the new scene does not draw is released from the GPU.
+    private void OnSceneActivated(Scene scene)
+    {
+        _meshes.SceneSwitched();
+        _textures.SceneSwitched();
     }
 
     /// <summary>Writes the next drawn frame to <paramref name="path"/> (PNG).</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
     public TextureCache Textures => _textures;
+
+    /// <summary>Meshes that have a GPU copy now.</summary>
+    public int GpuMeshCount => _meshes.Count;
 
     public void RenderFrame(GameHost host)
     {
@@ -106,6 +129,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         host.RunGuiPass();
         DrawGuiCommands?.Invoke(shake);
         DrawOverlays?.Invoke(shake);
+        DrawReadout?.Invoke(sw, sh);
 
         if (_screenshotPath != null)
         {
@@ -155,7 +179,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var quality = QualitySettings.Current;
         bool focus = cam.DepthOfField && _shader.IsValid && _focusBlur.IsValid;
         bool blur = photo == null && !focus && cam.MotionBlur && quality.MotionBlur;
-        float scale = photo != null ? photo.Scale : Math.Clamp(quality.ResolutionScale, 0.25f, 1f);
+        float scale = photo != null ? photo.Scale : Math.Clamp(SceneScale ?? quality.ResolutionScale, 0.25f, 1f);
+        DrawnSceneScale = scale;
         bool offscreen = photo != null || focus || blur || scale < 0.999f;
         int tw = Math.Max(1, (int)(sw * scale)), th = Math.Max(1, (int)(sh * scale));
         ref var target = ref photo != null ? ref _photoTarget : ref _sceneTarget;
@@ -232,7 +257,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.EnableDepthMask();
         }
         Rlgl.SetCullFace(1);
-        DrawParticles(pos, fwd, up, quality.ParticleBudget);
+        DrawParticles(pos, fwd, up, quality.ParticleBudget, lights);
         EndWorld();
 
         if (offscreen)
@@ -427,7 +452,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             _shadowMapSize = size;
         }
         var dir = SafeNormal(key.Transform.Forward, -MathUtil.WorldUp);
-        const float extent = 80f;
+        // the map covers the ground around and ahead of the camera; a tighter square keeps the
+        // car's own shadow sharp enough to be soft rather than blocky
+        const float extent = 60f;
         var flat = new Vector3(camFwd.X, 0f, camFwd.Z);
         var centre = camPos + (flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : Vector3.Zero) * (extent * 0.3f);
         var upHint = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : MathUtil.WorldUp;
@@ -466,10 +493,10 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         int nd = 0;
         _points.Clear();
         // The shadow-casting key light goes first (the shader shadows light 0).
-        foreach (var pass in new[] { true, false })
+        for (int round = 0; round < 2; round++)
             foreach (var l in lights)
             {
-                if (!l.IsActiveAndEnabled || l.Type != LightType.Directional || l.CastShadows != pass || nd >= dd.Length) continue;
+                if (!l.IsActiveAndEnabled || l.Type != LightType.Directional || l.CastShadows != (round == 0) || nd >= dd.Length) continue;
                 dd[nd] = SafeNormal(l.Transform.Forward, -MathUtil.WorldUp);
                 dc[nd] = Vec3(l.Color) * Math.Max(0f, l.Intensity);
                 nd++;
@@ -481,7 +508,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             _points.Add((d, l));
         }
         _points.Sort((a, b) => a.d.CompareTo(b.d));
-        int np = Math.Min(_points.Count, LightingShader.MaxPointLights);
+        // the nearest lights; the lower quality levels light with fewer (each costs every pixel)
+        int np = Math.Min(_points.Count, Math.Min(LightingShader.MaxPointLights, Math.Max(0, QualitySettings.Current.PointLights)));
         Span<Vector3> pp = stackalloc Vector3[LightingShader.MaxPointLights];
         Span<Vector3> pc = stackalloc Vector3[LightingShader.MaxPointLights];
         Span<float> pr = stackalloc float[LightingShader.MaxPointLights];
@@ -516,7 +544,22 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void DrawParticles(Vector3 camPos, Vector3 fwd, Vector3 up, int budget)
+    /// <summary>A round puff: full in the middle, fading smoothly (no hard rim) to nothing at the edge.</summary>
+    private static Image SoftPuff(int size)
+    {
+        var img = Raylib.GenImageColor(size, size, new RlColor(255, 255, 255, 0));
+        float c = (size - 1) / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
+                float a = d >= 1f ? 0f : MathF.Pow(1f - d * d, 2.2f);
+                Raylib.ImageDrawPixel(ref img, x, y, new RlColor((byte)255, (byte)255, (byte)255, (byte)Math.Clamp((int)(a * 255f), 0, 255)));
+            }
+        return img;
+    }
+
+    private void DrawParticles(Vector3 camPos, Vector3 fwd, Vector3 up, int budget, IReadOnlyList<Light> lights)
     {
         var systems = SceneLoader.FindObjectsOfType<ParticleSystem>();
         if (systems.Count == 0) return;
@@ -529,6 +572,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0) continue;
             Raylib.BeginBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
             var list = ps.Particles;
+            // Lit smoke takes the scene's light at the emitter (one value for the cloud).
+            var light = ps.Lit ? ParticleLighting.LightAt(ps.Transform.Position, lights) : EngineColor.White;
             // The quality level's budget caps the particles drawn per system (the newest are kept).
             int start = Math.Max(0, list.Count - Math.Max(0, budget));
             for (int i = start; i < list.Count; i++)
@@ -536,7 +581,10 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                 var p = list[i];
                 float a = ParticleSystem.FadedAlpha(p);
                 if (a <= 0.003f || p.Size <= 0f) continue;
-                Raylib.DrawBillboard(rlCam, _particleTexture, p.Position, p.Size, ToRl(p.Color.WithAlpha(a)));
+                var shade = ps.Lit ? new EngineColor(MathF.Min(1f, p.Color.R * light.R), MathF.Min(1f, p.Color.G * light.G), MathF.Min(1f, p.Color.B * light.B), a) : p.Color.WithAlpha(a);
+                // a lit puff sits on the road rather than being cut flat by it
+                var at = ps.Lit ? p.Position + MathUtil.WorldUp * (p.Size * 0.4f) : p.Position;
+                Raylib.DrawBillboard(rlCam, _particleTexture, at, p.Size, ToRl(shade));
                 ParticlesDrawn++;
             }
             Raylib.EndBlendMode();
@@ -571,6 +619,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Dispose()
     {
+        SceneLoader.SceneActivated -= OnSceneActivated;
         if (_disposed) return;
         _disposed = true;
         _meshes.Dispose();

@@ -3,22 +3,33 @@ using EngineTexture = Sideslip.Engine.Rendering.Texture;
 
 namespace Sideslip.Rendering;
 
-/// <summary>GPU copies of the engine's CPU textures, uploaded on first use and again when a texture's version moves.</summary>
+/// <summary>
+/// GPU copies of the engine's CPU textures, uploaded on first use and again when a texture's
+/// version moves. Textures not drawn for a while are released, and when a new scene is loaded
+/// every texture the new scene's first frame did not draw is released at once.
+/// </summary>
 public sealed class TextureCache : IDisposable
 {
     private sealed class Entry { public Texture2D Gpu; public int Version; public bool Smooth; public byte[] Staging = Array.Empty<byte>(); public long LastUsedFrame; }
 
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private long _frame;
+    private readonly SceneSwitchSweep _sweep = new();
 
     public int Count => _entries.Count;
 
-    /// <summary>Ends a frame: textures not drawn for ten seconds' worth of frames are released.</summary>
+    /// <summary>Call when a new scene has become the loaded one (before its first frame is drawn).</summary>
+    public void SceneSwitched() => _sweep.Start(_frame);
+
+    /// <summary>Ends a frame: textures not drawn for ten seconds' worth of frames, or not by a new scene's first frame, are released.</summary>
     public void EndFrame()
     {
         _frame++;
-        if (_frame % 120 != 0) return;
-        foreach (var t in _entries.Where(kv => _frame - kv.Value.LastUsedFrame > 600).Select(kv => kv.Key).ToArray())
+        long usedSince;
+        if (_sweep.Due(_frame, out long firstNewFrame)) usedSince = firstNewFrame;
+        else if (_frame % 120 == 0) usedSince = _frame - 600;
+        else return;
+        foreach (var t in _entries.Where(kv => kv.Value.LastUsedFrame < usedSince).Select(kv => kv.Key).ToArray())
         {
             Raylib.UnloadTexture(_entries[t].Gpu);
             _entries.Remove(t);

@@ -185,15 +185,23 @@ public sealed class UiPainter
         }
     }
 
-    /// <summary>The keyboard focus outline: an accent ring just outside the focused widget's face.</summary>
+    /// <summary>
+    /// The keyboard focus outline: a white ring with a dark halo a little way outside the focused
+    /// widget's face (the magenta ring is kept for selected items).
+    /// </summary>
     private static void DrawFocusRing(Graphic g, Rectangle rect, float scale)
     {
         if (g.DrawColor.A <= 0.002f) return;
-        float grow = 4f * scale;
-        var ring = new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + 2f * grow, rect.Height + 2f * grow);
-        float radius = ((g is Image im ? im.CornerRadius : 0f) + 4f) * scale;
-        float roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)), 0f, 1f);
-        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, Segments(radius), MathF.Max(2f, 3f * scale), Rl(UiTheme.Accent));
+        void Ring(float growBy, float thick, EngineColor colour)
+        {
+            float grow = growBy * scale;
+            var ring = new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + 2f * grow, rect.Height + 2f * grow);
+            float radius = ((g is Image im ? im.CornerRadius : 0f) + growBy) * scale;
+            float roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)), 0f, 1f);
+            Raylib.DrawRectangleRoundedLinesEx(ring, roundness, Segments(radius), MathF.Max(2f, thick * scale), Rl(colour));
+        }
+        Ring(8f, 6f, UiTheme.FocusHalo);
+        Ring(6f, 3f, UiTheme.Focus);
     }
 
     private static int Segments(float radius) => Math.Clamp((int)(radius / 2f), 4, 16);

@@ -73,5 +73,7 @@ public class DrawListTests
         t.PressKey(Key.Tab);
         var ring = Assert.Single(UiDrawList.Collect(), i => i.Kind == UiDrawKind.FocusRing);
         Assert.True(ring.Rect.Contains(play.Rect.GetScreenRect()));
+        // the focus ring must not look like the magenta ring that marks a selected item
+        Assert.NotEqual(UiTheme.Accent, ring.Color);
     }
 }

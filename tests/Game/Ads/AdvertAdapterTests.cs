@@ -311,6 +311,45 @@ public class AdvertAdapterTests
         Assert.False(ctx.Pause.IsPaused);
     }
 
+    // The menu's Play button asks for an interstitial, which is still up when the level starts; and
+    // the pause advert can come after the player resumed. Under it the level waits: no blind driving,
+    // the clock and the drift hold, and time runs on at the level's own pace when it closes.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.3f)]                                               // in a slow-motion zone
+    public void An_advert_over_a_level_in_play_holds_the_level_until_it_closes(float scale)
+    {
+        var host = LevelTestKit.Fresh();
+        AdServiceHost.Configure(Settings());
+        var ctx = LevelTestKit.Load(LevelTestKit.SmallLevel(), buildIndex: 5);
+        host.RunSeconds(0.7);                                        // the interstitial has loaded
+        GameTime.TimeScale = scale;
+        Adapter.LoadAdCall();
+        host.RunFrames(1);
+        Assert.Equal(AdKind.Interstitial, Screen.Current?.Kind);
+        Assert.True(ctx.Pause!.IsHeldForAdvert);
+        Assert.False(ctx.Pause.IsPaused);
+        double gameTime = GameTime.Time;
+        host.RunFrames(90);                                          // real time runs; game time does not
+        Assert.Equal(gameTime, GameTime.Time);
+        Assert.True(Overlay.CloseButton.Click());
+        host.RunFrames(2);
+        Assert.False(ctx.Pause.IsHeldForAdvert);
+        Assert.Equal(scale, GameTime.TimeScale);
+        Assert.True(GameTime.Time > gameTime);
+    }
+
+    [Fact]
+    public void The_results_adverts_leave_time_alone()
+    {
+        var (host, ctx) = Results(Settings());
+        Assert.True(ctx.StuntClear!.reward2x!.Click());
+        host.RunFrames(1);
+        Assert.Equal(AdKind.RewardedVideo, Screen.Current?.Kind);
+        Assert.False(ctx.Pause!.IsHeldForAdvert);
+        Assert.Equal(1f, GameTime.TimeScale);
+    }
+
     [Fact]
     public void The_banner_shows_once_loaded_hides_and_comes_back_and_the_direct_shows_say_when_nothing_is_ready()
     {

@@ -45,6 +45,33 @@ public class BotRunTests
             Assert.Equal(s + 2 == buildIndex, stunts.Tick[s].Enabled);
     }
 
+    // The same bot run drawn at fewer frames a second: the fixed steps, and so the drift, the combo
+    // and the outcome, are the same (level 4 reaches 3x; at 20 frames a second the old per-frame
+    // combo bar stayed at 1x).
+    [Theory]
+    [InlineData(20)]
+    [InlineData(30)]
+    public void A_bot_run_scores_the_same_at_any_frame_rate(int framesPerSecond)
+    {
+        LevelBotReport RunAt(int fps)
+        {
+            var host = LevelTestKit.Fresh();
+            host.FrameDelta = 1f / fps;
+            GameScenes.RegisterAll();
+            return LevelBotRun.Run(host, 4, 90);
+        }
+        var reference = RunAt(60);
+        var slower = RunAt(framesPerSecond);
+        Assert.True(reference.Cleared);
+        Assert.Equal(3f, reference.BestCombo);
+        Assert.Equal(reference.Cleared, slower.Cleared);
+        Assert.Equal(reference.Failed, slower.Failed);
+        Assert.Equal(reference.BestCombo, slower.BestCombo);
+        Assert.Equal(reference.DPTotal, slower.DPTotal);
+        Assert.Equal(reference.RP, slower.RP);
+        Assert.True(slower.Frames < reference.Frames * (framesPerSecond + 1) / 60.0);
+    }
+
     [Fact]
     public void The_report_file_holds_the_runs_figures()
     {

@@ -70,6 +70,46 @@ public class DriftScoringTests
         Assert.Equal(3f, c.comboCurrentHighest);               // the attempt's best stays
     }
 
+    // A slide held on every fixed step, as the drift measure scores it, whatever the frame rate.
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    [InlineData(20)]
+    public void The_combo_reaches_2x_after_the_same_game_time_at_any_frame_rate(int framesPerSecond)
+    {
+        var host = LevelTestKit.Fresh();
+        host.FrameDelta = 1f / framesPerSecond;
+        var ctx = LevelTestKit.Load(LevelTestKit.SmallLevel());
+        var c = ctx.DriftCounter!;
+        host.RunFrames(1);
+        bool sliding = true;
+        Sideslip.Engine.Physics.PhysicsWorld.Of(ctx.Scene).AfterStep += _ =>
+        {
+            if (!sliding) return;
+            bool d = false; float a = 0f;
+            DriftMeasure.Step("Player", 0.5f, 0f, 60f, ref d, ref a);
+        };
+        double start = GameTime.Time;
+        Assert.True(host.RunUntil(() => c.ComboCounterValue!.Content == "2x", 2000));
+        double growing = GameTime.Time - start;
+        // 101 steps of 1/60 s: 1.683 s of drifting, to within the frame that showed it
+        Assert.InRange(c.DPTotal, 101, 101 + 60 / framesPerSecond - 1);
+        Assert.InRange(growing, 101 / 60.0 - 1e-6, 101 / 60.0 + 1.0 / framesPerSecond + 1e-6);
+        Assert.Equal(2f, c.comboCurrentHighest);
+
+        // the bar keeps growing per step: 202 steps of drift give 3x, at every frame rate
+        Assert.True(host.RunUntil(() => c.ComboCounterValue!.Content == "3x", 2000));
+        Assert.InRange(c.DPTotal, 202, 202 + 60 / framesPerSecond - 1);
+
+        // a stall of more than 2 s of game time ends it, counted in game time too
+        sliding = false;
+        host.RunSeconds(1.9);
+        Assert.Equal("3x", c.ComboCounterValue!.Content);
+        host.RunSeconds(0.2);
+        Assert.Equal("1x", c.ComboCounterValue.Content);
+        Assert.Equal(0f, c.Fill);
+    }
+
     [Fact]
     public void A_drift_ends_only_after_more_than_two_seconds_without_growth()
     {

@@ -1,5 +1,6 @@
 using Sideslip.Engine;
 using Sideslip.Engine.Rendering;
+using Sideslip.Game.Gameplay;
 using Sideslip.Game.Profile;
 using Sideslip.Vehicles;
 
@@ -42,10 +43,26 @@ public class SpawnVehicleTests
         host.RunFrames(2);
         var v = VehicleController.Of(ctx.Spawner!.Player)!;
         Assert.Equal(FirstRun.FactorySuspension, v.FrontLeft!.SuspensionTravel);
+        // the factory colour is seeded into the smoke channel too, but smoke shows light grey until painted
+        Assert.Equal(FirstRun.FactoryColours[0], ProfileStore.GetColour(PaintChannel.Smoke, 0));
         var smoke = v.RearRight!.SmokeEmitters[0].StartColor;
-        Assert.Equal(FirstRun.FactoryColours[0].R, smoke.R);
-        Assert.Equal(FirstRun.FactoryColours[0].G, smoke.G);
+        Assert.Equal(SpawnVehicle.UnpaintedSmoke with { A = smoke.A }, smoke);
         Assert.Equal(1, ProfileStore.GetInt("Car0"));
+    }
+
+    // Tyre smoke in the car's factory colour (its body colour) read as paint blobs: until the
+    // player paints the smoke it is light grey; a picked colour shows, also one close to the factory's.
+    [Theory]
+    [InlineData(0, 1f, 0.92f, 0.016f, true)]    // car 0's factory amber: unpainted
+    [InlineData(3, 1f, 0f, 0f, true)]           // car 3's factory red
+    [InlineData(0, 1f, 0.90f, 0.016f, false)]   // a picked amber
+    [InlineData(3, 0.2f, 0.9f, 0.3f, false)]
+    [InlineData(12, 1f, 0f, 0f, false)]         // no such car: left alone
+    public void Smoke_shows_light_grey_until_the_player_paints_it(int car, float r, float g, float b, bool grey)
+    {
+        var stored = new Color(r, g, b, 0.3f);
+        var shown = SpawnVehicle.SmokeShown(car, stored);
+        Assert.Equal(grey ? SpawnVehicle.UnpaintedSmoke with { A = 0.3f } : stored, shown);
     }
 
     [Fact]

@@ -170,3 +170,44 @@ public class KeyBindingTests
         Assert.Contains("Esc pauses", keys);
     }
 }
+
+/// <summary>A key taken from another action used to leave it without a word.</summary>
+public class KeyBindingClashTests
+{
+    private readonly MenuTestKit _kit = new();
+
+    public KeyBindingClashTests() => MenuTestKit.ReturningPlayer();
+
+    private const string Table = "Bindings Panel/Layout/Table/";
+    private const string Notice = "Bindings Panel/Layout/Clash Notice";
+
+    [Fact]
+    public void A_key_moved_from_another_action_is_named_in_a_notice_that_then_leaves()
+    {
+        _kit.LoadMenu();
+        _kit.Press("Hub/Layout/Settings Button");
+        _kit.Press("Settings Panel/Layout/Steering/Bindings Button");
+        var notice = MenuTestKit.Txt(Notice);
+        Assert.False(notice.Enabled);
+
+        _kit.Press(Table + "Handbrake Key 2");
+        InputState.SetKey(Key.I, true); // a free key: no notice
+        _kit.Host.RunFrames(1);
+        InputState.SetKey(Key.I, false);
+        _kit.Host.RunFrames(1);
+        Assert.False(notice.Enabled);
+
+        _kit.Press(Table + "Handbrake Key 2");
+        InputState.SetKey(Key.S, true); // one of the brake's keys
+        _kit.Host.RunFrames(1);
+        InputState.SetKey(Key.S, false);
+        _kit.Host.RunFrames(1);
+        Assert.True(notice.Enabled);
+        Assert.Equal("S moved from Brake and reverse to Handbrake.", notice.Content);
+        Assert.DoesNotContain(Key.S, KeyBindings.KeysFor(VehicleAction.Brake));
+        Assert.Contains(Key.S, KeyBindings.KeysFor(VehicleAction.Handbrake));
+
+        _kit.Host.RunSeconds(KeyBindingMenu.NoticeSeconds + 0.2);
+        Assert.False(notice.Enabled);
+    }
+}

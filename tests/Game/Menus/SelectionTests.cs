@@ -238,3 +238,39 @@ public class SelectionTests
         Assert.False(modes.Maps[2].ActiveSelf);
     }
 }
+
+/// <summary>A press on a locked mode tab used to give no sign at all.</summary>
+public class LockedModeTabTests
+{
+    private readonly MenuTestKit _kit = new();
+    private const string Modes = "Modes Panel/Layout/";
+
+    public LockedModeTabTests() => MenuTestKit.ReturningPlayer();
+
+    [Theory]
+    [InlineData("Mode 2", "Clear City maps 1 and 2 to open Airport.")]
+    [InlineData("Mode 3", "Clear Airport maps 1 and 2 to open Parking.")]
+    public void A_locked_tab_shakes_and_says_again_how_to_open_it(string tab, string message)
+    {
+        _kit.LoadMenu();
+        _kit.Press("Hub/Layout/Modes Button");
+        _kit.Host.RunSeconds(0.5);
+        var rect = MenuTestKit.Obj(Modes + tab).GetComponent<RectTransform>()!;
+        var rest = rect.AnchoredPosition;
+        var hint = MenuTestKit.Txt(Modes + "Lock Hint");
+        Assert.False(hint.Enabled);
+
+        var hit = EventSystem.PointerPressOn(MenuTestKit.Btn(Modes + tab)); // where the player clicks the tab
+        Assert.Same(MenuTestKit.Btn(Modes + tab + "/Lock"), hit);
+        float furthest = 0f;
+        for (int i = 0; i < 20; i++) { _kit.Host.RunFrames(1); furthest = MathF.Max(furthest, MathF.Abs(rect.AnchoredPosition.X - rest.X)); }
+        Assert.True(furthest > 4f, $"the tab moved {furthest} at most");
+        Assert.True(hint.Enabled);
+        Assert.Equal(message, hint.Content);
+        Assert.True(MenuTestKit.Shown(Modes + "Maps CITY")); // still locked: nothing opened
+
+        _kit.Host.RunSeconds(LockedModeHint.HintSeconds + 0.2);
+        Assert.Equal(rest, rect.AnchoredPosition);
+        Assert.False(hint.Enabled);
+    }
+}

@@ -169,6 +169,61 @@ public class SettingsTests
         Assert.Equal(farClip, SceneLoader.ActiveScene!.FindObjectOfType<Camera>()!.FarClip);
     }
 
+    // GL renderer string, memory → the automatic tier (software and weak GPUs get the lowest whatever the memory)
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", 16384, "Lowest", 0)]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", 1024, "Lowest", 0)]
+    [InlineData("softpipe", 8192, "Lowest", 0)]
+    [InlineData("Mesa Software Rasterizer swrast", 2500, "Lowest", 0)]
+    [InlineData("SVGA3D; build: RELEASE;  LLVM;", 16384, "Lowest", 0)]
+    [InlineData("GDI Generic", 8192, "Lowest", 0)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", 16384, "High", 4)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49)", 2500, "Medium", 3)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", 1999, "Low", 1)]
+    [InlineData(null, 16384, "High", 4)]                       // headless: the memory rule alone
+    [InlineData("", 2000, "High", 4)]
+    public void The_automatic_tier_reads_the_gpu_before_the_memory(string? renderer, int megabytes, string tier, int level)
+    {
+        DeviceInfo.MemoryOverride = megabytes;
+        DeviceInfo.GraphicsRenderer = renderer;
+        OpenSettings();
+        Assert.Equal(level, QualitySettings.Level);
+        Assert.Equal(tier, OptimizeGame.AutomaticTier().Name);
+        Assert.Contains(tier, MenuTestKit.Txt(Settings + "Graphics/Detected").Content);
+        if (tier == "Lowest")
+        {
+            Assert.False(QualitySettings.ShadowsActive);
+            Assert.Contains("For a software or weak GPU", Log.Lines);
+        }
+        else Assert.Contains(Log.Lines, l => l.Contains("GB Ram")); // the memory rule keeps its lines
+    }
+
+    [Theory]
+    [InlineData(5, "llvmpipe (LLVM 15.0.6, 256 bits)", -1)]
+    [InlineData(0, "NVIDIA GeForce RTX 3060/PCIe/SSE2", -1)]
+    [InlineData(3, "llvmpipe (LLVM 15.0.6, 256 bits)", 0)]       // over a stored Low preset too
+    public void A_quality_from_the_command_line_survives_the_menu_and_a_level_until_the_player_picks_one(int quality, string renderer, int storedPreset)
+    {
+        DeviceInfo.GraphicsRenderer = renderer;
+        ProfileStore.SetInt(OptimizeGame.GraphicsPresetKey, storedPreset);
+        QualitySettings.SetQualityLevel(quality);                  // as the command line does at start
+        OptimizeGame.CommandLineQuality = quality;
+        OpenSettings();
+        Assert.Equal(quality, QualitySettings.Level);
+        _kit.LoadMenu();                                           // entering the menu again
+        Assert.Equal(quality, QualitySettings.Level);
+        SceneLoader.LoadBuilt(5, "Level", s => new GameObject(s, "Tier").AddComponent<OptimizeGame>());
+        _kit.Host.RunFrames(1);
+        Assert.Equal(quality, QualitySettings.Level);
+
+        _kit.LoadMenu();                                           // a choice made in the settings wins from then on
+        _kit.Press("Hub/Layout/Settings Button");
+        _kit.Press(Settings + "Graphics/Preset MEDIUM");
+        Assert.Equal(3, QualitySettings.Level);
+        _kit.LoadMenu();
+        Assert.Equal(3, QualitySettings.Level);
+    }
+
     [Fact]
     public void A_chosen_preset_wins_over_the_memory_tier_at_once_and_at_the_next_start()
     {
@@ -226,6 +281,36 @@ public class SettingsTests
         _kit.Press("Hub/Layout/Settings Button");
         _kit.Press(Settings + "Graphics/Display On");
         Assert.False(DisplaySettings.FullscreenRequested);
+    }
+
+    // switch, key, what the button sets, default
+    [Theory]
+    [InlineData("Resolution", DisplaySettings.DynamicResolutionKey, true)]
+    [InlineData("Frame Rate", DisplaySettings.ShowFrameRateKey, false)]
+    public void Dynamic_resolution_and_the_frame_rate_readout_switch_and_are_kept(string name, string key, bool byDefault)
+    {
+        bool Current() => name == "Resolution" ? DisplaySettings.DynamicResolution : DisplaySettings.ShowFrameRate;
+        OpenSettings();
+        Assert.Equal(byDefault, Current());
+        Assert.Equal(byDefault, MenuTestKit.Obj(Settings + $"Graphics/{name} On Selected").ActiveSelf);
+        Assert.Equal(!byDefault, MenuTestKit.Obj(Settings + $"Graphics/{name} Off Selected").ActiveSelf);
+
+        _kit.Press(Settings + $"Graphics/{name} " + (byDefault ? "Off" : "On"));
+        Assert.Equal(!byDefault, Current());
+        Assert.Equal(byDefault ? 0 : 1, ProfileStore.GetInt(key));
+        _kit.Host.RunFrames(1);
+        Assert.Equal(!byDefault, MenuTestKit.Obj(Settings + $"Graphics/{name} On Selected").ActiveSelf);
+
+        DisplaySettings.DynamicResolution = true;                 // a new start reads the profile again
+        DisplaySettings.ShowFrameRate = false;
+        _kit.LoadMenu();
+        Assert.Equal(!byDefault, Current());
+        if (name == "Frame Rate")
+        {
+            DisplaySettings.ToggleFrameRate();                    // F3 does the same and is kept too
+            Assert.False(DisplaySettings.ShowFrameRate);
+            Assert.Equal(0, ProfileStore.GetInt(key));
+        }
     }
 
     [Fact]
@@ -292,5 +377,37 @@ public class SettingsTests
         tut.Right();
         tut.Left();
         Assert.Equal(0, tut.valueoftutorial);
+    }
+}
+
+/// <summary>The counter-steer help: on unless the player switches it off in the settings, and kept.</summary>
+public class DrivingHelpSettingTests
+{
+    private readonly MenuTestKit _kit = new();
+
+    public DrivingHelpSettingTests() => MenuTestKit.ReturningPlayer();
+
+    [Fact]
+    public void The_counter_steer_help_switch_reaches_the_car_and_is_kept()
+    {
+        _kit.LoadMenu();
+        Assert.True(Sideslip.Vehicles.DrivingAssists.CounterSteerHelp);
+        _kit.Press("Hub/Layout/Settings Button");
+        const string card = "Settings Panel/Layout/Steering/";
+        Assert.True(MenuTestKit.Obj(card + "Help On Selected").ActiveSelf);
+        _kit.Press(card + "Help Off");
+        Assert.False(Sideslip.Vehicles.DrivingAssists.CounterSteerHelp);
+        Assert.Equal(1, ProfileStore.GetInt(ProfileKeys.CounterSteerOff));
+        Assert.True(MenuTestKit.Obj(card + "Help Off Selected").ActiveSelf);
+        Assert.False(MenuTestKit.Obj(card + "Help On Selected").ActiveSelf);
+
+        // a new start of the game takes the stored choice, in the menu and in a level started straight away
+        Sideslip.Vehicles.DrivingAssists.Reset();
+        _kit.LoadMenu();
+        Assert.False(Sideslip.Vehicles.DrivingAssists.CounterSteerHelp);
+        Sideslip.Vehicles.DrivingAssists.Reset();
+        SceneLoader.LoadScene(Sideslip.Game.Scenes.GameScenes.FirstStunt);
+        _kit.Host.RunFrames(2);
+        Assert.False(Sideslip.Vehicles.DrivingAssists.CounterSteerHelp);
     }
 }

@@ -143,9 +143,11 @@ public class SmallBehaviourTests
     }
 
     [Theory]
-    [InlineData(1f / 60f)]
-    [InlineData(1f / 144f)]
-    public void Rotate_turns_by_its_weights_times_speed_every_frame(float frameDelta)
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(30)]
+    [InlineData(20)]
+    public void Rotate_turns_by_its_weights_times_speed_per_sixtieth_of_game_time(int framesPerSecond)
     {
         Rotate r = null!;
         SceneLoader.LoadBuilt(0, "Test", s =>
@@ -154,12 +156,17 @@ public class SmallBehaviourTests
             r.y = 0.5f;
             r.speed = 2f;
         });
-        _host.FrameDelta = frameDelta;
-        _host.RunFrames(30);
+        _host.FrameDelta = 1f / framesPerSecond;
+        _host.RunFrames(framesPerSecond / 2);                  // half a second
         var forward = r.Transform.Forward;
         float yaw = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
-        Assert.Equal(30f, yaw, 2); // 30 frames × 0.5 × 2 degrees, whatever the frame length
+        Assert.Equal(30f, yaw, 1); // 30 sixtieths × 0.5 × 2 degrees, whatever the frame rate
         Assert.Equal(0f, forward.Y, 4);
+
+        GameTime.TimeScale = 0.5f;                             // slow motion slows the spin
+        _host.RunFrames(framesPerSecond / 2);                  // a quarter second of game time
+        forward = r.Transform.Forward;
+        Assert.Equal(45f, MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI, 1);
     }
 
     [Fact]

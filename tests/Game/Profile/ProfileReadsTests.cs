@@ -71,7 +71,7 @@ public class ProfileReadsTests
             Assert.Equal(read, ProfileStore.GetIndex("CarSelect", count, factory));
             Assert.Equal(read, ProfileStore.GetIndex("CarSelect", count, factory));
         });
-        Assert.Equal(bad || (stored == null && count == 0) ? 1 : 0, lines);
+        Assert.Equal(bad ? 1 : 0, lines);
     }
 
     [Theory]

@@ -75,7 +75,7 @@ public class ProfileWritesTests
             ProfileKeys.Music, ProfileKeys.Sound, ProfileKeys.Control, ProfileKeys.Audio, ProfileKeys.CarSelect,
             ProfileKeys.LoadAdCallDB, ProfileKeys.PauseAdCallDB, ProfileKeys.LvlCompleteAdCallDB,
             ProfileKeys.LvlFailedAdCallDB, ProfileKeys.RewardAdCallDB, ProfileKeys.RewardWacthed,
-            DisplaySettings.FullscreenKey, OptimizeGame.GraphicsPresetKey,
+            DisplaySettings.FullscreenKey, OptimizeGame.GraphicsPresetKey, ProfileKeys.CounterSteerOff,
         });
         yield return ("fixed floats", PrefKind.Float, new[]
         {

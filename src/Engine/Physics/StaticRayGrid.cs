@@ -1,0 +1,187 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Sideslip.Engine.Physics;
+
+/// <summary>
+/// Ray casts against the level's fixed geometry without walking the physics library's tree: the
+/// shapes of the colliders that do not move are binned once into a grid of columns over the ground
+/// plane, so a short ray (a wheel's, a probe's) tests only the few triangles and boxes of the
+/// columns it crosses. Shapes too large for the grid, and fixed colliders the game moves, are tested
+/// on every ray. The grid is rebuilt when fixed colliders come or go.
+/// </summary>
+internal sealed class StaticRayGrid
+{
+    private const float CellSize = 4f;
+    private const int MaxCellsPerShape = 256;   // larger shapes go on the always-tested list
+    private const int MaxCellsPerRay = 64;      // longer rays use the physics library's tree
+
+    private readonly List<RigidBodyShape> _shapes = new();
+    private readonly List<Collider> _owners = new();
+    private readonly List<int> _loose = new();  // indices tested on every ray
+    // Triangles of fixed meshes, tested here directly: first corner, two edges, unit normal (front side).
+    private readonly List<(JVector a, JVector e1, JVector e2, JVector n)> _triangles = new();
+    private readonly List<int> _triangleOf = new(); // shape index → triangle index, or -1
+    private int[] _cellStart = Array.Empty<int>();
+    private int[] _cellItems = Array.Empty<int>();
+    private int[] _seen = Array.Empty<int>();
+    private int _query;
+    private float _minX, _minZ;
+    private int _nx, _nz;
+    private bool _dirty = true;
+
+    public void Invalidate() => _dirty = true;
+
+    /// <summary>Bins the shapes of the fixed colliders (those marked as moved are tested on every ray).</summary>
+    internal void Build(List<Collider> statics)
+    {
+        _dirty = false;
+        _shapes.Clear(); _owners.Clear(); _loose.Clear(); _triangles.Clear(); _triangleOf.Clear();
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        foreach (var c in statics)
+            foreach (var s in c.Shapes)
+            {
+                _shapes.Add(s); _owners.Add(c);
+                if (s is TriangleShape t && !c.MovedWhileStatic)
+                {
+                    t.GetWorldVertices(out var a, out var b1, out var cc);
+                    var e1 = b1 - a; var e2 = cc - a;
+                    var n = JVector.Cross(e1, e2);
+                    float nl = n.Length();
+                    _triangleOf.Add(_triangles.Count);
+                    _triangles.Add((a, e1, e2, nl > 0f ? n * (1f / nl) : JVector.Zero));
+                }
+                else _triangleOf.Add(-1);
+                if (c.MovedWhileStatic) continue;
+                var b = s.WorldBoundingBox;
+                minX = MathF.Min(minX, b.Min.X); minZ = MathF.Min(minZ, b.Min.Z);
+                maxX = MathF.Max(maxX, b.Max.X); maxZ = MathF.Max(maxZ, b.Max.Z);
+            }
+        if (_seen.Length < _shapes.Count) _seen = new int[_shapes.Count * 2];
+        Array.Clear(_seen);
+        _query = 0;
+        if (minX > maxX)
+        {
+            _nx = _nz = 0;
+            for (int i = 0; i < _shapes.Count; i++) _loose.Add(i);
+            return;
+        }
+        _minX = minX; _minZ = minZ;
+        _nx = Math.Clamp((int)MathF.Ceiling((maxX - minX) / CellSize), 1, 4096);
+        _nz = Math.Clamp((int)MathF.Ceiling((maxZ - minZ) / CellSize), 1, 4096);
+        var counts = new int[_nx * _nz + 1];
+        for (int pass = 0; pass < 2; pass++)
+        {
+            if (pass == 1)
+            {
+                // counts → start offsets
+                int sum = 0;
+                for (int i = 0; i < counts.Length; i++) { int n = counts[i]; counts[i] = sum; sum += n; }
+                _cellStart = (int[])counts.Clone();
+                _cellItems = new int[sum];
+            }
+            for (int i = 0; i < _shapes.Count; i++)
+            {
+                if (_owners[i].MovedWhileStatic) { if (pass == 0) _loose.Add(i); continue; }
+                var b = _shapes[i].WorldBoundingBox;
+                CellRange(b.Min.X, b.Min.Z, b.Max.X, b.Max.Z, out int x0, out int z0, out int x1, out int z1);
+                if ((x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerShape) { if (pass == 0) _loose.Add(i); continue; }
+                for (int z = z0; z <= z1; z++)
+                    for (int x = x0; x <= x1; x++)
+                    {
+                        int cell = z * _nx + x;
+                        if (pass == 0) counts[cell]++;
+                        else _cellItems[counts[cell]++] = i;
+                    }
+            }
+        }
+    }
+
+    private void CellRange(float minX, float minZ, float maxX, float maxZ, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = Math.Clamp((int)MathF.Floor((minX - _minX) / CellSize), 0, _nx - 1);
+        z0 = Math.Clamp((int)MathF.Floor((minZ - _minZ) / CellSize), 0, _nz - 1);
+        x1 = Math.Clamp((int)MathF.Floor((maxX - _minX) / CellSize), 0, _nx - 1);
+        z1 = Math.Clamp((int)MathF.Floor((maxZ - _minZ) / CellSize), 0, _nz - 1);
+    }
+
+    /// <summary>
+    /// The nearest hit on a fixed shape closer than <paramref name="best"/> along a unit direction,
+    /// on the layers of <paramref name="layerMask"/>. False when the ray is too long for the grid
+    /// (the caller then asks the tree); otherwise true, with <paramref name="best"/> lowered on a hit.
+    /// </summary>
+    internal bool Raycast(List<Collider> statics, in JVector origin, in JVector dir, int layerMask,
+        ref float best, ref RigidBodyShape? hitShape, ref Collider? hitOwner, ref JVector hitNormal)
+    {
+        if (_dirty) Build(statics);
+        var end = origin + dir * best;
+        float minX = MathF.Min(origin.X, end.X), maxX = MathF.Max(origin.X, end.X);
+        float minY = MathF.Min(origin.Y, end.Y), maxY = MathF.Max(origin.Y, end.Y);
+        float minZ = MathF.Min(origin.Z, end.Z), maxZ = MathF.Max(origin.Z, end.Z);
+        int x0 = 0, z0 = 0, x1 = -1, z1 = -1;
+        if (_nx > 0)
+        {
+            // a ray that misses the grid's rectangle meets only the loose shapes
+            bool outside = maxX < _minX || maxZ < _minZ || minX > _minX + _nx * CellSize || minZ > _minZ + _nz * CellSize;
+            if (!outside)
+            {
+                CellRange(minX, minZ, maxX, maxZ, out x0, out z0, out x1, out z1);
+                if ((x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerRay) return false;
+            }
+        }
+        if (++_query == int.MaxValue) { Array.Clear(_seen); _query = 1; }
+        var box = new JBoundingBox(new JVector(minX, minY, minZ), new JVector(maxX, maxY, maxZ));
+        foreach (int i in _loose) Test(i, origin, dir, layerMask, box, ref best, ref hitShape, ref hitOwner, ref hitNormal);
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int cell = z * _nx + x;
+                for (int k = _cellStart[cell], e = _cellStart[cell + 1]; k < e; k++)
+                {
+                    int i = _cellItems[k];
+                    if (_seen[i] == _query) continue;
+                    _seen[i] = _query;
+                    Test(i, origin, dir, layerMask, box, ref best, ref hitShape, ref hitOwner, ref hitNormal);
+                }
+            }
+        return true;
+    }
+
+    private void Test(int i, in JVector origin, in JVector dir, int layerMask, in JBoundingBox box,
+        ref float best, ref RigidBodyShape? hitShape, ref Collider? hitOwner, ref JVector hitNormal)
+    {
+        var s = _shapes[i];
+        var wb = s.WorldBoundingBox;
+        if (JBoundingBox.Disjoint(box, wb)) return;
+        var owner = _owners[i];
+        if ((layerMask & (1 << (owner.GameObject.Layer & 31))) == 0) return;
+        int ti = _triangleOf[i];
+        if (ti >= 0)
+        {
+            // Möller–Trumbore, front side only (as the physics library casts against triangles).
+            var (a, e1, e2, n) = _triangles[ti];
+            if (JVector.Dot(dir, n) >= 0f) return;
+            var p = JVector.Cross(dir, e2);
+            float det = JVector.Dot(e1, p);
+            if (MathF.Abs(det) < 1e-12f) return;
+            float inv = 1f / det;
+            var tv = origin - a;
+            float u = JVector.Dot(tv, p) * inv;
+            if (u < 0f || u > 1f) return;
+            var q = JVector.Cross(tv, e1);
+            float v = JVector.Dot(dir, q) * inv;
+            if (v < 0f || u + v > 1f) return;
+            float t = JVector.Dot(e2, q) * inv;
+            if (t < 0f || t >= best) return;
+            best = t; hitShape = s; hitOwner = owner; hitNormal = n;
+            return;
+        }
+        if (s.RayCast(origin, dir, out var normal, out float lambda) && lambda < best && lambda >= 0f)
+        {
+            best = lambda;
+            hitShape = s;
+            hitOwner = owner;
+            hitNormal = normal;
+        }
+    }
+}

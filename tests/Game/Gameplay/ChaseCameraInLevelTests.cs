@@ -1,0 +1,54 @@
+using System.Numerics;
+using Sideslip.Engine;
+using Sideslip.Engine.Input;
+using Sideslip.Engine.Physics;
+using Sideslip.Game.Content;
+using Sideslip.Vehicles;
+
+namespace Sideslip.Game.Tests.Gameplay;
+
+public class ChaseCameraInLevelTests
+{
+    public static TheoryData<string> Blockers => new() { "wall", "lamp post" };
+
+    // On a real level, with a wall close behind the spawn or a lamp post right between the car and
+    // where the camera wants to be, the camera stays on the car's side of it: a ray from the camera
+    // to the point it looks at on the car (and rays to either side of it) meet nothing, while the car waits and while it reverses
+    // towards the blocker.
+    [Theory]
+    [MemberData(nameof(Blockers))]
+    public void The_camera_keeps_the_car_in_view_past_a_wall_or_a_lamp_post(string blocker)
+    {
+        var host = LevelTestKit.Fresh();
+        var level = LevelTestKit.SmallLevel();
+        if (blocker == "wall")
+            level.Pieces.Add(new LevelPiece { Kind = "wall", Position = new Vector3(0f, 1.5f, -4.5f), Size = new Vector3(14f, 3f, 0.8f) });
+        else
+            level.Lights.Add(new LevelLamp { Position = new Vector3(0.14f, 4.5f, -4.2f) }); // just off the centre line
+        var ctx = LevelTestKit.Load(level, spawnCar: true);
+        host.RunFrames(2);
+        var car = VehicleController.ActivePlayerVehicle!;
+        var cam = SceneLoader.FindObjectOfType<ChaseCamera>()!;
+        Assert.Same(car, cam.Target);
+        var world = PhysicsWorld.Of(ctx.Scene);
+        int frames = 0;
+        void Check()
+        {
+            var focus = car.Transform.Position + Vector3.UnitY * cam.LookHeight;
+            var from = cam.Transform.Position;
+            // the point it looks at and either side of it: the middle of the car's back
+            foreach (float side in new[] { 0f, -0.3f, 0.3f })
+            {
+                var ray = focus + car.Transform.Right * side - from;
+                if (world.Raycast(from, ray, ray.Length(), out var hit, car.Body))
+                    Assert.Fail($"frame {frames}: the camera at {from} sees {hit.GameObject.Name} before the car");
+            }
+            frames++;
+        }
+        for (int i = 0; i < 90; i++) { host.Frame(host.FrameDelta); Check(); }
+        InputState.SetKey(Key.S, true); // brake, then reverse towards the blocker
+        try { for (int i = 0; i < 120; i++) { host.Frame(host.FrameDelta); Check(); } }
+        finally { InputState.SetKey(Key.S, false); }
+        Assert.True(car.ForwardSpeed < -0.5f || car.Transform.Position.Z < -1f, "the car never reversed");
+    }
+}
