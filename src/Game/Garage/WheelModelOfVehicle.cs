@@ -122,6 +122,9 @@ public sealed partial class WheelModelOfVehicle : Component
     /// <summary>A lock glyph on each rim button (rim n at n − 1), shown while that rim is not owned.</summary>
     [Wired] public List<GameObject> LockGlyphs = new();
 
+    /// <summary>PUT BACK FITTED RIM: pressable only while another rim than the fitted one is being tried on.</summary>
+    public Button? PutBackButton;
+
     /// <summary>Says whether the rim on the car is fitted or only being tried on.</summary>
     [Wired] public Text? PreviewNote;
 
@@ -189,9 +192,10 @@ public sealed partial class WheelModelOfVehicle : Component
         }
         bool owned = ProfileStore.IsSet(ProfileKeys.RIM(selectedwheelnum));
         bool fitted = StatusOfRim[selectedwheelnum].Content == SelectedCaption;
+        bool trying = ShownRimOf(ProfileStore.GetInt(ProfileKeys.WheelCar(CarNumber))) != Rimnumbercolor;
+        if (PutBackButton != null && PutBackButton.Interactable != trying) PutBackButton.Interactable = trying;
         if (PreviewNote != null)
         {
-            bool trying = ShownRimOf(ProfileStore.GetInt(ProfileKeys.WheelCar(CarNumber))) != Rimnumbercolor;
             var note = trying ? PreviewText(Rimnumbercolor) : FittedText(Rimnumbercolor);
             if (PreviewNote.Content != note)
             {

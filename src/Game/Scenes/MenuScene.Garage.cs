@@ -259,7 +259,7 @@ public static partial class MenuScene
         Label(column, "Blurb", "Bought once, it fits every car you own.", 32f, 72f, ColumnW - 64f, 36f,
             UiTheme.CaptionSize, UiTheme.TextSecondary);
         rims.PreviewNote = Label(column, "Preview Note", "", 32f, 108f, ColumnW - 64f, 36f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
-        Button(column, "Reset Button", "PUT BACK FITTED RIM", 24f, 160f, ColumnW - 48f, 60f, rims.ResetSelect);
+        rims.PutBackButton = Button(column, "Reset Button", "PUT BACK FITTED RIM", 24f, 160f, ColumnW - 48f, 60f, rims.ResetSelect);
 
         const float y = ColumnTop + 260f;
         var unlock = Panel(page.Transform, "Buy Panel", ColumnX, y, ColumnW, 200f);

@@ -30,6 +30,23 @@ public class GarageMarksTests
         _kit.Host.RunSeconds(0.3);
         MarkedOnly("CARS");
     }
+
+    [Fact]
+    public void Put_back_fitted_rim_takes_a_press_only_while_another_rim_is_tried_on()
+    {
+        _kit.Open(cash: 0);
+        _kit.OpenTab("RIMS");
+        var putBack = MenuTestKit.Obj(GarageTestKit.Rims + "Rim Card/Reset Button").GetComponent<Button>()!;
+        _kit.Host.RunFrames(1);
+        Assert.False(putBack.Interactable);                  // rim 1 is on and fitted: nothing to put back
+        _kit.Tap(GarageTestKit.Strip + "Rim 3");
+        _kit.Host.RunFrames(1);
+        Assert.True(putBack.Interactable);
+        _kit.Tap(GarageTestKit.Rims + "Rim Card/Reset Button");
+        _kit.Host.RunFrames(1);
+        Assert.Equal("Rim 1 is fitted to this car", MenuTestKit.Obj(GarageTestKit.Rims + "Rim Card/Preview Note").GetComponent<Text>()!.Content);
+        Assert.False(putBack.Interactable);
+    }
 }
 
 /// <summary>The decal and spoiler tiles: a locked one shows its lock and price, an owned one a tick, on the car on show.</summary>
