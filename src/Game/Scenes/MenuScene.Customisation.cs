@@ -235,7 +235,8 @@ public static partial class MenuScene
         {
             int n = i;
             var tile = Tile(row, "Spoiler " + i, i, n == 0 ? "STOCK" : "SPOILER " + (n + 1), MainMenu.SpoilerPrice, () => menu.spoilerofCar(n),
-                art => Label(art, "Number", (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 12f, 10f, 136f, 72f, UiTheme.TitleSize, UiTheme.TextSecondary, TextAlign.Center, bold: true),
+                // the number keeps to the left: the lock and price, or the tick, take the top right
+                art => Label(art, "Number", (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 20f, 12f, 40f, 72f, UiTheme.TitleSize, UiTheme.TextSecondary, TextAlign.Left, bold: true),
                 out var ring, out var lockMark, out var tick);
             strip.Items.Add(tile);
             pressed.SelectiveSpoiler.Add(ring);

@@ -85,6 +85,27 @@ public class ItemTileMarksTests
     }
 }
 
+public class SpoilerTileTests
+{
+    [Fact]
+    public void A_spoiler_s_number_stays_clear_of_its_lock_and_price_and_of_its_tick()
+    {
+        var g = new GarageKit(cash: 0).Open(GarageTab.Spoilers);
+        g.Host.RunFrames(1);
+        var page = g.Page(GarageTab.Spoilers);
+        for (int n = 0; n < g.Showroom.Current!.Spoilers.Count; n++)
+        {
+            var tile = GarageKit.Under(page, "Spoiler " + n);
+            var number = GarageKit.Under(tile, "Number").GetComponent<RectTransform>()!.GetCanvasRect();
+            foreach (var mark in new[] { "Lock", "Owned Tick" })
+            {
+                var r = GarageKit.Under(tile, mark).GetComponent<RectTransform>()!.GetCanvasRect();
+                Assert.False(number.IntersectsWith(r), $"spoiler {n + 1}: its number {number} lies under its {mark} {r}");
+            }
+        }
+    }
+}
+
 /// <summary>The apply buttons of the paint and plate pages wear the accent only while there is something to apply.</summary>
 public class ApplyButtonLookTests
 {
