@@ -130,7 +130,7 @@ public sealed class AdOverlay : Component
         CloseButton.GameObject.SetActive(a.CanClose);
         SkipButton.GameObject.SetActive(a.CanSkip);
         RewardNote.GameObject.SetActive(a.Kind == AdKind.RewardedVideo);
-        RewardNote.Content = a.IsComplete ? "Reward earned: close to collect it." : "Watch to the end to earn the reward.";
+        RewardNote.Content = a.IsComplete ? "Watched to the end: the reward is yours." : "Watch to the end to earn the reward.";
         Animate(a);
     }
 

@@ -299,7 +299,11 @@ public sealed class AdsCallerManager : Component
             if (!claim.Screen.IsDestroyed) DoubleCash.rewarded = 1;
             claim.Level.CashReward = Saturating.Multiply(claim.Level.CashReward, 2);
         }
-        else LevelPayout.AddToProfile(ProfileKeys.Cash, GarageReward);
+        else
+        {
+            LevelPayout.AddToProfile(ProfileKeys.Cash, GarageReward);
+            WheelModelOfVehicle.rewardpaid = 1;
+        }
     }
 
     private void ForfeitReward()

@@ -44,6 +44,13 @@ public sealed class ColorPicker : Component
     /// <summary>Notification shown after a revert.</summary>
     public GameObject? NotificationRevert;
 
+    /// <summary>
+    /// While any of these holds (photo mode over the garage), the picker is neither drawn nor
+    /// pressed, and the colours it has picked stay on the car: a photo can show the preview, and a
+    /// press meant for photo mode's buttons never repaints the car.
+    /// </summary>
+    public List<Func<bool>> HiddenWhile = new();
+
     /// <summary>The showroom: the car and rim on show, and the repaint of the car on show.</summary>
     public IShowroom? Showroom;
 
@@ -86,6 +93,7 @@ public sealed class ColorPicker : Component
         positionTop = Gui.ScreenHeight - textureHeight - BottomMargin;
         if (!showPicker || displayPicker == null) return;
         clickDown = true;
+        foreach (var hidden in HiddenWhile) if (hidden()) return;
         // drawn in its own colours whatever an earlier draw of the pass left set (a finished fade leaves alpha 0)
         var (colour, depth) = (Gui.Color, Gui.Depth);
         Gui.Color = Color.White;

@@ -30,18 +30,25 @@ public sealed class GarageTabBar : Component
 
     protected override void OnCreate()
     {
-        Showroom!.GarageOpened += () =>
-        {
-            int page = MainMenu.PaneltoActive;
-            Open(Enum.IsDefined(typeof(GarageTab), page) ? (GarageTab)page : GarageTab.Cars, force: true);
-        };
-        Showroom.GarageClosed += () => Leave(Current);
+        Showroom!.GarageClosed += () => Leave(Current);
         Showroom.CarSwitched += _ =>
         {
             if (!Showroom.GarageOpen) return;
             if (GarageViews.NeedsOwnedCar(Current) && !Showroom.CurrentOwned) Open(GarageTab.Cars);
             else Showroom.camswtichto(GarageViews.AnchorFor(Current));
         };
+    }
+
+    /// <summary>
+    /// The bar lives on the garage panel, so it is enabled whenever the garage opens, the first time
+    /// included (the panel's own opening runs before this bar has been created, so an opening event
+    /// would miss it and leave the first tab unmarked and the camera on the hub's view).
+    /// </summary>
+    protected override void OnEnable()
+    {
+        if (!Showroom!.GarageOpen) return;
+        int page = MainMenu.PaneltoActive;
+        Open(Enum.IsDefined(typeof(GarageTab), page) ? (GarageTab)page : GarageTab.Cars, force: true);
     }
 
     protected override void OnUpdate()

@@ -4,11 +4,11 @@ using Sideslip.Game.Profile;
 namespace Sideslip.Game.Garage;
 
 /// <summary>
-/// The lock marks and buy controls of the decal and spoiler panels. At start it marks decal 0 and
-/// spoiler 0 of every car owned. Every frame it shows a lock on each item the car on show does not
-/// own, offers the buy controls while the previewed item is locked, and saves the previewed item
-/// as soon as it is owned (the applied notice once per change). On a car the player does not own
-/// nothing is saved.
+/// The lock marks, owned ticks and buy controls of the decal and spoiler panels. At start it marks
+/// decal 0 and spoiler 0 of every car owned. Every frame it shows a lock (with the price) on each
+/// item the car on show does not own and a tick on each it owns, offers the buy controls while the
+/// previewed item is locked, and saves the previewed item as soon as it is owned (the applied
+/// notice once per change). On a car the player does not own nothing is saved.
 /// </summary>
 public sealed class LockUnlockCustomize : Component
 {
@@ -18,6 +18,10 @@ public sealed class LockUnlockCustomize : Component
     public List<GameObject> PurchasePanelDecals = new();
     /// <summary>One lock mark per spoiler number.</summary>
     public List<GameObject> spoilersLockUnlock = new();
+    /// <summary>One owned tick per decal number, shown where the lock is not.</summary>
+    public List<GameObject> DecalOwnedMarks = new();
+    /// <summary>One owned tick per spoiler number, shown where the lock is not.</summary>
+    public List<GameObject> SpoilerOwnedMarks = new();
     /// <summary>The spoiler buy control.</summary>
     public GameObject? PurchasePanelSpoilers;
 
@@ -49,14 +53,22 @@ public sealed class LockUnlockCustomize : Component
         int c = menu.currentVehicleNumber;
         bool carOwned = ProfileStore.IsSet(ProfileKeys.Car(c));
         for (int i = 0; i < DecalsLockUnlock.Count; i++)
-            DecalsLockUnlock[i].SetActive(i != 0 && !ProfileStore.IsSet(ProfileKeys.Decalscar(c, i)));
+        {
+            bool locked = i != 0 && !ProfileStore.IsSet(ProfileKeys.Decalscar(c, i));
+            DecalsLockUnlock[i].SetActive(locked);
+            if (i < DecalOwnedMarks.Count) DecalOwnedMarks[i].SetActive(!locked);
+        }
         int d = menu.Current?.DecalValueCar ?? 0;
         bool decalOwned = ProfileStore.IsSet(ProfileKeys.Decalscar(c, d));
         foreach (var p in PurchasePanelDecals) p.SetActive(!decalOwned);
         if (decalOwned && carOwned) menu.ApplyDecalPurchase();
 
         for (int i = 0; i < spoilersLockUnlock.Count; i++)
-            spoilersLockUnlock[i].SetActive(!ProfileStore.IsSet(ProfileKeys.Spoilerscar(c, i)));
+        {
+            bool locked = !ProfileStore.IsSet(ProfileKeys.Spoilerscar(c, i));
+            spoilersLockUnlock[i].SetActive(locked);
+            if (i < SpoilerOwnedMarks.Count) SpoilerOwnedMarks[i].SetActive(!locked);
+        }
         bool spoilerOwned = ProfileStore.IsSet(ProfileKeys.Spoilerscar(c, menu.spoilerValue));
         PurchasePanelSpoilers?.SetActive(!spoilerOwned);
         if (spoilerOwned && carOwned) menu.Applypurchasespoiler();

@@ -95,6 +95,8 @@ public sealed partial class WheelModelOfVehicle : Component
     [Wired] public GameObject? notificationnotenoughcash;
     [Wired] public GameObject? videonotavailable;
     [Wired] public GameObject? nowifi;
+    /// <summary>Says what the garage's video paid, once the advert is off the screen (a notice under it would leave unseen).</summary>
+    [Wired] public GameObject? videorewarded;
 
     /// <summary>The rim holders of the showroom cars.</summary>
     public List<GetAllwheels> wheelscode = new();
@@ -119,6 +121,9 @@ public sealed partial class WheelModelOfVehicle : Component
 
     /// <summary>A lock glyph on each rim button (rim n at n − 1), shown while that rim is not owned.</summary>
     [Wired] public List<GameObject> LockGlyphs = new();
+
+    /// <summary>PUT BACK FITTED RIM: pressable only while another rim than the fitted one is being tried on.</summary>
+    public Button? PutBackButton;
 
     /// <summary>Says whether the rim on the car is fitted or only being tried on.</summary>
     [Wired] public Text? PreviewNote;
@@ -165,6 +170,7 @@ public sealed partial class WheelModelOfVehicle : Component
     {
         if (videobool == 1) { GarageNotice.Show(videonotavailable); videobool = 0; }
         if (wifi == 1) { GarageNotice.Show(nowifi); wifi = 0; }
+        if (rewardpaid == 1 && Sideslip.AdServices.AdServiceHost.Screen?.IsBusy != true) { GarageNotice.Show(videorewarded); rewardpaid = 0; }
         if (RimCount == 0) return;
         RimPurcashed = RimPurchaseValues[Math.Clamp(selectedwheelnum, 0, RimCount - 1)];
         if (ValueofCash != null)
@@ -186,9 +192,10 @@ public sealed partial class WheelModelOfVehicle : Component
         }
         bool owned = ProfileStore.IsSet(ProfileKeys.RIM(selectedwheelnum));
         bool fitted = StatusOfRim[selectedwheelnum].Content == SelectedCaption;
+        bool trying = ShownRimOf(ProfileStore.GetInt(ProfileKeys.WheelCar(CarNumber))) != Rimnumbercolor;
+        if (PutBackButton != null && PutBackButton.Interactable != trying) PutBackButton.Interactable = trying;
         if (PreviewNote != null)
         {
-            bool trying = ShownRimOf(ProfileStore.GetInt(ProfileKeys.WheelCar(CarNumber))) != Rimnumbercolor;
             var note = trying ? PreviewText(Rimnumbercolor) : FittedText(Rimnumbercolor);
             if (PreviewNote.Content != note)
             {

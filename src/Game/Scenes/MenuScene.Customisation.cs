@@ -102,6 +102,7 @@ public static partial class MenuScene
         var buy = Button(card, "Buy Paint", "BUY COAT", 24f, 272f, inner, 72f, () => BuySelectedPaint(t), ButtonStyle.Primary);
         paint.Buy = buy;
         picker.btnofapplycolor.Add(buy);
+        page.GameObject.AddComponent<ApplyButtonAccent>().Buttons.Add(buy);
         var revert = Button(card, "Revert Paint", "REVERT", 24f, 352f, inner, 52f, () => RevertSelectedPaint(t));
         picker.btnofrevertcolor.Add(revert);
         Label(card, "Hint", "Hold the colour field below to pick.", 24f, 412f, inner, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary);
@@ -206,11 +207,12 @@ public static partial class MenuScene
         for (int i = 0; i < decals; i++)
         {
             int n = i;
-            var tile = Tile(row, "Decal " + i, i, n < DecalNames.Length ? DecalNames[n] : "DECAL " + (n + 1), () => menu.ADDDecals_Vinyls(n),
-                art => Picture(art, "Artwork", 12f, 12f, 136f, 68f, CarDecals.Texture(n)), out var ring, out var lockMark);
+            var tile = Tile(row, "Decal " + i, i, n < DecalNames.Length ? DecalNames[n] : "DECAL " + (n + 1), MainMenu.DecalPrice, () => menu.ADDDecals_Vinyls(n),
+                art => Picture(art, "Artwork", 12f, 12f, 136f, 68f, CarDecals.Texture(n)), out var ring, out var lockMark, out var tick);
             strip.Items.Add(tile);
             pressed.PressedColorsofCar.Add(ring);
             locks.DecalsLockUnlock.Add(lockMark);
+            locks.DecalOwnedMarks.Add(tick);
         }
         var plain = Label(row, "Plain Paint Note", "PLAIN PAINT: NO DECAL", 24f, 14f, StripW - 48f, 34f, UiTheme.CaptionSize, UiTheme.Accent, TextAlign.Right, bold: true);
         pressed.NonColorpressedExtra = plain.GameObject;
@@ -232,12 +234,14 @@ public static partial class MenuScene
         for (int i = 0; i < spoilers; i++)
         {
             int n = i;
-            var tile = Tile(row, "Spoiler " + i, i, n == 0 ? "STOCK" : "SPOILER " + (n + 1), () => menu.spoilerofCar(n),
-                art => Label(art, "Number", (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 12f, 10f, 136f, 72f, UiTheme.TitleSize, UiTheme.TextSecondary, TextAlign.Center, bold: true),
-                out var ring, out var lockMark);
+            var tile = Tile(row, "Spoiler " + i, i, n == 0 ? "STOCK" : "SPOILER " + (n + 1), MainMenu.SpoilerPrice, () => menu.spoilerofCar(n),
+                // the number keeps to the left: the lock and price, or the tick, take the top right
+                art => Label(art, "Number", (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 20f, 12f, 40f, 72f, UiTheme.TitleSize, UiTheme.TextSecondary, TextAlign.Left, bold: true),
+                out var ring, out var lockMark, out var tick);
             strip.Items.Add(tile);
             pressed.SelectiveSpoiler.Add(ring);
             locks.spoilersLockUnlock.Add(lockMark);
+            locks.SpoilerOwnedMarks.Add(tick);
         }
         var buy = BuyCard(page, "Spoiler", "SPOILER", MainMenu.SpoilerPrice, "Locked on this car. Adds 10 EXP.", menu.ApplySpoiler);
         locks.PurchasePanelSpoilers = buy;
@@ -251,9 +255,12 @@ public static partial class MenuScene
         return card;
     }
 
-    /// <summary>One item tile: the button, its selection ring, its name and its lock mark.</summary>
-    private static GameObject Tile(Transform row, string name, int index, string caption, Action onPress, Action<Transform> art,
-        out GameObject ring, out GameObject lockMark)
+    /// <summary>
+    /// One item tile: the button, its selection ring, its name, its lock mark with the price (shown
+    /// while the car on show does not own it) and its tick (shown once it does).
+    /// </summary>
+    private static GameObject Tile(Transform row, string name, int index, string caption, int price, Action onPress, Action<Transform> art,
+        out GameObject ring, out GameObject lockMark, out GameObject tick)
     {
         const float w = 160f, h = 148f, gap = 12f;
         float x = 24f + index * (w + gap);
@@ -263,9 +270,13 @@ public static partial class MenuScene
         ring = Ring(holder.Transform, name + " Selected", 0f, 0f, w, 92f, 14f, 4f);
         ring.SetActive(false);
         Label(holder.Transform, "Caption", caption, 0f, 100f, w, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, TextAlign.Center, bold: true);
-        var lk = Box(button.Transform, "Lock", w - 48f, 4f, 44f, 44f, new Color(0.03f, 0.03f, 0.05f, 0.85f), 22f);
-        Picture(lk.Transform, "Icon", 8f, 8f, 28f, 28f, MenuArt.Lock, UiTheme.Text);
+        var lk = Box(button.Transform, "Lock", w - 100f, 4f, 96f, 36f, new Color(0.03f, 0.03f, 0.05f, 0.85f), 18f);
+        Picture(lk.Transform, "Icon", 8f, 6f, 24f, 24f, MenuArt.Lock, UiTheme.Text);
+        Label(lk.Transform, "Price", price.ToString(System.Globalization.CultureInfo.InvariantCulture), 34f, 0f, 54f, 36f,
+            UiTheme.CaptionSize, UiTheme.Cash, TextAlign.Center, bold: true);
         lockMark = lk.GameObject;
+        tick = Picture(button.Transform, "Owned Tick", w - 40f, 6f, 32f, 32f, MenuArt.TickBadge).GameObject;
+        tick.SetActive(false);
         return holder;
     }
 
@@ -307,6 +318,7 @@ public static partial class MenuScene
             menu.GetInput(field.Text);
             Refresh();
         }, ButtonStyle.Primary);
+        page.GameObject.AddComponent<ApplyButtonAccent>().Buttons.Add(apply);
         field.ValueChanged += s =>
         {
             var upper = s.ToUpperInvariant();

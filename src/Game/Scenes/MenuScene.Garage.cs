@@ -122,7 +122,7 @@ public static partial class MenuScene
             NotEnoughCash = notEnough, Applied = applied, Reverted = reverted, CornerControls = corner,
         };
         BuildCustomisation(built);
-        BuildGaragePhoto(p, stage, showroom);
+        BuildGaragePhoto(p, header, showroom);
         return built;
     }
 
@@ -250,6 +250,7 @@ public static partial class MenuScene
         rims.notificationselected = notice("Rim Fitted", "Rim fitted", UiTheme.Success);
         rims.videonotavailable = notice("No Video", "No video is available right now", UiTheme.Warning);
         rims.nowifi = notice("No Network", "No internet connection", UiTheme.Warning);
+        rims.videorewarded = notice("Video Reward", "Video watched: +" + MenuText.Int(Ads.AdsCallerManager.GarageReward) + " cash", UiTheme.Cash);
         rims.RimPurchaseValues = CarCatalog.RimPrices.ToList();
 
         var column = Panel(page.Transform, "Rim Card", ColumnX, ColumnTop, ColumnW, 240f).Transform;
@@ -257,7 +258,7 @@ public static partial class MenuScene
         Label(column, "Blurb", "Bought once, it fits every car you own.", 32f, 72f, ColumnW - 64f, 36f,
             UiTheme.CaptionSize, UiTheme.TextSecondary);
         rims.PreviewNote = Label(column, "Preview Note", "", 32f, 108f, ColumnW - 64f, 36f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
-        Button(column, "Reset Button", "PUT BACK FITTED RIM", 24f, 160f, ColumnW - 48f, 60f, rims.ResetSelect);
+        rims.PutBackButton = Button(column, "Reset Button", "PUT BACK FITTED RIM", 24f, 160f, ColumnW - 48f, 60f, rims.ResetSelect);
 
         const float y = ColumnTop + 260f;
         var unlock = Panel(page.Transform, "Buy Panel", ColumnX, y, ColumnW, 200f);
@@ -274,7 +275,7 @@ public static partial class MenuScene
             rims.notificationwheelselected();
         }, ButtonStyle.Primary, UiTheme.HeadingSize - 4f);
         rims.SelectPanel = select.GameObject;
-        Button(page.Transform, "Video Button", "WATCH A VIDEO FOR CASH", ColumnX, y + 220f, ColumnW, 64f, showroom.RewardVideo, ButtonStyle.Ghost);
+        Button(page.Transform, "Video Button", "WATCH A VIDEO: +" + MenuText.Int(Ads.AdsCallerManager.GarageReward) + " CASH", ColumnX, y + 220f, ColumnW, 64f, showroom.RewardVideo, ButtonStyle.Ghost);
 
         // the wheel bar: the item strip along the bottom, sliding up when the tab opens
         const float barW = 1120f, barH = 200f, downY = 168f;
@@ -292,7 +293,12 @@ public static partial class MenuScene
             float x = 16f + (r - 1) * slot;
             var b = Button(strip, "Rim " + r, "", x + 6f, 12f, slot - 12f, 144f, () => rims.WheelsToselect(rim));
             Picture(b.Transform, "Icon", (slot - 12f - 64f) / 2f, 12f, 64f, 64f, MenuArt.Rim(r));
-            rims.LockGlyphs.Add(Picture(b.Transform, "Lock", slot - 12f - 36f, 8f, 28f, 28f, MenuArt.Lock, UiTheme.TextSecondary).GameObject);
+            // a rim not yet owned: the lock and its price over the icon's corner
+            var lk = Box(b.Transform, "Lock", slot - 12f - 82f, 4f, 78f, 30f, new Color(0.03f, 0.03f, 0.05f, 0.85f), 15f);
+            Picture(lk.Transform, "Icon", 6f, 5f, 20f, 20f, MenuArt.Lock, UiTheme.Text);
+            Label(lk.Transform, "Price", CarCatalog.RimPrices[r - 1].ToString(CultureInfo.InvariantCulture), 26f, 0f, 48f, 30f,
+                UiTheme.CaptionSize - 4f, UiTheme.Cash, TextAlign.Center, bold: true);
+            rims.LockGlyphs.Add(lk.GameObject);
             Label(b.Transform, "Number", "RIM " + r, 0f, 78f, slot - 12f, 30f, UiTheme.CaptionSize, UiTheme.Text, TextAlign.Center, bold: true);
             rims.StatusOfRim.Add(Label(b.Transform, "Status", WheelModelOfVehicle.LockedCaption, 0f, 106f, slot - 12f, 30f,
                 UiTheme.CaptionSize, UiTheme.TextSecondary, TextAlign.Center));

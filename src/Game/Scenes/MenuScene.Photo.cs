@@ -12,11 +12,12 @@ namespace Sideslip.Game.Scenes;
 public static partial class MenuScene
 {
     /// <summary>
-    /// Photo mode in the garage: a PHOTO button at the panel's top right opens it on the showroom's
+    /// Photo mode in the garage: a PHOTO button in the top bar, between the title and the car switch
+    /// (the cash and totals keep the top right), opens it on the showroom's
     /// view, orbiting the car on its stand, with the turntable held still; Esc (or BACK) returns to
     /// the garage, and only that.
     /// </summary>
-    private static void BuildGaragePhoto(Parts p, Transform garageStage, MainMenu showroom)
+    private static void BuildGaragePhoto(Parts p, Transform header, MainMenu showroom)
     {
         var photo = PhotoModeBuilder.Build(p.Scene, () =>
             showroom.Current?.vehicle is { } car ? car.Transform.Position + new Vector3(0f, 0.6f, 0f) : null);
@@ -29,8 +30,10 @@ public static partial class MenuScene
             if (p.Nav.Current == "garage") photo.Open(Camera.Main);
         };
         p.Nav.KeyHolders.Add(() => photo.HoldsKeys);
+        // the paint page's colour field is drawn apart from the menu's canvas: it hides with it
+        showroom.colorPicker?.HiddenWhile.Add(() => photo.IsOpen);
         // photo mode's Q/E and arrows move its camera, not the showroom's cars
         p.Controller.GetComponent<GarageControls>()!.KeyHolders.Add(() => photo.HoldsKeys);
-        Button(garageStage, "Photo Button", "PHOTO", 1640f, 40f, 200f, 72f, photo.OpenAsPlayer);
+        Button(header, "Photo Button", "PHOTO", 396f, 40f, 148f, 72f, photo.OpenAsPlayer);
     }
 }

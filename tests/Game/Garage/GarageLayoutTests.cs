@@ -20,6 +20,10 @@ public class GarageLayoutTests
         InputState.ScreenHeight = height;
         _kit.Open(setUp: () => Sideslip.Game.Profile.ProfileStore.SetInt(Sideslip.Game.Profile.ProfileKeys.RIM(3), 0));
         var screen = MenuTestKit.Obj("Garage Panel").GetComponent<RectTransform>()!.GetCanvasRect();
+        // cash and the totals stay in view on every tab: no control is drawn over them
+        var counters = new[] { "Cash", "Drift", "RP" }
+            .Select(c => (c, r: MenuTestKit.Obj(GarageTestKit.Panel + "Header/" + c + " Counter").GetComponent<RectTransform>()!.GetCanvasRect()))
+            .ToList();
         foreach (var tab in new[] { "CARS", "PAINT", "DECALS", "SPOILERS", "PLATE", "RIMS", "TUNING" })
         {
             _kit.OpenTab(tab);
@@ -32,15 +36,19 @@ public class GarageLayoutTests
                 var r = w.Rect.GetCanvasRect();
                 Assert.True(screen.Contains(r), $"{tab}: {w.GameObject.Name} at {r} lies outside the window {screen}");
                 Assert.True(EventSystem.TabOrder().Contains(w), $"{tab}: {w.GameObject.Name} cannot be reached (covered)");
+                foreach (var (name, c) in counters)
+                    Assert.False(Overlap(r, c), $"{tab}: {w.GameObject.Name} at {r} lies over the {name} counter at {c}");
             }
             for (int i = 0; i < shown.Count; i++)
                 for (int j = i + 1; j < shown.Count; j++)
                 {
                     var a = shown[i].Rect.GetCanvasRect();
                     var b = shown[j].Rect.GetCanvasRect();
-                    bool overlap = a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
-                    Assert.False(overlap, $"{tab}: {shown[i].GameObject.Name} and {shown[j].GameObject.Name} overlap");
+                    Assert.False(Overlap(a, b), $"{tab}: {shown[i].GameObject.Name} and {shown[j].GameObject.Name} overlap");
                 }
         }
     }
+
+    private static bool Overlap(System.Drawing.RectangleF a, System.Drawing.RectangleF b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }

@@ -1,6 +1,7 @@
 using Sideslip.AdServices;
 using Sideslip.Engine;
 using Sideslip.Engine.Device;
+using Sideslip.Engine.Input;
 using Sideslip.Game.Cars;
 using Sideslip.Game.Garage;
 using Sideslip.Game.Profile;
@@ -25,6 +26,8 @@ public class RimTests
         for (int r = 2; r <= 8; r++) Assert.Equal("Locked", Text(Strip + $"Rim {r}/Status"));
         Assert.False(Shown(Strip + "Rim 1/Lock"));
         Assert.True(Shown(Strip + "Rim 5/Lock"));
+        for (int r = 2; r <= 8; r++)                      // each lock carries its rim's price
+            Assert.Equal(Price(r).ToString(System.Globalization.CultureInfo.InvariantCulture), Text(Strip + $"Rim {r}/Lock/Price"));
         Assert.True(MenuTestKit.Obj(Strip + "Rim 1 Highlight").GetComponent<Sideslip.Engine.UI.Image>()!.Enabled);
         Assert.False(Shown(Rims + "Buy Panel"));
         Assert.False(Shown(Rims + "Fit Button"));
@@ -148,17 +151,29 @@ public class RimTests
     }
 
     [Fact]
-    public void A_video_watched_from_the_rim_panel_pays_the_garage_s_reward_once()
+    public void A_video_watched_from_the_rim_panel_pays_the_garage_s_reward_once_and_says_so_when_it_closes()
     {
         AdServiceHost.Configure(Ads(AdFault.None));
         _kit.Open(cash: 100);
         _kit.Host.RunSeconds(0.7);
         _kit.OpenTab("RIMS");
+        Assert.Equal("WATCH A VIDEO: +20 CASH", Text(Rims + "Video Button/Label"));
         _kit.Tap(Rims + "Video Button");
         Assert.Equal(AdKind.RewardedVideo, AdServiceHost.Screen.Current?.Kind);
         _kit.Host.RunSeconds(3.1);
         Assert.Equal(100 + Sideslip.Game.Ads.AdsCallerManager.GarageReward, ProfileStore.GetInt(ProfileKeys.Cash));
+        Assert.Null(NoticeShown());                        // nothing shows under the advert, where nobody would see it
+        _kit.Host.RunSeconds(2);
         Assert.Null(NoticeShown());
+        InputState.SetKey(Key.Escape, true);               // the player closes the finished video
+        _kit.Host.RunFrames(1);
+        InputState.SetKey(Key.Escape, false);
+        _kit.Host.RunFrames(2);
+        Assert.Null(AdServiceHost.Screen.Current);
+        Assert.Equal("Video watched: +20 cash", NoticeShown());
+        _kit.Host.RunSeconds(4);
+        Assert.Equal(120, ProfileStore.GetInt(ProfileKeys.Cash));
+        Assert.True(MenuTestKit.Shown(GarageTestKit.Panel.TrimEnd('/')));  // Esc closed the advert only, not the garage
     }
 
     private static AdServiceSettings Ads(AdFault fault) => new()

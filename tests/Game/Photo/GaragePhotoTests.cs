@@ -5,6 +5,7 @@ using Sideslip.Engine.UI;
 using Sideslip.Game.Garage;
 using Sideslip.Game.Menus;
 using Sideslip.Game.Photo;
+using Sideslip.Game.Profile;
 using Sideslip.Game.Tests.Menus;
 
 namespace Sideslip.Game.Tests.Photo;
@@ -31,7 +32,7 @@ public sealed class GaragePhotoTests
         InputState.SetKey(Key.Right, true);
         _kit.Host.RunFrames(2);
 
-        _kit.Press("Garage Panel/Layout/Photo Button");
+        _kit.Press("Garage Panel/Header/Photo Button");
         var photo = MenuTestKit.One<PhotoMode>();
         Assert.True(photo.IsOpen);
         Assert.Same(photo.PhotoCamera, Camera.Main);
@@ -71,5 +72,36 @@ public sealed class GaragePhotoTests
         _kit.PressEscape();
         Assert.Null(nav.Current);
         Assert.True(MenuTestKit.Shown("Hub"));
+    }
+}
+
+/// <summary>Photo mode opened from the garage's paint page, where the colour field is drawn apart from the menu's canvas.</summary>
+public sealed class PaintPagePhotoTests
+{
+    [Fact]
+    public void Photo_mode_hides_the_colour_field_a_press_there_repaints_nothing_and_the_preview_stays_for_the_photo()
+    {
+        var g = new Sideslip.Game.Tests.Garage.GarageKit(cash: 500).Open(GarageTab.Paint);
+        g.Pick(150, 100);
+        var preview = g.Picker.setColor;
+        Assert.NotEqual(g.Picker.Saved(PaintChannel.Body), preview);
+        bool PickerDrawn() => Sideslip.Engine.Gui.Gui.Commands.Any(c => c.Kind == Sideslip.Engine.Gui.GuiCommandKind.RepeatButton && c.Texture == g.Picker.displayPicker);
+        Assert.True(PickerDrawn());
+
+        var photo = MenuTestKit.One<PhotoMode>();
+        MenuTestKit.Obj("Garage Panel/Header/Photo Button").GetComponent<Button>()!.Click();
+        g.Host.RunFrames(2);
+        Assert.True(photo.IsOpen);
+        Assert.False(PickerDrawn());
+        // where the field was, photo mode's own buttons lie; a press there paints nothing
+        g.Pick(30, 200);
+        Assert.False(g.Picker.Held);
+        Assert.Equal(preview, g.Picker.setColor);
+        Assert.Equal(preview, g.Showroom.Current!.bodyMat!.Color);   // the car keeps the colour being tried
+
+        photo.Close();
+        g.Host.RunFrames(2);
+        Assert.True(PickerDrawn());
+        Assert.Equal(preview, g.Picker.setColor);
     }
 }
