@@ -93,10 +93,10 @@ public sealed class PhysicsBenchmark : IBenchmark
     }
 
     /// <summary>The same bodies in a bare physics world: the level mesh, five two-box car bodies, ten boxes.</summary>
-    private static World RawWorld(Scene scene)
+    private static World RawWorld(Scene scene, bool allowSleep = true)
     {
         var (verts, indices) = LevelMesh();
-        var world = new World { AllowDeactivation = true };
+        var world = new World { AllowDeactivation = allowSleep };
         var level = world.CreateRigidBody();
         var tris = new List<JTriangle>();
         for (int i = 0; i < indices.Length; i += 3) tris.Add(new JTriangle(verts[indices[i]], verts[indices[i + 1]], verts[indices[i + 2]]));
@@ -138,11 +138,15 @@ public sealed class PhysicsBenchmark : IBenchmark
         var raw = RawWorld(scene);
         float dt = GameTime.FixedDeltaTime;
         for (int i = 0; i < 120; i++) raw.Step(dt, false);
+        // The same bare world with its bodies kept awake: in ours the cars drive, so they never
+        // sleep, while the bare world's cars (with no wheels to drive them) settle and sleep.
+        var rawAwakeWorld = RawWorld(scene, allowSleep: false);
+        for (int i = 0; i < 120; i++) rawAwakeWorld.Step(dt, false);
 
         // Whole fixed steps, as the frame runs them (systems, then components), and the raw world's
         // steps, measured in turns (best of three each) so a busy moment of the machine or the
         // compiler's warm-up does not favour one side.
-        double stepUs = double.MaxValue, rawUs = double.MaxValue, simUs = 0;
+        double stepUs = double.MaxValue, rawUs = double.MaxValue, rawAwakeUs = double.MaxValue, simUs = 0;
         long garbage = 0;
         var t = physics.Timings;
         PhysicsTimings? bestTimings = null;
@@ -161,7 +165,13 @@ public sealed class PhysicsBenchmark : IBenchmark
             for (int i = 0; i < steps; i++) raw.Step(dt, false);
             rsw.Stop();
             rawUs = Math.Min(rawUs, rsw.Elapsed.TotalMilliseconds * 1000.0 / steps);
+
+            var asw = Stopwatch.StartNew();
+            for (int i = 0; i < steps; i++) rawAwakeWorld.Step(dt, false);
+            asw.Stop();
+            rawAwakeUs = Math.Min(rawAwakeUs, asw.Elapsed.TotalMilliseconds * 1000.0 / steps);
         }
+        rawAwakeWorld.Dispose();
         t = bestTimings!;
         int rawAwake = raw.RigidBodies.Count(b => b.MotionType == MotionType.Dynamic && b.IsActive);
         raw.Dispose();
@@ -195,6 +205,8 @@ public sealed class PhysicsBenchmark : IBenchmark
         Console.WriteLine(string.Create(Inv, $"physics.raw_world_step_us={rawUs:F1}"));
         Console.WriteLine($"physics.raw_bodies_awake={rawAwake}");
         Console.WriteLine(string.Create(Inv, $"physics.ratio_fixed_step_to_raw={stepUs / rawUs:F2}"));
+        Console.WriteLine(string.Create(Inv, $"physics.raw_world_awake_step_us={rawAwakeUs:F1}"));
+        Console.WriteLine(string.Create(Inv, $"physics.ratio_fixed_step_to_raw_awake={stepUs / rawAwakeUs:F2}"));
         Console.WriteLine(string.Create(Inv, $"physics.ratio_fixed_step_to_own_simulate={stepUs / simUs:F2}"));
 
         // A headless drive: whole frames at 60 per second, as fast as they run.
