@@ -33,24 +33,47 @@ public sealed class FinishRing : Component
         Rebuild(_renderer!.Mesh!, fill, Radius, Width);
     }
 
-    /// <summary>Lays the lit arc (fill 0..1 of a full turn) flat on the ground.</summary>
+    /// <summary>The index lists of a ring lit over 0..Segments segments, made once each and shared (no garbage while the gauge moves).</summary>
+    private static readonly int[]?[] IndicesFor = new int[Segments + 1][];
+
+    /// <summary>
+    /// Lays the lit arc (fill 0..1 of a full turn) flat on the ground: the whole ring's corners are
+    /// laid once, and the fill picks how many of its segments are drawn.
+    /// </summary>
     public static void Rebuild(Mesh mesh, float fill, float radius, float width)
     {
-        var b = new MeshBuilder { CurrentColor = Color.White };
         int n = (int)MathF.Round(Segments * MathUtil.Clamp01(fill));
         float r0 = radius - width / 2f, r1 = radius + width / 2f;
+        var first = new Vector3(0f, 0f, r1);
+        if (mesh.Vertices.Length != Segments * 4 || mesh.Vertices[0] != first)
+        {
+            var b = new MeshBuilder { CurrentColor = Color.White };
+            for (int i = 0; i < Segments; i++)
+            {
+                float a0 = i * MathF.Tau / Segments, a1 = (i + 1) * MathF.Tau / Segments;
+                Vector3 P(float a, float r) => new(MathF.Sin(a) * r, 0f, MathF.Cos(a) * r);
+                b.AddQuad(P(a0, r1), P(a1, r1), P(a1, r0), P(a0, r0));
+            }
+            var made = b.ToMesh();
+            mesh.Vertices = made.Vertices;
+            mesh.Normals = made.Normals;
+            mesh.Uvs = made.Uvs;
+            mesh.Colors = made.Colors;
+        }
+        mesh.Indices = IndicesFor[n] ??= SegmentIndices(n);
+        mesh.MarkChanged();
+    }
+
+    /// <summary>The triangles of the first <paramref name="n"/> segments (two a quad, as the mesh builder lays them).</summary>
+    private static int[] SegmentIndices(int n)
+    {
+        var idx = new int[n * 6];
         for (int i = 0; i < n; i++)
         {
-            float a0 = i * MathF.Tau / Segments, a1 = (i + 1) * MathF.Tau / Segments;
-            Vector3 P(float a, float r) => new(MathF.Sin(a) * r, 0f, MathF.Cos(a) * r);
-            b.AddQuad(P(a0, r1), P(a1, r1), P(a1, r0), P(a0, r0));
+            int v = i * 4, k = i * 6;
+            idx[k] = v; idx[k + 1] = v + 1; idx[k + 2] = v + 2;
+            idx[k + 3] = v; idx[k + 4] = v + 2; idx[k + 5] = v + 3;
         }
-        var made = b.ToMesh();
-        mesh.Vertices = made.Vertices;
-        mesh.Normals = made.Normals;
-        mesh.Uvs = made.Uvs;
-        mesh.Colors = made.Colors;
-        mesh.Indices = made.Indices;
-        mesh.MarkChanged();
+        return idx;
     }
 }

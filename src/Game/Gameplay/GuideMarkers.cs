@@ -30,6 +30,9 @@ public sealed class GuideMarkers : Component
         public required Text Distance;
         public required Image Arrow;
         public bool IsGate;
+
+        /// <summary>The whole metres the distance text shows now.</summary>
+        public int ShownMetres = -1;
     }
 
     private readonly List<Goal> _goals = new();
@@ -120,8 +123,12 @@ public sealed class GuideMarkers : Component
             var place = Place(point, camT.Position, camT.Forward, camT.Right, camT.Up, Camera.FieldOfView, screen, EdgeMargin * s);
             Placements[i] = place;
             g.Node.GetComponent<RectTransform>()!.AnchoredPosition = place.Screen / s;
-            float metres = Vector3.Distance(from, g.Target.Position);
-            g.Distance.Content = metres.ToString("0", CultureInfo.InvariantCulture) + " m";
+            int metres = (int)MathF.Round(Vector3.Distance(from, g.Target.Position));
+            if (metres != g.ShownMetres)
+            {
+                g.ShownMetres = metres;
+                g.Distance.Content = metres.ToString(CultureInfo.InvariantCulture) + " m";
+            }
             g.Arrow.GameObject.SetActive(!place.OnScreen);
             if (!place.OnScreen)
             {

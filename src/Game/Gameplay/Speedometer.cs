@@ -19,12 +19,18 @@ public sealed class Speedometer : Component
         if (Speed == null || Gear == null || Spawner == null) throw new InvalidOperationException("Speedometer needs its two texts and the spawner");
     }
 
+    private int _shownKmh = int.MinValue;
+    private int _shownGear = int.MinValue;
+
     protected override void OnUpdate()
     {
         var car = VehicleController.Of(Spawner!.Player);
-        if (car == null) { Speed!.Content = "0"; Gear!.Content = "N"; return; }
-        Speed!.Content = MathF.Round(car.SpeedKmh).ToString("0", CultureInfo.InvariantCulture);
-        Gear!.Content = GearText(car);
+        if (car == null) { Speed!.Content = "0"; Gear!.Content = "N"; _shownKmh = _shownGear = int.MinValue; return; }
+        // the texts are made anew only when what they say changes
+        int kmh = (int)MathF.Round(car.SpeedKmh);
+        if (kmh != _shownKmh) { _shownKmh = kmh; Speed!.Content = kmh.ToString(CultureInfo.InvariantCulture); }
+        int gear = car.IsReversing ? -1 : car.Gear;
+        if (gear != _shownGear) { _shownGear = gear; Gear!.Content = GearText(car); }
     }
 
     public static string GearText(VehicleController car) =>
