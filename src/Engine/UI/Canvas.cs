@@ -54,15 +54,23 @@ public sealed class Canvas : Component
     }
 
     /// <summary>The canvas (or canvases) of the loaded scenes that are shown, lowest first (draw order).</summary>
-    public static List<Canvas> ActiveInDrawOrder()
+    public static List<Canvas> ActiveInDrawOrder() => ActiveInDrawOrder(new List<Canvas>());
+
+    /// <summary>The same, filled into <paramref name="into"/> (cleared first), for callers that keep a list of their own between frames.</summary>
+    public static List<Canvas> ActiveInDrawOrder(List<Canvas> into)
     {
-        All.RemoveAll(c => c.IsDestroyed);
-        var list = new List<Canvas>();
+        All.RemoveAll(IsGone);
+        into.Clear();
         foreach (var c in All)
-            if (!c.IsDestroyed && c.IsActiveAndEnabled && !c.GameObject.Scene.IsUnloaded) list.Add(c);
-        list.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.CreationOrder.CompareTo(b.CreationOrder));
-        return list;
+            if (!c.IsDestroyed && c.IsActiveAndEnabled && !c.GameObject.Scene.IsUnloaded) into.Add(c);
+        into.Sort(DrawOrder);
+        return into;
     }
+
+    private static readonly Predicate<Canvas> IsGone = static c => c.IsDestroyed;
+
+    private static readonly Comparison<Canvas> DrawOrder = static (a, b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.CreationOrder.CompareTo(b.CreationOrder);
 
     /// <summary>
     /// The graphics of this canvas that are shown, in draw order: depth first, a parent before its

@@ -62,9 +62,12 @@ public sealed class EventSystem : Component
 
     private static Vector2 PointerCanvas() => InputState.PointerPosition / CanvasScale();
 
+    // lists kept between frames, so finding the pointer's canvas leaves no garbage
+    private static readonly List<Canvas> ScaleCanvases = new(), HitCanvases = new();
+
     private static float CanvasScale()
     {
-        foreach (var c in Canvas.ActiveInDrawOrder()) return c.ScaleFactor;
+        foreach (var c in Canvas.ActiveInDrawOrder(ScaleCanvases)) return c.ScaleFactor;
         float s = MathF.Min(InputState.ScreenWidth / 1920f, InputState.ScreenHeight / 1080f);
         return s > 1e-6f ? s : 1e-6f;
     }
@@ -135,7 +138,7 @@ public sealed class EventSystem : Component
     public static Selectable? HitTest(Vector2 canvasPoint, out Graphic? topTarget)
     {
         topTarget = null;
-        var canvases = Canvas.ActiveInDrawOrder();
+        var canvases = Canvas.ActiveInDrawOrder(HitCanvases);
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var c = canvases[i];

@@ -60,9 +60,12 @@ public sealed class LevelControls : Component
 
     protected override void OnDisable()
     {
-        foreach (var b in Enum.GetValues<MobileButton>()) MobileInput.SetButtonHeld(b, false);
+        foreach (var b in AllButtons) MobileInput.SetButtonHeld(b, false);
         if (HandbrakeLabel != null) HandbrakeLabel.Enabled = false;
     }
+
+    /// <summary>Every on-screen button, listed once (asking the enum for them each frame makes garbage).</summary>
+    private static readonly MobileButton[] AllButtons = Enum.GetValues<MobileButton>();
 
     protected override void OnUpdate()
     {
@@ -81,7 +84,7 @@ public sealed class LevelControls : Component
         // a press counts only once it began in this level; one held over from the menu is no press
         if (InputState.PointerPressed && !settling) _freshPress = true;
         if (!InputState.PointerDown) _freshPress = false;
-        if (!Showing) foreach (var b in Enum.GetValues<MobileButton>()) MobileInput.SetButtonHeld(b, false);
+        if (!Showing) foreach (var b in AllButtons) MobileInput.SetButtonHeld(b, false);
         if (HandbrakeLabel != null) HandbrakeLabel.Enabled = Showing;
     }
 
@@ -91,7 +94,7 @@ public sealed class LevelControls : Component
         if (Sideslip.Game.Ads.AdsCallerManager.AdvertOnScreen)
         {
             // a full-screen advert covers the controls: nothing is held through it
-            foreach (var b in Enum.GetValues<MobileButton>()) MobileInput.SetButtonHeld(b, false);
+            foreach (var b in AllButtons) MobileInput.SetButtonHeld(b, false);
             return;
         }
         MakeTextures();
