@@ -183,7 +183,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         for (int i = 0; i < 20000; i++)
         {
             var w = car.Wheels[i & 3];
-            if (physics.Raycast(w.Transform.Position, -Vector3.UnitY, w.SuspensionTravel + w.Radius, out _, car.Body)) rays++;
+            if (physics.Raycast(w.Transform.Position, -MathUtil.WorldUp, w.SuspensionTravel + w.Radius, out _, car.Body)) rays++;
         }
         rayWatch.Stop();
         double rayUs = rayWatch.Elapsed.TotalMilliseconds * 1000.0 / 20000;

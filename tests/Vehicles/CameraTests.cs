@@ -102,7 +102,7 @@ public class CameraTests
         // in front of the wall face or craned up over its top, never in it, and the car in plain view
         var cam = rig.Transform.Position;
         Assert.True(cam.Z > -3.2f || cam.Y > 4f + ChaseCamera.WallMargin * 0.5f, $"the camera is in or behind the wall at {cam}");
-        var focus = d.Car.Transform.Position + Vector3.UnitY * rig.LookHeight;
+        var focus = d.Car.Transform.Position + MathUtil.WorldUp * rig.LookHeight;
         Assert.False(PhysicsWorld.Of(d.Scene).Raycast(cam, focus - cam, Vector3.Distance(cam, focus), out _, d.Car.Body), "the wall hides the car");
         Assert.True(Vector3.Distance(cam, focus) > 2.5f, $"the camera came down onto the car ({Vector3.Distance(cam, focus):0.00} m)");
         var toCar = Vector3.Normalize(focus - cam);
@@ -158,7 +158,7 @@ public class CameraTests
         else ChaseCamera.WantedRotationHook = (c, q) => Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, -MathF.PI / 2) * q;
         d.Seconds(3f);
         var cam = rig.Transform.Position;
-        var focus = d.Car.Transform.Position + Vector3.UnitY * rig.LookHeight;
+        var focus = d.Car.Transform.Position + MathUtil.WorldUp * rig.LookHeight;
         bool hidden = PhysicsWorld.Of(d.Scene).Raycast(cam, focus - cam, Vector3.Distance(cam, focus), out var hit, d.Car.Body);
         Assert.False(hidden, hidden ? $"{view}: the camera at {cam} sees the {hit.GameObject.Name} before the car" : "");
         float beyond = view == "look back" ? cam.Z - 3.2f : cam.X - 3.2f;
@@ -194,7 +194,7 @@ public class CameraTests
             biggest = MathF.Max(biggest, Vector3.Distance(cam, last));
             last = cam;
             cameIn |= cam.Z > -4.4f;
-            var focus = d.Car.Transform.Position + Vector3.UnitY * rig.LookHeight;
+            var focus = d.Car.Transform.Position + MathUtil.WorldUp * rig.LookHeight;
             bool hidden = PhysicsWorld.Of(d.Scene).Raycast(cam, focus - cam, Vector3.Distance(cam, focus), out var hit, d.Car.Body);
             Assert.False(hidden, hidden ? $"the post hides the car (camera {cam}, post {post.Transform.Position})" : "");
         });

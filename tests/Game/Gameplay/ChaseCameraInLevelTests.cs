@@ -34,7 +34,7 @@ public class ChaseCameraInLevelTests
         int frames = 0;
         void Check()
         {
-            var focus = car.Transform.Position + Vector3.UnitY * cam.LookHeight;
+            var focus = car.Transform.Position + MathUtil.WorldUp * cam.LookHeight;
             var from = cam.Transform.Position;
             // the point it looks at and either side of it: the middle of the car's back
             foreach (float side in new[] { 0f, -0.3f, 0.3f })

@@ -28,7 +28,7 @@ public class GuidanceTests
     [MemberData(nameof(Points))]
     public void A_goal_is_placed_where_it_shows_or_on_the_edge_pointing_its_way(string what, Vector3 world, bool onScreen, float a, float b)
     {
-        var p = GuideMarkers.Place(world, Vector3.Zero, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, 60f, Screen, Margin);
+        var p = GuideMarkers.Place(world, Vector3.Zero, Vector3.UnitZ, Vector3.UnitX, MathUtil.WorldUp, 60f, Screen, Margin);
         Assert.Equal(onScreen, p.OnScreen);
         if (onScreen)
         {

@@ -281,7 +281,7 @@ public class ShowroomTests
             var flat = new Vector3(car.Position.X - stand.X, 0f, car.Position.Z - stand.Z);
             Assert.True(flat.Length() < 0.3f, $"car {i + 1} stands {flat.Length():F2} m off the stand's middle");
             Assert.InRange(car.Position.Y, 0.05f, 0.4f);
-            Assert.True(Vector3.Dot(car.Up, Vector3.UnitY) > 0.99f, $"car {i + 1} is not upright");
+            Assert.True(Vector3.Dot(car.Up, MathUtil.WorldUp) > 0.99f, $"car {i + 1} is not upright");
             Assert.True(s.Current.Controller!.Body!.Velocity.Length() < 0.05f, $"car {i + 1} is still moving");
             _kit.Tap(Panel + "Header/Next Car");
         }

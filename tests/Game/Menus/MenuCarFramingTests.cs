@@ -43,7 +43,7 @@ public class MenuCarFramingTests
             Assert.Equal(car, showroom.currentVehicleNumber);
             for (int angle = 0; angle < 360; angle += 15)
             {
-                showroom.Stand!.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180f);
+                showroom.Stand!.Rotation = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, angle * MathF.PI / 180f);
                 float left = float.MaxValue, right = float.MinValue;
                 foreach (var r in showroom.Current!.vehicle!.GetComponentsInChildren<MeshRenderer>())
                 {

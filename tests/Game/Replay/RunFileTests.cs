@@ -27,7 +27,7 @@ public class RunFileTests
             run.Add(new RunFrame
             {
                 Position = smooth ? new Vector3(i * 0.25f, 0.6f, -i * 0.1f) : new Vector3(Any(), Any(), Any()),
-                Rotation = smooth ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.01f) : new Quaternion(Any(), Any(), Any(), Any()),
+                Rotation = smooth ? Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, i * 0.01f) : new Quaternion(Any(), Any(), Any(), Any()),
                 FrontLeft = Wheel(), FrontRight = Wheel(), RearLeft = Wheel(), RearRight = Wheel(),
                 Throttle = (byte)rng.Next(256), Brake = (byte)rng.Next(256), Steer = (sbyte)rng.Next(-128, 128), Flags = (byte)rng.Next(256),
                 Drift = rng.Next(int.MinValue, int.MaxValue), Total = smooth ? i : rng.Next(), Combo = Any(), Fill = (byte)rng.Next(101),
