@@ -31,12 +31,7 @@ public sealed class BodyColorController : Component
             for (int c = 0; c < ProfileKeys.CarCount; c++)
                 if (Showroom.ModelOf(c) is { } model && BodyMaterialVehciles.Contains(model.BodyMaterial))
                     throw new InvalidOperationException($"BodyColorController lists the body paint of car {c}.");
-        redSlider.SetValueWithoutNotify(ProfileStore.GetFloat(ProfileKeys.RedBody));
-        greenSlider.SetValueWithoutNotify(ProfileStore.GetFloat(ProfileKeys.greenBody));
-        blueSlider.SetValueWithoutNotify(ProfileStore.GetFloat(ProfileKeys.blueBody));
-        redSlider.ValueChanged += _ => Changed();
-        greenSlider.ValueChanged += _ => Changed();
-        blueSlider.ValueChanged += _ => Changed();
+        ColourSliders.Bind(redSlider, greenSlider, blueSlider, (ProfileKeys.RedBody, ProfileKeys.greenBody, ProfileKeys.blueBody), Paint);
         Paint();
     }
 
@@ -44,20 +39,11 @@ public sealed class BodyColorController : Component
 
     private void Paint()
     {
-        color = new Color(redSlider!.Value, greenSlider!.Value, blueSlider!.Value, 1f);
+        color = ColourSliders.Of(redSlider!, greenSlider!, blueSlider!);
         foreach (var m in BodyMaterialVehciles)
         {
             m.Color = color;
             if (m.Unlit || m.Emission != Color.Black) m.Emission = color;
         }
-    }
-
-    private void Changed()
-    {
-        Paint();
-        ProfileStore.SetFloat(ProfileKeys.RedBody, redSlider!.Value);
-        ProfileStore.SetFloat(ProfileKeys.greenBody, greenSlider!.Value);
-        ProfileStore.SetFloat(ProfileKeys.blueBody, blueSlider!.Value);
-        ProfileStore.Save();
     }
 }

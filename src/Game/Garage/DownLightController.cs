@@ -23,12 +23,7 @@ public sealed class DownLightController : Component
     {
         if (Downlight == null || redSlider == null || greenSlider == null || blueSlider == null)
             throw new InvalidOperationException("DownLightController needs its light and three sliders.");
-        redSlider.SetValueWithoutNotify(ProfileStore.GetFloat(ProfileKeys.Reddown));
-        greenSlider.SetValueWithoutNotify(ProfileStore.GetFloat(ProfileKeys.greendown));
-        blueSlider.SetValueWithoutNotify(ProfileStore.GetFloat(ProfileKeys.bluedown));
-        redSlider.ValueChanged += _ => Changed();
-        greenSlider.ValueChanged += _ => Changed();
-        blueSlider.ValueChanged += _ => Changed();
+        ColourSliders.Bind(redSlider, greenSlider, blueSlider, (ProfileKeys.Reddown, ProfileKeys.greendown, ProfileKeys.bluedown), Paint);
         Paint();
     }
 
@@ -36,16 +31,7 @@ public sealed class DownLightController : Component
 
     private void Paint()
     {
-        color = new Color(redSlider!.Value, greenSlider!.Value, blueSlider!.Value, 1f);
+        color = ColourSliders.Of(redSlider!, greenSlider!, blueSlider!);
         Downlight!.Color = color;
-    }
-
-    private void Changed()
-    {
-        Paint();
-        ProfileStore.SetFloat(ProfileKeys.Reddown, redSlider!.Value);
-        ProfileStore.SetFloat(ProfileKeys.greendown, greenSlider!.Value);
-        ProfileStore.SetFloat(ProfileKeys.bluedown, blueSlider!.Value);
-        ProfileStore.Save();
     }
 }
