@@ -25,7 +25,26 @@ public sealed class SkidMarks : Component
 
     public SkidMarks() : this(800) { }
 
-    public SkidMarks(int maxMarks) { _quads = new Quad[Math.Max(16, maxMarks)]; }
+    public SkidMarks(int maxMarks)
+    {
+        _quads = new Quad[Math.Max(16, maxMarks)];
+        int cap = _quads.Length;
+        _verts = new Vector3[cap * 4];
+        _normals = new Vector3[cap * 4];
+        _colors = new Color[cap * 4];
+        _indices = new int[cap * 6];
+        var uvs = new Vector2[cap * 4];
+        for (int q = 0; q < cap; q++)
+        {
+            int v = q * 4;
+            uvs[v] = new Vector2(0, 0); uvs[v + 1] = new Vector2(1, 0); uvs[v + 2] = new Vector2(1, 1); uvs[v + 3] = new Vector2(0, 1);
+        }
+        Mesh.Vertices = _verts;
+        Mesh.Normals = _normals;
+        Mesh.Uvs = uvs;
+        Mesh.Colors = _colors;
+        Mesh.Indices = _indices;
+    }
 
     public Mesh Mesh { get; } = new("skid marks");
     public float FadeTime { get; set; } = 12f;
@@ -78,40 +97,16 @@ public sealed class SkidMarks : Component
 
     public void Clear() { _count = 0; _next = 0; _last.Clear(); _dirty = true; }
 
-    // The mesh's arrays, kept between frames: they grow in powers of two and unused quads are
-    // collapsed to nothing, so laying and fading marks leaves no garbage behind.
-    private Vector3[] _verts = Array.Empty<Vector3>(), _normals = Array.Empty<Vector3>();
-    private Vector2[] _uvs = Array.Empty<Vector2>();
-    private Color[] _colors = Array.Empty<Color>();
-    private int[] _indices = Array.Empty<int>();
-
-    private void EnsureCapacity(int quads)
-    {
-        int cap = _indices.Length / 6;
-        if (cap >= quads) return;
-        while (cap < quads) cap = Math.Max(64, cap * 2);
-        cap = Math.Min(cap, Math.Max(quads, _quads.Length));
-        _verts = new Vector3[cap * 4];
-        _normals = new Vector3[cap * 4];
-        _uvs = new Vector2[cap * 4];
-        _colors = new Color[cap * 4];
-        _indices = new int[cap * 6];
-        for (int q = 0; q < cap; q++)
-        {
-            int v = q * 4;
-            _uvs[v] = new Vector2(0, 0); _uvs[v + 1] = new Vector2(1, 0); _uvs[v + 2] = new Vector2(1, 1); _uvs[v + 3] = new Vector2(0, 1);
-        }
-        Mesh.Vertices = _verts;
-        Mesh.Normals = _normals;
-        Mesh.Uvs = _uvs;
-        Mesh.Colors = _colors;
-        Mesh.Indices = _indices;
-    }
+    // The mesh's arrays, made once at the full number of marks and kept: unused quads are
+    // collapsed to nothing, so laying and fading marks leaves no garbage behind, from the first
+    // mark on.
+    private readonly Vector3[] _verts, _normals;
+    private readonly Color[] _colors;
+    private readonly int[] _indices;
 
     protected override void OnLateUpdate()
     {
         if (!_dirty && _count == 0) return;
-        EnsureCapacity(_count);
         var verts = _verts; var normals = _normals; var colors = _colors; var idx = _indices;
         int live = 0;
         double now = GameTime.Time;

@@ -60,6 +60,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Adds <paramref name="count"/> particles at once (up to the maximum).</summary>
     public void Emit(int count)
     {
+        EnsureRoom();
         var origin = Transform.Position;
         for (int k = 0; k < count && _particles.Count < MaxParticles; k++)
         {
@@ -77,6 +78,16 @@ public sealed class ParticleSystem : Component
     }
 
     public void Clear() => _particles.Clear();
+
+    protected internal override void OnCreate() => EnsureRoom();
+
+    // Room for the most particles at once, made in one go (when the system is made, and again if
+    // the maximum is raised), so a cloud that grows does not leave outgrown lists behind.
+    private void EnsureRoom()
+    {
+        int want = Math.Max(0, MaxParticles);
+        if (_particles.Capacity < want) _particles.Capacity = want;
+    }
 
     private float Rand() => (float)(_random.NextDouble() * 2.0 - 1.0);
 

@@ -56,7 +56,9 @@ public sealed class AirTimeController : Component
             Transform.LocalRotation = Quaternion.Identity;
         }
         var body = GameObject.GetComponentInParent<Rigidbody>();
-        Grounded = PhysicsWorld.Of(Scene).Raycast(Transform.Position, -MathUtil.WorldUp, halfHeight + 0.2f, out _, body);
+        // the world looked up without making one: Of builds a new delegate on every call
+        var world = Scene.GetSystem<PhysicsWorld>() ?? PhysicsWorld.Of(Scene);
+        Grounded = world.Raycast(Transform.Position, -MathUtil.WorldUp, halfHeight + 0.2f, out _, body);
         if (Grounded)
         {
             counter += 1;
