@@ -43,11 +43,14 @@ public sealed class LevelBotBenchmark : IBenchmark
         private bool _on;
         public long Frames, Bytes, FramesWithGarbage, MostInAFrame;
 
-        /// <summary>Called once a frame; counts the frame before it while <paramref name="counting"/>.</summary>
+        /// <summary>
+        /// Called once a frame; counts the frame before it when <paramref name="counting"/> held at
+        /// both ends of it (the frame in which an outcome pays is not counted).
+        /// </summary>
         public void Frame(bool counting)
         {
             long now = GC.GetAllocatedBytesForCurrentThread();
-            if (_on)
+            if (_on && counting)
             {
                 long d = now - _last;
                 Frames++;

@@ -183,8 +183,10 @@ public sealed class AnimationPlayer : Component
         foreach (var (state, time, weight) in samples)
         {
             if (weight <= 0f) continue;
-            foreach (var track in state.Clip.Tracks)
+            var tracks = state.Clip.Tracks;
+            for (int i = 0; i < tracks.Count; i++) // by index: an interface's enumerator would be garbage every frame
             {
+                var track = tracks[i];
                 var target = ResolveTarget(GameObject, track.Path);
                 if (target == null) continue;
                 var v = track.Evaluate(time);
@@ -225,7 +227,12 @@ public sealed class AnimationPlayer : Component
             case AnimatedProperty.Alpha:
                 var group = target.GetComponent<CanvasGroup>();
                 if (group != null) group.Alpha = v.X;
-                else foreach (var g in target.GetComponents<Graphic>()) g.Alpha = v.X;
+                else
+                {
+                    var components = target.Components;
+                    for (int i = 0; i < components.Count; i++)
+                        if (components[i] is Graphic g && !g.IsDestroyed) g.Alpha = v.X;
+                }
                 break;
         }
     }

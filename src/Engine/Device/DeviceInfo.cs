@@ -45,25 +45,31 @@ public static class DeviceInfo
             if (ForceOffline) return NetworkReachability.NotReachable;
             if (ReachabilityOverride is { } forced) return forced;
             // Asking the operating system walks every network interface (a fraction of a
-            // millisecond and a few kilobytes of garbage): the answer is kept until the system
-            // reports an address change, and at most thirty seconds of real time.
+            // millisecond and tens of kilobytes of garbage): the answer is kept until the system
+            // reports an address or availability change; only where the system cannot report
+            // changes is it asked again after thirty seconds of real time.
             double now = GameTime.UnscaledTime;
             WatchNetworkChanges();
-            if (_reachabilityAt is not double at || now - at >= ReachabilityRefreshSeconds || now < at || _networkChanged)
+            bool stale = !_watched && (now - _reachabilityAt >= ReachabilityRefreshSeconds || now < _reachabilityAt);
+            if (!_reachabilityKnown || stale || _networkChanged)
             {
                 _networkChanged = false;
                 _reachability = DetectReachability();
                 _reachabilityAt = now;
+                _reachabilityKnown = true;
             }
             return _reachability;
         }
     }
 
-    /// <summary>How long an answer of the operating system about the network is kept at most, in real seconds.</summary>
+    /// <summary>How long an answer of the operating system about the network is kept at most, in real seconds, where the system reports no changes.</summary>
     public const double ReachabilityRefreshSeconds = 30.0;
 
     private static volatile bool _networkChanged;
     private static bool _watching;
+
+    /// <summary>True once the system reports network changes to us (the answer then needs no timed refresh).</summary>
+    private static bool _watched;
 
     private static void WatchNetworkChanges()
     {
@@ -73,12 +79,14 @@ public static class DeviceInfo
         {
             NetworkChange.NetworkAddressChanged += (_, _) => _networkChanged = true;
             NetworkChange.NetworkAvailabilityChanged += (_, _) => _networkChanged = true;
+            _watched = true;
         }
         catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException or InvalidOperationException) { }
     }
 
     private static NetworkReachability _reachability;
-    private static double? _reachabilityAt;
+    private static double _reachabilityAt;
+    private static bool _reachabilityKnown;
 
     /// <summary>Counts vibrations (tests read it).</summary>
     public static int VibrateCount { get; private set; }
@@ -157,7 +165,8 @@ public static class DeviceInfo
         PlatformOverride = null;
         ReachabilityOverride = null;
         ForceOffline = false;
-        _reachabilityAt = null;
+        _reachabilityAt = 0;
+        _reachabilityKnown = false;
         GraphicsRenderer = null;
         VibrateCount = 0;
         RumbleRequested = null;

@@ -24,8 +24,17 @@ public sealed class Text : Graphic
         if (_numberText != null && ReferenceEquals(Content, _numberText) && value == _number
             && suffix == _numberSuffix && prefix == _numberPrefix && format == _numberFormat) return;
         _number = value; _numberSuffix = suffix; _numberPrefix = prefix; _numberFormat = format;
-        _numberText = prefix + value.ToString(format, System.Globalization.CultureInfo.InvariantCulture) + suffix;
+        _numberText = NumberText(value, prefix, suffix, format);
         Content = _numberText;
+    }
+
+    /// <summary>prefix + value + suffix as one new text (no text made for the number alone).</summary>
+    private static string NumberText(long value, string prefix, string suffix, string? format)
+    {
+        Span<char> digits = stackalloc char[64];
+        if (!value.TryFormat(digits, out int n, format, System.Globalization.CultureInfo.InvariantCulture))
+            return prefix + value.ToString(format, System.Globalization.CultureInfo.InvariantCulture) + suffix;
+        return string.Concat(prefix.AsSpan(), digits[..n], suffix.AsSpan());
     }
 
     /// <summary>Size in canvas units (display 96, title 56, heading 36, body 28, caption 22).</summary>

@@ -24,6 +24,20 @@ public sealed class CheckPointClear : Component
     /// <summary>Shows the tally.</summary>
     [Wired] public Text? checkpointtext;
 
+    private string? _suffix;
+    private int _suffixFor;
+
+    /// <summary>"/5" for five gates, made again only when the number required changed (a text every frame would be garbage).</summary>
+    private string Suffix()
+    {
+        if (_suffix == null || _suffixFor != RequirdPoints)
+        {
+            _suffixFor = RequirdPoints;
+            _suffix = "/" + RequirdPoints.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return _suffix;
+    }
+
     protected override void OnCreate()
     {
         // Level start: the tallies of an earlier level must not carry over.
@@ -33,7 +47,7 @@ public sealed class CheckPointClear : Component
 
     protected override void OnUpdate()
     {
-        if (checkpointtext != null) checkpointtext.Content = checkPoints + "/" + RequirdPoints;
+        checkpointtext?.SetNumber(checkPoints, Suffix());
         if (checkPoints >= RequirdPoints && ClearChecks == 0) ClearChecks = 1;
     }
 }

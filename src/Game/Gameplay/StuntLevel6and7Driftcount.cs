@@ -30,6 +30,20 @@ public sealed class StuntLevel6and7Driftcount : Component
     /// <summary>Delay in game seconds between meeting the target and the results.</summary>
     public const float ClearDelay = 3f;
 
+    private string? _suffix;
+    private int _suffixFor;
+
+    /// <summary>"m/300" for a target of 300, made again only when the target changed (a text every frame would be garbage).</summary>
+    private string Suffix()
+    {
+        if (_suffix == null || _suffixFor != TargetValue)
+        {
+            _suffixFor = TargetValue;
+            _suffix = "m/" + TargetValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return _suffix;
+    }
+
     protected override void OnCreate()
     {
         flag = 0;
@@ -58,7 +72,7 @@ public sealed class StuntLevel6and7Driftcount : Component
                 return;
         }
 
-        if (DriftTarget != null) DriftTarget.Content = v + "m/" + TargetValue;
+        DriftTarget?.SetNumber(v, Suffix());
 
         if (TargetValue < v && extra && flag == 0)
         {

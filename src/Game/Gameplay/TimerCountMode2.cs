@@ -72,7 +72,7 @@ public sealed class TimerCountMode2 : Component
         if (!Paused && !StuntClear.ClearBool && DescriptionPanel)
             timer -= GameTime.DeltaTime;
 
-        if (Timertext != null) Timertext.Content = Seconds(timer) + "s";
+        Timertext?.SetNumber(Seconds(timer), "s");
 
         if (timer < 0f && flag == 0)
         {
