@@ -19,7 +19,9 @@ namespace Sideslip.Bench;
 /// own fixed scale; and the renderer's cost of one picture of the frozen scene against a bare
 /// raylib loop that draws the same meshes with the same lighting shader at full resolution (the
 /// renderer also at full resolution and the bare loop with the same nearest point lights, for a
-/// like-for-like ratio: what is left is the renderer's own cost — sky, particles, interface, state). Needs a display: run under
+/// like-for-like ratio: what is left is the renderer's own cost — sky, particles, interface, state);
+/// and the garbage a whole game frame leaves once the level has settled (bytes the game thread
+/// allocates per frame, the frames that allocated at all, the most in one frame). Needs a display: run under
 /// xvfb-run with a screen of at least 1600×900. Arguments: <c>level=N frames=F</c> (level 10, the
 /// heaviest, by default). The software rasteriser's figures swing with the machine's load, which
 /// is printed as well.
@@ -61,9 +63,13 @@ public sealed class LevelRenderBenchmark : IBenchmark
         var gui = new GuiPainter(renderer.Textures);
         renderer.DrawInterface = ui.Draw;
         renderer.DrawGuiCommands = gui.Draw;
+        // the window's own frame: its input, the overlay canvases (adverts) and the screen shake
+        ui.OverlaySortOrder = Sideslip.AdServices.AdOverlay.SortOrder;
+        renderer.DrawOverlays = ui.DrawOverlays;
+        renderer.ShakeOffset = () => DeviceInfo.ShakeOffset;
 
         GameScenes.RegisterAll(LevelBuildOptions.BotRun);
-        var host = new GameHost { Renderer = renderer };
+        var host = new GameHost { Renderer = renderer, Input = new Sideslip.Input.RaylibInput() };
         SceneLoader.LoadScene(level);
         OptimizeGame.Apply(tier, playerChoice: false);
         for (int i = 0; i < 90; i++) host.Frame(1f / 60f); // the car drops, the bot sets off, the code is compiled
@@ -84,6 +90,9 @@ public sealed class LevelRenderBenchmark : IBenchmark
             float settled = dynamic.Scale;
             // and at the tier's own scale
             double fixedFps = FramesPerSecond(host, renderer, frames, null);
+
+            // garbage of whole game frames, the level settled (the frames above ran first)
+            var (garbagePerFrame, garbageFrames, garbageMost) = Garbage(host, renderer, frames, dynamic);
 
             // one picture of the frozen scene: the renderer at full resolution against the bare loop
             renderer.SceneScale = 1f;
@@ -117,6 +126,8 @@ public sealed class LevelRenderBenchmark : IBenchmark
             Console.WriteLine(string.Create(Inv, $"{p}.bare_raylib_ms={bare:F2}"));
             Console.WriteLine(string.Create(Inv, $"{p}.ratio_renderer_to_bare={ours / bare:F2}"));
             Console.WriteLine($"{p}.meshes_drawn={renderer.MeshesDrawn} {p}.bare_meshes={draws.Count}");
+            Console.WriteLine(string.Create(Inv, $"{p}.garbage_bytes_per_frame={garbagePerFrame:0.0}"));
+            Console.WriteLine(string.Create(Inv, $"{p}.garbage_frames={garbageFrames} {p}.garbage_counted_frames={frames} {p}.garbage_most_in_a_frame={garbageMost}"));
         }
         Console.WriteLine($"quality_level={QualitySettings.Level}");
         Console.WriteLine(string.Create(Inv, $"load_average={File.ReadAllText("/proc/loadavg").Split(' ')[0]}"));
@@ -147,6 +158,35 @@ public sealed class LevelRenderBenchmark : IBenchmark
         double s = sw.Elapsed.TotalSeconds;
         renderer.SceneScale = null;
         return frames / s;
+    }
+
+    /// <summary>
+    /// Bytes the game thread allocates per whole game frame (logic, physics, drawing, interface),
+    /// dynamic resolution as the window runs it; with how many frames allocated at all and the most
+    /// one frame did.
+    /// </summary>
+    private static (double perFrame, int framesWithGarbage, long most) Garbage(GameHost host, RaylibRenderer renderer, int frames, DynamicResolution dynamic)
+    {
+        long total = 0, most = 0;
+        int withGarbage = 0;
+        var sw = Stopwatch.StartNew();
+        double last = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            renderer.SceneScale = dynamic.Scale;
+            double t0 = sw.Elapsed.TotalSeconds;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Frame(1f / 60f);
+            long d = GC.GetAllocatedBytesForCurrentThread() - before;
+            double t1 = sw.Elapsed.TotalSeconds;
+            dynamic.Observe(t1 - t0, t0 - last);
+            last = t0;
+            total += d;
+            if (d > 0) withGarbage++;
+            if (d > most) most = d;
+        }
+        renderer.SceneScale = null;
+        return (total / (double)Math.Max(1, frames), withGarbage, most);
     }
 
     private static double Time(int count, Action frame)

@@ -280,6 +280,13 @@ public sealed class Scene
         return list;
     }
 
+    /// <summary>Adds every instance of <typeparamref name="T"/> on active objects (or all objects) to <paramref name="results"/>, without garbage.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy)) results.Add(t);
+    }
+
     /// <summary>The first active object with the tag.</summary>
     public GameObject? FindWithTag(string tag)
     {

@@ -36,12 +36,19 @@ public static class Gui
     public static IReadOnlyList<GuiCommand> Commands => _commands;
 
     /// <summary>The commands in the order the renderer draws them (deepest first).</summary>
-    public static List<GuiCommand> CommandsInDrawOrder()
+    public static List<GuiCommand> CommandsInDrawOrder() => CommandsInDrawOrder(new List<GuiCommand>());
+
+    /// <summary>The same, filled into <paramref name="into"/> (cleared first), for a painter that keeps its list between frames.</summary>
+    public static List<GuiCommand> CommandsInDrawOrder(List<GuiCommand> into)
     {
-        var list = new List<GuiCommand>(_commands);
-        list.Sort((a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Sequence.CompareTo(b.Sequence));
-        return list;
+        into.Clear();
+        into.AddRange(_commands);
+        into.Sort(DrawOrder);
+        return into;
     }
+
+    private static readonly Comparison<GuiCommand> DrawOrder = static (a, b) =>
+        a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Sequence.CompareTo(b.Sequence);
 
     /// <summary>Starts a pass: the command list empties; colour and depth go back to white and 0.</summary>
     public static void BeginPass()

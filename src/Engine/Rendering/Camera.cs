@@ -37,9 +37,16 @@ public sealed class Camera : Component
         get
         {
             Camera? best = null;
-            foreach (var c in SceneLoader.FindObjectsOfType<Camera>())
+            var cameras = AllCameras.Found;
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                var c = cameras[i];
                 if (c.IsActiveAndEnabled && (best == null || c.Depth > best.Depth)) best = c;
+            }
             return best;
         }
     }
+
+    /// <summary>The loaded scenes' cameras, kept between frames (the renderer asks for the main one every frame).</summary>
+    private static readonly SceneSearch<Camera> AllCameras = new();
 }

@@ -15,8 +15,9 @@ public static class ParticleLighting
         var sum = (new Vector3(RenderSettings.AmbientSky.R, RenderSettings.AmbientSky.G, RenderSettings.AmbientSky.B) * 0.6f
                  + new Vector3(RenderSettings.AmbientGround.R, RenderSettings.AmbientGround.G, RenderSettings.AmbientGround.B) * 0.4f)
                  * MathF.Max(0f, RenderSettings.AmbientIntensity);
-        foreach (var l in lights)
+        for (int i = 0; i < lights.Count; i++) // by index: an interface's enumerator would be garbage per cloud and frame
         {
+            var l = lights[i];
             if (!l.IsActiveAndEnabled || l.Intensity <= 0f) continue;
             var c = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
             if (l.Type == LightType.Directional)

@@ -76,19 +76,23 @@ public sealed class Canvas : Component
     /// The graphics of this canvas that are shown, in draw order: depth first, a parent before its
     /// children, earlier siblings before later ones (so later siblings are on top).
     /// </summary>
-    public List<Graphic> GraphicsInDrawOrder()
+    public List<Graphic> GraphicsInDrawOrder() => GraphicsInDrawOrder(new List<Graphic>());
+
+    /// <summary>The same, filled into <paramref name="into"/> (cleared first), for callers that keep a list of their own between frames.</summary>
+    public List<Graphic> GraphicsInDrawOrder(List<Graphic> into)
     {
-        var list = new List<Graphic>();
-        Collect(Transform, list);
-        return list;
+        into.Clear();
+        Collect(Transform, into);
+        return into;
     }
 
     private static void Collect(Transform t, List<Graphic> list)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed) return;
-        foreach (var c in go.Components)
-            if (c is Graphic g && g.Enabled && !g.IsDestroyed) list.Add(g);
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++) // by index: an interface's enumerator would be garbage per object and frame
+            if (components[i] is Graphic g && g.Enabled && !g.IsDestroyed) list.Add(g);
         for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i), list);
     }
 

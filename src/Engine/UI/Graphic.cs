@@ -34,8 +34,10 @@ public abstract class Graphic : Component
             bool greyed = false;
             for (var t = Transform; t != null; t = t.Parent)
             {
-                foreach (var comp in t.GameObject.Components)
+                var components = t.GameObject.Components;
+                for (int i = 0; i < components.Count; i++) // by index: an interface's enumerator would be garbage per widget and frame
                 {
+                    var comp = components[i];
                     if (comp is CanvasGroup g && g.Enabled) a *= MathUtil.Clamp01(g.Alpha);
                     else if (comp is Selectable s && s.Enabled && !s.IsInteractableInHierarchy) greyed = true;
                 }

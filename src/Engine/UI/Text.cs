@@ -48,11 +48,37 @@ public sealed class Text : Graphic
     /// <summary>Shrinks the font (down to half) until the text fits its rect.</summary>
     public bool ShrinkToFit { get; set; }
 
-    /// <summary>The lines as laid out in the current rect.</summary>
-    public List<string> GetLines()
+    // The layout of the last call, kept while what it depends on stays the same (the text, the
+    // rect's size, the font, the wrap and shrink switches and the measure in use): the renderer
+    // asks for it every frame, and laying text out anew each time would be garbage every frame.
+    private List<string>? _lines;
+    private LayoutKey _linesKey;
+    private float _size;
+    private LayoutKey _sizeKey;
+    private bool _sizeKnown;
+
+    private readonly record struct LayoutKey(string Content, float Width, float Height, float FontSize, bool Bold, bool Wrap,
+        bool Shrink, Func<string, float, bool, float> Measure);
+
+    private LayoutKey CurrentLayoutKey()
     {
-        float w = Rect.GetLayoutRect().Width;
-        return Wrap ? TextMetrics.WrapLines(Content, EffectiveFontSize, Bold, w) : new List<string>(Content.Replace("\r\n", "\n").Split('\n'));
+        var r = Rect.GetLayoutRect();
+        return new LayoutKey(Content, r.Width, r.Height, FontSize, Bold, Wrap, ShrinkToFit, TextMetrics.Measure);
+    }
+
+    private static bool Same(in LayoutKey a, in LayoutKey b) =>
+        ReferenceEquals(a.Content, b.Content) && a.Width == b.Width && a.Height == b.Height && a.FontSize == b.FontSize
+        && a.Bold == b.Bold && a.Wrap == b.Wrap && a.Shrink == b.Shrink && ReferenceEquals(a.Measure, b.Measure);
+
+    /// <summary>The lines as laid out in the current rect (the text's own list: read it, do not keep it).</summary>
+    public IReadOnlyList<string> GetLines()
+    {
+        var key = CurrentLayoutKey();
+        if (_lines != null && Same(key, _linesKey)) return _lines;
+        float size = EffectiveFontSize;
+        _lines = Wrap ? TextMetrics.WrapLines(Content, size, Bold, key.Width) : new List<string>(Content.Replace("\r\n", "\n").Split('\n'));
+        _linesKey = key;
+        return _lines;
     }
 
     /// <summary>The font size used for drawing (smaller than <see cref="FontSize"/> only with <see cref="ShrinkToFit"/>).</summary>
@@ -61,15 +87,22 @@ public sealed class Text : Graphic
         get
         {
             if (!ShrinkToFit) return FontSize;
-            var r = Rect.GetLayoutRect();
+            var key = CurrentLayoutKey();
+            if (_sizeKnown && Same(key, _sizeKey)) return _size;
             float size = FontSize;
+            // unwrapped, the lines are the same at every size: split once
+            var unwrapped = Wrap ? null : Content.Split('\n');
             while (size > FontSize * 0.5f)
             {
-                var lines = Wrap ? TextMetrics.WrapLines(Content, size, Bold, r.Width) : Content.Split('\n').ToList();
-                float widest = lines.Count == 0 ? 0f : lines.Max(l => TextMetrics.Measure(l, size, Bold));
-                if (widest <= r.Width && lines.Count * TextMetrics.LineHeight(size) <= r.Height) break;
+                IReadOnlyList<string> lines = unwrapped ?? (IReadOnlyList<string>)TextMetrics.WrapLines(Content, size, Bold, key.Width);
+                float widest = 0f;
+                for (int i = 0; i < lines.Count; i++) widest = MathF.Max(widest, TextMetrics.Measure(lines[i], size, Bold));
+                if (widest <= key.Width && lines.Count * TextMetrics.LineHeight(size) <= key.Height) break;
                 size -= 1f;
             }
+            _size = size;
+            _sizeKey = key;
+            _sizeKnown = true;
             return size;
         }
     }

@@ -22,8 +22,10 @@ public sealed class RaylibInput : IInputBackend
 
         // Two raylib keys may feed one engine key (both Enter keys): either held holds it.
         _down.Clear();
-        foreach (var (rk, key) in KeyMap.Keys)
-            if (Raylib.IsKeyDown(rk)) _down.Add(key);
+        // by index: the maps are read-only lists, whose enumerators would be garbage every frame
+        var keys = KeyMap.Keys;
+        for (int i = 0; i < keys.Count; i++)
+            if (Raylib.IsKeyDown(keys[i].raylib)) _down.Add(keys[i].key);
         foreach (var key in AllKeys) InputState.SetKey(key, _down.Contains(key));
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -39,9 +41,12 @@ public sealed class RaylibInput : IInputBackend
         if (pad)
         {
             if (!_padLogged) { Log.Info($"Gamepad connected: {Raylib.GetGamepadName_(0)}"); _padLogged = true; }
-            foreach (var (rb, b) in KeyMap.Buttons) InputState.SetGamepadButton(b, Raylib.IsGamepadButtonDown(0, rb));
-            foreach (var (ra, a) in KeyMap.Axes)
+            var buttons = KeyMap.Buttons;
+            for (int i = 0; i < buttons.Count; i++) InputState.SetGamepadButton(buttons[i].button, Raylib.IsGamepadButtonDown(0, buttons[i].raylib));
+            var axes = KeyMap.Axes;
+            for (int i = 0; i < axes.Count; i++)
             {
+                var (ra, a) = axes[i];
                 float v = Raylib.GetGamepadAxisMovement(0, ra);
                 // Triggers report −1 at rest and 1 fully pressed; the engine's triggers run 0..1.
                 if (a is Engine.Input.GamepadAxis.LeftTrigger or Engine.Input.GamepadAxis.RightTrigger) v = (v + 1f) * 0.5f;
@@ -51,8 +56,10 @@ public sealed class RaylibInput : IInputBackend
         else
         {
             _padLogged = false;
-            foreach (var (_, b) in KeyMap.Buttons) InputState.SetGamepadButton(b, false);
-            foreach (var (_, a) in KeyMap.Axes) InputState.SetAxis(a, 0f);
+            var buttons = KeyMap.Buttons;
+            for (int i = 0; i < buttons.Count; i++) InputState.SetGamepadButton(buttons[i].button, false);
+            var axes = KeyMap.Axes;
+            for (int i = 0; i < axes.Count; i++) InputState.SetAxis(axes[i].axis, 0f);
         }
     }
 }

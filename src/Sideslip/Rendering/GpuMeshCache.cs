@@ -8,6 +8,9 @@ namespace Sideslip.Rendering;
 /// <summary>
 /// Keeps the GPU copies of the engine's meshes. A mesh is uploaded when first drawn and again when
 /// its version moves; meshes with more vertices than 16-bit indices reach are split into parts.
+/// A mesh that changes after its first upload (skid marks, every frame) is uploaded again whole,
+/// vertex for vertex, into buffers that later changes of the same size rewrite in place: no new
+/// GPU mesh and no garbage per change.
 /// Meshes no longer drawn for a while are released, and when a new scene is loaded every mesh the
 /// new scene's first frame did not draw is released at once (the old scene's level geometry).
 /// </summary>
@@ -21,6 +24,11 @@ public sealed class GpuMeshCache : IDisposable
         public int Version;
         public Raylib_cs.Mesh[] Parts = Array.Empty<Raylib_cs.Mesh>();
         public long LastUsedFrame;
+        public int Uploads;
+
+        /// <summary>One part holding the mesh's vertices and indices as they are (rewritable in place).</summary>
+        public bool Whole;
+        public int VertexCount, IndexCount;
     }
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -28,6 +36,9 @@ public sealed class GpuMeshCache : IDisposable
     private readonly SceneSwitchSweep _sweep = new();
 
     public int UploadCount { get; private set; }
+
+    /// <summary>Uploads that rewrote a mesh's buffers in place.</summary>
+    public int RewriteCount { get; private set; }
     public int Count => _entries.Count;
 
     /// <summary>The uploaded parts of <paramref name="mesh"/> (empty for a mesh with no triangles).</summary>
@@ -40,8 +51,21 @@ public sealed class GpuMeshCache : IDisposable
         }
         if (e.Version != mesh.Version)
         {
-            Release(e);
-            e.Parts = Upload(mesh);
+            if (e.Whole && mesh.Vertices.Length == e.VertexCount && mesh.Indices.Length == e.IndexCount && FitsWhole(mesh))
+            {
+                Rewrite(e.Parts[0], mesh);
+                RewriteCount++;
+            }
+            else
+            {
+                Release(e);
+                // changed since its first upload: it will likely change again, so keep it rewritable
+                e.Whole = e.Uploads > 0 && FitsWhole(mesh);
+                e.Parts = e.Whole ? new[] { UploadWhole(mesh) } : Upload(mesh);
+                e.VertexCount = mesh.Vertices.Length;
+                e.IndexCount = mesh.Indices.Length;
+            }
+            e.Uploads++;
             e.Version = mesh.Version;
             UploadCount++;
         }
@@ -112,6 +136,67 @@ public sealed class GpuMeshCache : IDisposable
         }
         if (local.Count > 0) parts.Add((order.ToArray(), local.ToArray()));
         return parts;
+    }
+
+    /// <summary>A mesh one part can hold as it is: 16-bit indices reach every vertex, all indices in range.</summary>
+    private static bool FitsWhole(EngineMesh mesh)
+    {
+        int n = mesh.Vertices.Length;
+        var idx = mesh.Indices;
+        if (n == 0 || n > MaxVerticesPerPart || idx.Length == 0 || idx.Length % 3 != 0) return false;
+        foreach (int i in idx) if ((uint)i >= (uint)n) return false;
+        return true;
+    }
+
+    /// <summary>The whole mesh as one part in buffers meant to be rewritten.</summary>
+    private static unsafe Raylib_cs.Mesh UploadWhole(EngineMesh mesh)
+    {
+        var m = new Raylib_cs.Mesh(mesh.Vertices.Length, mesh.Indices.Length / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocColors();
+        m.AllocIndices();
+        Fill(m, mesh);
+        Raylib.UploadMesh(ref m, true);
+        return m;
+    }
+
+    /// <summary>Writes the mesh's changed values into the part's own copies and its GPU buffers (same sizes).</summary>
+    private static unsafe void Rewrite(Raylib_cs.Mesh m, EngineMesh mesh)
+    {
+        Fill(m, mesh);
+        int n = m.VertexCount;
+        Raylib.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexVertices, m.Vertices, n * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexTexCoords, m.TexCoords, n * 2 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexNormals, m.Normals, n * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexColors, m.Colors, n * 4, 0);
+        Raylib.UpdateMeshBuffer(m, Raylib_cs.Mesh.VboIdIndexIndices, m.Indices, m.TriangleCount * 3 * sizeof(ushort), 0);
+    }
+
+    /// <summary>The mesh's vertices, normals, uvs, colours and indices into a part that holds it whole.</summary>
+    private static unsafe void Fill(Raylib_cs.Mesh m, EngineMesh mesh)
+    {
+        var verts = mesh.Vertices;
+        var normals = mesh.Normals;
+        var uvs = mesh.Uvs;
+        var colors = mesh.Colors;
+        var pos = m.VerticesAs<Vector3>();
+        var nrm = m.NormalsAs<Vector3>();
+        var uv = m.TexCoordsAs<Vector2>();
+        var col = m.ColorsAs<byte>();
+        var ind = m.IndicesAs<ushort>();
+        for (int i = 0; i < verts.Length; i++)
+        {
+            pos[i] = verts[i];
+            nrm[i] = i < normals.Length ? normals[i] : MathUtil.WorldUp;
+            uv[i] = i < uvs.Length ? uvs[i] : Vector2.Zero;
+            var c = colors != null && i < colors.Length ? colors[i] : Sideslip.Engine.Rendering.Color.White;
+            var (r, g, b, a) = c.ToBytes();
+            col[i * 4] = r; col[i * 4 + 1] = g; col[i * 4 + 2] = b; col[i * 4 + 3] = a;
+        }
+        var idx = mesh.Indices;
+        for (int i = 0; i < idx.Length; i++) ind[i] = (ushort)idx[i];
     }
 
     private static unsafe Raylib_cs.Mesh[] Upload(EngineMesh mesh)

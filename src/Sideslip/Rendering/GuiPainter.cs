@@ -13,11 +13,13 @@ public sealed class GuiPainter
 
     public int CommandsDrawn { get; private set; }
 
+    private readonly List<Engine.Gui.GuiCommand> _commands = new(); // kept between frames
+
     public void Draw(Vector2 shake)
     {
         CommandsDrawn = 0;
         var offset = shake * (Math.Max(1, Raylib.GetScreenHeight()) / 1080f);
-        foreach (var cmd in Engine.Gui.Gui.CommandsInDrawOrder())
+        foreach (var cmd in Engine.Gui.Gui.CommandsInDrawOrder(_commands))
         {
             if (cmd.Texture == null || cmd.Color.A <= 0.002f) continue;
             var r = cmd.ScreenRect;

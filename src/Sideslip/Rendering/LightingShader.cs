@@ -190,8 +190,8 @@ public sealed class LightingShader : IDisposable
         int n = Math.Min(directions.Length, MaxDirectionalLights);
         Raylib.SetShaderValue(Lit, _dirCount, n, ShaderUniformDataType.Int);
         if (n == 0) return;
-        Raylib.SetShaderValueV(Lit, _dirDirection, directions[..n].ToArray(), ShaderUniformDataType.Vec3, n);
-        Raylib.SetShaderValueV(Lit, _dirColor, colors[..n].ToArray(), ShaderUniformDataType.Vec3, n);
+        SetArray(_dirDirection, directions[..n], ShaderUniformDataType.Vec3);
+        SetArray(_dirColor, colors[..n], ShaderUniformDataType.Vec3);
     }
 
     public void SetPoints(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> colors, ReadOnlySpan<float> ranges)
@@ -199,9 +199,15 @@ public sealed class LightingShader : IDisposable
         int n = Math.Min(positions.Length, MaxPointLights);
         Raylib.SetShaderValue(Lit, _pointCount, n, ShaderUniformDataType.Int);
         if (n == 0) return;
-        Raylib.SetShaderValueV(Lit, _pointPosition, positions[..n].ToArray(), ShaderUniformDataType.Vec3, n);
-        Raylib.SetShaderValueV(Lit, _pointColor, colors[..n].ToArray(), ShaderUniformDataType.Vec3, n);
-        Raylib.SetShaderValueV(Lit, _pointRange, ranges[..n].ToArray(), ShaderUniformDataType.Float, n);
+        SetArray(_pointPosition, positions[..n], ShaderUniformDataType.Vec3);
+        SetArray(_pointColor, colors[..n], ShaderUniformDataType.Vec3);
+        SetArray(_pointRange, ranges[..n], ShaderUniformDataType.Float);
+    }
+
+    /// <summary>An array uniform straight from the caller's values (no copy made every frame).</summary>
+    private unsafe void SetArray<T>(int location, ReadOnlySpan<T> values, ShaderUniformDataType type) where T : unmanaged
+    {
+        fixed (T* p = values) Raylib.SetShaderValueV(Lit, location, p, type, values.Length);
     }
 
     public void SetShadows(bool on, Matrix4x4 lightViewProjection, int mapSize)

@@ -170,6 +170,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     private readonly List<(MeshRenderer r, float dist)> _transparent = new();
 
+    // The scenes' renderers, lights and particle systems, kept between frames (searched again only
+    // when a scene's components change); each is asked whether it is shown as it is drawn.
+    private readonly SceneSearch<MeshRenderer> _renderers = new();
+    private readonly SceneSearch<Light> _lights = new();
+    private readonly SceneSearch<ParticleSystem> _particles = new();
+
     /// <summary>
     /// The world through <paramref name="cam"/>: to the window, or for a <paramref name="photo"/>
     /// into a picture of the window's size times the photo's scale that is then written to its file.
@@ -186,8 +192,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         ref var target = ref photo != null ? ref _photoTarget : ref _sceneTarget;
 
         var (pos, fwd, up, view, proj, near, far) = Eye(cam, shake, tw, th);
-        var renderers = SceneLoader.FindObjectsOfType<MeshRenderer>();
-        var lights = SceneLoader.FindObjectsOfType<Light>();
+        var renderers = _renderers.Found;
+        var lights = _lights.Found;
         bool shadows = PrepareLighting(renderers, lights, pos, fwd, quality);
 
         if (offscreen)
@@ -585,7 +591,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     private void DrawParticles(Vector3 camPos, Vector3 fwd, Vector3 up, int budget, IReadOnlyList<Light> lights)
     {
-        var systems = SceneLoader.FindObjectsOfType<ParticleSystem>();
+        var systems = _particles.Found;
         if (systems.Count == 0) return;
         var rlCam = new Camera3D(camPos, camPos + fwd, up, 60f, CameraProjection.Perspective);
         Rlgl.DrawRenderBatchActive();

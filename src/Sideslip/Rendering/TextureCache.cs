@@ -29,7 +29,11 @@ public sealed class TextureCache : IDisposable
         if (_sweep.Due(_frame, out long firstNewFrame)) usedSince = firstNewFrame;
         else if (_frame % 120 == 0) usedSince = _frame - 600;
         else return;
-        foreach (var t in _entries.Where(kv => kv.Value.LastUsedFrame < usedSince).Select(kv => kv.Key).ToArray())
+        List<EngineTexture>? stale = null; // made only when there is something to release
+        foreach (var kv in _entries)
+            if (kv.Value.LastUsedFrame < usedSince) (stale ??= new()).Add(kv.Key);
+        if (stale == null) return;
+        foreach (var t in stale)
         {
             Raylib.UnloadTexture(_entries[t].Gpu);
             _entries.Remove(t);

@@ -41,18 +41,22 @@ public sealed class UiPainter
     /// <summary>Draws the overlay canvases, over everything else of the frame.</summary>
     public void DrawOverlays(Vector2 shake) => Draw(shake, overlays: true);
 
+    // kept between frames: the shown canvases and one canvas's graphics
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Graphic> _graphics = new();
+
     private void Draw(Vector2 shake, bool overlays)
     {
         if (!overlays) GraphicsDrawn = 0;
         int sh = Math.Max(1, Raylib.GetScreenHeight());
         // The shake is given in pixels at 1080 lines.
         var offset = shake * (sh / 1080f);
-        foreach (var canvas in Canvas.ActiveInDrawOrder())
+        foreach (var canvas in Canvas.ActiveInDrawOrder(_canvases))
         {
             if ((canvas.SortOrder >= OverlaySortOrder) != overlays) continue;
             float scale = canvas.ScaleFactor;
             RectangleF? currentClip = null;
-            foreach (var g in canvas.GraphicsInDrawOrder())
+            foreach (var g in canvas.GraphicsInDrawOrder(_graphics))
             {
                 if (!g.IsActiveAndEnabled) continue;
                 var clip = ClipOf(g, canvas);
