@@ -76,7 +76,11 @@ public sealed class Text : Graphic
         var key = CurrentLayoutKey();
         if (_lines != null && Same(key, _linesKey)) return _lines;
         float size = EffectiveFontSize;
-        _lines = Wrap ? TextMetrics.WrapLines(Content, size, Bold, key.Width) : new List<string>(Content.Replace("\r\n", "\n").Split('\n'));
+        _lines ??= new List<string>();
+        _lines.Clear();
+        // one line (a readout whose number changed): the text itself, into the kept list
+        if (!Wrap && !Content.Contains('\n')) _lines.Add(Content);
+        else _lines.AddRange(Wrap ? TextMetrics.WrapLines(Content, size, Bold, key.Width) : Content.Replace("\r\n", "\n").Split('\n'));
         _linesKey = key;
         return _lines;
     }
@@ -90,10 +94,16 @@ public sealed class Text : Graphic
             var key = CurrentLayoutKey();
             if (_sizeKnown && Same(key, _sizeKey)) return _size;
             float size = FontSize;
-            // unwrapped, the lines are the same at every size: split once
-            var unwrapped = Wrap ? null : Content.Split('\n');
+            // unwrapped, the lines are the same at every size: split once (one line needs no split)
+            var unwrapped = Wrap ? null : Content.Contains('\n') ? Content.Split('\n') : null;
             while (size > FontSize * 0.5f)
             {
+                if (!Wrap && unwrapped == null)
+                {
+                    if (TextMetrics.Measure(Content, size, Bold) <= key.Width && TextMetrics.LineHeight(size) <= key.Height) break;
+                    size -= 1f;
+                    continue;
+                }
                 IReadOnlyList<string> lines = unwrapped ?? (IReadOnlyList<string>)TextMetrics.WrapLines(Content, size, Bold, key.Width);
                 float widest = 0f;
                 for (int i = 0; i < lines.Count; i++) widest = MathF.Max(widest, TextMetrics.Measure(lines[i], size, Bold));

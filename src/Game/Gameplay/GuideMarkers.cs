@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Sideslip.Engine;
 using Sideslip.Engine.Rendering;
@@ -127,7 +126,7 @@ public sealed class GuideMarkers : Component
             if (metres != g.ShownMetres)
             {
                 g.ShownMetres = metres;
-                g.Distance.Content = metres.ToString(CultureInfo.InvariantCulture) + " m";
+                g.Distance.SetNumber(metres, " m");
             }
             g.Arrow.GameObject.SetActive(!place.OnScreen);
             if (!place.OnScreen)

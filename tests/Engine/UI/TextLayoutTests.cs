@@ -87,8 +87,10 @@ public class TextLayoutTests
         var shown = label.Content;
         label.SetNumber(12, "m/300");
         Assert.Same(shown, label.Content); // the same number: the same text, nothing made
+        Assert.Equal(new[] { "12m/300" }, label.GetLines());
         label.SetNumber(13, "m/300");
         Assert.Equal("13m/300", label.Content);
+        Assert.Equal(new[] { "13m/300" }, label.GetLines()); // the kept one-line list follows the number
         label.SetNumber(13, "m/450");
         Assert.Equal("13m/450", label.Content);
         label.SetNumber(13, "m/450", prefix: "$");
@@ -101,5 +103,9 @@ public class TextLayoutTests
         label.SetNumber(1234567, "", format: "N0");
         Assert.Equal("1,234,567", label.Content); // another writer's text is not taken for the number's
         Assert.Equal(new[] { "1,234,567" }, label.GetLines());
+        label.Content = "BEST\n1,234,567";
+        Assert.Equal(new[] { "BEST", "1,234,567" }, label.GetLines());
+        label.SetNumber(8, "m");
+        Assert.Equal(new[] { "8m" }, label.GetLines());
     }
 }
