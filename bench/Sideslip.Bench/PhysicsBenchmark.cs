@@ -130,8 +130,13 @@ public sealed class PhysicsBenchmark : IBenchmark
         return world;
     }
 
-    /// <summary>Puts every awake body of the bare world in the pose and motion of its twin in ours.</summary>
-    private static void Mirror(List<(Rigidbody ours, RigidBody raw)> pairs)
+    /// <summary>
+    /// Puts every awake body of the bare world where its twin in ours is, with its twin's motion,
+    /// and lets it follow that motion on its own: no gravity and no damping of its own (ours has
+    /// put both into the velocity already), so it moves as ours moves without being placed again
+    /// before each step (placing a body costs the library work of its own in the next step).
+    /// </summary>
+    private static void Place(List<(Rigidbody ours, RigidBody raw)> pairs)
     {
         foreach (var (ours, raw) in pairs)
         {
@@ -139,6 +144,19 @@ public sealed class PhysicsBenchmark : IBenchmark
             if (src == null || !src.IsActive) continue;
             raw.Position = src.Position;
             raw.Orientation = src.Orientation;
+            raw.AffectedByGravity = false;
+            raw.Damping = (0f, 0f);
+        }
+        Follow(pairs);
+    }
+
+    /// <summary>Gives every awake body of the bare world its twin's velocity of this step.</summary>
+    private static void Follow(List<(Rigidbody ours, RigidBody raw)> pairs)
+    {
+        foreach (var (ours, raw) in pairs)
+        {
+            var src = ours.JitterBody;
+            if (src == null || !src.IsActive) continue;
             raw.Velocity = src.Velocity;
             raw.AngularVelocity = src.AngularVelocity;
             if (!raw.IsActive) raw.SetActivationState(true);
@@ -200,23 +218,26 @@ public sealed class PhysicsBenchmark : IBenchmark
         }
         rawAwakeWorld.Dispose();
 
-        // The fairest bare world: the same bodies, put before every step in the very state ours
-        // are in (pose and velocity of every awake body), so both sides step the same motion —
-        // the cars hovering on their springs and driving, the loose boxes asleep. Only the two
-        // steps are timed, each step in turn, so a busy moment of the machine hits both alike.
+        // The fairest bare world: the same bodies in the same motion as ours — the cars hovering
+        // on their springs and driving, the loose boxes asleep. Its awake bodies take our bodies'
+        // velocities after each of our steps and follow them. Only the two steps are timed, each
+        // step in turn, so a busy moment of the machine hits both alike; every round starts with
+        // the bare world's bodies put back where ours are.
         var mirrorPairs = new List<(Rigidbody ours, RigidBody raw)>();
         var mirror = RawWorld(scene, true, mirrorPairs);
-        for (int i = 0; i < 120; i++) { scene.RunFixedStep(dt); Mirror(mirrorPairs); mirror.Step(dt, false); }
-        double mirrorOursUs = double.MaxValue, mirrorRawUs = double.MaxValue;
+        Place(mirrorPairs);
+        for (int i = 0; i < 120; i++) { scene.RunFixedStep(dt); Follow(mirrorPairs); mirror.Step(dt, false); }
+        double mirrorOursUs = double.MaxValue, mirrorRawUs = double.MaxValue, apart = 0;
         for (int round = 0; round < 3; round++)
         {
+            Place(mirrorPairs);
             long oursTicks = 0, rawTicks = 0;
             for (int i = 0; i < steps; i++)
             {
                 long a = Stopwatch.GetTimestamp();
                 scene.RunFixedStep(dt);
                 long b = Stopwatch.GetTimestamp();
-                Mirror(mirrorPairs);
+                Follow(mirrorPairs);
                 long c = Stopwatch.GetTimestamp();
                 mirror.Step(dt, false);
                 long d = Stopwatch.GetTimestamp();
@@ -225,6 +246,9 @@ public sealed class PhysicsBenchmark : IBenchmark
             double oursUs = oursTicks * 1e6 / Stopwatch.Frequency / steps, rawStepUs = rawTicks * 1e6 / Stopwatch.Frequency / steps;
             // the round whose own step ran fastest, both figures from that round
             if (oursUs < mirrorOursUs) { mirrorOursUs = oursUs; mirrorRawUs = rawStepUs; }
+            // how far the bare world's cars ended from ours (a check that both stepped the same motion)
+            foreach (var (ours, twin) in mirrorPairs)
+                if (ours.JitterBody is { IsActive: true } src) apart = Math.Max(apart, ((Vector3)src.Position - (Vector3)twin.Position).Length());
         }
         int mirrorAwake = mirror.RigidBodies.Count(b => b.MotionType == MotionType.Dynamic && b.IsActive);
         mirror.Dispose();
@@ -262,6 +286,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         Console.WriteLine(string.Create(Inv, $"physics.same_motion_fixed_step_us={mirrorOursUs:F1}"));
         Console.WriteLine(string.Create(Inv, $"physics.raw_world_step_us={mirrorRawUs:F1}"));
         Console.WriteLine($"physics.raw_bodies_awake={mirrorAwake}");
+        Console.WriteLine(string.Create(Inv, $"physics.raw_cars_apart_m={apart:F2}"));
         Console.WriteLine(string.Create(Inv, $"physics.ratio_fixed_step_to_raw={mirrorOursUs / mirrorRawUs:F2}"));
         // Two bare worlds that do not move as ours does, for comparison: left alone, the wheelless
         // cars settle and sleep (cheaper than ours); with sleeping switched off, the level mesh's

@@ -701,7 +701,10 @@ public sealed class VehicleController : Component
         bool resting = !wantsSomething && f.GroundedCount == _wheels.Count && f.Speed < 0.05f && rb.AngularVelocity.LengthSquared() < 0.0025f;
         _restTime = resting ? _restTime + f.Dt : 0f;
         if (_restTime > 1f) { rb.Sleep(); _restTime = 0f; }
-        bool wake = !resting;
+        // A car that is not resting stays awake. An awake car is kept awake by one wake call for
+        // all of this step's impulses; a sleeping one is woken by each impulse (so none is lost).
+        bool wake = !resting && rb.IsSleeping;
+        if (!resting && !wake) rb.WakeUp();
         for (int i = 0; i < _wheels.Count; i++)
         {
             if (!_grounded[i]) continue;

@@ -357,6 +357,29 @@ public class PhysicsTests
         Assert.Equal(top, hit.Point.Y, 1);
     }
 
+    [Fact]
+    public void A_ray_finds_a_body_moved_under_it_at_once_without_a_step()
+    {
+        var host = Start();
+        Rigidbody crate = null!;
+        SceneLoader.LoadBuilt(1, "t", s =>
+        {
+            Ground(s);
+            crate = Crate(s, "Crate", new Vector3(30, 0.5f, 0)).GetComponent<Rigidbody>()!;
+        });
+        host.RunFrames(2);
+        var world = PhysicsWorld.Of(SceneLoader.ActiveScene!);
+        Assert.True(world.Raycast(new Vector3(0, 5, 0), -MathUtil.WorldUp, 10f, out var before));
+        Assert.Equal("Ground", before.GameObject.Name);
+        crate.Position = new Vector3(0, 0.5f, 0);
+        Assert.True(world.Raycast(new Vector3(0, 5, 0), -MathUtil.WorldUp, 10f, out var after));
+        Assert.Equal("Crate", after.GameObject.Name);
+        Assert.Equal(1f, after.Point.Y, 2);
+        crate.Position = new Vector3(-30, 0.5f, 0);
+        Assert.True(world.Raycast(new Vector3(0, 5, 0), -MathUtil.WorldUp, 10f, out var gone));
+        Assert.Equal("Ground", gone.GameObject.Name);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -12,7 +12,6 @@ public sealed class Scene
     private readonly List<Component> _toStart = new();
     private readonly List<ISceneSystem> _systems = new();
     private ISceneSystem[]? _systemsWalk;
-    private Component[] _buffer = new Component[64];
 
     public Scene(int buildIndex, string name)
     {
@@ -75,6 +74,8 @@ public sealed class Scene
                 moved.Add(c);
                 _components.Remove(c);
                 target._components.Add(c);
+                RemoveStepper(c);
+                target.AddStepper(c);
                 if (_pending.Remove(c)) target._pending.Add(c);
                 if (_toStart.Remove(c)) target._toStart.Add(c);
                 if (_deferredStart.Remove(c)) target._deferredStart.Add(c);
@@ -92,6 +93,7 @@ public sealed class Scene
     internal void RegisterComponent(Component c)
     {
         _components.Add(c);
+        AddStepper(c);
         ComponentsVersion++;
         QueuePending(c);
     }
@@ -133,11 +135,34 @@ public sealed class Scene
 
     // ---- phases ----
 
-    private ReadOnlySpan<Component> Snapshot()
+    // The components with a step of each kind, in the scene's order: a frame walks only these
+    // (most components have no fixed step, many no update at all).
+    private static readonly Component.StepSet[] StepperKinds =
+        { Component.StepSet.FixedUpdate, Component.StepSet.Update, Component.StepSet.LateUpdate, Component.StepSet.Gui };
+    private const int FixedSteppers = 0, UpdateSteppers = 1, LateSteppers = 2, GuiSteppers = 3;
+    private readonly List<Component>[] _steppers = { new(), new(), new(), new() };
+    private readonly Component[][] _stepperBuffers = { Array.Empty<Component>(), Array.Empty<Component>(), Array.Empty<Component>(), Array.Empty<Component>() };
+
+    private void AddStepper(Component c)
     {
-        if (_buffer.Length < _components.Count) _buffer = new Component[_components.Count * 2];
-        _components.CopyTo(_buffer);
-        return new ReadOnlySpan<Component>(_buffer, 0, _components.Count);
+        for (int k = 0; k < StepperKinds.Length; k++)
+            if ((c.OwnSteps & StepperKinds[k]) != 0) _steppers[k].Add(c);
+    }
+
+    private void RemoveStepper(Component c)
+    {
+        for (int k = 0; k < StepperKinds.Length; k++)
+            if ((c.OwnSteps & StepperKinds[k]) != 0) _steppers[k].Remove(c);
+    }
+
+    /// <summary>A copy of the components with a step of one kind (a step may add or remove components).</summary>
+    private ReadOnlySpan<Component> Snapshot(int kind)
+    {
+        var list = _steppers[kind];
+        ref var buffer = ref _stepperBuffers[kind];
+        if (buffer.Length < list.Count) buffer = new Component[list.Count * 2];
+        list.CopyTo(buffer);
+        return new ReadOnlySpan<Component>(buffer, 0, list.Count);
     }
 
     /// <summary>Start-up steps of components that have not had theirs, before their first frame.</summary>
@@ -166,8 +191,8 @@ public sealed class Scene
     {
         // a copy, since a step may add a system; made again only when the systems change
         foreach (var s in _systemsWalk ??= _systems.ToArray()) s.FixedStep(dt);
-        foreach (var c in Snapshot())
-            if ((c.OwnSteps & Component.StepSet.FixedUpdate) != 0 && c.Started && c.IsActiveAndEnabled) Run(c, Step.FixedUpdate);
+        foreach (var c in Snapshot(FixedSteppers))
+            if (c.Started && c.IsActiveAndEnabled) Run(c, Step.FixedUpdate);
         FlushPending();
     }
 
@@ -175,8 +200,8 @@ public sealed class Scene
     {
         ReviveDeferredStarts();
         RunStarts();
-        foreach (var c in Snapshot())
-            if ((c.OwnSteps & Component.StepSet.Update) != 0 && c.Started && c.IsActiveAndEnabled) Run(c, Step.Update);
+        foreach (var c in Snapshot(UpdateSteppers))
+            if (c.Started && c.IsActiveAndEnabled) Run(c, Step.Update);
         FlushPending();
     }
 
@@ -188,16 +213,16 @@ public sealed class Scene
 
     public void RunLateUpdate()
     {
-        foreach (var c in Snapshot())
-            if ((c.OwnSteps & Component.StepSet.LateUpdate) != 0 && c.Started && c.IsActiveAndEnabled) Run(c, Step.LateUpdate);
+        foreach (var c in Snapshot(LateSteppers))
+            if (c.Started && c.IsActiveAndEnabled) Run(c, Step.LateUpdate);
         FlushPending();
     }
 
     /// <summary>One immediate-mode pass over the active components.</summary>
     public void RunGuiPass()
     {
-        foreach (var c in Snapshot())
-            if ((c.OwnSteps & Component.StepSet.Gui) != 0 && c.Started && c.IsActiveAndEnabled) Run(c, Step.Gui);
+        foreach (var c in Snapshot(GuiSteppers))
+            if (c.Started && c.IsActiveAndEnabled) Run(c, Step.Gui);
     }
 
     private void ReviveDeferredStarts()
@@ -240,6 +265,7 @@ public sealed class Scene
         Scheduler.Cancel(c);
         if (wasCreated) Run(c, Step.Destroy);
         _components.Remove(c);
+        RemoveStepper(c);
         ComponentsVersion++;
         _pending.Remove(c);
         _toStart.Remove(c);

@@ -315,6 +315,7 @@ public sealed class PhysicsWorld : ISceneSystem
     internal void Teleport(Rigidbody rb)
     {
         if (rb.Body == null || _disposed) return;
+        _poseVersion++;
         var t = rb.Transform;
         rb.Body.Position = PhysicsMath.ToJ(t.TransformPoint(rb.ComLocal));
         rb.Body.Orientation = PhysicsMath.ToJ(t.Rotation);
@@ -337,6 +338,7 @@ public sealed class PhysicsWorld : ISceneSystem
         long t2 = Stopwatch.GetTimestamp();
         _world.Step(dt, false);
         StepCount++;
+        _poseVersion++;
         long t3 = Stopwatch.GetTimestamp();
         PullTransforms();
         AfterStep?.Invoke(dt);
@@ -419,11 +421,15 @@ public sealed class PhysicsWorld : ISceneSystem
             {
                 ref var cd = ref arbiter.Handle.Data;
                 if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
-                if (!_shapeOwner.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwner.TryGetValue(cd.Key.Key2, out var c2)) continue;
+                var b1 = arbiter.Body1; var b2 = arbiter.Body2;
+                // Most bodies carry one collider: their owner needs no look-up by shape.
+                var c1 = SoleCollider(b1);
+                var c2 = SoleCollider(b2);
+                if (c1 == null || c2 == null)
+                    if (!_shapeOwner.TryGetValue(cd.Key.Key1, out c1) || !_shapeOwner.TryGetValue(cd.Key.Key2, out c2)) continue;
                 if (c1 == c2) continue;
                 long key = PairKey(c1, c2);
                 if (next.TryGetValue(key, out var existing)) { existing.Count++; continue; }
-                var b1 = arbiter.Body1; var b2 = arbiter.Body2;
                 var contact = cd.Contact0;
                 if ((cd.UsageMask & ContactData.MaskContact0) == 0)
                     contact = (cd.UsageMask & ContactData.MaskContact1) != 0 ? cd.Contact1
@@ -454,6 +460,14 @@ public sealed class PhysicsWorld : ISceneSystem
             if (!next.ContainsKey(key)) { Dispatch(p, ReportKind.Exit); _sparePairs.Push(p); }
         old.Clear();
     }
+
+    /// <summary>The one collider whose shapes a body carries, or null when it carries several (or none).</summary>
+    private static Collider? SoleCollider(RigidBody body) => body.Tag switch
+    {
+        Collider own => own,                                   // a fixed collider's own body
+        Rigidbody { Colliders.Count: 1 } rb => rb.Colliders[0],
+        _ => null,
+    };
 
     private static Vector3 PointVelocity(RigidBody b, Vector3 point)
     {
@@ -741,12 +755,13 @@ public sealed class PhysicsWorld : ISceneSystem
         var min = JVector.Min(o, end);
         var max = JVector.Max(o, end);
         var moving = MovingShapes();
+        var boxes = MovingBoxes();
         for (int i = 0; i < moving.Length; i++)
         {
+            ref readonly var wb = ref boxes[i];
+            if (wb.Min.X > max.X || wb.Max.X < min.X || wb.Min.Y > max.Y || wb.Max.Y < min.Y || wb.Min.Z > max.Z || wb.Max.Z < min.Z) continue;
             ref readonly var m = ref moving[i];
             if (m.Body == skip) continue;
-            var wb = m.Shape.WorldBoundingBox;
-            if (wb.Min.X > max.X || wb.Max.X < min.X || wb.Min.Y > max.Y || wb.Max.Y < min.Y || wb.Min.Z > max.Z || wb.Max.Z < min.Z) continue;
             if ((layerMask & (1 << (m.Owner.GameObject.Layer & 31))) == 0) continue;
             if (m.Shape.RayCast(o, d, out var n, out float lambda) && lambda < best && lambda >= 0f)
             {
@@ -765,6 +780,23 @@ public sealed class PhysicsWorld : ISceneSystem
 
     private MovingShape[] _moving = Array.Empty<MovingShape>();
     private int _movingVersion, _movingBuilt = -1;
+    // The moving shapes' world boxes side by side, copied once after the bodies last moved (the
+    // step, a teleport, a rebuild): a ray reads them without visiting every shape.
+    private JBoundingBox[] _movingBoxes = Array.Empty<JBoundingBox>();
+    private int _poseVersion, _boxesAtPose = -1, _boxesAtMoving = -1;
+
+    private ReadOnlySpan<JBoundingBox> MovingBoxes()
+    {
+        var moving = MovingShapes();
+        if (_boxesAtPose != _poseVersion || _boxesAtMoving != _movingBuilt)
+        {
+            if (_movingBoxes.Length != moving.Length) _movingBoxes = new JBoundingBox[moving.Length];
+            for (int i = 0; i < moving.Length; i++) _movingBoxes[i] = moving[i].Shape.WorldBoundingBox;
+            _boxesAtPose = _poseVersion;
+            _boxesAtMoving = _movingBuilt;
+        }
+        return _movingBoxes;
+    }
 
     /// <summary>
     /// Every shape that moves with a rigidbody, in one flat array kept until a body or one of its

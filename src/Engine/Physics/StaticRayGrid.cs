@@ -24,7 +24,8 @@ internal sealed class StaticRayGrid
     private readonly List<GridTriangle> _triangleList = new();
     private GridTriangle[] _triangles = Array.Empty<GridTriangle>();
 
-    private readonly record struct GridTriangle(JVector A, JVector E1, JVector E2, JVector N, JVector Min, JVector Max);
+    private readonly record struct GridTriangle(JVector Min, JVector Max, JVector A, JVector E1, JVector E2, JVector N);
+    private int[] _triangleOfShape = Array.Empty<int>();
     private readonly List<int> _triangleOf = new(); // shape index → triangle index, or -1
     private int[] _cellStart = Array.Empty<int>();
     private int[] _cellItems = Array.Empty<int>();
@@ -54,7 +55,7 @@ internal sealed class StaticRayGrid
                     float nl = n.Length();
                     _triangleOf.Add(_triangleList.Count);
                     var wb = s.WorldBoundingBox;
-                    _triangleList.Add(new GridTriangle(a, e1, e2, nl > 0f ? n * (1f / nl) : JVector.Zero, wb.Min, wb.Max));
+                    _triangleList.Add(new GridTriangle(wb.Min, wb.Max, a, e1, e2, nl > 0f ? n * (1f / nl) : JVector.Zero));
                 }
                 else _triangleOf.Add(-1);
                 if (c.MovedWhileStatic) continue;
@@ -63,6 +64,7 @@ internal sealed class StaticRayGrid
                 maxX = MathF.Max(maxX, b.Max.X); maxZ = MathF.Max(maxZ, b.Max.Z);
             }
         _triangles = _triangleList.ToArray();
+        _triangleOfShape = _triangleOf.ToArray();
         if (_seen.Length < _shapes.Count) _seen = new int[_shapes.Count * 2];
         Array.Clear(_seen);
         _query = 0;
@@ -135,9 +137,17 @@ internal sealed class StaticRayGrid
                 if ((x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerRay) return false;
             }
         }
-        if (++_query == int.MaxValue) { Array.Clear(_seen); _query = 1; }
         var box = new JBoundingBox(new JVector(minX, minY, minZ), new JVector(maxX, maxY, maxZ));
-        foreach (int i in _loose) Test(i, origin, dir, layerMask, box, ref best, ref hitShape, ref hitOwner, ref hitNormal);
+        for (int k = 0; k < _loose.Count; k++) Test(_loose[k], origin, dir, layerMask, box, ref best, ref hitShape, ref hitOwner, ref hitNormal);
+        if (x0 == x1 && z0 == z1)
+        {
+            // One column (a wheel's ray straight down): every shape in it comes once, no need to mark them.
+            int cell = z0 * _nx + x0;
+            for (int k = _cellStart[cell], e = _cellStart[cell + 1]; k < e; k++)
+                Test(_cellItems[k], origin, dir, layerMask, box, ref best, ref hitShape, ref hitOwner, ref hitNormal);
+            return true;
+        }
+        if (++_query == int.MaxValue) { Array.Clear(_seen); _query = 1; }
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {
@@ -156,7 +166,7 @@ internal sealed class StaticRayGrid
     private void Test(int i, in JVector origin, in JVector dir, int layerMask, in JBoundingBox box,
         ref float best, ref RigidBodyShape? hitShape, ref Collider? hitOwner, ref JVector hitNormal)
     {
-        int ti = _triangleOf[i];
+        int ti = _triangleOfShape[i];
         if (ti >= 0)
         {
             ref readonly var tri = ref _triangles[ti];
