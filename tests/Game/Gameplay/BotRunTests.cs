@@ -14,6 +14,9 @@ public class BotRunTests
     public static IEnumerable<object[]> StuntLevels() =>
         Enumerable.Range(GameScenes.FirstStunt, GameScenes.LastStunt - GameScenes.FirstStunt + 1).Select(b => new object[] { b });
 
+    public static IEnumerable<object[]> StuntLevelsAndMaps() =>
+        Enumerable.Range(GameScenes.FirstStunt, GameScenes.LastMap - GameScenes.FirstStunt + 1).Select(b => new object[] { b });
+
     // The drift bot drives each stunt level's reference path on real physics and parks in the bay;
     // the level must clear and pay, and the menu loaded afterwards must show that stunt's tick.
     [Theory]
@@ -96,13 +99,13 @@ public class BotRunTests
         finally { VehicleController.AfterPowertrainStep -= Mark; }
     }
 
-    // Every stunt level driven by the bot with frames of 1/60, 1/30 and 1/20 s: every physics step
-    // is the same (the car's pose, the time scale under slow motion, the running drift and the
-    // total), and so is what the level paid: outcome, best combo, drift points (exactly: the clear,
-    // a drift target's included, lands on the same step) and RP. Level 6, cleared by a drift
-    // target while the car still slides, used to pay 290, 291 and 292 points.
+    // Every stunt level and map driven by the bot with frames of 1/60, 1/30 and 1/20 s: every
+    // physics step is the same (the car's pose, the time scale under slow motion, the running drift
+    // and the total), and so is what the level paid: outcome, best combo, drift points (exactly:
+    // the clear, a drift target's included, lands on the same step) and RP. Level 6, cleared by a
+    // drift target while the car still slides, used to pay 290, 291 and 292 points.
     [Theory]
-    [MemberData(nameof(StuntLevels))]
+    [MemberData(nameof(StuntLevelsAndMaps))]
     public void A_bot_run_steps_and_pays_the_same_at_60_30_and_20_frames_a_second(int buildIndex)
     {
         var (reference, referenceSteps) = RunWithSteps(buildIndex, 60);
