@@ -40,11 +40,11 @@ public sealed class DriftCounter : Component
     public float comboCurrentHighest = 1f;
     public GameObject? driftsound;
 
-    /// <summary>Seconds of game time between two samples of the level total for the results plot.</summary>
+    /// <summary>Seconds of game time (of fixed steps) between two samples of the level total for the results plot.</summary>
     public const float PlotInterval = 0.5f;
 
     private readonly List<int> _plot = new();
-    private float _plotClock;
+    private int _plotSteps;
     private bool _plotEnded;
     private float _fill;
     private int _lastStepDrift;
@@ -94,15 +94,12 @@ public sealed class DriftCounter : Component
         driftsound?.SetActive(false);
         _plot.Clear();
         _plot.Add(0);
-        _plotClock = 0f;
+        _plotSteps = 0;
         _plotEnded = false;
     }
 
     protected override void OnUpdate()
     {
-        float dt = GameTime.FrameDeltaTime;
-        SampleTotal(dt);
-
         SetComboText();
         DriftCounterValue?.SetNumber(DriftCountInskidmark, "m");
         RecordBestDrift();
@@ -124,6 +121,7 @@ public sealed class DriftCounter : Component
     /// </summary>
     protected override void OnFixedUpdate()
     {
+        SampleTotal();
         int drift = DriftCountInskidmark;
         bool grew = drift > _lastStepDrift && !OnCollisionofCar.collisionCar;
         _lastStepDrift = drift;
@@ -244,14 +242,13 @@ public sealed class DriftCounter : Component
         if (FillBarCombo != null) FillBarCombo.FillAmount = _fill;
     }
 
-    private void SampleTotal(float dt)
+    /// <summary>One step of the plot's clock: every half second of fixed steps (30 of 1/60 s) takes a sample, on the same steps at any frame rate.</summary>
+    private void SampleTotal()
     {
         if (_plotEnded) return;
-        _plotClock += dt;
-        while (_plotClock >= PlotInterval)
-        {
-            _plotClock -= PlotInterval;
-            if (_plot.Count < 4096) _plot.Add(DPTotal);
-        }
+        _plotSteps++;
+        if (_plotSteps * (double)GameTime.FixedDeltaTime < PlotInterval - 1e-6) return;
+        _plotSteps = 0;
+        if (_plot.Count < 4096) _plot.Add(DPTotal);
     }
 }
