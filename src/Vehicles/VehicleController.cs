@@ -588,9 +588,14 @@ public sealed class VehicleController : Component
         var t = _tuning;
         var n = _normals[i];
         float load = _load[i];
-        var steerRot = Quaternion.CreateFromAxisAngle(f.Up, w.SteerAngle * MathUtil.Deg2Rad);
-        var wf = ProjectOnPlane(Vector3.Transform(f.Fwd, steerRot), n);
-        var ws = ProjectOnPlane(Vector3.Transform(f.Right, steerRot), n);
+        Vector3 wf, ws;
+        if (w.SteerAngle == 0f) { wf = ProjectOnPlane(f.Fwd, n); ws = ProjectOnPlane(f.Right, n); }
+        else
+        {
+            var steerRot = Quaternion.CreateFromAxisAngle(f.Up, w.SteerAngle * MathUtil.Deg2Rad);
+            wf = ProjectOnPlane(Vector3.Transform(f.Fwd, steerRot), n);
+            ws = ProjectOnPlane(Vector3.Transform(f.Right, steerRot), n);
+        }
         var pv = f.Held ? Vector3.Zero : rb.GetPointVelocity(_points[i]);
         if (_hits[i].Rigidbody is { } groundBody) pv -= groundBody.GetPointVelocity(_points[i]);
         float vLong = Vector3.Dot(pv, wf);
@@ -758,8 +763,9 @@ public sealed class VehicleController : Component
     private float FrontShare()
     {
         if (FrontLeft == null || RearLeft == null || Body == null) return 0.5f;
-        float zf = Transform.InverseTransformPoint(FrontLeft.Transform.Position).Z;
-        float zr = Transform.InverseTransformPoint(RearLeft.Transform.Position).Z;
+        Matrix4x4.Invert(Transform.LocalToWorld, out var toLocal);
+        float zf = Vector3.Transform(FrontLeft.Transform.Position, toLocal).Z;
+        float zr = Vector3.Transform(RearLeft.Transform.Position, toLocal).Z;
         float zc = Body.CenterOfMass.Z;
         float wb = zf - zr;
         if (MathF.Abs(wb) < 0.1f) return 0.5f;

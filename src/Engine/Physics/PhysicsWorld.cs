@@ -131,6 +131,7 @@ public sealed class PhysicsWorld : ISceneSystem
         body.AffectedByGravity = rb.UseGravity;
         body.EnableCcd = rb.ContinuousCollision;
         _bodies.Add(rb);
+        _movingVersion++;
         // Colliders that were static (or on an outer body) until now move over to this body.
         foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>())
             if (c.World == this && FindBody(c) == rb) { RemoveCollider(c); AddCollider(c); }
@@ -151,6 +152,7 @@ public sealed class PhysicsWorld : ISceneSystem
         rb.World = null;
         rb.Colliders.Clear();
         _bodies.Remove(rb);
+        _movingVersion++;
         if (Quiet) return;
         // Colliders that stay live fall back to an outer body or become static.
         foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>())
@@ -214,6 +216,7 @@ public sealed class PhysicsWorld : ISceneSystem
             c.World = null;
             c.AttachedRigidbody = null;
             RebuildShapes(rb);
+            _movingVersion++;
             return;
         }
         if (c.OwnBody != null)
@@ -277,6 +280,7 @@ public sealed class PhysicsWorld : ISceneSystem
             foreach (var s in shapes) { c.Shapes.Add(s); _shapeOwner[s.ShapeId] = c; all.Add(s); }
         }
         if (all.Count > 0) body.AddShapes(all, MassInertiaUpdateMode.Preserve);
+        _movingVersion++;
         RebuildMass(rb);
         rb.LastWrittenPosition = t.Position;
         rb.LastWrittenRotation = t.Rotation;
@@ -612,13 +616,14 @@ public sealed class PhysicsWorld : ISceneSystem
             {
                 // A fixed zone only meets colliders that move with a rigidbody: test those directly
                 // (far fewer than the level's triangles a tree query would turn up).
-                foreach (var rb in _bodies)
-                    foreach (var c in rb.Colliders)
-                        foreach (var shape in c.Shapes)
-                        {
-                            var wb = shape.WorldBoundingBox;
-                            if (!JBoundingBox.Disjoint(box, wb)) _query.Add(shape);
-                        }
+                var moving = MovingShapes();
+                for (int i = 0; i < moving.Length; i++)
+                {
+                    var shape = moving[i].Shape;
+                    var wb = shape.WorldBoundingBox;
+                    if (!(wb.Min.X > box.Max.X || wb.Max.X < box.Min.X || wb.Min.Y > box.Max.Y || wb.Max.Y < box.Min.Y || wb.Min.Z > box.Max.Z || wb.Max.Z < box.Min.Z))
+                        _query.Add(shape);
+                }
             }
             else _world.DynamicTree.Query(_query, box);
             t.Next.Clear();
@@ -733,21 +738,19 @@ public sealed class PhysicsWorld : ISceneSystem
         if (!_rayGrid.Raycast(_statics, o, d, layerMask, ref best, ref shape, ref owner, ref normal))
             return TreeRaycast(origin, dir, maxDistance, out hit, skip, layerMask);
         var end = o + d * best;
-        var box = new JBoundingBox(JVector.Min(o, end), JVector.Max(o, end));
-        foreach (var rb in _bodies)
+        var min = JVector.Min(o, end);
+        var max = JVector.Max(o, end);
+        var moving = MovingShapes();
+        for (int i = 0; i < moving.Length; i++)
         {
-            if (rb == skip || rb.Body == null) continue;
-            foreach (var c in rb.Colliders)
+            ref readonly var m = ref moving[i];
+            if (m.Body == skip) continue;
+            var wb = m.Shape.WorldBoundingBox;
+            if (wb.Min.X > max.X || wb.Max.X < min.X || wb.Min.Y > max.Y || wb.Max.Y < min.Y || wb.Min.Z > max.Z || wb.Max.Z < min.Z) continue;
+            if ((layerMask & (1 << (m.Owner.GameObject.Layer & 31))) == 0) continue;
+            if (m.Shape.RayCast(o, d, out var n, out float lambda) && lambda < best && lambda >= 0f)
             {
-                if ((layerMask & (1 << (c.GameObject.Layer & 31))) == 0) continue;
-                foreach (var s in c.Shapes)
-                {
-                    if (JBoundingBox.Disjoint(box, s.WorldBoundingBox)) continue;
-                    if (s.RayCast(o, d, out var n, out float lambda) && lambda < best && lambda >= 0f)
-                    {
-                        best = lambda; shape = s; owner = c; normal = n;
-                    }
-                }
+                best = lambda; shape = m.Shape; owner = m.Owner; normal = n;
             }
         }
         if (shape == null || owner == null) return false;
@@ -756,6 +759,32 @@ public sealed class PhysicsWorld : ISceneSystem
     }
 
     private readonly StaticRayGrid _rayGrid = new();
+
+    /// <summary>A shape of a collider that moves with a rigidbody.</summary>
+    private readonly record struct MovingShape(RigidBodyShape Shape, Collider Owner, Rigidbody Body);
+
+    private MovingShape[] _moving = Array.Empty<MovingShape>();
+    private int _movingVersion, _movingBuilt = -1;
+
+    /// <summary>
+    /// Every shape that moves with a rigidbody, in one flat array kept until a body or one of its
+    /// colliders comes, goes or is rebuilt: the rays and the fixed zones test these in every step.
+    /// </summary>
+    private ReadOnlySpan<MovingShape> MovingShapes()
+    {
+        if (_movingBuilt != _movingVersion)
+        {
+            int n = 0;
+            foreach (var rb in _bodies) foreach (var c in rb.Colliders) n += c.Shapes.Count;
+            if (_moving.Length != n) _moving = new MovingShape[n];
+            int k = 0;
+            foreach (var rb in _bodies)
+                foreach (var c in rb.Colliders)
+                    foreach (var sh in c.Shapes) _moving[k++] = new MovingShape(sh, c, rb);
+            _movingBuilt = _movingVersion;
+        }
+        return _moving;
+    }
 
     /// <summary>The ray cast through the physics library's tree (for rays too long for the grid).</summary>
     private bool TreeRaycast(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit, Rigidbody? skip, int layerMask)
