@@ -22,6 +22,9 @@ public sealed class Scene
     public int BuildIndex { get; }
     public string Name { get; }
     public Scheduler Scheduler { get; } = new();
+
+    /// <summary>Delayed calls on the fixed-step clock: they run inside the fixed step that reaches their time.</summary>
+    public Scheduler StepScheduler { get; } = new(onFixedSteps: true);
     public bool IsUnloaded { get; private set; }
 
     /// <summary>True from the start of the scene's unload (its objects are being destroyed).</summary>
@@ -85,6 +88,7 @@ public sealed class Scene
         target.ComponentsVersion++;
         // Delayed calls go with their components, so they survive this scene's unload.
         Scheduler.MoveTo(target.Scheduler, moved);
+        StepScheduler.MoveTo(target.StepScheduler, moved);
     }
 
     /// <summary>Every component of the scene, active or not (a copy).</summary>
@@ -193,6 +197,7 @@ public sealed class Scene
         foreach (var s in _systemsWalk ??= _systems.ToArray()) s.FixedStep(dt);
         foreach (var c in Snapshot(FixedSteppers))
             if (c.Started && c.IsActiveAndEnabled) Run(c, Step.FixedUpdate);
+        StepScheduler.RunDue(this);
         FlushPending();
     }
 
@@ -263,6 +268,7 @@ public sealed class Scene
         if (c.Live) { c.Live = false; Run(c, Step.Disable); }
         c.IsDestroyed = true;
         Scheduler.Cancel(c);
+        StepScheduler.Cancel(c);
         if (wasCreated) Run(c, Step.Destroy);
         _components.Remove(c);
         RemoveStepper(c);
@@ -281,6 +287,7 @@ public sealed class Scene
         foreach (var root in _objects.Where(o => o.Transform.Parent == null).ToArray())
             if (!root.IsDestroyed) DestroyObject(root);
         Scheduler.Clear();
+        StepScheduler.Clear();
         foreach (var s in _systems) s.Dispose();
         _systems.Clear();
         _systemsWalk = null;
