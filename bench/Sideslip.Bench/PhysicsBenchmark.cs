@@ -15,9 +15,11 @@ namespace Sideslip.Bench;
 /// The cost of the physics step in a busy level: the player's car (driven by the drift bot), four
 /// computer cars on their laps, ten loose boxes, a few trigger zones and a level mesh of about
 /// 5,000 triangles. Prints the time of one whole fixed step (vehicles, simulation, reports,
-/// components), the part of it the physics library's own step takes, a raw library world of the
-/// same bodies stepped alone, the ratio between them, and how many simulated seconds a headless
-/// drive runs per wall-clock second.
+/// components) and of its phases; the ratio to a bare physics-library world of the same bodies
+/// put in the same motion before each of its steps (ours and its steps timed in turn); two other
+/// bare worlds for comparison; the cost of one wheel ray; the garbage of a step; and how many
+/// simulated seconds a headless drive runs per wall-clock second.
+/// Pass a step count, and "ours" after it to run only our steps (for a profiler).
 /// </summary>
 public sealed class PhysicsBenchmark : IBenchmark
 {
@@ -93,7 +95,9 @@ public sealed class PhysicsBenchmark : IBenchmark
     }
 
     /// <summary>The same bodies in a bare physics world: the level mesh, five two-box car bodies, ten boxes.</summary>
-    private static World RawWorld(Scene scene, bool allowSleep = true)
+    private static World RawWorld(Scene scene, bool allowSleep = true) => RawWorld(scene, allowSleep, null);
+
+    private static World RawWorld(Scene scene, bool allowSleep, List<(Rigidbody ours, RigidBody raw)>? pairs)
     {
         var (verts, indices) = LevelMesh();
         var world = new World { AllowDeactivation = allowSleep };
@@ -121,8 +125,42 @@ public sealed class PhysicsBenchmark : IBenchmark
             b.SetMassInertia(src.Mass);
             b.Velocity = src.Velocity;
             b.AngularVelocity = src.AngularVelocity;
+            pairs?.Add((rb, b));
         }
         return world;
+    }
+
+    /// <summary>
+    /// Puts every awake body of the bare world where its twin in ours is, with its twin's motion,
+    /// and lets it follow that motion on its own: no gravity and no damping of its own (ours has
+    /// put both into the velocity already), so it moves as ours moves without being placed again
+    /// before each step (placing a body costs the library work of its own in the next step).
+    /// </summary>
+    private static void Place(List<(Rigidbody ours, RigidBody raw)> pairs)
+    {
+        foreach (var (ours, raw) in pairs)
+        {
+            var src = ours.JitterBody;
+            if (src == null || !src.IsActive) continue;
+            raw.Position = src.Position;
+            raw.Orientation = src.Orientation;
+            raw.AffectedByGravity = false;
+            raw.Damping = (0f, 0f);
+        }
+        Follow(pairs);
+    }
+
+    /// <summary>Gives every awake body of the bare world its twin's velocity of this step.</summary>
+    private static void Follow(List<(Rigidbody ours, RigidBody raw)> pairs)
+    {
+        foreach (var (ours, raw) in pairs)
+        {
+            var src = ours.JitterBody;
+            if (src == null || !src.IsActive) continue;
+            raw.Velocity = src.Velocity;
+            raw.AngularVelocity = src.AngularVelocity;
+            if (!raw.IsActive) raw.SetActivationState(true);
+        }
     }
 
     public int Run(string[] args)
@@ -133,6 +171,13 @@ public sealed class PhysicsBenchmark : IBenchmark
         var scene = BuildLevel();
         var physics = PhysicsWorld.Of(scene);
         host.RunSeconds(3.0); // settle, get the cars going
+        if (args.Length > 1 && args[1] == "ours")
+        {
+            // Only our fixed steps, for a profiler to look at (no figures).
+            for (int i = 0; i < steps; i++) scene.RunFixedStep(GameTime.FixedDeltaTime);
+            ProcessState.Reset();
+            return 0;
+        }
 
         // A bare physics world with the same bodies (cars resting on their boxes, no wheels).
         var raw = RawWorld(scene);
@@ -172,6 +217,41 @@ public sealed class PhysicsBenchmark : IBenchmark
             rawAwakeUs = Math.Min(rawAwakeUs, asw.Elapsed.TotalMilliseconds * 1000.0 / steps);
         }
         rawAwakeWorld.Dispose();
+
+        // The fairest bare world: the same bodies in the same motion as ours — the cars hovering
+        // on their springs and driving, the loose boxes asleep. Its awake bodies take our bodies'
+        // velocities after each of our steps and follow them. Only the two steps are timed, each
+        // step in turn, so a busy moment of the machine hits both alike; every round starts with
+        // the bare world's bodies put back where ours are.
+        var mirrorPairs = new List<(Rigidbody ours, RigidBody raw)>();
+        var mirror = RawWorld(scene, true, mirrorPairs);
+        Place(mirrorPairs);
+        for (int i = 0; i < 120; i++) { scene.RunFixedStep(dt); Follow(mirrorPairs); mirror.Step(dt, false); }
+        double mirrorOursUs = double.MaxValue, mirrorRawUs = double.MaxValue, apart = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            Place(mirrorPairs);
+            long oursTicks = 0, rawTicks = 0;
+            for (int i = 0; i < steps; i++)
+            {
+                long a = Stopwatch.GetTimestamp();
+                scene.RunFixedStep(dt);
+                long b = Stopwatch.GetTimestamp();
+                Follow(mirrorPairs);
+                long c = Stopwatch.GetTimestamp();
+                mirror.Step(dt, false);
+                long d = Stopwatch.GetTimestamp();
+                oursTicks += b - a; rawTicks += d - c;
+            }
+            double oursUs = oursTicks * 1e6 / Stopwatch.Frequency / steps, rawStepUs = rawTicks * 1e6 / Stopwatch.Frequency / steps;
+            // the round whose own step ran fastest, both figures from that round
+            if (oursUs < mirrorOursUs) { mirrorOursUs = oursUs; mirrorRawUs = rawStepUs; }
+            // how far the bare world's cars ended from ours (a check that both stepped the same motion)
+            foreach (var (ours, twin) in mirrorPairs)
+                if (ours.JitterBody is { IsActive: true } src) apart = Math.Max(apart, ((Vector3)src.Position - (Vector3)twin.Position).Length());
+        }
+        int mirrorAwake = mirror.RigidBodies.Count(b => b.MotionType == MotionType.Dynamic && b.IsActive);
+        mirror.Dispose();
         t = bestTimings!;
         int rawAwake = raw.RigidBodies.Count(b => b.MotionType == MotionType.Dynamic && b.IsActive);
         raw.Dispose();
@@ -202,11 +282,20 @@ public sealed class PhysicsBenchmark : IBenchmark
         Console.WriteLine(string.Create(Inv, $"physics.wheel_ray_us={rayUs:F2}"));
         Console.WriteLine($"physics.wheel_rays_hit={rays}/20000");
         Console.WriteLine(string.Create(Inv, $"physics.garbage_bytes_per_step={garbage / (double)steps:F1}"));
-        Console.WriteLine(string.Create(Inv, $"physics.raw_world_step_us={rawUs:F1}"));
-        Console.WriteLine($"physics.raw_bodies_awake={rawAwake}");
-        Console.WriteLine(string.Create(Inv, $"physics.ratio_fixed_step_to_raw={stepUs / rawUs:F2}"));
-        Console.WriteLine(string.Create(Inv, $"physics.raw_world_awake_step_us={rawAwakeUs:F1}"));
-        Console.WriteLine(string.Create(Inv, $"physics.ratio_fixed_step_to_raw_awake={stepUs / rawAwakeUs:F2}"));
+        // The headline: against the bare world stepping the same motion, side by side.
+        Console.WriteLine(string.Create(Inv, $"physics.same_motion_fixed_step_us={mirrorOursUs:F1}"));
+        Console.WriteLine(string.Create(Inv, $"physics.raw_world_step_us={mirrorRawUs:F1}"));
+        Console.WriteLine($"physics.raw_bodies_awake={mirrorAwake}");
+        Console.WriteLine(string.Create(Inv, $"physics.raw_cars_apart_m={apart:F2}"));
+        Console.WriteLine(string.Create(Inv, $"physics.ratio_fixed_step_to_raw={mirrorOursUs / mirrorRawUs:F2}"));
+        // Two bare worlds that do not move as ours does, for comparison: left alone, the wheelless
+        // cars settle and sleep (cheaper than ours); with sleeping switched off, the level mesh's
+        // bounds are refreshed in every step (far dearer).
+        Console.WriteLine(string.Create(Inv, $"physics.raw_asleep_step_us={rawUs:F1}"));
+        Console.WriteLine($"physics.raw_asleep_bodies_awake={rawAwake}");
+        Console.WriteLine(string.Create(Inv, $"physics.ratio_fixed_step_to_raw_asleep={stepUs / rawUs:F2}"));
+        Console.WriteLine(string.Create(Inv, $"physics.raw_no_sleep_step_us={rawAwakeUs:F1}"));
+        Console.WriteLine(string.Create(Inv, $"physics.ratio_fixed_step_to_raw_no_sleep={stepUs / rawAwakeUs:F2}"));
         Console.WriteLine(string.Create(Inv, $"physics.ratio_fixed_step_to_own_simulate={stepUs / simUs:F2}"));
 
         // A headless drive: whole frames at 60 per second, as fast as they run.

@@ -35,9 +35,9 @@ public sealed class ChaseCamera : Component
     public float Distance { get; set; } = 6.5f;
     public float Height { get; set; } = 2.3f;
     public float LookHeight { get; set; } = 1.0f;
-    /// <summary>How quickly the camera swings round to the wanted heading (per second).</summary>
+    /// <summary>How quickly the camera swings round to the wanted heading: the rest of the turn shrinks by e^−rate per game second.</summary>
     public float RotationDamping { get; set; } = 3.5f;
-    /// <summary>How quickly it catches up with the wanted position (per second).</summary>
+    /// <summary>How quickly it catches up with the wanted position: the rest of the way shrinks by e^−rate per game second.</summary>
     public float PositionDamping { get; set; } = 8f;
     /// <summary>0 follows the nose .. 1 follows the travel.</summary>
     public float FollowTravel { get; set; } = 0.6f;
@@ -84,11 +84,11 @@ public sealed class ChaseCamera : Component
         WantedRotation = wanted;
 
         if (!_placed) { _heading = wanted; }
-        else _heading = Quaternion.Normalize(Quaternion.Slerp(_heading, wanted, Math.Clamp(RotationDamping * dt, 0f, 1f)));
+        else _heading = Quaternion.Normalize(Quaternion.Slerp(_heading, wanted, MathUtil.FollowFraction(RotationDamping, dt)));
         var back = Vector3.Transform(Vector3.UnitZ, _heading);
         var want = carPos - back * Distance + MathUtil.WorldUp * Height;
         // the free chase point is smoothed on its own; the pull-in then works on a line to it
-        _free = _placed ? Vector3.Lerp(_free, want, Math.Clamp(PositionDamping * dt, 0f, 1f)) : want;
+        _free = _placed ? Vector3.Lerp(_free, want, MathUtil.FollowFraction(PositionDamping, dt)) : want;
         _placed = true;
         var pos = Unblocked(car, carPos + MathUtil.WorldUp * LookHeight, _free);
         Transform.Position = pos;

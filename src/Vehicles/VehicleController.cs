@@ -588,9 +588,14 @@ public sealed class VehicleController : Component
         var t = _tuning;
         var n = _normals[i];
         float load = _load[i];
-        var steerRot = Quaternion.CreateFromAxisAngle(f.Up, w.SteerAngle * MathUtil.Deg2Rad);
-        var wf = ProjectOnPlane(Vector3.Transform(f.Fwd, steerRot), n);
-        var ws = ProjectOnPlane(Vector3.Transform(f.Right, steerRot), n);
+        Vector3 wf, ws;
+        if (w.SteerAngle == 0f) { wf = ProjectOnPlane(f.Fwd, n); ws = ProjectOnPlane(f.Right, n); }
+        else
+        {
+            var steerRot = Quaternion.CreateFromAxisAngle(f.Up, w.SteerAngle * MathUtil.Deg2Rad);
+            wf = ProjectOnPlane(Vector3.Transform(f.Fwd, steerRot), n);
+            ws = ProjectOnPlane(Vector3.Transform(f.Right, steerRot), n);
+        }
         var pv = f.Held ? Vector3.Zero : rb.GetPointVelocity(_points[i]);
         if (_hits[i].Rigidbody is { } groundBody) pv -= groundBody.GetPointVelocity(_points[i]);
         float vLong = Vector3.Dot(pv, wf);
@@ -696,7 +701,10 @@ public sealed class VehicleController : Component
         bool resting = !wantsSomething && f.GroundedCount == _wheels.Count && f.Speed < 0.05f && rb.AngularVelocity.LengthSquared() < 0.0025f;
         _restTime = resting ? _restTime + f.Dt : 0f;
         if (_restTime > 1f) { rb.Sleep(); _restTime = 0f; }
-        bool wake = !resting;
+        // A car that is not resting stays awake. An awake car is kept awake by one wake call for
+        // all of this step's impulses; a sleeping one is woken by each impulse (so none is lost).
+        bool wake = !resting && rb.IsSleeping;
+        if (!resting && !wake) rb.WakeUp();
         for (int i = 0; i < _wheels.Count; i++)
         {
             if (!_grounded[i]) continue;
@@ -758,8 +766,9 @@ public sealed class VehicleController : Component
     private float FrontShare()
     {
         if (FrontLeft == null || RearLeft == null || Body == null) return 0.5f;
-        float zf = Transform.InverseTransformPoint(FrontLeft.Transform.Position).Z;
-        float zr = Transform.InverseTransformPoint(RearLeft.Transform.Position).Z;
+        Matrix4x4.Invert(Transform.LocalToWorld, out var toLocal);
+        float zf = Vector3.Transform(FrontLeft.Transform.Position, toLocal).Z;
+        float zr = Vector3.Transform(RearLeft.Transform.Position, toLocal).Z;
         float zc = Body.CenterOfMass.Z;
         float wb = zf - zr;
         if (MathF.Abs(wb) < 0.1f) return 0.5f;

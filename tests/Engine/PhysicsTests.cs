@@ -307,6 +307,80 @@ public class PhysicsTests
     }
 
     [Theory]
+    [InlineData("collider added to the body")]
+    [InlineData("collider switched off")]
+    [InlineData("collider destroyed")]
+    [InlineData("body destroyed")]
+    [InlineData("body added later")]
+    [InlineData("layer changed")]
+    [InlineData("centre of mass moved")]
+    public void Ray_casts_see_the_moving_bodies_as_they_are_now(string change)
+    {
+        // Rays test the moving bodies' shapes from a list kept between steps: every change to a
+        // body or its colliders must reach that list before the next ray.
+        var host = Start();
+        GameObject crate = null!, lid = null!;
+        SceneLoader.LoadBuilt(1, "t", s =>
+        {
+            Ground(s);
+            crate = Crate(s, "Crate", new Vector3(0, 0.5f, 0));
+            lid = new GameObject(s, "Lid");
+            lid.Transform.SetParent(crate.Transform, keepWorld: false);
+            lid.Transform.LocalPosition = new Vector3(0, 1f, 0);
+            if (change != "collider added to the body") lid.AddComponent(new BoxCollider { Size = Vector3.One });
+        });
+        host.RunFrames(1);
+        var scene = SceneLoader.ActiveScene!;
+        var world = PhysicsWorld.Of(scene);
+        // a first ray so the list is built before the change
+        world.Raycast(new Vector3(0, 5, 0), -MathUtil.WorldUp, 10f, out _);
+        string expected;
+        switch (change)
+        {
+            case "collider added to the body": lid.AddComponent(new BoxCollider { Size = Vector3.One }); expected = "Lid"; break;
+            case "collider switched off": lid.GetComponent<BoxCollider>()!.Enabled = false; expected = "Crate"; break;
+            case "collider destroyed": GameObject.Destroy(lid.GetComponent<BoxCollider>()); expected = "Crate"; break;
+            case "body destroyed": GameObject.Destroy(crate); expected = "Ground"; break;
+            case "body added later":
+                var late = Crate(scene, "Late", new Vector3(0, 3.5f, 0));
+                late.GetComponent<Rigidbody>()!.BodyType = RigidbodyType.Kinematic;
+                expected = "Late";
+                break;
+            case "layer changed": lid.Layer = 5; crate.Layer = 5; expected = "Ground"; break;
+            default: crate.GetComponent<Rigidbody>()!.CenterOfMass = new Vector3(0, 0.8f, 0); expected = "Lid"; break;
+        }
+        host.RunFrames(1);
+        int mask = ~(1 << 5);
+        Assert.True(world.Raycast(new Vector3(0, 5, 0), -MathUtil.WorldUp, 10f, out var hit, layerMask: mask));
+        Assert.Equal(expected, hit.GameObject.Name);
+        float top = expected switch { "Lid" => 2f, "Crate" => 1f, "Late" => 4f, _ => 0f };
+        Assert.Equal(top, hit.Point.Y, 1);
+    }
+
+    [Fact]
+    public void A_ray_finds_a_body_moved_under_it_at_once_without_a_step()
+    {
+        var host = Start();
+        Rigidbody crate = null!;
+        SceneLoader.LoadBuilt(1, "t", s =>
+        {
+            Ground(s);
+            crate = Crate(s, "Crate", new Vector3(30, 0.5f, 0)).GetComponent<Rigidbody>()!;
+        });
+        host.RunFrames(2);
+        var world = PhysicsWorld.Of(SceneLoader.ActiveScene!);
+        Assert.True(world.Raycast(new Vector3(0, 5, 0), -MathUtil.WorldUp, 10f, out var before));
+        Assert.Equal("Ground", before.GameObject.Name);
+        crate.Position = new Vector3(0, 0.5f, 0);
+        Assert.True(world.Raycast(new Vector3(0, 5, 0), -MathUtil.WorldUp, 10f, out var after));
+        Assert.Equal("Crate", after.GameObject.Name);
+        Assert.Equal(1f, after.Point.Y, 2);
+        crate.Position = new Vector3(-30, 0.5f, 0);
+        Assert.True(world.Raycast(new Vector3(0, 5, 0), -MathUtil.WorldUp, 10f, out var gone));
+        Assert.Equal("Ground", gone.GameObject.Name);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Ray_casts_find_what_the_physics_librarys_tree_finds_on_a_bumpy_mesh_with_boxes_and_a_moving_wall(bool twoSided)

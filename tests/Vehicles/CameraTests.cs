@@ -201,4 +201,26 @@ public class CameraTests
         Assert.True(cameIn, "the camera never came in front of the post");
         Assert.True(biggest < 0.35f, $"the camera jumped {biggest:0.00} m in one frame");
     }
+
+    // The camera catches up per game time: the car moved 10 m at a standstill, the way left shrinks
+    // by e^-rate per second, so after 0.3 s it is the same at 60, 30 and 20 frames
+    // a second (a weight of rate x frame, clamped, closed a third more of it at 20 than at 60).
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    [InlineData(20)]
+    public void It_catches_up_the_same_way_at_any_frame_rate(int framesPerSecond)
+    {
+        var (d, cam) = Rig();
+        d.Seconds(3f);                                       // settled on its springs, camera in place
+        d.Host.FrameDelta = 1f / framesPerSecond;
+        d.Car.Transform.Position += new Vector3(10f, 0f, 0f);
+        d.Car.Body!.Velocity = Vector3.Zero;
+        d.Host.RunFrames(framesPerSecond * 3 / 10);         // 0.3 s in whole frames at each rate
+        var car = d.Car.Transform;
+        var home = car.Position - Vector3.Normalize(car.Forward with { Y = 0f }) * cam.Distance + MathUtil.WorldUp * cam.Height;
+        float left = Vector3.Distance(cam.Transform.Position, home);
+        float expected = 10f * MathF.Exp(-cam.PositionDamping * 0.3f);
+        Assert.InRange(left, expected - 0.03f, expected + 0.03f);
+    }
 }

@@ -88,8 +88,20 @@ public abstract class Component
     /// <summary>Runs <paramref name="action"/> after <paramref name="delay"/> seconds, then every <paramref name="rate"/> seconds of game time.</summary>
     public void InvokeRepeating(Action action, float delay, float rate) => Scene.Scheduler.Schedule(this, action, delay, rate);
 
+    /// <summary>
+    /// Runs <paramref name="action"/> once, inside the fixed step by which <paramref name="delay"/>
+    /// seconds of game time have been stepped: a rule that pays or fails a level on it lands on the
+    /// same physics step whatever the frame rate (a call made in a step runs delay / step length
+    /// steps later).
+    /// </summary>
+    public void InvokeOnFixedStep(Action action, float delay) => Scene.StepScheduler.Schedule(this, action, delay, -1f);
+
     /// <summary>Cancels every delayed call this component scheduled.</summary>
-    public void CancelInvoke() => Scene.Scheduler.Cancel(this);
+    public void CancelInvoke()
+    {
+        Scene.Scheduler.Cancel(this);
+        Scene.StepScheduler.Cancel(this);
+    }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 

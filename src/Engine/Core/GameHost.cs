@@ -54,6 +54,7 @@ public class GameHost
             while (GameTime.FixedAccumulator >= fdt - FixedStepTolerance && steps < GameTime.MaxFixedStepsPerFrame)
             {
                 GameTime.InFixedStep = true;
+                GameTime.FixedTime += fdt;
                 try
                 {
                     var (persistent, active) = SceneLoader.LoadedNow;

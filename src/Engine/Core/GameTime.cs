@@ -48,6 +48,13 @@ public static class GameTime
     /// <summary>Fixed steps run since the process state was last reset.</summary>
     public static long FixedStepCount { get; internal set; }
 
+    /// <summary>
+    /// Game seconds covered by the fixed steps since the process state was last reset; inside a
+    /// fixed step, up to the end of the step in progress. It moves in whole steps, so a rule timed
+    /// on it lands on the same step whatever the frame rate.
+    /// </summary>
+    public static double FixedTime { get; internal set; }
+
     internal static double FixedAccumulator;
 
     public static void Reset()
@@ -63,6 +70,7 @@ public static class GameTime
         UnscaledTime = 0;
         FrameCount = 0;
         FixedStepCount = 0;
+        FixedTime = 0;
         FixedAccumulator = 0;
     }
 }

@@ -62,6 +62,13 @@ public static class MathUtil
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Clamp01(t));
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Clamp01(t));
     public static Quaternion Nlerp(Quaternion a, Quaternion b, float t) => Quaternion.Normalize(Quaternion.Lerp(a, b, Clamp01(t)));
+    /// <summary>
+    /// How far to move towards a target this frame when the rest of the way shrinks by e^−rate per
+    /// second: 1 − e^(−rate·dt). Frames of any length add up to the same glide (two frames of dt
+    /// close as much as one of 2·dt), unlike a weight of rate·dt clamped to 1.
+    /// </summary>
+    public static float FollowFraction(float rate, float dt) => dt > 0f && rate > 0f ? 1f - MathF.Exp(-rate * dt) : 0f;
+
     public static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 }

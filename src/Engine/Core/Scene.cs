@@ -12,7 +12,6 @@ public sealed class Scene
     private readonly List<Component> _toStart = new();
     private readonly List<ISceneSystem> _systems = new();
     private ISceneSystem[]? _systemsWalk;
-    private Component[] _buffer = new Component[64];
 
     public Scene(int buildIndex, string name)
     {
@@ -23,6 +22,9 @@ public sealed class Scene
     public int BuildIndex { get; }
     public string Name { get; }
     public Scheduler Scheduler { get; } = new();
+
+    /// <summary>Delayed calls on the fixed-step clock: they run inside the fixed step that reaches their time.</summary>
+    public Scheduler StepScheduler { get; } = new(onFixedSteps: true);
     public bool IsUnloaded { get; private set; }
 
     /// <summary>True from the start of the scene's unload (its objects are being destroyed).</summary>
@@ -75,6 +77,8 @@ public sealed class Scene
                 moved.Add(c);
                 _components.Remove(c);
                 target._components.Add(c);
+                RemoveStepper(c);
+                target.AddStepper(c);
                 if (_pending.Remove(c)) target._pending.Add(c);
                 if (_toStart.Remove(c)) target._toStart.Add(c);
                 if (_deferredStart.Remove(c)) target._deferredStart.Add(c);
@@ -84,6 +88,7 @@ public sealed class Scene
         target.ComponentsVersion++;
         // Delayed calls go with their components, so they survive this scene's unload.
         Scheduler.MoveTo(target.Scheduler, moved);
+        StepScheduler.MoveTo(target.StepScheduler, moved);
     }
 
     /// <summary>Every component of the scene, active or not (a copy).</summary>
@@ -92,6 +97,7 @@ public sealed class Scene
     internal void RegisterComponent(Component c)
     {
         _components.Add(c);
+        AddStepper(c);
         ComponentsVersion++;
         QueuePending(c);
     }
@@ -133,11 +139,34 @@ public sealed class Scene
 
     // ---- phases ----
 
-    private ReadOnlySpan<Component> Snapshot()
+    // The components with a step of each kind, in the scene's order: a frame walks only these
+    // (most components have no fixed step, many no update at all).
+    private static readonly Component.StepSet[] StepperKinds =
+        { Component.StepSet.FixedUpdate, Component.StepSet.Update, Component.StepSet.LateUpdate, Component.StepSet.Gui };
+    private const int FixedSteppers = 0, UpdateSteppers = 1, LateSteppers = 2, GuiSteppers = 3;
+    private readonly List<Component>[] _steppers = { new(), new(), new(), new() };
+    private readonly Component[][] _stepperBuffers = { Array.Empty<Component>(), Array.Empty<Component>(), Array.Empty<Component>(), Array.Empty<Component>() };
+
+    private void AddStepper(Component c)
     {
-        if (_buffer.Length < _components.Count) _buffer = new Component[_components.Count * 2];
-        _components.CopyTo(_buffer);
-        return new ReadOnlySpan<Component>(_buffer, 0, _components.Count);
+        for (int k = 0; k < StepperKinds.Length; k++)
+            if ((c.OwnSteps & StepperKinds[k]) != 0) _steppers[k].Add(c);
+    }
+
+    private void RemoveStepper(Component c)
+    {
+        for (int k = 0; k < StepperKinds.Length; k++)
+            if ((c.OwnSteps & StepperKinds[k]) != 0) _steppers[k].Remove(c);
+    }
+
+    /// <summary>A copy of the components with a step of one kind (a step may add or remove components).</summary>
+    private ReadOnlySpan<Component> Snapshot(int kind)
+    {
+        var list = _steppers[kind];
+        ref var buffer = ref _stepperBuffers[kind];
+        if (buffer.Length < list.Count) buffer = new Component[list.Count * 2];
+        list.CopyTo(buffer);
+        return new ReadOnlySpan<Component>(buffer, 0, list.Count);
     }
 
     /// <summary>Start-up steps of components that have not had theirs, before their first frame.</summary>
@@ -166,8 +195,9 @@ public sealed class Scene
     {
         // a copy, since a step may add a system; made again only when the systems change
         foreach (var s in _systemsWalk ??= _systems.ToArray()) s.FixedStep(dt);
-        foreach (var c in Snapshot())
-            if ((c.OwnSteps & Component.StepSet.FixedUpdate) != 0 && c.Started && c.IsActiveAndEnabled) Run(c, Step.FixedUpdate);
+        foreach (var c in Snapshot(FixedSteppers))
+            if (c.Started && c.IsActiveAndEnabled) Run(c, Step.FixedUpdate);
+        StepScheduler.RunDue(this);
         FlushPending();
     }
 
@@ -175,8 +205,8 @@ public sealed class Scene
     {
         ReviveDeferredStarts();
         RunStarts();
-        foreach (var c in Snapshot())
-            if ((c.OwnSteps & Component.StepSet.Update) != 0 && c.Started && c.IsActiveAndEnabled) Run(c, Step.Update);
+        foreach (var c in Snapshot(UpdateSteppers))
+            if (c.Started && c.IsActiveAndEnabled) Run(c, Step.Update);
         FlushPending();
     }
 
@@ -188,16 +218,16 @@ public sealed class Scene
 
     public void RunLateUpdate()
     {
-        foreach (var c in Snapshot())
-            if ((c.OwnSteps & Component.StepSet.LateUpdate) != 0 && c.Started && c.IsActiveAndEnabled) Run(c, Step.LateUpdate);
+        foreach (var c in Snapshot(LateSteppers))
+            if (c.Started && c.IsActiveAndEnabled) Run(c, Step.LateUpdate);
         FlushPending();
     }
 
     /// <summary>One immediate-mode pass over the active components.</summary>
     public void RunGuiPass()
     {
-        foreach (var c in Snapshot())
-            if ((c.OwnSteps & Component.StepSet.Gui) != 0 && c.Started && c.IsActiveAndEnabled) Run(c, Step.Gui);
+        foreach (var c in Snapshot(GuiSteppers))
+            if (c.Started && c.IsActiveAndEnabled) Run(c, Step.Gui);
     }
 
     private void ReviveDeferredStarts()
@@ -238,8 +268,10 @@ public sealed class Scene
         if (c.Live) { c.Live = false; Run(c, Step.Disable); }
         c.IsDestroyed = true;
         Scheduler.Cancel(c);
+        StepScheduler.Cancel(c);
         if (wasCreated) Run(c, Step.Destroy);
         _components.Remove(c);
+        RemoveStepper(c);
         ComponentsVersion++;
         _pending.Remove(c);
         _toStart.Remove(c);
@@ -255,6 +287,7 @@ public sealed class Scene
         foreach (var root in _objects.Where(o => o.Transform.Parent == null).ToArray())
             if (!root.IsDestroyed) DestroyObject(root);
         Scheduler.Clear();
+        StepScheduler.Clear();
         foreach (var s in _systems) s.Dispose();
         _systems.Clear();
         _systemsWalk = null;

@@ -3,9 +3,26 @@ namespace Sideslip.Engine;
 /// <summary>
 /// Delayed and repeating calls counted in game time. Calls are due when the game clock reaches
 /// their time, so nothing fires while the time scale is 0. A call whose owner was destroyed is dropped.
+/// A scheduler on the fixed-step clock (<see cref="GameTime.FixedTime"/>) runs its calls inside the
+/// fixed step that reaches their time, so a call lands on the same step at any frame rate.
 /// </summary>
 public sealed class Scheduler
 {
+    /// <summary>A scheduler on the frame's game clock (<see cref="GameTime.Time"/>).</summary>
+    public Scheduler() { }
+
+    /// <summary>A scheduler on the fixed-step clock when <paramref name="onFixedSteps"/> is set.</summary>
+    public Scheduler(bool onFixedSteps) => OnFixedSteps = onFixedSteps;
+
+    /// <summary>Counts <see cref="GameTime.FixedTime"/> instead of <see cref="GameTime.Time"/>.</summary>
+    public bool OnFixedSteps { get; }
+
+    // The fixed clock adds up float steps: a call due after a whole number of steps must not miss
+    // its step by a rounding error (three seconds are 180 steps, not 181).
+    private const double StepTolerance = 1e-6;
+
+    private double Now => OnFixedSteps ? GameTime.FixedTime + StepTolerance : GameTime.Time;
+
     private sealed class Entry
     {
         public Component? Owner;
@@ -30,7 +47,7 @@ public sealed class Scheduler
         var e = _spare.Count > 0 ? _spare.Pop() : new Entry();
         e.Owner = owner;
         e.Action = action;
-        e.Due = GameTime.Time + Math.Max(0f, delay);
+        e.Due = (OnFixedSteps ? GameTime.FixedTime : GameTime.Time) + Math.Max(0f, delay);
         e.Rate = rate;
         e.Order = _order++;
         e.Cancelled = false;
@@ -58,10 +75,10 @@ public sealed class Scheduler
         }
     }
 
-    /// <summary>Runs every call due at the current game time, in due order.</summary>
+    /// <summary>Runs every call due at the current time of this scheduler's clock, in due order.</summary>
     internal void RunDue(Scene scene)
     {
-        double now = GameTime.Time;
+        double now = Now;
         var due = _due;
         due.Clear();
         foreach (var e in _entries)

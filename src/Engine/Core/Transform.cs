@@ -14,6 +14,17 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // World pose, kept until any transform anywhere changes: a frame reads the same car's pose
+    // for each of its wheels, lights and meshes, and the whole chain up to the root would
+    // otherwise be multiplied out again on every read. One counter for all transforms keeps the
+    // rule simple: a change to a parent can never leave a child's kept pose stale.
+    private static long s_changes;
+    private long _worldAt = -1, _rotationAt = -1;
+    private Matrix4x4 _world;
+    private Quaternion _worldRotation;
+
+    private static void Changed() => Interlocked.Increment(ref s_changes);
+
     internal Transform(GameObject gameObject) { GameObject = gameObject; }
 
     public GameObject GameObject { get; }
@@ -22,9 +33,9 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Changed(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Changed(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Changed(); } }
 
     /// <summary>Local rotation as Euler angles in degrees (x pitch, y yaw, z roll).</summary>
     public Vector3 LocalEulerAngles
@@ -37,22 +48,42 @@ public sealed class Transform
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     /// <summary>Local-to-world matrix (row-vector convention of System.Numerics).</summary>
-    public Matrix4x4 LocalToWorld => _parent == null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            long now = Volatile.Read(ref s_changes);
+            if (_worldAt == now) return _world;
+            var m = _parent == null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+            _world = m;
+            _worldAt = now;
+            return m;
+        }
+    }
 
     public Vector3 Position
     {
         get => _parent == null ? _localPosition : Vector3.Transform(_localPosition, _parent.LocalToWorld);
         set
         {
-            if (_parent == null) { _localPosition = value; return; }
+            if (_parent == null) { LocalPosition = value; return; }
             Matrix4x4.Invert(_parent.LocalToWorld, out var inv);
-            _localPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, inv);
         }
     }
 
     public Quaternion Rotation
     {
-        get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        get
+        {
+            if (_parent == null) return _localRotation;
+            long now = Volatile.Read(ref s_changes);
+            if (_rotationAt == now) return _worldRotation;
+            var r = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _worldRotation = r;
+            _rotationAt = now;
+            return r;
+        }
         set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
@@ -97,6 +128,7 @@ public sealed class Transform
         var wasActive = GameObject.ActiveInHierarchy;
         _parent?._children.Remove(this);
         _parent = parent;
+        Changed();
         parent?._children.Add(this);
         GameObject.OnReparented(parent);
         if (keepWorld) { Position = worldPos; Rotation = worldRot; }

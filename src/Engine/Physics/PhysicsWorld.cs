@@ -131,6 +131,7 @@ public sealed class PhysicsWorld : ISceneSystem
         body.AffectedByGravity = rb.UseGravity;
         body.EnableCcd = rb.ContinuousCollision;
         _bodies.Add(rb);
+        _movingVersion++;
         // Colliders that were static (or on an outer body) until now move over to this body.
         foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>())
             if (c.World == this && FindBody(c) == rb) { RemoveCollider(c); AddCollider(c); }
@@ -151,6 +152,7 @@ public sealed class PhysicsWorld : ISceneSystem
         rb.World = null;
         rb.Colliders.Clear();
         _bodies.Remove(rb);
+        _movingVersion++;
         if (Quiet) return;
         // Colliders that stay live fall back to an outer body or become static.
         foreach (var c in rb.GameObject.GetComponentsInChildren<Collider>())
@@ -214,6 +216,7 @@ public sealed class PhysicsWorld : ISceneSystem
             c.World = null;
             c.AttachedRigidbody = null;
             RebuildShapes(rb);
+            _movingVersion++;
             return;
         }
         if (c.OwnBody != null)
@@ -277,6 +280,7 @@ public sealed class PhysicsWorld : ISceneSystem
             foreach (var s in shapes) { c.Shapes.Add(s); _shapeOwner[s.ShapeId] = c; all.Add(s); }
         }
         if (all.Count > 0) body.AddShapes(all, MassInertiaUpdateMode.Preserve);
+        _movingVersion++;
         RebuildMass(rb);
         rb.LastWrittenPosition = t.Position;
         rb.LastWrittenRotation = t.Rotation;
@@ -311,6 +315,7 @@ public sealed class PhysicsWorld : ISceneSystem
     internal void Teleport(Rigidbody rb)
     {
         if (rb.Body == null || _disposed) return;
+        _poseVersion++;
         var t = rb.Transform;
         rb.Body.Position = PhysicsMath.ToJ(t.TransformPoint(rb.ComLocal));
         rb.Body.Orientation = PhysicsMath.ToJ(t.Rotation);
@@ -333,6 +338,7 @@ public sealed class PhysicsWorld : ISceneSystem
         long t2 = Stopwatch.GetTimestamp();
         _world.Step(dt, false);
         StepCount++;
+        _poseVersion++;
         long t3 = Stopwatch.GetTimestamp();
         PullTransforms();
         AfterStep?.Invoke(dt);
@@ -415,11 +421,15 @@ public sealed class PhysicsWorld : ISceneSystem
             {
                 ref var cd = ref arbiter.Handle.Data;
                 if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
-                if (!_shapeOwner.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwner.TryGetValue(cd.Key.Key2, out var c2)) continue;
+                var b1 = arbiter.Body1; var b2 = arbiter.Body2;
+                // Most bodies carry one collider: their owner needs no look-up by shape.
+                var c1 = SoleCollider(b1);
+                var c2 = SoleCollider(b2);
+                if (c1 == null || c2 == null)
+                    if (!_shapeOwner.TryGetValue(cd.Key.Key1, out c1) || !_shapeOwner.TryGetValue(cd.Key.Key2, out c2)) continue;
                 if (c1 == c2) continue;
                 long key = PairKey(c1, c2);
                 if (next.TryGetValue(key, out var existing)) { existing.Count++; continue; }
-                var b1 = arbiter.Body1; var b2 = arbiter.Body2;
                 var contact = cd.Contact0;
                 if ((cd.UsageMask & ContactData.MaskContact0) == 0)
                     contact = (cd.UsageMask & ContactData.MaskContact1) != 0 ? cd.Contact1
@@ -450,6 +460,14 @@ public sealed class PhysicsWorld : ISceneSystem
             if (!next.ContainsKey(key)) { Dispatch(p, ReportKind.Exit); _sparePairs.Push(p); }
         old.Clear();
     }
+
+    /// <summary>The one collider whose shapes a body carries, or null when it carries several (or none).</summary>
+    private static Collider? SoleCollider(RigidBody body) => body.Tag switch
+    {
+        Collider own => own,                                   // a fixed collider's own body
+        Rigidbody { Colliders.Count: 1 } rb => rb.Colliders[0],
+        _ => null,
+    };
 
     private static Vector3 PointVelocity(RigidBody b, Vector3 point)
     {
@@ -612,13 +630,14 @@ public sealed class PhysicsWorld : ISceneSystem
             {
                 // A fixed zone only meets colliders that move with a rigidbody: test those directly
                 // (far fewer than the level's triangles a tree query would turn up).
-                foreach (var rb in _bodies)
-                    foreach (var c in rb.Colliders)
-                        foreach (var shape in c.Shapes)
-                        {
-                            var wb = shape.WorldBoundingBox;
-                            if (!JBoundingBox.Disjoint(box, wb)) _query.Add(shape);
-                        }
+                var moving = MovingShapes();
+                for (int i = 0; i < moving.Length; i++)
+                {
+                    var shape = moving[i].Shape;
+                    var wb = shape.WorldBoundingBox;
+                    if (!(wb.Min.X > box.Max.X || wb.Max.X < box.Min.X || wb.Min.Y > box.Max.Y || wb.Max.Y < box.Min.Y || wb.Min.Z > box.Max.Z || wb.Max.Z < box.Min.Z))
+                        _query.Add(shape);
+                }
             }
             else _world.DynamicTree.Query(_query, box);
             t.Next.Clear();
@@ -733,21 +752,20 @@ public sealed class PhysicsWorld : ISceneSystem
         if (!_rayGrid.Raycast(_statics, o, d, layerMask, ref best, ref shape, ref owner, ref normal))
             return TreeRaycast(origin, dir, maxDistance, out hit, skip, layerMask);
         var end = o + d * best;
-        var box = new JBoundingBox(JVector.Min(o, end), JVector.Max(o, end));
-        foreach (var rb in _bodies)
+        var min = JVector.Min(o, end);
+        var max = JVector.Max(o, end);
+        var moving = MovingShapes();
+        var boxes = MovingBoxes();
+        for (int i = 0; i < moving.Length; i++)
         {
-            if (rb == skip || rb.Body == null) continue;
-            foreach (var c in rb.Colliders)
+            ref readonly var wb = ref boxes[i];
+            if (wb.Min.X > max.X || wb.Max.X < min.X || wb.Min.Y > max.Y || wb.Max.Y < min.Y || wb.Min.Z > max.Z || wb.Max.Z < min.Z) continue;
+            ref readonly var m = ref moving[i];
+            if (m.Body == skip) continue;
+            if ((layerMask & (1 << (m.Owner.GameObject.Layer & 31))) == 0) continue;
+            if (m.Shape.RayCast(o, d, out var n, out float lambda) && lambda < best && lambda >= 0f)
             {
-                if ((layerMask & (1 << (c.GameObject.Layer & 31))) == 0) continue;
-                foreach (var s in c.Shapes)
-                {
-                    if (JBoundingBox.Disjoint(box, s.WorldBoundingBox)) continue;
-                    if (s.RayCast(o, d, out var n, out float lambda) && lambda < best && lambda >= 0f)
-                    {
-                        best = lambda; shape = s; owner = c; normal = n;
-                    }
-                }
+                best = lambda; shape = m.Shape; owner = m.Owner; normal = n;
             }
         }
         if (shape == null || owner == null) return false;
@@ -756,6 +774,49 @@ public sealed class PhysicsWorld : ISceneSystem
     }
 
     private readonly StaticRayGrid _rayGrid = new();
+
+    /// <summary>A shape of a collider that moves with a rigidbody.</summary>
+    private readonly record struct MovingShape(RigidBodyShape Shape, Collider Owner, Rigidbody Body);
+
+    private MovingShape[] _moving = Array.Empty<MovingShape>();
+    private int _movingVersion, _movingBuilt = -1;
+    // The moving shapes' world boxes side by side, copied once after the bodies last moved (the
+    // step, a teleport, a rebuild): a ray reads them without visiting every shape.
+    private JBoundingBox[] _movingBoxes = Array.Empty<JBoundingBox>();
+    private int _poseVersion, _boxesAtPose = -1, _boxesAtMoving = -1;
+
+    private ReadOnlySpan<JBoundingBox> MovingBoxes()
+    {
+        var moving = MovingShapes();
+        if (_boxesAtPose != _poseVersion || _boxesAtMoving != _movingBuilt)
+        {
+            if (_movingBoxes.Length != moving.Length) _movingBoxes = new JBoundingBox[moving.Length];
+            for (int i = 0; i < moving.Length; i++) _movingBoxes[i] = moving[i].Shape.WorldBoundingBox;
+            _boxesAtPose = _poseVersion;
+            _boxesAtMoving = _movingBuilt;
+        }
+        return _movingBoxes;
+    }
+
+    /// <summary>
+    /// Every shape that moves with a rigidbody, in one flat array kept until a body or one of its
+    /// colliders comes, goes or is rebuilt: the rays and the fixed zones test these in every step.
+    /// </summary>
+    private ReadOnlySpan<MovingShape> MovingShapes()
+    {
+        if (_movingBuilt != _movingVersion)
+        {
+            int n = 0;
+            foreach (var rb in _bodies) foreach (var c in rb.Colliders) n += c.Shapes.Count;
+            if (_moving.Length != n) _moving = new MovingShape[n];
+            int k = 0;
+            foreach (var rb in _bodies)
+                foreach (var c in rb.Colliders)
+                    foreach (var sh in c.Shapes) _moving[k++] = new MovingShape(sh, c, rb);
+            _movingBuilt = _movingVersion;
+        }
+        return _moving;
+    }
 
     /// <summary>The ray cast through the physics library's tree (for rays too long for the grid).</summary>
     private bool TreeRaycast(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit, Rigidbody? skip, int layerMask)

@@ -19,8 +19,13 @@ internal sealed class StaticRayGrid
     private readonly List<RigidBodyShape> _shapes = new();
     private readonly List<Collider> _owners = new();
     private readonly List<int> _loose = new();  // indices tested on every ray
-    // Triangles of fixed meshes, tested here directly: first corner, two edges, unit normal (front side).
-    private readonly List<(JVector a, JVector e1, JVector e2, JVector n)> _triangles = new();
+    // Triangles of fixed meshes, tested here directly: first corner, two edges, unit normal (front
+    // side) and the corners of the triangle's box, all in one array so a ray reads them in a row.
+    private readonly List<GridTriangle> _triangleList = new();
+    private GridTriangle[] _triangles = Array.Empty<GridTriangle>();
+
+    private readonly record struct GridTriangle(JVector Min, JVector Max, JVector A, JVector E1, JVector E2, JVector N);
+    private int[] _triangleOfShape = Array.Empty<int>();
     private readonly List<int> _triangleOf = new(); // shape index → triangle index, or -1
     private int[] _cellStart = Array.Empty<int>();
     private int[] _cellItems = Array.Empty<int>();
@@ -36,7 +41,7 @@ internal sealed class StaticRayGrid
     internal void Build(List<Collider> statics)
     {
         _dirty = false;
-        _shapes.Clear(); _owners.Clear(); _loose.Clear(); _triangles.Clear(); _triangleOf.Clear();
+        _shapes.Clear(); _owners.Clear(); _loose.Clear(); _triangleList.Clear(); _triangleOf.Clear();
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         foreach (var c in statics)
             foreach (var s in c.Shapes)
@@ -48,8 +53,9 @@ internal sealed class StaticRayGrid
                     var e1 = b1 - a; var e2 = cc - a;
                     var n = JVector.Cross(e1, e2);
                     float nl = n.Length();
-                    _triangleOf.Add(_triangles.Count);
-                    _triangles.Add((a, e1, e2, nl > 0f ? n * (1f / nl) : JVector.Zero));
+                    _triangleOf.Add(_triangleList.Count);
+                    var wb = s.WorldBoundingBox;
+                    _triangleList.Add(new GridTriangle(wb.Min, wb.Max, a, e1, e2, nl > 0f ? n * (1f / nl) : JVector.Zero));
                 }
                 else _triangleOf.Add(-1);
                 if (c.MovedWhileStatic) continue;
@@ -57,6 +63,8 @@ internal sealed class StaticRayGrid
                 minX = MathF.Min(minX, b.Min.X); minZ = MathF.Min(minZ, b.Min.Z);
                 maxX = MathF.Max(maxX, b.Max.X); maxZ = MathF.Max(maxZ, b.Max.Z);
             }
+        _triangles = _triangleList.ToArray();
+        _triangleOfShape = _triangleOf.ToArray();
         if (_seen.Length < _shapes.Count) _seen = new int[_shapes.Count * 2];
         Array.Clear(_seen);
         _query = 0;
@@ -129,9 +137,17 @@ internal sealed class StaticRayGrid
                 if ((x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerRay) return false;
             }
         }
-        if (++_query == int.MaxValue) { Array.Clear(_seen); _query = 1; }
         var box = new JBoundingBox(new JVector(minX, minY, minZ), new JVector(maxX, maxY, maxZ));
-        foreach (int i in _loose) Test(i, origin, dir, layerMask, box, ref best, ref hitShape, ref hitOwner, ref hitNormal);
+        for (int k = 0; k < _loose.Count; k++) Test(_loose[k], origin, dir, layerMask, box, ref best, ref hitShape, ref hitOwner, ref hitNormal);
+        if (x0 == x1 && z0 == z1)
+        {
+            // One column (a wheel's ray straight down): every shape in it comes once, no need to mark them.
+            int cell = z0 * _nx + x0;
+            for (int k = _cellStart[cell], e = _cellStart[cell + 1]; k < e; k++)
+                Test(_cellItems[k], origin, dir, layerMask, box, ref best, ref hitShape, ref hitOwner, ref hitNormal);
+            return true;
+        }
+        if (++_query == int.MaxValue) { Array.Clear(_seen); _query = 1; }
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {
@@ -150,16 +166,14 @@ internal sealed class StaticRayGrid
     private void Test(int i, in JVector origin, in JVector dir, int layerMask, in JBoundingBox box,
         ref float best, ref RigidBodyShape? hitShape, ref Collider? hitOwner, ref JVector hitNormal)
     {
-        var s = _shapes[i];
-        var wb = s.WorldBoundingBox;
-        if (JBoundingBox.Disjoint(box, wb)) return;
-        var owner = _owners[i];
-        if ((layerMask & (1 << (owner.GameObject.Layer & 31))) == 0) return;
-        int ti = _triangleOf[i];
+        int ti = _triangleOfShape[i];
         if (ti >= 0)
         {
+            ref readonly var tri = ref _triangles[ti];
+            if (tri.Min.X > box.Max.X || tri.Max.X < box.Min.X || tri.Min.Y > box.Max.Y || tri.Max.Y < box.Min.Y
+                || tri.Min.Z > box.Max.Z || tri.Max.Z < box.Min.Z) return;
             // Möller–Trumbore, front side only (as the physics library casts against triangles).
-            var (a, e1, e2, n) = _triangles[ti];
+            var a = tri.A; var e1 = tri.E1; var e2 = tri.E2; var n = tri.N;
             if (JVector.Dot(dir, n) >= 0f) return;
             var p = JVector.Cross(dir, e2);
             float det = JVector.Dot(e1, p);
@@ -173,9 +187,16 @@ internal sealed class StaticRayGrid
             if (v < 0f || u + v > 1f) return;
             float t = JVector.Dot(e2, q) * inv;
             if (t < 0f || t >= best) return;
-            best = t; hitShape = s; hitOwner = owner; hitNormal = n;
+            var triOwner = _owners[i];
+            if ((layerMask & (1 << (triOwner.GameObject.Layer & 31))) == 0) return;
+            best = t; hitShape = _shapes[i]; hitOwner = triOwner; hitNormal = n;
             return;
         }
+        var s = _shapes[i];
+        var wb = s.WorldBoundingBox;
+        if (JBoundingBox.Disjoint(box, wb)) return;
+        var owner = _owners[i];
+        if ((layerMask & (1 << (owner.GameObject.Layer & 31))) == 0) return;
         if (s.RayCast(origin, dir, out var normal, out float lambda) && lambda < best && lambda >= 0f)
         {
             best = lambda;

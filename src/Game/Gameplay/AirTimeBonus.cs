@@ -8,7 +8,8 @@ namespace Sideslip.Game.Gameplay;
 /// The "air time" bonus text the air-time probe drives. While the probe's counter does not rise
 /// (its ray finds no ground) the flight is timed; when it rises again after a flight of at least
 /// <see cref="MinimumSeconds"/>, the text shows "AIR TIME 1.4s" for <see cref="ShowSeconds"/>.
-/// Bounces while the text shows count as the same jump.
+/// Bounces while the text shows count as the same jump. It reads the probe once per fixed step,
+/// so the flight and the time the text shows are counted in steps, alike at any frame rate.
 /// </summary>
 public sealed class AirTimeBonus : Component
 {
@@ -37,13 +38,13 @@ public sealed class AirTimeBonus : Component
         bonusText?.GameObject.SetActive(false);
     }
 
-    protected override void OnUpdate()
+    protected override void OnFixedUpdate()
     {
         if (probe == null || probe.IsDestroyed) probe = SceneLoader.FindObjectOfType<AirTimeController>();
         if (probe == null) return;
         if (!probe.Grounded)
         {
-            airborne += GameTime.DeltaTime;
+            airborne += GameTime.FixedDeltaTime;
         }
         else
         {
@@ -66,7 +67,7 @@ public sealed class AirTimeBonus : Component
 
         if (_shown > 0f)
         {
-            _shown -= GameTime.DeltaTime;
+            _shown -= GameTime.FixedDeltaTime;
             if (_shown <= 0f) bonusText?.GameObject.SetActive(false);
         }
     }

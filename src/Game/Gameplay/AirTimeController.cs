@@ -7,14 +7,16 @@ namespace Sideslip.Game.Gameplay;
 
 /// <summary>
 /// The air-time probe on the player's car. At creation it takes half the height of its mesh
-/// bounds; every frame it casts a ray straight down from its own position, that half-height plus
-/// 0.2 long. On a hit (the car is on the ground) it adds 1 to <see cref="counter"/> and resets the
-/// counter to 0 five seconds of game time later. A frame in which the counter does not rise (no
+/// bounds; every fixed step it casts a ray straight down from its own position, that half-height
+/// plus 0.2 long. On a hit (the car is on the ground) it adds 1 to <see cref="counter"/> and resets
+/// the counter to 0 five seconds of game time later. A step in which the counter does not rise (no
 /// hit) means the car is in the air; <see cref="AirTimeBonus"/> turns that into the "air time" text.
+/// The probe looks once per physics step (the car moves only then), so a flight is timed in whole
+/// steps and lasts the same at any frame rate.
 /// </summary>
 public sealed class AirTimeController : Component
 {
-    /// <summary>Ground frames counted by the probe since its last reset.</summary>
+    /// <summary>Ground steps counted by the probe since its last reset.</summary>
     public static int counter;
 
     static AirTimeController() => ProcessState.RegisterReset(() => counter = 0);
@@ -31,7 +33,7 @@ public sealed class AirTimeController : Component
     /// <summary>Where on the player's car the probe rides (car space).</summary>
     public Vector3 offset;
 
-    /// <summary>Whether this frame's ray found the ground (the counter rose).</summary>
+    /// <summary>Whether the last step's ray found the ground (the counter rose).</summary>
     public bool Grounded { get; private set; } = true;
 
     protected override void OnCreate()
@@ -45,7 +47,7 @@ public sealed class AirTimeController : Component
         }
     }
 
-    protected override void OnUpdate()
+    protected override void OnFixedUpdate()
     {
         if (rideOnPlayer && !OnPlayerCar())
         {
@@ -62,7 +64,7 @@ public sealed class AirTimeController : Component
         if (Grounded)
         {
             counter += 1;
-            Invoke(_reset, ResetDelay);
+            InvokeOnFixedStep(_reset, ResetDelay);
         }
     }
 
@@ -75,5 +77,5 @@ public sealed class AirTimeController : Component
 
     private static void ResetCounter() => counter = 0;
 
-    private static readonly Action _reset = ResetCounter; // one delegate, not a new one every grounded frame
+    private static readonly Action _reset = ResetCounter; // one delegate, not a new one every grounded step
 }

@@ -6,7 +6,8 @@ namespace Sideslip.Game.Gameplay;
 /// <summary>
 /// The checkpoint tally: shows the gates passed while drifting against the number required
 /// ("3/5") and raises <see cref="ClearChecks"/> once enough gates counted. Reaching the number
-/// clears nothing by itself; a drift target reads the flag.
+/// clears nothing by itself; a drift target reads the flag. The gates count on physics steps, and
+/// so does the flag.
 /// </summary>
 public sealed class CheckPointClear : Component
 {
@@ -48,6 +49,11 @@ public sealed class CheckPointClear : Component
     protected override void OnUpdate()
     {
         checkpointtext?.SetNumber(checkPoints, Suffix());
+    }
+
+    /// <summary>The flag rises on the fixed step after the gate that made the number, at any frame rate.</summary>
+    protected override void OnFixedUpdate()
+    {
         if (checkPoints >= RequirdPoints && ClearChecks == 0) ClearChecks = 1;
     }
 }

@@ -23,10 +23,11 @@ public sealed class Destroy : Component
         timer = 0f;
     }
 
-    protected override void OnUpdate()
+    /// <summary>Counted per fixed step: the car leaves play on the same physics step at any frame rate.</summary>
+    protected override void OnFixedUpdate()
     {
         if (!Onlythis) return;
-        timer += GameTime.DeltaTime;
+        timer += GameTime.FixedDeltaTime;
         if (timer > 10f)
         {
             GameObject.Destroy(AICar);

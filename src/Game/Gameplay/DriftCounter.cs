@@ -11,10 +11,11 @@ namespace Sideslip.Game.Gameplay;
 /// <summary>
 /// The level's drift display and bookkeeping: shows the running drift in metres, grows the combo
 /// bar by 0.01 per fixed 1/60 s step in which the drift grew and raises the combo on every 101st
-/// such step, ends the drift after more than two seconds of game time without growth (or at once
-/// on a collision), and keeps the level's and the player's bests in the profile. The bar grows per
-/// fixed step, not per rendered frame, so a machine that draws 20 frames a second scores the same
-/// drift as one that draws 60 (at 60 frames a second, one step per frame, the two are the same).
+/// such step, ends the drift after more than two seconds of fixed steps without growth (or at once
+/// on a collision), and keeps the level's and the player's bests in the profile. The bar and the
+/// drift's end go by fixed steps, not rendered frames, so a machine that draws 20 frames a second
+/// scores the same drift as one that draws 60 (at 60 frames a second, one step per frame, the two
+/// are the same).
 /// </summary>
 public sealed class DriftCounter : Component
 {
@@ -39,11 +40,11 @@ public sealed class DriftCounter : Component
     public float comboCurrentHighest = 1f;
     public GameObject? driftsound;
 
-    /// <summary>Seconds of game time between two samples of the level total for the results plot.</summary>
+    /// <summary>Seconds of game time (of fixed steps) between two samples of the level total for the results plot.</summary>
     public const float PlotInterval = 0.5f;
 
     private readonly List<int> _plot = new();
-    private float _plotClock;
+    private int _plotSteps;
     private bool _plotEnded;
     private float _fill;
     private int _lastStepDrift;
@@ -93,50 +94,81 @@ public sealed class DriftCounter : Component
         driftsound?.SetActive(false);
         _plot.Clear();
         _plot.Add(0);
-        _plotClock = 0f;
+        _plotSteps = 0;
         _plotEnded = false;
     }
 
     protected override void OnUpdate()
     {
-        float dt = GameTime.FrameDeltaTime;
-        SampleTotal(dt);
-
         SetComboText();
         DriftCounterValue?.SetNumber(DriftCountInskidmark, "m");
+        RecordBestDrift();
 
-        if (lastbestdrift < DriftCountInskidmark)
-        {
-            ProfileStore.SetInt(ProfileKeys.BestDP(SceneNumber), DriftCountInskidmark);
-            lastbestdrift = ProfileStore.GetInt(ProfileKeys.BestDP(SceneNumber));
-        }
-
-        if (LastDriftValue >= DriftCountInskidmark || OnCollisionofCar.collisionCar)
-        {
-            timertocheck += dt;
-            if (timertocheck > 2f) EndDrift();
-            return;
-        }
-
-        timertocheck = 0f;
+        if (LastDriftValue >= DriftCountInskidmark || OnCollisionofCar.collisionCar) return;
         DriftBarShown?.SetActive(true);
         LastDriftValue = DriftCountInskidmark;
         driftsound?.SetActive(true);
     }
 
     /// <summary>
-    /// The combo's growth, once per fixed step after the step's drift measure: a step in which the
-    /// running drift rose, without a collision, adds 0.01 to the bar; the bar filling to exactly 1
-    /// raises the combo.
+    /// The combo's growth and the drift's end, once per fixed step after the step's drift measure
+    /// and collision reports: a step in which the running drift rose, without a collision, adds
+    /// 0.01 to the bar (the bar filling to exactly 1 raises the combo); any other step counts
+    /// towards the stall, and more than two seconds of stalled steps end the drift (a collision
+    /// sets the stall past that at once). Counted in steps, the drift ends on the same step at any
+    /// frame rate: a drift that picks up again just before the two seconds are out goes on, and
+    /// one that picks up just after is a new one, whatever the machine draws.
     /// </summary>
     protected override void OnFixedUpdate()
     {
+        SampleTotal();
         int drift = DriftCountInskidmark;
         bool grew = drift > _lastStepDrift && !OnCollisionofCar.collisionCar;
         _lastStepDrift = drift;
-        if (!grew) return;
+        RecordBestDrift();
+        if (!grew)
+        {
+            Stall();
+            return;
+        }
+        timertocheck = 0f;
+        _stalledSteps = 0;
         SetFill(_fill + 0.01f);
         if (_fill == 1f) ComboStep();
+    }
+
+    /// <summary>Longest stall a drift survives, game seconds.</summary>
+    public const float StallLimit = 2f;
+
+    private int _stalledSteps;
+    private float _stallFrom;
+    private float _stallWritten;
+
+    /// <summary>
+    /// One stalled step: the stall timer is its start (0, or what the collision watch wrote) plus
+    /// the stalled steps times the step length, computed from the count rather than added up, so
+    /// two seconds are exactly 120 steps of 1/60 s and still survive; the next step ends the drift.
+    /// </summary>
+    private void Stall()
+    {
+        if (timertocheck != _stallWritten || _stalledSteps == 0)
+        {
+            // the collision watch (or a new stall) sets where this stall starts
+            _stallFrom = timertocheck;
+            _stalledSteps = 0;
+        }
+        _stalledSteps++;
+        timertocheck = (float)(_stallFrom + _stalledSteps * (double)GameTime.FixedDeltaTime);
+        _stallWritten = timertocheck;
+        if (timertocheck > StallLimit) EndDrift();
+    }
+
+    /// <summary>A running drift longer than the level's best is the new best (checked on every step, so no point of it is missed).</summary>
+    private void RecordBestDrift()
+    {
+        if (lastbestdrift >= DriftCountInskidmark) return;
+        ProfileStore.SetInt(ProfileKeys.BestDP(SceneNumber), DriftCountInskidmark);
+        lastbestdrift = ProfileStore.GetInt(ProfileKeys.BestDP(SceneNumber));
     }
 
     private void ComboStep()
@@ -166,6 +198,7 @@ public sealed class DriftCounter : Component
         LastDriftValue = 0;
         _lastStepDrift = 0;
         timertocheck = 0f;
+        _stalledSteps = 0;
         combotocheck = 1f;
         SetFill(0f);
         SetComboText();
@@ -209,14 +242,13 @@ public sealed class DriftCounter : Component
         if (FillBarCombo != null) FillBarCombo.FillAmount = _fill;
     }
 
-    private void SampleTotal(float dt)
+    /// <summary>One step of the plot's clock: every half second of fixed steps (30 of 1/60 s) takes a sample, on the same steps at any frame rate.</summary>
+    private void SampleTotal()
     {
         if (_plotEnded) return;
-        _plotClock += dt;
-        while (_plotClock >= PlotInterval)
-        {
-            _plotClock -= PlotInterval;
-            if (_plot.Count < 4096) _plot.Add(DPTotal);
-        }
+        _plotSteps++;
+        if (_plotSteps * (double)GameTime.FixedDeltaTime < PlotInterval - 1e-6) return;
+        _plotSteps = 0;
+        if (_plot.Count < 4096) _plot.Add(DPTotal);
     }
 }

@@ -8,10 +8,15 @@ namespace Sideslip.Game.Gameplay;
 
 /// <summary>
 /// A slow-motion zone: while the player's car is inside, the game runs at 0.3 of normal speed
-/// with motion blur. After the car leaves, time speeds back up by half the scaled frame delta per
-/// frame (so the ramp grows with the scale) while the chase camera swings to a side view; on the
-/// first frame the scale is above 1 the blur goes off, the ramp stops and the computer car is
-/// taken out of play. The final scale is that first value above 1, not exactly 1.
+/// with motion blur. After the car leaves, time speeds back up by half of each fixed step's game
+/// time (0.5 per game second, so in real time the ramp grows with the scale: from 0.3 it passes 1
+/// after about 2.4 real seconds) while the chase camera swings to a side view; on the first step
+/// the scale is above 1 the blur goes off, the ramp stops and the computer car is taken out of
+/// play. The final scale is that first value above 1, not exactly 1.
+/// The ramp moves per fixed step, not per rendered frame: the scale of every physics step, the
+/// step that ends the ramp and the one that removes the computer car are the same at any frame
+/// rate (per frame, a machine drawing 20 frames a second ended the ramp on a different scale and
+/// removed the car on a different step).
 /// </summary>
 public sealed class SlowMotion : Component
 {
@@ -76,12 +81,15 @@ public sealed class SlowMotion : Component
         ExitfromMotion = true;
     }
 
-    protected override void OnUpdate()
+    /// <summary>Growth of the time scale per game second of the ramp.</summary>
+    public const float RampRate = 0.5f;
+
+    protected override void OnFixedUpdate()
     {
         if (!ExitfromMotion) return;
         if (GameTime.TimeScale <= 1f)
         {
-            GameTime.TimeScale += GameTime.FrameDeltaTime * 0.5f;
+            GameTime.TimeScale += GameTime.FixedDeltaTime * RampRate;
         }
         else
         {

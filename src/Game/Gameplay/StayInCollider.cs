@@ -43,7 +43,8 @@ public sealed class StayInCollider : Component
     protected override void OnTriggerExit(Collider other)
     {
         if (other.Tag != "Player" || StuntClear.ClearBool) return;
-        if (!FailBool) Invoke(fail, 3f); // one pending failure is enough: it pays once
+        // one pending failure is enough: it pays once, 180 fixed steps later at any frame rate
+        if (!FailBool) InvokeOnFixedStep(fail, 3f);
         FailBool = true;
     }
 

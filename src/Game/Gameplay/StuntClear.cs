@@ -14,6 +14,8 @@ namespace Sideslip.Game.Gameplay;
 /// The finish zone, the level-cleared flag and the results screen. Parking the player's car in
 /// the zone fills the gauge; three seconds after it is full the results open and pay: the cash
 /// reward, the level's drift points and RP (drift points times the whole part of the best combo).
+/// The gauge fills per fixed step and the three seconds are counted in fixed steps, so the payout
+/// takes the drift of the same physics step whatever the frame rate.
 /// </summary>
 public sealed class StuntClear : Component
 {
@@ -106,7 +108,7 @@ public sealed class StuntClear : Component
             ClearBool = true;
             if (!StayInCollider.FailBool)
             {
-                Invoke(Clear, 3f);
+                InvokeOnFixedStep(Clear, 3f); // 180 steps after the gauge filled, at any frame rate
                 flag = 1;
             }
         }

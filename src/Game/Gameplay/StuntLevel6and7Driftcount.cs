@@ -49,36 +49,52 @@ public sealed class StuntLevel6and7Driftcount : Component
         flag = 0;
     }
 
+    /// <summary>
+    /// The target is held against the drift once per fixed step, right after the step's drift
+    /// measure, and the clear follows <see cref="ClearDelay"/> seconds of fixed steps later: the
+    /// drift it pays is that of the same physics step at any frame rate (checked per rendered
+    /// frame, a machine drawing 20 frames a second met the target up to two steps late and was
+    /// paid the drift of those steps on top).
+    /// </summary>
+    protected override void OnFixedUpdate()
+    {
+        if (StayInCollider.FailBool || flag != 0) return;
+        if (!Measured(out int v, out bool extra)) return;
+        if (TargetValue < v && extra)
+        {
+            StuntClear.ClearBool = true;
+            InvokeOnFixedStep(clearstunt, ClearDelay);
+            flag = 1;
+        }
+    }
+
     protected override void OnUpdate()
     {
         if (StayInCollider.FailBool) return;
+        if (!Measured(out int v, out _)) return;
+        if (Measure == DriftTargetMeasure.Total) dpcount = v;
+        DriftTarget?.SetNumber(v, Suffix());
+    }
 
-        int v;
-        bool extra = true;
+    /// <summary>What the level's measure stands at, and whether its other conditions hold; false with no measure.</summary>
+    private bool Measured(out int v, out bool extra)
+    {
+        extra = true;
         switch (Measure)
         {
             case DriftTargetMeasure.Total:
                 v = LevelTotal();
-                dpcount = v;
-                break;
+                return true;
             case DriftTargetMeasure.TotalWithGates:
                 v = LevelTotal();
                 extra = CheckPointClear.ClearChecks == 1;
-                break;
+                return true;
             case DriftTargetMeasure.OneDrift:
                 v = DriftCounter.DriftCountInskidmark;
-                break;
+                return true;
             default:
-                return;
-        }
-
-        DriftTarget?.SetNumber(v, Suffix());
-
-        if (TargetValue < v && extra && flag == 0)
-        {
-            StuntClear.ClearBool = true;
-            Invoke(clearstunt, ClearDelay);
-            flag = 1;
+                v = 0;
+                return false;
         }
     }
 

@@ -69,10 +69,18 @@ public sealed class TimerCountMode2 : Component
                 GoButton.Click();
         }
 
-        if (!Paused && !StuntClear.ClearBool && DescriptionPanel)
-            timer -= GameTime.DeltaTime;
-
         Timertext?.SetNumber(Seconds(timer), "s");
+    }
+
+    /// <summary>
+    /// The clock runs down per fixed step and the expiry is checked on the step, so a countdown
+    /// runs out on the same physics step at any frame rate: the race between meeting the target
+    /// and running out, and the drift the failure pays, do not depend on the machine.
+    /// </summary>
+    protected override void OnFixedUpdate()
+    {
+        if (!Paused && !StuntClear.ClearBool && DescriptionPanel)
+            timer -= GameTime.FixedDeltaTime;
 
         if (timer < 0f && flag == 0)
         {

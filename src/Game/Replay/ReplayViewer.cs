@@ -357,7 +357,7 @@ public sealed class ReplayViewer : Component
                 // the heading swings round as smoothly as the chase camera in play (by the run's own clock)
                 if (!_snapCamera)
                 {
-                    var eased = Vector3.Lerp(_chaseHeading, dir, Math.Clamp(3.5f * _runDelta, 0f, 1f));
+                    var eased = Vector3.Lerp(_chaseHeading, dir, MathUtil.FollowFraction(3.5f, _runDelta));
                     if (eased.LengthSquared() > 1e-6f) dir = Vector3.Normalize(eased);
                 }
                 _chaseHeading = dir;

@@ -186,4 +186,38 @@ public class KeptAcrossLoadsStepTests
         Assert.Contains("K.start", steps);
         Assert.Contains("K.update", steps);
     }
+
+    [Theory]
+    [InlineData("kept across a load")]
+    [InlineData("put under an object of another scene")]
+    public void An_object_that_changes_scene_gets_each_step_once_a_frame_from_its_new_scene(string how)
+    {
+        ProcessState.Reset(forgetSceneRegistrations: true);
+        Log.EchoToConsole = false;
+        GameObject? anchor = null;
+        SceneLoader.Register(65, "Next", s => { anchor = new GameObject("Anchor"); });
+        var host = new HeadlessHost();
+        var steps = new List<string>();
+        StepRecorder? r = null;
+        SceneLoader.LoadBuilt(54, "First", _ => { r = StepRecorder.On("M", steps); });
+        host.RunFrames(2);
+        if (how == "kept across a load") { r!.GameObject.KeepAcrossLoads(); SceneLoader.LoadScene(65); }
+        else
+        {
+            var keep = new GameObject("Keeper");
+            keep.KeepAcrossLoads();
+            r!.Transform.SetParent(keep.Transform);
+            SceneLoader.LoadScene(65);
+            r.Transform.SetParent(anchor!.Transform);
+        }
+        host.RunFrames(1);
+        steps.Clear();
+        host.Frame(2f / 60f); // two fixed steps' worth
+        Assert.Equal(new[] { "M.fixed", "M.fixed", "M.update", "M.late", "M.gui" }, steps);
+        GameObject.Destroy(r.GameObject);
+        host.RunFrames(1);
+        steps.Clear();
+        host.RunFrames(2);
+        Assert.Empty(steps);
+    }
 }

@@ -97,6 +97,70 @@ public class DelayedCallTests
         _host.RunSeconds(2);
         Assert.Empty(d.FiredAt);
     }
+
+    /// <summary>Schedules a call on the fixed-step clock from inside a chosen fixed step, as a finish or a failure does.</summary>
+    private sealed class StepDelayer : Component
+    {
+        public long ArmOnStep = -1;
+        public long ScheduledOn = -1;
+        public long FiredOn = -1;
+        public bool FiredInStep;
+        public float Delay = 3f;
+        protected internal override void OnFixedUpdate()
+        {
+            if (GameTime.FixedStepCount != ArmOnStep) return;
+            ScheduledOn = GameTime.FixedStepCount;
+            InvokeOnFixedStep(() => { FiredOn = GameTime.FixedStepCount; FiredInStep = GameTime.InFixedStep; }, Delay);
+        }
+    }
+
+    // However the steps fall into frames (one, two or three a frame, a step every third frame under
+    // slow motion, an odd frame length) a 3 s call lands 180 steps later, inside that step.
+    [Theory]
+    [InlineData(60, 1f)]
+    [InlineData(30, 1f)]
+    [InlineData(20, 1f)]
+    [InlineData(7, 1f)]
+    [InlineData(60, 0.3f)]
+    [InlineData(20, 0.3f)]
+    public void A_call_on_the_fixed_step_clock_lands_on_the_same_step_at_any_frame_rate(int framesPerSecond, float scale)
+    {
+        StepDelayer? d = null;
+        SceneLoader.LoadBuilt(53, "Step delays", _ => d = new GameObject("D").AddComponent<StepDelayer>());
+        _host.FrameDelta = 1f / framesPerSecond;
+        _host.RunFrames(1);
+        GameTime.TimeScale = scale;
+        d!.ArmOnStep = GameTime.FixedStepCount + 4;
+        _host.RunSeconds(3.5);
+        Assert.Equal(d.ArmOnStep, d.ScheduledOn);
+        Assert.Equal(d.ScheduledOn + 180, d.FiredOn);
+        Assert.True(d.FiredInStep);
+    }
+
+    [Fact]
+    public void A_call_on_the_fixed_step_clock_waits_while_time_stands_and_goes_with_cancel_and_destroy()
+    {
+        var d = Load();
+        int fired = 0;
+        d.InvokeOnFixedStep(() => fired++, 1f);
+        _host.RunSeconds(0.5);
+        GameTime.TimeScale = 0f;
+        _host.RunFrames(300);                                 // no steps: nothing fires
+        Assert.Equal(0, fired);
+        GameTime.TimeScale = 1f;
+        _host.RunSeconds(0.6);
+        Assert.Equal(1, fired);
+
+        d.InvokeOnFixedStep(() => fired++, 0.5f);
+        d.CancelInvoke();
+        _host.RunSeconds(1);
+        Assert.Equal(1, fired);
+
+        d.InvokeOnFixedStep(() => fired++, 0.5f);
+        GameObject.Destroy(d.GameObject);
+        _host.RunSeconds(1);
+        Assert.Equal(1, fired);
+    }
 }
 
 public class DelayedCallAcrossLoadsTests
@@ -114,24 +178,33 @@ public class DelayedCallAcrossLoadsTests
     {
         public int Fired;
         public bool ScheduleFirst;
+        public bool OnSteps;
+        private void Schedule()
+        {
+            if (OnSteps) InvokeOnFixedStep(() => Fired++, 1f);
+            else Invoke(() => Fired++, 1f);
+        }
         protected internal override void OnCreate()
         {
-            if (ScheduleFirst) Invoke(() => Fired++, 1f);
+            if (ScheduleFirst) Schedule();
             GameObject.KeepAcrossLoads();
-            if (!ScheduleFirst) Invoke(() => Fired++, 1f);
+            if (!ScheduleFirst) Schedule();
         }
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_delayed_call_of_an_object_kept_across_loads_survives_the_next_load(bool scheduleBeforeKeeping)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void A_delayed_call_of_an_object_kept_across_loads_survives_the_next_load(bool scheduleBeforeKeeping, bool onFixedSteps)
     {
         Survivor? s = null;
         SceneLoader.LoadBuilt(52, "First", _ =>
         {
             s = new GameObject("Adapter").AddComponent<Survivor>();
             s.ScheduleFirst = scheduleBeforeKeeping;
+            s.OnSteps = onFixedSteps;
         });
         _host.RunFrames(2);
         SceneLoader.LoadScene(63);

@@ -1,8 +1,11 @@
+using System.Numerics;
 using Sideslip.Engine;
 using Sideslip.Game.Content;
+using Sideslip.Game.Gameplay;
 using Sideslip.Game.Menus;
 using Sideslip.Game.Profile;
 using Sideslip.Game.Scenes;
+using Sideslip.Vehicles;
 
 namespace Sideslip.Game.Tests.Gameplay;
 
@@ -10,6 +13,9 @@ public class BotRunTests
 {
     public static IEnumerable<object[]> StuntLevels() =>
         Enumerable.Range(GameScenes.FirstStunt, GameScenes.LastStunt - GameScenes.FirstStunt + 1).Select(b => new object[] { b });
+
+    public static IEnumerable<object[]> StuntLevelsAndMaps() =>
+        Enumerable.Range(GameScenes.FirstStunt, GameScenes.LastMap - GameScenes.FirstStunt + 1).Select(b => new object[] { b });
 
     // The drift bot drives each stunt level's reference path on real physics and parks in the bay;
     // the level must clear and pay, and the menu loaded afterwards must show that stunt's tick.
@@ -70,6 +76,64 @@ public class BotRunTests
         Assert.Equal(reference.DPTotal, slower.DPTotal);
         Assert.Equal(reference.RP, slower.RP);
         Assert.True(slower.Frames < reference.Frames * (framesPerSecond + 1) / 60.0);
+    }
+
+    /// <summary>What one physics step of the player's car looked like: the time scale, the pose and the running drift.</summary>
+    private readonly record struct StepMark(float Scale, Vector3 Position, Quaternion Rotation, int Drift, int Total);
+
+    private static (LevelBotReport report, List<StepMark> steps, int[] plot) RunWithSteps(int buildIndex, int framesPerSecond)
+    {
+        var host = LevelTestKit.Fresh();
+        host.FrameDelta = 1f / framesPerSecond;
+        GameScenes.RegisterAll();
+        var steps = new List<StepMark>(4096);
+        void Mark(VehicleController car)
+        {
+            if (car.GameObject.Tag != "Player") return;
+            var counter = SceneLoader.FindObjectOfType<DriftCounter>();
+            steps.Add(new StepMark(GameTime.TimeScale, car.Transform.Position, car.Transform.Rotation,
+                DriftCounter.DriftCountInskidmark, counter?.DPTotal ?? -1));
+        }
+        VehicleController.AfterPowertrainStep += Mark;
+        try
+        {
+            var report = LevelBotRun.Run(host, buildIndex, 90);
+            var plot = SceneLoader.FindObjectOfType<DriftCounter>()?.DriftPlot.ToArray() ?? Array.Empty<int>();
+            return (report, steps, plot);
+        }
+        finally { VehicleController.AfterPowertrainStep -= Mark; }
+    }
+
+    // Every stunt level and map driven by the bot with frames of 1/60, 1/30 and 1/20 s: every
+    // physics step is the same (the car's pose, the time scale under slow motion, the running drift
+    // and the total), and so is what the level paid: outcome, best combo, drift points (exactly:
+    // the clear, a drift target's included, lands on the same step), RP and the results' plot of
+    // the run. Level 6, cleared by a drift target while the car still slides, used to pay 290, 291
+    // and 292 points.
+    [Theory]
+    [MemberData(nameof(StuntLevelsAndMaps))]
+    public void A_bot_run_steps_and_pays_the_same_at_60_30_and_20_frames_a_second(int buildIndex)
+    {
+        var (reference, referenceSteps, referencePlot) = RunWithSteps(buildIndex, 60);
+        Assert.True(reference.Cleared, LevelBotRun.ToJson(reference));
+        foreach (int fps in new[] { 30, 20 })
+        {
+            var (report, steps, plot) = RunWithSteps(buildIndex, fps);
+            string both = $"at 60: {LevelBotRun.ToJson(reference)}\nat {fps}: {LevelBotRun.ToJson(report)}";
+            Assert.True(reference.Cleared == report.Cleared && reference.Failed == report.Failed, both);
+            Assert.True(reference.BestCombo == report.BestCombo, both);
+            Assert.True(reference.DPTotal == report.DPTotal, both);
+            Assert.True(reference.RP == report.RP, both);
+            Assert.Equal(reference.CashAfter - reference.CashBefore, report.CashAfter - report.CashBefore);
+            Assert.Equal(referencePlot, plot);                  // the results' plot of the run, sample for sample
+
+            // the run stops on a frame, so the last frame's few steps may differ in number
+            int common = Math.Min(referenceSteps.Count, steps.Count);
+            Assert.True(common >= referenceSteps.Count - 3, $"{steps.Count} steps at {fps} against {referenceSteps.Count} at 60");
+            for (int i = 0; i < common; i++)
+                if (referenceSteps[i] != steps[i])
+                    Assert.Fail($"level {buildIndex}, step {i}: {referenceSteps[i]} at 60, {steps[i]} at {fps}");
+        }
     }
 
     [Fact]

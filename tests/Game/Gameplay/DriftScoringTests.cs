@@ -110,19 +110,36 @@ public class DriftScoringTests
         Assert.Equal(0f, c.Fill);
     }
 
-    [Fact]
-    public void A_drift_ends_only_after_more_than_two_seconds_without_growth()
+    // The stall is counted in fixed steps: 120 steps without growth are exactly 2 s and the drift
+    // lives on; the 121st ends it, on the same step at every frame rate.
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    [InlineData(20)]
+    public void A_drift_ends_only_after_more_than_two_seconds_without_growth(int framesPerSecond)
     {
         var host = LevelTestKit.Fresh();
-        host.FrameDelta = 0.25f;                               // exact in binary: 8 frames are exactly 2 s
-        LevelTestKit.Load(LevelTestKit.SmallLevel());
+        host.FrameDelta = 1f / framesPerSecond;
+        var ctx = LevelTestKit.Load(LevelTestKit.SmallLevel());
         host.RunFrames(1);
-        Grow(); host.RunFrames(1);
-        host.RunFrames(8);
-        Assert.Equal(2f, DriftCounter.timertocheck);
-        Assert.Equal(1, DriftCounter.DriftCountInskidmark);   // exactly 2 s: still alive
-        host.RunFrames(1);
-        Assert.Equal(0, DriftCounter.DriftCountInskidmark);
+        int step = 0, grewOn = -1;
+        var seen = new List<(int step, int drift, float timer)>();
+        Sideslip.Engine.Physics.PhysicsWorld.Of(ctx.Scene).AfterStep += _ =>
+        {
+            step++;
+            // what the counter left after the step before
+            seen.Add((step, DriftCounter.DriftCountInskidmark, DriftCounter.timertocheck));
+            if (grewOn < 0 && step == 5) { grewOn = step; Grow(); }
+        };
+        host.RunSeconds(2.5);
+        int at(int s) => seen.Single(e => e.step == s).drift;
+        float timerAt(int s) => seen.Single(e => e.step == s).timer;
+        Assert.Equal(1, at(grewOn + 1));
+        Assert.Equal(0f, timerAt(grewOn + 1));
+        Assert.Equal(1, at(grewOn + 121));                    // 120 stalled steps: exactly 2 s, still alive
+        Assert.Equal(2f, timerAt(grewOn + 121));
+        Assert.Equal(0, at(grewOn + 122));                    // the 121st stalled step ended it
+        Assert.Equal(0f, timerAt(grewOn + 122));
     }
 
     [Fact]

@@ -68,7 +68,7 @@ public class SlowMotionTests
         }
         float final = GameTime.TimeScale;
         Assert.True(final > 1f);
-        // Every step of the ramp adds half the scaled frame delta: the scale before the last step was still at most 1.
+        // Every step of the ramp adds half its game time: the scale before the last step was still at most 1.
         Assert.True(scales.Take(scales.Count - 1).All(s => s <= 1f));
         Assert.Equal(final, scales[^1]);
         Assert.True(final / (1f + 0.5f / 60f) <= 1f + 1e-6f);
@@ -78,6 +78,45 @@ public class SlowMotionTests
 
         f.Host.RunFrames(60);
         Assert.Equal(final, GameTime.TimeScale); // nothing puts it back to exactly 1
+    }
+
+    /// <summary>The scale each physics step ran at from the car's exit to the step after the computer car left.</summary>
+    private static List<float> RampSteps(int framesPerSecond, out float final)
+    {
+        var (f, _, ai) = ZoneScene();
+        f.Host.FrameDelta = 1f / framesPerSecond;
+        var car = f.Sled("Player");
+        f.Move(car, InZone, frames: 10);
+        var steps = new List<float>();
+        bool recording = false;
+        Sideslip.Engine.Physics.PhysicsWorld.Of(f.Scene).AfterStep += _ =>
+        {
+            if (recording && (steps.Count == 0 || ai.ActiveSelf)) steps.Add(GameTime.TimeScale);
+        };
+        car.Transform.Position = ZoneFixture.Away;
+        recording = true;
+        Assert.True(f.Host.RunUntil(() => !ai.ActiveSelf, 2000));
+        f.Host.RunFrames(4);
+        final = GameTime.TimeScale;
+        return steps;
+    }
+
+    // The ramp moves per physics step: every step after the zone runs at the same scale, and the
+    // ramp ends (and the computer car leaves) on the same step, whether the machine draws 60, 30
+    // or 20 frames a second (per frame, the steps' scales and the final scale depended on it).
+    [Fact]
+    public void The_ramp_gives_every_physics_step_the_same_scale_at_any_frame_rate()
+    {
+        var reference = RampSteps(60, out float final60);
+        // 0.5 per game second from 0.3: past 1 after 1.4 s of game time, 84 steps and one more
+        Assert.InRange(reference.Count, 84, 87);
+        Assert.InRange(final60, 1f + 1e-6f, 1f + 0.5f / 60f + 1e-6f);
+        foreach (int fps in new[] { 30, 20 })
+        {
+            var steps = RampSteps(fps, out float final);
+            Assert.Equal(reference, steps);
+            Assert.Equal(final60, final);
+        }
     }
 
     [Fact]
