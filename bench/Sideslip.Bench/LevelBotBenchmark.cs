@@ -13,10 +13,12 @@ namespace Sideslip.Bench;
 /// per wall second of running (the load left out), cost per frame, the outcome; per map the same
 /// for a fixed <see cref="MapSeconds"/> of game time with the bot on the map's reference path.
 /// Garbage: the bytes the game thread allocates per frame once the level has settled
-/// (<see cref="SettleSeconds"/>), up to the outcome of a stunt level (the results screen that
-/// opens then is built once, not every frame) or to the end of a map's run; beside it how many of
-/// those frames allocated anything at all and the most one frame allocated, so a one-off (a
-/// checkpoint's text, a notification) shows apart from garbage every frame.
+/// (<see cref="SettleSeconds"/>) up to the outcome (the frame that pays it and the results
+/// screen it opens are built once, not every frame); on a map that the bot finishes early, the
+/// results screen that stays up for the rest of the minute is counted apart once it has settled
+/// (<c>results.</c> figures). Beside each figure: how many of the counted frames allocated
+/// anything at all and the most one frame allocated, so a one-off (a checkpoint's text, a
+/// notification) shows apart from garbage every frame.
 /// A first, uncounted run compiles the code, so the first level is measured like the others.
 /// </summary>
 public sealed class LevelBotBenchmark : IBenchmark
