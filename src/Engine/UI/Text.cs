@@ -9,23 +9,69 @@ public sealed class Text : Graphic
 {
     public Text() { RaycastTarget = false; }
 
-    public string Content { get; set; } = "";
+    private string _content = "";
 
-    private string? _numberText, _numberPrefix, _numberSuffix, _numberFormat;
+    /// <summary>What the player sees. A number set by <see cref="SetNumber"/> becomes a text only when this is read.</summary>
+    public string Content
+    {
+        get
+        {
+            if (_numberPending)
+            {
+                _content = NumberText(_number, _numberPrefix!, _numberSuffix!, _numberFormat);
+                _numberPending = false;
+            }
+            return _content;
+        }
+        set
+        {
+            _content = value;
+            _numberShown = false;
+            _numberPending = false;
+        }
+    }
+
+    private string? _numberPrefix, _numberSuffix, _numberFormat;
     private long _number;
+    // _numberShown: the text is the number last set (nothing else wrote Content since);
+    // _numberPending: that number has not been made into a text yet
+    private bool _numberShown, _numberPending;
 
     /// <summary>
     /// Shows a whole number between a prefix and a suffix (invariant culture, in
-    /// <paramref name="format"/> when given). The text is made again only when one of them changed
-    /// or something else wrote <see cref="Content"/>, so a readout set every frame leaves no garbage.
+    /// <paramref name="format"/> when given). Nothing is made when the number, the prefix, the
+    /// suffix and the format are the ones shown already; otherwise the text is made when
+    /// <see cref="Content"/> is read, and not at all where the renderer draws the number straight
+    /// from its digits (<see cref="TryWriteNumber"/>): a readout whose number changes every frame
+    /// leaves no garbage.
     /// </summary>
     public void SetNumber(long value, string suffix = "", string prefix = "", string? format = null)
     {
-        if (_numberText != null && ReferenceEquals(Content, _numberText) && value == _number
-            && suffix == _numberSuffix && prefix == _numberPrefix && format == _numberFormat) return;
+        if (_numberShown && value == _number && suffix == _numberSuffix && prefix == _numberPrefix && format == _numberFormat) return;
         _number = value; _numberSuffix = suffix; _numberPrefix = prefix; _numberFormat = format;
-        _numberText = NumberText(value, prefix, suffix, format);
-        Content = _numberText;
+        _numberShown = true;
+        _numberPending = true;
+    }
+
+    /// <summary>
+    /// While the text shows a number of <see cref="SetNumber"/> on one line: writes what the player
+    /// sees into <paramref name="chars"/> and returns true (false for any other text, or when it
+    /// does not fit).
+    /// </summary>
+    public bool TryWriteNumber(Span<char> chars, out int written)
+    {
+        written = 0;
+        if (!_numberShown) return false;
+        string prefix = _numberPrefix!, suffix = _numberSuffix!;
+        if (prefix.Contains('\n') || suffix.Contains('\n') || prefix.Length + suffix.Length > chars.Length) return false;
+        prefix.AsSpan().CopyTo(chars);
+        int n = prefix.Length;
+        if (!_number.TryFormat(chars[n..], out int digits, _numberFormat, System.Globalization.CultureInfo.InvariantCulture)) return false;
+        n += digits;
+        if (n + suffix.Length > chars.Length) return false;
+        suffix.AsSpan().CopyTo(chars[n..]);
+        written = n + suffix.Length;
+        return true;
     }
 
     /// <summary>prefix + value + suffix as one new text (no text made for the number alone).</summary>

@@ -104,6 +104,35 @@ public sealed class FontSet : IDisposable
         return w;
     }
 
+    /// <summary>
+    /// The same width for a line held as characters (a number readout drawn from its digits):
+    /// measured each time, with no text made.
+    /// </summary>
+    public unsafe float MeasureDrawn(ReadOnlySpan<char> text, float pixelSize, bool bold)
+    {
+        if (text.IsEmpty || pixelSize <= 0f || text.Length > MaxSpanChars) return 0f;
+        var font = Get(pixelSize, bold);
+        int atlas = Math.Max(1, font.BaseSize);
+        Span<byte> utf8 = stackalloc byte[MaxSpanChars * 3 + 1];
+        int n = System.Text.Encoding.UTF8.GetBytes(text, utf8);
+        utf8[n] = 0;
+        fixed (byte* p = utf8) return Raylib.MeasureTextEx(font, (sbyte*)p, atlas, 0f).X * (pixelSize / atlas);
+    }
+
+    /// <summary>Draws a line held as characters (a number readout drawn from its digits), with no text made.</summary>
+    public unsafe void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, bool bold, Raylib_cs.Color color)
+    {
+        if (text.IsEmpty || text.Length > MaxSpanChars) return;
+        var font = Get(pixelSize, bold);
+        Span<byte> utf8 = stackalloc byte[MaxSpanChars * 3 + 1];
+        int n = System.Text.Encoding.UTF8.GetBytes(text, utf8);
+        utf8[n] = 0;
+        fixed (byte* p = utf8) Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), pixelSize, 0f, color);
+    }
+
+    /// <summary>Longest line the character overloads take.</summary>
+    public const int MaxSpanChars = 96;
+
     public void Draw(string text, Vector2 topLeft, float pixelSize, bool bold, Raylib_cs.Color color)
     {
         if (string.IsNullOrEmpty(text)) return;

@@ -215,8 +215,15 @@ public sealed class UiPainter
         var color = text.DrawColor;
         if (color.A <= 0.002f) return;
         var field = FieldShowing(text);
-        if (string.IsNullOrEmpty(text.Content) && field == null) return;
         var rl = RaylibRenderer.ToRl(color);
+        // a number readout on one line is drawn from its digits: no text is made as it counts
+        Span<char> number = stackalloc char[FontSet.MaxSpanChars];
+        if (field == null && !text.Wrap && !text.ShrinkToFit && text.TryWriteNumber(number, out int count))
+        {
+            if (count > 0) DrawLine(number[..count], text, rect, scale, rl);
+            return;
+        }
+        if (string.IsNullOrEmpty(text.Content) && field == null) return;
         float size = text.EffectiveFontSize;
         float px = size * scale;
         float lineH = TextMetrics.LineHeight(size) * scale;
@@ -259,6 +266,29 @@ public sealed class UiPainter
             }
             Raylib.DrawRectangleRec(new Rectangle(caretX + 1f, caretY, MathF.Max(2f, 2f * scale), px), RaylibRenderer.ToRl(UiTheme.Accent.WithAlpha(color.A)));
         }
+    }
+
+    /// <summary>One line of characters placed as <see cref="DrawText"/> places a one-line text.</summary>
+    private void DrawLine(ReadOnlySpan<char> line, Text text, Rectangle rect, float scale, RlColor rl)
+    {
+        float size = text.FontSize;
+        float px = size * scale;
+        float lineH = TextMetrics.LineHeight(size) * scale;
+        float y = text.VerticalAlign switch
+        {
+            TextVerticalAlign.Top => rect.Y,
+            TextVerticalAlign.Bottom => rect.Y + rect.Height - lineH,
+            _ => rect.Y + (rect.Height - lineH) / 2f,
+        };
+        float pad = (lineH - px) / 2f;
+        float w = _fonts.MeasureDrawn(line, px, text.Bold);
+        float x = text.Align switch
+        {
+            TextAlign.Left => rect.X,
+            TextAlign.Right => rect.X + rect.Width - w,
+            _ => rect.X + (rect.Width - w) / 2f,
+        };
+        _fonts.Draw(line, new Vector2(x, y + pad), px, text.Bold, rl);
     }
 
     /// <summary>The input field whose text this is, when it is focused (its caret is drawn here).</summary>

@@ -108,4 +108,35 @@ public class TextLayoutTests
         label.SetNumber(8, "m");
         Assert.Equal(new[] { "8m" }, label.GetLines());
     }
+
+    /// <summary>What the renderer draws of a number readout straight from its digits.</summary>
+    private static string? Written(Text t, int room = 96)
+    {
+        Span<char> chars = stackalloc char[room];
+        return t.TryWriteNumber(chars, out int n) ? new string(chars[..n]) : null;
+    }
+
+    [Fact]
+    public void ANumberDrawnFromItsDigitsIsAlwaysTheTextThePlayerWouldRead()
+    {
+        Text label = null!;
+        UiTestScene.Build(s => label = UiFactory.Label(s.Canvas, "start", 28f, UiRect.TopLeft(0, 0, 300, 60)));
+        Assert.Null(Written(label)); // a plain text is drawn as a text
+        label.SetNumber(250, "m");
+        Assert.Equal("250m", Written(label));
+        label.SetNumber(251, "m");
+        Assert.Equal("251m", Written(label)); // not read as a text in between: the digits still follow
+        Assert.Equal("251m", label.Content);
+        label.SetNumber(1500, prefix: "$ ", suffix: "", format: "N0");
+        Assert.Equal("$ 1,500", Written(label));
+        Assert.Equal(label.Content, Written(label));
+        label.Content = "PAUSED";
+        Assert.Null(Written(label)); // another writer's text is drawn, not the old number
+        label.SetNumber(3, "\nlaps");
+        Assert.Null(Written(label)); // two lines: laid out as a text
+        Assert.Equal(new[] { "3", "laps" }, label.GetLines());
+        label.SetNumber(123456, "m");
+        Assert.Null(Written(label, room: 4)); // no room: drawn as a text instead
+        Assert.Equal("123456m", Written(label));
+    }
 }
