@@ -9,13 +9,22 @@ namespace Sideslip.Vehicles;
 public sealed class WaypointPath
 {
     private readonly List<Vector3> _points = new();
+    // Ground length of the segment from each point to the next (0 past an open path's end),
+    // worked out once: the drivers look ahead along the path in every fixed step.
+    private readonly float[] _segmentLength;
     private int _segment;
 
     public WaypointPath(IEnumerable<Vector3> points, bool loop)
     {
         _points.AddRange(points);
         Loop = loop && _points.Count > 2;
+        _segmentLength = new float[_points.Count];
+        for (int i = 0; i < _points.Count; i++)
+            _segmentLength[i] = Loop || i + 1 < _points.Count ? Vector2.Distance(Flat(P(i)), Flat(P(i + 1))) : 0f;
     }
+
+    /// <summary>Ground length from point <paramref name="i"/> to the next (i ≥ 0; wraps on a loop).</summary>
+    private float SegmentLength(int i) => _segmentLength[Loop ? i % Count : Math.Min(i, Count - 1)];
 
     public IReadOnlyList<Vector3> Points => _points;
     public bool Loop { get; }
@@ -80,10 +89,12 @@ public sealed class WaypointPath
         int i = _segment;
         for (int guard = 0; guard < Count * 2; guard++)
         {
-            var p0 = P(i); var p1 = P(i + 1);
-            float seg = Vector2.Distance(Flat(p0), Flat(p1));
+            float seg = SegmentLength(i);
             if (left <= seg || (!Loop && i + 1 >= Count - 1))
+            {
+                var p0 = P(i); var p1 = P(i + 1);
                 return seg > 1e-4f ? Vector3.Lerp(p0, p1, Math.Clamp(left / seg, 0f, 1f)) : p1;
+            }
             left -= seg;
             i++;
         }

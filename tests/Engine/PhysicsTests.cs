@@ -192,6 +192,43 @@ public class PhysicsTests
         Assert.InRange(car.Transform.Position.X, 24f, 26f);
     }
 
+    [Theory]
+    [InlineData("zone moved")]
+    [InlineData("zone's parent moved")]
+    [InlineData("zone's centre moved")]
+    [InlineData("zone's parent scaled")]
+    [InlineData("zone's parent turned")]
+    public void A_fixed_zone_the_game_moves_catches_a_resting_crate_where_it_now_is(string change)
+    {
+        // A fixed zone keeps its world box while it stays put: every way of moving it must count.
+        var host = Start();
+        GameObject holder = null!, zone = null!;
+        BoxCollider box = null!;
+        ContactLog crateLog = null!;
+        SceneLoader.LoadBuilt(1, "t", s =>
+        {
+            Ground(s);
+            var crate = Crate(s, "Crate", new Vector3(6, 0.5f, 0));
+            crateLog = crate.AddComponent<ContactLog>();
+            holder = new GameObject(s, "Holder");
+            zone = new GameObject(s, "Zone");
+            zone.Transform.SetParent(holder.Transform, keepWorld: false);
+            box = zone.AddComponent(new BoxCollider { Size = new Vector3(2, 2, 2), IsTrigger = true });
+        });
+        host.RunSeconds(1.5);
+        Assert.Equal(0, crateLog.Count("trigger enter"));
+        switch (change)
+        {
+            case "zone moved": zone.Transform.Position = new Vector3(6, 0.5f, 0); break;
+            case "zone's parent moved": holder.Transform.Position = new Vector3(6, 0.5f, 0); break;
+            case "zone's centre moved": box.Center = new Vector3(6, 0.5f, 0); break;
+            case "zone's parent scaled": zone.Transform.LocalPosition = new Vector3(2, 0.25f, 0); holder.Transform.LocalScale = new Vector3(3, 2, 1); break;
+            default: zone.Transform.LocalPosition = new Vector3(0, 0.5f, 6); holder.Transform.Rotation = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathF.PI / 2); break;
+        }
+        host.RunFrames(3);
+        Assert.Equal(1, crateLog.Count("trigger enter", "Zone"));
+    }
+
     public static TheoryData<string> Removals => new() { "disable collider", "deactivate object", "destroy object", "disable trigger" };
 
     [Theory]

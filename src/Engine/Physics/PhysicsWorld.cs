@@ -608,6 +608,12 @@ public sealed class PhysicsWorld : ISceneSystem
         public List<Collider> Inside = new();
         public List<Collider> Next = new();
         public readonly HashSet<Collider> Seen = new();
+        // The zone's pose and world box of the last step: a zone that has not moved keeps its box.
+        public Vector3 LastPosition = new(float.NaN), LastCenter, LastScale;
+        public Quaternion LastRotation;
+        public JVector Position;
+        public JQuaternion Rotation;
+        public JBoundingBox Box;
     }
 
     private readonly List<TriggerState> _triggerWalk = new();
@@ -622,19 +628,29 @@ public sealed class PhysicsWorld : ISceneSystem
         {
             if (t.Collider.World != this) continue; // removed by an earlier report
             var tc = t.Collider;
-            var pos = PhysicsMath.ToJ(tc.Transform.TransformPoint(tc.Center));
-            var rot = PhysicsMath.ToJ(tc.Transform.Rotation);
-            t.Shape.CalculateBoundingBox(rot, pos, out var box);
+            var zt = tc.Transform;
+            var zonePosition = zt.Position; var zoneRotation = zt.Rotation; var zoneCenter = tc.Center; var zoneScale = zt.LossyScale;
+            if (zonePosition != t.LastPosition || zoneRotation != t.LastRotation || zoneCenter != t.LastCenter || zoneScale != t.LastScale)
+            {
+                t.LastPosition = zonePosition; t.LastRotation = zoneRotation; t.LastCenter = zoneCenter; t.LastScale = zoneScale;
+                t.Position = PhysicsMath.ToJ(zt.TransformPoint(zoneCenter));
+                t.Rotation = PhysicsMath.ToJ(zoneRotation);
+                t.Shape.CalculateBoundingBox(t.Rotation, t.Position, out t.Box);
+            }
+            var pos = t.Position;
+            var rot = t.Rotation;
+            var box = t.Box;
             _query.Clear();
             if (tc.AttachedRigidbody == null)
             {
                 // A fixed zone only meets colliders that move with a rigidbody: test those directly
                 // (far fewer than the level's triangles a tree query would turn up).
                 var moving = MovingShapes();
+                var boxes = MovingBoxes();
                 for (int i = 0; i < moving.Length; i++)
                 {
                     var shape = moving[i].Shape;
-                    var wb = shape.WorldBoundingBox;
+                    ref readonly var wb = ref boxes[i];
                     if (!(wb.Min.X > box.Max.X || wb.Max.X < box.Min.X || wb.Min.Y > box.Max.Y || wb.Max.Y < box.Min.Y || wb.Min.Z > box.Max.Z || wb.Max.Z < box.Min.Z))
                         _query.Add(shape);
                 }
