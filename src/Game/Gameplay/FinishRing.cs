@@ -23,6 +23,8 @@ public sealed class FinishRing : Component
         _renderer = GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
         _renderer.CastShadows = false;
         _renderer.Mesh ??= new Mesh("finish ring");
+        // every lit length's index list made now, with the level: none is made while the gauge fills
+        for (int n = 0; n <= Segments; n++) IndicesFor[n] ??= SegmentIndices(n);
     }
 
     protected override void OnUpdate()
