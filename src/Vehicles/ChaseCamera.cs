@@ -163,7 +163,7 @@ public sealed class ChaseCamera : Component
         var side = Vector3.Cross(MathUtil.WorldUp, baseDir);
         side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) : Vector3.UnitX;
         // the world looked up without making one: Of builds a new delegate on every call
-        var world = car.Scene.GetSystem<PhysicsWorld>() ?? PhysicsWorld.Of(car.Scene);
+        var world = PhysicsWorld.Of(car.Scene);
         float dt = GameTime.DeltaTime;
 
         // how far up it wants to crane: the lowest step that leaves enough room (or the roomiest)

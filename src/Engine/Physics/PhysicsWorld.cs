@@ -47,7 +47,11 @@ public sealed class PhysicsWorld : ISceneSystem
     }
 
     /// <summary>The physics world of a scene (made on first use).</summary>
-    public static PhysicsWorld Of(Scene scene) => scene.GetOrAddSystem(() => new PhysicsWorld(scene));
+    public static PhysicsWorld Of(Scene scene) => scene.GetSystem<PhysicsWorld>() ?? Create(scene);
+
+    // Apart from Of, so the look-up that finds the world (every frame, from the camera and others)
+    // does not make the closure that only a first call needs.
+    private static PhysicsWorld Create(Scene scene) => scene.GetOrAddSystem(() => new PhysicsWorld(scene));
 
     /// <summary>The physics library's world (for benchmarks and tools).</summary>
     public World JitterWorld => _world;

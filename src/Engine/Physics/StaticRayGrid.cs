@@ -29,6 +29,7 @@ internal sealed class StaticRayGrid
     private readonly List<int> _triangleOf = new(); // shape index → triangle index, or -1
     private int[] _cellStart = Array.Empty<int>();
     private int[] _cellItems = Array.Empty<int>();
+    private int[] _counts = Array.Empty<int>();
     private int[] _seen = Array.Empty<int>();
     private int _query;
     private float _minX, _minZ;
@@ -63,8 +64,12 @@ internal sealed class StaticRayGrid
                 minX = MathF.Min(minX, b.Min.X); minZ = MathF.Min(minZ, b.Min.Z);
                 maxX = MathF.Max(maxX, b.Max.X); maxZ = MathF.Max(maxZ, b.Max.Z);
             }
-        _triangles = _triangleList.ToArray();
-        _triangleOfShape = _triangleOf.ToArray();
+        // The arrays are kept from one build to the next (a build comes again whenever a fixed
+        // collider first moves or one comes or goes): they only grow.
+        if (_triangles.Length < _triangleList.Count) _triangles = new GridTriangle[_triangleList.Count];
+        _triangleList.CopyTo(_triangles);
+        if (_triangleOfShape.Length < _triangleOf.Count) _triangleOfShape = new int[_triangleOf.Count];
+        _triangleOf.CopyTo(_triangleOfShape);
         if (_seen.Length < _shapes.Count) _seen = new int[_shapes.Count * 2];
         Array.Clear(_seen);
         _query = 0;
@@ -77,16 +82,20 @@ internal sealed class StaticRayGrid
         _minX = minX; _minZ = minZ;
         _nx = Math.Clamp((int)MathF.Ceiling((maxX - minX) / CellSize), 1, 4096);
         _nz = Math.Clamp((int)MathF.Ceiling((maxZ - minZ) / CellSize), 1, 4096);
-        var counts = new int[_nx * _nz + 1];
+        int cellCount = _nx * _nz + 1;
+        if (_counts.Length < cellCount) _counts = new int[cellCount];
+        else Array.Clear(_counts, 0, cellCount);
+        var counts = _counts;
         for (int pass = 0; pass < 2; pass++)
         {
             if (pass == 1)
             {
                 // counts → start offsets
                 int sum = 0;
-                for (int i = 0; i < counts.Length; i++) { int n = counts[i]; counts[i] = sum; sum += n; }
-                _cellStart = (int[])counts.Clone();
-                _cellItems = new int[sum];
+                for (int i = 0; i < cellCount; i++) { int n = counts[i]; counts[i] = sum; sum += n; }
+                if (_cellStart.Length < cellCount) _cellStart = new int[cellCount];
+                Array.Copy(counts, _cellStart, cellCount);
+                if (_cellItems.Length < sum) _cellItems = new int[sum];
             }
             for (int i = 0; i < _shapes.Count; i++)
             {

@@ -59,7 +59,7 @@ public sealed class AirTimeController : Component
         }
         var body = GameObject.GetComponentInParent<Rigidbody>();
         // the world looked up without making one: Of builds a new delegate on every call
-        var world = Scene.GetSystem<PhysicsWorld>() ?? PhysicsWorld.Of(Scene);
+        var world = PhysicsWorld.Of(Scene);
         Grounded = world.Raycast(Transform.Position, -MathUtil.WorldUp, halfHeight + 0.2f, out _, body);
         if (Grounded)
         {
