@@ -241,13 +241,7 @@ public sealed class UiPainter
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            float w = _fonts.MeasureDrawn(line, px, text.Bold);
-            float x = text.Align switch
-            {
-                TextAlign.Left => rect.X,
-                TextAlign.Right => rect.X + rect.Width - w,
-                _ => rect.X + (rect.Width - w) / 2f,
-            };
+            float x = AlignedX(text.Align, rect, _fonts.MeasureDrawn(line, px, text.Bold));
             _fonts.Draw(line, new Vector2(x, y + pad), px, text.Bold, rl);
             if (field != null && i == 0)
             {
@@ -281,15 +275,17 @@ public sealed class UiPainter
             _ => rect.Y + (rect.Height - lineH) / 2f,
         };
         float pad = (lineH - px) / 2f;
-        float w = _fonts.MeasureDrawn(line, px, text.Bold);
-        float x = text.Align switch
-        {
-            TextAlign.Left => rect.X,
-            TextAlign.Right => rect.X + rect.Width - w,
-            _ => rect.X + (rect.Width - w) / 2f,
-        };
+        float x = AlignedX(text.Align, rect, _fonts.MeasureDrawn(line, px, text.Bold));
         _fonts.Draw(line, new Vector2(x, y + pad), px, text.Bold, rl);
     }
+
+    /// <summary>Where a line of drawn width <paramref name="w"/> starts in its rectangle.</summary>
+    private static float AlignedX(TextAlign align, Rectangle rect, float w) => align switch
+    {
+        TextAlign.Left => rect.X,
+        TextAlign.Right => rect.X + rect.Width - w,
+        _ => rect.X + (rect.Width - w) / 2f,
+    };
 
     /// <summary>The input field whose text this is, when it is focused (its caret is drawn here).</summary>
     private static InputField? FieldShowing(Text text)
