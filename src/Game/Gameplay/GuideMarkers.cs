@@ -18,6 +18,8 @@ public sealed class GuideMarkers : Component
 {
     /// <summary>Distance of the marker from the screen's edge, canvas units.</summary>
     public const float EdgeMargin = 70f;
+    /// <summary>Diameters of the gate and parking-bay discs (canvas units).</summary>
+    private const float GateSize = 40f, BaySize = 56f;
 
     private sealed class Goal
     {
@@ -56,7 +58,7 @@ public sealed class GuideMarkers : Component
         var rt = node.AddComponent<RectTransform>();
         rt.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
         // a disc in the goal's colour with a light rim and a dark centre: readable on any backdrop
-        float size = gate ? 40f : 56f;
+        float size = gate ? GateSize : BaySize;
         var pinObj = new GameObject("Pin", node.Transform);
         pinObj.AddComponent<RectTransform>().Apply(UiRect.Centered(size, size));
         var pin = pinObj.AddComponent<Image>();
@@ -134,7 +136,11 @@ public sealed class GuideMarkers : Component
                 // the arrow sits on the marker's outer side, pointing off the screen
                 g.Arrow.Texture = ArrowFor(place.Direction);
                 g.Arrow.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = place.Direction * 52f;
-                g.Distance.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = -place.Direction * 46f;
+                // and the distance on its inner side, clear of the disc: a reading is wider than tall
+                float ring = (g.IsGate ? GateSize : BaySize) / 2f;
+                var d = place.Direction;
+                g.Distance.GameObject.GetComponent<RectTransform>()!.AnchoredPosition =
+                    new Vector2(-d.X * (ring + 12f + 38f), -d.Y * (ring + 8f + 16f));
             }
             else g.Distance.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 46f);
         }
