@@ -136,14 +136,34 @@ public sealed class GuideMarkers : Component
                 // the arrow sits on the marker's outer side, pointing off the screen
                 g.Arrow.Texture = ArrowFor(place.Direction);
                 g.Arrow.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = place.Direction * 52f;
-                // and the distance on its inner side, clear of the disc: a reading is wider than tall
+                // and the distance on its inner side, clear of the disc however many digits it has
                 float ring = (g.IsGate ? GateSize : BaySize) / 2f;
                 var d = place.Direction;
+                float halfWidth = ReadingWidth(g.Distance, metres) / 2f;
+                float halfHeight = TextMetrics.LineHeight(g.Distance.FontSize) / 2f;
                 g.Distance.GameObject.GetComponent<RectTransform>()!.AnchoredPosition =
-                    new Vector2(-d.X * (ring + 12f + 38f), -d.Y * (ring + 8f + 16f));
+                    new Vector2(-d.X * (ring + 8f + halfWidth), -d.Y * (ring + 4f + halfHeight));
             }
             else g.Distance.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 46f);
         }
+    }
+
+    private float _digitWidth = -1f, _unitWidth, _measuredSize;
+    private bool _measuredBold;
+
+    /// <summary>The drawn width of a distance reading ("123 m"), from the widths of a digit and of the unit.</summary>
+    private float ReadingWidth(Text label, int metres)
+    {
+        if (_digitWidth < 0f || _measuredSize != label.FontSize || _measuredBold != label.Bold)
+        {
+            _digitWidth = TextMetrics.Measure("0", label.FontSize, label.Bold);
+            _unitWidth = TextMetrics.Measure(" m", label.FontSize, label.Bold);
+            _measuredSize = label.FontSize;
+            _measuredBold = label.Bold;
+        }
+        int digits = 1;
+        for (int n = Math.Abs(metres); n >= 10; n /= 10) digits++;
+        return digits * _digitWidth + _unitWidth + (metres < 0 ? _digitWidth : 0f);
     }
 
     /// <summary>

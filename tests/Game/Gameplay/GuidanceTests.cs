@@ -121,6 +121,54 @@ public class GuidanceTests
         Assert.True(SceneLoader.ActiveScene!.Find("HUD/Guides/Bay Marker")!.ActiveSelf, "the bay keeps its marker");
     }
 
+    // With the bay to one side or behind, the marker's distance sits inside the screen, beside or
+    // above its disc and clear of it, wide readings included.
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(-90f)]
+    [InlineData(180f)]
+    public void An_edge_marker_shows_its_distance_clear_of_its_disc(float yaw)
+    {
+        var host = LevelTestKit.Fresh();
+        var level = LevelTestKit.SmallLevel();
+        var turned = new Sideslip.Game.Content.LevelFile
+        {
+            Name = level.Name, Mission = level.Mission, CashReward = level.CashReward, ConsolationCash = level.ConsolationCash,
+            Spawn = new Sideslip.Game.Content.LevelPose { Position = level.Spawn.Position, Yaw = yaw },
+            Finish = level.Finish, AllowedArea = level.AllowedArea,
+        };
+        turned.Pieces.AddRange(level.Pieces);
+        LevelTestKit.Load(turned, spawnCar: true);
+        host.RunFrames(3);
+        var guides = SceneLoader.FindObjectOfType<GuideMarkers>()!;
+        Assert.False(guides.Placements[0].OnScreen);
+        var marker = SceneLoader.ActiveScene!.Find("HUD/Guides/Bay Marker")!;
+        var disc = marker.Transform.Find("Pin")!.GameObject.GetComponent<RectTransform>()!;
+        var label = marker.Transform.Find("Distance")!.GameObject.GetComponent<Text>()!;
+        var bay = SceneLoader.FindObjectOfType<StuntClear>()!.Transform;
+        var car = VehicleController.ActivePlayerVehicle!.Transform.Position;
+        for (int round = 0; round < 2; round++)
+        {
+            if (round == 1)
+            {
+                // the same way, thousands of metres off: a four-digit reading
+                bay.Position = car + Vector3.Normalize(bay.Position - car) * 4321f;
+                host.RunFrames(1);
+            }
+            string reading = label.Content;
+            if (round == 1) Assert.Equal(4, reading.IndexOf(' ')); // four digits, then " m"
+            float halfW = TextMetrics.Measure(reading, label.FontSize, label.Bold) / 2f;
+            float halfH = TextMetrics.LineHeight(label.FontSize) / 2f;
+            var at = label.GameObject.GetComponent<RectTransform>()!.AnchoredPosition;
+            float radius = disc.SizeDelta.X / 2f;
+            // the nearest point of the reading's box to the disc's centre lies outside the disc
+            var nearest = new Vector2(Math.Clamp(0f, at.X - halfW, at.X + halfW), Math.Clamp(0f, at.Y - halfH, at.Y + halfH));
+            Assert.True(nearest.Length() > radius, $"'{reading}' at {at} covers the disc (radius {radius})");
+            // and it is on the screen's side of the marker, away from the arrow
+            Assert.True(Vector2.Dot(at, guides.Placements[0].Direction) < 0f, $"'{reading}' at {at} is on the arrow's side");
+        }
+    }
+
     // Turned away from the bay, the marker goes to the edge with its arrow; the speedometer shows
     // the car's speed and gear.
     [Fact]
