@@ -19,7 +19,8 @@ namespace Sideslip.Bench;
 /// put in the same motion before each of its steps (ours and its steps timed in turn); two other
 /// bare worlds for comparison; the cost of one wheel ray; the garbage of a step; and how many
 /// simulated seconds a headless drive runs per wall-clock second.
-/// Pass a step count, and "ours" after it to run only our steps (for a profiler).
+/// Pass a step count, and "ours" or "rays" after it to run only our steps or only the player's wheel
+/// rays that many times (for a profiler, no figures).
 /// </summary>
 public sealed class PhysicsBenchmark : IBenchmark
 {
@@ -171,6 +172,18 @@ public sealed class PhysicsBenchmark : IBenchmark
         var scene = BuildLevel();
         var physics = PhysicsWorld.Of(scene);
         host.RunSeconds(3.0); // settle, get the cars going
+        if (args.Length > 1 && args[1] == "rays")
+        {
+            // Only the player's wheel rays, for a profiler to look at (no figures).
+            var rayCar = scene.FindWithTag("Player")!.GetComponent<VehicleController>()!;
+            for (int i = 0; i < steps; i++)
+            {
+                var w = rayCar.Wheels[i & 3];
+                physics.Raycast(w.Transform.Position, -MathUtil.WorldUp, w.SuspensionTravel + w.Radius, out _, rayCar.Body);
+            }
+            ProcessState.Reset();
+            return 0;
+        }
         if (args.Length > 1 && args[1] == "ours")
         {
             // Only our fixed steps, for a profiler to look at (no figures).
