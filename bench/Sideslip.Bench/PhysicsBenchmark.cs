@@ -16,7 +16,8 @@ namespace Sideslip.Bench;
 /// computer cars on their laps, ten loose boxes, a few trigger zones and a level mesh of about
 /// 5,000 triangles. Prints the time of one whole fixed step (vehicles, simulation, reports,
 /// components) and of its phases; the ratio to a bare physics-library world of the same bodies
-/// put in the same motion before each of its steps (ours and its steps timed in turn); two other
+/// in the same motion (its awake bodies take our bodies' velocities after each of our steps; ours
+/// and its steps timed in turn); two other
 /// bare worlds for comparison; the cost of one wheel ray; the garbage of a step; and how many
 /// simulated seconds a headless drive runs per wall-clock second.
 /// Pass a step count, and "ours" or "rays" after it to run only our steps or only the player's wheel
