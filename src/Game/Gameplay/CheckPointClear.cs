@@ -25,19 +25,7 @@ public sealed class CheckPointClear : Component
     /// <summary>Shows the tally.</summary>
     [Wired] public Text? checkpointtext;
 
-    private string? _suffix;
-    private int _suffixFor;
-
-    /// <summary>"/5" for five gates, made again only when the number required changed (a text every frame would be garbage).</summary>
-    private string Suffix()
-    {
-        if (_suffix == null || _suffixFor != RequirdPoints)
-        {
-            _suffixFor = RequirdPoints;
-            _suffix = "/" + RequirdPoints.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-        return _suffix;
-    }
+    private readonly TargetSuffix _suffix = new("/");
 
     protected override void OnCreate()
     {
@@ -48,7 +36,7 @@ public sealed class CheckPointClear : Component
 
     protected override void OnUpdate()
     {
-        checkpointtext?.SetNumber(checkPoints, Suffix());
+        checkpointtext?.SetNumber(checkPoints, _suffix.For(RequirdPoints));
     }
 
     /// <summary>The flag rises on the fixed step after the gate that made the number, at any frame rate.</summary>

@@ -30,19 +30,7 @@ public sealed class StuntLevel6and7Driftcount : Component
     /// <summary>Delay in game seconds between meeting the target and the results.</summary>
     public const float ClearDelay = 3f;
 
-    private string? _suffix;
-    private int _suffixFor;
-
-    /// <summary>"m/300" for a target of 300, made again only when the target changed (a text every frame would be garbage).</summary>
-    private string Suffix()
-    {
-        if (_suffix == null || _suffixFor != TargetValue)
-        {
-            _suffixFor = TargetValue;
-            _suffix = "m/" + TargetValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-        return _suffix;
-    }
+    private readonly TargetSuffix _suffix = new("m/");
 
     protected override void OnCreate()
     {
@@ -73,7 +61,7 @@ public sealed class StuntLevel6and7Driftcount : Component
         if (StayInCollider.FailBool) return;
         if (!Measured(out int v, out _)) return;
         if (Measure == DriftTargetMeasure.Total) dpcount = v;
-        DriftTarget?.SetNumber(v, Suffix());
+        DriftTarget?.SetNumber(v, _suffix.For(TargetValue));
     }
 
     /// <summary>What the level's measure stands at, and whether its other conditions hold; false with no measure.</summary>
