@@ -397,6 +397,8 @@ public sealed class VehicleController : Component
     private readonly Vector3[] _suspensionImpulse = new Vector3[4];
     private readonly Vector3[] _tyreImpulse = new Vector3[4];
     private readonly Vector3[] _tyreAt = new Vector3[4];
+    private readonly Vector3[] _patchVelocity = new Vector3[4]; // the body's velocity at each contact patch
+    private Quaternion _steerRotation;                          // the front wheels' steering turn this step
 
     /// <summary>
     /// One fixed step of the car: input, pedals, steering, powertrain, suspension with its
@@ -414,6 +416,7 @@ public sealed class VehicleController : Component
         PowertrainStep(ref f);
         ProbeGround(rb, ref f);
         SuspensionLoads(rb, in f);
+        if (SteerAngle != 0f) _steerRotation = Quaternion.CreateFromAxisAngle(f.Up, SteerAngle * MathUtil.Deg2Rad);
         for (int i = 0; i < _wheels.Count; i++) TyreForces(rb, i, in f);
         GroundedWheels = f.GroundedCount;
 
@@ -556,6 +559,7 @@ public sealed class VehicleController : Component
             float x = _compression[i];
             float rest = w.SpringTargetPosition * w.SuspensionTravel;
             var pv = f.Held ? Vector3.Zero : rb.GetPointVelocity(_points[i]);
+            _patchVelocity[i] = pv;
             float xdot = -Vector3.Dot(pv, f.Up);
             float force = staticLoad + w.Spring * (x - rest) + w.Damper * xdot;
             if (x > w.SuspensionTravel) force += w.Spring * 8f * (x - w.SuspensionTravel);
@@ -592,11 +596,13 @@ public sealed class VehicleController : Component
         if (w.SteerAngle == 0f) { wf = ProjectOnPlane(f.Fwd, n); ws = ProjectOnPlane(f.Right, n); }
         else
         {
-            var steerRot = Quaternion.CreateFromAxisAngle(f.Up, w.SteerAngle * MathUtil.Deg2Rad);
+            // both front wheels steer by the same angle: the turn is worked out once a step
+            var steerRot = w.SteerAngle == SteerAngle ? _steerRotation : Quaternion.CreateFromAxisAngle(f.Up, w.SteerAngle * MathUtil.Deg2Rad);
             wf = ProjectOnPlane(Vector3.Transform(f.Fwd, steerRot), n);
             ws = ProjectOnPlane(Vector3.Transform(f.Right, steerRot), n);
         }
-        var pv = f.Held ? Vector3.Zero : rb.GetPointVelocity(_points[i]);
+        // The body's velocity at the patch, as the suspension read it (no impulse has been put on since).
+        var pv = _patchVelocity[i];
         if (_hits[i].Rigidbody is { } groundBody) pv -= groundBody.GetPointVelocity(_points[i]);
         float vLong = Vector3.Dot(pv, wf);
         float vLat = Vector3.Dot(pv, ws);
@@ -759,6 +765,7 @@ public sealed class VehicleController : Component
 
     private static float WrapAngle(float a)
     {
+        if (a >= 0f && a < MathF.Tau) return a; // what the remainder would give, without the division
         a %= MathF.Tau;
         return a < 0f ? a + MathF.Tau : a;
     }

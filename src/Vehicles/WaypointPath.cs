@@ -24,7 +24,7 @@ public sealed class WaypointPath
     }
 
     /// <summary>Ground length from point <paramref name="i"/> to the next (i ≥ 0; wraps on a loop).</summary>
-    private float SegmentLength(int i) => _segmentLength[Loop ? i % Count : Math.Min(i, Count - 1)];
+    private float SegmentLength(int i) => _segmentLength[Wrap(i)];
 
     public IReadOnlyList<Vector3> Points => _points;
     public bool Loop { get; }
@@ -47,7 +47,15 @@ public sealed class WaypointPath
         return list;
     }
 
-    private Vector3 P(int i) => Loop ? _points[((i % Count) + Count) % Count] : _points[Math.Clamp(i, 0, Count - 1)];
+    private Vector3 P(int i) => _points[Wrap(i)];
+
+    /// <summary>A point index on the path: wrapped on a loop (a division only past its end or before its start), clamped on an open path.</summary>
+    private int Wrap(int i)
+    {
+        int n = _points.Count;
+        if ((uint)i < (uint)n) return i;
+        return Loop ? ((i % n) + n) % n : Math.Clamp(i, 0, n - 1);
+    }
 
     /// <summary>Moves the progress on from the follower's position; true once an open path's end is reached.</summary>
     public bool Advance(Vector3 position)

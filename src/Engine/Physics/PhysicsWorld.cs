@@ -28,8 +28,10 @@ public sealed class PhysicsWorld : ISceneSystem
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _statics = new();
     private readonly List<TriggerState> _triggers = new();
-    private Dictionary<long, ContactPair> _pairs = new();
-    private Dictionary<long, ContactPair> _nextPairs = new();
+    // Every pair of colliders in touch after the last step, by pair key; beside it the pairs of
+    // this step and of the last one in the order they were found (the order reports go out in).
+    private readonly Dictionary<long, ContactPair> _pairs = new();
+    private List<ContactPair> _pairOrder = new(), _lastPairOrder = new();
     private readonly List<IDynamicTreeProxy> _query = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private Rigidbody? _raySkip;
@@ -401,9 +403,13 @@ public sealed class PhysicsWorld : ISceneSystem
 
     private sealed class ContactPair
     {
+        public long Key;
         public Collider A = null!, B = null!;
         public Vector3 Point, Normal, RelativeVelocity; // normal from A towards B; velocity of B relative to A
         public int Count;
+        public long Step = -1;   // the step that last found the pair
+        public bool IsNew;       // found in that step and not in the one before
+        public bool Live;        // in _pairs (a pair ended early by a collider's removal is not)
         // The reports each side hears, kept with the pair so a step allocates nothing.
         public readonly Collision ForA = new(null!, null!, default, default, default), ForB = new(null!, null!, default, default, default);
     }
@@ -413,10 +419,16 @@ public sealed class PhysicsWorld : ISceneSystem
 
     private readonly Stack<ContactPair> _sparePairs = new();
 
+    /// <summary>
+    /// Finds the pairs of colliders in touch after this step (one look-up a contact) and reports
+    /// them: enter or stay for this step's pairs in the order found, then exit for the last step's
+    /// pairs that are gone.
+    /// </summary>
     private void ReportCollisions()
     {
-        var next = _nextPairs;
-        next.Clear();
+        long step = StepCount;
+        var order = _pairOrder;
+        order.Clear();
         foreach (var rb in _bodies)
         {
             var body = rb.Body;
@@ -433,7 +445,18 @@ public sealed class PhysicsWorld : ISceneSystem
                     if (!_shapeOwner.TryGetValue(cd.Key.Key1, out c1) || !_shapeOwner.TryGetValue(cd.Key.Key2, out c2)) continue;
                 if (c1 == c2) continue;
                 long key = PairKey(c1, c2);
-                if (next.TryGetValue(key, out var existing)) { existing.Count++; continue; }
+                if (_pairs.TryGetValue(key, out var pair))
+                {
+                    if (pair.Step == step) { pair.Count++; continue; }
+                    pair.IsNew = false;
+                }
+                else
+                {
+                    pair = _sparePairs.Count > 0 ? _sparePairs.Pop() : new ContactPair();
+                    pair.Key = key; pair.IsNew = true; pair.Live = true;
+                    _pairs.Add(key, pair);
+                }
+                pair.Step = step;
                 var contact = cd.Contact0;
                 if ((cd.UsageMask & ContactData.MaskContact0) == 0)
                     contact = (cd.UsageMask & ContactData.MaskContact1) != 0 ? cd.Contact1
@@ -445,24 +468,31 @@ public sealed class PhysicsWorld : ISceneSystem
                 // Put the pair in body order: A on body 1, B on body 2; the normal points from body 1 to body 2.
                 var a = c1; var b = c2;
                 if (c1.Shapes.Count > 0 && c1.Shapes[0].RigidBody != b1) (a, b) = (c2, c1);
-                var pair = _pairs.TryGetValue(key, out var reuse) ? reuse : _sparePairs.Count > 0 ? _sparePairs.Pop() : new ContactPair();
                 pair.A = a; pair.B = b; pair.Count = 1; pair.Point = point; pair.Normal = normal; pair.RelativeVelocity = v2 - v1;
-                next[key] = pair;
+                order.Add(pair);
             }
         }
 
-        var old = _pairs;
-        _pairs = next;
-        _nextPairs = old;
+        var last = _lastPairOrder;
+        _lastPairOrder = order;
+        _pairOrder = last;
 
-        foreach (var (key, p) in next)
+        // A report may remove a collider, which ends its pairs at once (Live turns false).
+        for (int i = 0; i < order.Count; i++)
         {
-            bool stay = old.ContainsKey(key);
-            Dispatch(p, stay ? ReportKind.Stay : ReportKind.Enter);
+            var p = order[i];
+            if (p.Live) Dispatch(p, p.IsNew ? ReportKind.Enter : ReportKind.Stay);
         }
-        foreach (var (key, p) in old)
-            if (!next.ContainsKey(key)) { Dispatch(p, ReportKind.Exit); _sparePairs.Push(p); }
-        old.Clear();
+        for (int i = 0; i < last.Count; i++)
+        {
+            var p = last[i];
+            if (!p.Live || p.Step == step) continue;
+            p.Live = false;
+            _pairs.Remove(p.Key);
+            Dispatch(p, ReportKind.Exit);
+            _sparePairs.Push(p);
+        }
+        last.Clear();
     }
 
     /// <summary>The one collider whose shapes a body carries, or null when it carries several (or none).</summary>
@@ -727,14 +757,15 @@ public sealed class PhysicsWorld : ISceneSystem
             else if (t.Inside.Remove(c)) SendTrigger(t.Collider, c, ReportKind.Exit);
         }
         if (_pairs.Count == 0) return;
-        List<long>? ended = null;
-        foreach (var (key, p) in _pairs)
-            if (p.A == c || p.B == c) (ended ??= new()).Add(key);
+        List<ContactPair>? ended = null;
+        foreach (var (_, p) in _pairs)
+            if (p.A == c || p.B == c) (ended ??= new()).Add(p);
         if (ended == null) return;
-        foreach (var key in ended)
+        foreach (var p in ended)
         {
-            var p = _pairs[key];
-            _pairs.Remove(key);
+            if (!p.Live) continue; // ended by an earlier report of this removal
+            p.Live = false;
+            _pairs.Remove(p.Key);
             Dispatch(p, ReportKind.Exit);
         }
     }
@@ -776,21 +807,80 @@ public sealed class PhysicsWorld : ISceneSystem
         var max = JVector.Max(o, end);
         var moving = MovingShapes();
         var boxes = MovingBoxes();
-        for (int i = 0; i < moving.Length; i++)
+        if (skip != null && NearBodies(skip, moving, boxes, out var region)
+            && min.X >= region.Min.X && min.Y >= region.Min.Y && min.Z >= region.Min.Z
+            && max.X <= region.Max.X && max.Y <= region.Max.Y && max.Z <= region.Max.Z)
         {
-            ref readonly var wb = ref boxes[i];
-            if (wb.Min.X > max.X || wb.Max.X < min.X || wb.Min.Y > max.Y || wb.Max.Y < min.Y || wb.Min.Z > max.Z || wb.Max.Z < min.Z) continue;
-            ref readonly var m = ref moving[i];
-            if (m.Body == skip) continue;
-            if ((layerMask & (1 << (m.Owner.GameObject.Layer & 31))) == 0) continue;
-            if (m.Shape.RayCast(o, d, out var n, out float lambda) && lambda < best && lambda >= 0f)
-            {
-                best = lambda; shape = m.Shape; owner = m.Owner; normal = n;
-            }
+            // A ray that stays near the body it is cast from (a wheel's) meets only the shapes
+            // already found near that body in this pose.
+            for (int k = 0; k < _nearCount; k++)
+                TestMoving(_near[k], moving, boxes, o, d, min, max, skip, layerMask, ref best, ref shape, ref owner, ref normal);
         }
+        else
+            for (int i = 0; i < moving.Length; i++)
+                TestMoving(i, moving, boxes, o, d, min, max, skip, layerMask, ref best, ref shape, ref owner, ref normal);
         if (shape == null || owner == null) return false;
         hit = new RaycastHit(origin + dir * best, PhysicsMath.ToV(normal), best, owner);
         return true;
+    }
+
+    private static void TestMoving(int i, ReadOnlySpan<MovingShape> moving, ReadOnlySpan<JBoundingBox> boxes, in JVector o, in JVector d,
+        in JVector min, in JVector max, Rigidbody? skip, int layerMask,
+        ref float best, ref RigidBodyShape? shape, ref Collider? owner, ref JVector normal)
+    {
+        ref readonly var wb = ref boxes[i];
+        if (wb.Min.X > max.X || wb.Max.X < min.X || wb.Min.Y > max.Y || wb.Max.Y < min.Y || wb.Min.Z > max.Z || wb.Max.Z < min.Z) return;
+        ref readonly var m = ref moving[i];
+        if (m.Body == skip) return;
+        if ((layerMask & (1 << (m.Owner.GameObject.Layer & 31))) == 0) return;
+        if (m.Shape.RayCast(o, d, out var n, out float lambda) && lambda < best && lambda >= 0f)
+        {
+            best = lambda; shape = m.Shape; owner = m.Owner; normal = n;
+        }
+    }
+
+    // The moving shapes near one body, found once a pose: a car casts its four wheel rays from
+    // within a couple of metres of its own body, and each would otherwise test every shape.
+    private const float NearMargin = 2f;
+    private Rigidbody? _nearOf;
+    private int _nearAtPose = -1, _nearAtMoving = -1, _nearCount;
+    private bool _nearFound;
+    private JBoundingBox _nearRegion;
+    private int[] _near = new int[8];
+
+    /// <summary>The region around a body (its shapes' box widened by <see cref="NearMargin"/>) and, in _near, the other moving shapes that reach into it; false when the body has no shapes.</summary>
+    private bool NearBodies(Rigidbody body, ReadOnlySpan<MovingShape> moving, ReadOnlySpan<JBoundingBox> boxes, out JBoundingBox region)
+    {
+        if (_nearOf != body || _nearAtPose != _poseVersion || _nearAtMoving != _movingBuilt)
+        {
+            _nearOf = body; _nearAtPose = _poseVersion; _nearAtMoving = _movingBuilt;
+            _nearCount = 0;
+            _nearFound = false;
+            var rmin = new JVector(float.MaxValue); var rmax = new JVector(float.MinValue);
+            foreach (var c in body.Colliders)
+                foreach (var sh in c.Shapes)
+                {
+                    var wb = sh.WorldBoundingBox;
+                    rmin = JVector.Min(rmin, wb.Min); rmax = JVector.Max(rmax, wb.Max);
+                    _nearFound = true;
+                }
+            if (_nearFound)
+            {
+                var margin = new JVector(NearMargin);
+                _nearRegion = new JBoundingBox(rmin - margin, rmax + margin);
+                for (int i = 0; i < moving.Length; i++)
+                {
+                    if (moving[i].Body == body) continue;
+                    if (!JBoundingBox.Disjoint(_nearRegion, boxes[i]))
+                    {
+                        if (_nearCount == _near.Length) Array.Resize(ref _near, _near.Length * 2);
+                        _near[_nearCount++] = i;
+                    }
+                }
+            }
+        }
+        region = _nearRegion;
+        return _nearFound;
     }
 
     private readonly StaticRayGrid _rayGrid = new();
@@ -879,6 +969,8 @@ public sealed class PhysicsWorld : ISceneSystem
         _statics.Clear();
         _triggers.Clear();
         _pairs.Clear();
+        _pairOrder.Clear();
+        _lastPairOrder.Clear();
         _shapeOwner.Clear();
     }
 }

@@ -29,6 +29,7 @@ internal sealed class StaticRayGrid
     private readonly List<int> _triangleOf = new(); // shape index → triangle index, or -1
     private int[] _cellStart = Array.Empty<int>();
     private int[] _cellItems = Array.Empty<int>();
+    private int[] _cellTriangles = Array.Empty<int>(); // beside _cellItems: the item's triangle, or -1
     private int[] _counts = Array.Empty<int>();
     private int[] _seen = Array.Empty<int>();
     private int _query;
@@ -95,7 +96,7 @@ internal sealed class StaticRayGrid
                 for (int i = 0; i < cellCount; i++) { int n = counts[i]; counts[i] = sum; sum += n; }
                 if (_cellStart.Length < cellCount) _cellStart = new int[cellCount];
                 Array.Copy(counts, _cellStart, cellCount);
-                if (_cellItems.Length < sum) _cellItems = new int[sum];
+                if (_cellItems.Length < sum) { _cellItems = new int[sum]; _cellTriangles = new int[sum]; }
             }
             for (int i = 0; i < _shapes.Count; i++)
             {
@@ -108,7 +109,7 @@ internal sealed class StaticRayGrid
                     {
                         int cell = z * _nx + x;
                         if (pass == 0) counts[cell]++;
-                        else _cellItems[counts[cell]++] = i;
+                        else { _cellTriangles[counts[cell]] = _triangleOf[i]; _cellItems[counts[cell]++] = i; }
                     }
             }
         }
@@ -152,8 +153,15 @@ internal sealed class StaticRayGrid
         {
             // One column (a wheel's ray straight down): every shape in it comes once, no need to mark them.
             int cell = z0 * _nx + x0;
+            var triangles = _triangles;
             for (int k = _cellStart[cell], e = _cellStart[cell + 1]; k < e; k++)
-                Test(_cellItems[k], origin, dir, layerMask, box, ref best, ref hitShape, ref hitOwner, ref hitNormal);
+            {
+                int ti = _cellTriangles[k];
+                if (ti < 0) { Test(_cellItems[k], origin, dir, layerMask, box, ref best, ref hitShape, ref hitOwner, ref hitNormal); continue; }
+                ref readonly var tri = ref triangles[ti];
+                if (tri.Min.Y > maxY || tri.Max.Y < minY || tri.Min.X > maxX || tri.Max.X < minX || tri.Min.Z > maxZ || tri.Max.Z < minZ) continue;
+                if (HitsTriangle(tri, origin, dir, best, out float t)) Hit(_cellItems[k], t, tri.N, layerMask, ref best, ref hitShape, ref hitOwner, ref hitNormal);
+            }
             return true;
         }
         if (++_query == int.MaxValue) { Array.Clear(_seen); _query = 1; }
@@ -172,6 +180,35 @@ internal sealed class StaticRayGrid
         return true;
     }
 
+    /// <summary>Möller–Trumbore, front side only (as the physics library casts against triangles): the distance of a hit nearer than <paramref name="best"/>.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool HitsTriangle(in GridTriangle tri, in JVector origin, in JVector dir, float best, out float t)
+    {
+        t = 0f;
+        if (JVector.Dot(dir, tri.N) >= 0f) return false;
+        var e1 = tri.E1; var e2 = tri.E2;
+        var p = JVector.Cross(dir, e2);
+        float det = JVector.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float inv = 1f / det;
+        var tv = origin - tri.A;
+        float u = JVector.Dot(tv, p) * inv;
+        if (u < 0f || u > 1f) return false;
+        var q = JVector.Cross(tv, e1);
+        float v = JVector.Dot(dir, q) * inv;
+        if (v < 0f || u + v > 1f) return false;
+        t = JVector.Dot(e2, q) * inv;
+        return t >= 0f && t < best;
+    }
+
+    /// <summary>Takes a triangle's hit when its collider is on the ray's layers.</summary>
+    private void Hit(int i, float t, in JVector n, int layerMask, ref float best, ref RigidBodyShape? hitShape, ref Collider? hitOwner, ref JVector hitNormal)
+    {
+        var owner = _owners[i];
+        if (layerMask != -1 && (layerMask & (1 << (owner.GameObject.Layer & 31))) == 0) return;
+        best = t; hitShape = _shapes[i]; hitOwner = owner; hitNormal = n;
+    }
+
     private void Test(int i, in JVector origin, in JVector dir, int layerMask, in JBoundingBox box,
         ref float best, ref RigidBodyShape? hitShape, ref Collider? hitOwner, ref JVector hitNormal)
     {
@@ -181,24 +218,7 @@ internal sealed class StaticRayGrid
             ref readonly var tri = ref _triangles[ti];
             if (tri.Min.X > box.Max.X || tri.Max.X < box.Min.X || tri.Min.Y > box.Max.Y || tri.Max.Y < box.Min.Y
                 || tri.Min.Z > box.Max.Z || tri.Max.Z < box.Min.Z) return;
-            // Möller–Trumbore, front side only (as the physics library casts against triangles).
-            var a = tri.A; var e1 = tri.E1; var e2 = tri.E2; var n = tri.N;
-            if (JVector.Dot(dir, n) >= 0f) return;
-            var p = JVector.Cross(dir, e2);
-            float det = JVector.Dot(e1, p);
-            if (MathF.Abs(det) < 1e-12f) return;
-            float inv = 1f / det;
-            var tv = origin - a;
-            float u = JVector.Dot(tv, p) * inv;
-            if (u < 0f || u > 1f) return;
-            var q = JVector.Cross(tv, e1);
-            float v = JVector.Dot(dir, q) * inv;
-            if (v < 0f || u + v > 1f) return;
-            float t = JVector.Dot(e2, q) * inv;
-            if (t < 0f || t >= best) return;
-            var triOwner = _owners[i];
-            if ((layerMask & (1 << (triOwner.GameObject.Layer & 31))) == 0) return;
-            best = t; hitShape = _shapes[i]; hitOwner = triOwner; hitNormal = n;
+            if (HitsTriangle(tri, origin, dir, best, out float t)) Hit(i, t, tri.N, layerMask, ref best, ref hitShape, ref hitOwner, ref hitNormal);
             return;
         }
         var s = _shapes[i];
