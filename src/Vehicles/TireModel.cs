@@ -20,6 +20,7 @@ public sealed class TireModel
     public float LoadSensitivity { get; set; } = 0.12f;
 
     /// <summary>Friction coefficient at a slip angle (degrees, either sign).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public float LateralCurve(float slipAngleDeg)
     {
         float a = MathF.Abs(slipAngleDeg);
@@ -33,6 +34,7 @@ public sealed class TireModel
     }
 
     /// <summary>Load factor: heavier wheels grip less per newton.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public float LoadFactor(float load)
     {
         if (load <= 0f) return 0f;
@@ -41,6 +43,7 @@ public sealed class TireModel
     }
 
     /// <summary>Lateral grip factor from camber (degrees): a little more up to about 4°, less beyond.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static float CamberLateralFactor(float camberDeg)
     {
         float c = MathF.Abs(camberDeg);
@@ -48,6 +51,7 @@ public sealed class TireModel
     }
 
     /// <summary>Longitudinal grip factor from camber: a tilted tyre has less patch to push with.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static float CamberLongitudinalFactor(float camberDeg)
     {
         float c = MathF.Abs(camberDeg);

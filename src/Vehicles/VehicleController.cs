@@ -498,7 +498,7 @@ public sealed class VehicleController : Component
         if (SteerAngleOverride is float exact && float.IsFinite(exact)) target = Math.Clamp(exact, -t.MaxSteerAngle, t.MaxSteerAngle);
         // The wheels turn more slowly at speed, so a stab of the key does not throw the car.
         float steerRate = t.SteerSpeed / (1f + f.SpeedKmh / 60f);
-        if (MathF.Abs(target) < MathF.Abs(SteerAngle) || MathF.Sign(target) != MathF.Sign(SteerAngle)) steerRate = t.SteerSpeed; // straightening is quick
+        if (MathF.Abs(target) < MathF.Abs(SteerAngle) || MathUtil.SignOf(target) != MathUtil.SignOf(SteerAngle)) steerRate = t.SteerSpeed; // straightening is quick
         SteerAngle = MathUtil.MoveTowards(SteerAngle, target, steerRate * f.Dt);
     }
 
@@ -618,7 +618,7 @@ public sealed class VehicleController : Component
         // Sliding force from the slip curve; at low slip the tyre holds like static friction
         // (cancels the patch's sideways travel and the pull of gravity along the slope) instead,
         // so nothing overshoots and a parked car does not creep.
-        float fyCurve = -MathF.Sign(vLat) * muLat * load;
+        float fyCurve = -MathUtil.SignOf(vLat) * muLat * load;
         float fyHold = -vLat * f.QuarterMass / dt - Vector3.Dot(_world!.Gravity, ws) * f.QuarterMass;
         float holdCap = Tires.PeakGrip * gripScale * loadFactor * load;
         float fy;
@@ -666,33 +666,33 @@ public sealed class VehicleController : Component
         float drive = w.IsDriven ? f.WheelTorque / w.Radius : 0f;
         // Launch control: pulling away in a straight line, the driven tyres are held just
         // under wheelspin, so full throttle from a standstill moves the car at once.
-        if (f.Launching && MathF.Abs(drive) > capLong * 0.97f) drive = MathF.Sign(drive) * capLong * 0.97f;
+        if (f.Launching && MathF.Abs(drive) > capLong * 0.97f) drive = MathUtil.SignOf(drive) * capLong * 0.97f;
         // The counter-steer help also eases the power when a player's slide opens past the
         // angle it can be held at, so a held throttle key does not spin the car round.
         drive *= f.SlideTrim;
         float brakeShare = (w.IsFront ? t.BrakeBias : 1f - t.BrakeBias) * 0.5f;
         float brakeForce = f.AppliedBrake * t.BrakeForce * brakeShare;
         if (!EngineRunning && f.ThrottlePedal <= 0f && f.AppliedBrake <= 0f && f.Speed < 0.3f) brakeForce = 0.4f * f.QuarterMass * Gravity; // parked
-        float brake = -MathF.Sign(vLong) * MathF.Min(brakeForce, MathF.Abs(vLong) * f.QuarterMass / dt);
-        float rolling = -MathF.Sign(vLong) * MathF.Min(t.RollingResistance * load, MathF.Abs(vLong) * f.QuarterMass / dt);
+        float brake = -MathUtil.SignOf(vLong) * MathF.Min(brakeForce, MathF.Abs(vLong) * f.QuarterMass / dt);
+        float rolling = -MathUtil.SignOf(vLong) * MathF.Min(t.RollingResistance * load, MathF.Abs(vLong) * f.QuarterMass / dt);
         float fx = drive + brake + rolling;
         if (MathF.Abs(fx) > capLong)
         {
-            spinning = MathF.Abs(drive) > capLong * 0.98f && MathF.Sign(drive) == MathF.Sign(fx);
-            fx = MathF.Sign(fx) * capLong * (spinning ? 0.96f : 1f);
+            spinning = MathF.Abs(drive) > capLong * 0.98f && MathUtil.SignOf(drive) == MathUtil.SignOf(fx);
+            fx = MathUtil.SignOf(fx) * capLong * (spinning ? 0.96f : 1f);
         }
         // Friction ellipse: what the tyre spends pushing it cannot spend cornering (most of it).
         float asked = capLong > 1e-3f ? MathF.Abs(drive + brake) / capLong : 2f;
         float used = MathF.Min(asked, 1f);
         float room = cap * MathF.Sqrt(MathF.Max(1f - 0.8f * used * used, 0f));
         if (asked > 1f) room *= 1f - 0.15f * MathF.Min(asked - 1f, 1f); // wheelspin: the tyre gives up more
-        if (MathF.Abs(fy) > room) fy = MathF.Sign(fy) * room;
+        if (MathF.Abs(fy) > room) fy = MathUtil.SignOf(fy) * room;
 
         float roll = vLong / w.Radius;
         if (spinning)
         {
             float excess = (MathF.Abs(drive) - capLong) * w.Radius;
-            w.SpinSpeed = ClampSpin(w.SpinSpeed + MathF.Sign(drive) * excess / 1.2f * dt);
+            w.SpinSpeed = ClampSpin(w.SpinSpeed + MathUtil.SignOf(drive) * excess / 1.2f * dt);
             if (MathF.Abs(w.SpinSpeed) < MathF.Abs(roll)) w.SpinSpeed = roll;
         }
         else w.SpinSpeed += (roll - w.SpinSpeed) * Math.Clamp(dt * 18f, 0f, 1f);
@@ -736,7 +736,7 @@ public sealed class VehicleController : Component
         var w = rb.AngularVelocity;
         float yawRate = Vector3.Dot(w, f.Up);
         // A positive yaw rate turns the nose towards +X; a positive beta grows when it turns towards −X.
-        float growing = -MathF.Sign(f.Beta) * yawRate;
+        float growing = -MathUtil.SignOf(f.Beta) * yawRate;
         // With the counter-steer help on, a player's slide is caught earlier and firmer, so a
         // newcomer who lets go of the steering holds a drift instead of spinning.
         bool help = f.CounterSteer && UsePlayerInput;
@@ -756,6 +756,7 @@ public sealed class VehicleController : Component
         _lastThrottle = f.DriveThrottle;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private float ClampSpin(float spin)
     {
         float ratio = MathF.Abs(Powertrain.CurrentRatio) * _tuning.FinalDrive;
@@ -763,6 +764,7 @@ public sealed class VehicleController : Component
         return Math.Clamp(spin, -max, max);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static float WrapAngle(float a)
     {
         if (a >= 0f && a < MathF.Tau) return a; // what the remainder would give, without the division
@@ -773,13 +775,20 @@ public sealed class VehicleController : Component
     private float FrontShare()
     {
         if (FrontLeft == null || RearLeft == null || Body == null) return 0.5f;
-        Matrix4x4.Invert(Transform.LocalToWorld, out var toLocal);
-        float zf = Vector3.Transform(FrontLeft.Transform.Position, toLocal).Z;
-        float zr = Vector3.Transform(RearLeft.Transform.Position, toLocal).Z;
+        float zf = LocalZ(FrontLeft.Transform), zr = LocalZ(RearLeft.Transform);
         float zc = Body.CenterOfMass.Z;
         float wb = zf - zr;
         if (MathF.Abs(wb) < 0.1f) return 0.5f;
         return Math.Clamp((zc - zr) / wb, 0.2f, 0.8f);
+    }
+
+    /// <summary>How far forward of the car's origin a wheel is mounted (in the car's own frame).</summary>
+    private float LocalZ(Transform wheel)
+    {
+        // a wheel mounted straight on the car (as the factory builds them) needs no world round trip
+        if (wheel.Parent == Transform) return wheel.LocalPosition.Z;
+        Matrix4x4.Invert(Transform.LocalToWorld, out var toLocal);
+        return Vector3.Transform(wheel.Position, toLocal).Z;
     }
 
     private void AntiRoll(int left, int right, float stiffness, float[] compression, float[] load, bool[] grounded)

@@ -50,6 +50,7 @@ public sealed class WaypointPath
     private Vector3 P(int i) => _points[Wrap(i)];
 
     /// <summary>A point index on the path: wrapped on a loop (a division only past its end or before its start), clamped on an open path.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private int Wrap(int i)
     {
         int n = _points.Count;
@@ -89,11 +90,22 @@ public sealed class WaypointPath
     {
         if (Count == 0) return position;
         if (Count == 1) return _points[0];
+        return Ahead(distance + Along(position));
+    }
+
+    /// <summary>How far along the segment being driven the follower's projection lies (0 at its start, its length at its end).</summary>
+    private float Along(Vector3 position)
+    {
         var a = P(_segment); var b = P(_segment + 1);
         var ab = Flat(b) - Flat(a);
         float len = ab.Length();
         float t = len > 1e-4f ? Math.Clamp(Vector2.Dot(Flat(position) - Flat(a), ab) / (len * len), 0f, 1f) : 1f;
-        float left = distance + t * len;
+        return t * len;
+    }
+
+    /// <summary>The point <paramref name="left"/> metres on from the start of the segment being driven (at least two points).</summary>
+    private Vector3 Ahead(float left)
+    {
         int i = _segment;
         for (int guard = 0; guard < Count * 2; guard++)
         {
@@ -125,9 +137,12 @@ public sealed class WaypointPath
     /// <summary>How sharply the path turns over the next stretch: radians of heading change per metre, signed (+ towards +X).</summary>
     public float CurvatureAhead(Vector3 position, float span)
     {
-        var p0 = LookAhead(position, 0f);
-        var p1 = LookAhead(position, span * 0.5f);
-        var p2 = LookAhead(position, span);
+        if (Count < 2) return 0f;
+        // the three points share the follower's projection, worked out once
+        float along = Along(position);
+        var p0 = Ahead(0f + along);
+        var p1 = Ahead(span * 0.5f + along);
+        var p2 = Ahead(span + along);
         var d1 = Flat(p1) - Flat(p0); var d2 = Flat(p2) - Flat(p1);
         if (d1.LengthSquared() < 1e-4f || d2.LengthSquared() < 1e-4f) return 0f;
         float a1 = MathF.Atan2(d1.X, d1.Y), a2 = MathF.Atan2(d2.X, d2.Y);

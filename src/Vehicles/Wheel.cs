@@ -18,7 +18,12 @@ public sealed class Wheel : Component
     private float _target = 0.5f;
 
     public WheelPosition Position { get; set; }
-    public bool IsFront => Position is WheelPosition.FrontLeft or WheelPosition.FrontRight;
+    public bool IsFront
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => Position is WheelPosition.FrontLeft or WheelPosition.FrontRight;
+    }
+
     public bool IsLeft => Position is WheelPosition.FrontLeft or WheelPosition.RearLeft;
 
     public float Radius { get; set; } = 0.34f;

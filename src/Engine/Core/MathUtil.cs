@@ -8,6 +8,13 @@ public static class MathUtil
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 
+    /// <summary>
+    /// The sign of a value as −1, 0 or 1, as <see cref="MathF.Sign(float)"/> gives it, but inlined
+    /// where the physics step calls it and 0 for a value that is not a number (instead of throwing).
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static int SignOf(float x) => x > 0f ? 1 : x < 0f ? -1 : 0;
+
     /// <summary>The world's up direction (+Y).</summary>
     public static readonly Vector3 WorldUp = new(0f, 1f, 0f);
 
@@ -69,6 +76,7 @@ public static class MathUtil
     /// </summary>
     public static float FollowFraction(float rate, float dt) => dt > 0f && rate > 0f ? 1f - MathF.Exp(-rate * dt) : 0f;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static float MoveTowards(float current, float target, float maxDelta) =>
-        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+        MathF.Abs(target - current) <= maxDelta ? target : current + SignOf(target - current) * maxDelta;
 }

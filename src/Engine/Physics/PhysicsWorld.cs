@@ -824,6 +824,7 @@ public sealed class PhysicsWorld : ISceneSystem
         return true;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static void TestMoving(int i, ReadOnlySpan<MovingShape> moving, ReadOnlySpan<JBoundingBox> boxes, in JVector o, in JVector d,
         in JVector min, in JVector max, Rigidbody? skip, int layerMask,
         ref float best, ref RigidBodyShape? shape, ref Collider? owner, ref JVector normal)
@@ -857,10 +858,12 @@ public sealed class PhysicsWorld : ISceneSystem
             _nearCount = 0;
             _nearFound = false;
             var rmin = new JVector(float.MaxValue); var rmax = new JVector(float.MinValue);
-            foreach (var c in body.Colliders)
-                foreach (var sh in c.Shapes)
+            // the body's own shapes sit side by side in the flat list
+            int start = body.MovingStart, end = start + body.MovingCount;
+            if (body.World == this && end <= moving.Length && body.MovingCount > 0 && moving[start].Body == body)
+                for (int i = start; i < end; i++)
                 {
-                    var wb = sh.WorldBoundingBox;
+                    ref readonly var wb = ref boxes[i];
                     rmin = JVector.Min(rmin, wb.Min); rmax = JVector.Max(rmax, wb.Max);
                     _nearFound = true;
                 }
@@ -870,8 +873,10 @@ public sealed class PhysicsWorld : ISceneSystem
                 _nearRegion = new JBoundingBox(rmin - margin, rmax + margin);
                 for (int i = 0; i < moving.Length; i++)
                 {
-                    if (moving[i].Body == body) continue;
-                    if (!JBoundingBox.Disjoint(_nearRegion, boxes[i]))
+                    if (i >= start && i < end) continue;
+                    ref readonly var wb = ref boxes[i];
+                    var r = _nearRegion;
+                    if (!(wb.Min.X > r.Max.X || wb.Max.X < r.Min.X || wb.Min.Y > r.Max.Y || wb.Max.Y < r.Min.Y || wb.Min.Z > r.Max.Z || wb.Max.Z < r.Min.Z))
                     {
                         if (_nearCount == _near.Length) Array.Resize(ref _near, _near.Length * 2);
                         _near[_nearCount++] = i;
@@ -921,8 +926,12 @@ public sealed class PhysicsWorld : ISceneSystem
             if (_moving.Length != n) _moving = new MovingShape[n];
             int k = 0;
             foreach (var rb in _bodies)
+            {
+                rb.MovingStart = k;
                 foreach (var c in rb.Colliders)
                     foreach (var sh in c.Shapes) _moving[k++] = new MovingShape(sh, c, rb);
+                rb.MovingCount = k - rb.MovingStart;
+            }
             _movingBuilt = _movingVersion;
         }
         return _moving;

@@ -30,6 +30,7 @@ public sealed class Rigidbody : Component
     internal Vector3 LastWrittenPosition;    // transform pose the world last wrote or read
     internal Quaternion LastWrittenRotation;
     internal float DampingStep = -1f;
+    internal int MovingStart, MovingCount;  // this body's run in the world's flat list of moving shapes
 
     /// <summary>The physics library's body (null until the component is enabled in a scene).</summary>
     public RigidBody? JitterBody => Body;

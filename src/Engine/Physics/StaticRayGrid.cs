@@ -115,6 +115,7 @@ internal sealed class StaticRayGrid
         }
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void CellRange(float minX, float minZ, float maxX, float maxZ, out int x0, out int z0, out int x1, out int z1)
     {
         x0 = Math.Clamp((int)MathF.Floor((minX - _minX) / CellSize), 0, _nx - 1);
