@@ -80,10 +80,18 @@ public sealed class LevelBotBenchmark : IBenchmark
         double heaviestFrameUs = 0, heaviestRate = 0, maxGarbage = 0, minRate = double.MaxValue;
         int maxGarbageLevel = 0, slowest = 0, maxResultsLevel = 0;
         double maxResultsGarbage = 0;
-        // One run first that is not counted: the first level would otherwise pay for compiling the game's code.
-        ProcessState.Reset(forgetSceneRegistrations: true);
-        GameScenes.RegisterAll();
-        LevelBotRun.Run(new HeadlessHost(), GameScenes.FirstStunt, 120);
+        // Runs first that are not counted: the first levels would otherwise pay for compiling the
+        // game's code. The game's methods start as quick code and are compiled again, optimised, in
+        // the background once they have run 30 times; a stunt and a map, three times over, with a
+        // pause for the compiler to finish, take the code the levels share to its optimised form.
+        for (int warm = 0; warm < 3; warm++)
+            foreach (int level in new[] { GameScenes.FirstStunt, GameScenes.FirstMap })
+            {
+                ProcessState.Reset(forgetSceneRegistrations: true);
+                GameScenes.RegisterAll();
+                LevelBotRun.Run(new HeadlessHost(), level, 120);
+                Thread.Sleep(100);
+            }
         for (int b = GameScenes.FirstStunt; b <= GameScenes.LastStunt; b++)
         {
             ProcessState.Reset(forgetSceneRegistrations: true);

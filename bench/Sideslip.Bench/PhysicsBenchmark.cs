@@ -165,6 +165,22 @@ public sealed class PhysicsBenchmark : IBenchmark
         }
     }
 
+    /// <summary>Casts the player's wheel rays in turn; microseconds a ray, and how many hit.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static double TimeWheelRays(PhysicsWorld physics, VehicleController car, int count, out int hits)
+    {
+        hits = 0;
+        var down = -MathUtil.WorldUp;
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < count; i++)
+        {
+            var w = car.Wheels[i & 3];
+            if (physics.Raycast(w.Transform.Position, down, w.SuspensionTravel + w.Radius, out _, car.Body)) hits++;
+        }
+        watch.Stop();
+        return watch.Elapsed.TotalMilliseconds * 1000.0 / count;
+    }
+
     public int Run(string[] args)
     {
         int steps = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 1200;
@@ -209,6 +225,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         long garbage = 0;
         var t = physics.Timings;
         PhysicsTimings? bestTimings = null;
+        physics.Timings.Enabled = true; // the phases are timed in these rounds only
         for (int round = 0; round < 3; round++)
         {
             physics.Timings.Reset();
@@ -231,6 +248,7 @@ public sealed class PhysicsBenchmark : IBenchmark
             rawAwakeUs = Math.Min(rawAwakeUs, asw.Elapsed.TotalMilliseconds * 1000.0 / steps);
         }
         rawAwakeWorld.Dispose();
+        physics.Timings.Enabled = false;
 
         // The fairest bare world: the same bodies in the same motion as ours — the cars hovering
         // on their springs and driving, the loose boxes asleep. Its awake bodies take our bodies'
@@ -242,7 +260,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         Place(mirrorPairs);
         for (int i = 0; i < 120; i++) { scene.RunFixedStep(dt); Follow(mirrorPairs); mirror.Step(dt, false); }
         double mirrorOursUs = double.MaxValue, mirrorRawUs = double.MaxValue, apart = 0;
-        for (int round = 0; round < 3; round++)
+        for (int round = 0; round < 5; round++)
         {
             Place(mirrorPairs);
             long oursTicks = 0, rawTicks = 0;
@@ -273,14 +291,8 @@ public sealed class PhysicsBenchmark : IBenchmark
         // One wheel ray: from the player's wheel mounts straight down, as the vehicles cast them.
         var car = scene.FindWithTag("Player")!.GetComponent<VehicleController>()!;
         int rays = 0;
-        var rayWatch = Stopwatch.StartNew();
-        for (int i = 0; i < 20000; i++)
-        {
-            var w = car.Wheels[i & 3];
-            if (physics.Raycast(w.Transform.Position, -MathUtil.WorldUp, w.SuspensionTravel + w.Radius, out _, car.Body)) rays++;
-        }
-        rayWatch.Stop();
-        double rayUs = rayWatch.Elapsed.TotalMilliseconds * 1000.0 / 20000;
+        double rayUs = double.MaxValue;
+        for (int round = 0; round < 3; round++) rayUs = Math.Min(rayUs, TimeWheelRays(physics, car, 20000, out rays));
 
         var awake = physics.Rigidbodies.Count(r => !r.IsSleeping);
         Console.WriteLine($"physics.bodies={physics.Rigidbodies.Count}");
@@ -316,7 +328,8 @@ public sealed class PhysicsBenchmark : IBenchmark
         ProcessState.Reset();
         host = new HeadlessHost();
         BuildLevel();
-        host.RunSeconds(1.0);
+        host.RunSeconds(5.0); // the frame's own code, not run above, settles into its optimised form
+        Thread.Sleep(100);
         double gameStart = GameTime.Time;
         var dsw = Stopwatch.StartNew();
         host.RunSeconds(30.0);

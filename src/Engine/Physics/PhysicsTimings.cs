@@ -2,10 +2,13 @@ using System.Diagnostics;
 
 namespace Sideslip.Engine.Physics;
 
-/// <summary>Running totals of where a physics world's steps spend their time.</summary>
+/// <summary>Running totals of where a physics world's steps spend their time, kept while <see cref="Enabled"/> (for benchmarks).</summary>
 public sealed class PhysicsTimings
 {
     private long _sync, _before, _simulate, _after, _reports;
+
+    /// <summary>Whether the steps are timed (off in play: reading the clock six times a step costs time of its own).</summary>
+    public bool Enabled { get; set; }
 
     public long Steps { get; private set; }
 

@@ -337,23 +337,25 @@ public sealed class PhysicsWorld : ISceneSystem
     public void FixedStep(float dt)
     {
         if (_disposed || !(dt > 0f)) return;
-        long t0 = Stopwatch.GetTimestamp();
+        bool timed = Timings.Enabled;
+        long t0 = Now(timed);
         PushTransforms(dt);
-        long t1 = Stopwatch.GetTimestamp();
+        long t1 = Now(timed);
         BeforeStep?.Invoke(dt);
-        long t2 = Stopwatch.GetTimestamp();
+        long t2 = Now(timed);
         _world.Step(dt, false);
         StepCount++;
         _poseVersion++;
-        long t3 = Stopwatch.GetTimestamp();
+        long t3 = Now(timed);
         PullTransforms();
         AfterStep?.Invoke(dt);
-        long t4 = Stopwatch.GetTimestamp();
+        long t4 = Now(timed);
         ReportCollisions();
         ReportTriggers();
-        long t5 = Stopwatch.GetTimestamp();
-        Timings.Add(t1 - t0, t2 - t1, t3 - t2, t4 - t3, t5 - t4);
+        if (timed) Timings.Add(t1 - t0, t2 - t1, t3 - t2, t4 - t3, Stopwatch.GetTimestamp() - t4);
     }
+
+    private static long Now(bool timed) => timed ? Stopwatch.GetTimestamp() : 0;
 
     private void PushTransforms(float dt)
     {
@@ -457,6 +459,10 @@ public sealed class PhysicsWorld : ISceneSystem
                     _pairs.Add(key, pair);
                 }
                 pair.Step = step;
+                pair.A = c1; pair.B = c2; pair.Count = 1;
+                order.Add(pair);
+                // Where and how hard they touch matters only to a pair somebody hears.
+                if (!Listens(c1, CollisionMethods) && !Listens(c2, CollisionMethods)) continue;
                 var contact = cd.Contact0;
                 if ((cd.UsageMask & ContactData.MaskContact0) == 0)
                     contact = (cd.UsageMask & ContactData.MaskContact1) != 0 ? cd.Contact1
@@ -468,8 +474,7 @@ public sealed class PhysicsWorld : ISceneSystem
                 // Put the pair in body order: A on body 1, B on body 2; the normal points from body 1 to body 2.
                 var a = c1; var b = c2;
                 if (c1.Shapes.Count > 0 && c1.Shapes[0].RigidBody != b1) (a, b) = (c2, c1);
-                pair.A = a; pair.B = b; pair.Count = 1; pair.Point = point; pair.Normal = normal; pair.RelativeVelocity = v2 - v1;
-                order.Add(pair);
+                pair.A = a; pair.B = b; pair.Point = point; pair.Normal = normal; pair.RelativeVelocity = v2 - v1;
             }
         }
 
