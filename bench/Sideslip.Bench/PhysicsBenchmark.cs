@@ -260,6 +260,8 @@ public sealed class PhysicsBenchmark : IBenchmark
         Place(mirrorPairs);
         for (int i = 0; i < 120; i++) { scene.RunFixedStep(dt); Follow(mirrorPairs); mirror.Step(dt, false); }
         double mirrorOursUs = double.MaxValue, mirrorRawUs = double.MaxValue, apart = 0;
+        var roundRatios = new List<double>();
+        var oursSteps = new List<long>(steps * 5); var rawSteps = new List<long>(steps * 5);
         for (int round = 0; round < 5; round++)
         {
             Place(mirrorPairs);
@@ -274,10 +276,12 @@ public sealed class PhysicsBenchmark : IBenchmark
                 mirror.Step(dt, false);
                 long d = Stopwatch.GetTimestamp();
                 oursTicks += b - a; rawTicks += d - c;
+                oursSteps.Add(b - a); rawSteps.Add(d - c);
             }
             double oursUs = oursTicks * 1e6 / Stopwatch.Frequency / steps, rawStepUs = rawTicks * 1e6 / Stopwatch.Frequency / steps;
             // the round whose own step ran fastest, both figures from that round
             if (oursUs < mirrorOursUs) { mirrorOursUs = oursUs; mirrorRawUs = rawStepUs; }
+            roundRatios.Add(oursUs / rawStepUs);
             // how far the bare world's cars ended from ours (a check that both stepped the same motion)
             foreach (var (ours, twin) in mirrorPairs)
                 if (ours.JitterBody is { IsActive: true } src) apart = Math.Max(apart, ((Vector3)src.Position - (Vector3)twin.Position).Length());
@@ -314,6 +318,16 @@ public sealed class PhysicsBenchmark : IBenchmark
         Console.WriteLine($"physics.raw_bodies_awake={mirrorAwake}");
         Console.WriteLine(string.Create(Inv, $"physics.raw_cars_apart_m={apart:F2}"));
         Console.WriteLine(string.Create(Inv, $"physics.ratio_fixed_step_to_raw={mirrorOursUs / mirrorRawUs:F2}"));
+        // every round's ratio, smallest first, and their middle one (a busy moment shows as an outlier)
+        roundRatios.Sort();
+        Console.WriteLine(string.Create(Inv, $"physics.ratio_fixed_step_to_raw_rounds={string.Join(",", roundRatios.Select(r => r.ToString("F2", Inv)))}"));
+        Console.WriteLine(string.Create(Inv, $"physics.ratio_fixed_step_to_raw_median={roundRatios[roundRatios.Count / 2]:F2}"));
+        // the middle step of each side over all rounds: a burst of the machine's other work lands on
+        // a few steps, which the middle one does not see
+        oursSteps.Sort(); rawSteps.Sort();
+        double oursMid = oursSteps[oursSteps.Count / 2] * 1e6 / Stopwatch.Frequency, rawMid = rawSteps[rawSteps.Count / 2] * 1e6 / Stopwatch.Frequency;
+        Console.WriteLine(string.Create(Inv, $"physics.median_fixed_step_us={oursMid:F1} physics.median_raw_step_us={rawMid:F1}"));
+        Console.WriteLine(string.Create(Inv, $"physics.ratio_of_median_steps={oursMid / rawMid:F2}"));
         // Two bare worlds that do not move as ours does, for comparison: left alone, the wheelless
         // cars settle and sleep (cheaper than ours); with sleeping switched off, the level mesh's
         // bounds are refreshed in every step (far dearer).

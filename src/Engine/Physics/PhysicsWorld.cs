@@ -431,6 +431,8 @@ public sealed class PhysicsWorld : ISceneSystem
         long step = StepCount;
         var order = _pairOrder;
         order.Clear();
+        long lastKey = 0;
+        ContactPair? lastPair = null;
         foreach (var rb in _bodies)
         {
             var body = rb.Body;
@@ -447,6 +449,9 @@ public sealed class PhysicsWorld : ISceneSystem
                     if (!_shapeOwner.TryGetValue(cd.Key.Key1, out c1) || !_shapeOwner.TryGetValue(cd.Key.Key2, out c2)) continue;
                 if (c1 == c2) continue;
                 long key = PairKey(c1, c2);
+                // A body resting on a mesh touches it in several triangles one after another: the
+                // same pair as the contact before needs no look-up.
+                if (key == lastKey && lastPair != null && lastPair.Step == step) { lastPair.Count++; continue; }
                 if (_pairs.TryGetValue(key, out var pair))
                 {
                     if (pair.Step == step) { pair.Count++; continue; }
@@ -461,6 +466,7 @@ public sealed class PhysicsWorld : ISceneSystem
                 pair.Step = step;
                 pair.A = c1; pair.B = c2; pair.Count = 1;
                 order.Add(pair);
+                lastKey = key; lastPair = pair;
                 // Where and how hard they touch matters only to a pair somebody hears.
                 if (!Listens(c1, CollisionMethods) && !Listens(c2, CollisionMethods)) continue;
                 var contact = cd.Contact0;
