@@ -29,6 +29,20 @@ internal sealed class NormalProbe : Component
     protected internal override void OnCollisionStay(Collision c) => Last = c;
 }
 
+/// <summary>Switches another object's collider off from inside a collision report, once, after a few reports.</summary>
+internal sealed class SwitchOffOnStay : Component
+{
+    public Collider? Victim;
+    public int After = 5;
+    private int _heard;
+    protected internal override void OnCollisionStay(Collision c)
+    {
+        if (Victim == null || c.Collider != Victim || ++_heard < After) return;
+        Victim.Enabled = false;
+        Victim = null;
+    }
+}
+
 /// <summary>A component that hears nothing (it only takes a place in its object's component list).</summary>
 internal sealed class Deaf : Component { }
 
@@ -392,6 +406,103 @@ public class PhysicsTests
         Assert.Equal(expected, hit.GameObject.Name);
         float top = expected switch { "Lid" => 2f, "Crate" => 1f, "Late" => 4f, _ => 0f };
         Assert.Equal(top, hit.Point.Y, 1);
+    }
+
+    [Fact]
+    public void A_collider_switched_off_inside_a_report_ends_its_contacts_with_one_exit_each()
+    {
+        var host = Start();
+        ContactLog groundLog = null!, crateLog = null!, otherLog = null!;
+        SceneLoader.LoadBuilt(1, "t", s =>
+        {
+            var ground = Ground(s);
+            groundLog = ground.AddComponent<ContactLog>();
+            var crate = Crate(s, "Crate", new Vector3(0, 0.5f, 0));
+            crateLog = crate.AddComponent<ContactLog>();
+            otherLog = Crate(s, "Other", new Vector3(4, 0.5f, 0)).AddComponent<ContactLog>();
+            ground.AddComponent(new SwitchOffOnStay { Victim = crate.GetComponent<BoxCollider>() });
+        });
+        host.RunSeconds(1);
+        Assert.Equal(1, groundLog.Count("collision exit", "Crate"));
+        Assert.Equal(1, crateLog.Count("collision exit", "Ground"));
+        // the other crate's contact goes on, one stay a step
+        long last = otherLog.Events.Last().Step;
+        host.RunFrames(3);
+        Assert.Equal(0, otherLog.Count("collision exit"));
+        Assert.True(otherLog.Events.Last().Step > last);
+        Assert.Equal(1, groundLog.Count("collision exit", "Crate"));
+    }
+
+    [Fact]
+    public void A_crate_resting_across_two_triangles_is_one_contact_pair_of_two_contacts()
+    {
+        var host = Start();
+        NormalProbe probe = null!;
+        SceneLoader.LoadBuilt(1, "t", s =>
+        {
+            var floor = new GameObject(s, "Floor");
+            floor.AddComponent<MeshCollider>().SetTriangles(
+                new[] { new Vector3(-5, 0, -5), new Vector3(5, 0, -5), new Vector3(-5, 0, 5), new Vector3(5, 0, 5) },
+                new[] { 0, 2, 1, 1, 2, 3 });
+            probe = Crate(s, "Crate", new Vector3(0, 0.6f, 0)).AddComponent<NormalProbe>(); // on the diagonal
+        });
+        host.RunSeconds(1);
+        Assert.NotNull(probe.Last);
+        Assert.Equal("Floor", probe.Last!.GameObject.Name);
+        Assert.Equal(2, probe.Last.ContactCount);
+    }
+
+    [Fact]
+    public void Rays_cast_past_a_body_find_what_the_tree_finds_near_that_body_and_far_from_it()
+    {
+        // A wheel's ray leaves out its own car and tests only the moving bodies found near that car
+        // in this pose; a ray that reaches out of the car's neighbourhood tests every body.
+        var host = Start();
+        Rigidbody car = null!, far = null!;
+        SceneLoader.LoadBuilt(1, "t", s =>
+        {
+            Ground(s);
+            car = Crate(s, "Car", new Vector3(0, 3f, 0)).GetComponent<Rigidbody>()!;
+            car.BodyType = RigidbodyType.Kinematic;
+            var places = new[]
+            {
+                new Vector3(0.3f, 1.5f, 0.2f), new Vector3(1.9f, 2.6f, 0f), new Vector3(-2.8f, 3f, 0.5f),
+                new Vector3(0f, 3.4f, 2.6f), new Vector3(0.5f, 5.2f, -0.5f), new Vector3(8f, 0.5f, 0f),
+            };
+            for (int i = 0; i < places.Length; i++)
+                Crate(s, "Crate " + i, places[i]).GetComponent<Rigidbody>()!.BodyType = RigidbodyType.Kinematic;
+            far = Crate(s, "Far", new Vector3(-12f, 0.5f, 5f)).GetComponent<Rigidbody>()!;
+            far.BodyType = RigidbodyType.Kinematic;
+        });
+        host.RunFrames(2);
+        var world = PhysicsWorld.Of(SceneLoader.ActiveScene!);
+        var carBody = car.JitterBody!;
+        var rng = new Random(7);
+        int crates = 0;
+        for (int i = 0; i < 900; i++)
+        {
+            var o = car.Transform.Position + new Vector3(rng.NextSingle() * 6f - 3f, rng.NextSingle() * 6f - 3f, rng.NextSingle() * 6f - 3f);
+            var dir = i % 3 == 0 ? new Vector3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f) : -MathUtil.WorldUp;
+            if (dir.LengthSquared() < 1e-4f) continue;
+            dir = Vector3.Normalize(dir);
+            float len = i % 5 == 0 ? 30f : 0.3f + rng.NextSingle() * 2f;
+            bool ours = world.Raycast(o, dir, len, out var hit, skip: car);
+            bool tree = world.JitterWorld.DynamicTree.RayCast(o, dir, len,
+                proxy => proxy is not Jitter2.Collision.Shapes.RigidBodyShape sh || sh.RigidBody != carBody, null,
+                out _, out _, out var lambda);
+            Assert.Equal(tree, ours);
+            if (!ours) continue;
+            Assert.Equal(lambda, hit.Distance, 3);
+            Assert.NotEqual("Car", hit.GameObject.Name);
+            if (hit.GameObject.Name.StartsWith("Crate")) crates++;
+        }
+        Assert.True(crates > 60, $"{crates} rays hit a crate");
+        // a far body put under the car is seen by the car's next ray, before any step
+        Assert.True(world.Raycast(car.Transform.Position, -MathUtil.WorldUp, 2.5f, out var under, skip: car));
+        Assert.Equal("Crate 0", under.GameObject.Name);
+        far.Position = car.Transform.Position - new Vector3(0f, 1.1f, 0f);
+        Assert.True(world.Raycast(car.Transform.Position, -MathUtil.WorldUp, 2.5f, out under, skip: car));
+        Assert.Equal("Far", under.GameObject.Name);
     }
 
     [Fact]
