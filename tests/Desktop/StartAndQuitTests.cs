@@ -24,6 +24,34 @@ public class StartAndQuitTests
     private static Dictionary<string, (string Content, DateTime Changed)> Snapshot(string dir) =>
         Directory.GetFiles(dir).ToDictionary(f => Path.GetFileName(f), f => (Content(f), File.GetLastWriteTimeUtc(f)));
 
+    /// <summary>
+    /// A snapshot of a folder another game is writing, once that game has stopped writing: no save
+    /// under way (no temporary file, none held open) and nothing changed over longer than an
+    /// automatic save can wait.
+    /// </summary>
+    private static Dictionary<string, (string Content, DateTime Changed)> QuietSnapshot(string dir)
+    {
+        var settle = PrefsStore.MaxBatchWait + PrefsStore.AutoSaveDelay + TimeSpan.FromMilliseconds(500);
+        var end = DateTime.UtcNow + TimeSpan.FromSeconds(90);
+        Dictionary<string, (string Content, DateTime Changed)>? last = null;
+        while (DateTime.UtcNow < end)
+        {
+            Dictionary<string, (string Content, DateTime Changed)>? now = null;
+            try
+            {
+                if (!Directory.GetFiles(dir).Any(f => Path.GetFileName(f).StartsWith(PrefsStore.TempFileName, StringComparison.Ordinal))) now = Snapshot(dir);
+            }
+            catch (IOException) { } // a save began between the listing and the read, or the file went
+            if (now != null && last != null && Same(now, last)) return now;
+            last = now;
+            Thread.Sleep(now == null ? TimeSpan.FromMilliseconds(50) : settle);
+        }
+        throw new TimeoutException("the first game kept writing its profile folder");
+    }
+
+    private static bool Same(Dictionary<string, (string Content, DateTime Changed)> a, Dictionary<string, (string Content, DateTime Changed)> b) =>
+        a.Count == b.Count && a.All(kv => b.TryGetValue(kv.Key, out var v) && v == kv.Value);
+
     private static string Content(string file)
     {
         // A lock file held by a running game cannot be opened here (.NET takes a shared lock to read).
@@ -135,8 +163,7 @@ public class StartAndQuitTests
         var firstLog = Path.Combine(NewDir(), "first.log");
         using var first = GameProcess.Start(new[] { "--headless", "--seconds", "100000000", "--profile-dir", dir, "--log", firstLog }, NoDisplay);
         Assert.True(first.WaitForOutput("Profile:", TimeSpan.FromSeconds(60)), first.Output);
-        Thread.Sleep(1000); // past the first automatic save
-        var before = Snapshot(dir);
+        var before = QuietSnapshot(dir); // past the first game's start-up saves, however slow the machine
 
         var second = GameProcess.Run(new[] { "--headless", "--frames", "5", "--profile-dir", dir }, NoDisplay);
 
