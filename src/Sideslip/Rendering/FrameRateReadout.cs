@@ -1,14 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using Sideslip.Game.Menus;
 
 namespace Sideslip.Rendering;
 
 /// <summary>
 /// The frame-rate readout (the settings' switch and F3): frames a second over the last half second,
-/// the work of a frame in milliseconds and the 3D scene's resolution scale, in a small dark box at
-/// the bottom centre (between the on-screen controls of a level, clear of the titles and the back
-/// button of the menus), over everything else. Its text is made twice a second, not every frame.
+/// the work of a frame in milliseconds and the 3D scene's resolution scale, in a small dark strip at
+/// the left edge under the top row (<see cref="FrameRateReadoutSpot"/>), over everything else. Its
+/// text is made twice a second, not every frame.
 /// </summary>
 public sealed class FrameRateReadout
 {
@@ -42,12 +43,21 @@ public sealed class FrameRateReadout
     public void Draw(int screenWidth, int screenHeight)
     {
         if (_text.Length == 0) return;
-        float px = Math.Max(14f, screenHeight / 1080f * 24f);
+        var box = FrameRateReadoutSpot.ScreenRect(screenWidth, screenHeight);
+        float s = FrameRateReadoutSpot.Scale(screenWidth, screenHeight);
+        float pad = 10f * s;
+        float px = Math.Max(12f, FrameRateReadoutSpot.FontSize * s);
         var font = _fonts.Get(px, bold: true);
         var size = Raylib.MeasureTextEx(font, _text, px, 0f);
-        float pad = px * 0.45f;
-        var at = new Vector2((screenWidth - size.X) / 2f, screenHeight - size.Y - pad * 1.6f);
-        Raylib.DrawRectangleRounded(new Rectangle(at.X - pad, at.Y - pad * 0.6f, size.X + pad * 2f, size.Y + pad * 1.2f), 0.3f, 6, new Color(18, 21, 28, 224));
+        if (size.X > box.Width - 2f * pad)
+        {
+            // a longer reading (three-digit frame rates) is set smaller so it stays inside its strip
+            px = Math.Max(8f, px * (box.Width - 2f * pad) / size.X);
+            font = _fonts.Get(px, bold: true);
+            size = Raylib.MeasureTextEx(font, _text, px, 0f);
+        }
+        Raylib.DrawRectangleRounded(new Rectangle(box.X, box.Y, box.Width, box.Height), 0.3f, 6, new Color(18, 21, 28, 224));
+        var at = new Vector2(MathF.Round(box.X + pad), MathF.Round(box.Y + (box.Height - size.Y) / 2f));
         Raylib.DrawTextEx(font, _text, at, px, 0f, new Color(75, 227, 138, 255));
     }
 }

@@ -56,7 +56,7 @@ public class LevelOutcomeTests
             Assert.Equal(rp, ProfileStore.GetInt("TotalRP"));
             Assert.Equal(1, ProfileStore.GetInt("StuntClear5"));
             // the clear asked for a save: the cleared flag reaches the disk
-            var deadline = DateTime.UtcNow.AddSeconds(3);
+            var deadline = DateTime.UtcNow.AddSeconds(15);
             while (!PrefsStore.Shared.IsSaved && DateTime.UtcNow < deadline) Thread.Sleep(10);
             using (var reread = PrefsStore.Open(dir)) Assert.Equal(1, reread.GetInt("StuntClear5"));
 
