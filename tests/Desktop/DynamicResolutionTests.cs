@@ -17,7 +17,8 @@ public class DynamicResolutionTests
 
     // fixed cost, fill cost at full scale → where the scale settles
     [Theory]
-    [InlineData(4.0, 60.0, 0.5, 0.5)]     // a slow software renderer: even half scale is over budget, it stays at the floor
+    [InlineData(4.0, 90.0, 0.4, 0.4)]     // a slow software renderer: even 0.4 is over budget (4 + 90 × 0.16 = 18.4 ms), it stays at the floor
+    [InlineData(4.0, 60.0, 0.4, 0.451)]   // 4 + 60 s² fits at 0.45 (16.2 ms), not at half scale
     [InlineData(4.0, 40.0, 0.55, 0.55)]   // 4 + 40 s² fits at 0.55, not at 0.6
     [InlineData(4.0, 20.0, 0.7, 0.8)]     // settles where the frame fits: 4 + 20 s² ≤ 16.7 → s ≤ 0.8
     [InlineData(2.0, 5.0, 1.0, 1.0)]      // a fast machine draws at full resolution

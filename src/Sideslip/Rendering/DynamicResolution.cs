@@ -10,7 +10,7 @@ namespace Sideslip.Rendering;
 /// </summary>
 public sealed class DynamicResolution
 {
-    public const float MinScale = 0.5f;
+    public const float MinScale = 0.4f;
     public const float MaxScale = 1f;
     public const float StepSize = 0.05f;
 
