@@ -15,8 +15,8 @@ namespace Sideslip.Bench;
 /// <summary>
 /// A real level in the real window, at 1280×720 and 1600×900, at the graphics tier the automatic
 /// choice gives this machine's GPU: whole game frames a second (the drift bot driving; logic,
-/// physics and drawing) with dynamic resolution as the window runs it (uncapped) and at the tier's
-/// own fixed scale; and the renderer's cost of one picture of the frozen scene against a bare
+/// physics and drawing) with dynamic resolution as the window runs it (uncapped; from the tier's
+/// scale, and again once it has settled) and at the tier's own fixed scale; and the renderer's cost of one picture of the frozen scene against a bare
 /// raylib loop that draws the same meshes with the same lighting shader at full resolution (the
 /// renderer also at full resolution and the bare loop with the same nearest point lights, for a
 /// like-for-like ratio: what is left is the renderer's own cost — sky, particles, interface, state);
@@ -87,6 +87,8 @@ public sealed class LevelRenderBenchmark : IBenchmark
             // whole game frames, uncapped, the scale chosen as the window chooses it
             var dynamic = new DynamicResolution(QualitySettings.Current.ResolutionScale);
             double dynFps = FramesPerSecond(host, renderer, frames, dynamic);
+            // the same once the scale has had its first seconds to find its level
+            double settledFps = FramesPerSecond(host, renderer, frames, dynamic);
             float settled = dynamic.Scale;
             // and at the tier's own scale
             double fixedFps = FramesPerSecond(host, renderer, frames, null);
@@ -119,6 +121,7 @@ public sealed class LevelRenderBenchmark : IBenchmark
             renderer.SceneScale = null;
 
             Console.WriteLine(string.Create(Inv, $"{p}.fps_dynamic={dynFps:F1}"));
+            Console.WriteLine(string.Create(Inv, $"{p}.fps_dynamic_settled={settledFps:F1}"));
             Console.WriteLine(string.Create(Inv, $"{p}.dynamic_scale={settled:F2}"));
             Console.WriteLine(string.Create(Inv, $"{p}.fps_tier_scale={fixedFps:F1}"));
             Console.WriteLine(string.Create(Inv, $"{p}.tier_scale={QualitySettings.Current.ResolutionScale:F2}"));

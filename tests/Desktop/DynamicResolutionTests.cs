@@ -21,6 +21,7 @@ public class DynamicResolutionTests
     [InlineData(4.0, 60.0, 0.4, 0.451)]   // 4 + 60 s² fits at 0.45 (16.2 ms), not at half scale
     [InlineData(4.0, 40.0, 0.55, 0.55)]   // 4 + 40 s² fits at 0.55, not at 0.6
     [InlineData(4.0, 20.0, 0.7, 0.8)]     // settles where the frame fits: 4 + 20 s² ≤ 16.7 → s ≤ 0.8
+    [InlineData(4.0, 13.0, 0.95, 0.95)]   // 2 % over at full scale (17 ms, 58 fps): one step down rather than sitting under 60
     [InlineData(2.0, 5.0, 1.0, 1.0)]      // a fast machine draws at full resolution
     public void The_scale_settles_where_a_frame_fits_the_budget(double fixedMs, double fillMs, float low, float high)
     {
@@ -28,7 +29,7 @@ public class DynamicResolutionTests
         Run(d, 30, fixedMs, fillMs);
         Assert.InRange(d.Scale, low, high);
         double work = fixedMs + fillMs * d.Scale * d.Scale;
-        if (d.Scale > DynamicResolution.MinScale) Assert.True(work <= 1000.0 / 60.0 * 1.03, $"{work:F1} ms at {d.Scale}");
+        if (d.Scale > DynamicResolution.MinScale) Assert.True(work <= 1000.0 / 60.0, $"{work:F1} ms at {d.Scale}");
     }
 
     [Fact]

@@ -69,7 +69,7 @@ public sealed class DynamicResolution
         LastAverageWork = (float)average;
         _work = _window = 0;
         _frames = 0;
-        if (average > BudgetSeconds * 1.03)
+        if (average > BudgetSeconds)
         {
             // aim a little under the budget; at least one step down, at most four
             float wanted = Scale * MathF.Sqrt((float)(BudgetSeconds * 0.95 / average));
