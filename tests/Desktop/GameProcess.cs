@@ -139,7 +139,33 @@ public static class GameProcess
         return p;
     }
 
+    /// <summary>
+    /// Runs the game to its end. A window run that the X server turned away although its display is
+    /// up (seen now and then on a machine loaded to every core: the game's own display check gets
+    /// through and the window library's connection a moment later does not) is started again, twice
+    /// at most; a display that is not there fails at once as before.
+    /// </summary>
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120)
+    {
+        var list = args.ToList();
+        for (int attempt = 1; ; attempt++)
+        {
+            var r = RunOnce(list, env, timeoutSeconds);
+            if (attempt >= 3 || r.ExitCode != 1 || !(r.StdOut + r.StdErr).Contains("Failed to open display") || !DisplayIsUp(env)) return r;
+            Thread.Sleep(500);
+        }
+    }
+
+    /// <summary>Whether the display the game is given (its own or the tests') has its server's socket.</summary>
+    private static bool DisplayIsUp(IDictionary<string, string?>? env)
+    {
+        string? display = env != null && env.TryGetValue("DISPLAY", out var d) ? d : Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display) || !display.StartsWith(':')) return false;
+        var number = display[1..].Split('.')[0];
+        return number.Length > 0 && number.All(char.IsAsciiDigit) && File.Exists($"/tmp/.X11-unix/X{number}");
+    }
+
+    private static Result RunOnce(IEnumerable<string> args, IDictionary<string, string?>? env, int timeoutSeconds)
     {
         using var p = Process.Start(Info(args, env))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
