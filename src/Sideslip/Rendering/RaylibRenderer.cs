@@ -324,7 +324,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         {
             EnsureTarget(ref _blurTarget, tw, th);
             if (_blurTarget.Texture.Width != tw) _blurPrimed = false;
-            float keep = Math.Clamp(cam.MotionBlurAmount, 0f, 0.95f);
+            float keep = MotionBlurFade.KeepForFrame(cam.MotionBlurAmount, GameTime.UnscaledDeltaTime);
             Raylib.BeginTextureMode(_blurTarget);
             // The previous frames fade under the new one: what stays is the blur trail.
             byte alpha = (byte)Math.Clamp((int)MathF.Round((_blurPrimed ? 1f - keep : 1f) * 255f), 1, 255);
