@@ -16,15 +16,15 @@ namespace Sideslip.Bench;
 /// A real level in the real window, at 1280×720 and 1600×900, at the graphics tier the automatic
 /// choice gives this machine's GPU: whole game frames a second (the drift bot driving; logic,
 /// physics and drawing) with dynamic resolution as the window runs it (uncapped; from the tier's
-/// scale, and again once it has settled) and at the tier's own fixed scale; and the renderer's
-/// cost of one picture of the frozen scene against a bare raylib loop that draws the same meshes with the same lighting shader at full resolution (the
-/// renderer also at full resolution and the bare loop with the same nearest point lights, for a
-/// like-for-like ratio: what is left is the renderer's own cost — sky, particles, interface, state);
-/// and the garbage a whole game frame leaves once the level has settled (bytes the game thread
-/// allocates per frame, the frames that allocated at all, the most in one frame). Needs a display: run under
-/// xvfb-run with a screen of at least 1600×900. Arguments: <c>level=N frames=F</c> (level 10, the
-/// heaviest, by default). The software rasteriser's figures swing with the machine's load, which
-/// is printed as well.
+/// scale, and again once it has settled) and at the tier's own fixed scale; and the renderer's cost
+/// of one picture of the frozen scene against a bare raylib loop that draws the same meshes with
+/// the same lighting shader at full resolution (the renderer also at full resolution and the bare
+/// loop with the same nearest point lights, for a like-for-like ratio: what is left is the
+/// renderer's own cost — sky, particles, interface, state); and the garbage a whole game frame
+/// leaves once the level has settled (bytes the game thread allocates per frame, the frames that
+/// allocated at all, the most in one frame). Needs a display: run under xvfb-run with a screen of
+/// at least 1600×900. Arguments: <c>level=N frames=F</c> (level 10, the heaviest, by default). The
+/// software rasteriser's figures swing with the machine's load, which is printed as well.
 /// </summary>
 public sealed class LevelRenderBenchmark : IBenchmark
 {
