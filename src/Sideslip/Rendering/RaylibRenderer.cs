@@ -222,6 +222,11 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     private bool Merged(MeshRenderer r) => MergeStatic && StaticBatches.Takes(r);
 
+    /// <summary>Whether what lies wholly outside the view is left out (off: everything is drawn, for comparison).</summary>
+    public bool CullOutsideView { get; set; } = true;
+
+    private bool Sees(Vector3 centre, float radius) => !CullOutsideView || _view.Sees(centre, radius);
+
     /// <summary>Renderers left out of the last frame's picture because they lay wholly outside the view.</summary>
     public int MeshesCulled { get; private set; }
 
@@ -338,7 +343,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             _static.Update(renderers);
             foreach (var b in _static.Batches)
             {
-                if (!_view.Sees(b.Centre, b.Radius)) { MeshesCulled++; continue; }
+                if (!Sees(b.Centre, b.Radius)) { MeshesCulled++; continue; }
                 DrawSurface(b.Mesh, b.Material, b.ReceiveShadows, Matrix4x4.Identity, shadows, (b.Centre, b.Radius));
             }
         }
@@ -346,7 +351,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         {
             if (!r.IsActiveAndEnabled || r.Mesh == null || Merged(r)) continue;
             var sphere = SphereOf(r);
-            if (!_view.Sees(sphere.centre, sphere.radius)) { MeshesCulled++; continue; }
+            if (!Sees(sphere.centre, sphere.radius)) { MeshesCulled++; continue; }
             var m = r.Material;
             if (m != null && m.Transparent)
             {
@@ -434,14 +439,14 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DisableBackfaceCulling();
         if (MergeStatic)
             foreach (var b in _static.Batches)
-                if (_view.Sees(b.Centre, b.Radius))
+                if (Sees(b.Centre, b.Radius))
                     foreach (var p in _meshes.Get(b.Mesh)) Raylib.DrawMesh(p, _depthMaterial, Matrix4x4.Identity);
         foreach (var r in renderers)
         {
             if (!r.IsActiveAndEnabled || r.Mesh == null || Merged(r)) continue;
             if (r.Material is { Transparent: true }) continue;
             var sphere = SphereOf(r);
-            if (!_view.Sees(sphere.centre, sphere.radius)) continue;
+            if (!Sees(sphere.centre, sphere.radius)) continue;
             var world = Matrix4x4.Transpose(r.Transform.LocalToWorld);
             foreach (var p in _meshes.Get(r.Mesh)) Raylib.DrawMesh(p, _depthMaterial, world);
         }

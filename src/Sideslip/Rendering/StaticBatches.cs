@@ -16,7 +16,7 @@ namespace Sideslip.Rendering;
 public sealed class StaticBatches
 {
     /// <summary>The side of the square of ground one merged mesh covers, in metres.</summary>
-    public const float CellSize = 32f;
+    public const float CellSize = 64f;
 
     /// <summary>One merged mesh: what it is drawn with and the sphere around it.</summary>
     public sealed class Batch
