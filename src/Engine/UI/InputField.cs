@@ -24,6 +24,9 @@ public sealed class InputField : Selectable
     public event Action<string>? ValueChanged;
     public event Action<string>? EndEdit;
 
+    /// <summary>Raised after <see cref="EndEdit"/> when the edit ended by a confirm (Enter, pad A) rather than a press elsewhere or Escape.</summary>
+    public event Action<string>? Submitted;
+
     /// <summary>The text component that shows the content (kept in step by the field).</summary>
     public Text? TextComponent { get; set; }
 
@@ -158,7 +161,9 @@ public sealed class InputField : Selectable
 
     protected internal override void Submit()
     {
-        if (IsFocused) Unfocus(); else Focus();
+        if (!IsFocused) { Focus(); return; }
+        Unfocus();
+        Submitted?.Invoke(_text);
     }
 
     protected internal override void Selected() { }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Sideslip.Engine;
+using Sideslip.Engine.Input;
 using Sideslip.Engine.Physics;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
@@ -161,6 +162,8 @@ public static partial class LevelScene
         pause.controllerOb = controls;
         pause.PauseButton = pauseButton;
         pause.ResumeButton = pauseMenu.Resume;
+        pause.Screen = ctx.Screen;
+        pause.PauseMenuScreen = pauseMenu.Screen.GetComponent<GameScreen>();
         ctx.FinishGauge = ring;
         BuildPhotoMode(ctx, pauseMenu.Resume.Transform.Parent!);
 
@@ -193,6 +196,13 @@ public static partial class LevelScene
             UiTheme.Raised, () => LevelFlow.Menu(ctx));
         ctx.ReplayButtons.Add(LevelHud.Button(panel.Transform, "Replay", UiRect.Anchored(Anchor.Top, new Vector2(0f, 456f), new Vector2(440f, 72f)), "Replay",
             UiTheme.Raised, () => ctx.Replay?.Open()));
+        // the pause menu takes every action while it shows: pause or back resumes, the rest is the interface's
+        var screen = dim.GameObject.AddComponent<GameScreen>();
+        screen.Title = "pause";
+        screen.Layer = GameScreen.OverlayLayer;
+        screen.Modal = true;
+        screen.Claims.Add(InputAction.Pause);
+        screen.Claims.Add(InputAction.Back);
         dim.GameObject.SetActive(false);
         ctx.PauseScreen = dim.GameObject;
         ctx.PauseMenu = new PauseMenuParts(pauseButton, dim.GameObject, resume, restart, menu);

@@ -103,6 +103,7 @@ public static partial class MenuScene
         paint.Buy = buy;
         picker.btnofapplycolor.Add(buy);
         page.GameObject.AddComponent<ApplyButtonAccent>().Buttons.Add(buy);
+        t.Controls.ApplyButtons.Add(buy);
         var revert = Button(card, "Revert Paint", "REVERT", 24f, 352f, inner, 52f, () => RevertSelectedPaint(t));
         picker.btnofrevertcolor.Add(revert);
         Label(card, "Hint", "Hold the colour field below to pick.", 24f, 412f, inner, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary);
@@ -319,15 +320,16 @@ public static partial class MenuScene
             Refresh();
         }, ButtonStyle.Primary);
         page.GameObject.AddComponent<ApplyButtonAccent>().Buttons.Add(apply);
+        t.Controls.ApplyButtons.Add(apply);
         field.ValueChanged += s =>
         {
             var upper = s.ToUpperInvariant();
             if (upper != s) field.SetTextWithoutNotify(upper);
             Refresh();
         };
-        field.EndEdit += _ =>
+        field.Submitted += _ =>
         {
-            if (Sideslip.Engine.Input.InputState.WasKeyPressed(Sideslip.Engine.Input.Key.Enter) && apply.Interactable) apply.Click();
+            if (apply.Interactable) apply.Click();
         };
         t.Bar.TabOpened += tab =>
         {

@@ -69,6 +69,9 @@ public static class ProfileKeys
     /// <summary>Texts: "KeyBind" + action and "PadBind" + action hold an action's key and pad button names.</summary>
     public const string KeyBindPrefix = "KeyBind";
     public const string PadBindPrefix = "PadBind";
+    /// <summary>Texts: "ActionKeyBind" + action and "ActionPadBind" + action hold the keys and pad buttons of a menu, garage, replay, photo or level action.</summary>
+    public const string ActionKeyBindPrefix = "ActionKeyBind";
+    public const string ActionPadBindPrefix = "ActionPadBind";
 
     // Advert requests and status
     public const string LoadAdCallDB = "LoadAdCallDB";

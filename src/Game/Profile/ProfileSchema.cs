@@ -78,6 +78,8 @@ public static class ProfileSchema
             [ProfileKeys.BackPrefix] = PrefKind.Float,
             [ProfileKeys.KeyBindPrefix] = PrefKind.Text,
             [ProfileKeys.PadBindPrefix] = PrefKind.Text,
+            [ProfileKeys.ActionKeyBindPrefix] = PrefKind.Text,
+            [ProfileKeys.ActionPadBindPrefix] = PrefKind.Text,
         };
         foreach (var channel in Enum.GetValues<PaintChannel>())
         {

@@ -77,7 +77,7 @@ public static class LevelReplayBuilder
         model.Show(best.At(0));
 
         var ghostObj = new GameObject(ctx.Scene, "Ghost");
-        var ghost = ghostObj.AddComponent(new GhostCar { Recorder = recorder, Best = best, Car = model });
+        var ghost = ghostObj.AddComponent(new GhostCar { Recorder = recorder, Best = best, Car = model, Screen = ctx.Screen });
         ctx.Ghost = ghost;
 
         if (ctx.Hud == null) return;

@@ -262,9 +262,9 @@ public class RecordingTests : IDisposable
         Assert.Empty(ghost.Car.GameObject.GetComponentsInChildren<Sideslip.Engine.Physics.Rigidbody>(includeInactive: true));
         Assert.NotEqual("Car 1", ghost.Car!.GameObject.Name);
         Assert.True(ghost.IsShown);
-        InputState.SetKey(GhostCar.ToggleKey, true);
+        InputState.SetKey(Key.G, true);
         _host.RunFrames(1);
-        InputState.SetKey(GhostCar.ToggleKey, false);
+        InputState.SetKey(Key.G, false);
         _host.RunFrames(1);
         Assert.False(ghost.IsShown);
         Assert.False(ghost.Car.GameObject.ActiveSelf);
