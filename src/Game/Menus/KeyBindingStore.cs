@@ -141,7 +141,7 @@ public static class KeyBindingStore
         Key.RightAlt => "Right Alt",
         Key.PageUp => "Page Up",
         Key.PageDown => "Page Down",
-        Key.Minus => "-",
+        Key.Minus => "Minus",
         Key.Equal => "=",
         Key.Comma => ",",
         Key.Period => ".",
@@ -170,7 +170,7 @@ public static class KeyBindingStore
     public static string FirstKeyText(InputAction a)
     {
         var keys = ActionBindings.KeysFor(a);
-        return keys.Count == 0 ? "-" : KeyName(keys[0]);
+        return keys.Count == 0 ? "-" : keys[0] == Key.Minus ? "-" : KeyName(keys[0]);
     }
 
     /// <summary>"Up arrow or W" — the keys of an action for help texts.</summary>
