@@ -93,7 +93,7 @@ public static class KeyBindingStore
         InputAction.TurnCarLeft => "Turn car left",
         InputAction.TurnCarRight => "Turn car right",
         InputAction.ApplyPurchase => "Apply",
-        InputAction.ReplayPlayPause => "Play / pause",
+        InputAction.ReplayPlayPause => "Play or pause",
         InputAction.ReplayStepBack => "Frame back",
         InputAction.ReplayStepForward => "Frame forward",
         InputAction.ReplayRewind => "Back 5 seconds",
@@ -122,7 +122,7 @@ public static class KeyBindingStore
         InputAction.PhotoZoomOut => "Zoom out",
         InputAction.Pause => "Pause",
         InputAction.StartRun => "Start the run",
-        InputAction.ToggleGhost => "Ghost on / off",
+        InputAction.ToggleGhost => "Ghost on or off",
         _ => a.ToString(),
     };
 

@@ -225,14 +225,14 @@ public sealed class PhotoMode : GameScreen
 
     private bool Shooting => LastRequest is { State: PhotoState.Pending };
 
-    private static string Key(InputAction a) => Sideslip.Game.Menus.KeyBindingStore.FirstKeyText(a);
+    private static string KeyOf(InputAction a) => Sideslip.Game.Menus.KeyBindingStore.FirstKeyText(a);
 
     /// <summary>The strip's line of keys, from the current bindings ("Drag or I J K L: orbit …" by default).</summary>
     public static string KeysHint() =>
-        $"Drag or {Key(InputAction.PhotoTiltUp)} {Key(InputAction.PhotoOrbitLeft)} {Key(InputAction.PhotoTiltDown)} {Key(InputAction.PhotoOrbitRight)}: orbit   " +
-        $"{Key(InputAction.PhotoForward)} {Key(InputAction.PhotoLeft)} {Key(InputAction.PhotoBackward)} {Key(InputAction.PhotoRight)}: move   " +
-        $"{Key(InputAction.PhotoDown)} {Key(InputAction.PhotoUp)}: down, up   " +
-        $"Wheel or {Key(InputAction.PhotoZoomOut)} {Key(InputAction.PhotoZoomIn)}: field of view   {Key(InputAction.PhotoHideStrip)}: hide";
+        $"Drag or {KeyOf(InputAction.PhotoTiltUp)} {KeyOf(InputAction.PhotoOrbitLeft)} {KeyOf(InputAction.PhotoTiltDown)} {KeyOf(InputAction.PhotoOrbitRight)}: orbit   " +
+        $"{KeyOf(InputAction.PhotoForward)} {KeyOf(InputAction.PhotoLeft)} {KeyOf(InputAction.PhotoBackward)} {KeyOf(InputAction.PhotoRight)}: move   " +
+        $"{KeyOf(InputAction.PhotoDown)} {KeyOf(InputAction.PhotoUp)}: down, up   " +
+        $"Wheel or {KeyOf(InputAction.PhotoZoomOut)} {KeyOf(InputAction.PhotoZoomIn)}: field of view   {KeyOf(InputAction.PhotoHideStrip)}: hide";
 
     /// <summary>A photo's file name, from the time it was taken.</summary>
     public static string FileName(DateTime when) =>
@@ -360,7 +360,7 @@ public sealed class PhotoMode : GameScreen
     private void RefreshStrip()
     {
         if (KeysText != null) KeysText.Content = KeysHint();
-        string size = Key(InputAction.PhotoSize), focus = Key(InputAction.PhotoFocusBlur);
+        string size = KeyOf(InputAction.PhotoSize), focus = KeyOf(InputAction.PhotoFocusBlur);
         if (SizeText != null) SizeText.Content = Scale == 2 ? $"{size}  Size: twice the window" : $"{size}  Size: the window's";
         if (FocusText != null) FocusText.Content = PhotoCamera is { DepthOfField: true } ? $"{focus}  Focus blur: on" : $"{focus}  Focus blur: off";
     }
