@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 using System.Numerics;
 
 namespace Sideslip.Game.Replay;
@@ -66,9 +67,12 @@ public static class RunFile
         w.I32(run.Count);
         w.I32(payload.Length);
         w.Bytes(payload);
-        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(bytes.Length - 4), Crc32.Of(bytes.AsSpan(0, bytes.Length - 4)));
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(bytes.Length - 4), Checksum(bytes.AsSpan(0, bytes.Length - 4)));
         return bytes;
     }
+
+    /// <summary>The common CRC-32 (polynomial 0xEDB88320, as in zip and PNG) that tells a damaged run file from a whole one.</summary>
+    public static uint Checksum(ReadOnlySpan<byte> data) => Crc32.HashToUInt32(data);
 
     /// <summary>Reads a run; on failure <paramref name="problem"/> says why in a few words and the result is null.</summary>
     public static RunRecording? Read(ReadOnlySpan<byte> bytes, out string problem)
@@ -78,7 +82,7 @@ public static class RunFile
         if (version != Version) { problem = $"it was written by another version of the game (format {version}, this one reads {Version})"; return null; }
         if (bytes.Length < HeaderBytes + 4) { problem = "it is cut short"; return null; }
         uint crc = BinaryPrimitives.ReadUInt32LittleEndian(bytes[^4..]);
-        if (crc != Crc32.Of(bytes[..^4])) { problem = "it is damaged (checksum mismatch)"; return null; }
+        if (crc != Checksum(bytes[..^4])) { problem = "it is damaged (checksum mismatch)"; return null; }
 
         var r = new SpanReader(bytes[6..]);
         int build = r.I32(), car = r.I32();

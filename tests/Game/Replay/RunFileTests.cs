@@ -76,7 +76,7 @@ public class RunFileTests
     {
         var b = (byte[])file.Clone();
         BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(4), version);
-        BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(b.Length - 4), Crc32.Of(b.AsSpan(0, b.Length - 4)));
+        BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(b.Length - 4), RunFile.Checksum(b.AsSpan(0, b.Length - 4)));
         return b;
     }
 
@@ -86,7 +86,7 @@ public class RunFileTests
         var b = (byte[])file.Clone();
         int at = 4 + 2 + 4 * 5 + 2 + 8 + 4 * 3 + 8;
         BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(at), BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(at)) + 1);
-        BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(b.Length - 4), Crc32.Of(b.AsSpan(0, b.Length - 4)));
+        BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(b.Length - 4), RunFile.Checksum(b.AsSpan(0, b.Length - 4)));
         return b;
     }
 
@@ -188,4 +188,12 @@ public class RunFileTests
         Assert.Equal(better, run.IsBetterThan(kept));
         Assert.True(run.IsBetterThan(null));
     }
+
+    /// <summary>Run files written before keep reading: the checksum is the common CRC-32, checked against its published values.</summary>
+    [Theory]
+    [InlineData("", 0x00000000u)]
+    [InlineData("123456789", 0xCBF43926u)]
+    [InlineData("The quick brown fox jumps over the lazy dog", 0x414FA339u)]
+    public void The_checksum_is_the_common_crc32(string text, uint expected) =>
+        Assert.Equal(expected, RunFile.Checksum(System.Text.Encoding.ASCII.GetBytes(text)));
 }
