@@ -7,7 +7,9 @@ using Sideslip.Vehicles;
 namespace Sideslip.Game.Cars;
 
 /// <summary>What one spin manoeuvre measured.</summary>
-public sealed record SpinFigures(float LargestAngle, float EntrySpeedKmh, float ExitSpeedKmh);
+/// <param name="LargestAngle">The largest angle between nose and travel, degrees.</param>
+/// <param name="SecondsToSlide">How long after the keys went down the angle first reached <see cref="SpinManoeuvre.SlideAngle"/> (how readily the tail steps out; the hold's length when it never did).</param>
+public sealed record SpinFigures(float LargestAngle, float SecondsToSlide, float EntrySpeedKmh, float ExitSpeedKmh);
 
 /// <summary>
 /// The manoeuvre a newcomer tries first: on a flat pad, the car is brought to a steady 50 km/h on
@@ -20,7 +22,9 @@ public static class SpinManoeuvre
 {
     public const float EntrySpeedKmh = 50f;
     public const float HoldSeconds = 1.5f;
-    public static int SteadyFrames = 60;
+    
+    /// <summary>The angle between nose and travel from which the car counts as sliding.</summary>
+    public const float SlideAngle = 15f;
 
     public static SpinFigures Run(int carIndex, Key steerKey = Key.A, float holdSeconds = HoldSeconds, Action<float, VehicleController>? each = null)
     {
@@ -43,19 +47,21 @@ public static class SpinManoeuvre
             // up to speed on the throttle key, then held at it for a second
             int guard = 0;
             while (vc.SpeedKmh < EntrySpeedKmh && guard++ < 60 * 30) { InputState.SetKey(Key.W, true); host.Frame(dt); }
-            for (int i = 0; i < SteadyFrames; i++) { InputState.SetKey(Key.W, vc.SpeedKmh < EntrySpeedKmh); host.Frame(dt); }
+            for (int i = 0; i < 60; i++) { InputState.SetKey(Key.W, vc.SpeedKmh < EntrySpeedKmh); host.Frame(dt); }
             float entry = vc.SpeedKmh;
             InputState.SetKey(Key.W, true);
             InputState.SetKey(steerKey, true);
-            float largest = 0f;
+            float largest = 0f, toSlide = holdSeconds;
             int steps = (int)MathF.Round(holdSeconds / dt);
             for (int i = 0; i < steps; i++)
             {
                 host.Frame(dt);
-                largest = MathF.Max(largest, HeadingToTravel(vc));
+                float angle = HeadingToTravel(vc);
+                largest = MathF.Max(largest, angle);
+                if (angle >= SlideAngle && toSlide >= holdSeconds) toSlide = (i + 1) * dt;
                 each?.Invoke((i + 1) * dt, vc);
             }
-            return new SpinFigures(largest, entry, vc.SpeedKmh);
+            return new SpinFigures(largest, toSlide, entry, vc.SpeedKmh);
         }
         finally
         {
