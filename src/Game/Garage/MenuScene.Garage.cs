@@ -207,12 +207,7 @@ public static partial class MenuScene
 
     private static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 
-    private static string DriftWord(float drift) => drift switch
-    {
-        >= 0.75f => "loose",
-        >= 0.45f => "lively",
-        _ => "planted",
-    };
+    private static string DriftWord(float drift) => CarRatings.DriftWord(drift);
 
     private static string ArchetypeName(string archetype) => archetype switch
     {
