@@ -153,6 +153,9 @@ public sealed class VehicleController : Component
     public int Gear => Powertrain.Gear;
     public float EngineRpm => Powertrain.Rpm;
 
+    /// <summary>The car's body box in its own frame, worked out once by <see cref="CarSight"/>.</summary>
+    internal (Vector3 Min, Vector3 Max)? SightBox { get; set; }
+
     /// <summary>Number of wheels on the ground after the last step.</summary>
     public int GroundedWheels { get; private set; }
 
@@ -268,6 +271,7 @@ public sealed class VehicleController : Component
     /// <summary>Finds the wheels and exhausts again (after parts were added or removed).</summary>
     public void CollectParts()
     {
+        SightBox = null;
         _wheels.Clear();
         FrontLeft = FrontRight = RearLeft = RearRight = null;
         foreach (var w in GetWheels())

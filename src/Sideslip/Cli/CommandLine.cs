@@ -72,6 +72,7 @@ public static class CommandLine
         new("--ad-fault", "KIND", "adverts act out a fault: no-fill (every load fails), skip (every video is skipped), fail (every video fails), no-answer", (o, v) =>
             ParseAdFault(v) is { } f ? (o with { AdFault = f }, null)
                 : (null, $"--ad-fault expects no-fill, skip, fail or no-answer, got '{v}'")),
+        new("--version", null, "print the game's version and quit", (o, _) => (o with { Version = true }, null)),
         new("--help", null, "show this help", (o, _) => (o with { Help = true }, null)),
     };
 

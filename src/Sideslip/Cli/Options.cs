@@ -73,6 +73,9 @@ public sealed record Options
     /// <summary>Every file an option asked the game to write, as (option, path), in the order given.</summary>
     public IReadOnlyList<(string Option, string Path)> WrittenFiles { get; init; } = [];
 
+    /// <summary>Print the game's version and exit (<c>--version</c>).</summary>
+    public bool Version { get; init; }
+
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; init; }
 }

@@ -44,8 +44,6 @@ public static partial class MenuScene
         BuildDecalPage(t, pressed);
         BuildSpoilerPage(t, pressed);
         BuildPlatePage(t);
-        foreach (var tab in new[] { GarageTab.Paint, GarageTab.Decals, GarageTab.Spoilers, GarageTab.Plate })
-            if (t.Placeholders.TryGetValue(tab, out var card)) card.SetActive(false);
     }
 
     private static ColorPicker BuildPicker(GarageTabs t)

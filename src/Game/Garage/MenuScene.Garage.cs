@@ -96,29 +96,12 @@ public static partial class MenuScene
         tabBar.Rims = rims;
         tabBar.Tuning = tuning;
 
-        var placeholders = new Dictionary<GarageTab, GameObject>();
-        foreach (var (tab, label, blurb) in new[]
-        {
-            (GarageTab.Paint, "PAINT", "Body, rims, neon, tyre smoke and exhaust flame, in any colour."),
-            (GarageTab.Decals, "DECALS", "A decal for every car, bought once per car."),
-            (GarageTab.Spoilers, "SPOILERS", "Each car's own wings, from a lip to a big rear wing."),
-            (GarageTab.Plate, "PLATE", "Your own number plate text on every car."),
-        })
-        {
-            var card = Panel(pages[tab].Transform, "Coming Soon", ColumnX, ColumnTop, ColumnW, 260f);
-            var t = card.Transform;
-            Label(t, "Heading", label, 32f, 28f, ColumnW - 64f, 44f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
-            Label(t, "Soon", "Coming soon", 32f, 82f, ColumnW - 64f, 36f, UiTheme.BodySize, UiTheme.Accent, bold: true);
-            Label(t, "Blurb", blurb, 32f, 128f, ColumnW - 64f, 100f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
-            placeholders[tab] = card.GameObject;
-        }
-
         var corner = BuildShowroomControls(foot, controller, showroom);
 
         var built = new GarageTabs
         {
             Showroom = showroom, Counters = counters, Rims = rims, Tuning = tuning, Bar = tabBar,
-            Panel = root, Stage = stage, Pages = pages, Placeholders = placeholders, Notices = noticeArea,
+            Panel = root, Stage = stage, Pages = pages, Notices = noticeArea,
             NotEnoughCash = notEnough, Applied = applied, Reverted = reverted, CornerControls = corner,
         };
         BuildCustomisation(built);
@@ -224,12 +207,7 @@ public static partial class MenuScene
 
     private static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 
-    private static string DriftWord(float drift) => drift switch
-    {
-        >= 0.75f => "loose",
-        >= 0.45f => "lively",
-        _ => "planted",
-    };
+    private static string DriftWord(float drift) => CarRatings.DriftWord(drift);
 
     private static string ArchetypeName(string archetype) => archetype switch
     {
