@@ -25,6 +25,11 @@ public static class Program
             Log.ToConsole(CommandLine.Usage().TrimEnd('\n'));
             return 0;
         }
+        if (o.Version)
+        {
+            Log.ToConsole($"Sideslip {BuildVersion.Text}");
+            return 0;
+        }
         if (o.Report != null && !o.Bot)
         {
             Log.ToError("Sideslip: --report goes with --bot");
@@ -84,7 +89,7 @@ public static class Program
     private static int Run(Options o, string dataDir, int first, string lockProblem)
     {
         using var logFile = new LogFile(o.LogPath ?? Path.Combine(dataDir, "sideslip.log"));
-        Log.Info($"Sideslip starting ({(o.Headless ? "headless" : "window")}); data folder {dataDir}");
+        Log.Info($"Sideslip {BuildVersion.Text} starting ({(o.Headless ? "headless" : "window")}); data folder {dataDir}");
         if (lockProblem.Length > 0) Log.Info($"Profile: {lockProblem}; playing without the one-game-per-profile lock.");
         Sideslip.Game.Profile.ProfileStore.OpenShared(dataDir);
         Application.IsHeadless = o.Headless;
@@ -103,6 +108,7 @@ public static class Program
 
         Sideslip.Game.Menus.MenuNavigation.StartPanel = o.MenuPanel;
         using var signals = QuitSignal.Install();
+        CrashReport.Install(dataDir);
         int code;
         try
         {
@@ -113,14 +119,21 @@ public static class Program
         }
         catch (Exception e)
         {
-            // The profile is still saved below; the log keeps what went wrong.
-            Log.Info($"Sideslip stopped after an error: {e}");
+            // The report and the log keep what went wrong.
+            CrashReport.Write(e, "main thread");
             code = 1;
         }
         finally
         {
             if (o.ListTexts) ListTexts();
+            // changes made before a crash are saved like any others; with none, the file is not touched
             SaveProfile();
+        }
+        if (CrashReport.Crashed)
+        {
+            CrashScreen.Show(windowPossible: !o.Headless, scripted: o.Frames != null || o.Seconds != null || o.Screenshot != null || o.Photo != null, o.Screenshot);
+            CrashReport.MessageShown();
+            code = 1;
         }
         Log.Info("Sideslip stopped.");
         return code;

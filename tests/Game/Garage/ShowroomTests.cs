@@ -196,12 +196,16 @@ public class ShowroomTests
         Assert.False(Shown(Layout + "Rims Page"));
         Assert.False(Shown(Panel + "Foot/Wheel Bar"));
         Assert.True(Shown(CarsPage + "Lock Bar"));
+        // the tabs that change the car read as unavailable, and a press says why and opens nothing
         foreach (var tab in new[] { "PAINT", "DECALS", "SPOILERS", "PLATE", "RIMS", "TUNING" })
-            Assert.False(MenuTestKit.Btn(Layout + "Tabs/" + tab + " Tab").IsInteractableInHierarchy, tab);
-        Assert.Null(EventSystem.PointerPressOn(MenuTestKit.Btn(Layout + "Tabs/RIMS Tab")));
-        _kit.Host.RunFrames(1);
-        Assert.True(Shown(Layout + "Cars Page"));
-        Assert.Equal(GarageTab.Cars, MenuTestKit.One<GarageTabBar>().Current);
+        {
+            Assert.Equal(UiTheme.Disabled, MenuTestKit.Txt(Layout + "Tabs/" + tab + " Tab/Label").Color);
+            _kit.OpenTab(tab);
+            Assert.Equal("Unlock this car first", NoticeShown());
+            Assert.True(Shown(Layout + "Cars Page"));
+            Assert.Equal(GarageTab.Cars, MenuTestKit.One<GarageTabBar>().Current);
+        }
+        Assert.Equal(UiTheme.Text, MenuTestKit.Txt(Layout + "Tabs/CARS Tab/Label").Color);
         _ = s;
     }
 
