@@ -42,6 +42,9 @@ public sealed record CarDefinition
     /// <summary>Garage camera anchors relative to the car; anchor 0 is the default view.</summary>
     public IReadOnlyList<CameraAnchorDefinition> CameraAnchors { get; init; } = Array.Empty<CameraAnchorDefinition>();
 
+    /// <summary>The engine's voice, and its idle and redline speeds (the car file's <c>engine</c> block).</summary>
+    public Sideslip.Engine.Audio.EngineVoiceSettings Engine { get; init; } = Sideslip.Engine.Audio.EngineVoiceSettings.Default;
+
     /// <summary>The name the car object carries in the showroom and in a level.</summary>
     public string ObjectName => "Car " + Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

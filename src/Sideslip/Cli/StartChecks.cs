@@ -6,7 +6,7 @@ namespace Sideslip.Cli;
 /// <summary>
 /// Checks of the command line that need the file system, made before the game touches anything:
 /// the profile folder must be a folder (or not exist yet), and <c>--report</c>, <c>--log</c>,
-/// <c>--screenshot</c> and <c>--photo</c> may not name a folder, the profile, its backup or the
+/// <c>--screenshot</c>, <c>--photo</c> and <c>--audio-out</c> may not name a folder, the profile, its backup or the
 /// profile's lock.
 /// Each problem is one line; the caller exits with <see cref="CommandLine.ExitBadOptions"/>.
 /// </summary>
@@ -21,7 +21,7 @@ public static class StartChecks
         var kept = new[] { PrefsStore.FileName, PrefsStore.BackupFileName, ProfileLock.FileName }
             .Select(n => Canonical(Path.Combine(dataDir, n)))
             .ToArray();
-        foreach (var (option, path) in new[] { ("--report", o.Report), ("--log", o.LogPath), ("--screenshot", o.Screenshot), ("--photo", o.Photo) })
+        foreach (var (option, path) in new[] { ("--report", o.Report), ("--log", o.LogPath), ("--screenshot", o.Screenshot), ("--photo", o.Photo), ("--audio-out", o.AudioOut) })
         {
             if (path == null) continue;
             string full;
