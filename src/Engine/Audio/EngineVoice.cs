@@ -51,7 +51,7 @@ public sealed class EngineVoice
         LayOutFiring(seed);
         _exhaust.SetBandPass(settings.ExhaustResonanceHz, 2.2f, sampleRate);
         _intake.SetBandPass(settings.IntakeResonanceHz, 3.5f, sampleRate);
-        _popTone.SetBandPass(1400f, 0.9f, sampleRate);
+        _popTone.SetBandPass(1000f, 1.3f, sampleRate);
         _toneA.SetLowPass(1200f, 0.707f, sampleRate);
         _toneB.SetLowPass(1200f, 0.707f, sampleRate);
     }
@@ -192,7 +192,7 @@ public sealed class EngineVoice
                 _thumpPhase += 85f / _rate;
                 if (_thumpPhase >= 1f) _thumpPhase -= 1f;
                 _popLevel += (_popTarget - _popLevel) * kPop;
-                pop = _popLevel * (_popTone.Process(n) * 2.2f + 0.6f * MathF.Sin(_thumpPhase * 2f * MathF.PI));
+                pop = _popLevel * (_popTone.Process(n) * 1.5f + 0.6f * MathF.Sin(_thumpPhase * 2f * MathF.PI));
                 _popTarget *= _popDecay;
             }
 

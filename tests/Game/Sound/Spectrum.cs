@@ -1,6 +1,6 @@
 using Sideslip.Engine.Audio;
 
-namespace Sideslip.Engine.Tests.Audio;
+namespace Sideslip.Game.Tests.Sound;
 
 /// <summary>What a test hears of a rendered sound: its spectrum (FftSharp, Hann window) and its levels.</summary>
 public sealed class Spectrum
