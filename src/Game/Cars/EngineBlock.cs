@@ -7,7 +7,7 @@ namespace Sideslip.Game.Cars;
 /// <summary>
 /// Reads a car's <c>engine</c> block of content/cars.json: the engine's voice (cylinders, layout,
 /// idle and redline speeds, firing irregularity, exhaust and intake resonance, the intake's share
-/// of the mix and the overrun crackle). Every problem stops with a <see cref="CarContentException"/>
+/// of the mix and the overrun crackle). Every problem stops with a <see cref="Sideslip.Game.Content.ContentException"/>
 /// naming the file, the field and the value, as for the rest of the car.
 /// </summary>
 public static class EngineBlock
@@ -60,7 +60,7 @@ public static class EngineBlock
     private static JsonElement Required(JsonElement o, string file, string at, string name)
     {
         if (!o.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null)
-            throw new CarContentException(file, at + "." + name, "(missing)", "is required");
+            throw new Sideslip.Game.Content.ContentException(file, at + "." + name, "(missing)", "is required");
         return v;
     }
 
@@ -83,9 +83,9 @@ public static class EngineBlock
         return (float)d;
     }
 
-    private static CarContentException Error(string file, string field, JsonElement value, string problem)
+    private static Sideslip.Game.Content.ContentException Error(string file, string field, JsonElement value, string problem)
     {
         var raw = value.GetRawText();
-        return new CarContentException(file, field, raw.Length > 60 ? raw[..57] + "..." : raw, problem);
+        return new Sideslip.Game.Content.ContentException(file, field, raw.Length > 60 ? raw[..57] + "..." : raw, problem);
     }
 }

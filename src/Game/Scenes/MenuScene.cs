@@ -93,6 +93,7 @@ public static partial class MenuScene
         AdsCallerBuilder.Build(scene);
         BuildAttract(parts, canvas, showroom);
         BuildLevelLoadNotice(parts);
+        BuildVersionLabels(parts);
 
         // the graphics tier applies to the cameras and particle systems made above
         new GameObject(scene, "Graphics Tier").AddComponent<OptimizeGame>();
