@@ -113,7 +113,10 @@ public static class Program
         int code;
         try
         {
-            code = o.Headless ? RunHeadless(o, first) : new WindowHost(o, dataDir).Run(() => SceneLoader.LoadScene(first));
+            if (Sideslip.Game.Menus.ContentErrorScreen.CheckAtStart() is { } contentError)
+                code = ShowContentError(o, dataDir, contentError);
+            else
+                code = o.Headless ? RunHeadless(o, first) : new WindowHost(o, dataDir).Run(() => SceneLoader.LoadScene(first));
         }
         catch (Exception e)
         {
@@ -135,6 +138,26 @@ public static class Program
         }
         Log.Info("Sideslip stopped.");
         return code;
+    }
+
+    /// <summary>
+    /// Content the game cannot start without is damaged: the terminal and the log say what, a
+    /// window shows it on the error screen until the player closes it; the run exits with 1.
+    /// </summary>
+    private static int ShowContentError(Options o, string dataDir, Sideslip.Game.Content.ContentException error)
+    {
+        string line = "Sideslip: " + Sideslip.Game.Menus.ContentErrorScreen.Describe(error);
+        Log.ToError(line);
+        bool echo = Log.EchoToConsole;
+        Log.EchoToConsole = false; // the log file keeps it too; the terminal has it once
+        Log.Info(line);
+        Log.EchoToConsole = echo;
+        if (!o.Headless)
+        {
+            Sideslip.Game.Menus.ContentErrorScreen.Register(error);
+            new WindowHost(o, dataDir).Run(() => SceneLoader.LoadScene(Sideslip.Game.Menus.ContentErrorScreen.BuildIndex));
+        }
+        return 1;
     }
 
     private static int RunHeadless(Options o, int first)

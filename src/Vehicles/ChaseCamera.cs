@@ -19,7 +19,30 @@ public sealed class ChaseCamera : Component
     private bool _placed;
     private Vector3 _free;
 
-    static ChaseCamera() => ProcessState.RegisterReset(() => { WantedRotationHook = null; SideRandom = new Random(); });
+    static ChaseCamera() => ProcessState.RegisterReset(() => { WantedRotationHook = null; SideRandom = new Random(); DefaultView = ChaseView.Near; });
+
+    /// <summary>The view a new chase camera starts in (the game sets it from the player's choice).</summary>
+    public static ChaseView DefaultView { get; set; } = ChaseView.Near;
+
+    private ChaseView _view = ChaseView.Near;
+
+    /// <summary>The view now; choosing one sets the distance and height that go with it.</summary>
+    public ChaseView View
+    {
+        get => _view;
+        set
+        {
+            _view = value;
+            (Distance, Height) = value switch
+            {
+                ChaseView.Far => (FarDistance, FarHeight),
+                _ => (NearDistance, NearHeight),
+            };
+        }
+    }
+
+    public const float NearDistance = 6.5f, NearHeight = 2.3f;
+    public const float FarDistance = 9.5f, FarHeight = 3.3f;
 
     /// <summary>The game's turn of the wanted rotation, applied after the look-back.</summary>
     public static Func<ChaseCamera, Quaternion, Quaternion>? WantedRotationHook { get; set; }
@@ -60,6 +83,7 @@ public sealed class ChaseCamera : Component
     protected override void OnCreate()
     {
         Side = SideRandom.Next(2) == 0 ? -1 : 0;
+        View = DefaultView;
         Camera = GameObject.GetComponent<Camera>() ?? GameObject.AddComponent(new Camera());
     }
 

@@ -47,6 +47,9 @@ public sealed partial class MainMenu : Component
     /// <summary>The applied notification.</summary>
     [Wired] public GameObject? AppliedNoti;
 
+    /// <summary>The notice that says why a press did nothing ("Unlock this car first", a tuning value at its limit); its words are set at each showing.</summary>
+    [Wired] public GameObject? RefusedNotice;
+
     /// <summary>The garage's pages; the one at <see cref="PaneltoActive"/> is shown when the garage starts and opens.</summary>
     [Wired] public List<GameObject> PanelsOFMenu = new();
 

@@ -14,10 +14,16 @@ public sealed record ParseResult(Options? Options, string? Error)
 /// a value may not start with <c>--</c>.
 /// Each option is one row of <see cref="Table"/>: its name, its value's placeholder (null for a
 /// switch), a help line and how it changes the options (returning an error text for a bad value).
+/// A value shown as <see cref="WrittenFile"/> is a file the game writes: every such value is also
+/// listed in <see cref="Options.WrittenFiles"/>, which <see cref="StartChecks"/> keeps off the
+/// player's profiles.
 /// </summary>
 public static class CommandLine
 {
     public const int ExitBadOptions = 2;
+
+    /// <summary>The placeholder of an option whose value is a file the game writes.</summary>
+    public const string WrittenFile = "PATH";
 
     private sealed record OptionRow(string Name, string? Value, string Help, Func<Options, string, (Options? o, string? error)> Apply);
 
@@ -99,7 +105,7 @@ public static class CommandLine
 
             var (next, error) = row.Apply(options, value);
             if (next == null) return new ParseResult(null, Printable(error ?? $"bad value for {row.Name}"));
-            options = next;
+            options = row.Value == WrittenFile ? next with { WrittenFiles = [.. next.WrittenFiles, (row.Name, value)] } : next;
         }
         return new ParseResult(options, null);
     }

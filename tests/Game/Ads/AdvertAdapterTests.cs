@@ -230,10 +230,13 @@ public class AdvertAdapterTests
         Assert.Null(Screen.Current);
         // the garage's rim panel shows the notice the flag asks for, once, and clears the flag
         var rims = MenuTestKit.One<WheelModelOfVehicle>();
-        Assert.Equal(offline, rims.nowifi!.ActiveSelf || WheelModelOfVehicle.wifi == 1);
-        Assert.Equal(!offline, rims.videonotavailable!.ActiveSelf || WheelModelOfVehicle.videobool == 1);
+        Assert.Equal(offline, rims.nowifi!.ActiveSelf);
+        Assert.Equal(!offline, rims.videonotavailable!.ActiveSelf);
+        Assert.Equal(0, WheelModelOfVehicle.wifi);               // shown once: the flag is spent
+        Assert.Equal(0, WheelModelOfVehicle.videobool);
         Assert.Equal(2, RewardWacthed);
         Assert.Equal(0, Cash);
+        WheelModelOfVehicle.wifi = WheelModelOfVehicle.videobool = 1;
         WheelModelOfVehicle.ClearAdvertFlags();                  // the rim panel's start-up drops stale reports
         Assert.Equal(0, WheelModelOfVehicle.wifi + WheelModelOfVehicle.videobool);
         DeviceInfo.ReachabilityOverride = null;

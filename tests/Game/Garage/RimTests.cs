@@ -27,7 +27,7 @@ public class RimTests
         Assert.False(Shown(Strip + "Rim 1/Lock"));
         Assert.True(Shown(Strip + "Rim 5/Lock"));
         for (int r = 2; r <= 8; r++)                      // each lock carries its rim's price
-            Assert.Equal(Price(r).ToString(System.Globalization.CultureInfo.InvariantCulture), Text(Strip + $"Rim {r}/Lock/Price"));
+            Assert.Equal(Sideslip.Game.Menus.MenuText.Cash(Price(r)), Text(Strip + $"Rim {r}/Lock/Price"));
         Assert.True(MenuTestKit.Obj(Strip + "Rim 1 Highlight").GetComponent<Sideslip.Engine.UI.Image>()!.Enabled);
         Assert.False(Shown(Rims + "Buy Panel"));
         Assert.False(Shown(Rims + "Fit Button"));
@@ -47,7 +47,7 @@ public class RimTests
         Assert.Equal(4, WheelModelOfVehicle.Rimnumbercolor);
         Assert.Equal("Trying on rim 4: not fitted yet", Text(Rims + "Rim Card/Preview Note"));
         Assert.True(Shown(Rims + "Buy Panel"));
-        Assert.Equal(Price(4).ToString(), Text(Rims + "Buy Panel/Price"));
+        Assert.Equal(Sideslip.Game.Menus.MenuText.Cash(Price(4)), Text(Rims + "Buy Panel/Price"));
         MenuTestKit.One<WheelModelOfVehicle>().WheelSelect(); // fitting a locked rim saves nothing
         Assert.Equal(1, ProfileStore.GetInt(ProfileKeys.WheelCar(1)));
         _kit.OpenTab("CARS");
@@ -69,7 +69,7 @@ public class RimTests
         _kit.Tap(Rims + "Buy Panel/Buy Button");
         if (more < 0)
         {
-            Assert.Equal("Not enough cash", NoticeShown());
+            Assert.Equal("Need 1 more", NoticeShown());
             Assert.Equal(vibrations + 1, DeviceInfo.VibrateCount);
             Assert.False(ProfileStore.HasKey(ProfileKeys.RIM(3)));
             Assert.Equal(price - 1, ProfileStore.GetInt(ProfileKeys.Cash));

@@ -316,15 +316,17 @@ public static partial class MenuScene
         var menu = root.AddComponent<KeyBindingMenu>();
         p.Nav.Bindings = menu;
 
-        var table = Panel(stage, "Table", 240f, 200f, 1440f, 700f).Transform;
+        var table = Panel(stage, "Table", 240f, 150f, 1440f, 760f).Transform;
         Label(table, "Action Caption", "ACTION", 48f, 28f, 400f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
         Label(table, "Key Caption", "KEYBOARD", 480f, 28f, 400f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
         Label(table, "Pad Caption", "GAMEPAD", 1060f, 28f, 300f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
         float y = 72f;
+        // every driving action gets a row; the rows share the table's height
+        float row = MathF.Min(80f, 500f / KeyBindingStore.Actions.Length);
         foreach (var action in KeyBindingStore.Actions)
         {
             string rowName = KeyBindingStore.ActionName(action);
-            Label(table, rowName, rowName, 48f, y, 420f, 72f, UiTheme.BodySize, UiTheme.Text, bold: true);
+            Label(table, rowName, rowName, 48f, y, 420f, row - 8f, UiTheme.BodySize, UiTheme.Text, bold: true);
             for (int slot = 0; slot < 3; slot++)
             {
                 var kind = slot < 2 ? KeyBindingMenu.SlotKind.Key : KeyBindingMenu.SlotKind.Pad;
@@ -332,21 +334,21 @@ public static partial class MenuScene
                 float w = slot < 2 ? 260f : 332f;
                 string name = $"{rowName} {(kind == KeyBindingMenu.SlotKind.Key ? "Key " + (slot + 1) : "Pad")}";
                 KeyBindingMenu.Slot? made = null;
-                var b = Button(table, name, "", x, y + 6f, w, 60f, () => menu.Listen(made!));
-                var label = Label(b.Transform, "Label", "", 8f, 0f, w - 16f, 60f, UiTheme.BodySize - 2f, UiTheme.Text, TextAlign.Center, bold: true);
+                var b = Button(table, name, "", x, y + 3f, w, row - 6f, () => menu.Listen(made!));
+                var label = Label(b.Transform, "Label", "", 8f, 0f, w - 16f, row - 6f, UiTheme.BodySize - 2f, UiTheme.Text, TextAlign.Center, bold: true);
                 label.Wrap = true;          // a slot that holds several keys (the brake's) wraps and shrinks to fit
                 label.ShrinkToFit = true;
                 made = new KeyBindingMenu.Slot { Action = action, Kind = kind, Index = slot < 2 ? slot : 0, Button = b, Label = label };
                 menu.Slots.Add(made);
             }
-            y += 80f;
+            y += row;
         }
-        menu.Prompt = Label(table, "Prompt", "", 48f, 572f, 1000f, 40f, UiTheme.BodySize, UiTheme.Cyan);
+        menu.Prompt = Label(table, "Prompt", "", 48f, 590f, 1000f, 40f, UiTheme.BodySize, UiTheme.Cyan);
         menu.Notice = Label(stage, "Clash Notice", "", 240f, 916f, 1440f, 44f, UiTheme.BodySize, UiTheme.Warning, TextAlign.Center, bold: true);
         menu.Notice.Enabled = false;
-        Label(table, "Note", "A gamepad's left stick always steers and its triggers accelerate and brake.", 48f, 620f, 1000f, 36f,
+        Label(table, "Note", "A gamepad's left stick always steers and its triggers accelerate and brake.", 48f, 690f, 1000f, 36f,
             UiTheme.CaptionSize, UiTheme.TextSecondary);
-        Button(table, "Reset Button", "RESET TO DEFAULTS", 1060f, 592f, 332f, 72f, menu.ResetDefaults);
+        Button(table, "Reset Button", "RESET TO DEFAULTS", 1060f, 660f, 332f, 72f, menu.ResetDefaults);
     }
 
     // ---- tutorial ----

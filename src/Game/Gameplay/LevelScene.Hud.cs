@@ -31,6 +31,7 @@ public static partial class LevelScene
         BuildGuidance(ctx, root);
         var controls = BuildControls(ctx, root);
         BuildPauseAndEndScreens(ctx, root, controls, ring);
+        BuildDrivingAids(ctx, root);
     }
 
     /// <summary>Drift metres top centre, the combo with its tier badge and its bar below.</summary>
@@ -76,7 +77,7 @@ public static partial class LevelScene
         // cash and objective top right
         var info = LevelHud.Panel(root, "Info", UiRect.Anchored(Anchor.TopRight, new Vector2(-24f, 24f), new Vector2(440f, 150f)));
         var cash = LevelHud.Label(info.Transform, "Cash", UiRect.Anchored(Anchor.TopRight, new Vector2(-20f, 12f), new Vector2(400f, 48f)),
-            "$ 0", UiTheme.HeadingSize, UiTheme.Cash, bold: true, align: TextAlign.Right);
+            "CASH 0", UiTheme.HeadingSize, UiTheme.Cash, bold: true, align: TextAlign.Right);
         cash.GameObject.AddComponent<CashReadout>();
         LevelHud.Label(info.Transform, "Level", UiRect.Anchored(Anchor.TopRight, new Vector2(-20f, 62f), new Vector2(400f, 32f)),
             level.Name, UiTheme.CaptionSize, UiTheme.Text, bold: true, align: TextAlign.Right);
