@@ -13,6 +13,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        LaunchClock.Start();
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {

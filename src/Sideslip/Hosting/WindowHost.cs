@@ -163,6 +163,7 @@ public sealed class WindowHost
                 }
 
                 host.Frame((float)delta);
+                if (frames == 0) Log.Info($"First frame drawn {LaunchClock.Seconds:F3} s after launch.");
                 frames++;
                 double work = Raylib.GetTime() - frameStart;
                 if (dynamicOn) dynamic.Observe(work, delta);
