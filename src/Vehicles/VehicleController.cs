@@ -227,6 +227,38 @@ public sealed class VehicleController : Component
         Body?.WakeUp();
     }
 
+    /// <summary>
+    /// Puts the car at <paramref name="position"/> turned by <paramref name="rotation"/>, at rest:
+    /// no motion, wheels still, straight steering, first gear at idle and the pedals released.
+    /// </summary>
+    public void PlaceAt(Vector3 position, Quaternion rotation)
+    {
+        if (Body != null)
+        {
+            Body.Position = position;
+            Body.Rotation = rotation;
+            Body.Velocity = Vector3.Zero;
+            Body.AngularVelocity = Vector3.Zero;
+        }
+        else
+        {
+            Transform.Position = position;
+            Transform.Rotation = rotation;
+        }
+        foreach (var w in _wheels) { w.SpinSpeed = 0f; w.SteerAngle = 0f; w.Contact = WheelContact.None; }
+        SteerAngle = 0f;
+        ThrottleInput = 0f;
+        BrakeInput = 0f;
+        SteerInput = 0f;
+        Powertrain.Reset();
+        Ramp.Reset();
+        SpeedKmh = 0f;
+        ForwardSpeed = 0f;
+        BodySlipAngle = 0f;
+        IsDrifting = false;
+        WakeUp();
+    }
+
     public bool IsSmokePreviewOn => _smokePreview;
 
     /// <summary>Smoke preview: the car is held in place and its throttle held at 10, so its driven wheels spin and smoke.</summary>

@@ -31,6 +31,7 @@ public static partial class LevelScene
         BuildGuidance(ctx, root);
         var controls = BuildControls(ctx, root);
         BuildPauseAndEndScreens(ctx, root, controls, ring);
+        BuildDrivingAids(ctx, root);
     }
 
     /// <summary>Drift metres top centre, the combo with its tier badge and its bar below.</summary>

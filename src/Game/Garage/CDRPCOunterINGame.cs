@@ -1,5 +1,6 @@
 using Sideslip.Engine;
 using Sideslip.Engine.UI;
+using Sideslip.Game.Cars;
 using Sideslip.Game.Menus;
 using Sideslip.Game.Profile;
 
@@ -82,6 +83,7 @@ public sealed partial class CDRPCOunterINGame : Component
     {
         int c = Car;
         if (c < 0 || c >= valueofCarPurchase.Count || ProfileStore.IsSet(ProfileKeys.Car(c))) return;
+        if (CarCatalog.TryGet(c)?.Damage != null) return; // a stand-in for a car whose data is damaged is not for sale
         var result = GarageCash.Buy(valueofCarPurchase[c], () =>
         {
             ProfileStore.SetInt(ProfileKeys.Car(c), 1);
