@@ -76,6 +76,7 @@ public sealed class ChaseCamera : Component
     {
         Target = vehicle;
         _placed = false;
+        _rescueWeight = 0f;
         Boom = float.PositiveInfinity;
         Crane = 0f;
     }
@@ -115,6 +116,7 @@ public sealed class ChaseCamera : Component
         _free = _placed ? Vector3.Lerp(_free, want, MathUtil.FollowFraction(PositionDamping, dt)) : want;
         _placed = true;
         var pos = Unblocked(car, carPos + MathUtil.WorldUp * LookHeight, _free);
+        pos = KeepSight(car, carPos + MathUtil.WorldUp * LookHeight, pos, dt);
         Transform.Position = pos;
 
         var look = carPos + MathUtil.WorldUp * LookHeight - pos;
@@ -214,6 +216,57 @@ public sealed class ChaseCamera : Component
         // never beyond what the close ring allows: in at once if something got there first
         Boom = MathF.Min(Boom, clear);
         return focus + dir * Boom;
+    }
+
+    /// <summary>Share of the car's sight points the camera showed in its last update (see <see cref="CarSight"/>).</summary>
+    public float SightShare { get; private set; } = 1f;
+
+    /// <summary>How far (0..1) the camera has gone over to a place the sight search found, away from its own line.</summary>
+    public float SightRescue => _rescueWeight;
+
+    /// <summary>Per second: how fast the camera goes over to a place that shows the car, and how slowly it eases back to its own line.</summary>
+    public const float RescueInRate = 5f, RescueOutRate = 0.8f;
+
+    private Vector3 _rescueOffset;
+    private float _rescueWeight;
+
+    /// <summary>
+    /// The sight test over the car's whole body: when the place the pull-in left still shows less
+    /// than <see cref="CarSight.Needed"/> of the car (a barrier across its wheels, a beam over
+    /// it, a lamp post across it) or stands in or under something, the camera goes over to the
+    /// nearest place that does (in closer, higher or swung round), kept relative to the car while
+    /// it still works, and eases back to its own line once that shows the car again. A place that
+    /// does not show the car is never kept: the camera goes straight to one that does.
+    /// </summary>
+    private Vector3 KeepSight(VehicleController car, Vector3 focus, Vector3 pos, float dt)
+    {
+        if (Camera == null) return pos;
+        var target = CarSight.Of(car);
+        float fov = Camera.FieldOfView;
+        bool ownGood = CarSight.Good(target, pos, focus, fov, out float ownShare);
+        if (ownGood && _rescueWeight <= 0f) { SightShare = ownShare; return pos; }
+        var carPos = car.Transform.Position;
+        var rescue = carPos + _rescueOffset;
+        bool rescueGood = _rescueWeight > 0f && CarSight.Good(target, rescue, focus, fov, out _);
+        if (!ownGood && !rescueGood)
+        {
+            rescue = CarSight.FindView(target, focus, pos, fov, out _);
+            _rescueOffset = rescue - carPos;
+            rescueGood = true;
+        }
+        _rescueWeight = ownGood
+            ? MathUtil.MoveTowards(_rescueWeight, 0f, RescueOutRate * dt)
+            : MathUtil.MoveTowards(_rescueWeight, 1f, RescueInRate * dt);
+        if (!rescueGood) _rescueWeight = 0f; // the old place no longer works and our own does: back on the line
+        var blended = Vector3.Lerp(pos, rescue, _rescueWeight);
+        if (_rescueWeight > 0f && _rescueWeight < 1f && !CarSight.Good(target, blended, focus, fov, out _))
+        {
+            // the way between shows too little: be where the car shows
+            _rescueWeight = ownGood ? 0f : 1f;
+            blended = ownGood ? pos : rescue;
+        }
+        SightShare = CarSight.VisibleShare(target, blended, CarSight.LookRotation(blended, focus), fov);
+        return blended;
     }
 
     /// <summary>The chase line turned up by <paramref name="degrees"/> (about the horizontal axis across it).</summary>
