@@ -199,7 +199,7 @@ public sealed class LevelRenderBenchmark : IBenchmark
         return sw.Elapsed.TotalMilliseconds / count;
     }
 
-    private static (Matrix4x4 view, Matrix4x4 proj, Vector3 pos) CameraMatrices(int w, int h)
+    internal static (Matrix4x4 view, Matrix4x4 proj, Vector3 pos) CameraMatrices(int w, int h)
     {
         var cam = EngineCamera.Main!;
         var t = cam.Transform;
@@ -208,7 +208,7 @@ public sealed class LevelRenderBenchmark : IBenchmark
         return (view, proj, t.Position);
     }
 
-    private static List<(Sideslip.Engine.Rendering.Mesh mesh, Raylib_cs.Color colour, Matrix4x4 world)> SceneMeshes()
+    internal static List<(Sideslip.Engine.Rendering.Mesh mesh, Raylib_cs.Color colour, Matrix4x4 world)> SceneMeshes()
     {
         var list = new List<(Sideslip.Engine.Rendering.Mesh, Raylib_cs.Color, Matrix4x4)>();
         foreach (var r in SceneLoader.FindObjectsOfType<MeshRenderer>())
@@ -220,7 +220,7 @@ public sealed class LevelRenderBenchmark : IBenchmark
         return list;
     }
 
-    private static unsafe void BareFrame(Raylib_cs.Material mat, GpuMeshCache cache,
+    internal static unsafe void BareFrame(Raylib_cs.Material mat, GpuMeshCache cache,
         List<(Sideslip.Engine.Rendering.Mesh mesh, Raylib_cs.Color colour, Matrix4x4 world)> draws, Matrix4x4 view, Matrix4x4 proj)
     {
         Raylib.BeginDrawing();

@@ -119,7 +119,7 @@ public sealed class PrefsStore : IDisposable
             return new PrefsStore(null, schema);
         }
         var loaded = ProfileLoader.Load(dir, schema);
-        var store = new PrefsStore(dir, schema);
+        var store = new PrefsStore(dir, schema) { _recovery = loaded.Recovery };
         lock (store._gate)
         {
             foreach (var (k, v) in loaded.Values) store._values[k] = v;
@@ -133,6 +133,18 @@ public sealed class PrefsStore : IDisposable
         }
         return store;
     }
+
+    private ProfileRecovery? _recovery;
+
+    /// <summary>
+    /// What the start had to do with a profile it could not take as it was (a backup loaded,
+    /// entries left out, an empty start), or null when the profile was read whole. The menu tells
+    /// the player once: <see cref="TakeRecovery"/>.
+    /// </summary>
+    public ProfileRecovery? Recovery => Volatile.Read(ref _recovery);
+
+    /// <summary>The recovery at start, once: later calls give null.</summary>
+    public ProfileRecovery? TakeRecovery() => Interlocked.Exchange(ref _recovery, null);
 
     /// <summary>Automatic save this long after the first unsaved change.</summary>
     public static TimeSpan AutoSaveDelay { get; } = TimeSpan.FromMilliseconds(300);

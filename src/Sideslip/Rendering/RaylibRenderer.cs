@@ -120,16 +120,20 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                 photo.Finish(false);
             }
         }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _stretchTicks = 0;
         Raylib.ClearBackground(ToRl(cam?.ClearColor ?? EngineColor.Black));
         MeshesDrawn = 0;
         ParticlesDrawn = 0;
         if (cam != null) DrawWorld(cam, sw, sh, shake, null);
+        long t1 = PhaseMark();
 
         DrawInterface?.Invoke(shake);
         host.RunGuiPass();
         DrawGuiCommands?.Invoke(shake);
         DrawOverlays?.Invoke(shake);
         DrawReadout?.Invoke(sw, sh);
+        long t2 = PhaseMark();
 
         if (_screenshotPath != null)
         {
@@ -139,9 +143,35 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             ScreenshotTaken?.Invoke(path, ok);
         }
         Raylib.EndDrawing();
+        long t3 = PhaseMark();
+        LastPhases = new FramePhases(Seconds(t1 - t0 - _stretchTicks), Seconds(_stretchTicks), Seconds(t2 - t1), Seconds(t3 - t2));
         _meshes.EndFrame();
         _textures.EndFrame();
     }
+
+    /// <summary>
+    /// Whether each phase of the frame waits for the GL to finish its drawing before the next
+    /// begins, so <see cref="LastPhases"/> tells them apart (the GL otherwise does a phase's work
+    /// whenever it flushes, often in a later phase).
+    /// </summary>
+    public bool TimePhases { get; set; }
+
+    /// <summary>Where the last frame's time went.</summary>
+    public FramePhases LastPhases { get; private set; }
+
+    private long _stretchTicks;
+
+    private long PhaseMark()
+    {
+        if (TimePhases)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlDirect.Finish();
+        }
+        return System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+
+    private static double Seconds(long ticks) => ticks / (double)System.Diagnostics.Stopwatch.Frequency;
 
     private static bool WriteScreenshot(string path)
     {
@@ -213,7 +243,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (cam.DrawSky) DrawSky(view * proj, pos, fwd, tw, th);
         DrawMeshesAndParticles(renderers, lights, view, proj, pos, fwd, up, shadows, quality);
 
-        if (offscreen) FinishOffscreen(cam, target, view, proj, renderers, sw, sh, tw, th, near, far, focus, blur, photo);
+        if (offscreen)
+        {
+            long s0 = photo == null ? PhaseMark() : 0;
+            FinishOffscreen(cam, target, view, proj, renderers, sw, sh, tw, th, near, far, focus, blur, photo);
+            if (photo == null) _stretchTicks += PhaseMark() - s0;
+        }
         else _blurPrimed = false;
     }
 

@@ -179,14 +179,15 @@ public class ShowroomTests
     }
 
     [Fact]
-    public void The_tabs_still_to_come_say_so_and_a_locked_car_opens_only_the_cars_tab()
+    public void Each_customisation_tab_shows_its_own_page_alone_and_a_locked_car_opens_only_the_cars_tab()
     {
         var s = _kit.Open();
+        var pages = new[] { "Cars", "Rims", "Tuning", "Paint", "Decals", "Spoilers", "Plate" };
         foreach (var tab in new[] { "Paint", "Decals", "Spoilers", "Plate" })
         {
             _kit.OpenTab(tab.ToUpperInvariant());
-            Assert.True(Shown(Layout + tab + " Page"));
-            Assert.Equal("Coming soon", Text(Layout + tab + " Page/Coming Soon/Soon"));
+            foreach (var page in pages)
+                Assert.True(Shown(Layout + page + " Page") == (page == tab), $"{page} page with the {tab} tab open");
         }
         _kit.OpenTab("RIMS");
         Assert.True(Shown(Panel + "Foot/Wheel Bar"));
@@ -195,12 +196,16 @@ public class ShowroomTests
         Assert.False(Shown(Layout + "Rims Page"));
         Assert.False(Shown(Panel + "Foot/Wheel Bar"));
         Assert.True(Shown(CarsPage + "Lock Bar"));
+        // the tabs that change the car read as unavailable, and a press says why and opens nothing
         foreach (var tab in new[] { "PAINT", "DECALS", "SPOILERS", "PLATE", "RIMS", "TUNING" })
-            Assert.False(MenuTestKit.Btn(Layout + "Tabs/" + tab + " Tab").IsInteractableInHierarchy, tab);
-        Assert.Null(EventSystem.PointerPressOn(MenuTestKit.Btn(Layout + "Tabs/RIMS Tab")));
-        _kit.Host.RunFrames(1);
-        Assert.True(Shown(Layout + "Cars Page"));
-        Assert.Equal(GarageTab.Cars, MenuTestKit.One<GarageTabBar>().Current);
+        {
+            Assert.Equal(UiTheme.Disabled, MenuTestKit.Txt(Layout + "Tabs/" + tab + " Tab/Label").Color);
+            _kit.OpenTab(tab);
+            Assert.Equal("Unlock this car first", NoticeShown());
+            Assert.True(Shown(Layout + "Cars Page"));
+            Assert.Equal(GarageTab.Cars, MenuTestKit.One<GarageTabBar>().Current);
+        }
+        Assert.Equal(UiTheme.Text, MenuTestKit.Txt(Layout + "Tabs/CARS Tab/Label").Color);
         _ = s;
     }
 

@@ -77,7 +77,7 @@ public static partial class LevelScene
         // cash and objective top right
         var info = LevelHud.Panel(root, "Info", UiRect.Anchored(Anchor.TopRight, new Vector2(-24f, 24f), new Vector2(440f, 150f)));
         var cash = LevelHud.Label(info.Transform, "Cash", UiRect.Anchored(Anchor.TopRight, new Vector2(-20f, 12f), new Vector2(400f, 48f)),
-            "$ 0", UiTheme.HeadingSize, UiTheme.Cash, bold: true, align: TextAlign.Right);
+            "CASH 0", UiTheme.HeadingSize, UiTheme.Cash, bold: true, align: TextAlign.Right);
         cash.GameObject.AddComponent<CashReadout>();
         LevelHud.Label(info.Transform, "Level", UiRect.Anchored(Anchor.TopRight, new Vector2(-20f, 62f), new Vector2(400f, 32f)),
             level.Name, UiTheme.CaptionSize, UiTheme.Text, bold: true, align: TextAlign.Right);
@@ -277,8 +277,9 @@ public static partial class LevelScene
                 UiTheme.Accent, () => LevelFlow.Next(ctx));
         second.Add(buttons);
 
-        var noVideo = Notice(panel.Transform, "NoVideoNotice", "No video is ready right now");
-        var noNet = Notice(panel.Transform, "NoNetworkNotice", "No network connection");
+        var noVideo = Notice(panel.Transform, "NoVideoNotice", Ads.AdvertNotices.NoVideo);
+        var noNet = Notice(panel.Transform, "NoNetworkNotice", Ads.AdvertNotices.Offline);
+        doubleCash.lostNotification = Notice(panel.Transform, "VideoLostNotice", Ads.AdvertNotices.Skipped);
         doubleCash.notifynovideo = noVideo;
         doubleCash.rewardpanel = offer.GameObject;
         doubleCash.wifiNotification = noNet;
