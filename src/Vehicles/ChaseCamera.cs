@@ -19,14 +19,11 @@ public sealed class ChaseCamera : Component
     private bool _placed;
     private Vector3 _free;
 
-    static ChaseCamera() => ProcessState.RegisterReset(() => { WantedRotationHook = null; SideRandom = new Random(); DefaultView = ChaseView.Near; });
-
-    /// <summary>The view a new chase camera starts in (the game sets it from the player's choice).</summary>
-    public static ChaseView DefaultView { get; set; } = ChaseView.Near;
+    static ChaseCamera() => ProcessState.RegisterReset(() => { WantedRotationHook = null; SideRandom = new Random(); });
 
     private ChaseView _view = ChaseView.Near;
 
-    /// <summary>The view now; choosing one sets the distance and height that go with it.</summary>
+    /// <summary>The view now (a new camera starts in the near chase); choosing one sets the distance and height that go with it.</summary>
     public ChaseView View
     {
         get => _view;
@@ -84,7 +81,6 @@ public sealed class ChaseCamera : Component
     protected override void OnCreate()
     {
         Side = SideRandom.Next(2) == 0 ? -1 : 0;
-        View = DefaultView;
         Camera = GameObject.GetComponent<Camera>() ?? GameObject.AddComponent(new Camera());
     }
 
@@ -104,6 +100,7 @@ public sealed class ChaseCamera : Component
 
         var wanted = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathF.Atan2(dir.X, dir.Z));
         IsLookingBack = car.LookBackInput || KeyBindings.IsDown(VehicleAction.LookBack);
+        if (_view == ChaseView.Bumper) { OnBumper(car); return; }
         if (IsLookingBack) wanted = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathF.PI) * wanted;
         if (WantedRotationHook != null) wanted = WantedRotationHook(this, wanted);
         WantedRotation = wanted;
@@ -127,6 +124,31 @@ public sealed class ChaseCamera : Component
             float pitch = MathF.Asin(Math.Clamp(-look.Y, -1f, 1f));
             Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
         }
+    }
+
+    /// <summary>Height of the bumper camera over the car's floor, as a share of the body box's height.</summary>
+    public const float BumperHeightShare = 0.45f;
+
+    /// <summary>
+    /// The bumper view: fixed to the car just ahead of its nose at bumper height, looking along
+    /// it (a little down), or from the tail looking back while look-back is held. It moves with
+    /// the car, so there is nothing to smooth or keep clear: the car itself is out of the picture.
+    /// </summary>
+    private void OnBumper(VehicleController car)
+    {
+        var (min, max) = CarSight.LocalBox(car);
+        float y = min.Y + (max.Y - min.Y) * BumperHeightShare;
+        bool back = IsLookingBack;
+        var local = new Vector3(0f, y, back ? min.Z - 0.05f : max.Z + 0.05f);
+        var t = car.Transform;
+        Transform.Position = t.TransformPoint(local);
+        var yaw = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, back ? MathF.PI : 0f);
+        Transform.Rotation = Quaternion.Normalize(t.Rotation * yaw * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 4f * MathUtil.Deg2Rad));
+        WantedRotation = Transform.Rotation;
+        _placed = false; // back in a chase view, the camera starts behind the car at once
+        _rescueWeight = 0f;
+        Boom = float.PositiveInfinity;
+        SightShare = 1f;
     }
 
     /// <summary>Closest the camera comes to the point it looks at when a wall is in the way.</summary>

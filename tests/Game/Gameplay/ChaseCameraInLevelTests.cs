@@ -65,11 +65,12 @@ public class ChaseCameraInLevelTests
     {
         var host = LevelTestKit.Fresh();
         Sideslip.Game.Scenes.GameScenes.RegisterAll(Sideslip.Game.Scenes.LevelBuildOptions.BotRun);
-        ChaseCamera.DefaultView = view;
+        Sideslip.Game.Profile.ProfileStore.SetInt(Sideslip.Game.Profile.ProfileKeys.CameraView, (int)view);
         SceneLoader.LoadScene(buildIndex);
         host.RunFrames(30);
         var cam = SceneLoader.FindObjectOfType<ChaseCamera>()!;
         Assert.Equal(view, cam.View);
+        Assert.Equal(view == ChaseView.Far ? ChaseCamera.FarDistance : ChaseCamera.NearDistance, cam.Distance);
         int frames = 0;
         for (int i = 0; i < 60 * 100 && Sideslip.Game.Gameplay.LevelOutcome.Current == Sideslip.Game.Gameplay.LevelOutcome.Result.None; i++)
         {
