@@ -196,7 +196,7 @@ public sealed class EngineVoice
                 _popTarget *= _popDecay;
             }
 
-            float v = (toned * 0.42f + pop * 0.8f) * _level;
+            float v = (toned * 0.36f + pop * 0.7f) * _level;
             output[i] = float.IsFinite(v) ? v : 0f;
         }
         if (!float.IsFinite(_rpm)) _rpm = idle;
