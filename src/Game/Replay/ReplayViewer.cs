@@ -168,6 +168,9 @@ public sealed class ReplayViewer : Component
     {
         if (_models.TryGetValue(run.CarIndex, out var m) && !m.IsDestroyed) return m;
         m = RecordedCar.Create(Scene, run.CarIndex, "Replay Car", withLights: true);
+        var sound = m.GetComponent<RecordedCarSound>()!;
+        sound.HeardWhilePaused = true;
+        sound.Heard = () => IsOpen && IsPlaying;
         _models[run.CarIndex] = m;
         return m;
     }
