@@ -152,7 +152,10 @@ public sealed class WindowHost
                 bool dynamicOn = DisplaySettings.DynamicResolution && photo == null;
                 if (dynamicOn && !dynamicWasOn) dynamic.Restart(QualitySettings.Current.ResolutionScale);
                 dynamicWasOn = dynamicOn;
-                renderer.SceneScale = dynamicOn ? dynamic.Scale : null;
+                // "Full" is the full resolution, whatever the quality level's own scale
+                renderer.SceneScale = dynamicOn ? dynamic.Scale : 1f;
+                // the scale pays only for the 3D: its phase is timed apart from the rest of the frame
+                renderer.TimePhases = dynamicOn;
 
                 bool budgetSpent = (_options.Frames is int n && frames + 1 >= n)
                     || (_options.Seconds is double t && Raylib.GetTime() - start >= t);
@@ -166,7 +169,11 @@ public sealed class WindowHost
                 if (frames == 0) Log.Info($"First frame drawn {LaunchClock.Seconds:F3} s after launch.");
                 frames++;
                 double work = Raylib.GetTime() - frameStart;
-                if (dynamicOn) dynamic.Observe(work, delta);
+                if (dynamicOn)
+                {
+                    double world = Math.Min(work, renderer.LastPhases.World);
+                    dynamic.Observe(world, work - world, delta);
+                }
                 readout.Observe(delta, work, renderer.DrawnSceneScale);
                 if (last) { Application.Quit(); break; }
 
