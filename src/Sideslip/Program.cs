@@ -105,6 +105,7 @@ public static class Program
 
         Sideslip.Game.Menus.KeyBindingStore.LoadFromProfile();
         Sideslip.Game.Menus.SteeringMode.LoadFromProfile();
+        Sideslip.Game.Menus.SoundLevels.LoadFromProfile();
         Sideslip.Game.Content.AdsLibrary.InstallServices(o.AdFault);
 
         Sideslip.Game.Menus.MenuNavigation.StartPanel = o.MenuPanel;
@@ -163,6 +164,8 @@ public static class Program
     private static int RunHeadless(Options o, int first)
     {
         var host = new HeadlessHost();
+        using var sound = o.AudioOut != null ? new Sideslip.Audio.SoundOutput(Sideslip.Engine.Audio.AudioMixer.Shared, withDevice: false, o.AudioOut) : null;
+        if (sound != null) host.Audio = sound;
         if (o.Fps is int fps)
         {
             host.FrameDelta = 1f / fps;

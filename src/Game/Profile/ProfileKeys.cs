@@ -66,6 +66,11 @@ public static class ProfileKeys
     public const string DynamicResolution = "DynamicResolution";
     /// <summary>Int flag: the frame-rate readout is on screen (Settings and F3).</summary>
     public const string ShowFrameRate = "ShowFrameRate";
+    /// <summary>Ints 0..100: the mixer's master, music, effects and engine levels in Settings (absent: 100).</summary>
+    public const string MasterLevel = "MasterLevel";
+    public const string MusicLevel = "MusicLevel";
+    public const string EffectsLevel = "EffectsLevel";
+    public const string EngineLevel = "EngineLevel";
     /// <summary>Texts: "KeyBind" + action and "PadBind" + action hold an action's key and pad button names.</summary>
     public const string KeyBindPrefix = "KeyBind";
     public const string PadBindPrefix = "PadBind";

@@ -172,6 +172,7 @@ public static partial class LevelScene
 
         var music = new GameObject(ctx.Scene, "Level Music");
         var m = music.AddComponent<AudioSource>();
+        m.Bus = AudioBus.Music;
         m.Clip = ClipSynth.MusicLoop();
         m.Loop = true;
         m.Volume = 0.3f;

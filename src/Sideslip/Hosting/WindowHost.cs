@@ -55,7 +55,7 @@ public sealed class WindowHost
 
         var renderer = new RaylibRenderer();
         var fonts = new FontSet();
-        var audio = new RaylibAudio();
+        var audio = new SoundOutput(Sideslip.Engine.Audio.AudioMixer.Shared, withDevice: true, _options.AudioOut);
         try
         {
             return Loop(renderer, fonts, audio, loadFirstScene);
@@ -88,7 +88,7 @@ public sealed class WindowHost
         if (OptimizeGame.CommandLineQuality == null) OptimizeGame.Apply(OptimizeGame.ChosenTier(), playerChoice: false);
     }
 
-    private int Loop(RaylibRenderer renderer, FontSet fonts, RaylibAudio audio, Action loadFirstScene)
+    private int Loop(RaylibRenderer renderer, FontSet fonts, SoundOutput audio, Action loadFirstScene)
     {
         var ui = new UiPainter(fonts, renderer.Textures);
         var gui = new GuiPainter(renderer.Textures);
