@@ -42,6 +42,7 @@ public sealed class WindowHost
             Log.Info("The window could not be opened (no display?). Try --headless.");
             return 1;
         }
+        DisplayLoss.Install();
         // raylib keeps configuration flags across windows: the probe's "hidden" must not stay
         if (Raylib.IsWindowState(ConfigFlags.HiddenWindow)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetWindowMinSize(320, 200);
