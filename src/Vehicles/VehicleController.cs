@@ -153,6 +153,9 @@ public sealed class VehicleController : Component
     public int Gear => Powertrain.Gear;
     public float EngineRpm => Powertrain.Rpm;
 
+    /// <summary>The car's body box in its own frame, worked out once by <see cref="CarSight"/>.</summary>
+    internal (Vector3 Min, Vector3 Max)? SightBox { get; set; }
+
     /// <summary>Number of wheels on the ground after the last step.</summary>
     public int GroundedWheels { get; private set; }
 
@@ -224,6 +227,38 @@ public sealed class VehicleController : Component
         Body?.WakeUp();
     }
 
+    /// <summary>
+    /// Puts the car at <paramref name="position"/> turned by <paramref name="rotation"/>, at rest:
+    /// no motion, wheels still, straight steering, first gear at idle and the pedals released.
+    /// </summary>
+    public void PlaceAt(Vector3 position, Quaternion rotation)
+    {
+        if (Body != null)
+        {
+            Body.Position = position;
+            Body.Rotation = rotation;
+            Body.Velocity = Vector3.Zero;
+            Body.AngularVelocity = Vector3.Zero;
+        }
+        else
+        {
+            Transform.Position = position;
+            Transform.Rotation = rotation;
+        }
+        foreach (var w in _wheels) { w.SpinSpeed = 0f; w.SteerAngle = 0f; w.Contact = WheelContact.None; }
+        SteerAngle = 0f;
+        ThrottleInput = 0f;
+        BrakeInput = 0f;
+        SteerInput = 0f;
+        Powertrain.Reset();
+        Ramp.Reset();
+        SpeedKmh = 0f;
+        ForwardSpeed = 0f;
+        BodySlipAngle = 0f;
+        IsDrifting = false;
+        WakeUp();
+    }
+
     public bool IsSmokePreviewOn => _smokePreview;
 
     /// <summary>Smoke preview: the car is held in place and its throttle held at 10, so its driven wheels spin and smoke.</summary>
@@ -268,6 +303,7 @@ public sealed class VehicleController : Component
     /// <summary>Finds the wheels and exhausts again (after parts were added or removed).</summary>
     public void CollectParts()
     {
+        SightBox = null;
         _wheels.Clear();
         FrontLeft = FrontRight = RearLeft = RearRight = null;
         foreach (var w in GetWheels())
@@ -529,7 +565,7 @@ public sealed class VehicleController : Component
             w.SteerAngle = w.IsFront ? SteerAngle : 0f;
             var mount = w.Transform.Position;
             float reach = w.SuspensionTravel + w.Radius;
-            if (_world != null && _world.Raycast(mount, -f.Up, reach, out var hit, skip: rb) && Vector3.Dot(hit.Normal, f.Up) > 0.2f)
+            if (_world != null && _world.Raycast(mount, -f.Up, reach, out var hit, skip: rb, layerMask: CarSight.SolidLayers) && Vector3.Dot(hit.Normal, f.Up) > 0.2f)
             {
                 _grounded[i] = true; f.GroundedCount++;
                 _hits[i] = hit;

@@ -80,6 +80,19 @@ public static class ScreenStack
         return true;
     }
 
+    /// <summary>
+    /// True when a modal screen stands above <paramref name="screen"/> (or it is not shown): what reads
+    /// input outside the action map (the car's own driving keys) leaves it alone then.
+    /// </summary>
+    public static bool IsCovered(GameScreen screen)
+    {
+        int i = Stack.IndexOf(screen);
+        if (i < 0) return true;
+        for (int j = Stack.Count - 1; j > i; j--)
+            if (Stack[j].Modal) return true;
+        return false;
+    }
+
     /// <summary>True when the interface's own handling (focus, press, back) gets the action: no screen above the topmost modal one wants it.</summary>
     public static bool ReachesInterface(InputAction action)
     {

@@ -32,6 +32,7 @@ public static partial class LevelScene
         BuildGuidance(ctx, root);
         var controls = BuildControls(ctx, root);
         BuildPauseAndEndScreens(ctx, root, controls, ring);
+        BuildDrivingAids(ctx, root);
     }
 
     /// <summary>Drift metres top centre, the combo with its tier badge and its bar below.</summary>
@@ -77,7 +78,7 @@ public static partial class LevelScene
         // cash and objective top right
         var info = LevelHud.Panel(root, "Info", UiRect.Anchored(Anchor.TopRight, new Vector2(-24f, 24f), new Vector2(440f, 150f)));
         var cash = LevelHud.Label(info.Transform, "Cash", UiRect.Anchored(Anchor.TopRight, new Vector2(-20f, 12f), new Vector2(400f, 48f)),
-            "$ 0", UiTheme.HeadingSize, UiTheme.Cash, bold: true, align: TextAlign.Right);
+            "CASH 0", UiTheme.HeadingSize, UiTheme.Cash, bold: true, align: TextAlign.Right);
         cash.GameObject.AddComponent<CashReadout>();
         LevelHud.Label(info.Transform, "Level", UiRect.Anchored(Anchor.TopRight, new Vector2(-20f, 62f), new Vector2(400f, 32f)),
             level.Name, UiTheme.CaptionSize, UiTheme.Text, bold: true, align: TextAlign.Right);
@@ -272,7 +273,7 @@ public static partial class LevelScene
             "Watch a video to double your cash", UiTheme.BodySize, UiTheme.Text, align: TextAlign.Left);
         var doubleCash = dim.GameObject.AddComponent<DoubleCash>();
         var reward2x = LevelHud.Button(offer.Transform, "Reward2x", UiRect.Anchored(Anchor.Right, new Vector2(-20f, 0f), new Vector2(300f, 72f)),
-            "2x CASH", UiTheme.Cash, doubleCash.DoubleCashReward, labelColour: Color.FromHex("#12151C"));
+            "2x CASH", UiTheme.Cash, doubleCash.DoubleCashReward, labelColour: UiTheme.Panel with { A = 1f });
         second.Add(offer.GameObject);
 
         var buttons = LevelHud.Node(panel.Transform, "Buttons", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -40f), new Vector2(1000f, 72f)));
@@ -286,8 +287,9 @@ public static partial class LevelScene
                 UiTheme.Accent, () => LevelFlow.Next(ctx));
         second.Add(buttons);
 
-        var noVideo = Notice(panel.Transform, "NoVideoNotice", "No video is ready right now");
-        var noNet = Notice(panel.Transform, "NoNetworkNotice", "No network connection");
+        var noVideo = Notice(panel.Transform, "NoVideoNotice", Ads.AdvertNotices.NoVideo);
+        var noNet = Notice(panel.Transform, "NoNetworkNotice", Ads.AdvertNotices.Offline);
+        doubleCash.lostNotification = Notice(panel.Transform, "VideoLostNotice", Ads.AdvertNotices.Skipped);
         doubleCash.notifynovideo = noVideo;
         doubleCash.rewardpanel = offer.GameObject;
         doubleCash.wifiNotification = noNet;

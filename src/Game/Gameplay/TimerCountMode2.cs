@@ -7,6 +7,7 @@ using Sideslip.Vehicles;
 namespace Sideslip.Game.Gameplay;
 
 /// <summary>
+/// The countdown of any level that has one, not only mode 2's (see docs/NAMES.md).
 /// A countdown that starts once the player dismisses the mission description and fails the
 /// level when it runs out. It stands still while paused and once the level is cleared. The
 /// text shows whole seconds, halves rounded to the even neighbour ("2s" at 2.5, "4s" at 3.5);

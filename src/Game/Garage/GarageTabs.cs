@@ -25,9 +25,6 @@ public sealed record GarageTabs
     /// <summary>One page per tab.</summary>
     public required IReadOnlyDictionary<GarageTab, GameObject> Pages { get; init; }
 
-    /// <summary>The "coming soon" card of each page not yet filled; remove or hide it when filling the page.</summary>
-    public required IReadOnlyDictionary<GarageTab, GameObject> Placeholders { get; init; }
-
     /// <summary>Where the notices sit; a notice made here (with a <c>NotificationOff</c>) shares the spot.</summary>
     public required Transform Notices { get; init; }
 

@@ -62,6 +62,7 @@ public static partial class MenuScene
         var reverted = Notice("Reverted", "Back to the saved setting", UiTheme.Cyan);
         showroom.notenoughcash = notEnough;
         showroom.AppliedNoti = applied;
+        showroom.RefusedNotice = Notice("Refused", "", UiTheme.Warning);
         counters.NotificationNotenoughCash = notEnough;
         counters.NotificationApplied = applied;
         counters.NotificationPurchaseCar = Notice("Car Bought", "Car bought: select it to drive it", UiTheme.Success);
@@ -81,7 +82,6 @@ public static partial class MenuScene
             var mark = Ring(tabs, label + " Tab Open", 12f, 12f + i * 84f, 256f, 72f, UiTheme.ButtonRadius + 4f, 4f);
             mark.SetActive(false);
             tabBar.Marks[tab] = mark;
-            if (GarageViews.NeedsOwnedCar(tab)) counters.UnlockActive.Add(b);
             var page = Node(stage, label[0] + label[1..].ToLowerInvariant() + " Page", 0f, 0f, 1920f, 1080f);
             page.SetActive(false);
             pages[tab] = page;
@@ -96,29 +96,12 @@ public static partial class MenuScene
         tabBar.Rims = rims;
         tabBar.Tuning = tuning;
 
-        var placeholders = new Dictionary<GarageTab, GameObject>();
-        foreach (var (tab, label, blurb) in new[]
-        {
-            (GarageTab.Paint, "PAINT", "Body, rims, neon, tyre smoke and exhaust flame, in any colour."),
-            (GarageTab.Decals, "DECALS", "A decal for every car, bought once per car."),
-            (GarageTab.Spoilers, "SPOILERS", "Each car's own wings, from a lip to a big rear wing."),
-            (GarageTab.Plate, "PLATE", "Your own number plate text on every car."),
-        })
-        {
-            var card = Panel(pages[tab].Transform, "Coming Soon", ColumnX, ColumnTop, ColumnW, 260f);
-            var t = card.Transform;
-            Label(t, "Heading", label, 32f, 28f, ColumnW - 64f, 44f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
-            Label(t, "Soon", "Coming soon", 32f, 82f, ColumnW - 64f, 36f, UiTheme.BodySize, UiTheme.Accent, bold: true);
-            Label(t, "Blurb", blurb, 32f, 128f, ColumnW - 64f, 100f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
-            placeholders[tab] = card.GameObject;
-        }
-
         var (corner, controls) = BuildShowroomControls(foot, controller, showroom, garageScreen);
 
         var built = new GarageTabs
         {
             Showroom = showroom, Counters = counters, Rims = rims, Tuning = tuning, Bar = tabBar,
-            Panel = root, Stage = stage, Pages = pages, Placeholders = placeholders, Notices = noticeArea,
+            Panel = root, Stage = stage, Pages = pages, Notices = noticeArea,
             NotEnoughCash = notEnough, Applied = applied, Reverted = reverted, CornerControls = corner, Controls = controls,
         };
         BuildCustomisation(built);
@@ -198,7 +181,8 @@ public static partial class MenuScene
         Picture(lt, "Coin", 232f, 30f, 36f, 36f, MenuArt.Coin, UiTheme.Cash);
         counters.ValueTextPurchaseCar = Label(lt, "Price", "0", 272f, 22f, 100f, 52f, UiTheme.HeadingSize - 4f, UiTheme.Cash, TextAlign.Right, bold: true);
         counters.ValueTextPurchaseCar.ShrinkToFit = true;
-        Button(lt, "Buy Button", "BUY CAR", 24f, 104f, ColumnW - 48f, 72f, counters.PurchaseCar, ButtonStyle.Primary, UiTheme.HeadingSize - 4f);
+        var buyCar = Button(lt, "Buy Button", "BUY CAR", 24f, 104f, ColumnW - 48f, 72f, counters.PurchaseCar, ButtonStyle.Primary, UiTheme.HeadingSize - 4f);
+        Offer(buyCar, "BUY CAR", () => counters.PriceOf(showroom.currentVehicleNumber), () => !showroom.CurrentOwned);
         counters.LockBarCar = lockBar.GameObject;
 
         var select = Button(page, "Select Button", "SELECT", ColumnX, y, ColumnW, 88f, counters.SelectCarbtn, ButtonStyle.Primary, UiTheme.HeadingSize);
@@ -224,12 +208,7 @@ public static partial class MenuScene
 
     private static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 
-    private static string DriftWord(float drift) => drift switch
-    {
-        >= 0.75f => "loose",
-        >= 0.45f => "lively",
-        _ => "planted",
-    };
+    private static string DriftWord(float drift) => CarRatings.DriftWord(drift);
 
     private static string ArchetypeName(string archetype) => archetype switch
     {
@@ -248,9 +227,9 @@ public static partial class MenuScene
         rims.notificationnotenoughcash = notEnough;
         rims.notificationunlock = notice("Rim Bought", "Rim bought: fit it to any car you own", UiTheme.Success);
         rims.notificationselected = notice("Rim Fitted", "Rim fitted", UiTheme.Success);
-        rims.videonotavailable = notice("No Video", "No video is available right now", UiTheme.Warning);
-        rims.nowifi = notice("No Network", "No internet connection", UiTheme.Warning);
-        rims.videorewarded = notice("Video Reward", "Video watched: +" + MenuText.Int(Ads.AdsCallerManager.GarageReward) + " cash", UiTheme.Cash);
+        rims.videonotavailable = notice("No Video", Ads.AdvertNotices.NoVideo, UiTheme.Warning);
+        rims.nowifi = notice("No Network", Ads.AdvertNotices.Offline, UiTheme.Warning);
+        rims.videorewarded = notice("Video Reward", "Video watched: +" + MenuText.Cash(Ads.AdsCallerManager.GarageReward) + " cash", UiTheme.Cash);
         rims.RimPurchaseValues = CarCatalog.RimPrices.ToList();
 
         var column = Panel(page.Transform, "Rim Card", ColumnX, ColumnTop, ColumnW, 240f).Transform;
@@ -267,7 +246,8 @@ public static partial class MenuScene
         Label(ut, "Locked", "LOCKED", 86f, 22f, 160f, 52f, UiTheme.HeadingSize - 4f, UiTheme.TextSecondary, bold: true);
         Picture(ut, "Coin", 232f, 30f, 36f, 36f, MenuArt.Coin, UiTheme.Cash);
         rims.ValueofCash = Label(ut, "Price", "0", 272f, 22f, 100f, 52f, UiTheme.HeadingSize - 4f, UiTheme.Cash, TextAlign.Right, bold: true);
-        Button(ut, "Buy Button", "BUY RIM", 24f, 104f, ColumnW - 48f, 72f, rims.RimPurchase, ButtonStyle.Primary, UiTheme.HeadingSize - 4f);
+        var buyRim = Button(ut, "Buy Button", "BUY RIM", 24f, 104f, ColumnW - 48f, 72f, rims.RimPurchase, ButtonStyle.Primary, UiTheme.HeadingSize - 4f);
+        Offer(buyRim, "BUY RIM", () => rims.PriceOnShow, () => !rims.OwnedOnShow);
         rims.UnlockPanel = unlock.GameObject;
         var select = Button(page.Transform, "Fit Button", "FIT THIS RIM", ColumnX, y, ColumnW, 88f, () =>
         {
@@ -275,7 +255,7 @@ public static partial class MenuScene
             rims.notificationwheelselected();
         }, ButtonStyle.Primary, UiTheme.HeadingSize - 4f);
         rims.SelectPanel = select.GameObject;
-        Button(page.Transform, "Video Button", "WATCH A VIDEO: +" + MenuText.Int(Ads.AdsCallerManager.GarageReward) + " CASH", ColumnX, y + 220f, ColumnW, 64f, showroom.RewardVideo, ButtonStyle.Ghost);
+        Button(page.Transform, "Video Button", "WATCH A VIDEO: +" + MenuText.Cash(Ads.AdsCallerManager.GarageReward) + " CASH", ColumnX, y + 220f, ColumnW, 64f, showroom.RewardVideo, ButtonStyle.Ghost);
 
         // the wheel bar: the item strip along the bottom, sliding up when the tab opens
         const float barW = 1120f, barH = 200f, downY = 168f;
@@ -296,7 +276,7 @@ public static partial class MenuScene
             // a rim not yet owned: the lock and its price over the icon's corner
             var lk = Box(b.Transform, "Lock", slot - 12f - 82f, 4f, 78f, 30f, new Color(0.03f, 0.03f, 0.05f, 0.85f), 15f);
             Picture(lk.Transform, "Icon", 6f, 5f, 20f, 20f, MenuArt.Lock, UiTheme.Text);
-            Label(lk.Transform, "Price", CarCatalog.RimPrices[r - 1].ToString(CultureInfo.InvariantCulture), 26f, 0f, 48f, 30f,
+            Label(lk.Transform, "Price", MenuText.Cash(CarCatalog.RimPrices[r - 1]), 26f, 0f, 48f, 30f,
                 UiTheme.CaptionSize - 4f, UiTheme.Cash, TextAlign.Center, bold: true);
             rims.LockGlyphs.Add(lk.GameObject);
             Label(b.Transform, "Number", "RIM " + r, 0f, 78f, slot - 12f, 30f, UiTheme.CaptionSize, UiTheme.Text, TextAlign.Center, bold: true);
@@ -332,8 +312,7 @@ public static partial class MenuScene
 
     // ---- tuning ----
 
-    /// <summary>Slider ranges: camber in degrees, suspension travel in metres.</summary>
-    public const float CamberRange = 10f, SuspensionMax = 0.5f;
+    private const float CamberRange = WheelChamberValue.CamberRange, SuspensionMax = WheelChamberValue.SuspensionMax;
 
     private static WheelChamberValue BuildTuningPage(Transform page, GameObject controller, MainMenu showroom,
         GameObject notEnough, GameObject applied, GameObject reverted)
@@ -341,7 +320,7 @@ public static partial class MenuScene
         var card = Panel(page, "Tuning Card", ColumnX - 40f, ColumnTop, ColumnW + 40f, 740f).Transform;
         float w = ColumnW + 40f;
         Label(card, "Heading", "TUNING", 32f, 24f, w - 64f, 44f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
-        Label(card, "Blurb", "Sliders show on the car at once. Apply saves a pair for this car: 70 each.", 32f, 72f, w - 64f, 64f,
+        Label(card, "Blurb", "Sliders show on the car at once. Apply saves a pair for this car: " + MenuText.Cash(WheelChamberValue.ApplyPrice) + " each.", 32f, 72f, w - 64f, 64f,
             UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
 
         Slider MakeSlider(string name, string caption, float y, float min, float max)
@@ -359,10 +338,12 @@ public static partial class MenuScene
             notificationrevert = reverted,
             notificationNotenoughcash = notEnough,
         };
-        var applyCamber = Button(card, "Apply Camber", "APPLY CAMBER  ·  70", 24f, 322f, w - 48f, 64f, tuning.ApplyCamberAngle);
+        var applyCamber = Button(card, "Apply Camber", "APPLY CAMBER", 24f, 322f, w - 48f, 64f, tuning.ApplyCamberAngle);
+        Offer(applyCamber, "APPLY CAMBER", () => WheelChamberValue.ApplyPrice, () => tuning.CamberPending);
         tuning.FrontSuspension = MakeSlider("Front Suspension", "FRONT TRAVEL", 414f, 0f, SuspensionMax);
         tuning.Backsuspension = MakeSlider("Rear Suspension", "REAR TRAVEL", 500f, 0f, SuspensionMax);
-        var applySus = Button(card, "Apply Suspension", "APPLY SUSPENSION  ·  70", 24f, 586f, w - 48f, 64f, tuning.ApplySuspension);
+        var applySus = Button(card, "Apply Suspension", "APPLY TRAVEL", 24f, 586f, w - 48f, 64f, tuning.ApplySuspension);
+        Offer(applySus, "APPLY TRAVEL", () => WheelChamberValue.ApplyPrice, () => tuning.SuspensionPending);
         Button(card, "Revert Button", "REVERT", 24f, 660f, (w - 64f) / 2f, 64f, tuning.Revert);
         Button(card, "Reset Button", "RESET", 40f + (w - 64f) / 2f, 660f, (w - 64f) / 2f, 64f, tuning.ResetSuspensionAndCamber);
         controller.AddComponent(tuning);

@@ -75,6 +75,11 @@ public static class KeyBindingStore
         VehicleAction.SteerRight => "Steer right",
         VehicleAction.Handbrake => "Handbrake",
         VehicleAction.LookBack => "Look back",
+        VehicleAction.ResetCar => "Reset car",
+        VehicleAction.Camera => "Camera",
+        VehicleAction.GearUp => "Gear up",
+        VehicleAction.GearDown => "Gear down",
+        VehicleAction.Clutch => "Clutch",
         _ => a.ToString(),
     };
 

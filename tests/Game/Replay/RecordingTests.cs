@@ -80,7 +80,8 @@ public class RecordingTests : IDisposable
         viewer.StepBack();
         Assert.False(viewer.IsPlaying);
         var car = viewer.ShownCar!.Transform;
-        int checkedFrames = 0;
+        int checkedFrames = 0, slidingFrames = 0;
+        float lowRpm = float.MaxValue, highRpm = 0f;
         var taps = attempt.Taps.ToDictionary(t => t.Index);
         for (int i = 0; i < run.Count; i++)
         {
@@ -95,11 +96,22 @@ public class RecordingTests : IDisposable
                 Assert.True(System.Numerics.Quaternion.Dot(tap.Rotation, car.Rotation) > 0.9999999f);
                 Assert.Equal(tap.Drift + "m", TextAt(attempt.Scene, "Replay/Drift"));
                 Assert.Equal(tap.Total + "m", TextAt(attempt.Scene, "Replay/Info/Total"));
+                // what the replay's smoke, marks and engine follow: the slip and the engine as they were
+                var shown = viewer.ShownCar.Shown;
+                Assert.Equal(tap.Rpm, shown.Rpm, 0.5f);
+                Assert.Equal(tap.Gear, shown.Gear);
+                Assert.Equal(Math.Clamp(tap.RearLeftSideways, -327.67f, 327.67f), shown.RearLeft.SidewaysSlipRatio, 0.005f);
+                Assert.Equal(Math.Min(tap.RearRightSlide, 2.55f), shown.RearRight.SlideAmount, 0.005f);
+                if (tap.RearRightSlide > 0.05f) slidingFrames++;
+                lowRpm = MathF.Min(lowRpm, tap.Rpm);
+                highRpm = MathF.Max(highRpm, tap.Rpm);
                 checkedFrames++;
             }
             viewer.StepForward();
         }
         Assert.True(checkedFrames > 600);
+        Assert.True(slidingFrames > 30, $"the bot's drift slid the rear tyre in only {slidingFrames} frames");
+        Assert.True(highRpm - lowRpm > 1500f, $"the engine stayed between {lowRpm} and {highRpm} rpm");
         Assert.Equal(run.Count - 1, viewer.FrameIndex);                // held at the end
 
         // Esc goes back to the results as they were
