@@ -115,7 +115,7 @@ public static class CarCatalog
 
     private static CarDefinition ReadCar(Reader r, JsonElement el, string at, int index)
     {
-        var o = r.Object(el, at, "name", "archetype", "price", "body", "wheels", "tuning", "details", "spoilers", "decals", "doorAxle", "carAngle", "cameraAnchors");
+        var o = r.Object(el, at, "name", "archetype", "price", "body", "wheels", "tuning", "details", "spoilers", "decals", "doorAxle", "carAngle", "cameraAnchors", EngineBlock.FieldName);
         string name = r.Text(o, at, "name", 1, 24);
         string archetype = r.OneOf(o, at, "archetype", CarArchetypes.All);
         int price = r.Int(o, at, "price", 0, 10_000_000);
@@ -123,6 +123,7 @@ public static class CarCatalog
         var wheels = ReadWheels(r, r.Required(o, at, "wheels"), at + ".wheels", body);
         var tuning = ReadTuning(r, r.Required(o, at, "tuning"), at + ".tuning", body);
         var details = ReadDetails(r, r.Required(o, at, "details"), at + ".details");
+        var engine = EngineBlock.Read(r.Required(o, at, EngineBlock.FieldName), r.File, at + "." + EngineBlock.FieldName);
         int spoilers = r.Int(o, at, "spoilers", 1, MaxItemsPerCar);
         int decals = r.Int(o, at, "decals", 1, MaxItemsPerCar);
         var doorAxle = r.Vector(o, at, "doorAxle", -180f, 180f);
@@ -146,7 +147,7 @@ public static class CarCatalog
         {
             Index = index, Name = name, Archetype = archetype, Price = price, Body = body, Wheels = wheels,
             Tuning = tuning, Details = details, SpoilerCount = spoilers, DecalCount = decals,
-            DoorAxle = doorAxle, CarAngle = carAngle, CameraAnchors = anchors,
+            DoorAxle = doorAxle, CarAngle = carAngle, CameraAnchors = anchors, Engine = engine,
         };
     }
 
@@ -257,6 +258,7 @@ public static class CarCatalog
     {
         private readonly ContentChecker _check;
         public Reader(string file) { _check = new ContentChecker(file); }
+        public string File => _check.File;
 
         public ContentException Error(string field, JsonElement value, string problem) => Error(field, Show(value), problem);
         public ContentException Error(string field, string value, string problem) => _check.Error(field, new ContentChecker.Raw(value), problem);

@@ -277,8 +277,9 @@ public static partial class LevelScene
                 UiTheme.Accent, () => LevelFlow.Next(ctx));
         second.Add(buttons);
 
-        var noVideo = Notice(panel.Transform, "NoVideoNotice", "No video is ready right now");
-        var noNet = Notice(panel.Transform, "NoNetworkNotice", "No network connection");
+        var noVideo = Notice(panel.Transform, "NoVideoNotice", Ads.AdvertNotices.NoVideo);
+        var noNet = Notice(panel.Transform, "NoNetworkNotice", Ads.AdvertNotices.Offline);
+        doubleCash.lostNotification = Notice(panel.Transform, "VideoLostNotice", Ads.AdvertNotices.Skipped);
         doubleCash.notifynovideo = noVideo;
         doubleCash.rewardpanel = offer.GameObject;
         doubleCash.wifiNotification = noNet;

@@ -66,7 +66,8 @@ public sealed partial class CDRPCOunterINGame : Component
         bool owned = ProfileStore.IsSet(ProfileKeys.Car(c));
         SetShown(LockBarCar, !owned);
         foreach (var b in UnlockActive) if (b.Interactable != owned) b.Interactable = owned;
-        bool selected = ProfileStore.GetInt(ProfileKeys.CarSelect) == c;
+        // the car levels drive: a stored index outside the cars means car 0, and car 0 is marked
+        bool selected = (Showroom?.SelectedIndex() ?? ProfileStore.GetInt(ProfileKeys.CarSelect)) == c;
         SetShown(SelectStatusofCar, owned && flag == 0 && selected);
         SetShown(SelectCar, owned && flag == 0 && !selected);
     }

@@ -311,6 +311,8 @@ public sealed partial class MainMenu : Component
         car.vehicle!.Transform.LocalRotation = MathUtil.FromEulerDegrees(car.CarAngle);
         currentVehicle = car;
         CarSwitched?.Invoke(currentVehicleNumber);
+        // the newly shown car's engine answers with a blip
+        car.vehicle.GetComponent<Sideslip.Game.Cars.CarSound>()?.Blip();
     }
 
     /// <summary>Shows car <paramref name="index"/> (clamped) without the switch effects: used when the garage closes.</summary>

@@ -312,6 +312,7 @@ public static partial class MenuScene
         Label(card, "Hint", $"Letters, digits, space, - and . ({PlateText.MaxLength} at most). Every car wears it; each change costs {MenuText.Cash(MainMenu.PlatePrice)}.", 24f, 70f, inner, 90f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
         var field = UiFactory.InputField(card.GameObject, "Plate Field", UiRect.TopLeft(24f, 166f, inner, 80f), "YOUR PLATE", PlateText.MaxLength, PlateText.Allowed);
         field.TextComponent!.FontSize = UiTheme.HeadingSize;
+        field.TextComponent.ShrinkToFit = true; // the whole plate shows, the widest letters included
         field.Placeholder!.FontSize = UiTheme.HeadingSize;
         menu.inputtext = field;
         Button apply = null!;

@@ -227,8 +227,8 @@ public static partial class MenuScene
         rims.notificationnotenoughcash = notEnough;
         rims.notificationunlock = notice("Rim Bought", "Rim bought: fit it to any car you own", UiTheme.Success);
         rims.notificationselected = notice("Rim Fitted", "Rim fitted", UiTheme.Success);
-        rims.videonotavailable = notice("No Video", "No video is available right now", UiTheme.Warning);
-        rims.nowifi = notice("No Network", "No internet connection", UiTheme.Warning);
+        rims.videonotavailable = notice("No Video", Ads.AdvertNotices.NoVideo, UiTheme.Warning);
+        rims.nowifi = notice("No Network", Ads.AdvertNotices.Offline, UiTheme.Warning);
         rims.videorewarded = notice("Video Reward", "Video watched: +" + MenuText.Cash(Ads.AdsCallerManager.GarageReward) + " cash", UiTheme.Cash);
         rims.RimPurchaseValues = CarCatalog.RimPrices.ToList();
 

@@ -228,32 +228,53 @@ public static partial class MenuScene
         return (onB, offB, onMark, offMark);
     }
 
+    /// <summary>An ON/OFF pair in one row beside its caption, with a ring on the chosen one.</summary>
+    private static (Button on, Button off, GameObject onMark, GameObject offMark) CompactSwitch(Transform card, string name, float y, Action on, Action off)
+    {
+        var onB = Button(card, name + " On", "ON", 264f, y, 106f, 52f, on);
+        var offB = Button(card, name + " Off", "OFF", 382f, y, 106f, 52f, off);
+        var onMark = Ring(card, name + " On Selected", 264f, y, 106f, 52f, 18f, 4f);
+        var offMark = Ring(card, name + " Off Selected", 382f, y, 106f, 52f, 18f, 4f);
+        return (onB, offB, onMark, offMark);
+    }
+
     private static void BuildSettings(Parts p)
     {
         var (_, stage) = PanelRoot(p, "settings", "SETTINGS", "Sound, steering, graphics and the window. Changes are kept at once.");
 
-        // sound
+        // sound: the two switches and the ghost in compact rows, then the mixer's four levels
         var sound = Panel(stage, "Sound", 80f, 220f, 520f, 560f).Transform;
-        Label(sound, "Heading", "SOUND", 32f, 28f, 400f, 44f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
-        Picture(sound, "Music Icon", 32f, 108f, 36f, 36f, MenuArt.Music, UiTheme.Cyan);
-        Label(sound, "Music Caption", "Music", 80f, 104f, 300f, 44f, UiTheme.BodySize, UiTheme.Text);
-        var music = Switch(sound, "Music", 160f, "ON", "OFF", p.Audio.musicoN, p.Audio.musicoff);
+        Label(sound, "Heading", "SOUND", 32f, 22f, 400f, 44f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
+        Picture(sound, "Music Icon", 32f, 88f, 36f, 36f, MenuArt.Music, UiTheme.Cyan);
+        Label(sound, "Music Caption", "Music", 80f, 80f, 170f, 52f, UiTheme.BodySize, UiTheme.Text);
+        var music = CompactSwitch(sound, "Music", 80f, p.Audio.musicoN, p.Audio.musicoff);
         p.Audio.musicon = music.onMark;
         p.Audio.musicofF = music.offMark;
-        Picture(sound, "Sound Icon", 32f, 272f, 36f, 36f, MenuArt.Speaker, UiTheme.Cyan);
-        Label(sound, "Sound Caption", "Sound", 80f, 268f, 300f, 44f, UiTheme.BodySize, UiTheme.Text);
-        var snd = Switch(sound, "Sound", 324f, "ON", "OFF", p.Audio.Soundon, p.Audio.Soundoff);
+        Picture(sound, "Sound Icon", 32f, 150f, 36f, 36f, MenuArt.Speaker, UiTheme.Cyan);
+        Label(sound, "Sound Caption", "Sound", 80f, 142f, 170f, 52f, UiTheme.BodySize, UiTheme.Text);
+        var snd = CompactSwitch(sound, "Sound", 142f, p.Audio.Soundon, p.Audio.Soundoff);
         p.Audio.soundon = snd.onMark;
         p.Audio.soundoff = snd.offMark;
-        Label(sound, "Note", "Sound off silences everything, music included.", 32f, 400f, 456f, 64f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
 
-        // the ghost of the best run, a compact switch at the foot of the sound card
+        // the ghost of the best run
         var ghost = p.Controller.AddComponent<Sideslip.Game.Replay.GhostSetting>();
-        Label(sound, "Ghost Caption", "Ghost car", 32f, 480f, 220f, 56f, UiTheme.BodySize, UiTheme.Text);
-        Button(sound, "Ghost On", "ON", 264f, 480f, 106f, 56f, ghost.GhostOn);
-        Button(sound, "Ghost Off", "OFF", 382f, 480f, 106f, 56f, ghost.GhostOff);
-        ghost.OnMark = Ring(sound, "Ghost On Selected", 264f, 480f, 106f, 56f, 18f, 4f);
-        ghost.OffMark = Ring(sound, "Ghost Off Selected", 382f, 480f, 106f, 56f, 18f, 4f);
+        Label(sound, "Ghost Caption", "Ghost car", 32f, 204f, 220f, 52f, UiTheme.BodySize, UiTheme.Text);
+        var ghostSwitch = CompactSwitch(sound, "Ghost", 204f, ghost.GhostOn, ghost.GhostOff);
+        ghost.OnMark = ghostSwitch.onMark;
+        ghost.OffMark = ghostSwitch.offMark;
+
+        Label(sound, "Levels Heading", "LEVELS", 32f, 266f, 456f, 32f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
+        var levels = sound.GameObject.AddComponent<SoundLevels>();
+        var levelNames = new[] { "Master", "Music", "Effects", "Engine" };
+        for (int i = 0; i < levelNames.Length; i++)
+        {
+            float y = 300f + i * 50f;
+            Label(sound, levelNames[i] + " Level Caption", levelNames[i], 32f, y, 140f, 44f, UiTheme.BodySize, UiTheme.Text);
+            levels.Sliders[i] = UiFactory.Slider(sound.GameObject, levelNames[i] + " Level", UiRect.TopLeft(180f, y + 12f, 236f, 20f), 0f, SoundLevels.Full, SoundLevels.Full, wholeNumbers: true);
+            levels.Values[i] = Label(sound, levelNames[i] + " Level Value", "100", 428f, y, 60f, 44f, UiTheme.BodySize, UiTheme.Text);
+            levels.Values[i]!.Align = TextAlign.Right;
+        }
+        Label(sound, "Note", "Sound off silences everything, music included.", 32f, 500f, 456f, 52f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
 
         // steering
         var steer = Panel(stage, "Steering", 700f, 220f, 520f, 560f).Transform;

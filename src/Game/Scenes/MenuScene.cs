@@ -52,6 +52,7 @@ public static partial class MenuScene
 
         var music = new GameObject(scene, "Menu Music");
         var musicSource = music.AddComponent<AudioSource>();
+        musicSource.Bus = AudioBus.Music;
         musicSource.Clip = ClipSynth.MusicLoop();
         musicSource.Loop = true;
         musicSource.PlayOnStart = true;
