@@ -104,7 +104,6 @@ public static class Program
         if (o.Offline) Log.Info("Offline: the network counts as unreachable.");
 
         Sideslip.Game.Menus.KeyBindingStore.LoadFromProfile();
-        Sideslip.Game.Menus.SteeringMode.LoadFromProfile();
         Sideslip.Game.Menus.SoundLevels.LoadFromProfile();
         Sideslip.Game.Content.AdsLibrary.InstallServices(o.AdFault);
 

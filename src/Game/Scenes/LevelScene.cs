@@ -53,7 +53,7 @@ public static partial class LevelScene
             Sideslip.Game.Profile.FirstRun.RunOwnershipBlock();
             Sideslip.Game.Profile.FirstRun.RunPaintAndSuspensionBlock();
             Sideslip.Game.Gameplay.DriftMeasure.Install();
-            Sideslip.Game.Menus.DrivingHelp.LoadFromProfile(); // also when the level is started straight away
+            Sideslip.Game.Profile.SettingReaders.AddTo(ctx.Scene); // also when the level is started straight away
         }
         Sideslip.Vehicles.CarSight.KeepSightLayerApart();
         BuildLook(ctx);

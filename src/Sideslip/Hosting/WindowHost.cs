@@ -102,7 +102,6 @@ public sealed class WindowHost
         DeviceInfo.RumbleRequested += Rumble;
 
         var host = new GameHost { Input = new RaylibInput(), Renderer = renderer, Audio = audio };
-        DisplaySettings.LoadFromProfile();
         if (_options.Fullscreen) DisplaySettings.SetFullscreen(true);
         loadFirstScene();
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open; OpenGL {Rlgl.GetVersion()}, renderer {DeviceInfo.GraphicsRenderer ?? "unknown"}.");

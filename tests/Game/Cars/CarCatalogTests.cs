@@ -58,6 +58,8 @@ public class CarCatalogTests
         yield return Case(r => r["cars"]![8] = "a car", "cars[8]", "\"a car\"");
         yield return Case(r => r["cars"]![11]!["archetype"] = null, "cars[11].archetype", "(missing)");
         yield return Case(r => r["cars"]![10]!["tuning"]!["power"] = 0, "cars[10].tuning.power", "0");
+        yield return Case(r => r["cars"]![3]!["engine"]!["layout"] = "rotary", "cars[3].engine.layout", "\"rotary\"");
+        yield return Case(r => r["cars"]![9]!["engine"]!.AsObject().Remove("idleRpm"), "cars[9].engine.idleRpm", "(missing)");
     }
 
     /// <summary>Faults of the file as a whole, its rim prices or the starter car: (what to change, field named, value named).</summary>
