@@ -565,7 +565,7 @@ public sealed class VehicleController : Component
             w.SteerAngle = w.IsFront ? SteerAngle : 0f;
             var mount = w.Transform.Position;
             float reach = w.SuspensionTravel + w.Radius;
-            if (_world != null && _world.Raycast(mount, -f.Up, reach, out var hit, skip: rb) && Vector3.Dot(hit.Normal, f.Up) > 0.2f)
+            if (_world != null && _world.Raycast(mount, -f.Up, reach, out var hit, skip: rb, layerMask: CarSight.SolidLayers) && Vector3.Dot(hit.Normal, f.Up) > 0.2f)
             {
                 _grounded[i] = true; f.GroundedCount++;
                 _hits[i] = hit;

@@ -308,7 +308,7 @@ public sealed class AudioMixer
         pitch = car.Pitch + (pitch - car.Pitch) * 0.5f;
         car.Pitch = pitch;
 
-        float pauseTarget = to.CarsPaused ? 0f : 1f;
+        float pauseTarget = to.CarsPaused && !s.HeardWhilePaused ? 0f : 1f;
         float pauseStep = seconds / PauseFadeSeconds;
         float pauseEnd = MoveTowards(car.PauseFade, pauseTarget, pauseStep);
         float releaseEnd = car.IsReleased ? MoveTowards(car.ReleaseFade, 0f, seconds / ReleaseFadeSeconds) : 1f;

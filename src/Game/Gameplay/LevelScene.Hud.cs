@@ -263,7 +263,7 @@ public static partial class LevelScene
             "Watch a video to double your cash", UiTheme.BodySize, UiTheme.Text, align: TextAlign.Left);
         var doubleCash = dim.GameObject.AddComponent<DoubleCash>();
         var reward2x = LevelHud.Button(offer.Transform, "Reward2x", UiRect.Anchored(Anchor.Right, new Vector2(-20f, 0f), new Vector2(300f, 72f)),
-            "2x CASH", UiTheme.Cash, doubleCash.DoubleCashReward, labelColour: Color.FromHex("#12151C"));
+            "2x CASH", UiTheme.Cash, doubleCash.DoubleCashReward, labelColour: UiTheme.Panel with { A = 1f });
         second.Add(offer.GameObject);
 
         var buttons = LevelHud.Node(panel.Transform, "Buttons", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -40f), new Vector2(1000f, 72f)));

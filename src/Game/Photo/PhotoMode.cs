@@ -36,6 +36,9 @@ public sealed class PhotoMode : Component
     /// <summary>The point the camera orbits when it opens (the car); null: a point ahead of the camera.</summary>
     public Func<Vector3?>? Subject;
 
+    /// <summary>The body of what the camera looks at (the car), which its own view passes through.</summary>
+    public Func<Sideslip.Engine.Physics.Rigidbody?>? SubjectBody;
+
     /// <summary>Where pictures go; by default the screenshots folder next to the profile.</summary>
     public string? Folder;
 
@@ -282,7 +285,11 @@ public sealed class PhotoMode : Component
         var rotation = MathUtil.FromEulerDegrees(new Vector3(Pitch, Yaw, 0f));
         var t = PhotoCamera.Transform;
         t.Rotation = rotation;
-        t.Position = Pivot - Vector3.Transform(Vector3.UnitZ, rotation) * Distance;
+        var eye = Pivot - Vector3.Transform(Vector3.UnitZ, rotation) * Distance;
+        // never under the road the car stands on (walls the player may steer past)
+        if (Subject?.Invoke() is { } subject)
+            eye = Sideslip.Vehicles.CarSight.KeepOutOfScenery(Sideslip.Engine.Physics.PhysicsWorld.Of(Scene), subject, eye, SubjectBody?.Invoke(), lineOfSight: false);
+        t.Position = eye;
         // the blur keeps the pivot sharp
         PhotoCamera.FocusDistance = Distance;
         PhotoCamera.FocusRange = MathF.Max(3f, Distance * 1.2f);

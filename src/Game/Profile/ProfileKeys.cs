@@ -86,6 +86,12 @@ public static class ProfileKeys
     /// <summary>1 hides the ghost of the best run in levels (the setting and the G key); 0, the default, shows it.</summary>
     public const string GhostOff = "GhostOff";
 
+    /// <summary>The driving camera: 0 near chase (the default), 1 far chase, 2 bumper.</summary>
+    public const string CameraView = "CameraView";
+
+    /// <summary>1 drives with the manual gearbox (gear up, gear down, clutch); 0, the default, automatic.</summary>
+    public const string ManualGears = "ManualGears";
+
     // Prefixes of composed keys
     public const string BestDPPrefix = "BestDP";
     public const string BestComboPrefix = "BestCombo";

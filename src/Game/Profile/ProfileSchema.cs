@@ -50,6 +50,8 @@ public static class ProfileSchema
         [ProfileKeys.DynamicResolution] = PrefKind.Int,
         [ProfileKeys.ShowFrameRate] = PrefKind.Int,
         [ProfileKeys.GhostOff] = PrefKind.Int,
+        [ProfileKeys.CameraView] = PrefKind.Int,
+        [ProfileKeys.ManualGears] = PrefKind.Int,
         [ProfileKeys.MasterLevel] = PrefKind.Int,
         [ProfileKeys.MusicLevel] = PrefKind.Int,
         [ProfileKeys.EffectsLevel] = PrefKind.Int,

@@ -75,6 +75,7 @@ public static class LevelReplayBuilder
         model.RearCamber = best.RearCamber;
         GhostCar.MakeTranslucent(model.GameObject);
         model.Show(best.At(0));
+        model.GetComponent<RecordedCarSound>()!.Gain = 0.3f; // the ghost is heard, quietly
 
         var ghostObj = new GameObject(ctx.Scene, "Ghost");
         var ghost = ghostObj.AddComponent(new GhostCar { Recorder = recorder, Best = best, Car = model });

@@ -181,6 +181,9 @@ public sealed class ReplayViewer : Component
         if (_models.TryGetValue(run.CarIndex, out var m) && !m.IsDestroyed) return m;
         m = RecordedCar.Create(Scene, run.CarIndex, "Replay Car", withLights: true);
         m.GameObject.AddComponent(new ReplayTyres { Car = m });
+        var sound = m.GetComponent<RecordedCarSound>()!;
+        sound.HeardWhilePaused = true;
+        sound.Heard = () => IsOpen && IsPlaying;
         _models[run.CarIndex] = m;
         return m;
     }
@@ -394,6 +397,7 @@ public sealed class ReplayViewer : Component
             }
         }
         _snapCamera = false;
+        eye = KeepInSight(f, focus, eye);
         var t = Camera.Transform;
         t.Position = eye;
         var look = focus - eye;
@@ -402,6 +406,21 @@ public sealed class ReplayViewer : Component
             look = Vector3.Normalize(look);
             t.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(look.X, look.Z), MathF.Asin(Math.Clamp(-look.Y, -1f, 1f)), 0f);
         }
+    }
+
+    /// <summary>
+    /// The same sight test as the chase camera in play, over the recorded car's body where the
+    /// frame puts it: a view in which a lamp post, a barrier or a wall hides too much of the car,
+    /// or that stands in the scenery or under the road, gives way to the nearest one that shows it.
+    /// </summary>
+    private Vector3 KeepInSight(in RunFrame f, Vector3 focus, Vector3 eye)
+    {
+        var player = PlayerCar?.Invoke();
+        var vc = VehicleController.Of(player);
+        var (min, max) = vc != null ? CarSight.LocalBox(vc) : (new Vector3(-0.9f, 0.2f, -2.1f), new Vector3(0.9f, 1.4f, 2.1f));
+        var pose = Matrix4x4.CreateFromQuaternion(f.Rotation) * Matrix4x4.CreateTranslation(f.Position);
+        var target = new SightTarget(Sideslip.Engine.Physics.PhysicsWorld.Of(Scene), pose, min, max, vc?.Body);
+        return CarSight.FindView(target, focus, eye, Camera!.FieldOfView, out _);
     }
 
     private readonly Dictionary<int, Vector3> _tracksidePoints = new();

@@ -42,6 +42,7 @@ public sealed class WindowHost
             Log.Info("The window could not be opened (no display?). Try --headless.");
             return 1;
         }
+        DisplayLoss.Install();
         // raylib keeps configuration flags across windows: the probe's "hidden" must not stay
         if (Raylib.IsWindowState(ConfigFlags.HiddenWindow)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetWindowMinSize(320, 200);
@@ -152,7 +153,10 @@ public sealed class WindowHost
                 bool dynamicOn = DisplaySettings.DynamicResolution && photo == null;
                 if (dynamicOn && !dynamicWasOn) dynamic.Restart(QualitySettings.Current.ResolutionScale);
                 dynamicWasOn = dynamicOn;
-                renderer.SceneScale = dynamicOn ? dynamic.Scale : null;
+                // "Full" is the full resolution, whatever the quality level's own scale
+                renderer.SceneScale = dynamicOn ? dynamic.Scale : 1f;
+                // the scale pays only for the 3D: its phase is timed apart from the rest of the frame
+                renderer.TimePhases = dynamicOn;
 
                 bool budgetSpent = (_options.Frames is int n && frames + 1 >= n)
                     || (_options.Seconds is double t && Raylib.GetTime() - start >= t);
@@ -166,7 +170,11 @@ public sealed class WindowHost
                 if (frames == 0) Log.Info($"First frame drawn {LaunchClock.Seconds:F3} s after launch.");
                 frames++;
                 double work = Raylib.GetTime() - frameStart;
-                if (dynamicOn) dynamic.Observe(work, delta);
+                if (dynamicOn)
+                {
+                    double world = Math.Min(work, renderer.LastPhases.World);
+                    dynamic.Observe(world, work - world, delta);
+                }
                 readout.Observe(delta, work, renderer.DrawnSceneScale);
                 if (last) { Application.Quit(); break; }
 

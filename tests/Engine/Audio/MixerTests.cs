@@ -48,8 +48,10 @@ public class MixerTests
             m.Frame();
             var car = m.AddCar(Four)!;
             var s = Car(throttle: 0.4f);
-            // the tyres squeal too, so the effects group has something to carry
-            for (int i = 0; i < 4; i++) s.Wheels[i] = new WheelSound { Grounded = true, SidewaysSlip = 0.35f, Load = 1f, Speed = 12f };
+            // the engine is the engine group; the squealing tyres are effects; the master carries both
+            s.EngineOn = level != "effects";
+            if (level != "engine")
+                for (int i = 0; i < 4; i++) s.Wheels[i] = new WheelSound { Grounded = true, SidewaysSlip = 0.35f, Load = 1f, Speed = 12f };
             car.Write(s);
             return Render(m, 0.6);
         }
