@@ -119,7 +119,7 @@ public sealed class ReplayViewer : GameScreen
         _car.GameObject.SetActive(true);
         _tyres = _car.GetComponent<ReplayTyres>();
         _tyres?.Begin(run);
-        if (TitleText != null) TitleText.Content = Title(LevelName, run);
+        if (TitleText != null) TitleText.Content = BadgeTitle(LevelName, run);
 
         _hiddenCanvases.Clear();
         foreach (var c in Scene.FindObjectsOfType<Canvas>())
@@ -329,7 +329,7 @@ public sealed class ReplayViewer : GameScreen
     }
 
     /// <summary>What the badge says of a run: "DOWNHILL RUSH · 1,368 RP", "· 540m", "· 41.50 s", or how it ended when it did not finish.</summary>
-    public static string Title(string levelName, RunRecording run)
+    public static string BadgeTitle(string levelName, RunRecording run)
     {
         string score = run.Outcome == RunOutcome.Unfinished ? "UNFINISHED" : run.Measure switch
         {

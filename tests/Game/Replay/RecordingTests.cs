@@ -136,7 +136,7 @@ public class RecordingTests : IDisposable
         var viewer = OpenFromResults(attempt.Scene);
         var tyres = viewer.ShownCar!.GetComponent<ReplayTyres>()!;
         Assert.Equal("REPLAY", TextAt(attempt.Scene, "Replay/Badge/Label"));
-        Assert.Equal(ReplayViewer.Title(viewer.LevelName, run), TextAt(attempt.Scene, "Replay/Title"));
+        Assert.Equal(ReplayViewer.BadgeTitle(viewer.LevelName, run), TextAt(attempt.Scene, "Replay/Title"));
         Assert.Contains(Sideslip.Game.Menus.MenuText.Cash((long)run.Score) + " RP", TextAt(attempt.Scene, "Replay/Title"));
         Assert.StartsWith(viewer.LevelName.ToUpperInvariant(), TextAt(attempt.Scene, "Replay/Title"));
 
