@@ -13,6 +13,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        LaunchClock.Start();
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
@@ -23,6 +24,11 @@ public static class Program
         if (o.Help)
         {
             Log.ToConsole(CommandLine.Usage().TrimEnd('\n'));
+            return 0;
+        }
+        if (o.Version)
+        {
+            Log.ToConsole($"Sideslip {BuildVersion.Text}");
             return 0;
         }
         if (o.Report != null && !o.Bot)
@@ -63,6 +69,9 @@ public static class Program
             Log.ToError($"Sideslip: cannot open a window: {noDisplay}. To play without a window, start with --headless.");
             return 1;
         }
+        // the menu's content is read and its pictures made in the background while the profile
+        // and the window open
+        StartupWarmup.Begin();
         using var profileLock = ProfileLock.TryTake(dataDir, out var heldBy, out var lockProblem);
         if (heldBy != null)
         {
@@ -84,7 +93,7 @@ public static class Program
     private static int Run(Options o, string dataDir, int first, string lockProblem)
     {
         using var logFile = new LogFile(o.LogPath ?? Path.Combine(dataDir, "sideslip.log"));
-        Log.Info($"Sideslip starting ({(o.Headless ? "headless" : "window")}); data folder {dataDir}");
+        Log.Info($"Sideslip {BuildVersion.Text} starting ({(o.Headless ? "headless" : "window")}); data folder {dataDir}");
         if (lockProblem.Length > 0) Log.Info($"Profile: {lockProblem}; playing without the one-game-per-profile lock.");
         Sideslip.Game.Profile.ProfileStore.OpenShared(dataDir);
         Application.IsHeadless = o.Headless;
@@ -98,34 +107,68 @@ public static class Program
         if (o.Offline) Log.Info("Offline: the network counts as unreachable.");
 
         Sideslip.Game.Menus.KeyBindingStore.LoadFromProfile();
-        Sideslip.Game.Menus.SteeringMode.LoadFromProfile();
+        Sideslip.Game.Menus.SoundLevels.LoadFromProfile();
         Sideslip.Game.Content.AdsLibrary.InstallServices(o.AdFault);
 
         Sideslip.Game.Menus.MenuNavigation.StartPanel = o.MenuPanel;
         using var signals = QuitSignal.Install();
-        int code;
+        CrashReport.Install(dataDir);
+        int code = 0;
         try
         {
-            code = o.Headless ? RunHeadless(o, first) : new WindowHost(o, dataDir).Run(() => SceneLoader.LoadScene(first));
+            if (Sideslip.Game.Menus.ContentErrorScreen.CheckAtStart() is { } contentError)
+                code = ShowContentError(o, dataDir, contentError);
+            else
+                code = o.Headless ? RunHeadless(o, first) : new WindowHost(o, dataDir).Run(() => SceneLoader.LoadScene(first));
         }
         catch (Exception e)
         {
-            // The profile is still saved below; the log keeps what went wrong.
-            Log.Info($"Sideslip stopped after an error: {e}");
+            // The report and the log keep what went wrong.
+            CrashReport.Write(e, "main thread");
             code = 1;
         }
         finally
         {
             if (o.ListTexts) ListTexts();
-            SaveProfile();
+            // changes made before a crash are saved like any others; with none, the file is not touched
+            if (!SaveProfile() && code == 0) code = ExitCodes.NotSaved;
+        }
+        if (code == 0 && QuitSignal.ExitCode != 0) code = QuitSignal.ExitCode;
+        if (CrashReport.Crashed)
+        {
+            CrashScreen.Show(windowPossible: !o.Headless, scripted: o.Frames != null || o.Seconds != null || o.Screenshot != null || o.Photo != null, o.Screenshot);
+            CrashReport.MessageShown();
+            code = 1;
         }
         Log.Info("Sideslip stopped.");
         return code;
     }
 
+    /// <summary>
+    /// Content the game cannot start without is damaged: the terminal and the log say what, a
+    /// window shows it on the error screen until the player closes it; the run exits with 1.
+    /// </summary>
+    private static int ShowContentError(Options o, string dataDir, Sideslip.Game.Content.ContentException error)
+    {
+        string line = "Sideslip: " + Sideslip.Game.Menus.ContentErrorScreen.Describe(error);
+        Log.ToError(line);
+        bool echo = Log.EchoToConsole;
+        Log.EchoToConsole = false; // the log file keeps it too; the terminal has it once
+        Log.Info(line);
+        Log.EchoToConsole = echo;
+        if (!o.Headless)
+        {
+            Sideslip.Game.Menus.ContentErrorScreen.Register(error);
+            new WindowHost(o, dataDir).Run(() => SceneLoader.LoadScene(Sideslip.Game.Menus.ContentErrorScreen.BuildIndex));
+        }
+        return 1;
+    }
+
     private static int RunHeadless(Options o, int first)
     {
         var host = new HeadlessHost();
+        using var sound = o.AudioOut != null ? new Sideslip.Audio.SoundOutput(Sideslip.Engine.Audio.AudioMixer.Shared, withDevice: false, o.AudioOut) : null;
+        if (sound != null) host.Audio = sound;
         if (o.Fps is int fps)
         {
             host.FrameDelta = 1f / fps;
@@ -152,7 +195,9 @@ public static class Program
     private static int RunBot(Options o, HeadlessHost host, int first)
     {
         double seconds = o.Seconds ?? (o.Frames is int f ? f * (double)host.FrameDelta : 180.0);
-        var report = LevelBotRun.Run(host, first, seconds, o.WatchReward);
+        var report = LevelBotRun.Run(host, first, seconds, o.WatchReward, QuitSignal.Poll);
+        // the report says whether what it shows is on disk: the profile is saved before it is written
+        report = report with { Saved = SaveProfile() };
         string json = LevelBotRun.ToJson(report);
         Log.ToConsole(json);
         if (o.Report != null && !LevelBotRun.WriteReport(report, o.Report)) return 1;
@@ -167,11 +212,13 @@ public static class Program
             if (t.IsShown && t.Content.Length > 0) Log.Info("Text on screen: " + t.Content.Replace('\n', ' '));
     }
 
-    private static void SaveProfile()
+    /// <summary>Saves what is unsaved and waits for it; false (logged) when the last changes are not on disk.</summary>
+    private static bool SaveProfile()
     {
         var store = PrefsStore.Shared;
         store.Save();
-        if (!store.Flush(TimeSpan.FromSeconds(10)))
-            Log.Info($"Profile: the last changes could not be saved{(store.LastSaveError is { } e ? $" ({e})" : "")}.");
+        if (store.Flush(TimeSpan.FromSeconds(10))) return true;
+        Log.Info($"Profile: the last changes could not be saved{(store.LastSaveError is { } e ? $" ({e})" : "")}.");
+        return false;
     }
 }

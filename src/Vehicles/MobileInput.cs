@@ -113,9 +113,6 @@ public static class MobileInput
         WheelAngle = MathUtil.MoveTowards(WheelAngle, 0f, WheelReturnSpeed * MathF.Max(0f, deltaTime));
     }
 
-    /// <summary>Sets the wheel widget's angle directly (degrees).</summary>
-    public static void SetWheelAngle(float degrees) => WheelAngle = Math.Clamp(degrees, -MaxWheelAngle, MaxWheelAngle);
-
     /// <summary>Steering from the on-screen control of the current mode, −1 left .. 1 right.</summary>
     public static float Steer => Mode switch
     {

@@ -121,19 +121,6 @@ public sealed class WaypointPath
         return P(i);
     }
 
-    /// <summary>Signed distance of a position from the segment being driven: + to its right (the +X side of a +Z heading).</summary>
-    public float CrossTrack(Vector3 position)
-    {
-        if (Count < 2) return 0f;
-        var a = Flat(P(_segment)); var b = Flat(P(_segment + 1));
-        var d = b - a;
-        float len = d.Length();
-        if (len < 1e-4f) return 0f;
-        d /= len;
-        var right = new Vector2(d.Y, -d.X);
-        return Vector2.Dot(Flat(position) - a, right);
-    }
-
     /// <summary>How sharply the path turns over the next stretch: radians of heading change per metre, signed (+ towards +X).</summary>
     public float CurvatureAhead(Vector3 position, float span)
     {

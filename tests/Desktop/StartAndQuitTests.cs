@@ -128,7 +128,7 @@ public class StartAndQuitTests
         Assert.True(game.WaitForExit(30_000), "the game did not quit when its terminal closed");
         game.WaitForExit();
         var log = File.ReadAllText(Path.Combine(dir, "sideslip.log"));
-        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{log}");
+        Assert.True(game.ExitCode == 129, $"exit {game.ExitCode} (a closed terminal ends a game with 129)\n{log}");
         Assert.Contains("Quit requested.", log);
         Assert.EndsWith("Sideslip stopped.\n", log);
         using var s = PrefsStore.Open(dir);
@@ -195,17 +195,42 @@ public class StartAndQuitTests
     [InlineData("--screenshot", "--log")]                   // a forgotten value
     [InlineData("--scene", "55")]
     [InlineData("--profile-dir", "{dir}/profile.json")]     // a file, not a folder
+    [InlineData("--profile-dir", "{nowhere}")]     // a link that leads nowhere
+    // another folder's profile, known by where it is and by what it holds
+    [InlineData("--log", "{other}/profile.json")]
+    [InlineData("--bot", "--report", "{other}/profile.json.bak")]
+    [InlineData("--screenshot", "{other}/sideslip.lock")]
+    [InlineData("--log", "{other}/copy of my save")]        // a profile under another name
+    [InlineData("--log", "{other}/save-link")]              // a link to another folder's profile
+    [InlineData("--log", "{other}/profile")]                // rotating would write profile.1, a copy of the profile
+    [InlineData("--screenshot", "{fresh}/profile.json.bak")] // a backup not written yet, next to a profile
+    [InlineData("--log", "{lockonly}/sideslip.lock")]       // a lock holding a process id
     public void Options_that_point_at_the_profile_or_cannot_work_exit_2_with_one_line_and_touch_nothing(params string[] template)
     {
         var dir = NewDir();
         WriteProfile(dir, 100);
         WriteProfile(dir, 200); // a backup too
+        var nowhere = dir + "-nowhere";
+        File.CreateSymbolicLink(nowhere, Path.Combine(dir, "gone"));
         var link = dir + "-link";
         File.CreateSymbolicLink(link, dir);
+        var other = NewDir();
+        WriteProfile(other, 300);
+        WriteProfile(other, 400);
+        File.WriteAllText(Path.Combine(other, ProfileLock.FileName), "4242\n");
+        File.Copy(Path.Combine(other, PrefsStore.FileName), Path.Combine(other, "copy of my save"));
+        File.Copy(Path.Combine(other, PrefsStore.FileName), Path.Combine(other, "profile.1"));
+        File.CreateSymbolicLink(Path.Combine(other, "save-link"), Path.Combine(other, PrefsStore.FileName));
+        var fresh = NewDir();
+        WriteProfile(fresh, 500);
+        var lockOnly = NewDir();
+        File.WriteAllText(Path.Combine(lockOnly, ProfileLock.FileName), "4242\n");
+        var folders = new[] { dir, other, fresh, lockOnly };
         try
         {
-            var before = Snapshot(dir);
-            var args = template.Select(a => a.Replace("{dir}", dir).Replace("{link}", link)).ToList();
+            var before = folders.Select(Snapshot).ToList();
+            var args = template.Select(a => a.Replace("{dir}", dir).Replace("{link}", link).Replace("{other}", other)
+                .Replace("{fresh}", fresh).Replace("{lockonly}", lockOnly).Replace("{nowhere}", nowhere)).ToList();
             if (!args.Contains("--profile-dir")) args.AddRange(new[] { "--profile-dir", dir });
             args.Add("--headless");
 
@@ -214,10 +239,26 @@ public class StartAndQuitTests
             Assert.True(r.ExitCode == 2, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
             var line = Assert.Single(r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             Assert.StartsWith("Sideslip: ", line);
-            Assert.Equal(before, Snapshot(dir));
+            for (int i = 0; i < folders.Length; i++) Assert.Equal(before[i], Snapshot(folders[i]));
             Assert.Equal("", r.StdOut);
         }
-        finally { File.Delete(link); }
+        finally
+        {
+            File.Delete(link);
+            File.Delete(nowhere);
+        }
+    }
+
+    [Fact]
+    public void A_log_next_to_another_folders_ordinary_files_is_written()
+    {
+        var dir = NewDir();
+        var other = NewDir();
+        File.WriteAllText(Path.Combine(other, "profile.json"), "{\"someone else's\": true}");
+        var log = Path.Combine(other, "notes.log");
+        var r = GameProcess.Run(new[] { "--headless", "--frames", "5", "--profile-dir", dir, "--log", log }, NoDisplay);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdErr}");
+        Assert.Contains("Sideslip starting", File.ReadAllText(log));
     }
 
     [Fact]

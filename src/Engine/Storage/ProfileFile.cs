@@ -85,11 +85,18 @@ public static class ProfileFile
     /// profile at all: empty, truncated, damaged (checksum), not a profile, of a newer format or
     /// not a JSON object of sections. Entries that are bad on their own (a value of the wrong kind,
     /// text that is not valid Unicode, a key stored twice) are left out and, when
-    /// <paramref name="dropped"/> is given, described there one by one.
+    /// <paramref name="dropped"/> is given, described there one by one. Bytes after the body (an
+    /// editor's final newline, log lines appended by mistake) do not spoil a body whose length and
+    /// checksum are right: they are ignored.
     /// </summary>
-    public static Dictionary<string, PrefValue>? Parse(ReadOnlySpan<byte> file, out string problem, List<string>? dropped = null)
+    public static Dictionary<string, PrefValue>? Parse(ReadOnlySpan<byte> file, out string problem, List<string>? dropped = null) =>
+        Parse(file, out problem, dropped, out _);
+
+    /// <summary>As the other overload; <paramref name="trailingBytes"/> counts the bytes found after the body and its newline.</summary>
+    public static Dictionary<string, PrefValue>? Parse(ReadOnlySpan<byte> file, out string problem, List<string>? dropped, out long trailingBytes)
     {
         problem = "";
+        trailingBytes = 0;
         int nl = file.IndexOf((byte)'\n');
         if (nl < 0) { problem = file.Length == 0 ? "the file is empty" : "the header line is cut off"; return null; }
         foreach (byte c in file[..nl])
@@ -103,10 +110,10 @@ public static class ProfileFile
         if (!int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int length))
         { problem = "the body length is not a number"; return null; }
         var rest = file[(nl + 1)..];
-        // The body is followed by one newline.
-        if (rest.Length < length + 1) { problem = $"it is truncated ({rest.Length} of {length + 1} bytes after the header)"; return null; }
-        if (rest.Length > length + 1 || rest[length] != (byte)'\n') { problem = "it has extra bytes after the body"; return null; }
+        // The body is followed by one newline; anything after that is not the game's.
+        if (rest.Length < length) { problem = $"it is truncated ({rest.Length} of {length + 1} bytes after the header)"; return null; }
         var body = rest[..length];
+        trailingBytes = rest.Length - length - (rest.Length > length && rest[length] == (byte)'\n' ? 1 : 0);
         string hash = Convert.ToHexStringLower(SHA256.HashData(body));
         if (!string.Equals(hash, parts[3], StringComparison.Ordinal)) { problem = "its checksum does not match (the file is damaged)"; return null; }
         try

@@ -16,12 +16,15 @@ internal static class ProfileLoader
     /// <summary>Larger files are not profiles this game wrote.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
 
-    /// <summary>What was loaded; <paramref name="Recovered"/> when it differs from the profile file and should be saved again.</summary>
-    public sealed record Result(Dictionary<string, PrefValue> Values, bool Recovered);
+    /// <summary>
+    /// What was loaded; <paramref name="Recovered"/> when it differs from the profile file and should
+    /// be saved again; <paramref name="Recovery"/> says what the player lost, when anything was.
+    /// </summary>
+    public sealed record Result(Dictionary<string, PrefValue> Values, bool Recovered, ProfileRecovery? Recovery = null);
 
     private enum Status { Missing, Ok, Bad }
 
-    private sealed record Read(Status Status, Dictionary<string, PrefValue>? Values, string Problem, List<string> Dropped)
+    private sealed record Read(Status Status, Dictionary<string, PrefValue>? Values, string Problem, List<string> Dropped, long Trailing = 0, DateTime? SavedAtUtc = null)
     {
         public static Read Missing() => new(Status.Missing, null, "", new List<string>());
         public static Read Bad(string problem) => new(Status.Bad, null, problem, new List<string>());
@@ -61,30 +64,45 @@ internal static class ProfileLoader
         var m = ReadFile(main, schema);
         if (m.Status == Status.Ok)
         {
-            if (m.Dropped.Count == 0) return new Result(m.Values!, false);
-            ReportDropped(main, m);
-            return new Result(m.Values!, true);
+            if (m.Dropped.Count == 0 && m.Trailing == 0) return new Result(m.Values!, false);
+            var aside = ReportDropped(main, m);
+            // bytes after an intact body cost the player nothing: only lost entries are worth a notice
+            var recovery = m.Dropped.Count == 0 ? null
+                : new ProfileRecovery(ProfileRecoveryKind.DroppedEntries, $"{m.Dropped.Count} entries were damaged", m.SavedAtUtc, m.Values!.Count, m.Dropped, aside);
+            return new Result(m.Values!, true, recovery);
         }
 
         string what;
+        string? mainAside = null;
         if (m.Status == Status.Missing)
             what = $"Profile: {PrefsStore.FileName} is missing in {directory}";
         else
-            what = $"Profile: {PrefsStore.FileName} in {directory} could not be used because {m.Problem}; {KeepAside(main, move: true)}";
+        {
+            var (said, name) = KeepAside(main, move: true);
+            mainAside = name;
+            what = $"Profile: {PrefsStore.FileName} in {directory} could not be used because {m.Problem}; {said}";
+        }
+        string problem = m.Status == Status.Missing ? "the profile file is missing" : m.Problem;
 
         var b = ReadFile(bak, schema);
         switch (b.Status)
         {
             case Status.Ok:
                 Log.Info($"{what}; loaded the backup {PrefsStore.BackupFileName} ({b.Values!.Count} keys) instead.");
-                if (b.Dropped.Count > 0) ReportDropped(bak, b);
-                return new Result(b.Values, true);
+                if (b.Dropped.Count > 0 || b.Trailing > 0) ReportDropped(bak, b);
+                return new Result(b.Values, true,
+                    new ProfileRecovery(ProfileRecoveryKind.Backup, problem, b.SavedAtUtc, b.Values.Count, b.Dropped, mainAside));
             case Status.Missing:
-                if (m.Status == Status.Bad) Log.Info($"{what}; there is no backup, so the game starts with an empty profile.");
+                if (m.Status == Status.Bad)
+                {
+                    Log.Info($"{what}; there is no backup, so the game starts with an empty profile.");
+                    return new Result(empty, false, new ProfileRecovery(ProfileRecoveryKind.Fresh, problem, null, 0, Array.Empty<string>(), mainAside));
+                }
                 return new Result(empty, false);
             default:
-                Log.Info($"{what}; the backup {PrefsStore.BackupFileName} could not be used either because {b.Problem}; {KeepAside(bak, move: true)}; the game starts with an empty profile.");
-                return new Result(empty, false);
+                var (bakSaid, _) = KeepAside(bak, move: true);
+                Log.Info($"{what}; the backup {PrefsStore.BackupFileName} could not be used either because {b.Problem}; {bakSaid}; the game starts with an empty profile.");
+                return new Result(empty, false, new ProfileRecovery(ProfileRecoveryKind.Fresh, problem, null, 0, Array.Empty<string>(), mainAside));
         }
     }
 
@@ -100,36 +118,29 @@ internal static class ProfileLoader
         return list;
     }
 
-    private static void ReportDropped(string path, Read read)
+    /// <summary>Logs what was left out of a readable file and copies the original aside; returns the copy's name.</summary>
+    private static string? ReportDropped(string path, Read read)
     {
         string name = Path.GetFileName(path);
         foreach (var d in read.Dropped) Log.Info($"Profile: {name}: dropped {d}.");
-        Log.Info($"Profile: {name}: kept {read.Values!.Count} good entries; {KeepAside(path, move: false)}.");
+        if (read.Trailing > 0) Log.Info($"Profile: {name}: ignored {read.Trailing} bytes after the end of the profile.");
+        var (said, aside) = KeepAside(path, move: false);
+        Log.Info($"Profile: {name}: kept {read.Values!.Count} good entries; {said}.");
+        return aside;
     }
 
     private static Read ReadFile(string path, Func<string, PrefKind>? schema)
     {
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-                return System.IO.Directory.Exists(path) ? Read.Bad("it is a folder, not a file") : Read.Missing();
-            if (info.Length > MaxFileBytes) return Read.Bad($"it is far too large ({info.Length} bytes)");
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return Read.Missing();
-        }
-        catch (Exception ex)
-        {
-            return Read.Bad($"it could not be read ({ex.Message})");
-        }
+        var bytes = PlayerFile.ReadAll(path, MaxFileBytes, out string unread, out bool missing);
+        if (bytes == null) return missing ? Read.Missing() : Read.Bad(unread);
+        DateTime savedAt;
+        try { savedAt = File.GetLastWriteTimeUtc(path); }
+        catch (Exception) { savedAt = DateTime.UtcNow; }
         var dropped = new List<string>();
         Dictionary<string, PrefValue>? values;
         string problem;
-        try { values = ProfileFile.Parse(bytes, out problem, dropped); }
+        long trailing;
+        try { values = ProfileFile.Parse(bytes, out problem, dropped, out trailing); }
         catch (Exception ex) { return Read.Bad($"it could not be read ({ex.GetType().Name}: {ex.Message})"); }
         if (values == null) return Read.Bad(problem);
         if (schema != null)
@@ -146,11 +157,11 @@ internal static class ProfileLoader
             }
             if (wrong != null) foreach (var k in wrong) values.Remove(k);
         }
-        return new Read(Status.Ok, values, "", dropped);
+        return new Read(Status.Ok, values, "", dropped, trailing, savedAt);
     }
 
-    /// <summary>Moves (or copies) a file to a new name next to it; says what was done.</summary>
-    private static string KeepAside(string path, bool move)
+    /// <summary>Moves (or copies) a file to a new name next to it; says what was done, and the new name when it worked.</summary>
+    private static (string Said, string? Name) KeepAside(string path, bool move)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = $"{path}.bad-{stamp}";
@@ -160,11 +171,12 @@ internal static class ProfileLoader
             if (!move) File.Copy(path, target);
             else if (System.IO.Directory.Exists(path)) System.IO.Directory.Move(path, target);
             else File.Move(path, target);
-            return move ? $"it was kept aside as {Path.GetFileName(target)}" : $"the original was copied to {Path.GetFileName(target)}";
+            string name = Path.GetFileName(target);
+            return (move ? $"it was kept aside as {name}" : $"the original was copied to {name}", name);
         }
         catch (Exception ex)
         {
-            return move ? $"it could not be kept aside ({ex.Message})" : $"the original could not be copied aside ({ex.Message})";
+            return (move ? $"it could not be kept aside ({ex.Message})" : $"the original could not be copied aside ({ex.Message})", null);
         }
     }
 }

@@ -5,6 +5,7 @@ using Sideslip.Game.Content;
 namespace Sideslip.Game.Gameplay;
 
 /// <summary>
+/// The drift target of any level that has one, not only levels 6 and 7 (see docs/NAMES.md).
 /// A drift target that clears the level once the measured drift exceeds <see cref="TargetValue"/>.
 /// What is measured is the level file's choice (<see cref="Measure"/>): the level total, the level
 /// total with every required drift gate passed, or one unbroken drift. With no measure it shows

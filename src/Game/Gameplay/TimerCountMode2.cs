@@ -7,6 +7,7 @@ using Sideslip.Vehicles;
 namespace Sideslip.Game.Gameplay;
 
 /// <summary>
+/// The countdown of any level that has one, not only mode 2's (see docs/NAMES.md).
 /// A countdown that starts once the player dismisses the mission description and fails the
 /// level when it runs out. It stands still while paused and once the level is cleared. The
 /// text shows whole seconds, halves rounded to the even neighbour ("2s" at 2.5, "4s" at 3.5);
@@ -25,6 +26,9 @@ public sealed class TimerCountMode2 : Component
 
     /// <summary>True once the mission description was dismissed.</summary>
     public bool DescriptionPanel;
+
+    /// <summary>The level's screen: the start action (Enter, Space, pad A) comes through it.</summary>
+    [Wired] public GameScreen? Screen;
 
     /// <summary>The mission description's entry animation; may be absent.</summary>
     [Wired] public AnimateTimer? DescriptionAnimate;
@@ -65,7 +69,7 @@ public sealed class TimerCountMode2 : Component
         {
             bool pausedNow = LevelPaused != null && LevelPaused.IsPaused;
             if (Description.ActiveSelf == pausedNow) Description.SetActive(!pausedNow);
-            if (!pausedNow && GoButton != null && (InputState.WasKeyPressed(Key.Enter) || InputState.WasKeyPressed(Key.Space)))
+            if (!pausedNow && GoButton != null && Screen!.Take(InputAction.StartRun))
                 GoButton.Click();
         }
 

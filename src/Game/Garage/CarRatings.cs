@@ -22,6 +22,14 @@ public sealed record CarRatings(float TopSpeed, float Acceleration, float Grip, 
     public static float DriftOf(CarDefinition car) =>
         (1.5f - car.Tuning.Handling.RearGrip) + 0.6f * car.Tuning.Handling.DriftAssist + 0.002f * car.Tuning.Power / car.Tuning.Mass * 100f;
 
+    /// <summary>The word the card puts beside the drift bar.</summary>
+    public static string DriftWord(float drift) => drift switch
+    {
+        >= 0.75f => "loose",
+        >= 0.45f => "lively",
+        _ => "planted",
+    };
+
     /// <summary>The bars of <paramref name="car"/> among <paramref name="all"/>.</summary>
     public static CarRatings For(CarDefinition car, IReadOnlyList<CarDefinition> all) => new(
         Bar(TopSpeedOf, car, all), Bar(AccelerationOf, car, all), Bar(GripOf, car, all), Bar(DriftOf, car, all));

@@ -25,9 +25,6 @@ public sealed record GarageTabs
     /// <summary>One page per tab.</summary>
     public required IReadOnlyDictionary<GarageTab, GameObject> Pages { get; init; }
 
-    /// <summary>The "coming soon" card of each page not yet filled; remove or hide it when filling the page.</summary>
-    public required IReadOnlyDictionary<GarageTab, GameObject> Placeholders { get; init; }
-
     /// <summary>Where the notices sit; a notice made here (with a <c>NotificationOff</c>) shares the spot.</summary>
     public required Transform Notices { get; init; }
 
@@ -37,6 +34,9 @@ public sealed record GarageTabs
 
     /// <summary>The showroom controls in the bottom-right corner, where the paint page's colour picker sits.</summary>
     public IReadOnlyList<GameObject> CornerControls { get; init; } = Array.Empty<GameObject>();
+
+    /// <summary>The garage's actions (car switch, turn, apply): pages hand it their apply button.</summary>
+    public required GarageControls Controls { get; init; }
 
     public GameObject Paint => Pages[GarageTab.Paint];
     public GameObject Decals => Pages[GarageTab.Decals];

@@ -5,6 +5,7 @@ using Sideslip.Game.Profile;
 namespace Sideslip.Game.Garage;
 
 /// <summary>
+/// A car's number plate painter and, in a level, its spoiler: no position, no canvas (see docs/NAMES.md).
 /// Sits on a player car model. Every frame it paints the saved number plate on the car's plates,
 /// and in a level (any scene but the menu) it shows the spoiler saved for the selected car; in
 /// the menu the showroom looks after spoilers. A saved spoiler number outside the car's list shows

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 using System.Numerics;
 
 namespace Sideslip.Game.Replay;
@@ -13,22 +14,33 @@ namespace Sideslip.Game.Replay;
 /// </summary>
 public static class RunFile
 {
-    public const ushort Version = 1;
+    /// <summary>The format written and read; 2 added each wheel's slip and the engine's speed and gear.</summary>
+    public const ushort Version = 2;
     private static ReadOnlySpan<byte> Magic => "SSRN"u8;
 
-    /// <summary>Width in bytes of every field of a frame, in the order they are stored.</summary>
-    private static readonly int[] FieldWidths =
-    {
-        4, 4, 4, 4, 4, 4, 4,            // position, rotation
-        2, 2, 2, 1, 2, 2, 2, 1,         // wheels: suspension, spin, steer, flags
-        2, 2, 2, 1, 2, 2, 2, 1,
-        1, 1, 1, 1,                     // throttle, brake, steer, flags
-        4, 4, 4,                        // drift, total, combo
-        1,                              // combo bar fill
-        4,                              // time scale
-    };
+    /// <summary>
+    /// Every field of a frame in the order they are stored: its width in bytes and whether it moves
+    /// smoothly (kept as its second difference, which a steady motion leaves near 0) or jitters from
+    /// step to step like a tyre's slip (kept as its first difference, which stays smaller).
+    /// </summary>
+    private static readonly (int Width, bool Smooth)[] Fields = BuildFields();
 
-    public static readonly int FrameBytes = FieldWidths.Sum();
+    private static (int, bool)[] BuildFields()
+    {
+        var f = new List<(int, bool)>();
+        for (int i = 0; i < 7; i++) f.Add((4, true));                              // position, rotation
+        for (int w = 0; w < 4; w++)                                                // each wheel:
+            f.AddRange([(2, true), (2, true), (2, true), (1, false),               //   suspension, spin, steer, flags
+                        (2, false), (2, false), (1, false)]);                      //   sideways and forward slip, slide
+        f.AddRange([(1, false), (1, false), (1, false), (1, false)]);              // throttle, brake, steer, flags
+        f.AddRange([(4, true), (4, true), (4, true)]);                             // drift, total, combo
+        f.Add((1, false));                                                         // combo bar fill
+        f.Add((4, true));                                                          // time scale
+        f.AddRange([(2, true), (1, false)]);                                       // engine rpm, gear
+        return f.ToArray();
+    }
+
+    public static readonly int FrameBytes = Fields.Sum(f => f.Width);
 
     private const int HeaderBytes = 4 + 2 + 4 + 4 + 4 + 4 + 4 + 1 + 1 + 8 + 4 + 4 + 4 + 8 + 4 + 4;
 
@@ -55,9 +67,12 @@ public static class RunFile
         w.I32(run.Count);
         w.I32(payload.Length);
         w.Bytes(payload);
-        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(bytes.Length - 4), Crc32.Of(bytes.AsSpan(0, bytes.Length - 4)));
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(bytes.Length - 4), Checksum(bytes.AsSpan(0, bytes.Length - 4)));
         return bytes;
     }
+
+    /// <summary>The common CRC-32 (polynomial 0xEDB88320, as in zip and PNG) that tells a damaged run file from a whole one.</summary>
+    public static uint Checksum(ReadOnlySpan<byte> data) => Crc32.HashToUInt32(data);
 
     /// <summary>Reads a run; on failure <paramref name="problem"/> says why in a few words and the result is null.</summary>
     public static RunRecording? Read(ReadOnlySpan<byte> bytes, out string problem)
@@ -67,7 +82,7 @@ public static class RunFile
         if (version != Version) { problem = $"it was written by another version of the game (format {version}, this one reads {Version})"; return null; }
         if (bytes.Length < HeaderBytes + 4) { problem = "it is cut short"; return null; }
         uint crc = BinaryPrimitives.ReadUInt32LittleEndian(bytes[^4..]);
-        if (crc != Crc32.Of(bytes[..^4])) { problem = "it is damaged (checksum mismatch)"; return null; }
+        if (crc != Checksum(bytes[..^4])) { problem = "it is damaged (checksum mismatch)"; return null; }
 
         var r = new SpanReader(bytes[6..]);
         int build = r.I32(), car = r.I32();
@@ -107,15 +122,14 @@ public static class RunFile
         for (int i = 0; i < n; i++) WriteRow(frames[i], rows.AsSpan(i * FrameBytes, FrameBytes));
         var output = new byte[rows.Length];
         int offset = 0, column = 0;
-        foreach (int width in FieldWidths)
+        foreach (var (width, smooth) in Fields)
         {
             ulong prev1 = 0, prev2 = 0;
             ulong mask = width == 8 ? ulong.MaxValue : (1UL << (width * 8)) - 1;
             for (int i = 0; i < n; i++)
             {
                 ulong v = ReadField(rows.AsSpan(i * FrameBytes + column, width));
-                // second difference for the wide fields (a steady motion leaves ~0), first for single bytes
-                ulong e = width == 1 ? v - prev1 : v - 2 * prev1 + prev2;
+                ulong e = smooth ? v - 2 * prev1 + prev2 : v - prev1;
                 e &= mask;
                 for (int b = 0; b < width; b++) output[offset + b * n + i] = (byte)(e >> (8 * b));
                 prev2 = prev1;
@@ -131,7 +145,7 @@ public static class RunFile
     {
         var rows = new byte[n * FrameBytes];
         int offset = 0, column = 0;
-        foreach (int width in FieldWidths)
+        foreach (var (width, smooth) in Fields)
         {
             ulong prev1 = 0, prev2 = 0;
             ulong mask = width == 8 ? ulong.MaxValue : (1UL << (width * 8)) - 1;
@@ -139,7 +153,7 @@ public static class RunFile
             {
                 ulong e = 0;
                 for (int b = 0; b < width; b++) e |= (ulong)data[offset + b * n + i] << (8 * b);
-                ulong v = (width == 1 ? e + prev1 : e + 2 * prev1 - prev2) & mask;
+                ulong v = (smooth ? e + 2 * prev1 - prev2 : e + prev1) & mask;
                 WriteField(rows.AsSpan(i * FrameBytes + column, width), v);
                 prev2 = prev1;
                 prev1 = v;
@@ -173,11 +187,13 @@ public static class RunFile
         {
             var wh = f.Wheel(i);
             w.U16(wh.Suspension); w.U16(wh.Spin); w.I16(wh.Steer); w.U8(wh.Flags);
+            w.I16(wh.SidewaysSlip); w.I16(wh.ForwardSlip); w.U8(wh.Slide);
         }
         w.U8(f.Throttle); w.U8(f.Brake); w.U8((byte)f.Steer); w.U8(f.Flags);
         w.I32(f.Drift); w.I32(f.Total); w.F32(f.Combo);
         w.U8(f.Fill);
         w.F32(f.TimeScale);
+        w.U16(f.Rpm); w.U8((byte)f.Gear);
     }
 
     private static RunFrame ReadRow(ReadOnlySpan<byte> row)
@@ -186,7 +202,8 @@ public static class RunFile
         var pos = new Vector3(r.F32(), r.F32(), r.F32());
         var rot = new Quaternion(r.F32(), r.F32(), r.F32(), r.F32());
         Span<WheelState> wheels = stackalloc WheelState[4];
-        for (int i = 0; i < 4; i++) wheels[i] = new WheelState(r.U16(), r.U16(), r.I16(), r.U8());
+        for (int i = 0; i < 4; i++)
+            wheels[i] = new WheelState(r.U16(), r.U16(), r.I16(), r.U8()) { SidewaysSlip = r.I16(), ForwardSlip = r.I16(), Slide = r.U8() };
         return new RunFrame
         {
             Position = pos, Rotation = rot,
@@ -195,6 +212,7 @@ public static class RunFile
             Drift = r.I32(), Total = r.I32(), Combo = r.F32(),
             Fill = r.U8(),
             TimeScale = r.F32(),
+            Rpm = r.U16(), Gear = (sbyte)r.U8(),
         };
     }
 

@@ -5,7 +5,8 @@ namespace Sideslip.Game.Replay;
 /// <summary>
 /// The player's car and the drift readout at the end of one fixed step of a level attempt: the
 /// body's pose exactly as the physics left it, the four wheels, the driver's inputs, the running
-/// drift, the level total, the combo with its bar and the time scale the step ran at.
+/// drift, the level total, the combo with its bar, the time scale the step ran at, and the engine's
+/// speed and gear (what a replay's engine sound follows).
 /// </summary>
 public readonly record struct RunFrame
 {
@@ -41,6 +42,12 @@ public readonly record struct RunFrame
     /// <summary>The game's time scale during the step (slow motion runs below 1).</summary>
     public float TimeScale { get; init; }
 
+    /// <summary>Engine speed in whole revolutions a minute.</summary>
+    public ushort Rpm { get; init; }
+
+    /// <summary>The gear engaged: 1 and up forward, −1 reverse, 0 neutral.</summary>
+    public sbyte Gear { get; init; }
+
     public WheelState Wheel(int i) => i switch
     {
         0 => FrontLeft,
@@ -54,5 +61,7 @@ public readonly record struct RunFrame
 
     public static byte Pedal(float v) => (byte)MathF.Round(Math.Clamp(float.IsFinite(v) ? v : 0f, 0f, 1f) * 255f);
     public static sbyte Steering(float v) => (sbyte)MathF.Round(Math.Clamp(float.IsFinite(v) ? v : 0f, -1f, 1f) * 127f);
+    public static ushort EngineRpm(float v) => (ushort)MathF.Round(Math.Clamp(float.IsFinite(v) ? v : 0f, 0f, 65535f));
+    public static sbyte GearOf(int v) => (sbyte)Math.Clamp(v, -128, 127);
     public static byte FillHundredths(float v) => (byte)MathF.Round(Math.Clamp(float.IsFinite(v) ? v : 0f, 0f, 1f) * 100f);
 }

@@ -95,12 +95,15 @@ public sealed class RunRecorder : Component
             Combo = c.combotocheck,
             Fill = RunFrame.FillHundredths(c.Fill),
             TimeScale = GameTime.TimeScale,
+            Rpm = RunFrame.EngineRpm(car.EngineRpm),
+            Gear = RunFrame.GearOf(car.Gear),
         };
     }
 
     private static WheelState WheelOf(Wheel? w) => w == null
         ? default
-        : WheelState.From(w.SuspensionLength, w.SpinAngle, w.SteerAngle, w.IsGrounded, w.SlideAmount > 0f);
+        : WheelState.From(w.SuspensionLength, w.SpinAngle, w.SteerAngle, w.IsGrounded, w.SlideAmount > 0f,
+            w.Contact.SidewaysSlip, w.Contact.ForwardSlip, w.SlideAmount);
 
     /// <summary>Scores the settled attempt and keeps it as the last run and, when it beats the kept one, the best.</summary>
     private void Settle()

@@ -23,11 +23,13 @@ public static class GameScenes
     public static void RegisterAll(LevelBuildOptions? levels = null)
     {
         var options = levels ?? LevelBuildOptions.Play;
-        SceneLoader.Register(Menu, "Menu", MenuScene.Build);
+        Content.ThemeLibrary.Apply();
+        SceneLoader.Register(Menu, "Menu", s => { MenuScene.Build(s); ProfileNoticesBuilder.Build(s, hub: true); });
         for (int b = FirstStunt; b <= LastMap; b++)
         {
             int index = b;
-            SceneLoader.Register(index, LevelScene.SceneName(index), s => LevelScene.Build(s, options), (p, ct) => LevelScene.PrepareAsync(index, p, ct));
+            SceneLoader.Register(index, LevelScene.SceneName(index), s => { LevelScene.Build(s, options); ProfileNoticesBuilder.Build(s, hub: false); },
+                (p, ct) => LevelScene.PrepareAsync(index, p, ct));
         }
         SceneLoader.FallbackBuildIndex = Menu;
     }

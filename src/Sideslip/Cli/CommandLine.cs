@@ -14,10 +14,16 @@ public sealed record ParseResult(Options? Options, string? Error)
 /// a value may not start with <c>--</c>.
 /// Each option is one row of <see cref="Table"/>: its name, its value's placeholder (null for a
 /// switch), a help line and how it changes the options (returning an error text for a bad value).
+/// A value shown as <see cref="WrittenFile"/> is a file the game writes: every such value is also
+/// listed in <see cref="Options.WrittenFiles"/>, which <see cref="StartChecks"/> keeps off the
+/// player's profiles.
 /// </summary>
 public static class CommandLine
 {
     public const int ExitBadOptions = 2;
+
+    /// <summary>The placeholder of an option whose value is a file the game writes.</summary>
+    public const string WrittenFile = "PATH";
 
     private sealed record OptionRow(string Name, string? Value, string Help, Func<Options, string, (Options? o, string? error)> Apply);
 
@@ -55,6 +61,8 @@ public static class CommandLine
                 : (null, $"--menu-panel expects stunts, modes, settings, bindings, tutorial or garage, got '{v}'")),
         new("--photo", "PATH", "with --scene N or --menu-panel garage: take the photo-mode picture (twice the window size) once the scene has settled, write it to PATH (PNG) and quit", (o, v) =>
             string.IsNullOrWhiteSpace(v) ? (null, "--photo expects a file path") : (o with { Photo = v }, null)),
+        new("--audio-out", "PATH", "write the sound of the run to PATH (16-bit PCM WAV, 44100 Hz stereo, in game time; also with --headless)", (o, v) =>
+            string.IsNullOrWhiteSpace(v) ? (null, "--audio-out expects a file path") : (o with { AudioOut = v }, null)),
         new("--list-texts", null, "write the texts on screen at the end of the run to the log", (o, _) => (o with { ListTexts = true }, null)),
         new("--quality", "N", "use graphics quality level N (0 lowest .. 5 ultra) for the whole run", (o, v) =>
             int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int q) && q <= 5 ? (o with { Quality = q }, null)
@@ -66,6 +74,7 @@ public static class CommandLine
         new("--ad-fault", "KIND", "adverts act out a fault: no-fill (every load fails), skip (every video is skipped), fail (every video fails), no-answer", (o, v) =>
             ParseAdFault(v) is { } f ? (o with { AdFault = f }, null)
                 : (null, $"--ad-fault expects no-fill, skip, fail or no-answer, got '{v}'")),
+        new("--version", null, "print the game's version and quit", (o, _) => (o with { Version = true }, null)),
         new("--help", null, "show this help", (o, _) => (o with { Help = true }, null)),
     };
 
@@ -98,7 +107,7 @@ public static class CommandLine
 
             var (next, error) = row.Apply(options, value);
             if (next == null) return new ParseResult(null, Printable(error ?? $"bad value for {row.Name}"));
-            options = next;
+            options = row.Value == WrittenFile ? next with { WrittenFiles = [.. next.WrittenFiles, (row.Name, value)] } : next;
         }
         return new ParseResult(options, null);
     }

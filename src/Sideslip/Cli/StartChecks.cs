@@ -5,25 +5,34 @@ namespace Sideslip.Cli;
 
 /// <summary>
 /// Checks of the command line that need the file system, made before the game touches anything:
-/// the profile folder must be a folder (or not exist yet), and <c>--report</c>, <c>--log</c>,
-/// <c>--screenshot</c> and <c>--photo</c> may not name a folder, the profile, its backup or the
-/// profile's lock.
-/// Each problem is one line; the caller exits with <see cref="CommandLine.ExitBadOptions"/>.
+/// the profile folder must be a folder (or not exist yet), and no file an option writes
+/// (<see cref="Options.WrittenFiles"/>: <c>--report</c>, <c>--log</c>, <c>--screenshot</c>,
+/// <c>--photo</c> and every later option whose value is a written file) may be a folder or a
+/// file that holds a Sideslip profile, its backup or its lock, in this profile's folder or any
+/// other: such files are known by what they hold, and by their names in a folder that holds a
+/// profile. Each problem is one line; the caller exits with <see cref="CommandLine.ExitBadOptions"/>.
 /// </summary>
 public static class StartChecks
 {
     /// <summary>The first problem found, or null when the options can be used with <paramref name="dataDir"/>.</summary>
     public static string? Check(Options o, string dataDir)
     {
-        if (File.Exists(dataDir))
-            return $"{(o.ProfileDir != null ? "--profile-dir" : "the profile folder")} {dataDir} is a file, not a folder";
+        string folderOption = o.ProfileDir != null ? "--profile-dir" : "the profile folder";
+        switch (PlayerFile.KindOf(dataDir))
+        {
+            case PlayerFile.Kind.Regular:
+                return $"{folderOption} {dataDir} is a file, not a folder";
+            case PlayerFile.Kind.Other:
+                return $"{folderOption} {dataDir} is not a folder (it is a device, a pipe or a socket)";
+            case PlayerFile.Kind.Missing when IsLink(dataDir):
+                return $"{folderOption} {dataDir} is a link that leads nowhere ({LinkTarget(dataDir)} does not exist)";
+        }
 
-        var kept = new[] { PrefsStore.FileName, PrefsStore.BackupFileName, ProfileLock.FileName }
+        var kept = ProfileNames
             .Select(n => Canonical(Path.Combine(dataDir, n)))
             .ToArray();
-        foreach (var (option, path) in new[] { ("--report", o.Report), ("--log", o.LogPath), ("--screenshot", o.Screenshot), ("--photo", o.Photo) })
+        foreach (var (option, path) in o.WrittenFiles)
         {
-            if (path == null) continue;
             string full;
             try { full = Path.GetFullPath(path); }
             catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
@@ -32,11 +41,59 @@ public static class StartChecks
             }
             if (Directory.Exists(full) || Path.EndsInDirectorySeparator(path))
                 return $"{option} {path} names a folder; it expects a file";
-            string canonical = Canonical(full);
-            if (kept.Contains(canonical, StringComparer.Ordinal))
-                return $"{option} {path} names the player's profile ({Path.GetFileName(canonical)}); choose another file";
+            // the log also writes NAME.1 when it rotates
+            var written = option == "--log" ? new[] { full, full + Sideslip.Hosting.LogFile.OldSuffix } : new[] { full };
+            foreach (var file in written)
+            {
+                string canonical = Canonical(file);
+                if (kept.Contains(canonical, StringComparer.Ordinal))
+                    return $"{option} {path} names the player's profile ({Path.GetFileName(canonical)}); choose another file";
+                if (HeldProfileFile(canonical) is { } what)
+                    return $"{option} {path} names {what}; choose another file";
+            }
         }
         return null;
+    }
+
+    /// <summary>The files of a profile folder that belong to the player.</summary>
+    private static readonly string[] ProfileNames = { PrefsStore.FileName, PrefsStore.BackupFileName, ProfileLock.FileName };
+
+    /// <summary>
+    /// What a file of any folder holds that the game must not write over, in words, or null: a
+    /// profile (or its backup, a damaged one kept aside, a save under way) by its first bytes; the
+    /// lock or a profile's name in a folder that holds a profile.
+    /// </summary>
+    private static string? HeldProfileFile(string path)
+    {
+        var start = PlayerFile.ReadStart(path, ProfileFile.Magic.Length);
+        if (start != null && start.AsSpan().SequenceEqual(System.Text.Encoding.ASCII.GetBytes(ProfileFile.Magic)))
+            return "a file that holds a Sideslip profile";
+        string name = Path.GetFileName(path);
+        bool profileName = name == ProfileLock.FileName || name.StartsWith(PrefsStore.FileName, StringComparison.Ordinal);
+        if (!profileName) return null;
+        var folder = Path.GetDirectoryName(path);
+        if (folder == null) return null;
+        foreach (var sibling in ProfileNames)
+        {
+            var head = PlayerFile.ReadStart(Path.Combine(folder, sibling), ProfileFile.Magic.Length);
+            if (head != null && head.AsSpan().SequenceEqual(System.Text.Encoding.ASCII.GetBytes(ProfileFile.Magic)))
+                return $"{(name == ProfileLock.FileName ? "the lock" : "a file")} of the Sideslip profile in {folder}";
+        }
+        if (name == ProfileLock.FileName && start != null && start.All(b => b is (>= (byte)'0' and <= (byte)'9') or (byte)'\n'))
+            return "the lock of a Sideslip profile";
+        return null;
+    }
+
+    private static bool IsLink(string path)
+    {
+        try { return new FileInfo(path).LinkTarget != null; }
+        catch (Exception) { return false; }
+    }
+
+    private static string LinkTarget(string path)
+    {
+        try { return new FileInfo(path).LinkTarget ?? path; }
+        catch (Exception) { return path; }
     }
 
     /// <summary>

@@ -47,8 +47,8 @@ public sealed class LogFile : IDisposable
             Log.Info($"The log file {path} cannot be written ({e.Message}); logging to standard output only.");
             return;
         }
-        // Each run starts with a dated line; the lines themselves are the log's plain lines.
-        Write($"---- {DateTime.Now:yyyy-MM-dd HH:mm:ss}");
+        // Each run starts with a dated line naming the game's version; the lines themselves are the log's plain lines.
+        Write($"---- {DateTime.Now:yyyy-MM-dd HH:mm:ss} Sideslip {BuildVersion.Text}");
         if (Path != null) Log.AddSink(Write);
     }
 

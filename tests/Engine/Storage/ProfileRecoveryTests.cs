@@ -53,7 +53,7 @@ public class ProfileRecoveryTests : IDisposable
     public static TheoryData<string> BadFiles => new()
     {
         "empty", "truncated", "truncated header", "garbage", "flipped byte", "not a profile",
-        "newer format", "body not json", "extra bytes", "section not an object", "body an array", "header not text",
+        "newer format", "body not json", "section not an object", "body an array", "header not text",
     };
 
     private byte[] Bad(string kind)
@@ -72,7 +72,6 @@ public class ProfileRecoveryTests : IDisposable
             "header not text" => new byte[] { 0x53, 0xff, 0x00, 0x0a, 0x7b, 0x7d, 0x0a },
             "newer format" => WithHeader("{\"format\":99,\"ints\":{\"Cash\":1},\"floats\":{},\"texts\":{}}", format: 99),
             "body not json" => WithHeader("{\"format\":1,\"ints\":{\"Cash\":1,,}}"),
-            "extra bytes" => good.Concat(Encoding.ASCII.GetBytes("more")).ToArray(),
             _ => throw new ArgumentException(kind),
         };
 
@@ -104,6 +103,94 @@ public class ProfileRecoveryTests : IDisposable
         Assert.True(s.Flush());
         using var again = PrefsStore.Open(_dir.Path + "/");
         Assert.Equal(5, again.GetInt("Cash"));
+    }
+
+    public static TheoryData<string, string> Trailing => new()
+    {
+        { "an editor's final newline", "\n" },
+        { "Windows line ends", "\r\n" },
+        { "a word", "more" },
+        { "log lines appended", "---- 2027-01-01 10:00:00\nSideslip starting (window); data folder /tmp/x\n" },
+        { "a second profile appended", "SIDESLIP-PROFILE 1 2 00\n{}\n" },
+        { "zero bytes", "\0\0\0\0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Trailing))]
+    public void A_profile_with_bytes_after_its_body_keeps_every_key_and_the_original_aside(
+#pragma warning disable xUnit1026 // the case name is there for the test's display name
+        string kind, string appended)
+#pragma warning restore xUnit1026
+    {
+        SaveState(50); // a backup that must not be used
+        SaveState(60);
+        var file = File.ReadAllBytes(Main).Concat(Encoding.UTF8.GetBytes(appended)).ToArray();
+        File.WriteAllBytes(Main, file);
+
+        using (var s = PrefsStore.Open(_dir.Path))
+        {
+            Assert.Equal((60, 0.92f, "Ada", 3), (s.GetInt("Cash"), s.GetFloat("R0"), s.GetString("Name"), s.Count));
+            var lines = ProfileLines();
+            Assert.Contains(lines, l => l.Contains($"ignored {Encoding.UTF8.GetByteCount(appended)} bytes"));
+            var aside = Assert.Single(AsideFiles());
+            Assert.Equal(file, File.ReadAllBytes(_dir.File(aside)));
+            Assert.Null(s.Recovery); // nothing the player had was lost
+            Assert.True(s.Flush()); // the clean profile is written back
+        }
+        _log.Clear();
+        using var next = PrefsStore.Open(_dir.Path);
+        Assert.Equal(60, next.GetInt("Cash"));
+        Assert.Empty(ProfileLines());
+    }
+
+    [Fact]
+    public void A_profile_without_its_final_newline_loads_as_it_is()
+    {
+        SaveState(60);
+        var good = File.ReadAllBytes(Main);
+        File.WriteAllBytes(Main, good[..^1]);
+        using var s = PrefsStore.Open(_dir.Path);
+        Assert.Equal(60, s.GetInt("Cash"));
+        Assert.Null(s.Recovery);
+        Assert.Empty(AsideFiles());
+    }
+
+    [Fact]
+    public void A_fallback_to_the_backup_says_what_was_restored_and_from_when()
+    {
+        SaveState(100);
+        var backupTime = new DateTime(2026, 12, 24, 18, 30, 0, DateTimeKind.Utc);
+        SaveState(200);
+        File.SetLastWriteTimeUtc(Backup, backupTime);
+        File.WriteAllBytes(Main, Bad("flipped byte"));
+
+        using var s = PrefsStore.Open(_dir.Path);
+        var r = Assert.IsType<ProfileRecovery>(s.Recovery);
+        Assert.Equal(ProfileRecoveryKind.Backup, r.Kind);
+        Assert.Equal(backupTime, r.SavedAtUtc);
+        Assert.Equal(3, r.KeptEntries);
+        Assert.Contains("checksum", r.Problem);
+        Assert.Equal(Assert.Single(AsideFiles()), r.KeptAsideAs);
+        Assert.Same(r, s.TakeRecovery());
+        Assert.Null(s.TakeRecovery()); // told once
+    }
+
+    [Fact]
+    public void Dropped_entries_and_an_empty_start_are_recoveries_too()
+    {
+        File.WriteAllBytes(Main, WithHeader(Body(",\"EXP\":\"lots\"", "", "")));
+        using (var s = PrefsStore.Open(_dir.Path))
+        {
+            var r = Assert.IsType<ProfileRecovery>(s.Recovery);
+            Assert.Equal(ProfileRecoveryKind.DroppedEntries, r.Kind);
+            Assert.Contains(r.Dropped, d => d.Contains("\"EXP\""));
+            Assert.Equal(3, r.KeptEntries);
+        }
+        File.WriteAllText(Main, "junk");
+        File.Delete(Backup);
+        using var fresh = PrefsStore.Open(_dir.Path);
+        Assert.Equal(ProfileRecoveryKind.Fresh, fresh.Recovery?.Kind);
+        Assert.Null(fresh.Recovery!.SavedAtUtc);
     }
 
     // One bad entry among good ones (Cash, R0, Name), in a file whose header and checksum are good.

@@ -188,11 +188,15 @@ public class CarModelTests
         var (_, car, model) = Build(7);
         var mesh = car.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
         Assert.All(mesh.Uvs, uv => { Assert.InRange(uv.X, -0.05f, 1.05f); Assert.InRange(uv.Y, -0.05f, 1.05f); });
-        // the nose maps to the start of the texture, the tail to its end
-        int front = Array.IndexOf(mesh.Vertices, mesh.Vertices.MaxBy(v => v.Z));
-        int rear = Array.IndexOf(mesh.Vertices, mesh.Vertices.MinBy(v => v.Z));
-        Assert.True(mesh.Uvs[front].X < 0.1f || mesh.Normals[front].Z > 0.9f);
-        Assert.True(mesh.Uvs[rear].X > 0.9f || mesh.Normals[rear].Z < -0.9f);
+        // the nose maps to the start of the texture, the tail to its end: every vertex of the sides (not of the
+        // nose or tail caps, which face along the car) at the very front or back
+        float nose = mesh.Vertices.Max(v => v.Z), tail = mesh.Vertices.Min(v => v.Z);
+        var front = Enumerable.Range(0, mesh.Vertices.Length).Where(i => mesh.Vertices[i].Z > nose - 1e-4f && mesh.Normals[i].Z <= 0.9f).ToList();
+        var rear = Enumerable.Range(0, mesh.Vertices.Length).Where(i => mesh.Vertices[i].Z < tail + 1e-4f && mesh.Normals[i].Z >= -0.9f).ToList();
+        Assert.NotEmpty(front);
+        Assert.NotEmpty(rear);
+        Assert.All(front, i => Assert.True(mesh.Uvs[i].X < 0.1f, $"nose vertex {mesh.Vertices[i]} maps to u={mesh.Uvs[i].X}"));
+        Assert.All(rear, i => Assert.True(mesh.Uvs[i].X > 0.9f, $"tail vertex {mesh.Vertices[i]} maps to u={mesh.Uvs[i].X}"));
         _ = model;
     }
 
@@ -272,7 +276,8 @@ public class CarModelRobustnessTests
                     car[part]![field.Key] = field.Value!.GetValue<double>() * (0.8 + random.NextDouble() * 0.4);
             IReadOnlyList<CarDefinition> cars;
             try { cars = CarCatalog.Parse(root.ToJsonString()); }
-            catch (CarContentException) { continue; }
+            catch (Sideslip.Game.Content.ContentException) { continue; }
+            if (cars[index].Damage != null) continue; // refused by the checks: a stand-in holds its place
             var scene = new Scene(99, "fuzz");
             {
                 var def = cars[index];

@@ -8,7 +8,8 @@ using Sideslip.Vehicles;
 namespace Sideslip.Game.Tests.Replay;
 
 /// <summary>What the car really did at one recorded step, seen from outside the recorder.</summary>
-internal readonly record struct Tap(int Index, Vector3 Position, Quaternion Rotation, int Drift, int Total);
+internal readonly record struct Tap(int Index, Vector3 Position, Quaternion Rotation, int Drift, int Total,
+    float Rpm, int Gear, float RearLeftSideways, float RearRightSlide);
 
 /// <summary>
 /// A real level driven by the drift bot on real physics. After every frame that ran exactly one
@@ -40,7 +41,8 @@ internal sealed class BotAttempt
         {
             int now = a.Recorder.Count;
             if (steps == 1 && now == seen + 1 && a.Recorder.Car is { IsDestroyed: false } car)
-                a.Taps.Add(new Tap(now - 1, car.Transform.Position, car.Transform.Rotation, DriftCounter.DriftCountInskidmark, counter.DPTotal));
+                a.Taps.Add(new Tap(now - 1, car.Transform.Position, car.Transform.Rotation, DriftCounter.DriftCountInskidmark, counter.DPTotal,
+                    car.EngineRpm, car.Gear, car.RearLeft!.Contact.SidewaysSlip, car.RearRight!.SlideAmount));
             seen = now;
         }
         host.FixedStepsRan += OnSteps;

@@ -14,7 +14,10 @@ public class RunFileTests
     {
         var rng = new Random(seed);
         float Any() => BitConverter.Int32BitsToSingle(rng.Next() ^ (rng.Next(2) << 31));
-        WheelState Wheel() => new((ushort)rng.Next(65536), (ushort)rng.Next(65536), (short)rng.Next(-32768, 32768), (byte)rng.Next(256));
+        WheelState Wheel() => new((ushort)rng.Next(65536), (ushort)rng.Next(65536), (short)rng.Next(-32768, 32768), (byte)rng.Next(256))
+        {
+            SidewaysSlip = (short)rng.Next(-32768, 32768), ForwardSlip = (short)rng.Next(-32768, 32768), Slide = (byte)rng.Next(256),
+        };
         var run = new RunRecording(buildIndex, 3, 1f / 60f)
         {
             FrontCamber = -2.5f, RearCamber = 1.25f, Outcome = RunOutcome.Cleared, Measure = RunMeasure.LongestDrift,
@@ -32,6 +35,7 @@ public class RunFileTests
                 Throttle = (byte)rng.Next(256), Brake = (byte)rng.Next(256), Steer = (sbyte)rng.Next(-128, 128), Flags = (byte)rng.Next(256),
                 Drift = rng.Next(int.MinValue, int.MaxValue), Total = smooth ? i : rng.Next(), Combo = Any(), Fill = (byte)rng.Next(101),
                 TimeScale = smooth ? 1f : Any(),
+                Rpm = smooth ? (ushort)(900 + i * 3 % 6000) : (ushort)rng.Next(65536), Gear = smooth ? (sbyte)(1 + i / 500 % 5) : (sbyte)rng.Next(-128, 128),
             });
         }
         return run;
@@ -61,6 +65,9 @@ public class RunFileTests
                 new[] { Bits(b.Position.X), Bits(b.Position.Y), Bits(b.Position.Z), Bits(b.Rotation.X), Bits(b.Rotation.Y), Bits(b.Rotation.Z), Bits(b.Rotation.W), Bits(b.Combo), Bits(b.TimeScale) });
             Assert.Equal((a.FrontLeft, a.FrontRight, a.RearLeft, a.RearRight), (b.FrontLeft, b.FrontRight, b.RearLeft, b.RearRight));
             Assert.Equal((a.Throttle, a.Brake, a.Steer, a.Flags, a.Drift, a.Total, a.Fill), (b.Throttle, b.Brake, b.Steer, b.Flags, b.Drift, b.Total, b.Fill));
+            Assert.Equal((a.Rpm, a.Gear), (b.Rpm, b.Gear));
+            for (int w = 0; w < 4; w++)
+                Assert.Equal((a.Wheel(w).SidewaysSlip, a.Wheel(w).ForwardSlip, a.Wheel(w).Slide), (b.Wheel(w).SidewaysSlip, b.Wheel(w).ForwardSlip, b.Wheel(w).Slide));
         }
     }
 
@@ -69,7 +76,7 @@ public class RunFileTests
     {
         var b = (byte[])file.Clone();
         BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(4), version);
-        BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(b.Length - 4), Crc32.Of(b.AsSpan(0, b.Length - 4)));
+        BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(b.Length - 4), RunFile.Checksum(b.AsSpan(0, b.Length - 4)));
         return b;
     }
 
@@ -79,7 +86,7 @@ public class RunFileTests
         var b = (byte[])file.Clone();
         int at = 4 + 2 + 4 * 5 + 2 + 8 + 4 * 3 + 8;
         BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(at), BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(at)) + 1);
-        BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(b.Length - 4), Crc32.Of(b.AsSpan(0, b.Length - 4)));
+        BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(b.Length - 4), RunFile.Checksum(b.AsSpan(0, b.Length - 4)));
         return b;
     }
 
@@ -93,8 +100,9 @@ public class RunFileTests
         yield return new object[] { "cut to the header", good[..20], "cut short" };
         yield return new object[] { "cut in the frames", good[..(good.Length / 2)], "damaged" };
         yield return new object[] { "one byte flipped", flipped, "damaged" };
+        yield return new object[] { "the first format (no wheel slip, no engine)", OtherVersion(good, 1), "another version" };
         yield return new object[] { "an older format", OtherVersion(good, 0), "another version" };
-        yield return new object[] { "a newer format", OtherVersion(good, 2), "another version" };
+        yield return new object[] { "a newer format", OtherVersion(good, RunFile.Version + 1), "another version" };
         yield return new object[] { "a header that lies", WrongCount(good), "do not unpack" };
     }
 
@@ -120,7 +128,7 @@ public class RunFileTests
         {
             Log.ClearRecent();
             var good = RunFile.Write(RandomRun(40, buildIndex: 2));
-            var bytes = kind == "damaged" ? good[..(good.Length - 9)] : OtherVersion(good, 9);
+            var bytes = kind == "damaged" ? good[..(good.Length - 9)] : OtherVersion(good, 1);
             Directory.CreateDirectory(Path.Combine(dir, RunStore.FolderName));
             string path = Path.Combine(dir, RunStore.FolderName, RunStore.BestName(2));
             File.WriteAllBytes(path, bytes);
@@ -180,4 +188,12 @@ public class RunFileTests
         Assert.Equal(better, run.IsBetterThan(kept));
         Assert.True(run.IsBetterThan(null));
     }
+
+    /// <summary>Run files written before keep reading: the checksum is the common CRC-32, checked against its published values.</summary>
+    [Theory]
+    [InlineData("", 0x00000000u)]
+    [InlineData("123456789", 0xCBF43926u)]
+    [InlineData("The quick brown fox jumps over the lazy dog", 0x414FA339u)]
+    public void The_checksum_is_the_common_crc32(string text, uint expected) =>
+        Assert.Equal(expected, RunFile.Checksum(System.Text.Encoding.ASCII.GetBytes(text)));
 }

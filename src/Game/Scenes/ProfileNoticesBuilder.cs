@@ -1,0 +1,51 @@
+using Sideslip.Engine;
+using Sideslip.Engine.UI;
+using Sideslip.Game.Menus;
+using Sideslip.Game.Profile;
+using static Sideslip.Game.Menus.MenuUi;
+
+namespace Sideslip.Game.Scenes;
+
+/// <summary>
+/// The profile's own notices, on a canvas of their own above the scene's screens: in every scene,
+/// a banner while the profile cannot be saved (<see cref="SaveProblemBanner"/>); on the hub, what
+/// the start had to do with a damaged profile (<see cref="ProfileRecoveryNotice"/>).
+/// </summary>
+public static class ProfileNoticesBuilder
+{
+    /// <summary>Above the menus, the HUD, the replay and photo mode; below the loading screen and adverts.</summary>
+    public const int CanvasSortOrder = 60;
+
+    public static void Build(Scene scene, bool hub)
+    {
+        var canvas = UiFactory.Canvas(scene, "Profile Notices", CanvasSortOrder);
+        var controller = new GameObject(scene, "Profile Notices Controller");
+        BuildSaveBanner(canvas.Transform, controller);
+        if (hub) BuildRecoveryNotice(canvas.Transform, controller);
+    }
+
+    private static void BuildSaveBanner(Transform canvas, GameObject controller)
+    {
+        var band = Band(canvas, "Save Problem Banner", top: true, 140f).Transform;
+        var card = Panel(band, "Card", 560f, 96f, 800f, 64f);
+        card.BorderColor = UiTheme.Warning;
+        card.BorderWidth = 2f;
+        var banner = controller.AddComponent<SaveProblemBanner>();
+        banner.Panel = band.GameObject;
+        banner.Message = Label(card.Transform, "Message", "", 24f, 8f, 752f, 48f, UiTheme.BodySize, UiTheme.Warning, TextAlign.Center, bold: true);
+    }
+
+    private static void BuildRecoveryNotice(Transform canvas, GameObject controller)
+    {
+        var band = Band(canvas, "Profile Recovery Notice", top: false, 230f).Transform;
+        var card = Panel(band, "Card", 360f, 20f, 1200f, 190f);
+        card.BorderColor = UiTheme.Warning;
+        card.BorderWidth = 2f;
+        card.RaycastTarget = true;
+        var notice = controller.AddComponent<ProfileRecoveryNotice>();
+        notice.Panel = band.GameObject;
+        notice.Title = Label(card.Transform, "Title", "", 32f, 16f, 920f, 48f, UiTheme.HeadingSize, UiTheme.Warning, bold: true);
+        notice.Detail = Label(card.Transform, "Detail", "", 32f, 70f, 920f, 104f, UiTheme.CaptionSize, UiTheme.Text, wrap: true);
+        Button(card.Transform, "Close Button", "OK", 1000f, 59f, 168f, 72f, notice.Close, ButtonStyle.Primary);
+    }
+}
