@@ -69,6 +69,9 @@ public static class Program
             Log.ToError($"Sideslip: cannot open a window: {noDisplay}. To play without a window, start with --headless.");
             return 1;
         }
+        // the menu's content is read and its pictures made in the background while the profile
+        // and the window open
+        StartupWarmup.Begin();
         using var profileLock = ProfileLock.TryTake(dataDir, out var heldBy, out var lockProblem);
         if (heldBy != null)
         {

@@ -211,6 +211,7 @@ public static partial class LevelScene
         {
             car.AddComponent<Sideslip.Game.Gameplay.OnCollisionofCar>();
             if (ctx.Options.Bot) LevelBotRun.AttachBot(ctx, car);
+            else if (Sideslip.Vehicles.VehicleController.Of(car) is { } vc) vc.ManualGearbox = Sideslip.Game.Menus.GearboxSetting.ManualChosen;
         };
         ctx.Spawner = spawner;
     }

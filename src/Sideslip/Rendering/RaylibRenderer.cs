@@ -122,7 +122,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _stretchTicks = 0;
-        Raylib.ClearBackground(ToRl(cam?.ClearColor ?? EngineColor.Black));
+        // with a camera the world clears what it draws on (and no more)
+        if (cam == null) Raylib.ClearBackground(RlColor.Black);
         MeshesDrawn = 0;
         ParticlesDrawn = 0;
         if (cam != null) DrawWorld(cam, sw, sh, shake, null);
@@ -251,8 +252,10 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                 return;
             }
             Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(ToRl(cam.ClearColor));
         }
+        // The sky covers every pixel: only the depth needs clearing then. A picture drawn offscreen
+        // covers the whole window when it is shown, so the window itself needs no clear at all.
+        if (!cam.DrawSky || !GlDirect.ClearDepth()) Raylib.ClearBackground(ToRl(cam.ClearColor));
 
         if (cam.DrawSky) DrawSky(view * proj, pos, fwd, tw, th);
         DrawMeshesAndParticles(renderers, lights, view, proj, pos, fwd, up, shadows, quality);
