@@ -196,6 +196,38 @@ public class SoundInPlayTests
     }
 
     [Fact]
+    public void Shifts_and_the_overrun_bang_through_the_exhaust_with_the_flame_and_the_voice_pops_each_time()
+    {
+        var host = LevelTestKit.Fresh();
+        var capture = new MixCapture();
+        host.Audio = capture;
+        FirstRun.RunOwnershipBlock(); // past the first start, which would pick car 1
+        FirstRun.RunPaintAndSuspensionBlock();
+        ProfileStore.SetInt(ProfileKeys.CarSelect, 8); // the rally car, which crackles readily
+        var file = LevelTestKit.SmallLevel();
+        file.Pieces[0] = new LevelPiece { Kind = "ground", Position = new Vector3(0f, -0.25f, 200f), Size = new Vector3(60f, 0.5f, 500f) };
+        file.AllowedArea = new LevelBox { Position = new Vector3(0f, 5f, 200f), Size = new Vector3(60f, 12f, 500f) };
+        file.Finish = new LevelBox { Position = new Vector3(0f, 1f, 440f), Size = new Vector3(4f, 2f, 6f) }; // far down the strip
+        LevelTestKit.Load(file, spawnCar: true);
+        host.RunFrames(3);
+        var car = VehicleController.ActivePlayerVehicle!;
+        var sound = car.GetComponent<CarSound>()!;
+        Assert.Equal(CarCatalog.Load()[8].Engine, sound.Engine);
+        bool flamed = false;
+        InputState.SetKey(Key.Up, true);
+        for (int i = 0; i < 600 && car.Gear < 3; i++) { host.RunFrames(1); flamed |= car.Exhausts.Any(e => e.IsFlaming); }
+        Assert.True(car.Gear >= 2, $"no shift in ten seconds: {car.SpeedKmh:F0} km/h, {car.EngineRpm:F0} rpm, gear {car.Gear}");
+        InputState.SetKey(Key.Up, false);
+        for (int i = 0; i < 120; i++) { host.RunFrames(1); flamed |= car.Exhausts.Any(e => e.IsFlaming); }
+        Assert.True(flamed, "the exhaust never flamed");
+        int pops = car.Exhausts[0].PopCount;
+        Assert.True(pops >= 2, $"{pops} bangs for a shift and a lift-off");
+        Assert.True(sound.OverrunBangs >= 1, "no bang on the overrun");
+        Assert.Equal(pops, sound.Voice!.LastWritten.Bangs);
+        Assert.True(sound.Voice.PopsPlayed >= pops, $"the voice popped {sound.Voice.PopsPlayed} times for {pops} bangs");
+    }
+
+    [Fact]
     public void A_car_further_away_is_heard_quieter()
     {
         var (host, ctx, capture) = Level();
