@@ -128,7 +128,7 @@ public class StartAndQuitTests
         Assert.True(game.WaitForExit(30_000), "the game did not quit when its terminal closed");
         game.WaitForExit();
         var log = File.ReadAllText(Path.Combine(dir, "sideslip.log"));
-        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{log}");
+        Assert.True(game.ExitCode == 129, $"exit {game.ExitCode} (a closed terminal ends a game with 129)\n{log}");
         Assert.Contains("Quit requested.", log);
         Assert.EndsWith("Sideslip stopped.\n", log);
         using var s = PrefsStore.Open(dir);

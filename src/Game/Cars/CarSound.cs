@@ -121,8 +121,10 @@ public sealed class CarSound : Component
         {
             Rpm = rpm,
             Throttle = throttle,
-            Load = v.Powertrain.IsShifting ? 0f : Math.Clamp(v.GroundedWheels / 4f, 0f, 1f),
-            Limiter = throttle > 0.5f && rpm >= 0.985f * v.Tuning.MaxRpm,
+            // free revving while the clutch is in, during a shift or with the wheels in the air
+            Load = v.Powertrain.IsShifting || v.Powertrain.ClutchIn ? 0f : Math.Clamp(v.GroundedWheels / 4f, 0f, 1f),
+            // the powertrain's limiter cuts the ignition; the voice stutters with it
+            Limiter = throttle > 0.3f && (v.Powertrain.AtLimiter || rpm >= 0.985f * v.Tuning.MaxRpm),
             EngineOn = v.EngineRunning,
             Gear = v.Gear,
             Bangs = v.Exhausts.Count > 0 && !v.Exhausts[0].IsDestroyed ? v.Exhausts[0].PopCount : 0,

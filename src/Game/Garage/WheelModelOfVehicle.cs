@@ -171,6 +171,11 @@ public sealed partial class WheelModelOfVehicle : Component
         if (videobool == 1) { GarageNotice.Show(videonotavailable); videobool = 0; }
         if (wifi == 1) { GarageNotice.Show(nowifi); wifi = 0; }
         if (rewardpaid == 1 && Sideslip.AdServices.AdServiceHost.Screen?.IsBusy != true) { GarageNotice.Show(videorewarded); rewardpaid = 0; }
+        if (videolost != 0 && Sideslip.AdServices.AdServiceHost.Screen?.IsBusy != true)
+        {
+            GarageNotice.Show(Showroom?.RefusedNotice ?? videonotavailable, Ads.AdvertNotices.Lost(videolost));
+            videolost = 0;
+        }
         if (RimCount == 0) return;
         RimPurcashed = RimPurchaseValues[Math.Clamp(selectedwheelnum, 0, RimCount - 1)];
         if (ValueofCash != null)

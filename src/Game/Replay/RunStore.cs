@@ -86,8 +86,13 @@ public static class RunStore
         string path = Path.Combine(folder, name), temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(folder);
             var bytes = RunFile.Write(run);
+            if (!RunRoom.MayWrite(folder, path, bytes.Length, out var why))
+            {
+                Log.Info($"Runs: {path} not written because {why}; the run is not kept.");
+                return;
+            }
+            Directory.CreateDirectory(folder);
             using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 f.Write(bytes);

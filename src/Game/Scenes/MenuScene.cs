@@ -97,10 +97,8 @@ public static partial class MenuScene
 
         // the graphics tier applies to the cameras and particle systems made above
         new GameObject(scene, "Graphics Tier").AddComponent<OptimizeGame>();
-        DisplaySettings.LoadFromProfile();
         KeyBindingStore.LoadFromProfile();
-        SteeringMode.LoadFromProfile();
-        DrivingHelp.LoadFromProfile();
+        Sideslip.Game.Profile.SettingReaders.AddTo(scene);
     }
 
     // ---- the 3D backdrop ----

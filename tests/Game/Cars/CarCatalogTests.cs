@@ -72,6 +72,8 @@ public class CarCatalogTests
         yield return Case(r => r["cars"]![10]!["engine"]!["intakeMix"] = -0.1, "cars[10].engine.intakeMix", "-0.1");
         yield return Case(r => r["cars"]![11]!["engine"]!["crackle"] = null, "cars[11].engine.crackle", "(missing)");
         yield return Case(r => r["cars"]![2]!["engine"]!["turbo"] = true, "cars[2].engine.turbo", "true");
+        yield return Case(r => r["cars"]![3]!["engine"]!["layout"] = "rotary", "cars[3].engine.layout", "\"rotary\"");
+        yield return Case(r => r["cars"]![9]!["engine"]!.AsObject().Remove("idleRpm"), "cars[9].engine.idleRpm", "(missing)");
     }
 
     /// <summary>Faults of the file as a whole, its rim prices or the starter car: (what to change, field named, value named).</summary>

@@ -50,8 +50,20 @@ public static partial class LevelScene
         reset.NoticeText = noticeText;
         reset.Fade = fade;
         reset.Pause = ctx.Pause;
+        reset.Screen = ctx.Screen;
         reset.Counter = ctx.DriftCounter;
         reset.Area = ctx.StayInCollider;
+
+        if (ctx.ChaseCamera != null)
+        {
+            var caption = LevelHud.Label(root, "Camera Caption", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -120f), new Vector2(500f, 40f)),
+                "", UiTheme.BodySize, UiTheme.Text, bold: true);
+            var choice = root.GameObject.AddComponent<CameraChoice>();
+            choice.Chase = ctx.ChaseCamera;
+            choice.Caption = caption;
+            choice.Pause = ctx.Pause;
+            choice.Screen = ctx.Screen;
+        }
     }
 
     /// <summary>A wall of light 16 m along and 3 m up, its face towards −Z (the inside, once turned to face out), seen from both sides.</summary>
