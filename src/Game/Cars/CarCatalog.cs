@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Sideslip.Engine.Storage;
 
 namespace Sideslip.Game.Cars;
 
@@ -69,7 +70,7 @@ public static class CarCatalog
     {
         string name = Path.GetFileName(path);
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = PlayerFile.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new CarContentException(name, "(file)", path, "cannot be read: " + e.Message);

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Sideslip.AdServices;
 using Sideslip.Engine;
+using Sideslip.Engine.Storage;
 
 namespace Sideslip.Game.Content;
 
@@ -42,7 +43,7 @@ public static class AdsLibrary
         get
         {
             if (_loaded != null) return _loaded;
-            try { _loaded = Parse(File.ReadAllText(PathOfFile)); }
+            try { _loaded = Parse(PlayerFile.ReadAllText(PathOfFile)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
                 Log.Info($"Adverts are off: {FileName}: {e.Message}");

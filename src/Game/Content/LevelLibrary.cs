@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Sideslip.Engine.Storage;
 
 namespace Sideslip.Game.Content;
 
@@ -48,10 +49,10 @@ public static class LevelLibrary
         string path = PathOf(buildIndex);
         string name = FileName(buildIndex);
         string json;
-        try { json = File.ReadAllText(path); }
+        try { json = PlayerFile.ReadAllText(path); }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
-            throw new LevelFormatException(name, "(file)", path, "the file is missing", ex);
+            throw new LevelFormatException(name, "(file)", path, ex is FileNotFoundException ? ex.Message : "the file is missing", ex);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
