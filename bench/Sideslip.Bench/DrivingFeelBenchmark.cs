@@ -64,7 +64,7 @@ public sealed class DrivingFeelBenchmark : IBenchmark
             {
                 ProcessState.Reset(forgetSceneRegistrations: true);
                 GameScenes.RegisterAll(LevelBuildOptions.BotRun);
-                ChaseCamera.DefaultView = view;
+                Sideslip.Game.Profile.ProfileStore.SetInt(Sideslip.Game.Profile.ProfileKeys.CameraView, (int)view);
                 var host = new HeadlessHost();
                 SceneLoader.LoadScene(b);
                 double start = GameTime.Time;

@@ -44,7 +44,7 @@ public sealed class SceneCyclesBenchmark : IBenchmark
 
         RaylibRenderer? renderer = null;
         FontSet? fonts = null;
-        RaylibAudio? audio = null;
+        SoundOutput? audio = null;
         var host = new GameHost();
         if (window)
         {
@@ -55,7 +55,7 @@ public sealed class SceneCyclesBenchmark : IBenchmark
             Application.IsHeadless = false;
             renderer = new RaylibRenderer();
             fonts = new FontSet();
-            audio = new RaylibAudio();
+            audio = new SoundOutput(Sideslip.Engine.Audio.AudioMixer.Shared, withDevice: true, audioOut: null);
             var ui = new UiPainter(fonts, renderer.Textures);
             var gui = new GuiPainter(renderer.Textures);
             renderer.DrawInterface = ui.Draw;

@@ -9,15 +9,16 @@ namespace Sideslip.AdServices;
 /// <summary>
 /// Draws the advert screen over everything (its own canvas above the game's) and pumps the
 /// services once a frame in real time. A full-screen advert covers the whole window and takes
-/// every press and the keys the game would act on: Esc closes it once it may be closed (or skips
-/// a video that may be skipped), Enter presses the focused advert button. Lives in the persistent
-/// scene so an advert stays up across a scene load.
+/// every press and every action: it is a modal screen on top of the screen stack while it shows, so
+/// no screen beneath (the garage, the pause menu, the level) gets a key or pad button. Back (Esc)
+/// closes it once it may be closed (or skips a video that may be skipped), confirm (Enter) presses
+/// the focused advert button. Lives in the persistent scene so an advert stays up across a scene load.
 /// </summary>
 public sealed class AdOverlay : Component
 {
     public const int SortOrder = 30000;
 
-    /// <summary>Keys a full-screen advert keeps from the game while it is up.</summary>
+    /// <summary>Keys a full-screen advert also keeps from whatever still reads keys while it is up (the car's controls).</summary>
     private static readonly Key[] HeldKeys = { Key.Escape, Key.Enter, Key.Space, Key.P };
 
     /// <summary>The advert canvas, shown only while an advert is up (it sits above every canvas of the game).</summary>
@@ -28,6 +29,9 @@ public sealed class AdOverlay : Component
     public Text BannerText { get; private set; } = null!;
 
     public GameObject FullScreen { get; private set; } = null!;
+
+    /// <summary>The full-screen advert as a screen: modal, on the advert layer, on the stack while the advert shows.</summary>
+    public GameScreen FullScreenScreen { get; private set; } = null!;
     public Image Backdrop { get; private set; } = null!;
     public Text Title { get; private set; } = null!;
     public Text Body { get; private set; } = null!;
@@ -80,12 +84,13 @@ public sealed class AdOverlay : Component
 
     private void HoldKeys(AdScreen screen, FullScreenAdvert a)
     {
-        if (InputState.WasKeyPressed(Key.Escape))
+        var own = FullScreenScreen;
+        if (own.Take(InputAction.Back))
         {
             if (a.CanClose) screen.Close();
             else if (a.CanSkip) screen.Skip();
         }
-        else if (InputState.WasKeyPressed(Key.Enter) && EventSystem.Selected is Button b && IsMine(b))
+        else if (EventSystem.Selected is Button b && IsMine(b) && own.Take(InputAction.Confirm))
             b.Click();
         foreach (var k in HeldKeys) InputState.ConsumePress(k);
         Sync(screen);
@@ -165,6 +170,12 @@ public sealed class AdOverlay : Component
         Backdrop = UiFactory.Image(screen, "Full Screen", UiRect.FullScreen, Color.Black.WithAlpha(0.96f));
         Backdrop.RaycastTarget = true;
         FullScreen = Backdrop.GameObject;
+        FullScreenScreen = FullScreen.AddComponent<GameScreen>();
+        FullScreenScreen.Title = "advert";
+        FullScreenScreen.Layer = GameScreen.AdvertLayer;
+        FullScreenScreen.Modal = true;
+        FullScreenScreen.Claims.Add(InputAction.Back);
+        FullScreenScreen.Claims.Add(InputAction.Confirm);
         var card = UiFactory.Panel(Backdrop, "Card", UiRect.Centered(1500f, 820f), UiTheme.Raised);
         card.CornerRadius = 24f;
 

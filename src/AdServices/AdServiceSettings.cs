@@ -1,5 +1,8 @@
 namespace Sideslip.AdServices;
 
+// Settable (not init-only) so that the game's build-time JSON reader keeps the default of a field
+// its file leaves out.
+
 /// <summary>
 /// How the two local services behave. Times are real seconds (adverts run while the game is paused).
 /// The defaults fill every request after one second and never fail, which is what tests start from.
@@ -7,51 +10,51 @@ namespace Sideslip.AdServices;
 public sealed record AdServiceSettings
 {
     /// <summary>Chance, 0..1, that a load gets an advert; otherwise it fails with "No fill".</summary>
-    public double FillRate { get; init; } = 1.0;
+    public double FillRate { get; set; } = 1.0;
 
     /// <summary>Chance, 0..1, that a video of the video service fails to play when shown.</summary>
-    public double FailureRate { get; init; }
+    public double FailureRate { get; set; }
 
     /// <summary>Seconds from a load request to its answer.</summary>
-    public double LoadDelaySeconds { get; init; } = 1.0;
+    public double LoadDelaySeconds { get; set; } = 1.0;
 
     /// <summary>Seconds an interstitial stays up before its close button appears.</summary>
-    public double CloseDelaySeconds { get; init; } = 3.0;
+    public double CloseDelaySeconds { get; set; } = 3.0;
 
     /// <summary>Length of a rewarded video.</summary>
-    public double RewardedVideoSeconds { get; init; } = 8.0;
+    public double RewardedVideoSeconds { get; set; } = 8.0;
 
     /// <summary>Length of a plain (non-rewarded) video.</summary>
-    public double VideoSeconds { get; init; } = 10.0;
+    public double VideoSeconds { get; set; } = 10.0;
 
     /// <summary>Seconds into a plain video after which it can be skipped.</summary>
-    public double VideoSkipAfterSeconds { get; init; } = 5.0;
+    public double VideoSkipAfterSeconds { get; set; } = 5.0;
 
     /// <summary>Least seconds between the end of one interstitial (or plain video) and the start of the next.</summary>
-    public double FrequencyCapSeconds { get; init; } = 45.0;
+    public double FrequencyCapSeconds { get; set; } = 45.0;
 
     /// <summary>Seconds the video service waits before it tries again to cache a placement whose load failed.</summary>
-    public double RetrySeconds { get; init; } = 10.0;
+    public double RetrySeconds { get; set; } = 10.0;
 
     /// <summary>What the rewarded video of the primary service says it pays.</summary>
-    public string RewardType { get; init; } = "Reward";
-    public double RewardAmount { get; init; } = 1.0;
+    public string RewardType { get; set; } = "Reward";
+    public double RewardAmount { get; set; } = 1.0;
 
     /// <summary>The video service's placements; the first one is its default placement.</summary>
-    public List<VideoPlacement> Placements { get; init; } = new()
+    public List<VideoPlacement> Placements { get; set; } = new()
     {
         new VideoPlacement("video", false),
         new VideoPlacement("rewardedVideo", true),
     };
 
     /// <summary>The adverts loads are filled with, in turn (a plain one when the list is empty).</summary>
-    public List<HouseAdvert> Adverts { get; init; } = new();
+    public List<HouseAdvert> Adverts { get; set; } = new();
 
     /// <summary>Seed of the fill and failure draws; null draws differently every run.</summary>
-    public int? Seed { get; init; }
+    public int? Seed { get; set; }
 
     /// <summary>A fault acted out on purpose.</summary>
-    public AdFault Fault { get; init; }
+    public AdFault Fault { get; set; }
 
     /// <summary>The problems of these settings, each as (field, value, what is wrong); empty when they are usable.</summary>
     public List<(string Field, string Value, string Problem)> Problems()

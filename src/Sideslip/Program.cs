@@ -13,6 +13,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        LaunchClock.Start();
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {
@@ -68,6 +69,9 @@ public static class Program
             Log.ToError($"Sideslip: cannot open a window: {noDisplay}. To play without a window, start with --headless.");
             return 1;
         }
+        // the menu's content is read and its pictures made in the background while the profile
+        // and the window open
+        StartupWarmup.Begin();
         using var profileLock = ProfileLock.TryTake(dataDir, out var heldBy, out var lockProblem);
         if (heldBy != null)
         {
@@ -103,7 +107,7 @@ public static class Program
         if (o.Offline) Log.Info("Offline: the network counts as unreachable.");
 
         Sideslip.Game.Menus.KeyBindingStore.LoadFromProfile();
-        Sideslip.Game.Menus.SteeringMode.LoadFromProfile();
+        Sideslip.Game.Menus.SoundLevels.LoadFromProfile();
         Sideslip.Game.Content.AdsLibrary.InstallServices(o.AdFault);
 
         Sideslip.Game.Menus.MenuNavigation.StartPanel = o.MenuPanel;
@@ -112,7 +116,10 @@ public static class Program
         int code = 0;
         try
         {
-            code = o.Headless ? RunHeadless(o, first) : new WindowHost(o, dataDir).Run(() => SceneLoader.LoadScene(first));
+            if (Sideslip.Game.Menus.ContentErrorScreen.CheckAtStart() is { } contentError)
+                code = ShowContentError(o, dataDir, contentError);
+            else
+                code = o.Headless ? RunHeadless(o, first) : new WindowHost(o, dataDir).Run(() => SceneLoader.LoadScene(first));
         }
         catch (Exception e)
         {
@@ -137,9 +144,31 @@ public static class Program
         return code;
     }
 
+    /// <summary>
+    /// Content the game cannot start without is damaged: the terminal and the log say what, a
+    /// window shows it on the error screen until the player closes it; the run exits with 1.
+    /// </summary>
+    private static int ShowContentError(Options o, string dataDir, Sideslip.Game.Content.ContentException error)
+    {
+        string line = "Sideslip: " + Sideslip.Game.Menus.ContentErrorScreen.Describe(error);
+        Log.ToError(line);
+        bool echo = Log.EchoToConsole;
+        Log.EchoToConsole = false; // the log file keeps it too; the terminal has it once
+        Log.Info(line);
+        Log.EchoToConsole = echo;
+        if (!o.Headless)
+        {
+            Sideslip.Game.Menus.ContentErrorScreen.Register(error);
+            new WindowHost(o, dataDir).Run(() => SceneLoader.LoadScene(Sideslip.Game.Menus.ContentErrorScreen.BuildIndex));
+        }
+        return 1;
+    }
+
     private static int RunHeadless(Options o, int first)
     {
         var host = new HeadlessHost();
+        using var sound = o.AudioOut != null ? new Sideslip.Audio.SoundOutput(Sideslip.Engine.Audio.AudioMixer.Shared, withDevice: false, o.AudioOut) : null;
+        if (sound != null) host.Audio = sound;
         if (o.Fps is int fps)
         {
             host.FrameDelta = 1f / fps;

@@ -15,6 +15,22 @@ public static class CarSight
 {
     public const int PointCount = 15;
 
+    /// <summary>
+    /// The layer of scenery that only hides things: shapes a car drives through (an overhead
+    /// gantry, a sign) still stop a camera's line of sight. Nothing collides with this layer;
+    /// wheels and other solid probes leave it out (<see cref="SolidLayers"/>).
+    /// </summary>
+    public const int SightOnlyLayer = 10;
+
+    /// <summary>Every layer but <see cref="SightOnlyLayer"/>: what a wheel or a ground probe may touch.</summary>
+    public const int SolidLayers = ~(1 << SightOnlyLayer);
+
+    /// <summary>Keeps the sight-only layer out of every collision and trigger (call when a scene is built; the rule is process-wide).</summary>
+    public static void KeepSightLayerApart()
+    {
+        for (int l = 0; l < 32; l++) PhysicsWorld.IgnoreLayerCollision(SightOnlyLayer, l);
+    }
+
     /// <summary>The share of the points a camera must show.</summary>
     public const float Needed = 0.75f;
 
@@ -50,12 +66,18 @@ public static class CarSight
         return result;
     }
 
-    /// <summary>Writes the car's fifteen sight points in world space into <paramref name="into"/> (at least <see cref="PointCount"/> long).</summary>
-    public static void Points(VehicleController car, Span<Vector3> into)
+    /// <summary>What a camera looks at: a car's body box where it is now.</summary>
+    public static SightTarget Of(VehicleController car)
     {
         var (min, max) = LocalBox(car);
+        return new SightTarget(PhysicsWorld.Of(car.Scene), car.Transform.LocalToWorld, min, max, car.Body);
+    }
+
+    /// <summary>Writes the target's fifteen sight points in world space into <paramref name="into"/> (at least <see cref="PointCount"/> long).</summary>
+    public static void Points(in SightTarget t, Span<Vector3> into)
+    {
+        var (min, max, m) = (t.Min, t.Max, t.Pose);
         var c = (min + max) * 0.5f;
-        var m = car.Transform.LocalToWorld;
         int n = 0;
         for (int i = 0; i < 8; i++)
             into[n++] = Vector3.Transform(new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z), m);
@@ -68,24 +90,28 @@ public static class CarSight
         into[n] = Vector3.Transform(c, m);
     }
 
-    /// <summary>The middle of the car's body box in world space.</summary>
-    public static Vector3 Centre(VehicleController car)
+    /// <summary>The middle of the target's body box in world space.</summary>
+    public static Vector3 Centre(in SightTarget t) => Vector3.Transform((t.Min + t.Max) * 0.5f, t.Pose);
+
+    /// <summary>The rotation of a camera at <paramref name="eye"/> looking at <paramref name="focus"/> (no roll; +Z is the view).</summary>
+    public static Quaternion LookRotation(Vector3 eye, Vector3 focus)
     {
-        var (min, max) = LocalBox(car);
-        return car.Transform.TransformPoint((min + max) * 0.5f);
+        var look = focus - eye;
+        if (look.LengthSquared() < 1e-8f) return Quaternion.Identity;
+        look = Vector3.Normalize(look);
+        return Quaternion.CreateFromYawPitchRoll(MathF.Atan2(look.X, look.Z), MathF.Asin(Math.Clamp(-look.Y, -1f, 1f)), 0f);
     }
 
     /// <summary>
-    /// The share (0..1) of the car's sight points that a camera at <paramref name="eye"/> turned
+    /// The share (0..1) of the target's sight points that a camera at <paramref name="eye"/> turned
     /// by <paramref name="rotation"/> (looking along its +Z) with a vertical field of view of
-    /// <paramref name="fovDegrees"/> shows: in the picture and not hidden by anything solid
-    /// (the car's own body hides nothing: its far side counts as seen through it).
+    /// <paramref name="fovDegrees"/> shows: in the picture and not hidden by anything solid or
+    /// sight-only (the car's own body hides nothing: its far side counts as seen through it).
     /// </summary>
-    public static float VisibleShare(VehicleController car, Vector3 eye, Quaternion rotation, float fovDegrees, float aspect = DefaultAspect)
+    public static float VisibleShare(in SightTarget t, Vector3 eye, Quaternion rotation, float fovDegrees, float aspect = DefaultAspect)
     {
         Span<Vector3> pts = stackalloc Vector3[PointCount];
-        Points(car, pts);
-        var world = PhysicsWorld.Of(car.Scene);
+        Points(t, pts);
         var inv = Quaternion.Inverse(rotation);
         float tanV = MathF.Tan(fovDegrees * 0.5f * MathUtil.Deg2Rad) * EdgeShare;
         float tanH = tanV * aspect;
@@ -94,46 +120,127 @@ public static class CarSight
         {
             var local = Vector3.Transform(p - eye, inv);
             if (local.Z < 0.1f || MathF.Abs(local.X) > local.Z * tanH || MathF.Abs(local.Y) > local.Z * tanV) continue;
-            if (!Blocked(world, car, eye, p)) seen++;
+            if (!Blocked(t, eye, p)) seen++;
         }
         return seen / (float)PointCount;
     }
 
-    /// <summary>The share of the car's sight points with a clear line to <paramref name="eye"/>, whatever way it looks.</summary>
-    public static float UnblockedShare(VehicleController car, Vector3 eye)
-    {
-        Span<Vector3> pts = stackalloc Vector3[PointCount];
-        Points(car, pts);
-        var world = PhysicsWorld.Of(car.Scene);
-        int seen = 0;
-        foreach (var p in pts) if (!Blocked(world, car, eye, p)) seen++;
-        return seen / (float)PointCount;
-    }
+    public static float VisibleShare(VehicleController car, Vector3 eye, Quaternion rotation, float fovDegrees, float aspect = DefaultAspect) =>
+        VisibleShare(Of(car), eye, rotation, fovDegrees, aspect);
 
-    /// <summary>True when something solid (not the car) lies on the line from <paramref name="eye"/> to <paramref name="point"/>.</summary>
-    public static bool Blocked(PhysicsWorld world, VehicleController car, Vector3 eye, Vector3 point)
+    /// <summary>True when something solid or sight-only (not the target) lies on the line from <paramref name="eye"/> to <paramref name="point"/>.</summary>
+    public static bool Blocked(in SightTarget t, Vector3 eye, Vector3 point)
     {
         var d = point - eye;
         float len = d.Length();
         if (len < 0.05f) return false;
-        return world.Raycast(eye, d / len, len - 0.02f, out _, car.Body);
+        return t.World.Raycast(eye, d / len, len - 0.02f, out _, t.Skip);
     }
 
     /// <summary>
-    /// True when a camera at <paramref name="eye"/> is inside something solid or on the far side
-    /// of a surface from the car: the line from the middle of the car out to it meets something
-    /// first, or a ray from just above it straight down meets a surface within
-    /// <paramref name="clearance"/> that it should be above (it stands in or under the road).
+    /// True when a camera at <paramref name="eye"/> is inside something or on the far side of a
+    /// surface from the car: the line from the middle of the car out to it meets something first
+    /// (in a wall, behind it, under the road or above a deck the car is beneath), or the road is
+    /// less than <paramref name="clearance"/> below it.
     /// </summary>
-    public static bool InsideOrBehind(VehicleController car, Vector3 eye, float clearance = 0.15f)
+    public static bool InsideOrBehind(in SightTarget t, Vector3 eye, float clearance = 0.2f)
     {
-        var world = PhysicsWorld.Of(car.Scene);
-        var from = Centre(car);
+        var from = Centre(t);
         var d = eye - from;
         float len = d.Length();
-        if (len > 0.05f && world.Raycast(from, d / len, len, out _, car.Body)) return true;
-        // just above it, looking down: a surface between there and the camera's own height less the clearance
-        return world.Raycast(eye + MathUtil.WorldUp * 0.5f, -MathUtil.WorldUp, 0.5f + clearance, out var hit, car.Body)
-               && hit.Distance > 0.001f && Vector3.Dot(hit.Normal, MathUtil.WorldUp) > 0.3f && hit.Point.Y > eye.Y - clearance;
+        if (len > 0.05f && t.World.Raycast(from, d / len, len, out _, t.Skip)) return true;
+        // looking down from a little above the camera: a surface within the clearance under it (or over it) is too close
+        return t.World.Raycast(eye + MathUtil.WorldUp * 0.3f, -MathUtil.WorldUp, 0.3f + clearance, out var hit, t.Skip)
+               && Vector3.Dot(hit.Normal, MathUtil.WorldUp) > 0.3f;
+    }
+
+    public static bool InsideOrBehind(VehicleController car, Vector3 eye, float clearance = 0.2f) => InsideOrBehind(Of(car), eye, clearance);
+
+    /// <summary>Whether a camera at <paramref name="eye"/> looking at <paramref name="focus"/> shows enough of the target and stands clear.</summary>
+    /// <remarks><paramref name="share"/> is −1 for a place inside or behind something.</remarks>
+    public static bool Good(in SightTarget t, Vector3 eye, Vector3 focus, float fovDegrees, out float share)
+    {
+        share = -1f;
+        if (InsideOrBehind(t, eye)) return false;
+        share = VisibleShare(t, eye, LookRotation(eye, focus), fovDegrees);
+        return share >= Needed;
+    }
+
+    // swings about the car (degrees), rises (degrees over the line) and pulls in (share of the
+    // distance) the search tries, least change first: round and up at the full distance, then closer
+    private static readonly float[] Swings = { 0f, 25f, -25f, 50f, -50f, 80f, -80f, 120f, -120f };
+    private static readonly float[] Rises = { 0f, 18f, 36f, 55f };
+    private static readonly float[] PullIns = { 1f, 0.72f, 0.5f, 0.34f };
+
+    /// <summary>Most places the search tries in one call.</summary>
+    public const int MaxTries = 48;
+
+    /// <summary>Closest to the point it looks at that the search puts a camera: nearer, the car no longer fits the picture.</summary>
+    public const float MinReach = 2.6f;
+
+    /// <summary>
+    /// A place for a camera near <paramref name="wanted"/>, looking at <paramref name="focus"/>,
+    /// that shows at least <see cref="Needed"/> of the target and stands in no geometry: the
+    /// wanted place itself when it does, else the nearest of pulled-in, raised and swung-round
+    /// places that does (or, when none does, the one that shows the most and stands clear).
+    /// </summary>
+    public static Vector3 FindView(in SightTarget t, Vector3 focus, Vector3 wanted, float fovDegrees, out float share)
+    {
+        if (Good(t, wanted, focus, fovDegrees, out share)) return wanted;
+        var ray = wanted - focus;
+        float len = MathF.Max(ray.Length(), 1f);
+        var flat = ray with { Y = 0f };
+        float yaw = flat.LengthSquared() > 1e-6f ? MathF.Atan2(flat.X, flat.Z) : 0f;
+        float pitch = MathF.Asin(Math.Clamp(ray.Y / len, -1f, 1f));
+        Vector3 best = wanted;
+        float bestShare = share;
+        int tries = 0;
+        foreach (float frac in PullIns)
+            foreach (float rise in Rises)
+                foreach (float swing in Swings)
+                {
+                    if (rise == 0f && frac == 1f && swing == 0f) continue;
+                    if (++tries > MaxTries) goto done;
+                    float y = yaw + swing * MathUtil.Deg2Rad;
+                    float p = Math.Clamp(pitch + rise * MathUtil.Deg2Rad, -0.2f, 1.35f);
+                    var dir = new Vector3(MathF.Sin(y) * MathF.Cos(p), MathF.Sin(p), MathF.Cos(y) * MathF.Cos(p));
+                    float reach = len * frac;
+                    // never past the first surface on the way out
+                    if (t.World.Raycast(focus, dir, reach, out var hit, t.Skip)) reach = hit.Distance - 0.35f;
+                    if (reach < MinReach) continue;
+                    var eye = focus + dir * reach;
+                    if (Good(t, eye, focus, fovDegrees, out float s)) { share = s; return eye; }
+                    if (s > bestShare) { bestShare = s; best = eye; }
+                }
+        done:
+        share = MathF.Max(0f, bestShare);
+        return best;
+    }
+
+    /// <summary>How far above the road and in front of a surface a free camera is kept.</summary>
+    public const float Clearance = 0.3f;
+
+    /// <summary>
+    /// A free camera (photo mode, the replay's) kept out of the scenery around what it looks at:
+    /// never below the road the subject stands on (a ray up from the camera meets a surface lower
+    /// than the subject: it is lifted onto that road), and never behind a surface from the subject
+    /// (the line from the subject to it meets one: it comes in to just in front of it), unless
+    /// <paramref name="lineOfSight"/> is off (a free camera the player steers past walls).
+    /// </summary>
+    public static Vector3 KeepOutOfScenery(PhysicsWorld world, Vector3 subject, Vector3 eye, Rigidbody? skip, bool lineOfSight = true)
+    {
+        if (eye.Y < subject.Y && world.Raycast(eye, MathUtil.WorldUp, subject.Y - eye.Y, out var over, skip))
+        {
+            // under the road: onto its top, found from the subject's height straight down
+            var from = eye with { Y = subject.Y };
+            float top = world.Raycast(from, -MathUtil.WorldUp, subject.Y - over.Point.Y + 2f, out var down, skip) ? down.Point.Y : over.Point.Y;
+            eye.Y = top + Clearance;
+        }
+        if (!lineOfSight) return eye;
+        var d = eye - subject;
+        float len = d.Length();
+        if (len > 0.05f && world.Raycast(subject, d / len, len, out var hit, skip))
+            eye = subject + d / len * MathF.Max(0.2f, hit.Distance - Clearance);
+        return eye;
     }
 }

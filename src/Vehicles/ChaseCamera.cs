@@ -19,14 +19,11 @@ public sealed class ChaseCamera : Component
     private bool _placed;
     private Vector3 _free;
 
-    static ChaseCamera() => ProcessState.RegisterReset(() => { WantedRotationHook = null; SideRandom = new Random(); DefaultView = ChaseView.Near; });
-
-    /// <summary>The view a new chase camera starts in (the game sets it from the player's choice).</summary>
-    public static ChaseView DefaultView { get; set; } = ChaseView.Near;
+    static ChaseCamera() => ProcessState.RegisterReset(() => { WantedRotationHook = null; SideRandom = new Random(); });
 
     private ChaseView _view = ChaseView.Near;
 
-    /// <summary>The view now; choosing one sets the distance and height that go with it.</summary>
+    /// <summary>The view now (a new camera starts in the near chase); choosing one sets the distance and height that go with it.</summary>
     public ChaseView View
     {
         get => _view;
@@ -76,6 +73,7 @@ public sealed class ChaseCamera : Component
     {
         Target = vehicle;
         _placed = false;
+        _rescueWeight = 0f;
         Boom = float.PositiveInfinity;
         Crane = 0f;
     }
@@ -83,7 +81,6 @@ public sealed class ChaseCamera : Component
     protected override void OnCreate()
     {
         Side = SideRandom.Next(2) == 0 ? -1 : 0;
-        View = DefaultView;
         Camera = GameObject.GetComponent<Camera>() ?? GameObject.AddComponent(new Camera());
     }
 
@@ -103,6 +100,7 @@ public sealed class ChaseCamera : Component
 
         var wanted = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathF.Atan2(dir.X, dir.Z));
         IsLookingBack = car.LookBackInput || KeyBindings.IsDown(VehicleAction.LookBack);
+        if (_view == ChaseView.Bumper) { OnBumper(car); return; }
         if (IsLookingBack) wanted = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathF.PI) * wanted;
         if (WantedRotationHook != null) wanted = WantedRotationHook(this, wanted);
         WantedRotation = wanted;
@@ -115,6 +113,7 @@ public sealed class ChaseCamera : Component
         _free = _placed ? Vector3.Lerp(_free, want, MathUtil.FollowFraction(PositionDamping, dt)) : want;
         _placed = true;
         var pos = Unblocked(car, carPos + MathUtil.WorldUp * LookHeight, _free);
+        pos = KeepSight(car, carPos + MathUtil.WorldUp * LookHeight, pos, dt);
         Transform.Position = pos;
 
         var look = carPos + MathUtil.WorldUp * LookHeight - pos;
@@ -125,6 +124,31 @@ public sealed class ChaseCamera : Component
             float pitch = MathF.Asin(Math.Clamp(-look.Y, -1f, 1f));
             Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
         }
+    }
+
+    /// <summary>Height of the bumper camera over the car's floor, as a share of the body box's height.</summary>
+    public const float BumperHeightShare = 0.45f;
+
+    /// <summary>
+    /// The bumper view: fixed to the car just ahead of its nose at bumper height, looking along
+    /// it (a little down), or from the tail looking back while look-back is held. It moves with
+    /// the car, so there is nothing to smooth or keep clear: the car itself is out of the picture.
+    /// </summary>
+    private void OnBumper(VehicleController car)
+    {
+        var (min, max) = CarSight.LocalBox(car);
+        float y = min.Y + (max.Y - min.Y) * BumperHeightShare;
+        bool back = IsLookingBack;
+        var local = new Vector3(0f, y, back ? min.Z - 0.05f : max.Z + 0.05f);
+        var t = car.Transform;
+        Transform.Position = t.TransformPoint(local);
+        var yaw = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, back ? MathF.PI : 0f);
+        Transform.Rotation = Quaternion.Normalize(t.Rotation * yaw * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 4f * MathUtil.Deg2Rad));
+        WantedRotation = Transform.Rotation;
+        _placed = false; // back in a chase view, the camera starts behind the car at once
+        _rescueWeight = 0f;
+        Boom = float.PositiveInfinity;
+        SightShare = 1f;
     }
 
     /// <summary>Closest the camera comes to the point it looks at when a wall is in the way.</summary>
@@ -214,6 +238,57 @@ public sealed class ChaseCamera : Component
         // never beyond what the close ring allows: in at once if something got there first
         Boom = MathF.Min(Boom, clear);
         return focus + dir * Boom;
+    }
+
+    /// <summary>Share of the car's sight points the camera showed in its last update (see <see cref="CarSight"/>).</summary>
+    public float SightShare { get; private set; } = 1f;
+
+    /// <summary>How far (0..1) the camera has gone over to a place the sight search found, away from its own line.</summary>
+    public float SightRescue => _rescueWeight;
+
+    /// <summary>Per second: how fast the camera goes over to a place that shows the car, and how slowly it eases back to its own line.</summary>
+    public const float RescueInRate = 5f, RescueOutRate = 0.8f;
+
+    private Vector3 _rescueOffset;
+    private float _rescueWeight;
+
+    /// <summary>
+    /// The sight test over the car's whole body: when the place the pull-in left still shows less
+    /// than <see cref="CarSight.Needed"/> of the car (a barrier across its wheels, a beam over
+    /// it, a lamp post across it) or stands in or under something, the camera goes over to the
+    /// nearest place that does (in closer, higher or swung round), kept relative to the car while
+    /// it still works, and eases back to its own line once that shows the car again. A place that
+    /// does not show the car is never kept: the camera goes straight to one that does.
+    /// </summary>
+    private Vector3 KeepSight(VehicleController car, Vector3 focus, Vector3 pos, float dt)
+    {
+        if (Camera == null) return pos;
+        var target = CarSight.Of(car);
+        float fov = Camera.FieldOfView;
+        bool ownGood = CarSight.Good(target, pos, focus, fov, out float ownShare);
+        if (ownGood && _rescueWeight <= 0f) { SightShare = ownShare; return pos; }
+        var carPos = car.Transform.Position;
+        var rescue = carPos + _rescueOffset;
+        bool rescueGood = _rescueWeight > 0f && CarSight.Good(target, rescue, focus, fov, out _);
+        if (!ownGood && !rescueGood)
+        {
+            rescue = CarSight.FindView(target, focus, pos, fov, out _);
+            _rescueOffset = rescue - carPos;
+            rescueGood = true;
+        }
+        _rescueWeight = ownGood
+            ? MathUtil.MoveTowards(_rescueWeight, 0f, RescueOutRate * dt)
+            : MathUtil.MoveTowards(_rescueWeight, 1f, RescueInRate * dt);
+        if (!rescueGood) _rescueWeight = 0f; // the old place no longer works and our own does: back on the line
+        var blended = Vector3.Lerp(pos, rescue, _rescueWeight);
+        if (_rescueWeight > 0f && _rescueWeight < 1f && !CarSight.Good(target, blended, focus, fov, out _))
+        {
+            // the way between shows too little: be where the car shows
+            _rescueWeight = ownGood ? 0f : 1f;
+            blended = ownGood ? pos : rescue;
+        }
+        SightShare = CarSight.VisibleShare(target, blended, CarSight.LookRotation(blended, focus), fov);
+        return blended;
     }
 
     /// <summary>The chase line turned up by <paramref name="degrees"/> (about the horizontal axis across it).</summary>

@@ -38,7 +38,14 @@ public sealed class Exhaust : Component
     public bool IsFlaming { get; private set; }
 
     /// <summary>Shows a short flame (seconds of game time).</summary>
-    public void Pop(float seconds = 0.15f) => _popTimer = MathF.Max(_popTimer, seconds);
+    public void Pop(float seconds = 0.15f)
+    {
+        _popTimer = MathF.Max(_popTimer, seconds);
+        PopCount++;
+    }
+
+    /// <summary>Pops so far (the engine's voice bangs once for each).</summary>
+    public int PopCount { get; private set; }
 
     protected override void OnCreate() => ApplyLook();
 

@@ -6,7 +6,8 @@ namespace Sideslip.Vehicles;
 /// <summary>
 /// Which keys and pad buttons drive the car. One table for the whole game, changeable at any time
 /// (a binding screen rebinds, the profile may restore a saved table); <see cref="ResetToDefaults"/>
-/// brings back arrows/WASD, Space for the handbrake, Shift/Ctrl as extra brake keys and C to look back.
+/// brings back arrows/WASD, Space for the handbrake, Shift/Ctrl as extra brake keys, C to look back,
+/// R to reset the car, V for the camera, E and Q for gear up and down and X for the clutch.
 /// The pad's sticks and triggers always steer, accelerate and brake as well.
 /// </summary>
 public static class KeyBindings
@@ -30,12 +31,22 @@ public static class KeyBindings
         Keys[VehicleAction.SteerRight] = new() { Key.Right, Key.D };
         Keys[VehicleAction.Handbrake] = new() { Key.Space };
         Keys[VehicleAction.LookBack] = new() { Key.C };
+        Keys[VehicleAction.ResetCar] = new() { Key.R };
+        Keys[VehicleAction.Camera] = new() { Key.V };
+        Keys[VehicleAction.GearUp] = new() { Key.E };
+        Keys[VehicleAction.GearDown] = new() { Key.Q };
+        Keys[VehicleAction.Clutch] = new() { Key.X };
         Buttons[VehicleAction.Throttle] = new() { GamepadButton.RightBumper };
         Buttons[VehicleAction.Brake] = new() { GamepadButton.LeftBumper };
         Buttons[VehicleAction.SteerLeft] = new() { GamepadButton.DpadLeft };
         Buttons[VehicleAction.SteerRight] = new() { GamepadButton.DpadRight };
         Buttons[VehicleAction.Handbrake] = new() { GamepadButton.South, GamepadButton.East };
         Buttons[VehicleAction.LookBack] = new() { GamepadButton.North };
+        Buttons[VehicleAction.ResetCar] = new() { GamepadButton.Back };
+        Buttons[VehicleAction.Camera] = new() { GamepadButton.RightStick };
+        Buttons[VehicleAction.GearUp] = new() { GamepadButton.DpadUp };
+        Buttons[VehicleAction.GearDown] = new() { GamepadButton.DpadDown };
+        Buttons[VehicleAction.Clutch] = new() { GamepadButton.West };
     }
 
     /// <summary>The keys bound to an action (a copy).</summary>

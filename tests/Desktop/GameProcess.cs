@@ -94,7 +94,7 @@ public static class GameProcess
         catch (System.ComponentModel.Win32Exception) { return false; }
     });
 
-    private static ProcessStartInfo Info(IEnumerable<string> args, IDictionary<string, string?>? env)
+    private static ProcessStartInfo Info(IEnumerable<string> args, IDictionary<string, string?>? env, string? dll = null)
     {
         var psi = new ProcessStartInfo(EnvResetsSignals.Value ? "env" : "dotnet")
         {
@@ -107,7 +107,7 @@ public static class GameProcess
             psi.ArgumentList.Add("--default-signal=HUP,INT,TERM");
             psi.ArgumentList.Add("dotnet");
         }
-        psi.ArgumentList.Add(GameDll());
+        psi.ArgumentList.Add(dll ?? GameDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         // Never the player's real profile or sound device settings.
         psi.Environment["SIDESLIP_PROFILE_DIR"] = Path.Combine(Path.GetTempPath(), "sideslip-desktop-tests-profile");
@@ -148,12 +148,13 @@ public static class GameProcess
     /// through and the window library's connection a moment later does not) is started again, twice
     /// at most; a display that is not there fails at once as before.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120)
+    /// <param name="dll">Another copy of the game to run (one with changed content files); the built game by default.</param>
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120, string? dll = null)
     {
         var list = args.ToList();
         for (int attempt = 1; ; attempt++)
         {
-            var r = RunOnce(list, env, timeoutSeconds);
+            var r = RunOnce(list, env, timeoutSeconds, dll);
             if (attempt >= 3 || r.ExitCode != 1 || !(r.StdOut + r.StdErr).Contains("Failed to open display") || !DisplayIsUp(env)) return r;
             Thread.Sleep(500);
         }
@@ -168,9 +169,9 @@ public static class GameProcess
         return number.Length > 0 && number.All(char.IsAsciiDigit) && File.Exists($"/tmp/.X11-unix/X{number}");
     }
 
-    private static Result RunOnce(IEnumerable<string> args, IDictionary<string, string?>? env, int timeoutSeconds)
+    private static Result RunOnce(IEnumerable<string> args, IDictionary<string, string?>? env, int timeoutSeconds, string? dll)
     {
-        using var p = Process.Start(Info(args, env))!;
+        using var p = Process.Start(Info(args, env, dll))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutSeconds * 1000))

@@ -21,6 +21,9 @@ public sealed class AudioSource : Component
     public bool PlayOnStart { get; set; }
     public bool Mute { get; set; }
 
+    /// <summary>The mixer group whose Settings level this source follows (music sources say <see cref="AudioBus.Music"/>).</summary>
+    public AudioBus Bus { get; set; } = AudioBus.Effects;
+
     /// <summary>0..1.</summary>
     public float Volume
     {

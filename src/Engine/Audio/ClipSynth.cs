@@ -16,6 +16,17 @@ public static class ClipSynth
     private static readonly Lazy<AudioClip> EngineClip = new(MakeEngine);
     private static readonly Lazy<AudioClip> ScreechClip = new(MakeScreech);
     private static readonly Lazy<AudioClip> MusicClip = new(MakeMusic);
+    private static readonly Lazy<AudioClip>[] ImpactClips = { new(() => MakeImpact(0)), new(() => MakeImpact(1)), new(() => MakeImpact(2)) };
+    private static readonly Lazy<AudioClip> LandingClip = new(MakeLanding);
+
+    /// <summary>Impact levels: 0 a soft thud, 1 a hard knock, 2 a crunch of bodywork.</summary>
+    public const int ImpactLevels = 3;
+
+    /// <summary>A hit on something (<paramref name="level"/> 0..2, clamped): a thud that gets heavier, with a crunch of metal at the top level.</summary>
+    public static AudioClip Impact(int level) => ImpactClips[Math.Clamp(level, 0, ImpactLevels - 1)].Value;
+
+    /// <summary>The thump of the suspension when a car lands after a jump.</summary>
+    public static AudioClip Landing() => LandingClip.Value;
 
     /// <summary>A short soft tick for buttons (about 45 ms).</summary>
     public static AudioClip Click() => ClickClip.Value;
@@ -108,6 +119,63 @@ public static class ClipSynth
         }
         Normalize(s, 0.6f);
         return new AudioClip("screech", s, SampleRate);
+    }
+
+    private static AudioClip MakeImpact(int level)
+    {
+        double length = 0.18 + 0.12 * level;
+        int n = (int)(SampleRate * length);
+        var s = new float[n];
+        var rng = new Random(31 + level);
+        double phase = 0, lp = 0, ring1 = 0, ring2 = 0;
+        for (int i = 0; i < n; i++)
+        {
+            double t = i / (double)SampleRate;
+            // the thud: a low knock falling in pitch
+            double f = (70 - 12 * level) + 140 * Math.Exp(-t * 40);
+            phase += Tau * f / SampleRate;
+            double thud = Math.Sin(phase) * Math.Exp(-t * (22 - 5 * level));
+            // the slap: a burst of noise, darker for a soft hit
+            double noise = rng.NextDouble() * 2 - 1;
+            lp += (noise - lp) * (0.12 + 0.18 * level);
+            double slap = lp * Math.Exp(-t * (60 - 15 * level)) * (0.6 + 0.4 * level);
+            // the crunch: metal ringing and grinding at the top level
+            double crunch = 0;
+            if (level >= 2)
+            {
+                ring1 += Tau * 517 / SampleRate;
+                ring2 += Tau * 1283 / SampleRate;
+                crunch = (0.35 * Math.Sin(ring1) + 0.25 * Math.Sin(ring2)) * Math.Exp(-t * 9) * (0.6 + 0.4 * noise)
+                       + 0.5 * noise * Math.Exp(-t * 14) * (rng.NextDouble() < 0.2 ? 1 : 0.3);
+            }
+            s[i] = (float)(thud * 0.9 + slap + crunch);
+        }
+        FadeEdges(s, 0.001, 0.02);
+        Normalize(s, 0.45f + 0.15f * level);
+        return new AudioClip("impact" + level, s, SampleRate);
+    }
+
+    private static AudioClip MakeLanding()
+    {
+        int n = (int)(SampleRate * 0.35);
+        var s = new float[n];
+        var rng = new Random(43);
+        double phase = 0, lp = 0;
+        for (int i = 0; i < n; i++)
+        {
+            double t = i / (double)SampleRate;
+            double f = 48 + 70 * Math.Exp(-t * 25);
+            phase += Tau * f / SampleRate;
+            double body = Math.Sin(phase) * Math.Exp(-t * 11);
+            lp += ((rng.NextDouble() * 2 - 1) - lp) * 0.08;
+            double rattle = lp * Math.Exp(-t * 30) * 0.7;
+            // the springs bounce once
+            double bounce = 0.3 * Math.Sin(Tau * 9 * t) * Math.Exp(-t * 8);
+            s[i] = (float)(body * (1 + bounce) + rattle);
+        }
+        FadeEdges(s, 0.002, 0.03);
+        Normalize(s, 0.6f);
+        return new AudioClip("landing", s, SampleRate);
     }
 
     private static double Midi(int note) => 440.0 * Math.Pow(2.0, (note - 69) / 12.0);

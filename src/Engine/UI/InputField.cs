@@ -24,6 +24,12 @@ public sealed class InputField : Selectable
     public event Action<string>? ValueChanged;
     public event Action<string>? EndEdit;
 
+    /// <summary>Raised after <see cref="EndEdit"/> when the edit ended by a confirm (Enter, pad A) rather than a press elsewhere or Escape.</summary>
+    public event Action<string>? Submitted;
+
+    /// <summary>Raised when a typed character is refused: true when the rule refused it, false when the field was full.</summary>
+    public event Action<char, bool>? Refused;
+
     /// <summary>The text component that shows the content (kept in step by the field).</summary>
     public Text? TextComponent { get; set; }
 
@@ -90,8 +96,8 @@ public sealed class InputField : Selectable
     public bool TypeCharacter(char c)
     {
         if (!Interactable) return false;
-        if (!Accepts(c)) return false;
-        if (CharacterLimit > 0 && _text.Length >= CharacterLimit) return false;
+        if (!Accepts(c)) { if (!char.IsControl(c)) Refused?.Invoke(c, true); return false; }
+        if (CharacterLimit > 0 && _text.Length >= CharacterLimit) { Refused?.Invoke(c, false); return false; }
         int at = Math.Clamp(_caret, 0, _text.Length);
         _caret = at + 1;
         SetText(_text.Insert(at, c.ToString()));
@@ -158,7 +164,9 @@ public sealed class InputField : Selectable
 
     protected internal override void Submit()
     {
-        if (IsFocused) Unfocus(); else Focus();
+        if (!IsFocused) { Focus(); return; }
+        Unfocus();
+        Submitted?.Invoke(_text);
     }
 
     protected internal override void Selected() { }

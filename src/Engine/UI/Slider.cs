@@ -17,6 +17,11 @@ public sealed class Slider : Selectable
 
     public event Action<float>? ValueChanged;
 
+    /// <summary>Raised when the player pushes the value past an end of the range (an arrow key at the end, a drag beyond the track); once per press or drag.</summary>
+    public event Action<float>? PushedPastLimit;
+
+    private bool _pushedThisPress;
+
     /// <summary>The fill bar (a horizontal fill image) the slider updates, if any.</summary>
     public Image? Fill { get; set; }
 
@@ -93,13 +98,20 @@ public sealed class Slider : Selectable
     {
         var r = Rect.GetCanvasRect();
         if (r.Width <= 0f) return;
-        NormalizedValue = (canvasPoint.X - r.X) / r.Width;
+        float n = (canvasPoint.X - r.X) / r.Width;
+        NormalizedValue = n;
+        if ((n < 0f || n > 1f) && !_pushedThisPress)
+        {
+            _pushedThisPress = true;
+            PushedPastLimit?.Invoke(_value);
+        }
     }
 
     protected internal override void PointerDown(Vector2 canvasPoint)
     {
         IsPointerDown = true;
         IsPointerInside = true;
+        _pushedThisPress = false;
         SetFromPointer(canvasPoint);
     }
 
@@ -107,12 +119,20 @@ public sealed class Slider : Selectable
 
     protected internal override void PointerUp(Vector2 canvasPoint, bool inside) => IsPointerDown = false;
 
-    /// <summary>Left/right arrows move a focused slider by a tenth of its range (one step for whole numbers).</summary>
+    /// <summary>Menu left/right (the arrows, the d-pad) move a focused slider by a tenth of its range (one step for whole numbers).</summary>
     protected internal override void KeyboardInput()
     {
         float step = _wholeNumbers ? 1f : (_max - _min) / 10f;
-        if (Input.InputState.WasKeyPressed(Input.Key.Left)) Value -= step;
-        if (Input.InputState.WasKeyPressed(Input.Key.Right)) Value += step;
+        if (ScreenStack.TakeForInterface(Input.InputAction.MenuLeft)) Nudge(-step);
+        if (ScreenStack.TakeForInterface(Input.InputAction.MenuRight)) Nudge(step);
+    }
+
+    /// <summary>Moves the value by <paramref name="step"/>; a step from an end of the range outwards raises <see cref="PushedPastLimit"/>.</summary>
+    public void Nudge(float step)
+    {
+        float before = _value;
+        Value = before + step;
+        if (_value == before && step != 0f) PushedPastLimit?.Invoke(_value);
     }
 
     protected internal override void OnStart() => UpdateVisuals();

@@ -273,11 +273,11 @@ public sealed class AdsCallerManager : Component
                 break;
             case VideoResult.Skipped:
                 Log.Info("Ad skipped. Son, I am dissapointed in you");
-                ForfeitReward();
+                ForfeitReward(AdvertNotices.WasSkipped);
                 break;
             case VideoResult.Failed:
                 Log.Info("I swear this has never happened to me before");
-                ForfeitReward();
+                ForfeitReward(AdvertNotices.DidNotPlay);
                 Video?.Initialize(VideoServiceId, false);
                 RequestRewardBasedVideo();
                 break;
@@ -306,11 +306,15 @@ public sealed class AdsCallerManager : Component
         }
     }
 
-    private void ForfeitReward()
+    /// <summary>The video now ending pays nothing; the screen that asked for it is told how it ended (<see cref="AdvertNotices"/>).</summary>
+    private void ForfeitReward(int how)
     {
-        if (_claim == null) return;
+        var claim = _claim;
+        if (claim == null) return;
         _claim = null;
         ProfileStore.SetInt(ProfileKeys.RewardWacthed, 2);
+        if (claim.Screen != null) { if (!claim.Screen.IsDestroyed) DoubleCash.videolost = how; }
+        else WheelModelOfVehicle.videolost = how;
     }
 
     // ---- loads ----
@@ -409,7 +413,7 @@ public sealed class AdsCallerManager : Component
     public void HandleRewardBasedVideoClosed()
     {
         Log.Info("HandleRewardBasedVideoClosed event received");
-        ForfeitReward(); // closed without its reward: skipped or not played
+        ForfeitReward(AdvertNotices.WasSkipped); // closed without its reward
         RequestRewardBasedVideo();
     }
 

@@ -1,13 +1,18 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using Sideslip.Engine.Storage;
+using Sideslip.Engine;
+using Sideslip.Game.Content;
 
 namespace Sideslip.Game.Cars;
 
 /// <summary>
-/// The twelve cars read from content/cars.json. The file is checked field by field as it is read;
-/// a bad file stops with a <see cref="CarContentException"/> naming the file, the field and the value.
+/// The twelve cars read from content/cars.json through the content store. The file is checked
+/// field by field as it is read. A car whose entry is bad is reported (a <see cref="ContentException"/>
+/// naming the file, the field and the value, in <see cref="CarContent.Problems"/>) and its place
+/// is held by a stand-in built like the starter car, which cannot be bought; every good car is
+/// kept. A file that cannot be used as a whole, bad rim prices or a bad starter car (car 1, the
+/// one every player owns) stop with the <see cref="ContentException"/>: there is nothing to play.
 /// </summary>
 public static class CarCatalog
 {
@@ -22,25 +27,10 @@ public static class CarCatalog
     public const int MinCameraAnchors = 6;
 
     private static CarContent? _cached;
+    private static string? _cachedPath;
     private static readonly object Gate = new();
 
-    /// <summary>Where the game's content folder is: next to the program, else found by walking up from it.</summary>
-    public static string ContentDirectory
-    {
-        get
-        {
-            var local = Path.Combine(AppContext.BaseDirectory, "content");
-            if (File.Exists(Path.Combine(local, FileName))) return local;
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, FileName))) return candidate;
-            }
-            return local;
-        }
-    }
-
-    public static string DefaultPath => Path.Combine(ContentDirectory, FileName);
+    public static string DefaultPath => ContentStore.PathOf(FileName);
 
     /// <summary>The game's twelve cars, read once and kept (the file does not change while the game runs).</summary>
     public static IReadOnlyList<CarDefinition> Load() => LoadContent().Cars;
@@ -53,7 +43,13 @@ public static class CarCatalog
     {
         lock (Gate)
         {
-            return _cached ??= LoadContentFile(DefaultPath);
+            string path = DefaultPath;
+            if (_cached != null && _cachedPath == path) return _cached;
+            _cached = LoadContentFile(path);
+            _cachedPath = path;
+            foreach (var p in _cached.Problems)
+                Log.Info($"Car data: {p.Message}; car {CarNumberOf(p)} is not available (a stand-in holds its place).");
+            return _cached;
         }
     }
 
@@ -66,58 +62,60 @@ public static class CarCatalog
 
     public static IReadOnlyList<CarDefinition> LoadFile(string path) => LoadContentFile(path).Cars;
 
-    public static CarContent LoadContentFile(string path)
-    {
-        string name = Path.GetFileName(path);
-        string text;
-        try { text = PlayerFile.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new CarContentException(name, "(file)", path, "cannot be read: " + e.Message);
-        }
-        return ParseContent(text, name);
-    }
+    public static CarContent LoadContentFile(string path) => ParseContent(ContentStore.ReadText(path), Path.GetFileName(path));
 
     /// <summary>Reads and checks the text of a car file; <paramref name="file"/> names it in errors.</summary>
     public static IReadOnlyList<CarDefinition> Parse(string json, string file = FileName) => ParseContent(json, file).Cars;
 
+    /// <summary>The problems of the cars that could not be read, each naming the file, the car's field and the value (none when every car is good).</summary>
+    public static IReadOnlyList<ContentException> Problems => LoadContent().Problems;
+
+    /// <summary>The car number (1..12) a problem with a car entry is about, or 0 for a problem of the file.</summary>
+    public static int CarNumberOf(ContentException problem)
+    {
+        var f = problem.Field;
+        if (!f.StartsWith("cars[", StringComparison.Ordinal)) return 0;
+        int end = f.IndexOf(']');
+        return end > 5 && int.TryParse(f.AsSpan(5, end - 5), NumberStyles.None, CultureInfo.InvariantCulture, out int i) ? i + 1 : 0;
+    }
+
     /// <summary>Reads and checks the cars and the rim prices of a car file.</summary>
     public static CarContent ParseContent(string json, string file = FileName)
     {
-        JsonDocument doc;
-        try
+        using var doc = ContentStore.ParseDocument(json, file);
+        var r = new Reader(file);
+        var root = r.Object(doc.RootElement, "", "cars", "rimPrices");
+        var carsEl = r.Required(root, "", "cars");
+        if (carsEl.ValueKind != JsonValueKind.Array) throw r.Error("cars", carsEl, "must be a list of cars");
+        if (carsEl.GetArrayLength() != CarCount) throw r.Error("cars", $"{carsEl.GetArrayLength()} cars", $"must list exactly {CarCount} cars");
+        var read = new CarDefinition?[CarCount];
+        var problems = new ContentException?[CarCount];
+        var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        int i = 0;
+        foreach (var el in carsEl.EnumerateArray())
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new CarContentException(file, "(file)", $"line {e.LineNumber + 1}", "is not valid JSON: " + e.Message);
-        }
-        using (doc)
-        {
-            var r = new Reader(file);
-            var root = r.Object(doc.RootElement, "", "cars", "rimPrices");
-            var carsEl = r.Required(root, "", "cars");
-            if (carsEl.ValueKind != JsonValueKind.Array) throw r.Error("cars", carsEl, "must be a list of cars");
-            if (carsEl.GetArrayLength() != CarCount) throw r.Error("cars", $"{carsEl.GetArrayLength()} cars", $"must list exactly {CarCount} cars");
-            var list = new List<CarDefinition>(CarCount);
-            int i = 0;
-            foreach (var el in carsEl.EnumerateArray())
+            try
             {
-                list.Add(ReadCar(r, el, $"cars[{i}]", i));
-                i++;
+                var car = ReadCar(r, el, $"cars[{i}]", i);
+                if (!names.Add(car.Name)) throw r.Error($"cars[{i}].name", Quote(car.Name), "is already the name of another car");
+                read[i] = car;
             }
-            var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
-            for (int k = 0; k < list.Count; k++)
-                if (!names.Add(list[k].Name))
-                    throw r.Error($"cars[{k}].name", Quote(list[k].Name), "is already the name of another car");
-            return new CarContent(list, ReadRimPrices(r, r.Required(root, "", "rimPrices")));
+            catch (ContentException e) { problems[i] = e; }
+            i++;
         }
+        if (problems[0] is { } starter)
+            throw new ContentException(starter.File, starter.Field, starter.Value, starter.Problem + " (car 1 is the starter car: the game cannot start without it)", starter);
+        var rimPrices = ReadRimPrices(r, r.Required(root, "", "rimPrices"));
+        var first = read[0]!;
+        var list = new List<CarDefinition>(CarCount);
+        for (int k = 0; k < CarCount; k++)
+            list.Add(read[k] ?? first with { Index = k, Name = "Car " + (k + 1).ToString(CultureInfo.InvariantCulture), Damage = problems[k] });
+        return new CarContent(list, rimPrices) { Problems = problems.Where(p => p != null).Select(p => p!).ToList() };
     }
 
     private static CarDefinition ReadCar(Reader r, JsonElement el, string at, int index)
     {
-        var o = r.Object(el, at, "name", "archetype", "price", "body", "wheels", "tuning", "details", "spoilers", "decals", "doorAxle", "carAngle", "cameraAnchors");
+        var o = r.Object(el, at, "name", "archetype", "price", "body", "wheels", "tuning", "details", "spoilers", "decals", "doorAxle", "carAngle", "cameraAnchors", EngineBlock.FieldName);
         string name = r.Text(o, at, "name", 1, 24);
         string archetype = r.OneOf(o, at, "archetype", CarArchetypes.All);
         int price = r.Int(o, at, "price", 0, 10_000_000);
@@ -125,6 +123,7 @@ public static class CarCatalog
         var wheels = ReadWheels(r, r.Required(o, at, "wheels"), at + ".wheels", body);
         var tuning = ReadTuning(r, r.Required(o, at, "tuning"), at + ".tuning", body);
         var details = ReadDetails(r, r.Required(o, at, "details"), at + ".details");
+        var engine = EngineBlock.Read(r.Required(o, at, EngineBlock.FieldName), r.File, at + "." + EngineBlock.FieldName);
         int spoilers = r.Int(o, at, "spoilers", 1, MaxItemsPerCar);
         int decals = r.Int(o, at, "decals", 1, MaxItemsPerCar);
         var doorAxle = r.Vector(o, at, "doorAxle", -180f, 180f);
@@ -148,7 +147,7 @@ public static class CarCatalog
         {
             Index = index, Name = name, Archetype = archetype, Price = price, Body = body, Wheels = wheels,
             Tuning = tuning, Details = details, SpoilerCount = spoilers, DecalCount = decals,
-            DoorAxle = doorAxle, CarAngle = carAngle, CameraAnchors = anchors,
+            DoorAxle = doorAxle, CarAngle = carAngle, CameraAnchors = anchors, Engine = engine,
         };
     }
 
@@ -257,11 +256,12 @@ public static class CarCatalog
     /// <summary>Reads typed fields and turns every problem into an error naming file, field and value.</summary>
     private sealed class Reader
     {
-        private readonly string _file;
-        public Reader(string file) { _file = file; }
+        private readonly ContentChecker _check;
+        public Reader(string file) { _check = new ContentChecker(file); }
+        public string File => _check.File;
 
-        public CarContentException Error(string field, JsonElement value, string problem) => Error(field, Show(value), problem);
-        public CarContentException Error(string field, string value, string problem) => new(_file, field, value, problem);
+        public ContentException Error(string field, JsonElement value, string problem) => Error(field, Show(value), problem);
+        public ContentException Error(string field, string value, string problem) => _check.Error(field, new ContentChecker.Raw(value), problem);
 
         private static string Show(JsonElement e)
         {
@@ -274,7 +274,7 @@ public static class CarCatalog
         /// <summary>Checks that <paramref name="el"/> is an object holding no fields beyond <paramref name="known"/>.</summary>
         public JsonElement Object(JsonElement el, string at, params string[] known)
         {
-            if (el.ValueKind != JsonValueKind.Object) throw Error(at.Length == 0 ? "(file)" : at, el, "must be an object");
+            if (el.ValueKind != JsonValueKind.Object) throw Error(at.Length == 0 ? ContentChecker.WholeFile : at, el, "must be an object");
             foreach (var p in el.EnumerateObject())
                 if (Array.IndexOf(known, p.Name) < 0) throw Error(Join(at, p.Name), p.Value, "is not a known field (" + string.Join(", ", known) + ")");
             return el;

@@ -1,4 +1,8 @@
 namespace Sideslip.Game.Cars;
 
 /// <summary>What content/cars.json holds: the twelve cars and the price of each rim design (rim n at n − 1).</summary>
-public sealed record CarContent(IReadOnlyList<CarDefinition> Cars, IReadOnlyList<int> RimPrices);
+public sealed record CarContent(IReadOnlyList<CarDefinition> Cars, IReadOnlyList<int> RimPrices)
+{
+    /// <summary>The car entries that could not be read, one problem each; their cars are stand-ins (<see cref="CarDefinition.Damage"/>).</summary>
+    public IReadOnlyList<Sideslip.Game.Content.ContentException> Problems { get; init; } = Array.Empty<Sideslip.Game.Content.ContentException>();
+}

@@ -42,6 +42,16 @@ public sealed record CarDefinition
     /// <summary>Garage camera anchors relative to the car; anchor 0 is the default view.</summary>
     public IReadOnlyList<CameraAnchorDefinition> CameraAnchors { get; init; } = Array.Empty<CameraAnchorDefinition>();
 
+    /// <summary>The engine's voice, and its idle and redline speeds (the car file's <c>engine</c> block).</summary>
+    public Sideslip.Engine.Audio.EngineVoiceSettings Engine { get; init; } = Sideslip.Engine.Audio.EngineVoiceSettings.Default;
+
+    /// <summary>
+    /// Why the car's entry in the file could not be used, or null for a good car. A damaged car is a
+    /// stand-in built like the starter car: it keeps its place (and a player's keys for it) but
+    /// cannot be bought.
+    /// </summary>
+    public Sideslip.Game.Content.ContentException? Damage { get; init; }
+
     /// <summary>The name the car object carries in the showroom and in a level.</summary>
     public string ObjectName => "Car " + Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -26,8 +26,12 @@ public static class CarFactory
         var b = car.Body;
         var w = car.Wheels;
         float massK = t.Mass / d.Mass;
+        // the engine revs between its own idle and redline, with the torque peak at the same share
+        // of the range as the default's (gearing follows the torque, so each gear keeps its speeds)
+        float idleRpm = car.Engine.IdleRpm, maxRpm = car.Engine.RedlineRpm;
+        float peakRpm = d.PeakTorqueRpm / d.MaxRpm * maxRpm;
         // peak power near the torque peak: torque = power / engine speed there, with some headroom above it
-        float omegaPeak = d.PeakTorqueRpm * MathF.Tau / 60f;
+        float omegaPeak = peakRpm * MathF.Tau / 60f;
         float torque = t.Power * 1000f / omegaPeak / 1.1f;
         // drag that lets the engine's power just reach the top speed
         float vTop = t.TopSpeed / 3.6f;
@@ -60,6 +64,9 @@ public static class CarFactory
             SlideGrip = d.SlideGrip * t.Grip,
             RearGripScale = h.RearGrip,
             MaxTorque = torque,
+            IdleRpm = idleRpm,
+            PeakTorqueRpm = peakRpm,
+            MaxRpm = maxRpm,
             FinalDrive = finalDrive,
             TopSpeedKmh = t.TopSpeed,
             BrakeForce = d.BrakeForce * massK,
@@ -136,6 +143,7 @@ public static class CarFactory
         brakes.Light = model.BrakeLights.GetComponentInChildren<Light>(includeInactive: true);
         brakes.OffColor = new Color(0.3f, 0.02f, 0.02f, 1f);
         brakes.Vehicle = controller;
+        root.AddComponent(new CarSound { Vehicle = controller, Engine = car.Engine, Seed = car.Index + 1 });
         return root;
     }
 }

@@ -1,8 +1,5 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using Sideslip.AdServices;
 using Sideslip.Engine;
-using Sideslip.Engine.Storage;
 
 namespace Sideslip.Game.Content;
 
@@ -15,17 +12,6 @@ public static class AdsLibrary
 {
     public const string FileName = "ads.json";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        NumberHandling = JsonNumberHandling.Strict,
-        RespectNullableAnnotations = true,
-        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
-    };
-
     private static AdsFile? _loaded;
     private static string? _path;
 
@@ -33,7 +19,7 @@ public static class AdsLibrary
     [System.Diagnostics.CodeAnalysis.AllowNull]
     public static string PathOfFile
     {
-        get => _path ?? Path.Combine(AppContext.BaseDirectory, "content", FileName);
+        get => _path ?? ContentStore.PathOf(FileName);
         set { _path = value; _loaded = null; }
     }
 
@@ -43,37 +29,21 @@ public static class AdsLibrary
         get
         {
             if (_loaded != null) return _loaded;
-            try { _loaded = Parse(PlayerFile.ReadAllText(PathOfFile)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            try { _loaded = Parse(ContentStore.ReadText(PathOfFile, FileName)); }
+            catch (ContentException e)
             {
-                Log.Info($"Adverts are off: {FileName}: {e.Message}");
+                Log.Info($"Adverts are off: {e.Message}");
                 _loaded = new AdsFile();
             }
             return _loaded;
         }
     }
 
-    /// <summary>Parses and checks the file's text; a problem throws a <see cref="FormatException"/> naming the field and value.</summary>
+    /// <summary>Parses and checks the file's text; a problem throws a <see cref="ContentException"/> naming the field and value.</summary>
     public static AdsFile Parse(string json)
     {
-        AdsFile? file;
-        try { file = JsonSerializer.Deserialize<AdsFile>(json, Json); }
-        catch (JsonException ex)
-        {
-            string field = string.IsNullOrEmpty(ex.Path) ? "(file)" : ex.Path.TrimStart('$', '.');
-            throw new FormatException($"{field} (line {(ex.LineNumber ?? 0) + 1}): {ex.Message}", ex);
-        }
-        if (file == null) throw new FormatException("(file) = null: the file holds no settings");
-        foreach (var (name, ids) in new[] { ("ids", file.Ids), ("android", file.Android), ("ios", file.Ios) })
-            foreach (var (field, value) in new[] { ("appId", ids.AppId), ("bannerAdId", ids.BannerAdId), ("interstitialAdId", ids.InterstitialAdId),
-                ("rewardedAdId", ids.RewardedAdId), ("videoServiceId", ids.VideoServiceId) })
-                if (string.IsNullOrWhiteSpace(value)) throw new FormatException($"{name}.{field} = '{value}': must not be empty");
-        var problems = file.Service.Problems();
-        if (problems.Count > 0)
-        {
-            var (field, value, problem) = problems[0];
-            throw new FormatException($"service.{field} = {value}: {problem}");
-        }
+        var file = ContentStore.Parse(json, FileName, ContentJson.Default.AdsFile);
+        AdsValidator.Validate(file, new ContentChecker(FileName));
         return file;
     }
 

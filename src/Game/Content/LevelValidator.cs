@@ -7,7 +7,7 @@ namespace Sideslip.Game.Content;
 
 /// <summary>
 /// Checks a parsed level file for values the game cannot play with. The first fault found stops
-/// the load with a <see cref="LevelFormatException"/> naming the file, the field and the value.
+/// the load with a <see cref="ContentException"/> naming the file, the field and the value.
 /// </summary>
 public static class LevelValidator
 {
@@ -20,7 +20,7 @@ public static class LevelValidator
     /// <param name="levelExists">Tells whether a build index has a level file, for the "next" check; null skips that part.</param>
     public static void Validate(LevelFile level, string file, Func<int, bool>? levelExists = null)
     {
-        var v = new Checker(file);
+        var v = new ContentChecker(file);
         v.Check(level.Version == 1, "version", level.Version, "only version 1 is known");
         v.Check(!string.IsNullOrWhiteSpace(level.Name), "name", level.Name, "a level needs a name");
         v.Check(level.CashReward >= 0, "cashReward", level.CashReward, "must not be negative");
@@ -34,7 +34,7 @@ public static class LevelValidator
         CheckZones(level, v, ids, aiIds);
     }
 
-    private static void CheckLook(LevelLook look, Checker v)
+    private static void CheckLook(LevelLook look, ContentChecker v)
     {
         v.Colour("look.skyTop", look.SkyTop);
         v.Colour("look.skyHorizon", look.SkyHorizon);
@@ -49,7 +49,7 @@ public static class LevelValidator
         v.Range("look.keyPitch", look.KeyPitch, 0f, 90f);
     }
 
-    private static void CheckPlaces(LevelFile level, Checker v)
+    private static void CheckPlaces(LevelFile level, ContentChecker v)
     {
         v.Vector("spawn.position", level.Spawn.Position);
         v.Finite("spawn.yaw", level.Spawn.Yaw);
@@ -67,7 +67,7 @@ public static class LevelValidator
     }
 
     /// <summary>Pieces and lamps; returns the ids of the pieces.</summary>
-    private static HashSet<string> CheckGeometry(LevelFile level, Checker v)
+    private static HashSet<string> CheckGeometry(LevelFile level, ContentChecker v)
     {
         var ids = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < level.Pieces.Count; i++)
@@ -97,7 +97,7 @@ public static class LevelValidator
         return ids;
     }
 
-    private static void CheckBotPath(LevelFile level, Checker v)
+    private static void CheckBotPath(LevelFile level, ContentChecker v)
     {
         for (int i = 0; i < level.BotPath.Count; i++)
         {
@@ -107,7 +107,7 @@ public static class LevelValidator
         }
     }
 
-    private static void CheckObjectives(LevelFile level, Checker v, Func<int, bool>? levelExists)
+    private static void CheckObjectives(LevelFile level, ContentChecker v, Func<int, bool>? levelExists)
     {
         if (level.Checkpoints is { } cp)
         {
@@ -130,7 +130,7 @@ public static class LevelValidator
     }
 
     /// <summary>Computer cars; returns their ids.</summary>
-    private static HashSet<string> CheckComputerCars(LevelFile level, Checker v)
+    private static HashSet<string> CheckComputerCars(LevelFile level, ContentChecker v)
     {
         var aiIds = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < level.AiCars.Count; i++)
@@ -139,14 +139,14 @@ public static class LevelValidator
             string f = $"aiCars[{i}]";
             v.Check(a.Id.Length > 0 && aiIds.Add(a.Id), f + ".id", a.Id, "ids must be unique and not empty");
             v.Check(a.Car >= 0 && a.Car < CarCount, f + ".car", a.Car, $"must name a car 0..{CarCount - 1}");
-            v.Check(a.Path.Count >= 2, f + ".path", new Raw(a.Path.Count + " points"), "a path needs at least two points");
+            v.Check(a.Path.Count >= 2, f + ".path", new ContentChecker.Raw(a.Path.Count + " points"), "a path needs at least two points");
             for (int k = 0; k < a.Path.Count; k++) v.Vector($"{f}.path[{k}]", a.Path[k]);
             v.Range(f + ".speed", a.Speed, 1f, 300f);
         }
         return aiIds;
     }
 
-    private static void CheckZones(LevelFile level, Checker v, HashSet<string> ids, HashSet<string> aiIds)
+    private static void CheckZones(LevelFile level, ContentChecker v, HashSet<string> ids, HashSet<string> aiIds)
     {
         for (int i = 0; i < level.Doors.Count; i++)
         {
@@ -186,54 +186,12 @@ public static class LevelValidator
         return MathF.Abs(local.X) <= h.X && MathF.Abs(local.Y) <= h.Y && MathF.Abs(local.Z) <= h.Z;
     }
 
-    internal static Raw Fmt(Vector3 p) => new(string.Create(CultureInfo.InvariantCulture, $"[{p.X}, {p.Y}, {p.Z}]"));
+    private static ContentChecker.Raw Fmt(Vector3 p) => ContentChecker.Fmt(p);
 
-    /// <summary>A value already written as it stands in the file (vectors, counts).</summary>
-    internal sealed record Raw(string Text)
+    private static void Box(this ContentChecker v, string field, LevelBox b)
     {
-        public override string ToString() => Text;
-    }
-
-    private sealed class Checker(string file)
-    {
-        public void Check(bool ok, string field, object? value, string problem)
-        {
-            if (ok) return;
-            string shown = value switch
-            {
-                null => "null",
-                string s => "\"" + s + "\"",
-                float f => f.ToString(CultureInfo.InvariantCulture),
-                IFormattable fm => fm.ToString(null, CultureInfo.InvariantCulture),
-                _ => value.ToString() ?? "null",
-            };
-            throw new LevelFormatException(file, field, shown, problem);
-        }
-
-        public void Finite(string field, float value) => Check(float.IsFinite(value), field, value, "must be a finite number");
-
-        public void Range(string field, float value, float min, float max) =>
-            Check(float.IsFinite(value) && value >= min && value <= max, field, value,
-                string.Create(CultureInfo.InvariantCulture, $"must be between {min} and {max}"));
-
-        public void Vector(string field, Vector3 p) =>
-            Check(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), field, Fmt(p), "must hold finite numbers");
-
-        public void Size(string field, Vector3 s)
-        {
-            Vector(field, s);
-            Check(s.X > 0f && s.Y > 0f && s.Z > 0f && s.X <= 5000f && s.Y <= 5000f && s.Z <= 5000f, field, Fmt(s),
-                "every size must be above 0 and at most 5000");
-        }
-
-        public void Box(string field, LevelBox b)
-        {
-            Vector(field + ".position", b.Position);
-            Size(field + ".size", b.Size);
-            Finite(field + ".yaw", b.Yaw);
-        }
-
-        public void Colour(string field, string? hex) =>
-            Check(hex != null && Color.TryFromHex(hex, out _), field, hex, "must be a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
+        v.Vector(field + ".position", b.Position);
+        v.Size(field + ".size", b.Size);
+        v.Finite(field + ".yaw", b.Yaw);
     }
 }

@@ -60,7 +60,7 @@ public sealed class AirTimeController : Component
         var body = GameObject.GetComponentInParent<Rigidbody>();
         // the world looked up without making one: Of builds a new delegate on every call
         var world = PhysicsWorld.Of(Scene);
-        Grounded = world.Raycast(Transform.Position, -MathUtil.WorldUp, halfHeight + 0.2f, out _, body);
+        Grounded = world.Raycast(Transform.Position, -MathUtil.WorldUp, halfHeight + 0.2f, out _, body, Sideslip.Vehicles.CarSight.SolidLayers);
         if (Grounded)
         {
             counter += 1;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Sideslip.Engine;
 using Sideslip.Engine.UI;
+using Sideslip.Game.Menus;
 using Sideslip.Game.Profile;
 
 namespace Sideslip.Game.Gameplay;
@@ -14,6 +15,6 @@ public sealed class CashReadout : Component
 
     protected override void OnUpdate()
     {
-        _text?.SetNumber(ProfileStore.GetInt(ProfileKeys.Cash), prefix: "$ ", format: "N0");
+        _text?.SetNumber(ProfileStore.GetInt(ProfileKeys.Cash), prefix: "CASH ", format: MenuText.CashFormat);
     }
 }

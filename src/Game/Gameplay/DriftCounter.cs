@@ -192,6 +192,9 @@ public sealed class DriftCounter : Component
         SetFill(0f);
     }
 
+    /// <summary>Ends the running drift now, as a stall would (the car was put back on the road): what it scored stays, nothing more comes of it.</summary>
+    public void EndRunningDrift() => EndDrift();
+
     private void EndDrift()
     {
         DriftCountInskidmark = 0;

@@ -23,7 +23,7 @@ public static class LevelPayout
         float best = counter?.comboCurrentHighest ?? 1f;
         counter?.EndPlot(dp); // the plot shows the same run as the figures
 
-        if (cashText != null) cashText.Content = cash.ToString(CultureInfo.InvariantCulture);
+        if (cashText != null) cashText.Content = Menus.MenuText.Cash(cash);
         AddToProfile(ProfileKeys.Cash, cash);
 
         if (driftText != null) driftText.Content = dp.ToString(CultureInfo.InvariantCulture) + "m";

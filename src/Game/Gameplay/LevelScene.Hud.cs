@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Sideslip.Engine;
+using Sideslip.Engine.Input;
 using Sideslip.Engine.Physics;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
@@ -31,6 +32,7 @@ public static partial class LevelScene
         BuildGuidance(ctx, root);
         var controls = BuildControls(ctx, root);
         BuildPauseAndEndScreens(ctx, root, controls, ring);
+        BuildDrivingAids(ctx, root);
     }
 
     /// <summary>Drift metres top centre, the combo with its tier badge and its bar below.</summary>
@@ -76,7 +78,7 @@ public static partial class LevelScene
         // cash and objective top right
         var info = LevelHud.Panel(root, "Info", UiRect.Anchored(Anchor.TopRight, new Vector2(-24f, 24f), new Vector2(440f, 150f)));
         var cash = LevelHud.Label(info.Transform, "Cash", UiRect.Anchored(Anchor.TopRight, new Vector2(-20f, 12f), new Vector2(400f, 48f)),
-            "$ 0", UiTheme.HeadingSize, UiTheme.Cash, bold: true, align: TextAlign.Right);
+            "CASH 0", UiTheme.HeadingSize, UiTheme.Cash, bold: true, align: TextAlign.Right);
         cash.GameObject.AddComponent<CashReadout>();
         LevelHud.Label(info.Transform, "Level", UiRect.Anchored(Anchor.TopRight, new Vector2(-20f, 62f), new Vector2(400f, 32f)),
             level.Name, UiTheme.CaptionSize, UiTheme.Text, bold: true, align: TextAlign.Right);
@@ -121,9 +123,15 @@ public static partial class LevelScene
                 bold: true, align: TextAlign.Right);
             LevelHud.Label(speedo.Transform, "Unit", UiRect.Fill(112f, 0f, 58f, 0f), "km/h", UiTheme.CaptionSize, UiTheme.TextSecondary, align: TextAlign.Left);
             var gearText = LevelHud.Label(speedo.Transform, "Gear", UiRect.Fill(176f, 0f, 10f, 0f), "1", UiTheme.HeadingSize, UiTheme.Accent, bold: true);
+            // the rev counter: a bar along the top of the read-out, filled to the engine's share of its range
+            var revTrack = LevelHud.Panel(speedo.Transform, "Revs", UiRect.Anchored(Anchor.Top, new Vector2(0f, 6f), new Vector2(206f, 10f)), UiTheme.Raised, 5f, border: false);
+            var revFill = LevelHud.Panel(revTrack.Transform, "Fill", UiRect.Fill(), UiTheme.Cyan, 5f, border: false);
+            revFill.FillMethod = FillMethod.Horizontal;
+            revFill.FillAmount = 0f;
             var meter = speedo.GameObject.AddComponent<Speedometer>();
             meter.Speed = speedText;
             meter.Gear = gearText;
+            meter.Revs = revFill;
             meter.Spawner = ctx.Spawner;
         }
     }
@@ -161,6 +169,8 @@ public static partial class LevelScene
         pause.controllerOb = controls;
         pause.PauseButton = pauseButton;
         pause.ResumeButton = pauseMenu.Resume;
+        pause.Screen = ctx.Screen;
+        pause.PauseMenuScreen = pauseMenu.Screen.GetComponent<GameScreen>();
         ctx.FinishGauge = ring;
         BuildPhotoMode(ctx, pauseMenu.Resume.Transform.Parent!);
 
@@ -193,6 +203,13 @@ public static partial class LevelScene
             UiTheme.Raised, () => LevelFlow.Menu(ctx));
         ctx.ReplayButtons.Add(LevelHud.Button(panel.Transform, "Replay", UiRect.Anchored(Anchor.Top, new Vector2(0f, 456f), new Vector2(440f, 72f)), "Replay",
             UiTheme.Raised, () => ctx.Replay?.Open()));
+        // the pause menu takes every action while it shows: pause or back resumes, the rest is the interface's
+        var screen = dim.GameObject.AddComponent<GameScreen>();
+        screen.Title = "pause";
+        screen.Layer = GameScreen.OverlayLayer;
+        screen.Modal = true;
+        screen.Claims.Add(InputAction.Pause);
+        screen.Claims.Add(InputAction.Back);
         dim.GameObject.SetActive(false);
         ctx.PauseScreen = dim.GameObject;
         ctx.PauseMenu = new PauseMenuParts(pauseButton, dim.GameObject, resume, restart, menu);
@@ -262,7 +279,7 @@ public static partial class LevelScene
             "Watch a video to double your cash", UiTheme.BodySize, UiTheme.Text, align: TextAlign.Left);
         var doubleCash = dim.GameObject.AddComponent<DoubleCash>();
         var reward2x = LevelHud.Button(offer.Transform, "Reward2x", UiRect.Anchored(Anchor.Right, new Vector2(-20f, 0f), new Vector2(300f, 72f)),
-            "2x CASH", UiTheme.Cash, doubleCash.DoubleCashReward, labelColour: Color.FromHex("#12151C"));
+            "2x CASH", UiTheme.Cash, doubleCash.DoubleCashReward, labelColour: UiTheme.Panel with { A = 1f });
         second.Add(offer.GameObject);
 
         var buttons = LevelHud.Node(panel.Transform, "Buttons", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -40f), new Vector2(1000f, 72f)));
@@ -276,8 +293,9 @@ public static partial class LevelScene
                 UiTheme.Accent, () => LevelFlow.Next(ctx));
         second.Add(buttons);
 
-        var noVideo = Notice(panel.Transform, "NoVideoNotice", "No video is ready right now");
-        var noNet = Notice(panel.Transform, "NoNetworkNotice", "No network connection");
+        var noVideo = Notice(panel.Transform, "NoVideoNotice", Ads.AdvertNotices.NoVideo);
+        var noNet = Notice(panel.Transform, "NoNetworkNotice", Ads.AdvertNotices.Offline);
+        doubleCash.lostNotification = Notice(panel.Transform, "VideoLostNotice", Ads.AdvertNotices.Skipped);
         doubleCash.notifynovideo = noVideo;
         doubleCash.rewardpanel = offer.GameObject;
         doubleCash.wifiNotification = noNet;

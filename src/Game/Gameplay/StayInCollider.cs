@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Sideslip.Engine.Physics;
 using Sideslip.Engine.UI;
 using Sideslip.Engine;
@@ -34,6 +35,15 @@ public sealed class StayInCollider : Component
     /// <summary>Raised when the failure screen opens (after the payout).</summary>
     public event Action? Failed;
 
+    /// <summary>Seconds from leaving the area to the failure screen.</summary>
+    public const float FailDelay = 3f;
+
+    /// <summary>When the pending failure is due on the fixed-step clock (<see cref="GameTime.FixedTime"/>); NaN when none is pending.</summary>
+    public double FailDueAt { get; private set; } = double.NaN;
+
+    /// <summary>Fixed-step seconds until the pending failure (NaN when none is pending).</summary>
+    public double SecondsToFailure => double.IsNaN(FailDueAt) ? double.NaN : Math.Max(0.0, FailDueAt - GameTime.FixedTime);
+
     protected override void OnCreate()
     {
         FailBool = false;
@@ -44,8 +54,47 @@ public sealed class StayInCollider : Component
     {
         if (other.Tag != "Player" || StuntClear.ClearBool) return;
         // one pending failure is enough: it pays once, 180 fixed steps later at any frame rate
-        if (!FailBool) InvokeOnFixedStep(fail, 3f);
+        if (!FailBool)
+        {
+            InvokeOnFixedStep(fail, FailDelay);
+            FailDueAt = GameTime.FixedTime + FailDelay;
+        }
         FailBool = true;
+    }
+
+    /// <summary>
+    /// How far <paramref name="point"/> is inside the allowed area from its nearest side (negative
+    /// outside), on the ground plane, with the nearest point of that side and the side's outward
+    /// direction. An area without its box counts as endless.
+    /// </summary>
+    public float InsideBy(Vector3 point, out Vector3 edgePoint, out Vector3 outward)
+    {
+        edgePoint = point;
+        outward = Vector3.UnitX;
+        var box = GetComponent<BoxCollider>();
+        if (box == null) return float.PositiveInfinity;
+        var local = Transform.InverseTransformPoint(point) - box.Center;
+        var half = box.Size * 0.5f;
+        float dx = half.X - MathF.Abs(local.X), dz = half.Z - MathF.Abs(local.Z);
+        Vector3 edgeLocal, outLocal;
+        float by;
+        if (dx < dz) { by = dx; edgeLocal = local with { X = MathF.Sign(local.X == 0f ? 1f : local.X) * half.X }; outLocal = new Vector3(MathF.Sign(local.X == 0f ? 1f : local.X), 0f, 0f); }
+        else { by = dz; edgeLocal = local with { Z = MathF.Sign(local.Z == 0f ? 1f : local.Z) * half.Z }; outLocal = new Vector3(0f, 0f, MathF.Sign(local.Z == 0f ? 1f : local.Z)); }
+        edgeLocal.X = Math.Clamp(edgeLocal.X, -half.X, half.X);
+        edgeLocal.Z = Math.Clamp(edgeLocal.Z, -half.Z, half.Z);
+        edgePoint = Transform.TransformPoint(edgeLocal + box.Center);
+        outward = Vector3.Normalize(Vector3.TransformNormal(outLocal, Transform.LocalToWorld));
+        return by;
+    }
+
+    /// <summary>True when <paramref name="point"/> lies inside the allowed area's box.</summary>
+    public bool Contains(Vector3 point)
+    {
+        var box = GetComponent<BoxCollider>();
+        if (box == null) return true;
+        var local = Transform.InverseTransformPoint(point) - box.Center;
+        var half = box.Size * 0.5f;
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
     }
 
     /// <summary>Shows the failure screen and pays; an attempt pays only once.</summary>

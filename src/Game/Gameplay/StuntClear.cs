@@ -72,7 +72,7 @@ public sealed class StuntClear : Component
             foreach (var s in Scene.FindObjectsOfType<AudioSource>(includeInactive: true)) Audio.Add(s);
         }
 
-        ClearCash?.SetNumber(CashReward);
+        ClearCash?.SetNumber(CashReward, format: Menus.MenuText.CashFormat);
 
         // The level's own sound rule, combined with the player's settings: "Audio" 1 silences
         // everything; otherwise sound off mutes the output and music off stops the music.

@@ -1,5 +1,6 @@
 using Sideslip.Engine;
 using Sideslip.Engine.UI;
+using Sideslip.Game.Cars;
 using Sideslip.Game.Menus;
 using Sideslip.Game.Profile;
 
@@ -56,22 +57,26 @@ public sealed partial class CDRPCOunterINGame : Component
         // A.1
         Show(DPCount, ProfileStore.GetInt(ProfileKeys.TotalDrift));
         Show(RPCount, ProfileStore.GetInt(ProfileKeys.TotalRP));
-        Show(CashCount, ProfileStore.GetInt(ProfileKeys.Cash));
+        Show(CashCount, ProfileStore.GetInt(ProfileKeys.Cash), cash: true);
         // A.2
         int c = Car;
         getvalueofCarPurchase = PriceOf(c);
-        Show(ValueTextPurchaseCar, getvalueofCarPurchase);
+        Show(ValueTextPurchaseCar, getvalueofCarPurchase, cash: true);
         // A.3, A.4
         bool owned = ProfileStore.IsSet(ProfileKeys.Car(c));
         SetShown(LockBarCar, !owned);
         foreach (var b in UnlockActive) if (b.Interactable != owned) b.Interactable = owned;
-        bool selected = ProfileStore.GetInt(ProfileKeys.CarSelect) == c;
+        // the car levels drive: a stored index outside the cars means car 0, and car 0 is marked
+        bool selected = (Showroom?.SelectedIndex() ?? ProfileStore.GetInt(ProfileKeys.CarSelect)) == c;
         SetShown(SelectStatusofCar, owned && flag == 0 && selected);
         SetShown(SelectCar, owned && flag == 0 && !selected);
     }
 
     /// <summary>The price of car <paramref name="index"/>; a car with no price in the list cannot be bought.</summary>
     public int PriceOf(int index) => index >= 0 && index < valueofCarPurchase.Count ? valueofCarPurchase[index] : int.MaxValue;
+
+    /// <summary>What a press of buy says on a car whose entry in the car file could not be read.</summary>
+    public const string DamagedCarNotice = "This car's data is damaged: it is not for sale";
 
     /// <summary>
     /// Buys the car on show. Checked at the press: a car already owned is not bought (or charged)
@@ -81,6 +86,12 @@ public sealed partial class CDRPCOunterINGame : Component
     {
         int c = Car;
         if (c < 0 || c >= valueofCarPurchase.Count || ProfileStore.IsSet(ProfileKeys.Car(c))) return;
+        if (CarCatalog.TryGet(c)?.Damage != null)
+        {
+            // a stand-in for a car whose data is damaged is not for sale
+            GarageNotice.Show(Showroom?.RefusedNotice, DamagedCarNotice);
+            return;
+        }
         var result = GarageCash.Buy(valueofCarPurchase[c], () =>
         {
             ProfileStore.SetInt(ProfileKeys.Car(c), 1);
@@ -102,10 +113,10 @@ public sealed partial class CDRPCOunterINGame : Component
 
     public void wheelclose() => flag = 0;
 
-    private static void Show(Text? t, int value)
+    private static void Show(Text? t, int value, bool cash = false)
     {
         if (t == null) return;
-        var s = value == int.MaxValue ? "-" : MenuText.Int(value);
+        var s = value == int.MaxValue ? "-" : cash ? MenuText.Cash(value) : MenuText.Int(value);
         if (t.Content != s) t.Content = s;
     }
 

@@ -6,7 +6,8 @@ namespace Sideslip.Game.Garage;
 
 /// <summary>
 /// The one way the garage spends cash. A purchase reads "Cash" at the moment it is pressed; with
-/// less than the price it shows the not-enough-cash notice, vibrates once and writes nothing.
+/// less than the price it shows the not-enough-cash notice saying how much is missing ("Need 1,250
+/// more"), vibrates once and writes nothing.
 /// Otherwise it runs the write, and only when the write says it stored the item is the price taken
 /// from the cash read again. Cash never goes below zero.
 /// </summary>
@@ -17,15 +18,15 @@ public static class GarageCash
 
     /// <summary>
     /// Buys for <paramref name="price"/>: <paramref name="write"/> stores the item and returns whether
-    /// it did. <paramref name="vibrateOnly"/> skips the notice (the spoiler purchase only vibrates).
+    /// it did.
     /// </summary>
-    public static Result Buy(int price, Func<bool> write, GameObject? notEnoughCash, bool vibrateOnly = false)
+    public static Result Buy(int price, Func<bool> write, GameObject? notEnoughCash)
     {
         price = Math.Max(0, price);
         int cash = ProfileStore.GetInt(ProfileKeys.Cash);
         if (cash < price)
         {
-            if (!vibrateOnly) GarageNotice.Show(notEnoughCash);
+            GarageNotice.Show(notEnoughCash, Menus.MenuText.NeedMore((long)price - cash));
             DeviceInfo.Vibrate();
             return Result.NotEnoughCash;
         }

@@ -10,6 +10,14 @@ namespace Sideslip.Game.Garage;
 /// </summary>
 public static class GarageNotice
 {
+    /// <summary>Shows <paramref name="notice"/> with <paramref name="text"/> as its words.</summary>
+    public static void Show(GameObject? notice, string text)
+    {
+        var label = notice?.Transform.Find("Text")?.GameObject.GetComponent<Sideslip.Engine.UI.Text>();
+        if (label != null && label.Content != text) label.Content = text;
+        Show(notice);
+    }
+
     public static void Show(GameObject? notice)
     {
         if (notice == null) return;

@@ -1,4 +1,5 @@
 using Sideslip.Engine;
+using Sideslip.Engine.Device;
 using Sideslip.Engine.UI;
 
 namespace Sideslip.Game.Garage;
@@ -8,7 +9,7 @@ namespace Sideslip.Game.Garage;
 /// the camera to the anchor that shows what the tab edits. The rim tab slides the wheel bar up and
 /// hides the select controls of the car while open; leaving it drops the unsaved rim previews. A
 /// tab that changes the car works only on an owned car: on a locked car the garage goes back to
-/// the Cars tab.
+/// the Cars tab, and a press of such a tab says "Unlock this car first".
 /// </summary>
 public sealed class GarageTabBar : Component
 {
@@ -53,11 +54,30 @@ public sealed class GarageTabBar : Component
 
     protected override void OnUpdate()
     {
-        if (Showroom!.GarageOpen && GarageViews.NeedsOwnedCar(Current) && !Showroom.CurrentOwned) Open(GarageTab.Cars);
+        bool owned = Showroom!.CurrentOwned;
+        if (Showroom.GarageOpen && GarageViews.NeedsOwnedCar(Current) && !owned) Open(GarageTab.Cars);
+        // on a locked car the tabs that change it read as unavailable (a press says why)
+        foreach (var (tab, button) in Buttons)
+        {
+            if (!GarageViews.NeedsOwnedCar(tab) || button.Transform.Find("Label")?.GameObject.GetComponent<Text>() is not { } label) continue;
+            var want = owned ? UiTheme.Text : UiTheme.Disabled;
+            if (label.Color != want) label.Color = want;
+        }
     }
 
     /// <summary>Opens <paramref name="tab"/>; a tab that changes the car does not open on a locked car.</summary>
-    public void Open(GarageTab tab) => Open(tab, force: false);
+    public void Open(GarageTab tab)
+    {
+        if (GarageViews.NeedsOwnedCar(tab) && !Showroom!.CurrentOwned)
+        {
+            GarageNotice.Show(Showroom.RefusedNotice, LockedCarNotice);
+            DeviceInfo.Vibrate();
+        }
+        Open(tab, force: false);
+    }
+
+    /// <summary>What a press of a tab that changes the car says on a locked car.</summary>
+    public const string LockedCarNotice = "Unlock this car first";
 
     private void Open(GarageTab tab, bool force)
     {

@@ -122,7 +122,7 @@ public sealed partial class MainMenu
             ProfileStore.SetInt(ProfileKeys.Spoilers(c), spoiler);
             ProfileStore.SetInt(ProfileKeys.Spoilerscar(c, spoiler), 1);
             return ProfileStore.IsSet(ProfileKeys.Spoilerscar(c, spoiler));
-        }, notenoughcash, vibrateOnly: true);
+        }, notenoughcash);
         if (result == GarageCash.Result.Bought) ProfileStore.SetInt(ProfileKeys.EXP, ProfileStore.GetInt(ProfileKeys.EXP) + 10);
     }
 

@@ -48,33 +48,37 @@ public sealed partial class MainMenu : IShowroom
 
     // ---- channel selection ----
 
-    public void ActiveBodyColor(GameObject image) => Select(ref bodyActiveUI, image);
-    public void ActiveWheelColor(GameObject image) => Select(ref wheelActiveUI, image);
-    public void ActiveNeonColor(GameObject image) => Select(ref neonActiveUI, image);
-    public void ActiveSmokeColor(GameObject image) => Select(ref smokeActiveUI, image);
-    public void ActiveFlameColor(GameObject image) => Select(ref FlameActiveUI, image);
+    public void ActiveBodyColor(GameObject image) => Select(ref bodyActiveUI, image, PaintChannel.Body);
+    public void ActiveWheelColor(GameObject image) => Select(ref wheelActiveUI, image, PaintChannel.Wheel);
+    public void ActiveNeonColor(GameObject image) => Select(ref neonActiveUI, image, PaintChannel.Neon);
+    public void ActiveSmokeColor(GameObject image) => Select(ref smokeActiveUI, image, PaintChannel.Smoke);
+    public void ActiveFlameColor(GameObject image) => Select(ref FlameActiveUI, image, PaintChannel.Flame);
 
-    private void Select(ref GameObject? field, GameObject image)
+    // The one record of the open channel: the highlights, the preview, the swatches and the buy
+    // button all follow it, so what the page shows is what a press buys.
+    private PaintChannel? _paintChannel;
+
+    private void Select(ref GameObject? field, GameObject image, PaintChannel channel)
     {
-        image.SetActive(true);
         field = image;
+        _paintChannel = channel;
+        image.SetActive(true);
         foreach (var other in new[] { bodyActiveUI, wheelActiveUI, neonActiveUI, smokeActiveUI, FlameActiveUI })
             if (other != null && other != image) other.SetActive(false);
     }
 
-    /// <summary>Hides every channel highlight: no channel is selected.</summary>
+    /// <summary>Hides every channel highlight: no channel is selected, and nothing previews.</summary>
     public void ClearPaintChannel()
     {
+        _paintChannel = null;
         foreach (var h in new[] { bodyActiveUI, wheelActiveUI, neonActiveUI, smokeActiveUI, FlameActiveUI }) h?.SetActive(false);
     }
 
-    /// <summary>The selected paint channel: the first shown highlight of body, neon, smoke, flame; else wheels.</summary>
-    public PaintChannel SelectedPaintChannel =>
-        bodyActiveUI is { ActiveSelf: true } ? PaintChannel.Body
-        : neonActiveUI is { ActiveSelf: true } ? PaintChannel.Neon
-        : smokeActiveUI is { ActiveSelf: true } ? PaintChannel.Smoke
-        : FlameActiveUI is { ActiveSelf: true } ? PaintChannel.Flame
-        : PaintChannel.Wheel;
+    /// <summary>The channel open on the paint page, or null while no channel is (the page is closed).</summary>
+    public PaintChannel? OpenPaintChannel => _paintChannel;
+
+    /// <summary>The selected paint channel, the one a buy or revert acts on (body while none is open).</summary>
+    public PaintChannel SelectedPaintChannel => _paintChannel ?? PaintChannel.Body;
 
     // ---- preview and repaint ----
 
@@ -84,8 +88,16 @@ public sealed partial class MainMenu : IShowroom
         var picker = colorPicker;
         var rec = Current;
         if (picker == null || rec == null) return;
-        // only the selected channel previews: the others show their saved colours
-        var selected = SelectedPaintChannel;
+        // only the open channel previews: the others show their saved colours (with none open, all do)
+        if (_paintChannel is not { } selected)
+        {
+            if (!DecalsOpen && rec.bodyMat != null) rec.bodyMat.Color = picker.Saved(PaintChannel.Body);
+            if (rec.NeonLight != null) rec.NeonLight.Color = picker.Saved(PaintChannel.Neon);
+            if (RimOnShow >= 1 && ModelOf(currentVehicleNumber) is { } plain) plain.RimMaterial.Color = picker.Saved(PaintChannel.Wheel);
+            if (smokeController != null) smokeController.color = picker.Saved(PaintChannel.Smoke);
+            if (flameController != null) flameController.color = picker.Saved(PaintChannel.Flame);
+            return;
+        }
         if (selected != PaintChannel.Body && !DecalsOpen && rec.bodyMat != null) rec.bodyMat.Color = picker.Saved(PaintChannel.Body);
         if (selected != PaintChannel.Neon && rec.NeonLight != null) rec.NeonLight.Color = picker.Saved(PaintChannel.Neon);
         if (selected != PaintChannel.Wheel && RimOnShow >= 1 && ModelOf(currentVehicleNumber) is { } shown)

@@ -25,17 +25,13 @@ public sealed partial class MainMenu
     }
 
     /// <summary>
-    /// Before a switch: the wheel and body highlights go (when there is a wheel highlight), and the
-    /// car being left drops every preview: its smoke and flame previews stop and it wears its saved
-    /// body colour, decal, neon, rim colour and spoiler again.
+    /// Before a switch: the car being left drops every preview: its smoke and flame previews stop
+    /// and it wears its saved body colour, decal, neon, rim colour and spoiler again. An open paint
+    /// channel is closed with it; the paint page opens the body channel again on the next car.
     /// </summary>
     partial void BeforeSwitch()
     {
-        if (wheelActiveUI != null)
-        {
-            wheelActiveUI.SetActive(false);
-            bodyActiveUI?.SetActive(false);
-        }
+        ClearPaintChannel();
         RestoreSavedLook(currentVehicleNumber);
     }
 

@@ -47,6 +47,9 @@ public sealed partial class MainMenu : Component
     /// <summary>The applied notification.</summary>
     [Wired] public GameObject? AppliedNoti;
 
+    /// <summary>The notice that says why a press did nothing ("Unlock this car first", a tuning value at its limit); its words are set at each showing.</summary>
+    [Wired] public GameObject? RefusedNotice;
+
     /// <summary>The garage's pages; the one at <see cref="PaneltoActive"/> is shown when the garage starts and opens.</summary>
     [Wired] public List<GameObject> PanelsOFMenu = new();
 
@@ -308,6 +311,8 @@ public sealed partial class MainMenu : Component
         car.vehicle!.Transform.LocalRotation = MathUtil.FromEulerDegrees(car.CarAngle);
         currentVehicle = car;
         CarSwitched?.Invoke(currentVehicleNumber);
+        // the newly shown car's engine answers with a blip
+        car.vehicle.GetComponent<Sideslip.Game.Cars.CarSound>()?.Blip();
     }
 
     /// <summary>Shows car <paramref name="index"/> (clamped) without the switch effects: used when the garage closes.</summary>

@@ -65,7 +65,7 @@ public static partial class MenuScene
         var card = Panel(page, "Paint Card", PaintX, ColumnTop, PaintW, PaintH).Transform;
         const float inner = PaintW - 48f;
         Label(card, "Title", "PAINT", 24f, 18f, 200f, 44f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
-        Label(card, "Price", MainMenu.PaintPrice.ToString(System.Globalization.CultureInfo.InvariantCulture) + " A COAT", 200f, 24f, inner - 176f, 36f, UiTheme.CaptionSize, UiTheme.Cash, TextAlign.Right, bold: true);
+        Label(card, "Price", MenuText.Cash(MainMenu.PaintPrice) + " A COAT", 200f, 24f, inner - 176f, 36f, UiTheme.CaptionSize, UiTheme.Cash, TextAlign.Right, bold: true);
         var paint = page.GameObject.AddComponent<PaintPage>();
         paint.Showroom = menu;
         paint.Picker = picker;
@@ -99,8 +99,10 @@ public static partial class MenuScene
 
         var buy = Button(card, "Buy Paint", "BUY COAT", 24f, 272f, inner, 72f, () => BuySelectedPaint(t), ButtonStyle.Primary);
         paint.Buy = buy;
+        Offer(buy, "BUY COAT", () => MainMenu.PaintPrice, () => paint.CanBuy);
         picker.btnofapplycolor.Add(buy);
         page.GameObject.AddComponent<ApplyButtonAccent>().Buttons.Add(buy);
+        t.Controls.ApplyButtons.Add(buy);
         var revert = Button(card, "Revert Paint", "REVERT", 24f, 352f, inner, 52f, () => RevertSelectedPaint(t));
         picker.btnofrevertcolor.Add(revert);
         Label(card, "Hint", "Hold the colour field below to pick.", 24f, 412f, inner, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary);
@@ -270,7 +272,7 @@ public static partial class MenuScene
         Label(holder.Transform, "Caption", caption, 0f, 100f, w, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, TextAlign.Center, bold: true);
         var lk = Box(button.Transform, "Lock", w - 100f, 4f, 96f, 36f, new Color(0.03f, 0.03f, 0.05f, 0.85f), 18f);
         Picture(lk.Transform, "Icon", 8f, 6f, 24f, 24f, MenuArt.Lock, UiTheme.Text);
-        Label(lk.Transform, "Price", price.ToString(System.Globalization.CultureInfo.InvariantCulture), 34f, 0f, 54f, 36f,
+        Label(lk.Transform, "Price", MenuText.Cash(price), 34f, 0f, 54f, 36f,
             UiTheme.CaptionSize, UiTheme.Cash, TextAlign.Center, bold: true);
         lockMark = lk.GameObject;
         tick = Picture(button.Transform, "Owned Tick", w - 40f, 6f, 32f, 32f, MenuArt.TickBadge).GameObject;
@@ -279,6 +281,10 @@ public static partial class MenuScene
     }
 
     /// <summary>The buy card of a locked item: its price and the buy button.</summary>
+    /// <summary>Makes <paramref name="button"/> say what its press will do: "VERB — price", "NEED n MORE" or "NO CHANGE".</summary>
+    internal static OfferLabel Offer(Button button, string verb, Func<int> price, Func<bool> changes) =>
+        button.GameObject.AddComponent(new OfferLabel { Button = button, Verb = verb, Price = price, Changes = changes });
+
     private static GameObject BuyCard(Transform page, string name, string what, int price, string hint, Action buy)
     {
         var card = Panel(page, name + " Buy Card", ColumnX, ColumnTop, ColumnW, 250f);
@@ -286,11 +292,16 @@ public static partial class MenuScene
         Picture(t, "Lock Glyph", 24f, 24f, 40f, 40f, MenuArt.Lock, UiTheme.TextSecondary);
         Label(t, "Title", "LOCKED " + what, 76f, 18f, ColumnW - 100f, 52f, UiTheme.HeadingSize - 4f, UiTheme.Text, bold: true);
         Label(t, "Hint", hint, 24f, 76f, ColumnW - 48f, 60f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
-        Button(t, "Buy " + name, "BUY  " + price.ToString(System.Globalization.CultureInfo.InvariantCulture), 24f, 154f, ColumnW - 48f, 72f, buy, ButtonStyle.Primary);
+        var button = Button(t, "Buy " + name, "BUY", 24f, 154f, ColumnW - 48f, 72f, buy, ButtonStyle.Primary);
+        Offer(button, "BUY " + what, () => price, () => true); // the card shows only while the item is not owned
         return card.GameObject;
     }
 
     // ---- number plate ----
+
+    /// <summary>What the plate page says when a typed character is refused.</summary>
+    public const string PlateCharactersNotice = "Plates use A–Z, 0–9, space, - and .";
+    public static readonly string PlateFullNotice = $"A plate holds {PlateText.MaxLength} characters";
 
     private static void BuildPlatePage(GarageTabs t)
     {
@@ -299,33 +310,40 @@ public static partial class MenuScene
         var card = Panel(page, "Plate Card", ColumnX, ColumnTop, ColumnW, 380f).Transform;
         const float inner = ColumnW - 48f;
         Label(card, "Title", "NUMBER PLATE", 24f, 18f, inner, 48f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
-        Label(card, "Hint", $"Letters, digits, space, - and . ({PlateText.MaxLength} at most). Every car wears it; each change costs {MainMenu.PlatePrice}.", 24f, 70f, inner, 90f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
+        Label(card, "Hint", $"Letters, digits, space, - and . ({PlateText.MaxLength} at most). Every car wears it; each change costs {MenuText.Cash(MainMenu.PlatePrice)}.", 24f, 70f, inner, 90f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
         var field = UiFactory.InputField(card.GameObject, "Plate Field", UiRect.TopLeft(24f, 166f, inner, 80f), "YOUR PLATE", PlateText.MaxLength, PlateText.Allowed);
         field.TextComponent!.FontSize = UiTheme.HeadingSize;
+        field.TextComponent.ShrinkToFit = true; // the whole plate shows, the widest letters included
         field.Placeholder!.FontSize = UiTheme.HeadingSize;
         menu.inputtext = field;
         Button apply = null!;
+        OfferLabel offer = null!;
         // APPLY takes a press only while the field holds a new plate: nobody pays for nothing
-        void Refresh()
+        bool NewPlate()
         {
             var plate = PlateText.Clean(field.Text);
-            apply.Interactable = plate.Length > 0 && plate != ProfileStore.GetString(ProfileKeys.NumberPlate);
+            return plate.Length > 0 && plate != ProfileStore.GetString(ProfileKeys.NumberPlate);
         }
-        apply = Button(card, "Apply Plate", "APPLY  " + MainMenu.PlatePrice.ToString(System.Globalization.CultureInfo.InvariantCulture), 24f, 274f, inner, 72f, () =>
+        void Refresh() => offer.Refresh();
+        apply = Button(card, "Apply Plate", "APPLY", 24f, 274f, inner, 72f, () =>
         {
             menu.GetInput(field.Text);
             Refresh();
         }, ButtonStyle.Primary);
+        offer = Offer(apply, "APPLY", () => MainMenu.PlatePrice, NewPlate);
         page.GameObject.AddComponent<ApplyButtonAccent>().Buttons.Add(apply);
+        t.Controls.ApplyButtons.Add(apply);
+        // a character a plate cannot show, or one too many, is refused out loud
+        field.Refused += (_, byRule) => GarageNotice.Show(menu.RefusedNotice, byRule ? PlateCharactersNotice : PlateFullNotice);
         field.ValueChanged += s =>
         {
             var upper = s.ToUpperInvariant();
             if (upper != s) field.SetTextWithoutNotify(upper);
             Refresh();
         };
-        field.EndEdit += _ =>
+        field.Submitted += _ =>
         {
-            if (Sideslip.Engine.Input.InputState.WasKeyPressed(Sideslip.Engine.Input.Key.Enter) && apply.Interactable) apply.Click();
+            if (apply.Interactable) apply.Click();
         };
         t.Bar.TabOpened += tab =>
         {

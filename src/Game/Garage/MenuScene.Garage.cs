@@ -32,7 +32,7 @@ public static partial class MenuScene
     private static GarageTabs BuildGarage(Parts p)
     {
         var showroom = BuildShowroom(p);
-        var (root, stage, header) = PanelRoot(p, "garage", "GARAGE", "", shade: 0f);
+        var (root, stage, header, garageScreen) = PanelRoot(p, "garage", "GARAGE", "", shade: 0f);
         var back = root.AddComponent<switchtomenu>();
         back.menu = p.HubPanel;
         back.Garage = root;
@@ -62,6 +62,7 @@ public static partial class MenuScene
         var reverted = Notice("Reverted", "Back to the saved setting", UiTheme.Cyan);
         showroom.notenoughcash = notEnough;
         showroom.AppliedNoti = applied;
+        showroom.RefusedNotice = Notice("Refused", "", UiTheme.Warning);
         counters.NotificationNotenoughCash = notEnough;
         counters.NotificationApplied = applied;
         counters.NotificationPurchaseCar = Notice("Car Bought", "Car bought: select it to drive it", UiTheme.Success);
@@ -81,7 +82,6 @@ public static partial class MenuScene
             var mark = Ring(tabs, label + " Tab Open", 12f, 12f + i * 84f, 256f, 72f, UiTheme.ButtonRadius + 4f, 4f);
             mark.SetActive(false);
             tabBar.Marks[tab] = mark;
-            if (GarageViews.NeedsOwnedCar(tab)) counters.UnlockActive.Add(b);
             var page = Node(stage, label[0] + label[1..].ToLowerInvariant() + " Page", 0f, 0f, 1920f, 1080f);
             page.SetActive(false);
             pages[tab] = page;
@@ -96,13 +96,13 @@ public static partial class MenuScene
         tabBar.Rims = rims;
         tabBar.Tuning = tuning;
 
-        var corner = BuildShowroomControls(foot, controller, showroom);
+        var (corner, controls) = BuildShowroomControls(foot, controller, showroom, garageScreen);
 
         var built = new GarageTabs
         {
             Showroom = showroom, Counters = counters, Rims = rims, Tuning = tuning, Bar = tabBar,
             Panel = root, Stage = stage, Pages = pages, Notices = noticeArea,
-            NotEnoughCash = notEnough, Applied = applied, Reverted = reverted, CornerControls = corner,
+            NotEnoughCash = notEnough, Applied = applied, Reverted = reverted, CornerControls = corner, Controls = controls,
         };
         BuildCustomisation(built);
         BuildGaragePhoto(p, header, showroom);
@@ -181,7 +181,8 @@ public static partial class MenuScene
         Picture(lt, "Coin", 232f, 30f, 36f, 36f, MenuArt.Coin, UiTheme.Cash);
         counters.ValueTextPurchaseCar = Label(lt, "Price", "0", 272f, 22f, 100f, 52f, UiTheme.HeadingSize - 4f, UiTheme.Cash, TextAlign.Right, bold: true);
         counters.ValueTextPurchaseCar.ShrinkToFit = true;
-        Button(lt, "Buy Button", "BUY CAR", 24f, 104f, ColumnW - 48f, 72f, counters.PurchaseCar, ButtonStyle.Primary, UiTheme.HeadingSize - 4f);
+        var buyCar = Button(lt, "Buy Button", "BUY CAR", 24f, 104f, ColumnW - 48f, 72f, counters.PurchaseCar, ButtonStyle.Primary, UiTheme.HeadingSize - 4f);
+        Offer(buyCar, "BUY CAR", () => counters.PriceOf(showroom.currentVehicleNumber), () => !showroom.CurrentOwned);
         counters.LockBarCar = lockBar.GameObject;
 
         var select = Button(page, "Select Button", "SELECT", ColumnX, y, ColumnW, 88f, counters.SelectCarbtn, ButtonStyle.Primary, UiTheme.HeadingSize);
@@ -226,9 +227,9 @@ public static partial class MenuScene
         rims.notificationnotenoughcash = notEnough;
         rims.notificationunlock = notice("Rim Bought", "Rim bought: fit it to any car you own", UiTheme.Success);
         rims.notificationselected = notice("Rim Fitted", "Rim fitted", UiTheme.Success);
-        rims.videonotavailable = notice("No Video", "No video is available right now", UiTheme.Warning);
-        rims.nowifi = notice("No Network", "No internet connection", UiTheme.Warning);
-        rims.videorewarded = notice("Video Reward", "Video watched: +" + MenuText.Int(Ads.AdsCallerManager.GarageReward) + " cash", UiTheme.Cash);
+        rims.videonotavailable = notice("No Video", Ads.AdvertNotices.NoVideo, UiTheme.Warning);
+        rims.nowifi = notice("No Network", Ads.AdvertNotices.Offline, UiTheme.Warning);
+        rims.videorewarded = notice("Video Reward", "Video watched: +" + MenuText.Cash(Ads.AdsCallerManager.GarageReward) + " cash", UiTheme.Cash);
         rims.RimPurchaseValues = CarCatalog.RimPrices.ToList();
 
         var column = Panel(page.Transform, "Rim Card", ColumnX, ColumnTop, ColumnW, 240f).Transform;
@@ -245,7 +246,8 @@ public static partial class MenuScene
         Label(ut, "Locked", "LOCKED", 86f, 22f, 160f, 52f, UiTheme.HeadingSize - 4f, UiTheme.TextSecondary, bold: true);
         Picture(ut, "Coin", 232f, 30f, 36f, 36f, MenuArt.Coin, UiTheme.Cash);
         rims.ValueofCash = Label(ut, "Price", "0", 272f, 22f, 100f, 52f, UiTheme.HeadingSize - 4f, UiTheme.Cash, TextAlign.Right, bold: true);
-        Button(ut, "Buy Button", "BUY RIM", 24f, 104f, ColumnW - 48f, 72f, rims.RimPurchase, ButtonStyle.Primary, UiTheme.HeadingSize - 4f);
+        var buyRim = Button(ut, "Buy Button", "BUY RIM", 24f, 104f, ColumnW - 48f, 72f, rims.RimPurchase, ButtonStyle.Primary, UiTheme.HeadingSize - 4f);
+        Offer(buyRim, "BUY RIM", () => rims.PriceOnShow, () => !rims.OwnedOnShow);
         rims.UnlockPanel = unlock.GameObject;
         var select = Button(page.Transform, "Fit Button", "FIT THIS RIM", ColumnX, y, ColumnW, 88f, () =>
         {
@@ -253,7 +255,7 @@ public static partial class MenuScene
             rims.notificationwheelselected();
         }, ButtonStyle.Primary, UiTheme.HeadingSize - 4f);
         rims.SelectPanel = select.GameObject;
-        Button(page.Transform, "Video Button", "WATCH A VIDEO: +" + MenuText.Int(Ads.AdsCallerManager.GarageReward) + " CASH", ColumnX, y + 220f, ColumnW, 64f, showroom.RewardVideo, ButtonStyle.Ghost);
+        Button(page.Transform, "Video Button", "WATCH A VIDEO: +" + MenuText.Cash(Ads.AdsCallerManager.GarageReward) + " CASH", ColumnX, y + 220f, ColumnW, 64f, showroom.RewardVideo, ButtonStyle.Ghost);
 
         // the wheel bar: the item strip along the bottom, sliding up when the tab opens
         const float barW = 1120f, barH = 200f, downY = 168f;
@@ -274,7 +276,7 @@ public static partial class MenuScene
             // a rim not yet owned: the lock and its price over the icon's corner
             var lk = Box(b.Transform, "Lock", slot - 12f - 82f, 4f, 78f, 30f, new Color(0.03f, 0.03f, 0.05f, 0.85f), 15f);
             Picture(lk.Transform, "Icon", 6f, 5f, 20f, 20f, MenuArt.Lock, UiTheme.Text);
-            Label(lk.Transform, "Price", CarCatalog.RimPrices[r - 1].ToString(CultureInfo.InvariantCulture), 26f, 0f, 48f, 30f,
+            Label(lk.Transform, "Price", MenuText.Cash(CarCatalog.RimPrices[r - 1]), 26f, 0f, 48f, 30f,
                 UiTheme.CaptionSize - 4f, UiTheme.Cash, TextAlign.Center, bold: true);
             rims.LockGlyphs.Add(lk.GameObject);
             Label(b.Transform, "Number", "RIM " + r, 0f, 78f, slot - 12f, 30f, UiTheme.CaptionSize, UiTheme.Text, TextAlign.Center, bold: true);
@@ -310,8 +312,7 @@ public static partial class MenuScene
 
     // ---- tuning ----
 
-    /// <summary>Slider ranges: camber in degrees, suspension travel in metres.</summary>
-    public const float CamberRange = 10f, SuspensionMax = 0.5f;
+    private const float CamberRange = WheelChamberValue.CamberRange, SuspensionMax = WheelChamberValue.SuspensionMax;
 
     private static WheelChamberValue BuildTuningPage(Transform page, GameObject controller, MainMenu showroom,
         GameObject notEnough, GameObject applied, GameObject reverted)
@@ -319,7 +320,7 @@ public static partial class MenuScene
         var card = Panel(page, "Tuning Card", ColumnX - 40f, ColumnTop, ColumnW + 40f, 740f).Transform;
         float w = ColumnW + 40f;
         Label(card, "Heading", "TUNING", 32f, 24f, w - 64f, 44f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
-        Label(card, "Blurb", "Sliders show on the car at once. Apply saves a pair for this car: 70 each.", 32f, 72f, w - 64f, 64f,
+        Label(card, "Blurb", "Sliders show on the car at once. Apply saves a pair for this car: " + MenuText.Cash(WheelChamberValue.ApplyPrice) + " each.", 32f, 72f, w - 64f, 64f,
             UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
 
         Slider MakeSlider(string name, string caption, float y, float min, float max)
@@ -337,10 +338,12 @@ public static partial class MenuScene
             notificationrevert = reverted,
             notificationNotenoughcash = notEnough,
         };
-        var applyCamber = Button(card, "Apply Camber", "APPLY CAMBER  ·  70", 24f, 322f, w - 48f, 64f, tuning.ApplyCamberAngle);
+        var applyCamber = Button(card, "Apply Camber", "APPLY CAMBER", 24f, 322f, w - 48f, 64f, tuning.ApplyCamberAngle);
+        Offer(applyCamber, "APPLY CAMBER", () => WheelChamberValue.ApplyPrice, () => tuning.CamberPending);
         tuning.FrontSuspension = MakeSlider("Front Suspension", "FRONT TRAVEL", 414f, 0f, SuspensionMax);
         tuning.Backsuspension = MakeSlider("Rear Suspension", "REAR TRAVEL", 500f, 0f, SuspensionMax);
-        var applySus = Button(card, "Apply Suspension", "APPLY SUSPENSION  ·  70", 24f, 586f, w - 48f, 64f, tuning.ApplySuspension);
+        var applySus = Button(card, "Apply Suspension", "APPLY TRAVEL", 24f, 586f, w - 48f, 64f, tuning.ApplySuspension);
+        Offer(applySus, "APPLY TRAVEL", () => WheelChamberValue.ApplyPrice, () => tuning.SuspensionPending);
         Button(card, "Revert Button", "REVERT", 24f, 660f, (w - 64f) / 2f, 64f, tuning.Revert);
         Button(card, "Reset Button", "RESET", 40f + (w - 64f) / 2f, 660f, (w - 64f) / 2f, 64f, tuning.ResetSuspensionAndCamber);
         controller.AddComponent(tuning);
@@ -358,7 +361,7 @@ public static partial class MenuScene
 
     // ---- showroom controls ----
 
-    private static GameObject[] BuildShowroomControls(Transform foot, GameObject controller, MainMenu showroom)
+    private static (GameObject[] corner, GarageControls controls) BuildShowroomControls(Transform foot, GameObject controller, MainMenu showroom, GameScreen garageScreen)
     {
         var row = Panel(foot, "Showroom Controls", 1480f, 124f, 400f, 80f).Transform;
         var left = IconButton(row, "Turn Left", MenuArt.ArrowLeft, 8f, 8f, 64f, null);
@@ -366,10 +369,9 @@ public static partial class MenuScene
         Button(row, "Doors", "DOORS", 152f, 8f, 80f, 64f, showroom.CarDoors, ButtonStyle.Secondary, UiTheme.CaptionSize - 4f);
         Button(row, "Lights", "LIGHTS", 236f, 8f, 80f, 64f, showroom.CarLights, ButtonStyle.Secondary, UiTheme.CaptionSize - 4f);
         Button(row, "Neon", "NEON", 320f, 8f, 72f, 64f, showroom.ToggleNeon, ButtonStyle.Secondary, UiTheme.CaptionSize - 4f);
-        var controls = controller.AddComponent(new GarageControls { Showroom = showroom, RotateLeftButton = left, RotateRightButton = right });
-        _ = controls;
+        var controls = controller.AddComponent(new GarageControls { Showroom = showroom, RotateLeftButton = left, RotateRightButton = right, Screen = garageScreen });
         var hint = Label(foot, "Keys Hint", "Left/Right turn  ·  Q/E switch car", 1480f, 84f, 400f, 32f,
             UiTheme.CaptionSize - 2f, UiTheme.TextSecondary, TextAlign.Center);
-        return new[] { row.GameObject, hint.GameObject };
+        return (new[] { row.GameObject, hint.GameObject }, controls);
     }
 }

@@ -9,8 +9,10 @@ namespace Sideslip.Game.Garage;
 /// The garage's paint page: while it is open the colour picker shows and the body channel starts
 /// selected; the swatches show the saved and the pending colour of the selected channel, marked as
 /// a preview until bought; the buy button works only on an owned car and only while the pending
-/// colour differs from the saved one (and, for rims, while the car wears a rim). Closing the page
-/// hides the picker, drops the channel selection and stops the smoke and flame previews.
+/// colour differs from the saved one (and, for rims, while the car wears a rim). Another car coming
+/// on show while the page is open drops the picked colour and opens the body channel again, so the
+/// channel shown is always the channel bought. Closing the page hides the picker, drops the
+/// channel selection and stops the smoke and flame previews.
 /// </summary>
 public sealed class PaintPage : Component
 {
@@ -35,12 +37,38 @@ public sealed class PaintPage : Component
             throw new InvalidOperationException("the paint page needs the showroom, the picker and its buy button");
     }
 
+    private bool _listening;
+
     protected override void OnEnable()
     {
+        if (!_listening) { Showroom!.CarSwitched += OnCarSwitched; _listening = true; }
         Picker!.shownpicker();
         Picker.panelswtichoffbtns();
         foreach (var c in Covered) c.SetActive(false);
         Select(PaintChannel.Body);
+    }
+
+    private void OnCarSwitched(int car)
+    {
+        if (!IsActiveAndEnabled) return;
+        Picker!.revertallBodyandwheelcolor();
+        Select(PaintChannel.Body);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_listening && Showroom != null) Showroom.CarSwitched -= OnCarSwitched;
+    }
+
+    /// <summary>True while a press of the buy button would buy a coat: the picked colour differs, the car is owned and (for rims) wears a rim.</summary>
+    public bool CanBuy
+    {
+        get
+        {
+            var menu = Showroom!;
+            var channel = menu.SelectedPaintChannel;
+            return menu.OpenPaintChannel != null && Picker!.Differs(channel) && menu.CurrentOwned && (channel != PaintChannel.Wheel || menu.RimOnShow >= 1);
+        }
     }
 
     protected override void OnDisable()
@@ -77,8 +105,6 @@ public sealed class PaintPage : Component
         var pending = picker.Pending(channel);
         var saved = picker.Saved(channel);
         bool differs = pending != saved;
-        bool canBuy = differs && menu.CurrentOwned && (channel != PaintChannel.Wheel || menu.RimOnShow >= 1);
-        if (Buy!.Interactable != canBuy) Buy.Interactable = canBuy;
         if (SavedSwatch != null) SavedSwatch.Color = saved with { A = 1f };
         if (PendingSwatch != null) PendingSwatch.Color = pending with { A = 1f };
         if (PreviewMark != null && PreviewMark.ActiveSelf != differs) PreviewMark.SetActive(differs);

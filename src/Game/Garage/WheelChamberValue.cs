@@ -8,8 +8,9 @@ namespace Sideslip.Game.Garage;
 /// <summary>
 /// The tuning panel: four sliders for the front and rear camber and the front and rear suspension
 /// travel of the car on show. Moving a slider changes the car at once; applying saves one pair for
-/// that car for 70 cash (camber and suspension separately); revert and reset bring the sliders,
-/// and with them the car, back to the saved values.
+/// that car for 70 cash (camber and suspension separately), and only when the pair differs from
+/// the saved one: an apply with nothing changed takes nothing. Revert and reset bring the sliders,
+/// and with them the car, back to the saved values. A slider pushed past its end says so.
 /// </summary>
 public sealed class WheelChamberValue : Component
 {
@@ -28,6 +29,9 @@ public sealed class WheelChamberValue : Component
     /// <summary>Price of one apply (camber or suspension).</summary>
     public const int ApplyPrice = 70;
 
+    /// <summary>The sliders' ranges, which a level holds stored values to as well: camber ±10°, travel 0..0.5 m.</summary>
+    public const float CamberRange = 10f, SuspensionMax = 0.5f;
+
     /// <summary>The showroom (the car on show).</summary>
     [Wired] public MainMenu? Showroom;
 
@@ -36,6 +40,11 @@ public sealed class WheelChamberValue : Component
     protected override void OnCreate()
     {
         foreach (var s in Sliders) s.ValueChanged += _ => OnValueChange();
+        foreach (var (slider, what) in new[] { (FrontChamber!, "Front camber"), (BackChamber!, "Rear camber"), (FrontSuspension!, "Front travel"), (Backsuspension!, "Rear travel") })
+        {
+            bool camber = slider == FrontChamber || slider == BackChamber;
+            slider.PushedPastLimit += v => GarageNotice.Show(Showroom?.RefusedNotice, LimitNotice(what, camber, v));
+        }
         // the sliders follow the car on show and start from its saved values whenever the garage opens
         Showroom!.CarSwitched += _ => LoadSliders();
         Showroom.GarageOpened += LoadSliders;
@@ -87,10 +96,21 @@ public sealed class WheelChamberValue : Component
     /// <summary>Saves the camber pair of the car on show for 70 cash.</summary>
     public void ApplyCamberAngle() => Apply(ProfileKeys.Front(Car), FrontChamber!, ProfileKeys.Back(Car), BackChamber!);
 
+    /// <summary>What a slider pushed past its end says: "Front camber is at its limit: -10.0°".</summary>
+    public static string LimitNotice(string what, bool camber, float value) =>
+        what + " is at its limit: " + (camber ? TuningReadout.Degrees(value) : TuningReadout.Travel(value));
+
     private void Apply(string frontKey, Slider front, string backKey, Slider back)
     {
-        if (Showroom != null && !Showroom.CurrentOwned) return; // nothing is tuned or bought on a locked car
+        if (Showroom != null && !Showroom.CurrentOwned)
+        {
+            // nothing is tuned or bought on a locked car
+            GarageNotice.Show(Showroom.RefusedNotice, GarageTabBar.LockedCarNotice);
+            return;
+        }
         float f = front.Value, b = back.Value;
+        // an apply that changes nothing the player owns takes nothing
+        if (f == Stored(frontKey, front) && b == Stored(backKey, back)) return;
         var result = GarageCash.Buy(ApplyPrice, () =>
         {
             ProfileStore.SetFloat(frontKey, f);

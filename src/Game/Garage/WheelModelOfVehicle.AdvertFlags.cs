@@ -15,6 +15,9 @@ public sealed partial class WheelModelOfVehicle : Component
     /// <summary>1: a rewarded video asked for outside a level found no video ready (the panel shows `videonotavailable`).</summary>
     public static int videobool;
 
+    /// <summary>A rewarded video asked for outside a level ended without its reward: 1 skipped, 2 did not play (the panel says so once the advert has closed).</summary>
+    public static int videolost;
+
     /// <summary>1: a rewarded video asked for outside a level paid its cash (the panel shows `videorewarded` once the advert has closed).</summary>
     public static int rewardpaid;
 
@@ -24,5 +27,6 @@ public sealed partial class WheelModelOfVehicle : Component
         wifi = 0;
         videobool = 0;
         rewardpaid = 0;
+        videolost = 0;
     }
 }

@@ -171,11 +171,16 @@ public sealed partial class WheelModelOfVehicle : Component
         if (videobool == 1) { GarageNotice.Show(videonotavailable); videobool = 0; }
         if (wifi == 1) { GarageNotice.Show(nowifi); wifi = 0; }
         if (rewardpaid == 1 && Sideslip.AdServices.AdServiceHost.Screen?.IsBusy != true) { GarageNotice.Show(videorewarded); rewardpaid = 0; }
+        if (videolost != 0 && Sideslip.AdServices.AdServiceHost.Screen?.IsBusy != true)
+        {
+            GarageNotice.Show(Showroom?.RefusedNotice ?? videonotavailable, Ads.AdvertNotices.Lost(videolost));
+            videolost = 0;
+        }
         if (RimCount == 0) return;
         RimPurcashed = RimPurchaseValues[Math.Clamp(selectedwheelnum, 0, RimCount - 1)];
         if (ValueofCash != null)
         {
-            var s = MenuText.Int(RimPurcashed);
+            var s = MenuText.Cash(RimPurcashed);
             if (ValueofCash.Content != s) ValueofCash.Content = s;
         }
         Rimnumbercolor = ShownRimOf(SharedEntry(CarNumber));
@@ -206,6 +211,12 @@ public sealed partial class WheelModelOfVehicle : Component
         SetShown(UnlockPanel, !owned);
         SetShown(SelectPanel, owned && !fitted);
     }
+
+    /// <summary>The price of the rim on the car on show.</summary>
+    public int PriceOnShow => RimCount == 0 ? 0 : RimPurchaseValues[ShownRimOf(SharedEntry(CarNumber)) - 1];
+
+    /// <summary>Whether the rim on the car on show is owned.</summary>
+    public bool OwnedOnShow => RimCount == 0 || ProfileStore.IsSet(ProfileKeys.RIM(ShownRimOf(SharedEntry(CarNumber)) - 1));
 
     /// <summary>Previews rim <paramref name="wheelNumber"/> on the car on show; nothing is saved. A number outside the rims does nothing.</summary>
     public void WheelsToselect(int wheelNumber)

@@ -126,7 +126,7 @@ public sealed class AttractMode : Component
     private void StartDrive()
     {
         try { Drive = AttractDrive.Build(Scene, LevelIndex); }
-        catch (Exception e) when (e is IOException or Sideslip.Game.Content.LevelFormatException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or Sideslip.Game.Content.ContentException or InvalidOperationException)
         {
             // a level that cannot be read leaves the showroom in place
             Log.Info($"Attract mode: level {LevelIndex} could not be shown ({e.Message}).");

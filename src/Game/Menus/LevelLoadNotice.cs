@@ -8,7 +8,8 @@ namespace Sideslip.Game.Menus;
 /// <summary>
 /// Tells the player, back in the menu, that a level could not be loaded: which level, and the
 /// first problem (the file and the field). It stays until the player closes it; the log has the
-/// whole message.
+/// whole message. With no level to tell about, it tells once a run which cars' data could not be
+/// read (the file, the car and the field); those cars are stand-ins and the game plays on.
 /// </summary>
 public sealed class LevelLoadNotice : Component
 {
@@ -25,8 +26,30 @@ public sealed class LevelLoadNotice : Component
         if (Panel == null || Title == null || Detail == null)
             throw new InvalidOperationException("LevelLoadNotice needs its panel, title and detail");
         var failure = SceneLoader.TakeLoadFailure();
-        if (failure == null) { Panel.SetActive(false); return; }
-        Show(failure);
+        if (failure != null) { Show(failure); return; }
+        Panel.SetActive(false);
+        if (!_carProblemsTold && Sideslip.Game.Cars.CarCatalog.Problems is { Count: > 0 } problems)
+        {
+            _carProblemsTold = true;
+            ShowCarProblems(problems);
+        }
+    }
+
+    private static bool _carProblemsTold;
+
+    static LevelLoadNotice() => ProcessState.RegisterReset(() => _carProblemsTold = false);
+
+    /// <summary>Shows which cars' data could not be read, and the first problem in one line.</summary>
+    public void ShowCarProblems(IReadOnlyList<ContentException> problems)
+    {
+        var numbers = problems.Select(Sideslip.Game.Cars.CarCatalog.CarNumberOf).ToList();
+        Title!.Content = numbers.Count == 1
+            ? $"Car {numbers[0]} could not be loaded"
+            : $"Cars {string.Join(", ", numbers.Take(numbers.Count - 1))} and {numbers[^1]} could not be loaded";
+        var first = problems[0];
+        string more = problems.Count > 1 ? $" ({problems.Count - 1} more in the log)" : "";
+        Detail!.Content = Short($"{first.File}, car {numbers[0]}, field {first.Field} = {first.Value}: {first.Problem}") + more;
+        Panel!.SetActive(true);
     }
 
     public void Show(SceneLoadFailure failure)
@@ -61,7 +84,7 @@ public sealed class LevelLoadNotice : Component
     /// <summary>The first problem in one line: the file and the field for a level file's fault.</summary>
     public static string DetailOf(Exception error)
     {
-        if (error is LevelFormatException e)
+        if (error is ContentException e)
         {
             string where = e.Field == "(file)" ? "the file as a whole" : $"field {e.Field}";
             return $"{e.File}, {where}: {Short(e.Problem)}";

@@ -44,6 +44,10 @@ public static partial class MenuScene
             var model = car.GetComponent<CarModel>()!;
             var controller = car.GetComponent<VehicleController>()!;
             controller.UsePlayerInput = false; // the arrow keys turn the car in the garage; they never drive it
+            // the car on show idles in the room with the player, not out where the camera stands
+            var sound = car.GetComponent<CarSound>()!;
+            sound.Positional = false;
+            sound.Gain = 0.6f;
             // the turntable: 1.5° for every sixtieth of a game second while a rotate control is held
             var turntable = car.AddComponent<Sideslip.Game.Menus.Rotate>();
             turntable.speed = 1.5f;

@@ -38,13 +38,13 @@ public sealed class VideoMenu : Component
     {
         Show(DPCount, ProfileStore.GetInt(ProfileKeys.TotalDrift));
         Show(RPCount, ProfileStore.GetInt(ProfileKeys.TotalRP));
-        Show(CashCount, ProfileStore.GetInt(ProfileKeys.Cash));
+        Show(CashCount, ProfileStore.GetInt(ProfileKeys.Cash), cash: true);
     }
 
-    private static void Show(Text? t, int value)
+    private static void Show(Text? t, int value, bool cash = false)
     {
         if (t == null) return;
-        var s = MenuText.Int(value);
+        var s = cash ? MenuText.Cash(value) : MenuText.Int(value);
         if (t.Content != s) t.Content = s;
     }
 

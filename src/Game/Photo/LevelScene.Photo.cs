@@ -15,6 +15,7 @@ public static partial class LevelScene
     private static void BuildPhotoMode(LevelBuildContext ctx, Transform pausePanel)
     {
         var photo = PhotoModeBuilder.Build(ctx.Scene, () => ctx.Spawner?.Player is { } car ? car.Transform.Position + new Vector3(0f, 0.6f, 0f) : null);
+        photo.SubjectBody = () => ctx.Spawner?.Player?.GetComponent<Sideslip.Engine.Physics.Rigidbody>();
         LevelHud.Button(pausePanel, "Photo", UiRect.Anchored(Anchor.TopRight, new Vector2(-24f, 24f), new Vector2(150f, 56f)), "PHOTO",
             UiTheme.Raised, () =>
             {

@@ -66,9 +66,19 @@ public static class ProfileKeys
     public const string DynamicResolution = "DynamicResolution";
     /// <summary>Int flag: the frame-rate readout is on screen (Settings and F3).</summary>
     public const string ShowFrameRate = "ShowFrameRate";
+    /// <summary>Text: the graphics renderer the last window reported, so the next start picks its graphics without a probe window.</summary>
+    public const string GraphicsRenderer = "GraphicsRenderer";
+    /// <summary>Ints 0..100: the mixer's master, music, effects and engine levels in Settings (absent: 100).</summary>
+    public const string MasterLevel = "MasterLevel";
+    public const string MusicLevel = "MusicLevel";
+    public const string EffectsLevel = "EffectsLevel";
+    public const string EngineLevel = "EngineLevel";
     /// <summary>Texts: "KeyBind" + action and "PadBind" + action hold an action's key and pad button names.</summary>
     public const string KeyBindPrefix = "KeyBind";
     public const string PadBindPrefix = "PadBind";
+    /// <summary>Texts: "ActionKeyBind" + action and "ActionPadBind" + action hold the keys and pad buttons of a menu, garage, replay, photo or level action.</summary>
+    public const string ActionKeyBindPrefix = "ActionKeyBind";
+    public const string ActionPadBindPrefix = "ActionPadBind";
 
     // Advert requests and status
     public const string LoadAdCallDB = "LoadAdCallDB";
@@ -80,6 +90,12 @@ public static class ProfileKeys
 
     /// <summary>1 hides the ghost of the best run in levels (the setting and the G key); 0, the default, shows it.</summary>
     public const string GhostOff = "GhostOff";
+
+    /// <summary>The driving camera: 0 near chase (the default), 1 far chase, 2 bumper.</summary>
+    public const string CameraView = "CameraView";
+
+    /// <summary>1 drives with the manual gearbox (gear up, gear down, clutch); 0, the default, automatic.</summary>
+    public const string ManualGears = "ManualGears";
 
     // Prefixes of composed keys
     public const string BestDPPrefix = "BestDP";

@@ -53,8 +53,9 @@ public static partial class LevelScene
             Sideslip.Game.Profile.FirstRun.RunOwnershipBlock();
             Sideslip.Game.Profile.FirstRun.RunPaintAndSuspensionBlock();
             Sideslip.Game.Gameplay.DriftMeasure.Install();
-            Sideslip.Game.Menus.DrivingHelp.LoadFromProfile(); // also when the level is started straight away
+            Sideslip.Game.Profile.SettingReaders.AddTo(ctx.Scene); // also when the level is started straight away
         }
+        Sideslip.Vehicles.CarSight.KeepSightLayerApart();
         BuildLook(ctx);
         BuildPieces(ctx);
         BuildLamps(ctx);
@@ -114,8 +115,24 @@ public static partial class LevelScene
                 LevelBuildContext.Draw(g, glow, ctx.Glow(accent), castShadows: false);
             }
             if (p.Collide ?? kind.Collides) AddStaticCollider(o, p, kind);
+            else if (HidesTheCar(p, kind)) AddSightCollider(o, p);
             if (p.Id != null) ctx.Pieces[p.Id] = o;
         }
+    }
+
+    /// <summary>
+    /// A piece the car passes through that is still big enough to hide it from a camera (a
+    /// gantry overhead, a block of scenery), unlike paint on the road or the cones and kerbs the
+    /// car knocks through (which the car may stand in).
+    /// </summary>
+    private static bool HidesTheCar(LevelPiece p, PieceKind kind) =>
+        kind.Shape is not (PieceShape.Cone or PieceShape.Kerb) && MathF.Min(p.Size.X, MathF.Min(p.Size.Y, p.Size.Z)) >= 0.2f && p.Size.Y >= 0.5f;
+
+    /// <summary>A box on the sight-only layer: cameras cannot look through it, nothing collides with it.</summary>
+    private static void AddSightCollider(GameObject o, LevelPiece p)
+    {
+        var sight = new GameObject("sight", o.Transform) { Layer = Sideslip.Vehicles.CarSight.SightOnlyLayer };
+        sight.AddComponent<BoxCollider>().Size = p.Size;
     }
 
     /// <summary>Static collision for a piece: its box, or a wedge's own triangles.</summary>
@@ -172,6 +189,7 @@ public static partial class LevelScene
 
         var music = new GameObject(ctx.Scene, "Level Music");
         var m = music.AddComponent<AudioSource>();
+        m.Bus = AudioBus.Music;
         m.Clip = ClipSynth.MusicLoop();
         m.Loop = true;
         m.Volume = 0.3f;
@@ -193,6 +211,7 @@ public static partial class LevelScene
         {
             car.AddComponent<Sideslip.Game.Gameplay.OnCollisionofCar>();
             if (ctx.Options.Bot) LevelBotRun.AttachBot(ctx, car);
+            else if (Sideslip.Vehicles.VehicleController.Of(car) is { } vc) vc.ManualGearbox = Sideslip.Game.Menus.GearboxSetting.ManualChosen;
         };
         ctx.Spawner = spawner;
     }

@@ -52,6 +52,7 @@ public static partial class MenuScene
 
         var music = new GameObject(scene, "Menu Music");
         var musicSource = music.AddComponent<AudioSource>();
+        musicSource.Bus = AudioBus.Music;
         musicSource.Clip = ClipSynth.MusicLoop();
         musicSource.Loop = true;
         musicSource.PlayOnStart = true;
@@ -96,10 +97,8 @@ public static partial class MenuScene
 
         // the graphics tier applies to the cameras and particle systems made above
         new GameObject(scene, "Graphics Tier").AddComponent<OptimizeGame>();
-        DisplaySettings.LoadFromProfile();
         KeyBindingStore.LoadFromProfile();
-        SteeringMode.LoadFromProfile();
-        DrivingHelp.LoadFromProfile();
+        Sideslip.Game.Profile.SettingReaders.AddTo(scene);
     }
 
     // ---- the 3D backdrop ----

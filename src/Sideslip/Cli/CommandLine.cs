@@ -61,6 +61,8 @@ public static class CommandLine
                 : (null, $"--menu-panel expects stunts, modes, settings, bindings, tutorial or garage, got '{v}'")),
         new("--photo", "PATH", "with --scene N or --menu-panel garage: take the photo-mode picture (twice the window size) once the scene has settled, write it to PATH (PNG) and quit", (o, v) =>
             string.IsNullOrWhiteSpace(v) ? (null, "--photo expects a file path") : (o with { Photo = v }, null)),
+        new("--audio-out", "PATH", "write the sound of the run to PATH (16-bit PCM WAV, 44100 Hz stereo, in game time; also with --headless)", (o, v) =>
+            string.IsNullOrWhiteSpace(v) ? (null, "--audio-out expects a file path") : (o with { AudioOut = v }, null)),
         new("--list-texts", null, "write the texts on screen at the end of the run to the log", (o, _) => (o with { ListTexts = true }, null)),
         new("--quality", "N", "use graphics quality level N (0 lowest .. 5 ultra) for the whole run", (o, v) =>
             int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int q) && q <= 5 ? (o with { Quality = q }, null)

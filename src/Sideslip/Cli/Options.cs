@@ -70,6 +70,9 @@ public sealed record Options
     /// <summary>Where to write the photo-mode picture of the first scene before quitting (<c>--photo PATH</c>).</summary>
     public string? Photo { get; init; }
 
+    /// <summary>Where to write what the mixer produced, as a WAV file rendered in game time (<c>--audio-out PATH</c>).</summary>
+    public string? AudioOut { get; init; }
+
     /// <summary>Every file an option asked the game to write, as (option, path), in the order given.</summary>
     public IReadOnlyList<(string Option, string Path)> WrittenFiles { get; init; } = [];
 

@@ -71,10 +71,11 @@ public static class CrashReport
         lock (Gate)
         {
             if (_written != null) return _written;
+            // the report's log part ends with what happened before the error; the error comes after it
+            string text = Compose(error, where, DateTime.Now);
             Log.Info($"Sideslip stopped on an error ({where}): {error}");
             var folder = _folder;
             if (folder == null) return null;
-            string text = Compose(error, where, DateTime.Now);
             try
             {
                 Directory.CreateDirectory(folder);

@@ -120,16 +120,21 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                 photo.Finish(false);
             }
         }
-        Raylib.ClearBackground(ToRl(cam?.ClearColor ?? EngineColor.Black));
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _stretchTicks = 0;
+        // with a camera the world clears what it draws on (and no more)
+        if (cam == null) Raylib.ClearBackground(RlColor.Black);
         MeshesDrawn = 0;
         ParticlesDrawn = 0;
         if (cam != null) DrawWorld(cam, sw, sh, shake, null);
+        long t1 = PhaseMark();
 
         DrawInterface?.Invoke(shake);
         host.RunGuiPass();
         DrawGuiCommands?.Invoke(shake);
         DrawOverlays?.Invoke(shake);
         DrawReadout?.Invoke(sw, sh);
+        long t2 = PhaseMark();
 
         if (_screenshotPath != null)
         {
@@ -139,9 +144,35 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             ScreenshotTaken?.Invoke(path, ok);
         }
         Raylib.EndDrawing();
+        long t3 = PhaseMark();
+        LastPhases = new FramePhases(Seconds(t1 - t0 - _stretchTicks), Seconds(_stretchTicks), Seconds(t2 - t1), Seconds(t3 - t2));
         _meshes.EndFrame();
         _textures.EndFrame();
     }
+
+    /// <summary>
+    /// Whether each phase of the frame waits for the GL to finish its drawing before the next
+    /// begins, so <see cref="LastPhases"/> tells them apart (the GL otherwise does a phase's work
+    /// whenever it flushes, often in a later phase).
+    /// </summary>
+    public bool TimePhases { get; set; }
+
+    /// <summary>Where the last frame's time went.</summary>
+    public FramePhases LastPhases { get; private set; }
+
+    private long _stretchTicks;
+
+    private long PhaseMark()
+    {
+        if (TimePhases)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlDirect.Finish();
+        }
+        return System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+
+    private static double Seconds(long ticks) => ticks / (double)System.Diagnostics.Stopwatch.Frequency;
 
     private static bool WriteScreenshot(string path)
     {
@@ -170,6 +201,19 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     private readonly List<(MeshRenderer r, float dist)> _transparent = new();
 
+    // the view of the picture being drawn: what lies wholly outside it is not drawn
+    private ViewVolume _view;
+
+    /// <summary>Renderers left out of the last frame's picture because they lay wholly outside the view.</summary>
+    public int MeshesCulled { get; private set; }
+
+    /// <summary>The world bounding sphere of what a renderer draws.</summary>
+    private static (Vector3 centre, float radius) SphereOf(MeshRenderer r)
+    {
+        var (c, radius) = r.Mesh!.BoundingSphere;
+        return ViewVolume.WorldSphere(c, radius, r.Transform.LocalToWorld);
+    }
+
     // The scenes' renderers, lights and particle systems, kept between frames (searched again only
     // when a scene's components change); each is asked whether it is shown as it is drawn.
     private readonly SceneSearch<MeshRenderer> _renderers = new();
@@ -192,6 +236,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         ref var target = ref photo != null ? ref _photoTarget : ref _sceneTarget;
 
         var (pos, fwd, up, view, proj, near, far) = Eye(cam, shake, tw, th);
+        _view = ViewVolume.Perspective(pos, fwd, up, Math.Clamp(cam.FieldOfView, 1f, 170f), (float)tw / th, near, far);
         var renderers = _renderers.Found;
         var lights = _lights.Found;
         bool shadows = PrepareLighting(renderers, lights, pos, fwd, quality);
@@ -207,13 +252,20 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                 return;
             }
             Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(ToRl(cam.ClearColor));
         }
+        // The sky covers every pixel: only the depth needs clearing then. A picture drawn offscreen
+        // covers the whole window when it is shown, so the window itself needs no clear at all.
+        if (!cam.DrawSky || !GlDirect.ClearDepth()) Raylib.ClearBackground(ToRl(cam.ClearColor));
 
         if (cam.DrawSky) DrawSky(view * proj, pos, fwd, tw, th);
         DrawMeshesAndParticles(renderers, lights, view, proj, pos, fwd, up, shadows, quality);
 
-        if (offscreen) FinishOffscreen(cam, target, view, proj, renderers, sw, sh, tw, th, near, far, focus, blur, photo);
+        if (offscreen)
+        {
+            long s0 = photo == null ? PhaseMark() : 0;
+            FinishOffscreen(cam, target, view, proj, renderers, sw, sh, tw, th, near, far, focus, blur, photo);
+            if (photo == null) _stretchTicks += PhaseMark() - s0;
+        }
         else _blurPrimed = false;
     }
 
@@ -261,9 +313,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         BeginWorld(view, proj);
         Rlgl.SetCullFace(0); // the mirrored view turns front faces clockwise: cull the other side
         _transparent.Clear();
+        MeshesCulled = 0;
         foreach (var r in renderers)
         {
             if (!r.IsActiveAndEnabled || r.Mesh == null) continue;
+            var sphere = SphereOf(r);
+            if (!_view.Sees(sphere.centre, sphere.radius)) { MeshesCulled++; continue; }
             var m = r.Material;
             if (m != null && m.Transparent)
             {
@@ -271,14 +326,14 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                 _transparent.Add((r, d));
                 continue;
             }
-            DrawRenderer(r, shadows);
+            DrawRenderer(r, shadows, sphere);
         }
         if (_transparent.Count > 0)
         {
             _transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var (r, _) in _transparent) DrawRenderer(r, shadows);
+            foreach (var (r, _) in _transparent) DrawRenderer(r, shadows, SphereOf(r));
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -353,6 +408,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         {
             if (!r.IsActiveAndEnabled || r.Mesh == null) continue;
             if (r.Material is { Transparent: true }) continue;
+            var sphere = SphereOf(r);
+            if (!_view.Sees(sphere.centre, sphere.radius)) continue;
             var world = Matrix4x4.Transpose(r.Transform.LocalToWorld);
             foreach (var p in _meshes.Get(r.Mesh)) Raylib.DrawMesh(p, _depthMaterial, world);
         }
@@ -448,16 +505,20 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     private static void EndWorld() => Raylib.EndMode3D();
 
-    private unsafe void DrawRenderer(MeshRenderer r, bool shadows)
+    private unsafe void DrawRenderer(MeshRenderer r, bool shadows, (Vector3 centre, float radius) sphere)
     {
         var parts = _meshes.Get(r.Mesh!);
         if (parts.Length == 0) return;
         var mat = r.Material ?? DefaultMaterial;
+        var variant = mat.Unlit ? LightingShader.Variant.Unlit
+            : shadows && r.ReceiveShadows ? LightingShader.Variant.Shadowed : LightingShader.Variant.Lit;
+        if (_shader.IsValid) _litMaterial.Shader = _shader.Use(variant);
+        if (variant != LightingShader.Variant.Unlit) LightsReaching(variant, sphere.centre, sphere.radius);
         var tex = mat.MainTexture != null ? _textures.Get(mat.MainTexture) : _white;
         _litMaterial.Maps[0].Color = ToRl(mat.Color);
         _litMaterial.Maps[0].Texture = tex;
         _litMaterial.Maps[1].Texture = shadows ? _shadowMap.Texture : new Texture2D();
-        _shader.SetSurface(Vec3(mat.Emission), mat.Unlit, Math.Clamp(mat.Glossiness, 0f, 1f), r.ReceiveShadows);
+        _shader.SetSurface(Vec3(mat.Emission), Math.Clamp(mat.Glossiness, 0f, 1f));
         var m = r.Transform.LocalToWorld;
         // A mirrored object (negative scale) turns its faces inside out: cull the other side for it.
         bool mirrored = m.GetDeterminant() < 0f;
@@ -505,6 +566,10 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             if (!r.IsActiveAndEnabled || r.Mesh == null || !r.CastShadows) continue;
             var m = r.Material;
             if (m != null && (m.Transparent || m.Unlit)) continue;
+            // only what lies in the map's box can cast into it
+            var (sc, sr) = SphereOf(r);
+            var lc = Vector3.Transform(sc, lightView);
+            if (MathF.Abs(lc.X) > extent * 0.5f + sr || MathF.Abs(lc.Y) > extent * 0.5f + sr || -lc.Z > 300f + sr || -lc.Z < 1f - sr) continue;
             var world = Matrix4x4.Transpose(r.Transform.LocalToWorld);
             foreach (var p in _meshes.Get(r.Mesh)) Raylib.DrawMesh(p, _depthMaterial, world);
         }
@@ -551,7 +616,42 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             pr[i] = l.Range;
         }
         _shader.SetDirectional(dd[..nd], dc[..nd]);
-        _shader.SetPoints(pp[..np], pc[..np], pr[..np]);
+        for (int i = 0; i < np; i++) { _framePointPos[i] = pp[i]; _framePointColor[i] = pc[i]; _framePointRange[i] = pr[i]; }
+        _framePoints = np;
+        Array.Fill(_sentPoints, -1);
+    }
+
+    // The point lights of the frame (the nearest ones the quality level lights with); each surface
+    // is lit only by those whose reach touches its bounding sphere (the others add nothing to it),
+    // so the shader's loop over them runs for the few that count.
+    private readonly Vector3[] _framePointPos = new Vector3[LightingShader.MaxPointLights];
+    private readonly Vector3[] _framePointColor = new Vector3[LightingShader.MaxPointLights];
+    private readonly float[] _framePointRange = new float[LightingShader.MaxPointLights];
+    private readonly Vector3[] _pickPos = new Vector3[LightingShader.MaxPointLights];
+    private readonly Vector3[] _pickColor = new Vector3[LightingShader.MaxPointLights];
+    private readonly float[] _pickRange = new float[LightingShader.MaxPointLights];
+    private int _framePoints;
+    private readonly int[] _sentPoints = { -1, -1, -1 };
+
+    /// <summary>Sends the shader the frame's point lights that reach a sphere (when they differ from those sent last).</summary>
+    private void LightsReaching(LightingShader.Variant variant, Vector3 centre, float radius)
+    {
+        int mask = 0;
+        for (int i = 0; i < _framePoints; i++)
+        {
+            float reach = _framePointRange[i] + radius;
+            if (Vector3.DistanceSquared(centre, _framePointPos[i]) < reach * reach) mask |= 1 << i;
+        }
+        if (mask == _sentPoints[(int)variant]) return;
+        _sentPoints[(int)variant] = mask;
+        int n = 0;
+        for (int i = 0; i < _framePoints; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            _pickPos[n] = _framePointPos[i]; _pickColor[n] = _framePointColor[i]; _pickRange[n] = _framePointRange[i];
+            n++;
+        }
+        _shader.SetPoints(_pickPos.AsSpan(0, n), _pickColor.AsSpan(0, n), _pickRange.AsSpan(0, n));
     }
 
     private static void DrawSky(Matrix4x4 viewProj, Vector3 pos, Vector3 fwd, int w, int h)

@@ -47,7 +47,7 @@ public class AdsRunTests
     [Theory]
     [InlineData("\"fillRate\": 0.9", "\"fillRate\": 1.5", "service.fillRate = 1.5")]
     [InlineData("\"loadDelaySeconds\": 1.5", "\"loadDelaySeconds\": -1", "service.loadDelaySeconds = -1")]
-    [InlineData("\"appId\": \"sideslip-android\"", "\"appId\": \"\"", "android.appId = ''")]
+    [InlineData("\"appId\": \"sideslip-android\"", "\"appId\": \"\"", "android.appId = \"\"")]
     [InlineData("\"accentHex\": \"#32D2FF\"", "\"accentHex\": \"blue\"", "service.adverts[1].accentHex = 'blue'")]
     [InlineData("\"art\": \"map\"", "\"art\": \"movie\"", "service.adverts[1].art")]
     [InlineData("\"rewardAmount\": 1", "\"rewardAmount\": 1, \"loudness\": 11", "loudness")]
@@ -57,7 +57,7 @@ public class AdsRunTests
         Log.EchoToConsole = false;
         var text = File.ReadAllText(AdsLibrary.PathOfFile);
         Assert.Contains(good, text);
-        var e = Assert.Throws<FormatException>(() => AdsLibrary.Parse(text.Replace(good, bad)));
+        var e = Assert.Throws<ContentException>(() => AdsLibrary.Parse(text.Replace(good, bad)));
         Assert.Contains(named, e.Message);
 
         var dir = Directory.CreateTempSubdirectory("sideslip-ads-");

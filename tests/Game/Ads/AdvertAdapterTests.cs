@@ -87,14 +87,15 @@ public class AdvertAdapterTests
     }
 
     [Theory]
-    [InlineData("skipped", 2, "HandleRewardBasedVideoClosed event received", null)]
-    [InlineData("skipped by the video service", 2, "Ad skipped. Son, I am dissapointed in you", null)]
-    [InlineData("failed in the video service", 2, "I swear this has never happened to me before", null)]
-    [InlineData("offline", 2, null, "NoNetworkNotice")]
-    [InlineData("no fill", 2, null, "NoVideoNotice")]
-    [InlineData("a service that never answers", 2, null, "NoVideoNotice")]
-    public void A_video_that_is_not_watched_pays_nothing_and_says_why(string why, int watched, string? logLine, string? notice)
+    [InlineData("skipped", 2, "HandleRewardBasedVideoClosed event received", "VideoLostNotice", "Video skipped: no reward")]
+    [InlineData("skipped by the video service", 2, "Ad skipped. Son, I am dissapointed in you", "VideoLostNotice", "Video skipped: no reward")]
+    [InlineData("failed in the video service", 2, "I swear this has never happened to me before", "VideoLostNotice", "Video failed to play: no reward")]
+    [InlineData("offline", 2, null, "NoNetworkNotice", "Offline: no video, no reward")]
+    [InlineData("no fill", 2, null, "NoVideoNotice", "No video right now: no reward")]
+    [InlineData("a service that never answers", 2, null, "NoVideoNotice", "No video right now: no reward")]
+    public void A_video_that_is_not_watched_pays_nothing_and_says_why(string why, int watched, string? logLine, string noticeName, string said)
     {
+        string? notice = noticeName == "VideoLostNotice" ? null : noticeName;
         bool videoService = why.Contains("video service");
         var fault = why switch { "no fill" => AdFault.NoFill, "a service that never answers" => AdFault.NoAnswer, "skipped by the video service" => AdFault.Skip, "failed in the video service" => AdFault.Fail, _ => AdFault.None };
         // the video service serves when the primary's rewarded unit has no id
@@ -114,9 +115,19 @@ public class AdvertAdapterTests
         if (notice != null) Assert.Null(Screen.Current); // no service was asked to show anything
         host.RunFrames(1);
         if (notice != null) Assert.True(ctx.ClearScreen.Transform.Find("Panel/" + notice)!.GameObject.ActiveSelf);
-        host.RunSeconds(4);
+        // what the player reads on the results screen (an advert shown over it later covers it)
+        var shown = ctx.ClearScreen.Transform.Find("Panel/" + noticeName)!.GameObject;
+        string? seen = null;
+        void Watch()
+        {
+            if (!shown.ActiveInHierarchy || Screen.Current != null) return;
+            seen = shown.Transform.Find("Text")!.GameObject.GetComponent<Sideslip.Engine.UI.Text>()!.Content;
+        }
+        Watch();
+        for (int i = 0; i < 240; i++) { host.RunFrames(1); Watch(); }
         if (Screen.Current != null) Overlay.CloseButton.Click();
-        host.RunFrames(2);
+        for (int i = 0; i < 2; i++) { host.RunFrames(1); Watch(); }
+        Assert.Equal(said, seen);
 
         Assert.Equal(1300, Cash);
         Assert.Equal("300", sc.ClearCash!.Content);

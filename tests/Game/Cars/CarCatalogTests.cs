@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Sideslip.Engine;
 using Sideslip.Game.Cars;
+using Sideslip.Game.Content;
 
 namespace Sideslip.Game.Tests.Cars;
 
@@ -33,11 +34,10 @@ public class CarCatalogTests
         Assert.All(rims, p => Assert.True(p >= 0));
     }
 
-    public static IEnumerable<object[]> BadFiles()
+    /// <summary>Entries of one car (not the starter car) that cannot be used: (what to change, field named, value named).</summary>
+    public static IEnumerable<object[]> DamagedCars()
     {
-        // (what to change, field named in the error, value named in the error)
         yield return Case(r => r["cars"]![3]!["body"]!["length"] = -1, "cars[3].body.length", "-1");
-        yield return Case(r => r["cars"]![0]!["archetype"] = "limousine", "cars[0].archetype", "\"limousine\"");
         yield return Case(r => r["cars"]![5]!["price"] = 12.5, "cars[5].price", "12.5");
         yield return Case(r => r["cars"]![2]!["spoilers"] = 11, "cars[2].spoilers", "11");
         yield return Case(r => r["cars"]![2]!["decals"] = 0, "cars[2].decals", "0");
@@ -53,11 +53,22 @@ public class CarCatalogTests
         yield return Case(r => r["cars"]![9]!["cameraAnchors"]![0]!["position"] = new JsonArray(1, 2), "cars[9].cameraAnchors[0].position", "[1,2]");
         yield return Case(r => r["cars"]![6]!["name"] = r["cars"]![0]!["name"]!.GetValue<string>(), "cars[6].name", "\"Hopper\"");
         yield return Case(r => r["cars"]![6]!["colour"] = "red", "cars[6].colour", "\"red\"");
-        yield return Case(r => r["cars"]!.AsArray().RemoveAt(11), "cars", "11 cars");
-        yield return Case(r => r["cars"]![0]!["body"]!["roofRear"] = 0.1, "cars[0].body.roofRear", "0.1");
-        // the garage's prices and views
         yield return Case(r => r["cars"]![5]!["price"] = -1, "cars[5].price", "-1");
         yield return Case(r => r["cars"]![4]!["cameraAnchors"]!.AsArray().RemoveAt(5), "cars[4].cameraAnchors", null);
+        yield return Case(r => r["cars"]![8] = "a car", "cars[8]", "\"a car\"");
+        yield return Case(r => r["cars"]![11]!["archetype"] = null, "cars[11].archetype", "(missing)");
+        yield return Case(r => r["cars"]![10]!["tuning"]!["power"] = 0, "cars[10].tuning.power", "0");
+        yield return Case(r => r["cars"]![3]!["engine"]!["layout"] = "rotary", "cars[3].engine.layout", "\"rotary\"");
+        yield return Case(r => r["cars"]![9]!["engine"]!.AsObject().Remove("idleRpm"), "cars[9].engine.idleRpm", "(missing)");
+    }
+
+    /// <summary>Faults of the file as a whole, its rim prices or the starter car: (what to change, field named, value named).</summary>
+    public static IEnumerable<object[]> UnusableFiles()
+    {
+        yield return Case(r => r["cars"]![0]!["archetype"] = "limousine", "cars[0].archetype", "\"limousine\"");
+        yield return Case(r => r["cars"]![0]!["body"]!["roofRear"] = 0.1, "cars[0].body.roofRear", "0.1");
+        yield return Case(r => r["cars"]!.AsArray().RemoveAt(11), "cars", "11 cars");
+        yield return Case(r => r["cars"] = "twelve", "cars", "\"twelve\"");
         yield return Case(r => r.AsObject().Remove("rimPrices"), "rimPrices", "(missing)");
         yield return Case(r => r["rimPrices"]!.AsArray().RemoveAt(7), "rimPrices", "[0,400,600,800,1000,1250,1500]");
         yield return Case(r => r["rimPrices"]![2] = -5, "rimPrices[2]", "-5");
@@ -67,34 +78,91 @@ public class CarCatalogTests
     private static object[] Case(Action<JsonNode> change, string field, string? value) => new object[] { change, field, value! };
 
     [Theory]
-    [MemberData(nameof(BadFiles))]
-    public void A_bad_file_stops_with_an_error_naming_file_field_and_value(Action<JsonNode> change, string field, string? value)
+    [MemberData(nameof(DamagedCars))]
+    public void A_damaged_car_is_reported_naming_file_car_and_field_and_every_good_car_is_kept(Action<JsonNode> change, string field, string? value)
+    {
+        var good = CarCatalog.ParseContent(RealFile());
+        Assert.Empty(good.Problems);
+        var root = JsonNode.Parse(RealFile())!;
+        change(root);
+        var content = CarCatalog.ParseContent(root.ToJsonString(), "cars.json");
+
+        var e = Assert.Single(content.Problems);
+        Assert.Equal("cars.json", e.File);
+        Assert.Equal(field, e.Field);
+        int damaged = int.Parse(field[5..field.IndexOf(']')]);
+        Assert.Equal(damaged + 1, CarCatalog.CarNumberOf(e));
+        if (value != null)
+        {
+            Assert.Equal(value, e.Value);
+            Assert.StartsWith($"cars.json: {field} = {value}: ", e.Message);
+        }
+        Assert.Equal(12, content.Cars.Count);
+        Assert.Equal(good.RimPrices, content.RimPrices);
+        for (int i = 0; i < 12; i++)
+        {
+            var car = content.Cars[i];
+            Assert.Equal(i, car.Index);
+            if (i == damaged)
+            {
+                // a stand-in built like the starter car holds the place
+                Assert.Same(e, car.Damage);
+                Assert.Equal("Car " + (i + 1), car.Name);
+                Assert.Equal(good.Cars[0].Body, car.Body);
+                Assert.Equal(good.Cars[0].Tuning, car.Tuning);
+                continue;
+            }
+            var was = good.Cars[i];
+            Assert.Null(car.Damage);
+            Assert.Equal((was.Name, was.Archetype, was.Price, was.Body, was.Wheels, was.Tuning, was.SpoilerCount, was.DecalCount),
+                (car.Name, car.Archetype, car.Price, car.Body, car.Wheels, car.Tuning, car.SpoilerCount, car.DecalCount));
+        }
+    }
+
+    [Fact]
+    public void Several_damaged_cars_are_each_reported_in_file_order()
+    {
+        var root = JsonNode.Parse(RealFile())!;
+        root["cars"]![9]!["price"] = "free";
+        root["cars"]![2]!["body"]!["width"] = 9;
+        var content = CarCatalog.ParseContent(root.ToJsonString(), "cars.json");
+        Assert.Equal(new[] { "cars[2].body.width", "cars[9].price" }, content.Problems.Select(p => p.Field));
+        Assert.Equal(new[] { 3, 10 }, content.Problems.Select(CarCatalog.CarNumberOf));
+        Assert.Equal(new[] { 2, 9 }, content.Cars.Where(c => c.Damage != null).Select(c => c.Index));
+    }
+
+    [Theory]
+    [MemberData(nameof(UnusableFiles))]
+    public void A_file_that_cannot_be_used_or_a_bad_starter_car_stops_with_an_error_naming_file_field_and_value(Action<JsonNode> change, string field, string? value)
     {
         var root = JsonNode.Parse(RealFile())!;
         change(root);
-        var e = Assert.Throws<CarContentException>(() => CarCatalog.Parse(root.ToJsonString(), "cars.json"));
+        var e = Assert.Throws<ContentException>(() => CarCatalog.Parse(root.ToJsonString(), "cars.json"));
         Assert.Equal("cars.json", e.File);
         Assert.Equal(field, e.Field);
+        if (field.StartsWith("cars[0]", StringComparison.Ordinal)) Assert.Contains("starter car", e.Problem);
         if (value == null) return; // a long value is shown shortened
         Assert.Equal(value, e.Value);
         Assert.StartsWith($"cars.json: {field} = {value}: ", e.Message);
     }
 
     [Theory]
-    [InlineData("{ \"cars\": [ ")]
-    [InlineData("not json")]
-    public void Broken_json_names_the_file(string text)
+    [InlineData("{ \"cars\": [ ", "(file)", "cut short")]
+    [InlineData("not json", "(file)", "invalid JSON literal")]
+    [InlineData("", "(file)", "the file is empty")]
+    public void Broken_json_names_the_file(string text, string field, string problem)
     {
-        var e = Assert.Throws<CarContentException>(() => CarCatalog.Parse(text, "cars.json"));
+        var e = Assert.Throws<ContentException>(() => CarCatalog.Parse(text, "cars.json"));
         Assert.Equal("cars.json", e.File);
-        Assert.Contains("not valid JSON", e.Message);
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Problem);
     }
 
     [Fact]
     public void A_missing_file_is_reported_with_its_path()
     {
         var path = Path.Combine(Path.GetTempPath(), "sideslip-no-such-dir-" + Guid.NewGuid().ToString("N"), "cars.json");
-        var e = Assert.Throws<CarContentException>(() => CarCatalog.LoadFile(path));
+        var e = Assert.Throws<ContentException>(() => CarCatalog.LoadFile(path));
         Assert.Equal(path, e.Value);
     }
 }

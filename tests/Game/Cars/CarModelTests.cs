@@ -276,7 +276,8 @@ public class CarModelRobustnessTests
                     car[part]![field.Key] = field.Value!.GetValue<double>() * (0.8 + random.NextDouble() * 0.4);
             IReadOnlyList<CarDefinition> cars;
             try { cars = CarCatalog.Parse(root.ToJsonString()); }
-            catch (CarContentException) { continue; }
+            catch (Sideslip.Game.Content.ContentException) { continue; }
+            if (cars[index].Damage != null) continue; // refused by the checks: a stand-in holds its place
             var scene = new Scene(99, "fuzz");
             {
                 var def = cars[index];

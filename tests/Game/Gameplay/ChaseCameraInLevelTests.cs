@@ -51,4 +51,37 @@ public class ChaseCameraInLevelTests
         finally { InputState.SetKey(Key.S, false); }
         Assert.True(car.ForwardSpeed < -0.5f || car.Transform.Position.Z < -1f, "the car never reversed");
     }
+
+    // The bot's whole drive through Deck One (pillars, gantries over the lanes, walls close
+    // by) and Block Party (barriers along the road, cones), in the near and the far view: in
+    // every frame the camera shows at least three quarters of the car's body points and stands
+    // in nothing, behind nothing and under nothing.
+    [Theory]
+    [InlineData(17, ChaseView.Near)]
+    [InlineData(17, ChaseView.Far)]
+    [InlineData(7, ChaseView.Near)]
+    [InlineData(7, ChaseView.Far)]
+    public void Through_a_whole_bot_drive_the_camera_shows_the_car_and_stays_out_of_the_scenery(int buildIndex, ChaseView view)
+    {
+        var host = LevelTestKit.Fresh();
+        Sideslip.Game.Scenes.GameScenes.RegisterAll(Sideslip.Game.Scenes.LevelBuildOptions.BotRun);
+        Sideslip.Game.Profile.ProfileStore.SetInt(Sideslip.Game.Profile.ProfileKeys.CameraView, (int)view);
+        SceneLoader.LoadScene(buildIndex);
+        host.RunFrames(30);
+        var cam = SceneLoader.FindObjectOfType<ChaseCamera>()!;
+        Assert.Equal(view, cam.View);
+        Assert.Equal(view == ChaseView.Far ? ChaseCamera.FarDistance : ChaseCamera.NearDistance, cam.Distance);
+        int frames = 0;
+        for (int i = 0; i < 60 * 100 && Sideslip.Game.Gameplay.LevelOutcome.Current == Sideslip.Game.Gameplay.LevelOutcome.Result.None; i++)
+        {
+            host.Frame(1f / 60f);
+            var car = cam.Target!;
+            var eye = cam.Transform.Position;
+            float share = CarSight.VisibleShare(car, eye, cam.Transform.Rotation, cam.Camera!.FieldOfView);
+            Assert.True(share >= CarSight.Needed, $"level {buildIndex} {view}, frame {i}: the camera at {eye} shows {share:0.00} of the car at {car.Transform.Position}");
+            Assert.False(CarSight.InsideOrBehind(car, eye), $"level {buildIndex} {view}, frame {i}: the camera at {eye} is in the scenery");
+            frames++;
+        }
+        Assert.True(frames > 600, $"only {frames} frames driven");
+    }
 }

@@ -48,7 +48,7 @@ public class LevelFileTests
     {
         var json = Good.Replace(from, to);
         Assert.NotEqual(Good, json);
-        var ex = Assert.Throws<LevelFormatException>(() => LevelLibrary.Parse(json, "bad.json"));
+        var ex = Assert.Throws<ContentException>(() => LevelLibrary.Parse(json, "bad.json"));
         Assert.Equal("bad.json", ex.File);
         Assert.Equal(field, ex.Field);
         Assert.Equal(value, ex.Value);
@@ -66,7 +66,7 @@ public class LevelFileTests
     public void A_malformed_file_names_the_field(string from, string to, string field)
     {
         var json = Good.Replace(from, to);
-        var ex = Assert.Throws<LevelFormatException>(() => LevelLibrary.Parse(json, "bad.json"));
+        var ex = Assert.Throws<ContentException>(() => LevelLibrary.Parse(json, "bad.json"));
         Assert.Equal("bad.json", ex.File);
         Assert.Equal(field, ex.Field);
     }
@@ -79,7 +79,7 @@ public class LevelFileTests
         {
             LevelLibrary.Folder = dir.FullName;
             Assert.False(LevelLibrary.Exists(7));
-            var ex = Assert.Throws<LevelFormatException>(() => LevelLibrary.Load(7));
+            var ex = Assert.Throws<ContentException>(() => LevelLibrary.Load(7));
             Assert.Equal("level07.json", ex.File);
         }
         finally
@@ -97,7 +97,7 @@ public class LevelFileTests
         {
             File.WriteAllText(Path.Combine(dir.FullName, "level03.json"), Good.Replace("\"consolationCash\": 10,", "\"consolationCash\": 10, \"next\": 4,"));
             LevelLibrary.Folder = dir.FullName;
-            var ex = Assert.Throws<LevelFormatException>(() => LevelLibrary.Load(3));
+            var ex = Assert.Throws<ContentException>(() => LevelLibrary.Load(3));
             Assert.Equal(("level03.json", "next", "4"), (ex.File, ex.Field, ex.Value));
             File.Copy(Path.Combine(dir.FullName, "level03.json"), Path.Combine(dir.FullName, "level04.json"));
             LevelLibrary.ClearCache();

@@ -109,7 +109,7 @@ public class PieceKindTableTests
     {
         var level = LevelTestKit.SmallLevel();
         level.Pieces.Add(new LevelPiece { Kind = "lava", Size = Vector3.One });
-        var ex = Assert.Throws<LevelFormatException>(() => LevelValidator.Validate(level, "kinds.json"));
+        var ex = Assert.Throws<ContentException>(() => LevelValidator.Validate(level, "kinds.json"));
         Assert.Equal("pieces[1].kind", ex.Field);
         foreach (var k in PieceKinds.Names) Assert.Contains(k, ex.Message);
     }

@@ -28,13 +28,16 @@ public class CarPurchaseTests
         Assert.Equal(3, s.currentVehicleNumber);
         Assert.True(Shown(CarsPage + "Lock Bar"));
         Assert.False(Shown(CarsPage + "Select Button"));
-        Assert.Equal(price.ToString(), Text(CarsPage + "Lock Bar/Price"));
+        Assert.Equal(Sideslip.Game.Menus.MenuText.Cash(price), Text(CarsPage + "Lock Bar/Price"));
+        Assert.Contains(",", Text(CarsPage + "Lock Bar/Price"));
+        // the button says what a press will do, the missing amount when the cash falls short
+        Assert.Equal(moreThanPrice < 0 ? "NEED 1 MORE" : "BUY CAR — " + Sideslip.Game.Menus.MenuText.Cash(price), Text(CarsPage + "Lock Bar/Buy Button/Label"));
         int vibrations = DeviceInfo.VibrateCount;
 
         _kit.Tap(CarsPage + "Lock Bar/Buy Button");
         if (moreThanPrice < 0)
         {
-            Assert.Equal("Not enough cash", NoticeShown());
+            Assert.Equal("Need 1 more", NoticeShown());
             Assert.Equal(vibrations + 1, DeviceInfo.VibrateCount);
             Assert.False(ProfileStore.HasKey(ProfileKeys.Car(3)));
             Assert.Equal(price - 1, ProfileStore.GetInt(ProfileKeys.Cash));

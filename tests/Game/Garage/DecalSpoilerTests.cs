@@ -50,13 +50,15 @@ public class DecalSpoilerTests
     }
 
     [Fact]
-    public void Without_the_cash_a_decal_shows_the_notice_and_a_spoiler_only_vibrates_and_nothing_is_written()
+    public void Without_the_cash_a_decal_and_a_spoiler_say_how_much_is_missing_vibrate_and_nothing_is_written()
     {
         var g = new GarageKit(cash: 249).Open(GarageTab.Decals);
         int v = DeviceInfo.VibrateCount;
         g.Press(GarageTab.Decals, "Decal 2");
+        Assert.Equal("NEED 1 MORE", GarageKit.Under(GarageKit.Under(g.Page(GarageTab.Decals), "Buy Decal"), "Label").GetComponent<Sideslip.Engine.UI.Text>()!.Content);
         Assert.True(g.Press(GarageTab.Decals, "Buy Decal"));
         Assert.True(GarageKit.NoticeShown("Not Enough Cash"));
+        Assert.Equal("Need 1 more", GarageTestKit.NoticeShown());
         Assert.Equal(v + 1, DeviceInfo.VibrateCount);
         Assert.NotEqual(1, ProfileStore.GetInt(ProfileKeys.Decalscar(0, 2)));
         Assert.Equal(0, ProfileStore.GetInt(ProfileKeys.Decals(0)));
@@ -67,7 +69,7 @@ public class DecalSpoilerTests
         g.Press(GarageTab.Spoilers, "Spoiler 2");
         Assert.True(g.Press(GarageTab.Spoilers, "Buy Spoiler"));
         Assert.Equal(v + 2, DeviceInfo.VibrateCount);
-        Assert.False(GarageKit.NoticeShown("Not Enough Cash"));
+        Assert.Equal("Need 1 more", GarageTestKit.NoticeShown());
         Assert.NotEqual(1, ProfileStore.GetInt(ProfileKeys.Spoilerscar(0, 2)));
         Assert.Equal(0, ProfileStore.GetInt(ProfileKeys.Spoilers(0)));
         Assert.Equal(349, ProfileStore.GetInt(ProfileKeys.Cash));

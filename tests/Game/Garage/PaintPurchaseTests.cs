@@ -194,3 +194,56 @@ public class PaintRevertAndSwitchTests
         Assert.Equal(1000, ProfileStore.GetInt(ProfileKeys.Cash));
     }
 }
+
+/// <summary>The paint page buys the channel it shows, whatever was open before a car switch or a tab switch.</summary>
+public class PaintChannelTests
+{
+    private static bool Ringed(GarageKit g, PaintChannel channel) => GarageKit.Under(g.Page(GarageTab.Paint), PaintPage.Name(channel) + " Selected").ActiveSelf;
+
+    private static string BuyLabel(GarageKit g) =>
+        GarageKit.Under(GarageKit.Under(g.Page(GarageTab.Paint), "Buy Paint"), "Label").GetComponent<Sideslip.Engine.UI.Text>()!.Content;
+
+    [Theory]
+    [InlineData("car switch")]
+    [InlineData("tab switch")]
+    [InlineData("revert")]
+    public void After_a_switch_the_channel_shown_is_the_channel_bought_and_the_first_car_s_rims_are_untouched(string how)
+    {
+        var g = new GarageKit(cash: 1000);
+        ProfileStore.SetInt(ProfileKeys.Car(1), 1);
+        g.Open(GarageTab.Paint);
+        var rims = Enumerable.Range(0, 9).ToDictionary(r => r, r => ProfileStore.GetColour(PaintChannel.Wheel, r));
+        var firstBody = ProfileStore.GetColour(PaintChannel.Body, 0);
+
+        // the rims channel open on the first car, a colour picked and not bought
+        Assert.True(g.Press(GarageTab.Paint, "RIMS Channel"));
+        g.Pick(120, 80);
+        Assert.True(Ringed(g, PaintChannel.Wheel));
+        switch (how)
+        {
+            case "car switch": g.Showroom.NextVehicle(); break;
+            case "tab switch": g.Tab(GarageTab.Cars); g.Tab(GarageTab.Paint); break;
+            default: Assert.True(g.Press(GarageTab.Paint, "Revert Paint")); break;
+        }
+        g.Host.RunFrames(2);
+        int car = how == "car switch" ? 1 : 0;
+        Assert.Equal(car, g.Showroom.currentVehicleNumber);
+        var shown = how == "revert" ? PaintChannel.Wheel : PaintChannel.Body;
+        Assert.Equal(shown, g.Showroom.SelectedPaintChannel);
+        foreach (var ch in new[] { PaintChannel.Body, PaintChannel.Wheel, PaintChannel.Neon, PaintChannel.Smoke, PaintChannel.Flame })
+            Assert.Equal(ch == shown, Ringed(g, ch));
+        Assert.Equal("NO CHANGE", BuyLabel(g));                       // the colour picked before is dropped
+        Assert.Equal(1000, ProfileStore.GetInt(ProfileKeys.Cash));
+
+        // pick and buy: the channel shown is the one bought and charged
+        if (how == "revert") Assert.True(g.Press(GarageTab.Paint, "BODY Channel"));
+        g.Pick(160, 40);
+        var picked = g.Picker.Pending(PaintChannel.Body);
+        Assert.Equal("BUY COAT — 50", BuyLabel(g));
+        Assert.True(g.Press(GarageTab.Paint, "Buy Paint"));
+        Assert.Equal(picked, ProfileStore.GetColour(PaintChannel.Body, car));
+        Assert.Equal(950, ProfileStore.GetInt(ProfileKeys.Cash));
+        Assert.All(rims, kv => Assert.Equal(kv.Value, ProfileStore.GetColour(PaintChannel.Wheel, kv.Key)));
+        if (car == 1) Assert.Equal(firstBody, ProfileStore.GetColour(PaintChannel.Body, 0));
+    }
+}

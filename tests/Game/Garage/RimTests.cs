@@ -27,7 +27,7 @@ public class RimTests
         Assert.False(Shown(Strip + "Rim 1/Lock"));
         Assert.True(Shown(Strip + "Rim 5/Lock"));
         for (int r = 2; r <= 8; r++)                      // each lock carries its rim's price
-            Assert.Equal(Price(r).ToString(System.Globalization.CultureInfo.InvariantCulture), Text(Strip + $"Rim {r}/Lock/Price"));
+            Assert.Equal(Sideslip.Game.Menus.MenuText.Cash(Price(r)), Text(Strip + $"Rim {r}/Lock/Price"));
         Assert.True(MenuTestKit.Obj(Strip + "Rim 1 Highlight").GetComponent<Sideslip.Engine.UI.Image>()!.Enabled);
         Assert.False(Shown(Rims + "Buy Panel"));
         Assert.False(Shown(Rims + "Fit Button"));
@@ -47,7 +47,7 @@ public class RimTests
         Assert.Equal(4, WheelModelOfVehicle.Rimnumbercolor);
         Assert.Equal("Trying on rim 4: not fitted yet", Text(Rims + "Rim Card/Preview Note"));
         Assert.True(Shown(Rims + "Buy Panel"));
-        Assert.Equal(Price(4).ToString(), Text(Rims + "Buy Panel/Price"));
+        Assert.Equal(Sideslip.Game.Menus.MenuText.Cash(Price(4)), Text(Rims + "Buy Panel/Price"));
         MenuTestKit.One<WheelModelOfVehicle>().WheelSelect(); // fitting a locked rim saves nothing
         Assert.Equal(1, ProfileStore.GetInt(ProfileKeys.WheelCar(1)));
         _kit.OpenTab("CARS");
@@ -69,7 +69,7 @@ public class RimTests
         _kit.Tap(Rims + "Buy Panel/Buy Button");
         if (more < 0)
         {
-            Assert.Equal("Not enough cash", NoticeShown());
+            Assert.Equal("Need 1 more", NoticeShown());
             Assert.Equal(vibrations + 1, DeviceInfo.VibrateCount);
             Assert.False(ProfileStore.HasKey(ProfileKeys.RIM(3)));
             Assert.Equal(price - 1, ProfileStore.GetInt(ProfileKeys.Cash));
@@ -132,8 +132,8 @@ public class RimTests
     }
 
     [Theory]
-    [InlineData(false, AdFault.NoFill, "No video is available right now")]
-    [InlineData(true, AdFault.None, "No internet connection")]
+    [InlineData(false, AdFault.NoFill, "No video right now: no reward")]
+    [InlineData(true, AdFault.None, "Offline: no video, no reward")]
     public void The_video_button_says_why_no_video_shows_and_pays_nothing(bool offline, AdFault fault, string notice)
     {
         AdServiceHost.Configure(Ads(fault));
@@ -174,6 +174,24 @@ public class RimTests
         _kit.Host.RunSeconds(4);
         Assert.Equal(120, ProfileStore.GetInt(ProfileKeys.Cash));
         Assert.True(MenuTestKit.Shown(GarageTestKit.Panel.TrimEnd('/')));  // Esc closed the advert only, not the garage
+    }
+
+    [Fact]
+    public void A_video_skipped_from_the_rim_panel_says_no_reward_came_once_it_has_closed()
+    {
+        AdServiceHost.Configure(Ads(AdFault.None));
+        _kit.Open(cash: 100);
+        _kit.Host.RunSeconds(0.7);
+        _kit.OpenTab("RIMS");
+        _kit.Tap(Rims + "Video Button");
+        Assert.Equal(AdKind.RewardedVideo, AdServiceHost.Screen.Current?.Kind);
+        _kit.Host.RunSeconds(2.2);                         // the skip button shows after 2 seconds
+        Assert.Null(NoticeShown());
+        Assert.True(AdServiceHost.Overlay!.SkipButton.Click());
+        _kit.Host.RunFrames(2);
+        Assert.Null(AdServiceHost.Screen.Current);
+        Assert.Equal("Video skipped: no reward", NoticeShown());
+        Assert.Equal(100, ProfileStore.GetInt(ProfileKeys.Cash));
     }
 
     private static AdServiceSettings Ads(AdFault fault) => new()

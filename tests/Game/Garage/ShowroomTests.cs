@@ -171,6 +171,15 @@ public class ShowroomTests
         });
         Assert.Equal(0, s.currentVehicleNumber);
         Assert.Equal("CAR 1", Text(Panel + "Header/Car Caption"));
+        // car 1 is the one levels drive, and its card says so; the next car's does not
+        Assert.True(Shown(CarsPage + "Selected Marker"));
+        Assert.False(Shown(CarsPage + "Select Button"));
+        ProfileStore.SetInt(ProfileKeys.Car(1), 1);
+        _kit.Tap(Panel + "Header/Next Car");
+        Assert.False(Shown(CarsPage + "Selected Marker"));
+        Assert.True(Shown(CarsPage + "Select Button"));
+        _kit.Tap(Panel + "Header/Previous Car");
+        Assert.True(Shown(CarsPage + "Selected Marker"));
         _kit.OpenTab("RIMS");
         Assert.Equal(1, RimShownOn(Car));
         Assert.Equal("Selected", Text(Strip + "Rim 1/Status"));
@@ -196,12 +205,16 @@ public class ShowroomTests
         Assert.False(Shown(Layout + "Rims Page"));
         Assert.False(Shown(Panel + "Foot/Wheel Bar"));
         Assert.True(Shown(CarsPage + "Lock Bar"));
+        // the tabs that change the car read as unavailable, and a press says why and opens nothing
         foreach (var tab in new[] { "PAINT", "DECALS", "SPOILERS", "PLATE", "RIMS", "TUNING" })
-            Assert.False(MenuTestKit.Btn(Layout + "Tabs/" + tab + " Tab").IsInteractableInHierarchy, tab);
-        Assert.Null(EventSystem.PointerPressOn(MenuTestKit.Btn(Layout + "Tabs/RIMS Tab")));
-        _kit.Host.RunFrames(1);
-        Assert.True(Shown(Layout + "Cars Page"));
-        Assert.Equal(GarageTab.Cars, MenuTestKit.One<GarageTabBar>().Current);
+        {
+            Assert.Equal(UiTheme.Disabled, MenuTestKit.Txt(Layout + "Tabs/" + tab + " Tab/Label").Color);
+            _kit.OpenTab(tab);
+            Assert.Equal("Unlock this car first", NoticeShown());
+            Assert.True(Shown(Layout + "Cars Page"));
+            Assert.Equal(GarageTab.Cars, MenuTestKit.One<GarageTabBar>().Current);
+        }
+        Assert.Equal(UiTheme.Text, MenuTestKit.Txt(Layout + "Tabs/CARS Tab/Label").Color);
         _ = s;
     }
 

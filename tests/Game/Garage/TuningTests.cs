@@ -65,7 +65,7 @@ public class TuningTests
         _kit.Tap(Tuning + "Apply Camber");
         if (!enough)
         {
-            Assert.Equal("Not enough cash", NoticeShown());
+            Assert.Equal("Need 1 more", NoticeShown());
             Assert.Equal(vibrations + 1, DeviceInfo.VibrateCount);
             Assert.False(ProfileStore.HasKey(ProfileKeys.Front(0)));
             Assert.Equal(69, ProfileStore.GetInt(ProfileKeys.Cash));
@@ -103,8 +103,12 @@ public class TuningTests
         Assert.Equal(0.15f, SliderAt("Front Suspension").Value, 3);
         Assert.Same(Controller, VehicleController.ActivePlayerVehicle);
         Assert.Equal(3f, Controller.FrontLeft!.CamberAngle, 3);
+        Assert.Equal("NO CHANGE", Text(Tuning + "Apply Camber/Label")); // car 1's own values: nothing to pay for
+        _kit.SlideTo(Tuning + "Front Camber", 0.75f); // +5° on car 1
+        Assert.Equal("APPLY CAMBER — 70", Text(Tuning + "Apply Camber/Label"));
         _kit.Tap(Tuning + "Apply Camber");
-        Assert.Equal(3f, ProfileStore.GetFloat(ProfileKeys.Front(1)), 3);
+        Assert.Equal(5f, ProfileStore.GetFloat(ProfileKeys.Front(1)), 3);
+        Assert.Equal(930, ProfileStore.GetInt(ProfileKeys.Cash));
         Assert.False(ProfileStore.HasKey(ProfileKeys.Front(0)));
 
         // the car left behind shows its saved camber again

@@ -193,7 +193,7 @@ public class MenuHubTests
         ProfileStore.SetInt(ProfileKeys.TotalDrift, 480);
         ProfileStore.SetInt(ProfileKeys.TotalRP, 960);
         _kit.Host.RunFrames(1);
-        Assert.Equal("2750", cash.Content);
+        Assert.Equal("2,750", cash.Content);
         Assert.Equal("480", MenuTestKit.Txt("Hub/Top Bar/Drift Counter/Value").Content);
         Assert.Equal("960", MenuTestKit.Txt("Hub/Top Bar/RP Counter/Value").Content);
         // the at-creation texts stay as they were

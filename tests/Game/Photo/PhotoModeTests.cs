@@ -150,6 +150,33 @@ public sealed class PhotoModeTests : IDisposable
         Assert.Equal(0, Sideslip.Game.Gameplay.DriftCounter.DriftCountInskidmark);
     }
 
+    // Orbiting below the car and moving down with Q never takes the camera under the road: at
+    // the lowest pitch, far out, and pushed down, it stays above the road's surface.
+    [Fact]
+    public void The_photo_camera_never_goes_under_the_road()
+    {
+        var (ctx, photo) = PausedLevel();
+        photo.Open(Camera.Main);
+        _host.RunFrames(1);
+        var car = ctx.Spawner!.Player!;
+        var world = Sideslip.Engine.Physics.PhysicsWorld.Of(ctx.Scene);
+        Assert.True(world.Raycast(car.Transform.Position + Vector3.UnitY * 3f, -Vector3.UnitY, 10f, out var road, car.GetComponent<Sideslip.Engine.Physics.Rigidbody>()));
+        void AboveRoad(string when)
+        {
+            var eye = photo.PhotoCamera!.Transform.Position;
+            bool under = world.Raycast(eye, Vector3.UnitY, 30f, out var over) && over.Point.Y <= road.Point.Y + 0.05f;
+            Assert.False(under, $"{when}: the camera at {eye} is under the road (surface at {road.Point.Y:0.00})");
+            Assert.True(eye.Y > road.Point.Y + 0.1f, $"{when}: the camera at {eye} is not above the road at {road.Point.Y:0.00}");
+        }
+        photo.Orbit(0f, PhotoMode.MinPitch - photo.Pitch);
+        AboveRoad("lowest pitch");
+        for (int i = 0; i < 40; i++) { InputState.ScrollWheel = -3f; _host.RunFrames(1); }
+        Hold(Key.Q, 90);
+        AboveRoad("pushed down");
+        Hold(Key.J, 120);
+        AboveRoad("orbited round low down");
+    }
+
     [Fact]
     public void A_saved_photo_is_twice_the_window_without_interface_and_the_notice_names_the_file()
     {

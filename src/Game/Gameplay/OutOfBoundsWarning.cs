@@ -1,0 +1,103 @@
+using System.Globalization;
+using System.Numerics;
+using Sideslip.Engine;
+using Sideslip.Engine.Rendering;
+using Sideslip.Engine.UI;
+using Sideslip.Vehicles;
+
+namespace Sideslip.Game.Gameplay;
+
+/// <summary>
+/// Says the allowed area's edge is near before the car crosses it, and counts down once it has:
+/// within <see cref="WarnDistance"/> of the nearest side, heading for it (or within
+/// <see cref="CloseDistance"/> of it), the edge glows there (a wall of light on
+/// the boundary, brighter the closer the car) and the HUD says "Out of bounds ahead"; once the car
+/// has left and the failure is on its way, the HUD counts the seconds to it ("Out of bounds 3",
+/// "2", "1") from the failure's own time on the fixed-step clock, so the count reaches its end as
+/// the failure screen opens. Worked out once per fixed step; nothing shows once the level is over.
+/// </summary>
+public sealed class OutOfBoundsWarning : Component
+{
+    /// <summary>Metres from the nearest side of the allowed area at which the warning starts.</summary>
+    public const float WarnDistance = 12f;
+
+    /// <summary>Speed towards the side (m/s) from which the car counts as heading for it.</summary>
+    public const float ApproachSpeed = 1f;
+
+    /// <summary>Metres from the side within which the warning shows whatever way the car goes.</summary>
+    public const float CloseDistance = 3f;
+
+    public const string AheadText = "Out of bounds ahead";
+    public const string CountdownPrefix = "Out of bounds ";
+
+    [Wired] public SpawnVehicle? Spawner;
+    [Wired] public StayInCollider? Area;
+    [Wired] public Text? Message;
+    /// <summary>The glowing strip put on the boundary near the car.</summary>
+    [Wired] public MeshRenderer? Edge;
+
+    public enum State { Clear, Ahead, Countdown }
+
+    public State Now { get; private set; }
+
+    /// <summary>The number the countdown shows (3, 2, 1), 0 when it does not.</summary>
+    public int CountdownNumber { get; private set; }
+
+    private string? _shown;
+
+    protected override void OnCreate()
+    {
+        Show(State.Clear, null);
+    }
+
+    protected override void OnFixedUpdate()
+    {
+        var car = Spawner?.Player;
+        if (car == null || Area == null || LevelOutcome.Current != LevelOutcome.Result.None) { Show(State.Clear, null); return; }
+        var at = car.Transform.Position;
+        float inside = Area.InsideBy(at, out var edge, out var outward);
+        double left = Area.SecondsToFailure;
+        if (!double.IsNaN(left))
+        {
+            CountdownNumber = Math.Clamp((int)Math.Ceiling(left - 1e-6), 1, (int)StayInCollider.FailDelay);
+            Show(State.Countdown, CountdownPrefix + CountdownNumber.ToString(CultureInfo.InvariantCulture));
+            PlaceEdge(edge, outward, at.Y, 1f);
+            return;
+        }
+        CountdownNumber = 0;
+        // a car that heads for the side (or is right at it) is warned; one parked near it, or
+        // driving away from it, is not
+        var rb = VehicleController.Of(car)?.Body;
+        float towards = rb != null ? Vector3.Dot(rb.Velocity, outward) : 0f;
+        if (inside < WarnDistance && (towards > ApproachSpeed || inside < CloseDistance) && !StuntClear.ClearBool)
+        {
+            Show(State.Ahead, AheadText);
+            PlaceEdge(edge, outward, at.Y, 1f - MathF.Max(0f, inside) / WarnDistance);
+            return;
+        }
+        Show(State.Clear, null);
+    }
+
+    private void Show(State state, string? text)
+    {
+        Now = state;
+        if (state == State.Clear) CountdownNumber = 0;
+        if (Message != null)
+        {
+            Message.Enabled = text != null;
+            if (text != null && !ReferenceEquals(text, _shown) && Message.Content != text) Message.Content = text;
+        }
+        _shown = text;
+        if (Edge != null && state == State.Clear) Edge.Enabled = false;
+    }
+
+    /// <summary>The glow stands on the boundary at the point nearest the car, facing it, the brighter the nearer.</summary>
+    private void PlaceEdge(Vector3 edge, Vector3 outward, float groundY, float nearness)
+    {
+        if (Edge == null) return;
+        Edge.Enabled = true;
+        Edge.Transform.Position = edge with { Y = groundY };
+        Edge.Transform.Rotation = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathF.Atan2(outward.X, outward.Z));
+        if (Edge.Material is { } m) m.Color = m.Color.WithAlpha(0.2f + 0.55f * Math.Clamp(nearness, 0f, 1f));
+    }
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Sideslip.Engine;
+using Sideslip.Engine.Input;
+using Sideslip.Engine.UI;
+using Sideslip.Game.Gameplay;
+using Sideslip.Game.Scenes;
+using Sideslip.Vehicles;
+
+namespace Sideslip.Game.Tests.Gameplay;
+
+public class CarResetTests
+{
+    private static (HeadlessHost host, LevelBuildContext ctx, VehicleController car, CarReset reset) Level()
+    {
+        var host = LevelTestKit.Fresh();
+        var ctx = LevelTestKit.Load(LevelTestKit.SmallLevel(), spawnCar: true);
+        host.RunFrames(2);
+        var car = VehicleController.ActivePlayerVehicle!;
+        var reset = SceneLoader.FindObjectOfType<CarReset>()!;
+        Assert.NotNull(reset);
+        return (host, ctx, car, reset);
+    }
+
+    private static void Press(HeadlessHost host, Key key)
+    {
+        InputState.SetKey(key, true);
+        host.RunFrames(1);
+        InputState.SetKey(key, false);
+        host.RunFrames(1);
+    }
+
+    private static void Seconds(HeadlessHost host, float s) => host.RunFrames((int)MathF.Round(s * 60f));
+
+    private static string? NoticeShown(CarReset reset) =>
+        reset.NoticePanel!.ActiveInHierarchy ? reset.NoticeText!.Content : null;
+
+    // Drive a little, roll the car onto its roof, press R: the car is back upright on its four
+    // wheels where it last stood on them, facing the way it was going, at rest, and the running
+    // drift is over.
+    [Fact]
+    public void After_a_roll_over_the_reset_puts_the_car_upright_on_the_road_at_the_last_safe_point_at_rest()
+    {
+        var (host, _, car, reset) = Level();
+        Seconds(host, 1f);
+        InputState.SetKey(Key.W, true);
+        Seconds(host, 1.5f);
+        InputState.SetKey(Key.W, false);
+        Assert.True(car.SpeedKmh > 10f, $"the car did not get going ({car.SpeedKmh:0.0} km/h)");
+        host.RunFrames(1);
+        Assert.True(reset.HasSafePoint);
+        var safe = reset.SafePosition;
+        var heading = Vector3.Transform(Vector3.UnitZ, reset.SafeRotation);
+        Assert.True(heading.Z > 0.95f, $"the safe point faces {heading}, not along the travel");
+
+        // on its roof, a little to the side: no safe point is taken while it lies there
+        car.PlaceAt(car.Transform.Position + new Vector3(3f, 1.5f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI));
+        Seconds(host, 2f);
+        Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) < 0f, "the car did not stay on its roof");
+        Assert.Equal(safe, reset.SafePosition);
+        DriftCounter.DriftCountInskidmark = 40; // a drift running when the car went over
+
+        Press(host, Key.R);
+        Assert.Equal(1, reset.Resets);
+        Assert.Equal(0, DriftCounter.DriftCountInskidmark);
+        Assert.True(reset.Fade!.Enabled && reset.Fade.Color.A > 0.5f, "no fade over the reset");
+        Seconds(host, 1f);
+        Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.99f, $"not upright: up {car.Transform.Up}");
+        var flat = car.Transform.Position - safe;
+        flat.Y = 0f;
+        Assert.True(flat.Length() < 0.5f, $"put back {flat.Length():0.00} m from the safe point");
+        Assert.True(car.SpeedKmh < 1f, $"moving at {car.SpeedKmh:0.0} km/h after the reset");
+        Assert.Equal(4, car.GroundedWheels);
+        Assert.True(car.Transform.Forward.Z > 0.95f, $"facing {car.Transform.Forward}");
+        Assert.False(reset.Fade.Enabled, "the fade did not clear");
+    }
+
+    // A second press inside two seconds is refused and says so; after two seconds it works.
+    [Fact]
+    public void A_second_reset_within_two_seconds_is_refused_with_a_notice()
+    {
+        var (host, _, _, reset) = Level();
+        Seconds(host, 1f);
+        Press(host, Key.R);
+        Assert.Equal(1, reset.Resets);
+        Assert.Null(NoticeShown(reset));
+        Seconds(host, 1f);
+        Press(host, Key.R);
+        Assert.Equal(1, reset.Resets);
+        Assert.Equal(CarReset.TooSoonText, NoticeShown(reset));
+        Seconds(host, 1f);
+        Press(host, Key.R);
+        Assert.Equal(2, reset.Resets);
+    }
+
+    // The reset key is rebindable: bound elsewhere, R does nothing and the new key resets.
+    [Fact]
+    public void The_reset_follows_its_binding()
+    {
+        var (host, _, _, reset) = Level();
+        KeyBindings.SetKeys(VehicleAction.ResetCar, Key.F);
+        Seconds(host, 1f);
+        Press(host, Key.R);
+        Assert.Equal(0, reset.Resets);
+        Press(host, Key.F);
+        Assert.Equal(1, reset.Resets);
+    }
+
+    // Leaving the allowed area schedules the failure; a reset brings the car back inside but the
+    // failure screen still opens three seconds after the exit, and from then on resets are refused.
+    [Fact]
+    public void A_failure_scheduled_by_leaving_the_area_still_fails_after_a_reset()
+    {
+        var (host, ctx, car, reset) = Level();
+        Seconds(host, 1f);
+        car.PlaceAt(LevelTestKit.Outside with { Y = 0.2f }, Quaternion.Identity);
+        host.RunFrames(3);
+        Assert.True(StayInCollider.FailBool);
+        double due = ctx.StayInCollider!.FailDueAt;
+        Assert.False(double.IsNaN(due));
+        Press(host, Key.R);
+        Assert.Equal(1, reset.Resets);
+        Assert.True(ctx.StayInCollider.Contains(car.Transform.Position), "the reset did not bring the car back inside");
+        while (GameTime.FixedTime < due - 1e-6)
+        {
+            Assert.Equal(LevelOutcome.Result.None, LevelOutcome.Current);
+            host.RunFrames(1);
+        }
+        host.RunFrames(1);
+        Assert.Equal(LevelOutcome.Result.Failed, LevelOutcome.Current);
+        Assert.True(ctx.FailedScreen!.ActiveInHierarchy);
+        Seconds(host, 2.5f);
+        Press(host, Key.R);
+        Assert.Equal(1, reset.Resets);
+        Assert.Equal(CarReset.LevelOverText, NoticeShown(reset));
+    }
+}
+
+public class OutOfBoundsWarningTests
+{
+    // The small level's allowed area is 30 m wide (x −15..15) and 60 m long (z −20..40).
+    // Heading for a side within 12 m the warning and the glow on that side show (parked near it or
+    // driving away from it, nothing does); in the middle nothing does; past
+    // the side the count runs 3, 2, 1 on the fixed steps and the failure screen opens as it ends,
+    // 180 steps after the exit, as it always has.
+    [Fact]
+    public void Nearing_the_edge_warns_and_leaving_counts_down_to_the_failure_screen()
+    {
+        var host = LevelTestKit.Fresh();
+        var ctx = LevelTestKit.Load(LevelTestKit.SmallLevel(), spawnCar: true);
+        host.RunFrames(2);
+        var car = VehicleController.ActivePlayerVehicle!;
+        var warning = SceneLoader.FindObjectOfType<OutOfBoundsWarning>()!;
+        host.RunFrames(30);
+        Assert.Equal(OutOfBoundsWarning.State.Clear, warning.Now);
+        Assert.False(warning.Message!.Enabled);
+        Assert.False(warning.Edge!.Enabled);
+
+        car.PlaceAt(new Vector3(9f, 0.1f, 5f), Quaternion.Identity); // 6 m from the +x side, at rest
+        host.RunFrames(3);
+        Assert.Equal(OutOfBoundsWarning.State.Clear, warning.Now);
+        car.Body!.Velocity = new Vector3(-4f, 0f, 0f); // driving away from it
+        host.RunFrames(1);
+        Assert.Equal(OutOfBoundsWarning.State.Clear, warning.Now);
+        car.Body.Velocity = new Vector3(4f, 0f, 0f); // heading for it
+        host.RunFrames(1);
+        Assert.Equal(OutOfBoundsWarning.State.Ahead, warning.Now);
+        Assert.True(warning.Message.Enabled);
+        Assert.Equal(OutOfBoundsWarning.AheadText, warning.Message.Content);
+        Assert.True(warning.Edge.Enabled);
+        Assert.InRange(warning.Edge.Transform.Position.X, 14.9f, 15.1f);
+        Assert.InRange(warning.Edge.Transform.Position.Z, 3f, 7f);
+        Assert.False(StayInCollider.FailBool);
+
+        car.PlaceAt(new Vector3(20f, 0.1f, 5f), Quaternion.Identity);
+        var seen = new List<int>();
+        long exitStep = -1;
+        for (int i = 0; i < 400 && LevelOutcome.Current == LevelOutcome.Result.None; i++)
+        {
+            host.RunFrames(1);
+            if (StayInCollider.FailBool && exitStep < 0) exitStep = GameTime.FixedStepCount;
+            if (warning.Now == OutOfBoundsWarning.State.Countdown)
+            {
+                Assert.Equal(OutOfBoundsWarning.CountdownPrefix + warning.CountdownNumber, warning.Message.Content);
+                Assert.True(warning.Message.Enabled);
+                if (seen.Count == 0 || seen[^1] != warning.CountdownNumber) seen.Add(warning.CountdownNumber);
+            }
+        }
+        Assert.Equal(new[] { 3, 2, 1 }, seen);
+        Assert.Equal(LevelOutcome.Result.Failed, LevelOutcome.Current);
+        Assert.True(ctx.FailedScreen!.ActiveInHierarchy);
+        Assert.Equal(180, GameTime.FixedStepCount - exitStep);
+        host.RunFrames(1);
+        Assert.Equal(OutOfBoundsWarning.State.Clear, warning.Now);
+        Assert.False(warning.Message.Enabled);
+    }
+
+    // A car that never comes near a side sees no warning on the way to the bay.
+    [Fact]
+    public void Driving_down_the_middle_shows_no_warning()
+    {
+        var host = LevelTestKit.Fresh();
+        LevelTestKit.Load(LevelTestKit.SmallLevel(), spawnCar: true);
+        host.RunFrames(2);
+        var warning = SceneLoader.FindObjectOfType<OutOfBoundsWarning>()!;
+        InputState.SetKey(Key.W, true);
+        try
+        {
+            for (int i = 0; i < 90; i++)
+            {
+                host.RunFrames(1);
+                Assert.Equal(OutOfBoundsWarning.State.Clear, warning.Now);
+            }
+        }
+        finally { InputState.SetKey(Key.W, false); }
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Sideslip.Engine;
+using Sideslip.Engine.Input;
+using Sideslip.Engine.Physics;
+
+namespace Sideslip.Vehicles.Tests;
+
+public class CarSightTests
+{
+    /// <summary>Scenery that stands in the chase camera's way on flat tarmac (the car starts at the origin facing +Z).</summary>
+    private static void Fixture(Scene s, string kind)
+    {
+        void Box(string name, Vector3 at, Vector3 size, int layer = 0)
+        {
+            var o = new GameObject(s, name) { Layer = layer };
+            o.Transform.Position = at;
+            o.AddComponent(new BoxCollider { Size = size });
+        }
+        switch (kind)
+        {
+            case "wall behind": Box("Wall", new Vector3(0f, 2f, -3.5f), new Vector3(20f, 4f, 0.6f)); break;
+            case "lamp post": Box("Post", new Vector3(0.14f, 2.5f, -4.2f), new Vector3(0.22f, 5f, 0.22f)); break;
+            case "barrier": Box("Barrier", new Vector3(0f, 0.55f, -3.2f), new Vector3(12f, 1.1f, 0.5f)); break;
+            case "deck overhead":
+                Box("Deck", new Vector3(0f, 3.4f, -2f), new Vector3(24f, 0.4f, 30f));
+                Box("Pillar", new Vector3(0f, 1.6f, -5.5f), new Vector3(0.6f, 3.2f, 0.6f));
+                break;
+            case "gantry (sight only)":
+                CarSight.KeepSightLayerApart();
+                Box("Gantry", new Vector3(0f, 2.6f, -4.5f), new Vector3(14f, 1.4f, 0.8f), CarSight.SightOnlyLayer);
+                break;
+        }
+    }
+
+    public static TheoryData<string> Fixtures => new() { "wall behind", "lamp post", "barrier", "deck overhead", "gantry (sight only)" };
+
+    // In every frame while the car waits, reverses into the scenery and pulls away again, the
+    // chase camera shows at least three quarters of the car's body points, unhidden, and never
+    // stands inside, behind or under anything: measured from where the camera is, not from what
+    // it says of itself.
+    [Theory]
+    [MemberData(nameof(Fixtures))]
+    public void The_chase_camera_shows_three_quarters_of_the_car_and_stays_out_of_the_scenery(string kind)
+    {
+        ChaseCamera? rig = null;
+        var d = Drive.Start(extra: s =>
+        {
+            Fixture(s, kind);
+            rig = new GameObject(s, "Camera Rig").AddComponent<ChaseCamera>();
+        });
+        rig!.SetTarget(d.Car);
+        d.Seconds(0.3f);
+        var target = CarSight.Of(d.Car);
+        int frame = 0;
+        float worst = 1f;
+        void Check()
+        {
+            var t = CarSight.Of(d.Car);
+            var eye = rig.Transform.Position;
+            float share = CarSight.VisibleShare(t, eye, rig.Transform.Rotation, rig.Camera!.FieldOfView);
+            worst = MathF.Min(worst, share);
+            Assert.True(share >= CarSight.Needed, $"{kind}, frame {frame}: the camera at {eye} shows {share:0.00} of the car");
+            Assert.False(CarSight.InsideOrBehind(t, eye), $"{kind}, frame {frame}: the camera at {eye} is inside or behind the scenery");
+            frame++;
+        }
+        d.Seconds(1.5f, Check);
+        d.Car.BrakeInput = 1f; // stop, then reverse towards the scenery
+        d.Seconds(1.5f, Check);
+        d.Car.BrakeInput = 0f;
+        d.Car.ThrottleInput = 0.5f;
+        d.Seconds(2f, Check);
+        Assert.True(target.Max.Z > target.Min.Z);
+    }
+
+    // The points are the car's box: with nothing in the way a camera behind the car sees them
+    // all, one looking away sees none, and a wall between hides them.
+    [Fact]
+    public void The_share_counts_the_points_in_the_picture_that_nothing_hides()
+    {
+        var d = Drive.Start();
+        d.Seconds(0.5f);
+        var t = CarSight.Of(d.Car);
+        var eye = new Vector3(0f, 2.3f, -7f);
+        var focus = d.Car.Transform.Position + Vector3.UnitY;
+        Assert.Equal(1f, CarSight.VisibleShare(t, eye, CarSight.LookRotation(eye, focus), 60f));
+        Assert.Equal(0f, CarSight.VisibleShare(t, eye, CarSight.LookRotation(eye, eye - Vector3.UnitZ), 60f));
+        var wall = new GameObject(d.Scene, "Wall");
+        wall.Transform.Position = new Vector3(0f, 2f, -4f);
+        wall.AddComponent(new BoxCollider { Size = new Vector3(10f, 5f, 0.4f) });
+        d.Seconds(0.1f);
+        t = CarSight.Of(d.Car);
+        Assert.Equal(0f, CarSight.VisibleShare(t, eye, CarSight.LookRotation(eye, focus), 60f));
+        Assert.True(CarSight.InsideOrBehind(t, eye));
+        // the search finds a place on the car's side of the wall that shows it
+        var found = CarSight.FindView(t, focus, eye, 60f, out float share);
+        Assert.True(share >= CarSight.Needed, $"found {found} showing {share:0.00}");
+        Assert.True(found.Z > -3.8f || found.Y > 4.5f, $"found {found}, in or behind the wall");
+        Assert.False(CarSight.InsideOrBehind(t, found));
+        // a camera under the road is inside geometry
+        Assert.True(CarSight.InsideOrBehind(t, new Vector3(0f, -0.4f, -5f)));
+    }
+}
