@@ -65,7 +65,7 @@ public sealed class FileProblemWordsTests : IDisposable
     {
         LevelLibrary.Folder = _dir.FullName;
         Make(Path.Combine(_dir.FullName, LevelLibrary.FileName(5)), what);
-        var e = Assert.Throws<LevelFormatException>(() => LevelLibrary.Load(5));
+        var e = Assert.Throws<ContentException>(() => LevelLibrary.Load(5));
         Assert.Contains(words, LevelLoadNotice.DetailOf(e));
     }
 }
