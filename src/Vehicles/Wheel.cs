@@ -110,16 +110,21 @@ public sealed class Wheel : Component
         if (slide > 0f && LaysSkidMarks)
         {
             if (_marks == null || _marks.IsDestroyed) _marks = SkidMarks.For(Scene);
-            _marks.Mark(this, Contact.Point, Contact.Normal, Transform.Right, Width, MathF.Min(1f, 0.4f + slide));
+            _marks.Mark(this, Contact.Point, Contact.Normal, Transform.Right, Width, MarkStrength(slide));
         }
         foreach (var smoke in SmokeEmitters)
         {
             if (smoke.IsDestroyed) continue;
-            // thicker the harder the tyre slides: a wisp at the threshold, a cloud in a full slide
             smoke.Emitting = slide > 0f;
-            smoke.EmissionRate = 12f + 70f * MathF.Min(slide, 1.5f);
+            smoke.EmissionRate = SmokeRate(slide);
         }
     }
+
+    /// <summary>Puffs a second of a tyre sliding by <paramref name="slide"/>: a wisp at the threshold, a cloud in a full slide.</summary>
+    public static float SmokeRate(float slide) => 12f + 70f * MathF.Min(slide, 1.5f);
+
+    /// <summary>How dark the mark of a tyre sliding by <paramref name="slide"/> is laid (0..1).</summary>
+    public static float MarkStrength(float slide) => MathF.Min(1f, 0.4f + slide);
 
     protected override void OnLateUpdate()
     {

@@ -123,9 +123,15 @@ public static partial class LevelScene
                 bold: true, align: TextAlign.Right);
             LevelHud.Label(speedo.Transform, "Unit", UiRect.Fill(112f, 0f, 58f, 0f), "km/h", UiTheme.CaptionSize, UiTheme.TextSecondary, align: TextAlign.Left);
             var gearText = LevelHud.Label(speedo.Transform, "Gear", UiRect.Fill(176f, 0f, 10f, 0f), "1", UiTheme.HeadingSize, UiTheme.Accent, bold: true);
+            // the rev counter: a bar along the top of the read-out, filled to the engine's share of its range
+            var revTrack = LevelHud.Panel(speedo.Transform, "Revs", UiRect.Anchored(Anchor.Top, new Vector2(0f, 6f), new Vector2(206f, 10f)), UiTheme.Raised, 5f, border: false);
+            var revFill = LevelHud.Panel(revTrack.Transform, "Fill", UiRect.Fill(), UiTheme.Cyan, 5f, border: false);
+            revFill.FillMethod = FillMethod.Horizontal;
+            revFill.FillAmount = 0f;
             var meter = speedo.GameObject.AddComponent<Speedometer>();
             meter.Speed = speedText;
             meter.Gear = gearText;
+            meter.Revs = revFill;
             meter.Spawner = ctx.Spawner;
         }
     }

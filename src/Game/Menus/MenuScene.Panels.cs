@@ -272,12 +272,18 @@ public static partial class MenuScene
         Label(steer, "Note", "Keyboard and gamepad drive in every mode.", 32f, 342f, 456f, 32f, UiTheme.CaptionSize, UiTheme.TextSecondary);
         Button(steer, "Bindings Button", "KEY BINDINGS", 32f, 378f, 456f, 56f, () => p.Nav.Open(MenuPanel.Bindings));
 
-        // the counter-steer help, the last row of the steering card
-        Label(steer, "Help Caption", "Counter-steer help", 32f, 442f, 456f, 36f, UiTheme.BodySize, UiTheme.Text, bold: true);
+        // the counter-steer help and the gearbox, the last rows of the steering card
+        Label(steer, "Help Caption", "Counter-steer help", 32f, 442f, 232f, 52f, UiTheme.BodySize, UiTheme.Text, bold: true);
         var help = steer.GameObject.AddComponent<DrivingHelp>();
-        var helpSwitch = Switch(steer, "Help", 484f, "ON", "OFF", help.HelpOn, help.HelpOff, 56f);
+        var helpSwitch = CompactSwitch(steer, "Help", 442f, help.HelpOn, help.HelpOff);
         help.OnMark = helpSwitch.onMark;
         help.OffMark = helpSwitch.offMark;
+        Label(steer, "Gearbox Caption", "Gearbox", 32f, 500f, 150f, 52f, UiTheme.BodySize, UiTheme.Text, bold: true);
+        var gearbox = steer.GameObject.AddComponent<GearboxSetting>();
+        Button(steer, "Gearbox Automatic", "AUTOMATIC", 184f, 500f, 156f, 52f, gearbox.Automatic);
+        Button(steer, "Gearbox Manual", "MANUAL", 348f, 500f, 140f, 52f, gearbox.Manual);
+        gearbox.AutomaticMark = Ring(steer, "Gearbox Automatic Selected", 184f, 500f, 156f, 52f, 18f, 4f);
+        gearbox.ManualMark = Ring(steer, "Gearbox Manual Selected", 348f, 500f, 140f, 52f, 18f, 4f);
 
         // graphics and window: the card keeps the height of the others (the player aids sit below)
         var gfx = Panel(stage, "Graphics", 1320f, 220f, 520f, 560f).Transform;

@@ -66,6 +66,8 @@ public static class ProfileKeys
     public const string DynamicResolution = "DynamicResolution";
     /// <summary>Int flag: the frame-rate readout is on screen (Settings and F3).</summary>
     public const string ShowFrameRate = "ShowFrameRate";
+    /// <summary>Text: the graphics renderer the last window reported, so the next start picks its graphics without a probe window.</summary>
+    public const string GraphicsRenderer = "GraphicsRenderer";
     /// <summary>Ints 0..100: the mixer's master, music, effects and engine levels in Settings (absent: 100).</summary>
     public const string MasterLevel = "MasterLevel";
     public const string MusicLevel = "MusicLevel";

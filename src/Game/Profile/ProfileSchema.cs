@@ -49,6 +49,7 @@ public static class ProfileSchema
         [ProfileKeys.CounterSteerOff] = PrefKind.Int,
         [ProfileKeys.DynamicResolution] = PrefKind.Int,
         [ProfileKeys.ShowFrameRate] = PrefKind.Int,
+        [ProfileKeys.GraphicsRenderer] = PrefKind.Text,
         [ProfileKeys.GhostOff] = PrefKind.Int,
         [ProfileKeys.CameraView] = PrefKind.Int,
         [ProfileKeys.ManualGears] = PrefKind.Int,

@@ -54,12 +54,17 @@ public sealed class ReplayViewer : GameScreen
     public Text? PlayLabel;
     public Slider? Timeline;
 
+    /// <summary>Under the REPLAY badge: the level's name and the run's score.</summary>
+    public Text? TitleText;
+    public string LevelName = "";
+
     /// <summary>The buttons that open the replay: usable only while there is something to watch.</summary>
     public List<Button> OpenButtons = new();
 
     private readonly Dictionary<int, RecordedCar> _models = new();
     private readonly List<Component> _hiddenParts = new();
     private RecordedCar? _car;
+    private ReplayTyres? _tyres;
     private readonly List<GameObject> _hiddenCanvases = new();
     private bool _chaseWasEnabled;
     private float _fieldOfView;
@@ -95,6 +100,7 @@ public sealed class ReplayViewer : GameScreen
     public bool Open()
     {
         var run = Recorder?.Recording is { Count: > 1 } live ? live.Copy() : RunStore.LoadLast(Scene.BuildIndex);
+        if (run == null) _hasKeptRun = null; // a kept run that turned out unusable is gone: the buttons follow
         return run != null && Open(run);
     }
 
@@ -112,6 +118,9 @@ public sealed class ReplayViewer : GameScreen
         _car.FrontCamber = run.FrontCamber;
         _car.RearCamber = run.RearCamber;
         _car.GameObject.SetActive(true);
+        _tyres = _car.GetComponent<ReplayTyres>();
+        _tyres?.Begin(run);
+        if (TitleText != null) TitleText.Content = BadgeTitle(LevelName, run);
 
         _hiddenCanvases.Clear();
         foreach (var c in Scene.FindObjectsOfType<Canvas>())
@@ -146,6 +155,7 @@ public sealed class ReplayViewer : GameScreen
         IsOpen = false;
         Remove();
         IsPlaying = false;
+        _tyres?.End();
         _car?.GameObject.SetActive(false);
         Screen!.GameObject.SetActive(false);
         foreach (var o in _hiddenCanvases) if (!o.IsDestroyed) o.SetActive(true);
@@ -177,12 +187,16 @@ public sealed class ReplayViewer : GameScreen
         Hide<MeshRenderer>();
         Hide<Light>();
         Hide<ParticleSystem>();
+        // the level's own marks are the attempt's last seconds: the replay lays the run's marks as it plays
+        foreach (var marks in Scene.FindObjectsOfType<SkidMarks>())
+            if (!marks.KeptApart && marks.GetComponent<MeshRenderer>() is { Enabled: true } r) { r.Enabled = false; _hiddenParts.Add(r); }
     }
 
     private RecordedCar ModelFor(RunRecording run)
     {
         if (_models.TryGetValue(run.CarIndex, out var m) && !m.IsDestroyed) return m;
         m = RecordedCar.Create(Scene, run.CarIndex, "Replay Car", withLights: true);
+        m.GameObject.AddComponent(new ReplayTyres { Car = m });
         var sound = m.GetComponent<RecordedCarSound>()!;
         sound.HeardWhilePaused = true;
         sound.Heard = () => IsOpen && IsPlaying;
@@ -296,6 +310,7 @@ public sealed class ReplayViewer : GameScreen
     {
         if (Run == null || _car == null) return;
         var f = Run.At(FrameIndex);
+        _tyres?.Show(FrameIndex, IsPlaying ? _runDelta : 0f);
         _car.Show(f);
         if (DriftText != null) DriftText.Content = f.Drift.ToString(CultureInfo.InvariantCulture) + "m";
         if (ComboText != null) ComboText.Content = DriftCounter.ComboText(f.Combo) + "x";
@@ -312,6 +327,19 @@ public sealed class ReplayViewer : GameScreen
     public void OnTimeline(float normalised)
     {
         if (Run != null) Seek(normalised * Run.Duration);
+    }
+
+    /// <summary>What the badge says of a run: "DOWNHILL RUSH · 1,368 RP", "· 540m", "· 41.50 s", or how it ended when it did not finish.</summary>
+    public static string BadgeTitle(string levelName, RunRecording run)
+    {
+        string score = run.Outcome == RunOutcome.Unfinished ? "UNFINISHED" : run.Measure switch
+        {
+            RunMeasure.ParkTime => run.Score.ToString("0.00", CultureInfo.InvariantCulture) + " s",
+            RunMeasure.DriftTotal or RunMeasure.LongestDrift => Menus.MenuText.Cash((long)run.Score) + "m",
+            _ => Menus.MenuText.Cash((long)run.Score) + " RP",
+        };
+        if (run.Outcome == RunOutcome.Failed) score += " (FAILED)";
+        return levelName.Length == 0 ? score : levelName.ToUpperInvariant() + "  ·  " + score;
     }
 
     /// <summary>"0.25x", "1x", "4x".</summary>
