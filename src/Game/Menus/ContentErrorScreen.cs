@@ -17,8 +17,6 @@ public static class ContentErrorScreen
     /// <summary>The build index of the error screen's scene.</summary>
     public const int BuildIndex = 89;
 
-    private static ContentException? _error;
-
     /// <summary>The content the game cannot start without, read now; the problem, or null when it can start.</summary>
     public static ContentException? CheckAtStart()
     {
@@ -30,15 +28,10 @@ public static class ContentErrorScreen
     public static string Describe(ContentException e) => $"the game's data cannot be used: {e.Message}";
 
     /// <summary>Registers the screen's scene to show <paramref name="error"/>.</summary>
-    public static void Register(ContentException error)
-    {
-        _error = error;
-        SceneLoader.Register(BuildIndex, "Content Error", Build);
-    }
+    public static void Register(ContentException error) => SceneLoader.Register(BuildIndex, "Content Error", s => Build(s, error));
 
-    private static void Build(Scene scene)
+    private static void Build(Scene scene, ContentException e)
     {
-        var e = _error ?? throw new InvalidOperationException("the content error screen has no error to show");
         new GameObject(scene, "Camera").AddComponent<Camera>();
         var canvas = UiFactory.Canvas(scene, "Error Canvas", 0);
         var stage = Stage(canvas.Transform, "Stage").Transform;
@@ -54,6 +47,4 @@ public static class ContentErrorScreen
         Label(t, "Hint", $"Put back a good copy of {e.File} in the game's content folder and start again.", 48f, 430f, 1000f, 80f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
         Button(t, "Quit Button", "QUIT", 1100f, 490f, 252f, UiTheme.PrimaryButtonHeight, Application.Quit, ButtonStyle.Primary);
     }
-
-    static ContentErrorScreen() => ProcessState.RegisterReset(() => _error = null);
 }
