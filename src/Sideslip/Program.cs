@@ -69,6 +69,9 @@ public static class Program
             Log.ToError($"Sideslip: cannot open a window: {noDisplay}. To play without a window, start with --headless.");
             return 1;
         }
+        // the menu's content is read and its pictures made in the background while the profile
+        // and the window open
+        StartupWarmup.Begin();
         using var profileLock = ProfileLock.TryTake(dataDir, out var heldBy, out var lockProblem);
         if (heldBy != null)
         {
@@ -104,7 +107,6 @@ public static class Program
         if (o.Offline) Log.Info("Offline: the network counts as unreachable.");
 
         Sideslip.Game.Menus.KeyBindingStore.LoadFromProfile();
-        Sideslip.Game.Menus.SteeringMode.LoadFromProfile();
         Sideslip.Game.Menus.SoundLevels.LoadFromProfile();
         Sideslip.Game.Content.AdsLibrary.InstallServices(o.AdFault);
 

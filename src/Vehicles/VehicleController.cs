@@ -116,6 +116,21 @@ public sealed class VehicleController : Component
 
     public bool HandbrakeInput { get; set; }
 
+    /// <summary>Clutch pedal of a car that does not read the player's input (manual gearbox only).</summary>
+    public bool ClutchInput { get; set; }
+
+    /// <summary>The driver shifts (gear up, gear down, clutch); otherwise the gearbox is automatic.</summary>
+    public bool ManualGearbox
+    {
+        get => Powertrain.Manual;
+        set => Powertrain.Manual = value;
+    }
+
+    private int _pendingShifts;
+
+    /// <summary>Asks for a shift in the next physics step: +1 up, −1 down (manual gearbox).</summary>
+    public void RequestShift(int direction) => _pendingShifts = Math.Clamp(_pendingShifts + Math.Sign(direction), -3, 3);
+
     /// <summary>Look-back request of the player (the chase camera reads it).</summary>
     public bool LookBackInput { get; private set; }
 
@@ -395,8 +410,27 @@ public sealed class VehicleController : Component
     /// <summary>The player's on/off keys smoothed into axes.</summary>
     public InputRamp Ramp { get; } = new();
 
+    protected override void OnUpdate()
+    {
+        // a press lasts one frame, which may hold no physics step or several: it is kept for the next step
+        if (!UsePlayerInput || !Powertrain.Manual) return;
+        if (KeyBindings.WasPressed(VehicleAction.GearUp)) RequestShift(1);
+        if (KeyBindings.WasPressed(VehicleAction.GearDown)) RequestShift(-1);
+    }
+
+    private void Gearbox()
+    {
+        if (!Powertrain.Manual) { _pendingShifts = 0; Powertrain.ClutchIn = false; return; }
+        Powertrain.ClutchIn = UsePlayerInput ? KeyBindings.IsDown(VehicleAction.Clutch) : ClutchInput;
+        // one shift a step; a second press waits for the first shift to finish, one that cannot be done is dropped
+        if (_pendingShifts == 0 || Powertrain.IsShifting) return;
+        bool done = _pendingShifts > 0 ? Powertrain.ShiftUp() : Powertrain.ShiftDown();
+        _pendingShifts = done ? _pendingShifts - Math.Sign(_pendingShifts) : 0;
+    }
+
     private void ReadInput(float dt)
     {
+        Gearbox();
         if (UsePlayerInput)
         {
             var input = Ramp.Step(VehicleInput.Read(), dt);

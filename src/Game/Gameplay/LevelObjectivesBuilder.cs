@@ -244,6 +244,7 @@ public static class LevelObjectivesBuilder
         timer.Timertext = text;
         timer.DescriptionAnimate = animate;
         timer.ControllPanel = ctx.ControllerPanel;
+        timer.Screen = ctx.Screen;
         text.Content = TimerCountMode2.Seconds(cd.Seconds) + "s";
 
         var go = LevelHud.Button(card.Transform, "Go", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -24f), new Vector2(320f, UiTheme.PrimaryButtonHeight)),

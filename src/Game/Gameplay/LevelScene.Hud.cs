@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Sideslip.Engine;
+using Sideslip.Engine.Input;
 using Sideslip.Engine.Physics;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
@@ -122,9 +123,15 @@ public static partial class LevelScene
                 bold: true, align: TextAlign.Right);
             LevelHud.Label(speedo.Transform, "Unit", UiRect.Fill(112f, 0f, 58f, 0f), "km/h", UiTheme.CaptionSize, UiTheme.TextSecondary, align: TextAlign.Left);
             var gearText = LevelHud.Label(speedo.Transform, "Gear", UiRect.Fill(176f, 0f, 10f, 0f), "1", UiTheme.HeadingSize, UiTheme.Accent, bold: true);
+            // the rev counter: a bar along the top of the read-out, filled to the engine's share of its range
+            var revTrack = LevelHud.Panel(speedo.Transform, "Revs", UiRect.Anchored(Anchor.Top, new Vector2(0f, 6f), new Vector2(206f, 10f)), UiTheme.Raised, 5f, border: false);
+            var revFill = LevelHud.Panel(revTrack.Transform, "Fill", UiRect.Fill(), UiTheme.Cyan, 5f, border: false);
+            revFill.FillMethod = FillMethod.Horizontal;
+            revFill.FillAmount = 0f;
             var meter = speedo.GameObject.AddComponent<Speedometer>();
             meter.Speed = speedText;
             meter.Gear = gearText;
+            meter.Revs = revFill;
             meter.Spawner = ctx.Spawner;
         }
     }
@@ -162,6 +169,8 @@ public static partial class LevelScene
         pause.controllerOb = controls;
         pause.PauseButton = pauseButton;
         pause.ResumeButton = pauseMenu.Resume;
+        pause.Screen = ctx.Screen;
+        pause.PauseMenuScreen = pauseMenu.Screen.GetComponent<GameScreen>();
         ctx.FinishGauge = ring;
         BuildPhotoMode(ctx, pauseMenu.Resume.Transform.Parent!);
 
@@ -194,6 +203,13 @@ public static partial class LevelScene
             UiTheme.Raised, () => LevelFlow.Menu(ctx));
         ctx.ReplayButtons.Add(LevelHud.Button(panel.Transform, "Replay", UiRect.Anchored(Anchor.Top, new Vector2(0f, 456f), new Vector2(440f, 72f)), "Replay",
             UiTheme.Raised, () => ctx.Replay?.Open()));
+        // the pause menu takes every action while it shows: pause or back resumes, the rest is the interface's
+        var screen = dim.GameObject.AddComponent<GameScreen>();
+        screen.Title = "pause";
+        screen.Layer = GameScreen.OverlayLayer;
+        screen.Modal = true;
+        screen.Claims.Add(InputAction.Pause);
+        screen.Claims.Add(InputAction.Back);
         dim.GameObject.SetActive(false);
         ctx.PauseScreen = dim.GameObject;
         ctx.PauseMenu = new PauseMenuParts(pauseButton, dim.GameObject, resume, restart, menu);

@@ -75,6 +75,9 @@ public sealed partial class CDRPCOunterINGame : Component
     /// <summary>The price of car <paramref name="index"/>; a car with no price in the list cannot be bought.</summary>
     public int PriceOf(int index) => index >= 0 && index < valueofCarPurchase.Count ? valueofCarPurchase[index] : int.MaxValue;
 
+    /// <summary>What a press of buy says on a car whose entry in the car file could not be read.</summary>
+    public const string DamagedCarNotice = "This car's data is damaged: it is not for sale";
+
     /// <summary>
     /// Buys the car on show. Checked at the press: a car already owned is not bought (or charged)
     /// again, and the price is the one of the car whose key is written.
@@ -83,7 +86,12 @@ public sealed partial class CDRPCOunterINGame : Component
     {
         int c = Car;
         if (c < 0 || c >= valueofCarPurchase.Count || ProfileStore.IsSet(ProfileKeys.Car(c))) return;
-        if (CarCatalog.TryGet(c)?.Damage != null) return; // a stand-in for a car whose data is damaged is not for sale
+        if (CarCatalog.TryGet(c)?.Damage != null)
+        {
+            // a stand-in for a car whose data is damaged is not for sale
+            GarageNotice.Show(Showroom?.RefusedNotice, DamagedCarNotice);
+            return;
+        }
         var result = GarageCash.Buy(valueofCarPurchase[c], () =>
         {
             ProfileStore.SetInt(ProfileKeys.Car(c), 1);

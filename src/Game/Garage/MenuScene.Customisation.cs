@@ -102,6 +102,7 @@ public static partial class MenuScene
         Offer(buy, "BUY COAT", () => MainMenu.PaintPrice, () => paint.CanBuy);
         picker.btnofapplycolor.Add(buy);
         page.GameObject.AddComponent<ApplyButtonAccent>().Buttons.Add(buy);
+        t.Controls.ApplyButtons.Add(buy);
         var revert = Button(card, "Revert Paint", "REVERT", 24f, 352f, inner, 52f, () => RevertSelectedPaint(t));
         picker.btnofrevertcolor.Add(revert);
         Label(card, "Hint", "Hold the colour field below to pick.", 24f, 412f, inner, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary);
@@ -331,6 +332,7 @@ public static partial class MenuScene
         }, ButtonStyle.Primary);
         offer = Offer(apply, "APPLY", () => MainMenu.PlatePrice, NewPlate);
         page.GameObject.AddComponent<ApplyButtonAccent>().Buttons.Add(apply);
+        t.Controls.ApplyButtons.Add(apply);
         // a character a plate cannot show, or one too many, is refused out loud
         field.Refused += (_, byRule) => GarageNotice.Show(menu.RefusedNotice, byRule ? PlateCharactersNotice : PlateFullNotice);
         field.ValueChanged += s =>
@@ -339,9 +341,9 @@ public static partial class MenuScene
             if (upper != s) field.SetTextWithoutNotify(upper);
             Refresh();
         };
-        field.EndEdit += _ =>
+        field.Submitted += _ =>
         {
-            if (Sideslip.Engine.Input.InputState.WasKeyPressed(Sideslip.Engine.Input.Key.Enter) && apply.Interactable) apply.Click();
+            if (apply.Interactable) apply.Click();
         };
         t.Bar.TabOpened += tab =>
         {

@@ -32,7 +32,7 @@ public static partial class MenuScene
     private static GarageTabs BuildGarage(Parts p)
     {
         var showroom = BuildShowroom(p);
-        var (root, stage, header) = PanelRoot(p, "garage", "GARAGE", "", shade: 0f);
+        var (root, stage, header, garageScreen) = PanelRoot(p, "garage", "GARAGE", "", shade: 0f);
         var back = root.AddComponent<switchtomenu>();
         back.menu = p.HubPanel;
         back.Garage = root;
@@ -97,13 +97,13 @@ public static partial class MenuScene
         tabBar.Rims = rims;
         tabBar.Tuning = tuning;
 
-        var corner = BuildShowroomControls(foot, controller, showroom);
+        var (corner, controls) = BuildShowroomControls(foot, controller, showroom, garageScreen);
 
         var built = new GarageTabs
         {
             Showroom = showroom, Counters = counters, Rims = rims, Tuning = tuning, Bar = tabBar,
             Panel = root, Stage = stage, Pages = pages, Notices = noticeArea,
-            NotEnoughCash = notEnough, Applied = applied, Reverted = reverted, CornerControls = corner,
+            NotEnoughCash = notEnough, Applied = applied, Reverted = reverted, CornerControls = corner, Controls = controls,
         };
         BuildCustomisation(built);
         BuildGaragePhoto(p, header, showroom);
@@ -364,7 +364,7 @@ public static partial class MenuScene
 
     // ---- showroom controls ----
 
-    private static GameObject[] BuildShowroomControls(Transform foot, GameObject controller, MainMenu showroom)
+    private static (GameObject[] corner, GarageControls controls) BuildShowroomControls(Transform foot, GameObject controller, MainMenu showroom, GameScreen garageScreen)
     {
         var row = Panel(foot, "Showroom Controls", 1480f, 124f, 400f, 80f).Transform;
         var left = IconButton(row, "Turn Left", MenuArt.ArrowLeft, 8f, 8f, 64f, null);
@@ -372,10 +372,9 @@ public static partial class MenuScene
         Button(row, "Doors", "DOORS", 152f, 8f, 80f, 64f, showroom.CarDoors, ButtonStyle.Secondary, UiTheme.CaptionSize - 4f);
         Button(row, "Lights", "LIGHTS", 236f, 8f, 80f, 64f, showroom.CarLights, ButtonStyle.Secondary, UiTheme.CaptionSize - 4f);
         Button(row, "Neon", "NEON", 320f, 8f, 72f, 64f, showroom.ToggleNeon, ButtonStyle.Secondary, UiTheme.CaptionSize - 4f);
-        var controls = controller.AddComponent(new GarageControls { Showroom = showroom, RotateLeftButton = left, RotateRightButton = right });
-        _ = controls;
+        var controls = controller.AddComponent(new GarageControls { Showroom = showroom, RotateLeftButton = left, RotateRightButton = right, Screen = garageScreen });
         var hint = Label(foot, "Keys Hint", "Left/Right turn  ·  Q/E switch car", 1480f, 84f, 400f, 32f,
             UiTheme.CaptionSize - 2f, UiTheme.TextSecondary, TextAlign.Center);
-        return new[] { row.GameObject, hint.GameObject };
+        return (new[] { row.GameObject, hint.GameObject }, controls);
     }
 }

@@ -8,7 +8,8 @@ namespace Sideslip.Game.Menus;
 /// tutorial, garage), plus the exit question over the hub. Escape goes back one step: from a
 /// panel to where it was opened from, from the hub to the exit question, from the exit question
 /// to the hub. The name entry has no way back until a name is confirmed (a returning player
-/// editing name and avatar goes back to the hub with nothing changed).
+/// editing name and avatar goes back to the hub with nothing changed). Back reaches it only when
+/// no screen over the menu takes it (photo mode, attract mode, an advert, a question).
 /// </summary>
 public sealed class MenuNavigation : Component
 {
@@ -26,9 +27,6 @@ public sealed class MenuNavigation : Component
 
     /// <summary>Where Escape leads from a panel (missing: the hub).</summary>
     public Dictionary<string, string> BackTo = new(StringComparer.OrdinalIgnoreCase);
-
-    /// <summary>Screens that can take the keys over the menu (attract mode, photo mode): while one does, Escape is theirs.</summary>
-    public readonly List<Func<bool>> KeyHolders = new();
 
     /// <summary>The panel on show, or null for the hub.</summary>
     public string? Current { get; private set; }
@@ -78,7 +76,6 @@ public sealed class MenuNavigation : Component
     /// <summary>One step back (Escape).</summary>
     public void Back()
     {
-        foreach (var holds in KeyHolders) if (holds()) return;
         if (NameEntry != null && NameEntry.ActiveSelf)
         {
             if (Names != null && Names.IsEditing) { Names.CancelEdit(); Home(); }

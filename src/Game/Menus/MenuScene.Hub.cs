@@ -10,6 +10,16 @@ public static partial class MenuScene
 {
     // ---- the hub ----
 
+    /// <summary>Makes an object a screen on the stack while it shows.</summary>
+    private static GameScreen AddScreen(GameObject root, string title, int layer, bool modal = false)
+    {
+        var screen = root.AddComponent<GameScreen>();
+        screen.Title = title;
+        screen.Layer = layer;
+        screen.Modal = modal;
+        return screen;
+    }
+
     private static void BuildHub(Parts p)
     {
         var hubRoot = Fill(p.Canvas, "Hub");
@@ -17,6 +27,7 @@ public static partial class MenuScene
         p.Nav.Hub = hubRoot;
         p.Names.Menu = hubRoot;
         hubRoot.AddComponent<PanelFade>().Rise = 0f;
+        AddScreen(hubRoot, "hub", GameScreen.BaseLayer);
 
         // darkening at the sides so the texts read over the showroom
         var shade = Fill(hubRoot.Transform, "Side Shade").AddComponent<Image>();
@@ -142,6 +153,9 @@ public static partial class MenuScene
         Button(card, "Yes Button", "QUIT", 312f, 200f, 240f, 72f, timer.Yes, ButtonStyle.Danger);
         p.Nav.ExitQuestion = timer;
         p.Nav.ExitQuestionPanel = overlay;
+        // a question over the hub: nothing beneath acts while it shows, and back says "stay"
+        var question = AddScreen(overlay, "exit question", GameScreen.QuestionLayer, modal: true);
+        question.OnBack = p.Nav.CancelExit;
         overlay.SetActive(false);
     }
 }

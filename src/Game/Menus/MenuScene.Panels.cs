@@ -8,13 +8,13 @@ namespace Sideslip.Game.Scenes;
 
 public static partial class MenuScene
 {
-    /// <summary>A hidden full-screen panel with a shade, a back button top-left and a title; registered with the navigation.</summary>
-    /// <summary>A menu panel as built: its root, the 1920×1080 stage its content goes on, and its header band.</summary>
-    private sealed record PanelParts(GameObject Root, Transform Stage, Transform Header)
+    /// <summary>A menu panel as built: its root, the 1920×1080 stage its content goes on, its header band and its screen on the stack.</summary>
+    private sealed record PanelParts(GameObject Root, Transform Stage, Transform Header, GameScreen Screen)
     {
         public void Deconstruct(out GameObject root, out Transform stage) => (root, stage) = (Root, Stage);
     }
 
+    /// <summary>A hidden full-screen panel with a shade, a back button top-left and a title; registered with the navigation, a screen on the stack while shown.</summary>
     private static PanelParts PanelRoot(Parts p, string key, string title, string subtitle, float shade = 0.62f)
     {
         var root = Fill(p.Canvas, char.ToUpperInvariant(key[0]) + key[1..] + " Panel");
@@ -29,8 +29,11 @@ public static partial class MenuScene
         if (subtitle.Length > 0)
             Label(header, "Subtitle", subtitle, 146f, 98f, 1400f, 36f, UiTheme.BodySize, UiTheme.TextSecondary);
         p.Nav.Panels[key] = root;
+        var screen = root.AddComponent<GameScreen>();
+        screen.Title = key;
+        screen.Layer = GameScreen.PanelLayer;
         root.SetActive(false);
-        return new PanelParts(root, stage, header);
+        return new PanelParts(root, stage, header, screen);
     }
 
     private static Image TickBadge(Transform parent, float x, float y, float size = 44f)
@@ -294,12 +297,18 @@ public static partial class MenuScene
         Label(steer, "Note", "Keyboard and gamepad drive in every mode.", 32f, 342f, 456f, 32f, UiTheme.CaptionSize, UiTheme.TextSecondary);
         Button(steer, "Bindings Button", "KEY BINDINGS", 32f, 378f, 456f, 56f, () => p.Nav.Open("bindings"));
 
-        // the counter-steer help, the last row of the steering card
-        Label(steer, "Help Caption", "Counter-steer help", 32f, 442f, 456f, 36f, UiTheme.BodySize, UiTheme.Text, bold: true);
+        // the counter-steer help and the gearbox, the last rows of the steering card
+        Label(steer, "Help Caption", "Counter-steer help", 32f, 442f, 232f, 52f, UiTheme.BodySize, UiTheme.Text, bold: true);
         var help = steer.GameObject.AddComponent<DrivingHelp>();
-        var helpSwitch = Switch(steer, "Help", 484f, "ON", "OFF", help.HelpOn, help.HelpOff, 56f);
+        var helpSwitch = CompactSwitch(steer, "Help", 442f, help.HelpOn, help.HelpOff);
         help.OnMark = helpSwitch.onMark;
         help.OffMark = helpSwitch.offMark;
+        Label(steer, "Gearbox Caption", "Gearbox", 32f, 500f, 150f, 52f, UiTheme.BodySize, UiTheme.Text, bold: true);
+        var gearbox = steer.GameObject.AddComponent<GearboxSetting>();
+        Button(steer, "Gearbox Automatic", "AUTOMATIC", 184f, 500f, 156f, 52f, gearbox.Automatic);
+        Button(steer, "Gearbox Manual", "MANUAL", 348f, 500f, 140f, 52f, gearbox.Manual);
+        gearbox.AutomaticMark = Ring(steer, "Gearbox Automatic Selected", 184f, 500f, 156f, 52f, 18f, 4f);
+        gearbox.ManualMark = Ring(steer, "Gearbox Manual Selected", 348f, 500f, 140f, 52f, 18f, 4f);
 
         // graphics and window: the card keeps the height of the others (the player aids sit below)
         var gfx = Panel(stage, "Graphics", 1320f, 220f, 520f, 560f).Transform;
@@ -332,44 +341,83 @@ public static partial class MenuScene
 
     private static void BuildBindings(Parts p)
     {
-        var (root, stage) = PanelRoot(p, "bindings", "KEY BINDINGS", "The keys and gamepad buttons that drive the car, in every steering mode.");
+        var panel = PanelRoot(p, "bindings", "KEY BINDINGS", "The keys and gamepad buttons for driving, the menus, the garage, replays, photo mode and levels.");
+        var (root, stage) = panel;
         p.Nav.BackTo["bindings"] = "settings";
         var menu = root.AddComponent<KeyBindingMenu>();
         p.Nav.Bindings = menu;
+        panel.Screen.ClaimsAll = () => menu.IsListening; // the key being bound does nothing else
 
-        var table = Panel(stage, "Table", 240f, 150f, 1440f, 760f).Transform;
-        Label(table, "Action Caption", "ACTION", 48f, 28f, 400f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
-        Label(table, "Key Caption", "KEYBOARD", 480f, 28f, 400f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
-        Label(table, "Pad Caption", "GAMEPAD", 1060f, 28f, 300f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
-        float y = 72f;
-        // every driving action gets a row; the rows share the table's height
-        float row = MathF.Min(80f, 500f / KeyBindingStore.Actions.Length);
-        foreach (var action in KeyBindingStore.Actions)
+        float pageY = 150f;
+        foreach (var page in Enum.GetValues<BindingPage>())
         {
-            string rowName = KeyBindingStore.ActionName(action);
-            Label(table, rowName, rowName, 48f, y, 420f, row - 8f, UiTheme.BodySize, UiTheme.Text, bold: true);
+            var b = Button(stage, page + " Page Button", page.ToString().ToUpperInvariant(), 40f, pageY, 180f, 64f, () => menu.ShowPage(page),
+                textSize: UiTheme.CaptionSize);
+            menu.PageButtons[page] = b;
+            pageY += 76f;
+            BuildBindingTable(stage, menu, page);
+        }
+        menu.Notice = Label(stage, "Clash Notice", "", 240f, 916f, 1440f, 44f, UiTheme.BodySize, UiTheme.Warning, TextAlign.Center, bold: true);
+        menu.Notice.Enabled = false;
+        menu.ShowPage(BindingPage.Driving);
+    }
+
+    /// <summary>
+    /// One page of the binding screen: a row per action with two key slots and a pad slot, the rows
+    /// sharing the table's height. Up to eleven rows stand in one column; a longer page lays its rows
+    /// out in two narrower columns. The driving page's table keeps the name "Table", the others are
+    /// "Menus Table", "Garage Table" ….
+    /// </summary>
+    private static void BuildBindingTable(Transform stage, KeyBindingMenu menu, BindingPage page)
+    {
+        var table = Panel(stage, page == BindingPage.Driving ? "Table" : page + " Table", 240f, 150f, 1440f, 760f).Transform;
+        var rows = BoundAction.On(page);
+        bool wide = rows.Count <= 11;
+        int perColumn = Math.Max(1, wide ? rows.Count : (rows.Count + 1) / 2);
+        float row = MathF.Min(80f, 500f / perColumn);
+        // column x, then the name, two key slots and the pad slot as (offset, width)
+        var columns = wide ? new[] { 48f } : new[] { 24f, 732f };
+        var cells = wide
+            ? new[] { (0f, 420f), (432f, 260f), (712f, 260f), (1012f, 332f) }
+            : new[] { (0f, 236f), (240f, 140f), (388f, 140f), (536f, 148f) };
+        float size = wide ? UiTheme.BodySize : UiTheme.CaptionSize;
+        foreach (var cx in columns)
+        {
+            Label(table, "Action Caption", "ACTION", cx + cells[0].Item1, 28f, 400f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
+            Label(table, "Key Caption", "KEYBOARD", cx + cells[1].Item1, 28f, 400f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
+            Label(table, "Pad Caption", "GAMEPAD", cx + cells[3].Item1, 28f, 300f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
+        }
+        for (int r = 0; r < rows.Count; r++)
+        {
+            var action = rows[r];
+            float cx = columns[r / perColumn];
+            float y = 72f + (r % perColumn) * row;
+            string rowName = action.Name;
+            Label(table, rowName, rowName, cx + cells[0].Item1, y, cells[0].Item2, row - 8f, size, UiTheme.Text, bold: true);
             for (int slot = 0; slot < 3; slot++)
             {
                 var kind = slot < 2 ? KeyBindingMenu.SlotKind.Key : KeyBindingMenu.SlotKind.Pad;
-                float x = slot switch { 0 => 480f, 1 => 760f, _ => 1060f };
-                float w = slot < 2 ? 260f : 332f;
+                var (dx, w) = cells[slot + 1];
                 string name = $"{rowName} {(kind == KeyBindingMenu.SlotKind.Key ? "Key " + (slot + 1) : "Pad")}";
                 KeyBindingMenu.Slot? made = null;
-                var b = Button(table, name, "", x, y + 3f, w, row - 6f, () => menu.Listen(made!));
-                var label = Label(b.Transform, "Label", "", 8f, 0f, w - 16f, row - 6f, UiTheme.BodySize - 2f, UiTheme.Text, TextAlign.Center, bold: true);
+                var b = Button(table, name, "", cx + dx, y + 3f, w, row - 6f, () => menu.Listen(made!));
+                var label = Label(b.Transform, "Label", "", 8f, 0f, w - 16f, row - 6f, size - 2f, UiTheme.Text, TextAlign.Center, bold: true);
                 label.Wrap = true;          // a slot that holds several keys (the brake's) wraps and shrinks to fit
                 label.ShrinkToFit = true;
                 made = new KeyBindingMenu.Slot { Action = action, Kind = kind, Index = slot < 2 ? slot : 0, Button = b, Label = label };
                 menu.Slots.Add(made);
             }
-            y += row;
         }
-        menu.Prompt = Label(table, "Prompt", "", 48f, 590f, 1000f, 40f, UiTheme.BodySize, UiTheme.Cyan);
-        menu.Notice = Label(stage, "Clash Notice", "", 240f, 916f, 1440f, 44f, UiTheme.BodySize, UiTheme.Warning, TextAlign.Center, bold: true);
-        menu.Notice.Enabled = false;
-        Label(table, "Note", "A gamepad's left stick always steers and its triggers accelerate and brake.", 48f, 690f, 1000f, 36f,
-            UiTheme.CaptionSize, UiTheme.TextSecondary);
+        menu.Prompts.Add(Label(table, "Prompt", "", 48f, 590f, 1000f, 40f, UiTheme.BodySize, UiTheme.Cyan));
+        string note = page switch
+        {
+            BindingPage.Driving => "A gamepad's left stick always steers and its triggers accelerate and brake.",
+            BindingPage.Menus => "Shift with the next-item key goes to the previous item.",
+            _ => "",
+        };
+        if (note.Length > 0) Label(table, "Note", note, 48f, 690f, 1000f, 36f, UiTheme.CaptionSize, UiTheme.TextSecondary);
         Button(table, "Reset Button", "RESET TO DEFAULTS", 1060f, 660f, 332f, 72f, menu.ResetDefaults);
+        menu.Pages[page] = table.GameObject;
     }
 
     // ---- tutorial ----
@@ -437,6 +485,7 @@ public static partial class MenuScene
         root.AddComponent<PanelFade>();
         p.Names.Name = root;
         p.Nav.NameEntry = root;
+        p.Names.Screen = AddScreen(root, "name entry", GameScreen.PanelLayer);
         p.Nav.Names = p.Names;
         var stage = Stage(root.Transform, "Layout").Transform;
 
@@ -489,9 +538,6 @@ public static partial class MenuScene
         p.Names.CancelButton = cancel.GameObject;
         enter.Interactable = false;
         p.Names.enter = enter;
-        field.EndEdit += _ =>
-        {
-            if (Sideslip.Engine.Input.InputState.WasKeyPressed(Sideslip.Engine.Input.Key.Enter)) enter.Click();
-        };
+        field.Submitted += _ => enter.Click();
     }
 }

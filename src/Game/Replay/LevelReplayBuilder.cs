@@ -78,7 +78,7 @@ public static class LevelReplayBuilder
         model.GetComponent<RecordedCarSound>()!.Gain = 0.3f; // the ghost is heard, quietly
 
         var ghostObj = new GameObject(ctx.Scene, "Ghost");
-        var ghost = ghostObj.AddComponent(new GhostCar { Recorder = recorder, Best = best, Car = model });
+        var ghost = ghostObj.AddComponent(new GhostCar { Recorder = recorder, Best = best, Car = model, Screen = ctx.Screen });
         ctx.Ghost = ghost;
 
         if (ctx.Hud == null) return;

@@ -16,10 +16,23 @@ namespace Sideslip.Game.Replay;
 /// run's own drift, combo and total as they were at that moment. The level's HUD, the player's
 /// car and the ghost step aside while it is open, and come back as they were when it closes.
 /// Keys: Space play/pause, comma/period one frame, Left/Right five seconds, Up/Down speed,
-/// Home the start, V the camera, Esc back.
+/// Home the start, V the camera, Esc back (the defaults of the replay actions, rebindable; the
+/// pad's d-pad, A, Y, bumpers and B do the same). While open it is a screen on top of the stack
+/// that takes every action.
 /// </summary>
-public sealed class ReplayViewer : Component
+public sealed class ReplayViewer : GameScreen
 {
+    public ReplayViewer()
+    {
+        Title = "replay";
+        Layer = OverlayLayer + 10;
+        FollowsActive = false;
+        Modal = true;
+    }
+
+    /// <summary>While open, every action is the replay's.</summary>
+    public override bool Wants(InputAction action) => IsOpen;
+
     public static readonly float[] Speeds = { 0.25f, 0.5f, 1f, 2f, 4f };
     public const double JumpSeconds = 5.0;
 
@@ -87,6 +100,7 @@ public sealed class ReplayViewer : Component
     public bool Open()
     {
         var run = Recorder?.Recording is { Count: > 1 } live ? live.Copy() : RunStore.LoadLast(Scene.BuildIndex);
+        if (run == null) _hasKeptRun = null; // a kept run that turned out unusable is gone: the buttons follow
         return run != null && Open(run);
     }
 
@@ -106,7 +120,7 @@ public sealed class ReplayViewer : Component
         _car.GameObject.SetActive(true);
         _tyres = _car.GetComponent<ReplayTyres>();
         _tyres?.Begin(run);
-        if (TitleText != null) TitleText.Content = Title(LevelName, run);
+        if (TitleText != null) TitleText.Content = BadgeTitle(LevelName, run);
 
         _hiddenCanvases.Clear();
         foreach (var c in Scene.FindObjectsOfType<Canvas>())
@@ -124,6 +138,7 @@ public sealed class ReplayViewer : Component
         HidePlayerCar();
 
         IsOpen = true;
+        Push();
         IsPlaying = true;
         SpeedIndex = 2;
         Time = 0;
@@ -138,6 +153,7 @@ public sealed class ReplayViewer : Component
     {
         if (!IsOpen) return;
         IsOpen = false;
+        Remove();
         IsPlaying = false;
         _tyres?.End();
         _car?.GameObject.SetActive(false);
@@ -277,16 +293,16 @@ public sealed class ReplayViewer : Component
     private void ReadKeys()
     {
         // Esc closes after this frame's updates, so the screen it returns to does not take the same press
-        if (InputState.WasKeyPressed(Key.Escape)) { _closeAfterUpdates = true; return; }
-        if (InputState.WasKeyPressed(Key.Space)) PlayPause();
-        if (InputState.WasKeyPressed(Key.Period)) StepForward();
-        if (InputState.WasKeyPressed(Key.Comma)) StepBack();
-        if (InputState.WasKeyPressed(Key.Left)) Rewind();
-        if (InputState.WasKeyPressed(Key.Right)) Forward();
-        if (InputState.WasKeyPressed(Key.Up)) Faster();
-        if (InputState.WasKeyPressed(Key.Down)) Slower();
-        if (InputState.WasKeyPressed(Key.Home)) ToStart();
-        if (InputState.WasKeyPressed(Key.V)) NextCamera();
+        if (Take(InputAction.ReplayClose)) { _closeAfterUpdates = true; return; }
+        if (Take(InputAction.ReplayPlayPause)) PlayPause();
+        if (Take(InputAction.ReplayStepForward)) StepForward();
+        if (Take(InputAction.ReplayStepBack)) StepBack();
+        if (Take(InputAction.ReplayRewind)) Rewind();
+        if (Take(InputAction.ReplayFastForward)) Forward();
+        if (Take(InputAction.ReplayFaster)) Faster();
+        if (Take(InputAction.ReplaySlower)) Slower();
+        if (Take(InputAction.ReplayToStart)) ToStart();
+        if (Take(InputAction.ReplayCamera)) NextCamera();
     }
 
     /// <summary>Puts the car at the current frame and writes the run's readout as it was then.</summary>
@@ -314,7 +330,7 @@ public sealed class ReplayViewer : Component
     }
 
     /// <summary>What the badge says of a run: "DOWNHILL RUSH · 1,368 RP", "· 540m", "· 41.50 s", or how it ended when it did not finish.</summary>
-    public static string Title(string levelName, RunRecording run)
+    public static string BadgeTitle(string levelName, RunRecording run)
     {
         string score = run.Outcome == RunOutcome.Unfinished ? "UNFINISHED" : run.Measure switch
         {

@@ -46,7 +46,7 @@ public sealed class WindowHost
         // raylib keeps configuration flags across windows: the probe's "hidden" must not stay
         if (Raylib.IsWindowState(ConfigFlags.HiddenWindow)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetWindowMinSize(320, 200);
-        DeviceInfo.GraphicsRenderer ??= GlInfo.Renderer();
+        GraphicsMemory.Confirm(GlInfo.Renderer());
         // Scoring and timing count fixed steps and game time, so any frame rate scores the same.
         // The loop keeps its own cap (60, or --fps N) so it knows how long a frame's work took
         // without the wait: dynamic resolution and the frame-rate readout go by that.
@@ -74,18 +74,23 @@ public sealed class WindowHost
     }
 
     /// <summary>
-    /// Learns which GPU draws (from a hidden window's GL context, closed again at once) and picks the
-    /// starting quality level from it before the real window opens, because the window's
-    /// multisampling is fixed when it is created: a software renderer gets the lowest tier and no
-    /// multisampling. A quality from the command line is left as it is.
+    /// Learns which GPU draws and picks the starting quality level from it before the real window
+    /// opens, because the window's multisampling is fixed when it is created: a software renderer
+    /// gets the lowest tier and no multisampling. The renderer is the one the last window reported
+    /// (<see cref="GraphicsMemory"/>); on a first start a hidden window's GL context is asked, and
+    /// closed again at once. A quality from the command line is left as it is.
     /// </summary>
     private static void ChooseGraphicsBeforeTheWindow()
     {
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "Sideslip");
-        if (!Raylib.IsWindowReady()) return;
-        DeviceInfo.GraphicsRenderer = GlInfo.Renderer();
-        Raylib.CloseWindow();
+        if (GraphicsMemory.Recall() is { } known) DeviceInfo.GraphicsRenderer = known;
+        else
+        {
+            Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+            Raylib.InitWindow(64, 64, "Sideslip");
+            if (!Raylib.IsWindowReady()) return;
+            DeviceInfo.GraphicsRenderer = GlInfo.Renderer();
+            Raylib.CloseWindow();
+        }
         if (OptimizeGame.CommandLineQuality == null) OptimizeGame.Apply(OptimizeGame.ChosenTier(), playerChoice: false);
     }
 
@@ -102,7 +107,6 @@ public sealed class WindowHost
         DeviceInfo.RumbleRequested += Rumble;
 
         var host = new GameHost { Input = new RaylibInput(), Renderer = renderer, Audio = audio };
-        DisplaySettings.LoadFromProfile();
         if (_options.Fullscreen) DisplaySettings.SetFullscreen(true);
         loadFirstScene();
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open; OpenGL {Rlgl.GetVersion()}, renderer {DeviceInfo.GraphicsRenderer ?? "unknown"}.");

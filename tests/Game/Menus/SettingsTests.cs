@@ -275,8 +275,7 @@ public class SettingsTests
         Assert.Equal(1, ProfileStore.GetInt(DisplaySettings.FullscreenKey));
         _kit.Host.RunFrames(1);
         Assert.True(MenuTestKit.Obj(Settings + "Graphics/Display Off Selected").ActiveSelf);
-        DisplaySettings.FullscreenRequested = false;
-        _kit.LoadMenu();
+        _kit.LoadMenu();                                          // a new start reads the profile again
         Assert.True(DisplaySettings.FullscreenRequested);
         _kit.Press("Hub/Layout/Settings Button");
         _kit.Press(Settings + "Graphics/Display On");
@@ -301,9 +300,7 @@ public class SettingsTests
         _kit.Host.RunFrames(1);
         Assert.Equal(!byDefault, MenuTestKit.Obj(Settings + $"Graphics/{name} On Selected").ActiveSelf);
 
-        DisplaySettings.DynamicResolution = true;                 // a new start reads the profile again
-        DisplaySettings.ShowFrameRate = false;
-        _kit.LoadMenu();
+        _kit.LoadMenu();                                          // a new start reads the profile again
         Assert.Equal(!byDefault, Current());
         if (name == "Frame Rate")
         {
@@ -409,5 +406,39 @@ public class DrivingHelpSettingTests
         SceneLoader.LoadScene(Sideslip.Game.Scenes.GameScenes.FirstStunt);
         _kit.Host.RunFrames(2);
         Assert.False(Sideslip.Vehicles.DrivingAssists.CounterSteerHelp);
+    }
+}
+
+/// <summary>The gearbox: automatic unless the player picks manual in the settings, kept, and given to the level's car.</summary>
+public class GearboxSettingTests
+{
+    private readonly MenuTestKit _kit = new();
+
+    public GearboxSettingTests() => MenuTestKit.ReturningPlayer();
+
+    [Fact]
+    public void The_gearbox_switch_is_kept_and_reaches_the_car_in_a_level()
+    {
+        _kit.LoadMenu();
+        _kit.Press("Hub/Layout/Settings Button");
+        const string card = "Settings Panel/Layout/Steering/";
+        Assert.True(MenuTestKit.Obj(card + "Gearbox Automatic Selected").ActiveSelf);
+        Assert.False(MenuTestKit.Obj(card + "Gearbox Manual Selected").ActiveSelf);
+        _kit.Press(card + "Gearbox Manual");
+        Assert.Equal(1, ProfileStore.GetInt(ProfileKeys.ManualGears));
+        Assert.True(MenuTestKit.Obj(card + "Gearbox Manual Selected").ActiveSelf);
+        Assert.False(MenuTestKit.Obj(card + "Gearbox Automatic Selected").ActiveSelf);
+
+        SceneLoader.LoadScene(Sideslip.Game.Scenes.GameScenes.FirstStunt);
+        _kit.Host.RunFrames(3);
+        Assert.True(Sideslip.Vehicles.VehicleController.ActivePlayerVehicle!.ManualGearbox);
+
+        _kit.LoadMenu();
+        _kit.Press("Hub/Layout/Settings Button");
+        _kit.Press(card + "Gearbox Automatic");
+        Assert.Equal(0, ProfileStore.GetInt(ProfileKeys.ManualGears));
+        SceneLoader.LoadScene(Sideslip.Game.Scenes.GameScenes.FirstStunt);
+        _kit.Host.RunFrames(3);
+        Assert.False(Sideslip.Vehicles.VehicleController.ActivePlayerVehicle!.ManualGearbox);
     }
 }

@@ -136,7 +136,7 @@ public class RecordingTests : IDisposable
         var viewer = OpenFromResults(attempt.Scene);
         var tyres = viewer.ShownCar!.GetComponent<ReplayTyres>()!;
         Assert.Equal("REPLAY", TextAt(attempt.Scene, "Replay/Badge/Label"));
-        Assert.Equal(ReplayViewer.Title(viewer.LevelName, run), TextAt(attempt.Scene, "Replay/Title"));
+        Assert.Equal(ReplayViewer.BadgeTitle(viewer.LevelName, run), TextAt(attempt.Scene, "Replay/Title"));
         Assert.Contains(Sideslip.Game.Menus.MenuText.Cash((long)run.Score) + " RP", TextAt(attempt.Scene, "Replay/Title"));
         Assert.StartsWith(viewer.LevelName.ToUpperInvariant(), TextAt(attempt.Scene, "Replay/Title"));
 
@@ -327,9 +327,9 @@ public class RecordingTests : IDisposable
         Assert.Empty(ghost.Car.GameObject.GetComponentsInChildren<Sideslip.Engine.Physics.Rigidbody>(includeInactive: true));
         Assert.NotEqual("Car 1", ghost.Car!.GameObject.Name);
         Assert.True(ghost.IsShown);
-        InputState.SetKey(GhostCar.ToggleKey, true);
+        InputState.SetKey(Key.G, true);
         _host.RunFrames(1);
-        InputState.SetKey(GhostCar.ToggleKey, false);
+        InputState.SetKey(Key.G, false);
         _host.RunFrames(1);
         Assert.False(ghost.IsShown);
         Assert.False(ghost.Car.GameObject.ActiveSelf);
