@@ -191,6 +191,8 @@ public class StartAndQuitTests
     [InlineData("--log", "{link}/profile.json")]            // a link to the profile folder
     [InlineData("--screenshot", "{dir}/profile.json")]
     [InlineData("--screenshot", "{dir}")]                   // a folder
+    [InlineData("--headless", "--audio-out", "{dir}/profile.json")]
+    [InlineData("--audio-out", "{dir}", "--headless")]      // a folder
     [InlineData("--log", "{dir}/")]
     [InlineData("--screenshot", "--log")]                   // a forgotten value
     [InlineData("--scene", "55")]
