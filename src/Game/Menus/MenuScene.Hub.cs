@@ -93,7 +93,9 @@ public static partial class MenuScene
         var t = chip.Transform;
         Picture(t, "Icon", 18f, 26f, 40f, 40f, icon, colour);
         Label(t, "Caption", caption, 72f, 10f, 150f, 28f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
-        return Label(t, "Value", "0", 72f, 38f, 150f, 44f, UiTheme.HeadingSize, colour, bold: true);
+        var value = Label(t, "Value", "0", 72f, 38f, 150f, 44f, UiTheme.HeadingSize, colour, bold: true);
+        value.ShrinkToFit = true; // a seven-figure cash still fits its chip
+        return value;
     }
 
     private static Text StatRow(Transform card, string name, string caption, float y, Color colour)

@@ -94,6 +94,8 @@ public static partial class MenuScene
         AttractScreen.Build(parts.Attract, parts.Nav, parts.HubPanel, parts.Loading, parts.Controller, canvas, showroom);
         LevelLoadNoticeScreen.Build(parts.Canvas, parts.Controller);
         BuildVersionLabels(parts);
+        // every layout root built above spreads to the window's width (a 21:9 window has no empty bands)
+        WideLayout.ApplyAll(scene);
 
         // the graphics tier applies to the cameras and particle systems made above
         new GameObject(scene, "Graphics Tier").AddComponent<OptimizeGame>();
