@@ -93,7 +93,7 @@ public static class Program
     private static int Run(Options o, string dataDir, int first, string lockProblem)
     {
         using var logFile = new LogFile(o.LogPath ?? Path.Combine(dataDir, "sideslip.log"));
-        Log.Info($"Sideslip {BuildVersion.Text} starting ({(o.Headless ? "headless" : "window")}); data folder {dataDir}");
+        Log.Info($"Sideslip starting ({(o.Headless ? "headless" : "window")}), version {BuildVersion.Text}; data folder {dataDir}");
         if (lockProblem.Length > 0) Log.Info($"Profile: {lockProblem}; playing without the one-game-per-profile lock.");
         Sideslip.Game.Profile.ProfileStore.OpenShared(dataDir);
         Application.IsHeadless = o.Headless;

@@ -100,6 +100,7 @@ public sealed class ReplayViewer : GameScreen
     public bool Open()
     {
         var run = Recorder?.Recording is { Count: > 1 } live ? live.Copy() : RunStore.LoadLast(Scene.BuildIndex);
+        if (run == null) _hasKeptRun = null; // a kept run that turned out unusable is gone: the buttons follow
         return run != null && Open(run);
     }
 
