@@ -167,8 +167,17 @@ public static class Program
     private static int RunHeadless(Options o, int first)
     {
         var host = new HeadlessHost();
-        using var sound = o.AudioOut != null ? new Sideslip.Audio.SoundOutput(Sideslip.Engine.Audio.AudioMixer.Shared, withDevice: false, o.AudioOut) : null;
+        var sound = o.AudioOut != null ? new Sideslip.Audio.SoundOutput(Sideslip.Engine.Audio.AudioMixer.Shared, withDevice: false, o.AudioOut) : null;
         if (sound != null) host.Audio = sound;
+        int code;
+        try { code = RunHeadlessFrames(o, host, first); }
+        finally { sound?.Dispose(); }
+        // a run asked to write its sound and could not: not a success
+        return code == 0 && sound is { Failed: true } ? 1 : code;
+    }
+
+    private static int RunHeadlessFrames(Options o, HeadlessHost host, int first)
+    {
         if (o.Fps is int fps)
         {
             host.FrameDelta = 1f / fps;

@@ -57,9 +57,10 @@ public sealed class WindowHost
         var renderer = new RaylibRenderer();
         var fonts = new FontSet();
         var audio = new SoundOutput(Sideslip.Engine.Audio.AudioMixer.Shared, withDevice: true, _options.AudioOut);
+        int code;
         try
         {
-            return Loop(renderer, fonts, audio, loadFirstScene);
+            code = Loop(renderer, fonts, audio, loadFirstScene);
         }
         finally
         {
@@ -71,6 +72,8 @@ public sealed class WindowHost
             renderer.Dispose();
             Raylib.CloseWindow();
         }
+        // a run asked to write its sound and could not: not a success
+        return code == 0 && audio.Failed ? 1 : code;
     }
 
     /// <summary>
