@@ -13,17 +13,13 @@ public static class ThemeLibrary
 {
     public const string FileName = "theme.json";
 
-    private static string? _appliedFrom;
-
     /// <summary>The theme file's path: content/theme.json.</summary>
     public static string PathOfFile => ContentStore.PathOf(FileName);
 
-    /// <summary>Reads the theme (once per content folder) and puts it in use; a bad or missing file leaves the built-in look.</summary>
+    /// <summary>Reads the theme and puts it in use (the game does it once, before any screen is built); a bad or missing file leaves the built-in look.</summary>
     public static void Apply()
     {
         string path = PathOfFile;
-        if (_appliedFrom == path) return;
-        _appliedFrom = path;
         try
         {
             var file = Read(path);
@@ -115,6 +111,4 @@ public static class ThemeLibrary
             PanelRadius = s.PanelRadius ?? b.PanelRadius,
         };
     }
-
-    static ThemeLibrary() => ProcessState.RegisterReset(() => _appliedFrom = null);
 }

@@ -32,7 +32,7 @@ public static partial class MenuScene
     private static GarageTabs BuildGarage(Parts p)
     {
         var showroom = BuildShowroom(p);
-        var (root, stage, header, garageScreen) = PanelRoot(p, "garage", "GARAGE", "", shade: 0f);
+        var (root, stage, header, garageScreen) = PanelRoot(p, MenuPanel.Garage, "GARAGE", "", shade: 0f);
         var back = root.AddComponent<switchtomenu>();
         back.menu = p.HubPanel;
         back.Garage = root;
@@ -47,7 +47,8 @@ public static partial class MenuScene
         // car switch and counters along the top
         IconButton(header, "Previous Car", MenuArt.ArrowLeft, 560f, 40f, 72f, showroom.PreviousVehicle);
         showroom.carNameUI = Label(header, "Car Caption", "CAR 1", 640f, 34f, 360f, 64f, UiTheme.TitleSize - 8f, UiTheme.Text, TextAlign.Center, bold: true);
-        IconButton(header, "Next Car", MenuArt.ArrowRight, 1008f, 40f, 72f, showroom.NextVehicle);
+        var next = IconButton(header, "Next Car", MenuArt.ArrowRight, 1008f, 40f, 72f, showroom.NextVehicle);
+        WideLayout.Keep(next.GameObject, 0f); // with the caption and the previous arrow
         counters.CashCount = Counter(header, "Cash", "CASH", 1090f, UiTheme.Cash, MenuArt.Coin);
         counters.DPCount = Counter(header, "Drift", "DRIFT  m", 1366f, UiTheme.Cyan, MenuArt.Gauge);
         counters.RPCount = Counter(header, "RP", "RP", 1642f, UiTheme.Accent, MenuArt.Trophy);
@@ -165,7 +166,7 @@ public static partial class MenuScene
             Label(t, "Kind", ArchetypeName(def.Archetype), 32f, 72f, ColumnW - 64f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
             var s = CarRatings.For(def, defs);
             RatingBar(t, "Top Speed", "TOP SPEED", Inv($"{def.Tuning.TopSpeed:0} km/h"), s.TopSpeed, 124f, UiTheme.Cyan);
-            RatingBar(t, "Acceleration", "ACCELERATION", Inv($"{def.Tuning.Power:0} kW · {def.Tuning.Mass:0} kg"), s.Acceleration, 194f, UiTheme.Cash);
+            RatingBar(t, "Acceleration", "POWER", Inv($"{def.Tuning.Power:0} kW · {def.Tuning.Mass:0} kg"), s.Acceleration, 194f, UiTheme.Cash);
             RatingBar(t, "Grip", "GRIP", Inv($"{def.Tuning.Grip:0.00}"), s.Grip, 264f, UiTheme.Success);
             RatingBar(t, "Drift", "DRIFT", DriftWord(s.Drift), s.Drift, 334f, UiTheme.Accent);
             card.GameObject.SetActive(false);
@@ -199,7 +200,9 @@ public static partial class MenuScene
     private static void RatingBar(Transform card, string name, string caption, string figure, float value, float y, Color colour)
     {
         Label(card, name + " Caption", caption, 32f, y, 220f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
-        Label(card, name + " Figure", figure, 200f, y, ColumnW - 232f, 30f, UiTheme.CaptionSize, UiTheme.Text, TextAlign.Right);
+        // the figure keeps right of the caption: a long one shrinks rather than run over it
+        var f = Label(card, name + " Figure", figure, 180f, y, ColumnW - 212f, 30f, UiTheme.CaptionSize, UiTheme.Text, TextAlign.Right);
+        f.ShrinkToFit = true;
         Box(card, name + " Track", 32f, y + 36f, ColumnW - 64f, 14f, UiTheme.Raised, 7f);
         var bar = Box(card, name + " Bar", 32f, y + 36f, ColumnW - 64f, 14f, colour, 7f);
         bar.FillMethod = FillMethod.Horizontal;
@@ -235,7 +238,7 @@ public static partial class MenuScene
         var column = Panel(page.Transform, "Rim Card", ColumnX, ColumnTop, ColumnW, 240f).Transform;
         Label(column, "Heading", "RIMS", 32f, 24f, ColumnW - 64f, 44f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
         Label(column, "Blurb", "Bought once, it fits every car you own.", 32f, 72f, ColumnW - 64f, 36f,
-            UiTheme.CaptionSize, UiTheme.TextSecondary);
+            UiTheme.CaptionSize, UiTheme.TextSecondary).ShrinkToFit = true;
         rims.PreviewNote = Label(column, "Preview Note", "", 32f, 108f, ColumnW - 64f, 36f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
         rims.PutBackButton = Button(column, "Reset Button", "PUT BACK FITTED RIM", 24f, 160f, ColumnW - 48f, 60f, rims.ResetSelect);
 
@@ -277,7 +280,7 @@ public static partial class MenuScene
             var lk = Box(b.Transform, "Lock", slot - 12f - 82f, 4f, 78f, 30f, new Color(0.03f, 0.03f, 0.05f, 0.85f), 15f);
             Picture(lk.Transform, "Icon", 6f, 5f, 20f, 20f, MenuArt.Lock, UiTheme.Text);
             Label(lk.Transform, "Price", MenuText.Cash(CarCatalog.RimPrices[r - 1]), 26f, 0f, 48f, 30f,
-                UiTheme.CaptionSize - 4f, UiTheme.Cash, TextAlign.Center, bold: true);
+                UiTheme.CaptionSize - 4f, UiTheme.Cash, TextAlign.Center, bold: true).ShrinkToFit = true;
             rims.LockGlyphs.Add(lk.GameObject);
             Label(b.Transform, "Number", "RIM " + r, 0f, 78f, slot - 12f, 30f, UiTheme.CaptionSize, UiTheme.Text, TextAlign.Center, bold: true);
             rims.StatusOfRim.Add(Label(b.Transform, "Status", WheelModelOfVehicle.LockedCaption, 0f, 106f, slot - 12f, 30f,

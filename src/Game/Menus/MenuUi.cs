@@ -44,6 +44,7 @@ public static class MenuUi
         rt.Pivot = new Vector2(0.5f, 0.5f);
         rt.AnchoredPosition = Vector2.Zero;
         rt.SizeDelta = new Vector2(1920f, 1080f);
+        go.AddComponent<WideLayout>();
         return go;
     }
 
@@ -59,6 +60,7 @@ public static class MenuUi
         rt.Pivot = new Vector2(0.5f, top ? 0f : 1f);
         rt.AnchoredPosition = Vector2.Zero;
         rt.SizeDelta = new Vector2(1920f, height);
+        go.AddComponent<WideLayout>();
         return go;
     }
 

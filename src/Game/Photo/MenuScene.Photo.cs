@@ -27,7 +27,7 @@ public static partial class MenuScene
         photo.HeldWhileOpen.Add(p.Showroom.StandSpin);
         photo.OpenAsPlayer = () =>
         {
-            if (p.Nav.Current == "garage") photo.Open(Camera.Main);
+            if (p.Nav.Current == MenuPanel.Garage) photo.Open(Camera.Main);
         };
         // the paint page's colour field is drawn apart from the menu's canvas: it hides with it
         showroom.colorPicker?.HiddenWhile.Add(() => photo.IsOpen);

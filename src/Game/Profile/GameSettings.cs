@@ -27,6 +27,21 @@ public static class GameSettings
     /// <summary>The graphics preset ("GraphicsPreset"): -1 automatic (also for a value out of range), 0 low, 1 medium, 2 high.</summary>
     public static readonly Setting<int> GraphicsPreset = Settings.Int(ProfileKeys.GraphicsPreset, -1, -1, 2);
 
+    /// <summary>The mixer's master level, 0..100 (absent: 100).</summary>
+    public static readonly Setting<int> MasterLevel = Settings.Level(ProfileKeys.MasterLevel, 100, 0, 100);
+
+    /// <summary>The mixer's music level, 0..100 (absent: 100).</summary>
+    public static readonly Setting<int> MusicLevel = Settings.Level(ProfileKeys.MusicLevel, 100, 0, 100);
+
+    /// <summary>The mixer's effects level, 0..100 (absent: 100).</summary>
+    public static readonly Setting<int> EffectsLevel = Settings.Level(ProfileKeys.EffectsLevel, 100, 0, 100);
+
+    /// <summary>The mixer's engine level, 0..100 (absent: 100).</summary>
+    public static readonly Setting<int> EngineLevel = Settings.Level(ProfileKeys.EngineLevel, 100, 0, 100);
+
+    /// <summary>The mixer's four levels in the order the Settings panel shows them: master, music, effects, engine.</summary>
+    public static readonly IReadOnlyList<Setting<int>> MixerLevels = new[] { MasterLevel, MusicLevel, EffectsLevel, EngineLevel };
+
     /// <summary>The steering mode ("Control"): 0 on-screen buttons, 1 tilt, 2 the on-screen wheel.</summary>
     public static readonly Setting<int> Steering = Settings.Int(ProfileKeys.Control, 0, 0, 2);
 }

@@ -127,6 +127,13 @@ public static class Settings
     public static Setting<int> Int(string key, int @default, int min, int max) =>
         new(key, @default, min, max, (k, d) => ProfileStore.GetInt(k, d), ProfileStore.SetInt);
 
+    /// <summary>
+    /// A whole-number level within [<paramref name="min"/>, <paramref name="max"/>] whose stored number
+    /// is held to the range (a stored 150 reads as the top); a profile without the key reads as the default.
+    /// </summary>
+    public static Setting<int> Level(string key, int @default, int min, int max) =>
+        new(key, @default, min, max, (k, d) => ProfileStore.HasKey(k) ? Math.Clamp(ProfileStore.GetInt(k), min, max) : d, ProfileStore.SetInt);
+
     /// <summary>A number option within [<paramref name="min"/>, <paramref name="max"/>].</summary>
     public static Setting<float> Float(string key, float @default, float min, float max) =>
         new(key, @default, min, max, (k, d) => ProfileStore.GetFloat(k, d), ProfileStore.SetFloat);

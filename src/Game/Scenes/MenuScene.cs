@@ -94,6 +94,8 @@ public static partial class MenuScene
         BuildAttract(parts, canvas, showroom);
         BuildLevelLoadNotice(parts);
         BuildVersionLabels(parts);
+        // every layout root built above spreads to the window's width (a 21:9 window has no empty bands)
+        WideLayout.ApplyAll(scene);
 
         // the graphics tier applies to the cameras and particle systems made above
         new GameObject(scene, "Graphics Tier").AddComponent<OptimizeGame>();

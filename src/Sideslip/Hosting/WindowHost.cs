@@ -160,7 +160,7 @@ public sealed class WindowHost
                 // "Full" is the full resolution, whatever the quality level's own scale
                 renderer.SceneScale = dynamicOn ? dynamic.Scale : 1f;
                 // the scale pays only for the 3D: its phase is timed apart from the rest of the frame
-                renderer.TimePhases = dynamicOn;
+                renderer.TimeWorld = dynamicOn;
 
                 bool budgetSpent = (_options.Frames is int n && frames + 1 >= n)
                     || (_options.Seconds is double t && Raylib.GetTime() - start >= t);

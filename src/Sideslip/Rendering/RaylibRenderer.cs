@@ -128,8 +128,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (cam == null) Raylib.ClearBackground(RlColor.Black);
         MeshesDrawn = 0;
         ParticlesDrawn = 0;
+        _worldEndMarked = false;
         if (cam != null) DrawWorld(cam, sw, sh, shake, null);
-        long t1 = PhaseMark();
+        long t1 = PhaseMark(worldEnd: !_worldEndMarked);
 
         DrawInterface?.Invoke(shake);
         host.RunGuiPass();
@@ -155,18 +156,26 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>
     /// Whether each phase of the frame waits for the GL to finish its drawing before the next
     /// begins, so <see cref="LastPhases"/> tells them apart (the GL otherwise does a phase's work
-    /// whenever it flushes, often in a later phase).
+    /// whenever it flushes, often in a later phase). Every wait costs a little on a software
+    /// rasteriser with busy cores; <see cref="TimeWorld"/> waits once.
     /// </summary>
     public bool TimePhases { get; set; }
+
+    /// <summary>
+    /// Whether the frame waits for the GL once, at the end of the 3D world, so the world's time in
+    /// <see cref="LastPhases"/> is its own (the other phases' times are then only roughly apart).
+    /// </summary>
+    public bool TimeWorld { get; set; }
 
     /// <summary>Where the last frame's time went.</summary>
     public FramePhases LastPhases { get; private set; }
 
     private long _stretchTicks;
+    private bool _worldEndMarked;
 
-    private long PhaseMark()
+    private long PhaseMark(bool worldEnd = false)
     {
-        if (TimePhases)
+        if (TimePhases || (worldEnd && TimeWorld))
         {
             Rlgl.DrawRenderBatchActive();
             GlDirect.Finish();
@@ -285,7 +294,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
         if (offscreen)
         {
-            long s0 = photo == null ? PhaseMark() : 0;
+            long s0 = photo == null ? PhaseMark(worldEnd: true) : 0;
+            _worldEndMarked = photo == null;
             FinishOffscreen(cam, target, view, proj, renderers, sw, sh, tw, th, near, far, focus, blur, photo);
             if (photo == null) _stretchTicks += PhaseMark() - s0;
         }

@@ -297,18 +297,6 @@ public class ActionRebindTests
 
     // ---- a map with a countdown and a ghost of a kept best run ----
 
-    private static LevelFile CountdownLevel() => new()
-    {
-        Name = "Apron",
-        CashReward = 300,
-        ConsolationCash = 70,
-        Spawn = new LevelPose { Position = new Vector3(0f, 0.6f, 0f) },
-        AllowedArea = new LevelBox { Position = new Vector3(0f, 5f, 10f), Size = new Vector3(60f, 12f, 80f) },
-        Pieces = { new LevelPiece { Kind = "ground", Position = new Vector3(0f, -0.25f, 10f), Size = new Vector3(80f, 0.5f, 120f) } },
-        DriftTarget = new LevelDriftTarget { Target = 1000, Measure = DriftTargetMeasure.Total },
-        Countdown = new LevelCountdown { Seconds = 30, Mission = "Drift before the next landing" },
-    };
-
     private List<(InputAction action, Check check)> LevelChecks()
     {
         const int map = 14;
@@ -316,7 +304,7 @@ public class ActionRebindTests
         best.Add(default);
         best.Add(default);
         Assert.True(RunStore.OfferBest(best));
-        var ctx = LevelTestKit.Load(CountdownLevel(), map, spawnCar: true);
+        var ctx = LevelTestKit.Load(Objectives.CountdownTests.CountdownLevel(30f), map, spawnCar: true);
         Host.RunFrames(2);
         Assert.NotNull(ctx.Ghost);
         var timer = ctx.Countdown!;

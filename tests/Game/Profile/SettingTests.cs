@@ -123,6 +123,9 @@ public class SettingTests
         Assert.True(DisplaySettings.ShowFrameRate);
         Assert.True(MenuTestKit.Btn(S + "Graphics/Resolution Off").Click());
         Assert.False(DisplaySettings.DynamicResolution);
+        MenuTestKit.Obj(S + "Sound/Engine Level").GetComponent<Sideslip.Engine.UI.Slider>()!.Value = 40f;
+        Assert.Equal(0.4f, Sideslip.Engine.Audio.AudioMixer.Shared.EngineLevel, 3);
+        Assert.Equal(40, ProfileStore.GetInt(ProfileKeys.EngineLevel));
         Assert.Equal(frame, GameTime.FrameCount);
 
         // and the settings' own marks show it in that frame
@@ -132,6 +135,7 @@ public class SettingTests
         Assert.False(MenuTestKit.Shown(S + "Steering/Steering 0 Selected"));
         Assert.True(MenuTestKit.Shown(S + "Graphics/Frame Rate On Selected"));
         Assert.True(MenuTestKit.Shown(S + "Graphics/Resolution Off Selected"));
+        Assert.Equal("40", MenuTestKit.Txt(S + "Sound/Engine Level Value").Content);
     }
 
     [Fact]
@@ -147,8 +151,10 @@ public class SettingTests
         _kit.LoadMenu();                                 // the old menu scene is unloaded
         GameSettings.ShowFrameRate.Value = false;
         Assert.Equal(new[] { false, true }, heard);
-        // the new scene's own readers still hear changes
+        // the new scene's own readers still hear changes, from code as from the panel
         GameSettings.CounterSteerHelp.Value = false;
         Assert.False(DrivingAssists.CounterSteerHelp);
+        GameSettings.MasterLevel.Value = 25;
+        Assert.Equal(0.25f, Sideslip.Engine.Audio.AudioMixer.Shared.MasterLevel, 3);
     }
 }

@@ -91,29 +91,25 @@ public class SoundInPlayTests
     {
         var capture = new MixCapture();
         var kit = SettingsOpen(capture);
-        kit.Host.RunSeconds(0.3);
-        int from = capture.Count;
-        kit.Host.RunSeconds(0.5);
-        Assert.True(MixCapture.Peak(capture.Since(from)) > 0.01f, "the menu is silent with sound on");
+        // what is heard over the next stretch, after a couple of frames for the change to take
+        float[] Next(double seconds)
+        {
+            kit.Host.RunFrames(2);
+            int from = capture.Count;
+            kit.Host.RunSeconds(seconds);
+            return capture.Since(from);
+        }
+        Assert.True(MixCapture.Peak(Next(0.5)) > 0.01f, "the menu is silent with sound on");
 
         kit.Press(Sound + "Sound Off");
-        kit.Host.RunFrames(2);
-        from = capture.Count;
-        kit.Host.RunSeconds(1.0);
-        Assert.All(capture.Since(from), v => Assert.Equal(0f, v));
+        Assert.All(Next(1.0), v => Assert.Equal(0f, v));
 
         kit.Press(Sound + "Sound On");
         Slide(kit, "Engine", 0f);
         Slide(kit, "Effects", 0f);
-        kit.Host.RunFrames(2);
-        from = capture.Count;
-        kit.Host.RunSeconds(0.5);
-        Assert.True(MixCapture.Peak(capture.Since(from)) > 0.01f, "music is not heard");
+        Assert.True(MixCapture.Peak(Next(0.5)) > 0.01f, "music is not heard");
         kit.Press(Sound + "Music Off");
-        kit.Host.RunFrames(3);
-        from = capture.Count;
-        kit.Host.RunSeconds(0.5);
-        Assert.All(capture.Since(from), v => Assert.Equal(0f, v));
+        Assert.All(Next(0.5), v => Assert.Equal(0f, v));
     }
 
     [Fact]
