@@ -88,6 +88,7 @@ public sealed class WindowHost
         if (GraphicsMemory.Recall() is { } known) DeviceInfo.GraphicsRenderer = known;
         else
         {
+            Log.Info("Graphics: no renderer known yet; a hidden window is asked which one draws.");
             Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
             Raylib.InitWindow(64, 64, "Sideslip");
             if (!Raylib.IsWindowReady()) return;
