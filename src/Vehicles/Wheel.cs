@@ -116,8 +116,7 @@ public sealed class Wheel : Component
         {
             if (smoke.IsDestroyed) continue;
             // thicker the harder the tyre slides: a wisp at the threshold, a cloud in a full slide
-            smoke.Emitting = slide > 0f;
-            smoke.EmissionRate = 12f + 70f * MathF.Min(slide, 1.5f);
+            TyreSmoke.Follow(smoke, slide, TyreSmoke.Budget(smoke));
         }
     }
 
