@@ -6,7 +6,8 @@ namespace Sideslip.Vehicles;
 /// How a tyre's smoke looks and how thick it is: soft, lit, alpha-blended puffs (never additive,
 /// never brighter than the light on them) that start at the tyre about as big as it, grow,
 /// rise and drift with the car's wake, and fade. How many puffs a second follows the tyre's
-/// slide (a wisp at the threshold, a cloud in a full slide), and the whole cloud always fits the
+/// slide (a wisp at the threshold, a cloud in a full slide; the colour and its alpha are the
+/// emitter's own, which the game paints), and the whole cloud always fits the
 /// particles a system may draw at the graphics level: with fewer to spend, the puffs come less
 /// often and are larger and fainter, so the cloud keeps its size and its density at any level
 /// and any speed instead of thinning to a few separate discs.
@@ -16,9 +17,8 @@ public static class TyreSmoke
     public const float Lifetime = 2f;
     public const float StartSize = 0.55f;
     public const float EndSize = 2.8f;
-    /// <summary>The puffs' opacity in a full slide; a slide at the threshold shows them at <see cref="ThinShare"/> of it.</summary>
+    /// <summary>The puffs' opacity as the emitter is made (the game paints the colour; each emitter keeps its own alpha).</summary>
     public const float Alpha = 0.22f;
-    public const float ThinShare = 0.45f;
     /// <summary>Puffs a second at the threshold and in a full slide (slide amount 1.5 and more), with particles to spare.</summary>
     public const float RateThin = 14f, RateFull = 60f;
     /// <summary>Most particles one tyre's cloud keeps.</summary>
@@ -57,7 +57,5 @@ public static class TyreSmoke
         float grow = 1f / MathF.Sqrt(fit);
         smoke.StartSize = StartSize * grow;
         smoke.EndSize = EndSize * grow;
-        float alpha = Alpha * (ThinShare + (1f - ThinShare) * s);
-        smoke.StartColor = smoke.StartColor.WithAlpha(alpha);
     }
 }

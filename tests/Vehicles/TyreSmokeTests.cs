@@ -78,11 +78,11 @@ public class TyreSmokeTests
         TyreSmoke.Follow(smoke, 0f, 100);
         Assert.False(smoke.Emitting);
         TyreSmoke.Follow(smoke, 0.2f, 100);
-        float thinRate = smoke.EmissionRate, thinAlpha = smoke.StartColor.A;
+        float thinRate = smoke.EmissionRate, alpha = smoke.StartColor.A;
         Assert.True(smoke.Emitting);
         TyreSmoke.Follow(smoke, 1.5f, 100);
         Assert.True(smoke.EmissionRate > thinRate * 2f);
-        Assert.True(smoke.StartColor.A > thinAlpha * 1.5f);
+        Assert.Equal(alpha, smoke.StartColor.A); // the emitter keeps its own alpha
         // fewer particles to spend: fewer puffs, each bigger
         TyreSmoke.Follow(smoke, 1.5f, 30);
         Assert.True(smoke.EmissionRate * TyreSmoke.Lifetime <= 30f + 1e-3f);

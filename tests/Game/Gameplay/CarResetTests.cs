@@ -194,6 +194,24 @@ public class OutOfBoundsWarningTests
         Assert.False(warning.Message.Enabled);
     }
 
+    // A wall along the side keeps the car in: heading for it says nothing.
+    [Fact]
+    public void A_wall_between_the_car_and_the_side_keeps_the_warning_off()
+    {
+        var host = LevelTestKit.Fresh();
+        var level = LevelTestKit.SmallLevel();
+        level.Pieces.Add(new Sideslip.Game.Content.LevelPiece { Kind = "wall", Position = new Vector3(14f, 1.5f, 10f), Size = new Vector3(0.8f, 3f, 60f) });
+        LevelTestKit.Load(level, spawnCar: true);
+        host.RunFrames(2);
+        var car = VehicleController.ActivePlayerVehicle!;
+        var warning = SceneLoader.FindObjectOfType<OutOfBoundsWarning>()!;
+        car.PlaceAt(new Vector3(9f, 0.1f, 5f), Quaternion.Identity);
+        host.RunFrames(3);
+        car.Body!.Velocity = new Vector3(4f, 0f, 0f);
+        host.RunFrames(1);
+        Assert.Equal(OutOfBoundsWarning.State.Clear, warning.Now);
+    }
+
     // A car that never comes near a side sees no warning on the way to the bay.
     [Fact]
     public void Driving_down_the_middle_shows_no_warning()
