@@ -10,7 +10,8 @@ namespace Sideslip.Game.Gameplay;
 
 /// <summary>
 /// Says the allowed area's edge is near before the car crosses it, and counts down once it has:
-/// within <see cref="WarnDistance"/> of the nearest side, heading for it (or within
+/// within <see cref="WarnDistance"/> of the nearest side (or <see cref="WarnSeconds"/> from it at
+/// the speed the car heads for it), heading for it (or within
 /// <see cref="CloseDistance"/> of it) with no wall between that keeps it in, the edge glows there (a wall of light on
 /// the boundary, brighter the closer the car) and the HUD says "Out of bounds ahead"; once the car
 /// has left and the failure is on its way, the HUD counts the seconds to it ("Out of bounds 3",
@@ -21,6 +22,9 @@ public sealed class OutOfBoundsWarning : Component
 {
     /// <summary>Metres from the nearest side of the allowed area at which the warning starts.</summary>
     public const float WarnDistance = 12f;
+
+    /// <summary>A faster car is warned earlier: this many seconds before it would reach the side at its speed towards it.</summary>
+    public const float WarnSeconds = 2.5f;
 
     /// <summary>Speed towards the side (m/s) from which the car counts as heading for it.</summary>
     public const float ApproachSpeed = 1f;
@@ -70,7 +74,8 @@ public sealed class OutOfBoundsWarning : Component
         // driving away from it, is not
         var rb = VehicleController.Of(car)?.Body;
         float towards = rb != null ? Vector3.Dot(rb.Velocity, outward) : 0f;
-        if (inside < WarnDistance && (towards > ApproachSpeed || inside < CloseDistance) && !StuntClear.ClearBool && !Walled(car, rb, outward, inside))
+        bool near = inside < WarnDistance || inside < towards * WarnSeconds;
+        if (near && (towards > ApproachSpeed || inside < CloseDistance) && !StuntClear.ClearBool && !Walled(car, rb, outward, inside))
         {
             Show(State.Ahead, AheadText);
             PlaceEdge(edge, outward, at.Y, 1f - MathF.Max(0f, inside) / WarnDistance);
