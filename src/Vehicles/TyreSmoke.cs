@@ -21,13 +21,16 @@ public static class TyreSmoke
     public const float Alpha = 0.22f;
     /// <summary>Puffs a second at the threshold and in a full slide (slide amount 1.5 and more), with particles to spare.</summary>
     public const float RateThin = 14f, RateFull = 60f;
+    /// <summary>Most the puffs grow when there are few particles to spend (beyond it the cloud thins instead of becoming a fog).</summary>
+    public const float MaxGrow = 1.5f;
+
     /// <summary>Most particles one tyre's cloud keeps.</summary>
     public const int MaxParticles = 120;
 
     /// <summary>Configures a new tyre-smoke emitter (light grey until the game paints it).</summary>
     public static ParticleSystem Create() => new()
     {
-        StartColor = new Color(0.88f, 0.89f, 0.9f, Alpha),
+        StartColor = new Color(0.8f, 0.81f, 0.83f, Alpha),
         EmissionRate = RateThin,
         Lifetime = Lifetime,
         MaxParticles = MaxParticles,
@@ -54,7 +57,7 @@ public static class TyreSmoke
         // the most a cloud needs is the full slide's rate over a puff's life; fewer to spend, fewer and bigger puffs
         float fit = MathF.Min(1f, budget / (RateFull * Lifetime));
         smoke.EmissionRate = rate * fit;
-        float grow = 1f / MathF.Sqrt(fit);
+        float grow = MathF.Min(MaxGrow, 1f / MathF.Sqrt(fit));
         smoke.StartSize = StartSize * grow;
         smoke.EndSize = EndSize * grow;
     }

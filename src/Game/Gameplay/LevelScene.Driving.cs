@@ -64,11 +64,11 @@ public static partial class LevelScene
         }
     }
 
-    /// <summary>A wall of light 16 m along and 3 m up, its face towards −Z (the inside, once turned to face out), seen from both sides.</summary>
+    /// <summary>A wall of light 30 m along and 3 m up, seen from both sides.</summary>
     private static Mesh EdgeMesh()
     {
         var b = new MeshBuilder { CurrentColor = Color.White };
-        const float hw = 8f, h = 3f;
+        const float hw = 15f, h = 3f;
         b.AddQuad(new Vector3(-hw, 0f, 0f), new Vector3(hw, 0f, 0f), new Vector3(hw, h, 0f), new Vector3(-hw, h, 0f));
         b.AddQuad(new Vector3(hw, 0f, 0f), new Vector3(-hw, 0f, 0f), new Vector3(-hw, h, 0f), new Vector3(hw, h, 0f));
         return b.ToMesh("out of bounds edge");

@@ -112,6 +112,6 @@ public sealed class OutOfBoundsWarning : Component
         Edge.Enabled = true;
         Edge.Transform.Position = edge with { Y = groundY };
         Edge.Transform.Rotation = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathF.Atan2(outward.X, outward.Z));
-        if (Edge.Material is { } m) m.Color = m.Color.WithAlpha(0.2f + 0.55f * Math.Clamp(nearness, 0f, 1f));
+        if (Edge.Material is { } m) m.Color = m.Color.WithAlpha(0.4f + 0.5f * Math.Clamp(nearness, 0f, 1f));
     }
 }
