@@ -69,6 +69,9 @@ public sealed class ChaseCamera : Component
 
     public Camera? Camera { get; private set; }
 
+    /// <summary>Cuts straight to the place behind the car on the next update (the car was put somewhere else).</summary>
+    public void Snap() => SetTarget(Target);
+
     public void SetTarget(VehicleController? vehicle)
     {
         Target = vehicle;

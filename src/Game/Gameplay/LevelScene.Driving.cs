@@ -52,6 +52,7 @@ public static partial class LevelScene
         reset.Pause = ctx.Pause;
         reset.Counter = ctx.DriftCounter;
         reset.Area = ctx.StayInCollider;
+        reset.Chase = ctx.ChaseCamera;
 
         if (ctx.ChaseCamera != null)
         {

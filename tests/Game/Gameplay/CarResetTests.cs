@@ -62,6 +62,10 @@ public class CarResetTests
         Press(host, Key.R);
         Assert.Equal(1, reset.Resets);
         Assert.Equal(0, DriftCounter.DriftCountInskidmark);
+        // the camera cut to the car behind the fade: behind it, not where it was
+        var chase = SceneLoader.FindObjectOfType<ChaseCamera>()!;
+        var rel = chase.Transform.Position - car.Transform.Position;
+        Assert.True(Vector3.Dot(rel, car.Transform.Forward) < -3f && rel.Length() < 12f, $"the camera is at {rel} from the car after the reset");
         Assert.True(reset.Fade!.Enabled && reset.Fade.Color.A > 0.5f, "no fade over the reset");
         Seconds(host, 1f);
         Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.99f, $"not upright: up {car.Transform.Up}");
