@@ -56,7 +56,7 @@ public static partial class LevelScene
 
         if (ctx.ChaseCamera != null)
         {
-            var caption = LevelHud.Label(root, "Camera Caption", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -120f), new Vector2(500f, 40f)),
+            var caption = LevelHud.Label(root, "Camera Caption", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -150f), new Vector2(500f, 40f)),
                 "", UiTheme.BodySize, UiTheme.Text, bold: true);
             var choice = root.GameObject.AddComponent<CameraChoice>();
             choice.Chase = ctx.ChaseCamera;
