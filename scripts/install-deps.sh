@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Installs what Sideslip needs to build, run and test on a Debian or Ubuntu machine:
-# the native libraries of the window, OpenGL and audio, a font, and a virtual display for the
-# window tests. Safe to run again: packages already installed are left alone, and nothing is
+# the native libraries of the window, OpenGL and audio, a font, a virtual display for the
+# window tests, and zip for the Windows release package. Safe to run again: packages already installed are left alone, and nothing is
 # fetched when everything is there. Needs root (or sudo) only when something is missing.
 set -euo pipefail
 export DEBIAN_FRONTEND=noninteractive
@@ -12,6 +12,7 @@ wanted=(
   libgl1 libglx0 libegl1 libgl1-mesa-dri
   libx11-6 libx11-xcb1 libxcursor1 libxext6 libxi6 libxinerama1 libxrandr2 libxrender1 libxxf86vm1
   "libasound2t64|libasound2"
+  zip
 )
 
 installed() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q 'install ok installed'; }

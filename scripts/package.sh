@@ -7,8 +7,10 @@
 #   sideslip-<version>.sha256              the SHA-256 of each archive (sha256sum -c reads it)
 # Each is self-contained (the .NET runtime inside, nothing to install), with the window library of
 # its platform, the game's content/ and a short README. The code is precompiled (ReadyToRun), so
-# little is compiled while the game starts; nothing is trimmed away (see README, "Packages").
+# little is compiled while the game starts, and the .NET libraries are trimmed to what the game
+# uses (src/Sideslip/Sideslip.csproj says how and why).
 # All four build on Linux. Usage: scripts/package.sh [RID...]   (default: all four)
+# SIDESLIP_DIST=DIR puts the archives (and the build folders, under DIR/.build) in DIR instead.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
@@ -32,7 +34,7 @@ need tar
 need sha256sum
 case " ${rids[*]} " in *" win-x64 "*) need zip ;; esac
 
-dist=dist
+dist=${SIDESLIP_DIST:-dist}
 # each platform builds in its own folders, apart from the everyday build's bin/ and obj/
 work="$dist/.build"
 mkdir -p "$dist" "$work"
@@ -92,7 +94,7 @@ for rid in "${rids[@]}"; do
   rm -rf "$work/$rid"
   dotnet publish src/Sideslip/Sideslip.csproj -c Release -r "$rid" --self-contained \
     --artifacts-path "$work/$rid/artifacts" -o "$out" \
-    -p:SideslipPackage=true -p:PublishReadyToRun=true -p:DebugType=none -p:GenerateDocumentationFile=false \
+    -p:SideslipPackage=true \
     -nologo -clp:ErrorsOnly >"$work/$rid.log" 2>&1 || { cat "$work/$rid.log" >&2; echo "package: $rid failed to build" >&2; exit 1; }
   [ -d "$out/content" ] || { echo "package: $rid has no content/ folder" >&2; exit 1; }
 

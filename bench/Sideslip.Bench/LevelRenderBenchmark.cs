@@ -58,7 +58,7 @@ public sealed class LevelRenderBenchmark : IBenchmark
 
         var fonts = new FontSet();
         if (fonts.HasTrueType) Sideslip.Engine.UI.TextMetrics.Measure = fonts.Measure;
-        var renderer = new RaylibRenderer();
+        var renderer = new RaylibRenderer { TimeWorld = true };
         var ui = new UiPainter(fonts, renderer.Textures);
         var gui = new GuiPainter(renderer.Textures);
         renderer.DrawInterface = ui.Draw;
@@ -76,7 +76,7 @@ public sealed class LevelRenderBenchmark : IBenchmark
 
         var lit = new LightingShader();
         var litMat = Raylib.LoadMaterialDefault();
-        litMat.Shader = lit.Lit;
+        litMat.Shader = lit.Use(LightingShader.Variant.Lit);
         var cache = new GpuMeshCache();
         foreach (var (w, h) in new[] { (1280, 720), (1600, 900) })
         {
@@ -115,7 +115,7 @@ public sealed class LevelRenderBenchmark : IBenchmark
                     points.Select(l => new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity).ToArray(), points.Select(l => l.Range).ToArray());
                 lit.SetShadows(false, Matrix4x4.Identity, 0);
                 lit.ResetSurfaceCache();
-                lit.SetSurface(Vector3.Zero, false, 0.3f, false);
+                lit.SetSurface(Vector3.Zero, 0.3f);
                 bare = Math.Min(bare, Time(frames / 2, () => BareFrame(litMat, cache, draws, view, proj)));
             }
             renderer.SceneScale = null;
@@ -155,7 +155,8 @@ public sealed class LevelRenderBenchmark : IBenchmark
             double t0 = sw.Elapsed.TotalSeconds;
             host.Frame(1f / 60f);
             double t1 = sw.Elapsed.TotalSeconds;
-            dynamic?.Observe(t1 - t0, t0 - last);
+            double world = Math.Min(t1 - t0, renderer.LastPhases.World);
+            dynamic?.Observe(world, t1 - t0 - world, t0 - last);
             last = t0;
         }
         double s = sw.Elapsed.TotalSeconds;
@@ -182,7 +183,8 @@ public sealed class LevelRenderBenchmark : IBenchmark
             host.Frame(1f / 60f);
             long d = GC.GetAllocatedBytesForCurrentThread() - before;
             double t1 = sw.Elapsed.TotalSeconds;
-            dynamic.Observe(t1 - t0, t0 - last);
+            double world = Math.Min(t1 - t0, renderer.LastPhases.World);
+            dynamic.Observe(world, t1 - t0 - world, t0 - last);
             last = t0;
             total += d;
             if (d > 0) withGarbage++;

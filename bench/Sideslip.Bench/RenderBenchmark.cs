@@ -109,9 +109,9 @@ public sealed class RenderBenchmark : IBenchmark
         var pts = scene.FindObjectsOfType<Light>().Where(l => l.Type == LightType.Point).ToArray();
         shader.SetPoints(pts.Select(p => p.Transform.Position).ToArray(), pts.Select(p => new Vector3(p.Color.R, p.Color.G, p.Color.B)).ToArray(), pts.Select(p => p.Range).ToArray());
         shader.SetShadows(false, Matrix4x4.Identity, 0);
-        shader.SetSurface(Vector3.Zero, false, 0.3f, true);
+        shader.SetSurface(Vector3.Zero, 0.3f);
         var litMat = Raylib.LoadMaterialDefault();
-        litMat.Shader = shader.Lit;
+        litMat.Shader = shader.Use(LightingShader.Variant.Lit);
         var plainMat = Raylib.LoadMaterialDefault();
         double Bare(Raylib_cs.Material mat) => Measure(() =>
         {
@@ -133,7 +133,7 @@ public sealed class RenderBenchmark : IBenchmark
             ours = Math.Min(ours, Ours(false));
             oursShadows = Math.Min(oursShadows, Ours(true));
             shader.ResetSurfaceCache();
-            shader.SetSurface(Vector3.Zero, false, 0.3f, true);
+            shader.SetSurface(Vector3.Zero, 0.3f);
             bareLit = Math.Min(bareLit, Bare(litMat));
             bareDefault = Math.Min(bareDefault, Bare(plainMat));
         }

@@ -23,8 +23,10 @@ namespace Sideslip.Bench;
 /// drift bot driving, the replay of that run and photo mode over it, each at 1280×720 and
 /// 1920×1080, whole frames capped at 60 a second with the dynamic resolution choosing the 3D scale
 /// as the window does. After a warm-up, for the given seconds, per scene and size: frames a second,
-/// the mean 3D scale, and the mean milliseconds of the frame's phases (3D world, stretch of the
-/// scaled picture, interface, present), each phase waited for so the figures tell them apart. Then
+/// the mean 3D scale, the mean milliseconds of the frame's phases (3D world, stretch of the
+/// scaled picture, interface, present), each phase waited for so the figures tell them apart, and the
+/// processor time of the whole process per frame (all the rasteriser's threads: steadier than
+/// the wall clock on a busy machine). Then
 /// a peer line: one picture of the frozen level at full resolution by the game's renderer against
 /// a bare raylib loop drawing the same meshes with the same shader. The machine's load average is
 /// printed at the start and the end: the software rasteriser's figures swing with it. Needs a
@@ -114,6 +116,7 @@ public sealed class RenderScenesBenchmark : IBenchmark
                     Print($"msstretch_{scene}_{size}", m.Stretch, "F2");
                     Print($"mspresent_{scene}_{size}", m.Present, "F2");
                     Print($"msframe_{scene}_{size}", m.Work, "F2");
+                    Print($"mscpu_{scene}_{size}", m.Cpu, "F2");
                     Console.WriteLine($"meshes_{scene}_{size}={renderer.MeshesDrawn}");
                 }
                 if (scenes.Contains("peer")) Peer(host, renderer, level, w, h);
@@ -189,12 +192,14 @@ public sealed class RenderScenesBenchmark : IBenchmark
         for (int i = 0; i < n; i++) host.Frame(1f / 60f);
     }
 
-    private readonly record struct Measured(double Fps, double Scale, double World, double Stretch, double Interface, double Present, double Work);
+    private readonly record struct Measured(double Fps, double Scale, double World, double Stretch, double Interface, double Present, double Work, double Cpu);
 
     /// <summary>Whole frames as the window runs them (capped at 60 a second, the scale chosen by the dynamic resolution).</summary>
     private static Measured Loop(GameHost host, RaylibRenderer renderer, DynamicResolution dynamic, float? fixedScale, double seconds)
     {
         const double budget = 1.0 / 60.0;
+        var process = Process.GetCurrentProcess();
+        var cpuStart = process.TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         double last = -budget, scale = 0, world = 0, stretch = 0, ui = 0, present = 0, work = 0;
         int frames = 0;
@@ -207,7 +212,8 @@ public sealed class RenderScenesBenchmark : IBenchmark
             host.Frame((float)Math.Min(delta, 0.1));
             double spent = clock.Elapsed.TotalSeconds - start;
             var phases = renderer.LastPhases;
-            dynamic.Observe(spent, delta);
+            double worldPart = Math.Min(spent, phases.World);
+            dynamic.Observe(worldPart, spent - worldPart, delta);
             frames++;
             scale += renderer.DrawnSceneScale;
             world += phases.World;
@@ -219,7 +225,10 @@ public sealed class RenderScenesBenchmark : IBenchmark
             if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
         }
         double n = Math.Max(1, frames);
-        return new Measured(frames / clock.Elapsed.TotalSeconds, scale / n, world / n * 1000, stretch / n * 1000, ui / n * 1000, present / n * 1000, work / n * 1000);
+        double elapsed = clock.Elapsed.TotalSeconds;
+        process.Refresh();
+        double cpu = (process.TotalProcessorTime - cpuStart).TotalMilliseconds;
+        return new Measured(frames / elapsed, scale / n, world / n * 1000, stretch / n * 1000, ui / n * 1000, present / n * 1000, work / n * 1000, cpu / n);
     }
 
     /// <summary>
@@ -234,7 +243,7 @@ public sealed class RenderScenesBenchmark : IBenchmark
         GameTime.TimeScale = 0f;
         var lit = new LightingShader();
         var litMat = Raylib.LoadMaterialDefault();
-        litMat.Shader = lit.Lit;
+        litMat.Shader = lit.Use(LightingShader.Variant.Lit);
         var cache = new GpuMeshCache();
         var (view, proj, pos) = LevelRenderBenchmark.CameraMatrices(w, h);
         var draws = LevelRenderBenchmark.SceneMeshes();
@@ -253,7 +262,7 @@ public sealed class RenderScenesBenchmark : IBenchmark
                 points.Select(l => new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity).ToArray(), points.Select(l => l.Range).ToArray());
             lit.SetShadows(false, Matrix4x4.Identity, 0);
             lit.ResetSurfaceCache();
-            lit.SetSurface(Vector3.Zero, false, 0.3f, false);
+            lit.SetSurface(Vector3.Zero, 0.3f);
             bare = Math.Min(bare, Time(60, () => LevelRenderBenchmark.BareFrame(litMat, cache, draws, view, proj)));
         }
         renderer.SceneScale = null;

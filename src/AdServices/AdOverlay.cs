@@ -9,15 +9,16 @@ namespace Sideslip.AdServices;
 /// <summary>
 /// Draws the advert screen over everything (its own canvas above the game's) and pumps the
 /// services once a frame in real time. A full-screen advert covers the whole window and takes
-/// every press and the keys the game would act on: Esc closes it once it may be closed (or skips
-/// a video that may be skipped), Enter presses the focused advert button. Lives in the persistent
-/// scene so an advert stays up across a scene load.
+/// every press and every action: it is a modal screen on top of the screen stack while it shows, so
+/// no screen beneath (the garage, the pause menu, the level) gets a key or pad button. Back (Esc)
+/// closes it once it may be closed (or skips a video that may be skipped), confirm (Enter) presses
+/// the focused advert button. Lives in the persistent scene so an advert stays up across a scene load.
 /// </summary>
 public sealed class AdOverlay : Component
 {
     public const int SortOrder = 30000;
 
-    /// <summary>Keys a full-screen advert keeps from the game while it is up.</summary>
+    /// <summary>Keys a full-screen advert also keeps from whatever still reads keys while it is up (the car's controls).</summary>
     private static readonly Key[] HeldKeys = { Key.Escape, Key.Enter, Key.Space, Key.P };
 
     /// <summary>The advert canvas, shown only while an advert is up (it sits above every canvas of the game).</summary>
@@ -28,6 +29,9 @@ public sealed class AdOverlay : Component
     public Text BannerText { get; private set; } = null!;
 
     public GameObject FullScreen { get; private set; } = null!;
+
+    /// <summary>The full-screen advert as a screen: modal, on the advert layer, on the stack while the advert shows.</summary>
+    public GameScreen FullScreenScreen { get; private set; } = null!;
     public Image Backdrop { get; private set; } = null!;
     public Text Title { get; private set; } = null!;
     public Text Body { get; private set; } = null!;
@@ -80,12 +84,13 @@ public sealed class AdOverlay : Component
 
     private void HoldKeys(AdScreen screen, FullScreenAdvert a)
     {
-        if (InputState.WasKeyPressed(Key.Escape))
+        var own = FullScreenScreen;
+        if (own.Take(InputAction.Back))
         {
             if (a.CanClose) screen.Close();
             else if (a.CanSkip) screen.Skip();
         }
-        else if (InputState.WasKeyPressed(Key.Enter) && EventSystem.Selected is Button b && IsMine(b))
+        else if (EventSystem.Selected is Button b && IsMine(b) && own.Take(InputAction.Confirm))
             b.Click();
         foreach (var k in HeldKeys) InputState.ConsumePress(k);
         Sync(screen);
@@ -156,7 +161,7 @@ public sealed class AdOverlay : Component
         BannerStrip = strip.GameObject;
         var tag = UiFactory.Image(strip, "Ad Tag", UiRect.Anchored(Anchor.Left, 24f, 0f, 64f, 40f), UiTheme.Cash);
         tag.CornerRadius = 8f;
-        UiFactory.Label(tag, "AD", UiTheme.CaptionSize, color: Color.FromHex("#12151C"), bold: true);
+        UiFactory.Label(tag, "AD", UiTheme.CaptionSize, color: UiTheme.Panel with { A = 1f }, bold: true);
         BannerTitle = UiFactory.Label(strip, "", UiTheme.HeadingSize, UiRect.Anchored(Anchor.Left, 112f, -18f, 1500f, 44f), TextAlign.Left, bold: true, name: "Title");
         BannerText = UiFactory.Label(strip, "", UiTheme.CaptionSize, UiRect.Anchored(Anchor.Left, 112f, 24f, 1500f, 32f), TextAlign.Left, UiTheme.TextSecondary, name: "Text");
         BannerStrip.SetActive(false);
@@ -165,12 +170,18 @@ public sealed class AdOverlay : Component
         Backdrop = UiFactory.Image(screen, "Full Screen", UiRect.FullScreen, Color.Black.WithAlpha(0.96f));
         Backdrop.RaycastTarget = true;
         FullScreen = Backdrop.GameObject;
+        FullScreenScreen = FullScreen.AddComponent<GameScreen>();
+        FullScreenScreen.Title = "advert";
+        FullScreenScreen.Layer = GameScreen.AdvertLayer;
+        FullScreenScreen.Modal = true;
+        FullScreenScreen.Claims.Add(InputAction.Back);
+        FullScreenScreen.Claims.Add(InputAction.Confirm);
         var card = UiFactory.Panel(Backdrop, "Card", UiRect.Centered(1500f, 820f), UiTheme.Raised);
         card.CornerRadius = 24f;
 
         var kind = UiFactory.Image(card, "Kind Tag", UiRect.TopLeft(40f, 36f, 300f, 44f), UiTheme.Cash);
         kind.CornerRadius = 10f;
-        KindTag = UiFactory.Label(kind, "ADVERT", UiTheme.CaptionSize, color: Color.FromHex("#12151C"), bold: true);
+        KindTag = UiFactory.Label(kind, "ADVERT", UiTheme.CaptionSize, color: UiTheme.Panel with { A = 1f }, bold: true);
         var test = UiFactory.Image(card, "Test Tag", UiRect.TopLeft(356f, 36f, 240f, 44f), UiTheme.Warning.WithAlpha(0.25f));
         test.CornerRadius = 10f;
         test.BorderColor = UiTheme.Warning;
@@ -233,7 +244,7 @@ public sealed class AdOverlay : Component
         _carArt = car;
         var c = car.GameObject;
         _accented.Add(Box(c, "Body", 0f, 30f, 360f, 90f, UiTheme.Accent, 30f));
-        Box(c, "Cabin", -10f, -30f, 200f, 70f, Color.FromHex("#2A3040"), 28f);
+        Box(c, "Cabin", -10f, -30f, 200f, 70f, UiTheme.Border, 28f);
         Box(c, "Window", -10f, -30f, 170f, 48f, UiTheme.Cyan.WithAlpha(0.55f), 20f);
         Box(c, "Headlight", 168f, 22f, 22f, 16f, UiTheme.Cash, 6f);
         Box(c, "Tail Light", -170f, 22f, 16f, 16f, UiTheme.Warning, 6f);
@@ -263,7 +274,7 @@ public sealed class AdOverlay : Component
         var art = UiFactory.Group(frame, "Tip Art", UiRect.Fill()).GameObject;
         _art[AdArt.Tip] = art;
         _accented.Add(Box(art, "Disc", 0f, -40f, 300f, 300f, UiTheme.Cash, 150f));
-        Box(art, "Inner", 0f, -40f, 250f, 250f, Color.FromHex("#12151C"), 125f);
+        Box(art, "Inner", 0f, -40f, 250f, 250f, UiTheme.Panel with { A = 1f }, 125f);
         var mark = UiFactory.Label(art, "!", 200f, UiRect.Centered(250f, 250f, 0f, -40f), color: UiTheme.Cash, bold: true, name: "Mark");
         mark.RaycastTarget = false;
         UiFactory.Label(art, "DRIFT TIP", UiTheme.HeadingSize, UiRect.Centered(600f, 60f, 0f, 190f), color: UiTheme.Text, bold: true, name: "Caption");

@@ -69,6 +69,9 @@ public static class Program
             Log.ToError($"Sideslip: cannot open a window: {noDisplay}. To play without a window, start with --headless.");
             return 1;
         }
+        // the menu's content is read and its pictures made in the background while the profile
+        // and the window open
+        StartupWarmup.Begin();
         using var profileLock = ProfileLock.TryTake(dataDir, out var heldBy, out var lockProblem);
         if (heldBy != null)
         {
@@ -90,7 +93,7 @@ public static class Program
     private static int Run(Options o, string dataDir, int first, string lockProblem)
     {
         using var logFile = new LogFile(o.LogPath ?? Path.Combine(dataDir, "sideslip.log"));
-        Log.Info($"Sideslip {BuildVersion.Text} starting ({(o.Headless ? "headless" : "window")}); data folder {dataDir}");
+        Log.Info($"Sideslip starting ({(o.Headless ? "headless" : "window")}), version {BuildVersion.Text}; data folder {dataDir}");
         if (lockProblem.Length > 0) Log.Info($"Profile: {lockProblem}; playing without the one-game-per-profile lock.");
         Sideslip.Game.Profile.ProfileStore.OpenShared(dataDir);
         Application.IsHeadless = o.Headless;
@@ -104,14 +107,13 @@ public static class Program
         if (o.Offline) Log.Info("Offline: the network counts as unreachable.");
 
         Sideslip.Game.Menus.KeyBindingStore.LoadFromProfile();
-        Sideslip.Game.Menus.SteeringMode.LoadFromProfile();
         Sideslip.Game.Menus.SoundLevels.LoadFromProfile();
         Sideslip.Game.Content.AdsLibrary.InstallServices(o.AdFault);
 
         Sideslip.Game.Menus.MenuNavigation.StartPanel = o.MenuPanel;
         using var signals = QuitSignal.Install();
         CrashReport.Install(dataDir);
-        int code;
+        int code = 0;
         try
         {
             if (Sideslip.Game.Menus.ContentErrorScreen.CheckAtStart() is { } contentError)
@@ -129,8 +131,9 @@ public static class Program
         {
             if (o.ListTexts) ListTexts();
             // changes made before a crash are saved like any others; with none, the file is not touched
-            SaveProfile();
+            if (!SaveProfile() && code == 0) code = ExitCodes.NotSaved;
         }
+        if (code == 0 && QuitSignal.ExitCode != 0) code = QuitSignal.ExitCode;
         if (CrashReport.Crashed)
         {
             CrashScreen.Show(windowPossible: !o.Headless, scripted: o.Frames != null || o.Seconds != null || o.Screenshot != null || o.Photo != null, o.Screenshot);
@@ -192,7 +195,9 @@ public static class Program
     private static int RunBot(Options o, HeadlessHost host, int first)
     {
         double seconds = o.Seconds ?? (o.Frames is int f ? f * (double)host.FrameDelta : 180.0);
-        var report = LevelBotRun.Run(host, first, seconds, o.WatchReward);
+        var report = LevelBotRun.Run(host, first, seconds, o.WatchReward, QuitSignal.Poll);
+        // the report says whether what it shows is on disk: the profile is saved before it is written
+        report = report with { Saved = SaveProfile() };
         string json = LevelBotRun.ToJson(report);
         Log.ToConsole(json);
         if (o.Report != null && !LevelBotRun.WriteReport(report, o.Report)) return 1;
@@ -207,11 +212,13 @@ public static class Program
             if (t.IsShown && t.Content.Length > 0) Log.Info("Text on screen: " + t.Content.Replace('\n', ' '));
     }
 
-    private static void SaveProfile()
+    /// <summary>Saves what is unsaved and waits for it; false (logged) when the last changes are not on disk.</summary>
+    private static bool SaveProfile()
     {
         var store = PrefsStore.Shared;
         store.Save();
-        if (!store.Flush(TimeSpan.FromSeconds(10)))
-            Log.Info($"Profile: the last changes could not be saved{(store.LastSaveError is { } e ? $" ({e})" : "")}.");
+        if (store.Flush(TimeSpan.FromSeconds(10))) return true;
+        Log.Info($"Profile: the last changes could not be saved{(store.LastSaveError is { } e ? $" ({e})" : "")}.");
+        return false;
     }
 }

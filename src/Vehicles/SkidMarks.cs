@@ -53,12 +53,26 @@ public sealed class SkidMarks : Component
 
     public int MarkCount => _count;
 
+    /// <summary>The clock marks are born and fade by (the game's time when not set; a replay gives its own).</summary>
+    public Func<double>? Clock { get; set; }
+
+    private double Now => Clock?.Invoke() ?? GameTime.Time;
+
     /// <summary>The scene's skid marks (made on first use).</summary>
     public static SkidMarks For(Scene scene)
     {
-        var found = scene.FindObjectOfType<SkidMarks>(includeInactive: true);
-        if (found != null) return found;
-        var o = new GameObject(scene, "Skid Marks");
+        foreach (var m in scene.FindObjectsOfType<SkidMarks>(includeInactive: true))
+            if (!m.KeptApart) return m;
+        return Create(scene, "Skid Marks");
+    }
+
+    /// <summary>True for a set that the scene's wheels never lay into (a replay's own marks).</summary>
+    public bool KeptApart { get; set; }
+
+    /// <summary>A set of skid marks of its own, drawn like the scene's (a replay lays its run's marks here).</summary>
+    public static SkidMarks Create(Scene scene, string name)
+    {
+        var o = new GameObject(scene, name);
         var marks = o.AddComponent<SkidMarks>();
         o.AddComponent(new MeshRenderer
         {
@@ -86,7 +100,7 @@ public sealed class SkidMarks : Component
             if (Vector3.DistanceSquared(prev.point, point) < MinSegment * MinSegment) { _last[wheel] = (prev.left, prev.right, prev.point, frame); return; }
             if (Vector3.DistanceSquared(prev.point, point) < 4f)
             {
-                _quads[_next] = new Quad { A = prev.left, B = prev.right, C = right, D = left, Normal = normal, Strength = Math.Clamp(strength, 0f, 1f), Born = GameTime.Time };
+                _quads[_next] = new Quad { A = prev.left, B = prev.right, C = right, D = left, Normal = normal, Strength = Math.Clamp(strength, 0f, 1f), Born = Now };
                 _next = (_next + 1) % _quads.Length;
                 _count = Math.Min(_count + 1, _quads.Length);
                 _dirty = true;
@@ -109,7 +123,7 @@ public sealed class SkidMarks : Component
         if (!_dirty && _count == 0) return;
         var verts = _verts; var normals = _normals; var colors = _colors; var idx = _indices;
         int live = 0;
-        double now = GameTime.Time;
+        double now = Now;
         for (int k = 0; k < _count; k++)
         {
             ref var q = ref _quads[(_next - _count + k + _quads.Length * 2) % _quads.Length];

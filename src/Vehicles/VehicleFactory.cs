@@ -22,10 +22,17 @@ public static class VehicleFactory
     /// </summary>
     public static ParticleSystem AddTyreSmoke(Wheel wheel, float depthBelowMount)
     {
-        var smokeObj = new GameObject("Smoke", wheel.Transform);
+        var smoke = CreateTyreSmoke(wheel.Transform, depthBelowMount);
+        wheel.SmokeEmitters.Add(smoke);
+        return smoke;
+    }
+
+    /// <summary>A tyre's smoke emitter under <paramref name="mount"/>, the one every tyre has (a replay's recorded tyres too).</summary>
+    public static ParticleSystem CreateTyreSmoke(Transform mount, float depthBelowMount)
+    {
+        var smokeObj = new GameObject("Smoke", mount);
         smokeObj.Transform.LocalPosition = new Vector3(0f, -depthBelowMount, 0f);
         var smoke = smokeObj.AddComponent(TyreSmoke.Create());
-        wheel.SmokeEmitters.Add(smoke);
         return smoke;
     }
 

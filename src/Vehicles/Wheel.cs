@@ -110,7 +110,7 @@ public sealed class Wheel : Component
         if (slide > 0f && LaysSkidMarks)
         {
             if (_marks == null || _marks.IsDestroyed) _marks = SkidMarks.For(Scene);
-            _marks.Mark(this, Contact.Point, Contact.Normal, Transform.Right, Width, MathF.Min(1f, 0.4f + slide));
+            _marks.Mark(this, Contact.Point, Contact.Normal, Transform.Right, Width, MarkStrength(slide));
         }
         foreach (var smoke in SmokeEmitters)
         {
@@ -119,6 +119,9 @@ public sealed class Wheel : Component
             TyreSmoke.Follow(smoke, slide, TyreSmoke.Budget(smoke));
         }
     }
+
+    /// <summary>How dark the mark of a tyre sliding by <paramref name="slide"/> is laid (0..1).</summary>
+    public static float MarkStrength(float slide) => MathF.Min(1f, 0.4f + slide);
 
     protected override void OnLateUpdate()
     {

@@ -41,11 +41,16 @@ public class DamagedCarFileTests
         yield return new object[] { "rim prices", Change(r => r["rimPrices"]![2] = -5), "cars.json: rimPrices[2] = -5", "cars.json, field rimPrices[2]" };
     }
 
+    /// <summary>The table with what the terminal says.</summary>
+    public static IEnumerable<object[]> UnusableMessages() => Unusable().Select(c => new[] { c[0], c[1], c[2] });
+
+    /// <summary>The table with what the error screen says.</summary>
+    public static IEnumerable<object[]> UnusableScreens() => Unusable().Select(c => new[] { c[0], c[1], c[3] });
+
     [Theory]
-    [MemberData(nameof(Unusable))]
-    public void A_car_file_the_game_cannot_use_ends_a_headless_run_with_the_message_and_exit_1(string what, Func<string, string> damage, string message, string screenText)
+    [MemberData(nameof(UnusableMessages))]
+    public void A_car_file_the_game_cannot_use_ends_a_headless_run_with_the_message_and_exit_1(string what, Func<string, string> damage, string message)
     {
-        _ = screenText;
         var dir = CopyWithCars(damage);
         var profile = Path.Combine(dir, "profile");
         try
@@ -61,10 +66,9 @@ public class DamagedCarFileTests
     }
 
     [Theory]
-    [MemberData(nameof(Unusable))]
-    public void In_a_window_the_error_screen_shows_file_and_field_then_the_game_exits_1(string what, Func<string, string> damage, string message, string screenText)
+    [MemberData(nameof(UnusableScreens))]
+    public void In_a_window_the_error_screen_shows_file_and_field_then_the_game_exits_1(string what, Func<string, string> damage, string screenText)
     {
-        _ = message;
         using var display = new VirtualDisplay();
         var dir = CopyWithCars(damage);
         var shot = Path.Combine(dir, "error.png");

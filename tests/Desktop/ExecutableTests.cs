@@ -152,7 +152,7 @@ public class ExecutableTests
         GameProcess.Interrupt(game.Process);
         Assert.True(game.Process.WaitForExit(30_000), "the game did not quit on Ctrl+C\n" + game.Output);
         game.Process.WaitForExit();
-        Assert.True(game.Process.ExitCode == 0, $"exit {game.Process.ExitCode}\n{game.Output}");
+        Assert.True(game.Process.ExitCode == 130, $"exit {game.Process.ExitCode} (Ctrl+C ends a game with 130)\n{game.Output}");
         var profile = File.ReadAllText(Path.Combine(dir, "profile.json"));
         Assert.Contains("\"FirstPlay\":1", profile);
         Assert.Contains("Sideslip stopped.", game.Output);

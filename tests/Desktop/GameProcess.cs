@@ -70,6 +70,9 @@ public static class GameProcess
     /// <summary>Sends SIGINT, what Ctrl+C in the terminal sends.</summary>
     public static void Interrupt(Process p) => SysKill(p.Id, 2);
 
+    /// <summary>Sends a signal by its number (15 a polite kill, as a logout or a service manager sends).</summary>
+    public static void Signal(Process p, int signal) => SysKill(p.Id, signal);
+
     /// <summary>
     /// Whether the system's env can put signals back to their default handling. A test runner
     /// started under nohup or as a background job passes SIGHUP or SIGINT on as ignored, and the

@@ -128,7 +128,7 @@ public class StartAndQuitTests
         Assert.True(game.WaitForExit(30_000), "the game did not quit when its terminal closed");
         game.WaitForExit();
         var log = File.ReadAllText(Path.Combine(dir, "sideslip.log"));
-        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{log}");
+        Assert.True(game.ExitCode == 129, $"exit {game.ExitCode} (a closed terminal ends a game with 129)\n{log}");
         Assert.Contains("Quit requested.", log);
         Assert.EndsWith("Sideslip stopped.\n", log);
         using var s = PrefsStore.Open(dir);
@@ -191,6 +191,8 @@ public class StartAndQuitTests
     [InlineData("--log", "{link}/profile.json")]            // a link to the profile folder
     [InlineData("--screenshot", "{dir}/profile.json")]
     [InlineData("--screenshot", "{dir}")]                   // a folder
+    [InlineData("--headless", "--audio-out", "{dir}/profile.json")]
+    [InlineData("--audio-out", "{dir}", "--headless")]      // a folder
     [InlineData("--log", "{dir}/")]
     [InlineData("--screenshot", "--log")]                   // a forgotten value
     [InlineData("--scene", "55")]

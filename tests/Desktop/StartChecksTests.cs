@@ -51,4 +51,23 @@ public sealed class StartChecksTests : IDisposable
         var fine = CommandLine.Parse(new[] { option, Path.Combine(_other, "picture-or-log") });
         Assert.Null(StartChecks.Check(fine.Options!, _mine));
     }
+
+    [Theory]
+    [InlineData("a dangling link", "is a link that leads nowhere")]
+    [InlineData("a file", "is a file, not a folder")]
+    [InlineData("a named pipe", "is not a folder (it is a device, a pipe or a socket)")]
+    public void A_profile_folder_that_is_not_a_folder_is_called_what_it_is(string what, string words)
+    {
+        var path = Path.Combine(_mine, "profile-here");
+        switch (what)
+        {
+            case "a dangling link": File.CreateSymbolicLink(path, Path.Combine(_mine, "gone")); break;
+            case "a file": File.WriteAllText(path, "x"); break;
+            case "a named pipe": Assert.True(System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit(10_000)); break;
+        }
+        var parsed = CommandLine.Parse(new[] { "--profile-dir", path });
+        var problem = StartChecks.Check(parsed.Options!, path);
+        Assert.NotNull(problem);
+        Assert.StartsWith("--profile-dir " + path + " " + words, problem);
+    }
 }

@@ -10,15 +10,7 @@ namespace Sideslip.Desktop.Tests;
 /// </summary>
 public class VersionTests
 {
-    /// <summary>The repository's root (the folder holding Version.targets), found from the tests' folder.</summary>
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Version.targets"))) return dir.FullName;
-        throw new DirectoryNotFoundException("Version.targets not found above " + AppContext.BaseDirectory);
-    }
-
-    private static (int code, string output) Run(string file, IEnumerable<string> args, string? workDir = null, string? path = null)
+    internal static (int code, string output) Run(string file, IEnumerable<string> args, string? workDir = null, string? path = null)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -47,7 +39,7 @@ public class VersionTests
     /// <summary>What the build must have stamped, worked out from the repository here the plain way.</summary>
     private static string ExpectedVersion()
     {
-        var root = RepoRoot();
+        var root = RepositoryFolder.Root();
         try
         {
             var (tagCode, tag) = Run("git", new[] { "-C", root, "describe", "--tags", "--abbrev=0", "--match", "v[0-9]*" });
@@ -154,7 +146,7 @@ public class VersionTests
             var project = Path.Combine(dir, "probe.proj");
             File.WriteAllText(project, $"""
                 <Project>
-                  <Import Project="{Path.Combine(RepoRoot(), "Version.targets")}" />
+                  <Import Project="{Path.Combine(RepositoryFolder.Root(), "Version.targets")}" />
                 </Project>
                 """);
             // without git: a PATH that holds the dotnet command and the shell, and nothing else

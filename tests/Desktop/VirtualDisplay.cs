@@ -12,10 +12,11 @@ public sealed class VirtualDisplay : IDisposable
 
     public string Display { get; }
 
-    public VirtualDisplay()
+    /// <param name="own">Start an Xvfb of the test's own even when a display is set (a test that stops the display).</param>
+    public VirtualDisplay(bool own = false)
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing)) { Display = existing; return; }
+        if (!own && !string.IsNullOrEmpty(existing)) { Display = existing; return; }
         for (int n = 90; n < 140; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;

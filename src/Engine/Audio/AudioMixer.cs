@@ -64,6 +64,7 @@ public sealed class AudioMixer
     private bool _listenerKnown;
 
     private static AudioMixer? _shared;
+    private int _renderThread; // the thread that renders (0: none yet)
 
     /// <summary>The game's mixer.</summary>
     public static AudioMixer Shared => _shared ??= new AudioMixer();
@@ -120,6 +121,9 @@ public sealed class AudioMixer
     /// </summary>
     public void Frame()
     {
+        // while nothing renders (no sound card, a headless run without --audio-out) nothing fades
+        // out and frees the voices that were let go: this thread frees them
+        if (Volatile.Read(ref _renderThread) == 0) FreeReleased();
         SyncSources();
         var levels = new MixLevels
         {
@@ -186,6 +190,12 @@ public sealed class AudioMixer
         _oneShotsNow.Clear();
     }
 
+    private void FreeReleased()
+    {
+        for (int i = 0; i < _cars.Length; i++) if (_cars[i] is { IsReleased: true }) _cars[i] = null;
+        for (int i = 0; i < _clips.Length; i++) if (_clips[i] is { IsReleased: true }) _clips[i] = null;
+    }
+
     private ClipVoice? AddClipVoice()
     {
         for (int i = 0; i < _clips.Length; i++)
@@ -214,6 +224,7 @@ public sealed class AudioMixer
         CarsPaused = false;
         FramesRendered = 0;
         Peak = 0f;
+        _renderThread = 0;
     }
 
     // ---------------------------------------------------------------- audio thread
@@ -221,6 +232,7 @@ public sealed class AudioMixer
     /// <summary>Audio thread: renders interleaved stereo (left, right) into <paramref name="output"/>, overwriting it.</summary>
     public void Render(Span<float> output)
     {
+        Volatile.Write(ref _renderThread, Environment.CurrentManagedThreadId);
         int frames = output.Length / 2;
         int done = 0;
         while (done < frames)
@@ -308,7 +320,7 @@ public sealed class AudioMixer
         pitch = car.Pitch + (pitch - car.Pitch) * 0.5f;
         car.Pitch = pitch;
 
-        float pauseTarget = to.CarsPaused ? 0f : 1f;
+        float pauseTarget = to.CarsPaused && !s.HeardWhilePaused ? 0f : 1f;
         float pauseStep = seconds / PauseFadeSeconds;
         float pauseEnd = MoveTowards(car.PauseFade, pauseTarget, pauseStep);
         float releaseEnd = car.IsReleased ? MoveTowards(car.ReleaseFade, 0f, seconds / ReleaseFadeSeconds) : 1f;

@@ -48,4 +48,6 @@ public struct CarSoundState
     public float Gain;
     /// <summary>False: heard as if at the listener (the showroom car).</summary>
     public bool Positional;
+    /// <summary>True for a car that plays on while the clock is stopped (the replay): a pause does not fade it.</summary>
+    public bool HeardWhilePaused;
 }

@@ -156,17 +156,17 @@ public sealed class EngineVoice
             }
             if (state.Limiter) { _limiterPhase += limiterRate; if (_limiterPhase >= 1f) _limiterPhase -= 1f; }
 
-            // the pulses: raised-cosine bumps
+            // the pulses: smooth bumps
             float x = 0f;
             if (_p0Amp > 0f)
             {
-                x += _p0Amp * 0.5f * (1f - MathF.Cos(_p0Pos * 2f * MathF.PI));
+                x += _p0Amp * Bump(_p0Pos);
                 _p0Pos += _p0Step;
                 if (_p0Pos >= 1f) _p0Amp = 0f;
             }
             if (_p1Amp > 0f)
             {
-                x += _p1Amp * 0.5f * (1f - MathF.Cos(_p1Pos * 2f * MathF.PI));
+                x += _p1Amp * Bump(_p1Pos);
                 _p1Pos += _p1Step;
                 if (_p1Pos >= 1f) _p1Amp = 0f;
             }
@@ -196,7 +196,7 @@ public sealed class EngineVoice
                 _popTarget *= _popDecay;
             }
 
-            float v = (toned * 0.42f + pop * 0.8f) * _level;
+            float v = (toned * 0.36f + pop * 0.7f) * _level;
             output[i] = float.IsFinite(v) ? v : 0f;
         }
         if (!float.IsFinite(_rpm)) _rpm = idle;
@@ -227,6 +227,13 @@ public sealed class EngineVoice
         else if (_p1Amp <= 0f) { _p1Amp = amp; _p1Pos = 0f; _p1Step = stepPerSample; }
         else if (_p0Pos > _p1Pos) { _p0Amp = amp; _p0Pos = 0f; _p0Step = stepPerSample; }
         else { _p1Amp = amp; _p1Pos = 0f; _p1Step = stepPerSample; }
+    }
+
+    /// <summary>A smooth pressure bump over 0..1, zero with zero slope at both ends (16 x² (1 − x)²).</summary>
+    private static float Bump(float x)
+    {
+        float y = x * (1f - x);
+        return 16f * y * y;
     }
 
     private void StartPop(float amp, float seconds)

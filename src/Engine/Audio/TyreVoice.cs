@@ -22,7 +22,7 @@ public sealed class TyreVoice
 
     private struct WheelFilters
     {
-        public Biquad Squeal, Squeal2;
+        public Biquad Squeal;
         public float Level, Pitch, Wobble;
     }
 
@@ -76,7 +76,7 @@ public sealed class TyreVoice
             float v = Wheel(ref _f0, t0, n, k5) + Wheel(ref _f1, t1, n, k5) + Wheel(ref _f2, t2, n, k5) + Wheel(ref _f3, t3, n, k5);
             _scrubLevel += (scrubTarget - _scrubLevel) * k5;
             _roadLevel += (roadTarget - _roadLevel) * k5;
-            v += _scrub.Process(n) * _scrubLevel * 0.8f + _road.Process(n) * _roadLevel * 2.5f;
+            v += _scrub.Process(n) * _scrubLevel * 0.4f + _road.Process(n) * _roadLevel * 1.5f;
             output[i] = float.IsFinite(v) ? v : 0f;
         }
     }
@@ -90,13 +90,12 @@ public sealed class TyreVoice
         float target = BasePitch[index] * (1f + 0.3f * side) * (1f + 0.015f * MathF.Sin(f.Wobble * 2f * MathF.PI)) * pitch;
         f.Pitch += (target - f.Pitch) * 0.5f;
         f.Squeal.SetBandPass(f.Pitch, 14f, _rate);
-        f.Squeal2.SetBandPass(f.Pitch * 2.02f, 10f, _rate);
     }
 
     private static float Wheel(ref WheelFilters f, float target, float noise, float k)
     {
         f.Level += (target - f.Level) * k;
         if (f.Level < 1e-4f && target <= 0f) return 0f;
-        return (f.Squeal.Process(noise) * 1.8f + f.Squeal2.Process(noise) * 0.6f) * f.Level;
+        return f.Squeal.Process(noise) * 0.85f * f.Level;
     }
 }

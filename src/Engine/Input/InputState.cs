@@ -69,6 +69,9 @@ public static class InputState
     /// <summary>Takes back this frame's press of <paramref name="key"/> (something on top of the game took it); the key stays down.</summary>
     public static void ConsumePress(Key key) => Pressed.Remove(key);
 
+    /// <summary>Takes back this frame's press of a pad button; the button stays down.</summary>
+    public static void ConsumePress(GamepadButton button) => PadPressed.Remove(button);
+
     public static void SetKey(Key key, bool down)
     {
         if (down) { if (Down.Add(key)) Pressed.Add(key); }

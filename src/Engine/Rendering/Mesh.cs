@@ -38,6 +38,30 @@ public sealed class Mesh
         }
     }
 
+    private int _sphereVersion = -1;
+    private Vector3[]? _sphereVertices;
+    private (Vector3 centre, float radius) _sphere;
+
+    /// <summary>
+    /// A sphere around every vertex (the middle of the bounds and the farthest vertex from it),
+    /// worked out again when the mesh has changed.
+    /// </summary>
+    public (Vector3 centre, float radius) BoundingSphere
+    {
+        get
+        {
+            if (_sphereVersion == Version && ReferenceEquals(_sphereVertices, Vertices)) return _sphere;
+            var (min, max) = Bounds;
+            var c = (min + max) * 0.5f;
+            float r2 = 0f;
+            foreach (var v in Vertices) r2 = MathF.Max(r2, Vector3.DistanceSquared(v, c));
+            _sphere = (c, MathF.Sqrt(r2));
+            _sphereVersion = Version;
+            _sphereVertices = Vertices;
+            return _sphere;
+        }
+    }
+
     /// <summary>Face normals for a flat-shaded mesh whose triangles do not share vertices.</summary>
     public void RecalculateFlatNormals()
     {

@@ -91,9 +91,17 @@ public sealed class ParticleSystem : Component
 
     private float Rand() => (float)(_random.NextDouble() * 2.0 - 1.0);
 
+    /// <summary>When set, the system does not advance with the game's clock: its owner calls <see cref="Step"/> (a replay runs its own clock).</summary>
+    public bool ManualStep { get; set; }
+
     protected internal override void OnUpdate()
     {
-        float dt = GameTime.DeltaTime;
+        if (!ManualStep) Step(GameTime.DeltaTime);
+    }
+
+    /// <summary>Emits and moves the particles by <paramref name="dt"/> seconds.</summary>
+    public void Step(float dt)
+    {
         var origin = Transform.Position;
         if (_hasLastOrigin && dt > 1e-5f)
         {

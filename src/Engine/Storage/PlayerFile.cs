@@ -68,6 +68,32 @@ public static class PlayerFile
         }
     }
 
+    /// <summary>
+    /// The file's text (UTF-8), for files the game reads whole (content, settings). Throws a
+    /// <see cref="FileNotFoundException"/> when nothing is there and an <see cref="IOException"/>
+    /// otherwise, each with a message in the player's words: "it is a folder, not a file", "it is
+    /// a link that leads nowhere (…)", "it is far too large (…)".
+    /// </summary>
+    public static string ReadAllText(string path, long maxBytes = 64L * 1024 * 1024)
+    {
+        var bytes = ReadAll(path, maxBytes, out string problem, out bool missing);
+        if (missing) throw new FileNotFoundException(MissingReason(path), path);
+        if (bytes == null) throw new IOException(problem);
+        return System.Text.Encoding.UTF8.GetString(bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsSpan(3) : bytes);
+    }
+
+    /// <summary>Why nothing is at <paramref name="path"/>: "the file is missing", or a link that leads nowhere.</summary>
+    public static string MissingReason(string path)
+    {
+        try
+        {
+            var link = new FileInfo(path).LinkTarget;
+            if (link != null) return $"it is a link that leads nowhere ({link} does not exist)";
+        }
+        catch (Exception) { /* an unreadable link is still missing */ }
+        return "the file is missing";
+    }
+
     /// <summary>The first <paramref name="count"/> bytes (fewer when the file is shorter), or null when it is not a regular file that can be read.</summary>
     public static byte[]? ReadStart(string path, int count)
     {

@@ -70,6 +70,10 @@ public sealed class PrefsStore : IDisposable
     private long _handedVersion;
     private int _batchDepth;
     private int _flushWaiters;
+    // Each Flush asks for one write at once; a write that failed answers it (the waiter hears
+    // the failure), so the writer does not retry at once for a waiter that already gave up.
+    private long _flushRequests;
+    private long _flushRequestsServed;
     private long _failures;
     private long _retryAtMs;
     private long _lastWriteEndMs = long.MinValue / 2;
@@ -173,6 +177,26 @@ public sealed class PrefsStore : IDisposable
 
     /// <summary>The reason the latest save failed, or null when the latest save succeeded.</summary>
     public string? LastSaveError { get; private set; }
+
+    /// <summary>Why the latest save failed, as the player is told; <see cref="SaveProblem.None"/> when it worked.</summary>
+    public SaveProblem LastSaveProblem { get; private set; }
+
+    /// <summary>
+    /// Asked on the writer thread when a save failed because the disk is full: frees room (the game
+    /// drops recorded runs, oldest first) and returns true when it freed some, so the save is tried
+    /// again at once; false when there is nothing more to drop.
+    /// </summary>
+    public Func<bool>? MakeRoom { get; set; }
+
+    /// <summary>What a failed write's exception means for the player.</summary>
+    public static SaveProblem Classify(Exception ex) => ex switch
+    {
+        UnauthorizedAccessException => SaveProblem.ReadOnly,
+        // on Unix the error number; on Windows the HRESULT of ERROR_DISK_FULL, ERROR_HANDLE_DISK_FULL, ERROR_WRITE_PROTECT
+        IOException { HResult: 28 or 122 or unchecked((int)0x80070070) or unchecked((int)0x80070027) } => SaveProblem.DiskFull,
+        IOException { HResult: 30 or 13 or 1 or unchecked((int)0x80070013) } => SaveProblem.ReadOnly,
+        _ => SaveProblem.Other,
+    };
 
     /// <summary>True when every change made so far is on disk (always true in memory).</summary>
     public bool IsSaved
@@ -396,6 +420,7 @@ public sealed class PrefsStore : IDisposable
             if (_stopping && !_writerAlive) return false;
             long failuresAtStart = _failures;
             _flushWaiters++;
+            _flushRequests++;
             Monitor.PulseAll(_gate);
             try
             {
@@ -458,8 +483,19 @@ public sealed class PrefsStore : IDisposable
                 }
 
                 string? error = null;
-                try { _fileWriter.Write(_directory!, snapshot); }
-                catch (Exception ex) { error = $"{ex.GetType().Name}: {ex.Message}"; }
+                var problem = SaveProblem.None;
+                while (true)
+                {
+                    try { _fileWriter.Write(_directory!, snapshot); }
+                    catch (Exception ex)
+                    {
+                        error = $"{ex.GetType().Name}: {ex.Message}";
+                        problem = Classify(ex);
+                        // what was earned comes first: room made by dropping recordings, the same snapshot goes again
+                        if (problem == SaveProblem.DiskFull && TryMakeRoom()) { error = null; problem = SaveProblem.None; continue; }
+                    }
+                    break;
+                }
                 Array.Clear(snapshot.Array!); // drop the texts it holds; the array is used again
 
                 lock (_gate)
@@ -471,6 +507,7 @@ public sealed class PrefsStore : IDisposable
                         _saveCount++;
                         if (snapshotVersion > _writtenVersion) _writtenVersion = snapshotVersion;
                         LastSaveError = null;
+                        LastSaveProblem = SaveProblem.None;
                         if (_failing)
                         {
                             _failing = false;
@@ -481,6 +518,7 @@ public sealed class PrefsStore : IDisposable
                     {
                         _failures++;
                         LastSaveError = error;
+                        LastSaveProblem = problem;
                         // Everything since the last good write is unsaved again.
                         if (_snapshotVersion > _writtenVersion) _snapshotVersion = _writtenVersion;
                         _retryAtMs = _lastWriteEndMs + (long)RetryDelay.TotalMilliseconds;
@@ -498,6 +536,16 @@ public sealed class PrefsStore : IDisposable
         {
             _writerAlive = false;
             lock (_gate) Monitor.PulseAll(_gate);
+        }
+    }
+
+    private bool TryMakeRoom()
+    {
+        try { return MakeRoom?.Invoke() == true; }
+        catch (Exception ex)
+        {
+            Log.Info($"Profile: making room for the save failed ({ex.GetType().Name}: {ex.Message}).");
+            return false;
         }
     }
 
@@ -528,12 +576,12 @@ public sealed class PrefsStore : IDisposable
         while (true)
         {
             if (_stopping) return false;
-            if (_handedSnapshot != null) return true;
+            if (_handedSnapshot != null) { _flushRequestsServed = _flushRequests; return true; }
             bool dirty = _version > _snapshotVersion;
             if (!dirty) { batchWaitStart = -1; Monitor.Wait(_gate); continue; }
 
             long now = Environment.TickCount64;
-            bool urgent = _flushWaiters > 0;
+            bool urgent = _flushWaiters > 0 && _flushRequests > _flushRequestsServed;
             long due;
             if (urgent) due = now;
             else
@@ -552,6 +600,7 @@ public sealed class PrefsStore : IDisposable
                 long waitLeft = batchWaitStart + (long)MaxBatchWait.TotalMilliseconds - now;
                 if (waitLeft > 0) { Monitor.Wait(_gate, (int)waitLeft); continue; }
             }
+            _flushRequestsServed = _flushRequests;
             return true;
         }
     }

@@ -26,10 +26,17 @@ internal sealed class ProfileWriter
         string main = Path.Combine(directory, PrefsStore.FileName);
         string bak = Path.Combine(directory, PrefsStore.BackupFileName);
 
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024, FileOptions.None))
+        try
         {
+            using var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024, FileOptions.None);
             ProfileFile.WriteTo(fs, entries, _scratch);
             fs.Flush(flushToDisk: true);
+        }
+        catch (Exception)
+        {
+            // a full disk leaves a short temp file: it goes, the profile and its backup stay as they were
+            try { File.Delete(tmp); } catch (Exception) { /* the next start removes it */ }
+            throw;
         }
         if (File.Exists(main)) File.Move(main, bak, overwrite: true);
         File.Move(tmp, main, overwrite: true);

@@ -17,10 +17,12 @@ namespace Sideslip.Engine.UI;
 /// <item>While the pointer stays down the pressed widget gets drags (slider, scroll view); on
 /// release it gets the release.</item>
 /// <item>A press elsewhere than the focused input field ends its edit.</item>
-/// <item>Tab moves keyboard focus to the next interactable widget (Shift+Tab back) of the topmost
-/// canvas that has one; Enter presses the focused widget; Escape ends an input field's edit, else
-/// runs the back action. A pointer press leaves keyboard focus only on an input field (Tab gives it to buttons and sliders). The
-/// gamepad is left to the game (its buttons drive the car).</item>
+/// <item>Keys and pad buttons arrive as the menu actions of <see cref="ActionBindings"/>, unless a
+/// screen on the <see cref="ScreenStack"/> takes them: tab next (Tab; Shift+Tab back) or menu
+/// down/up (arrows, d-pad) move keyboard focus through the interactable widgets of the topmost
+/// canvas that has one; confirm (Enter, pad A) presses the focused widget; back (Escape, pad B)
+/// ends an input field's edit, else runs the back action. A pointer press leaves keyboard focus
+/// only on an input field (Tab gives it to buttons and sliders).</item>
 /// </list>
 /// </summary>
 public sealed class EventSystem : Component
@@ -222,19 +224,24 @@ public sealed class EventSystem : Component
 
         Selected?.KeyboardInput();
 
-        if (InputState.WasKeyPressed(Key.Tab))
+        bool editing = Selected is InputField { IsFocused: true };
+        if (ScreenStack.TakeForInterface(InputAction.TabNext))
         {
             bool back = InputState.IsKeyDown(Key.LeftShift) || InputState.IsKeyDown(Key.RightShift);
             MoveFocus(back ? -1 : 1);
         }
+        if (ScreenStack.TakeForInterface(InputAction.TabPrevious)) MoveFocus(-1);
+        // the arrows and back are taken only when they do something here, so the same keys stay
+        // free for the game's other actions (Esc pauses a level, the arrows drive)
+        if (!editing && ActionBindings.WasPressed(InputAction.MenuDown) && TabOrder().Count > 0 && ScreenStack.TakeForInterface(InputAction.MenuDown)) MoveFocus(1);
+        if (!editing && ActionBindings.WasPressed(InputAction.MenuUp) && TabOrder().Count > 0 && ScreenStack.TakeForInterface(InputAction.MenuUp)) MoveFocus(-1);
 
-        bool enter = InputState.WasKeyPressed(Key.Enter);
-        if (enter && Selected != null && Selected.IsInteractableInHierarchy) Selected.Submit();
+        if (Selected != null && Selected.IsInteractableInHierarchy && ScreenStack.TakeForInterface(InputAction.Confirm)) Selected.Submit();
 
-        bool esc = InputState.WasKeyPressed(Key.Escape);
-        if (esc)
+        bool unfocus = Selected != null && Selected.ConsumesEscape;
+        if (ActionBindings.WasPressed(InputAction.Back) && (unfocus || BackHandler() != null) && ScreenStack.TakeForInterface(InputAction.Back))
         {
-            if (Selected != null && Selected.ConsumesEscape)
+            if (unfocus)
             {
                 if (Selected is InputField f) f.Unfocus();
             }
@@ -242,17 +249,21 @@ public sealed class EventSystem : Component
         }
     }
 
+    /// <summary>The event system whose back action <see cref="RequestBack"/> runs, or null when no scene has one.</summary>
+    private static EventSystem? BackHandler()
+    {
+        foreach (var es in SceneLoader.FindObjectsOfType<EventSystem>())
+            if (es.IsActiveAndEnabled && (es.BackRequested != null || es.BackAction != null)) return es;
+        return null;
+    }
+
     /// <summary>Runs the back action of the active scene's event system (then the persistent scene's).</summary>
     public static void RequestBack()
     {
-        foreach (var es in SceneLoader.FindObjectsOfType<EventSystem>())
-        {
-            if (!es.IsActiveAndEnabled) continue;
-            if (es.BackRequested == null && es.BackAction == null) continue;
-            es.BackRequested?.Invoke();
-            es.BackAction?.Invoke();
-            return;
-        }
+        var es = BackHandler();
+        if (es == null) return;
+        es.BackRequested?.Invoke();
+        es.BackAction?.Invoke();
     }
 
     /// <summary>

@@ -24,6 +24,9 @@ public sealed class InputField : Selectable
     public event Action<string>? ValueChanged;
     public event Action<string>? EndEdit;
 
+    /// <summary>Raised after <see cref="EndEdit"/> when the edit ended by a confirm (Enter, pad A) rather than a press elsewhere or Escape.</summary>
+    public event Action<string>? Submitted;
+
     /// <summary>Raised when a typed character is refused: true when the rule refused it, false when the field was full.</summary>
     public event Action<char, bool>? Refused;
 
@@ -161,7 +164,9 @@ public sealed class InputField : Selectable
 
     protected internal override void Submit()
     {
-        if (IsFocused) Unfocus(); else Focus();
+        if (!IsFocused) { Focus(); return; }
+        Unfocus();
+        Submitted?.Invoke(_text);
     }
 
     protected internal override void Selected() { }

@@ -119,12 +119,12 @@ public sealed class Slider : Selectable
 
     protected internal override void PointerUp(Vector2 canvasPoint, bool inside) => IsPointerDown = false;
 
-    /// <summary>Left/right arrows move a focused slider by a tenth of its range (one step for whole numbers).</summary>
+    /// <summary>Menu left/right (the arrows, the d-pad) move a focused slider by a tenth of its range (one step for whole numbers).</summary>
     protected internal override void KeyboardInput()
     {
         float step = _wholeNumbers ? 1f : (_max - _min) / 10f;
-        if (Input.InputState.WasKeyPressed(Input.Key.Left)) Nudge(-step);
-        if (Input.InputState.WasKeyPressed(Input.Key.Right)) Nudge(step);
+        if (ScreenStack.TakeForInterface(Input.InputAction.MenuLeft)) Nudge(-step);
+        if (ScreenStack.TakeForInterface(Input.InputAction.MenuRight)) Nudge(step);
     }
 
     /// <summary>Moves the value by <paramref name="step"/>; a step from an end of the range outwards raises <see cref="PushedPastLimit"/>.</summary>

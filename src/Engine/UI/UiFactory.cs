@@ -69,17 +69,17 @@ public static class UiFactory
     }
 
     /// <summary>A text label; by default it fills its parent.</summary>
-    public static Text Label(Component parent, string text, float size = UiTheme.BodySize, UiRect? rect = null,
+    public static Text Label(Component parent, string text, float? size = null, UiRect? rect = null,
         TextAlign align = TextAlign.Center, Color? color = null, bool bold = false, string name = "Label") =>
         Label(parent.GameObject, text, size, rect, align, color, bold, name);
 
-    public static Text Label(GameObject parent, string text, float size = UiTheme.BodySize, UiRect? rect = null,
+    public static Text Label(GameObject parent, string text, float? size = null, UiRect? rect = null,
         TextAlign align = TextAlign.Center, Color? color = null, bool bold = false, string name = "Label")
     {
         var r = Group(parent, name, rect ?? UiRect.Fill());
         var t = r.GameObject.AddComponent<Text>();
         t.Content = text;
-        t.FontSize = size;
+        t.FontSize = size ?? UiTheme.BodySize;
         t.Align = align;
         t.Color = color ?? UiTheme.Text;
         t.Bold = bold;
@@ -88,11 +88,11 @@ public static class UiFactory
 
     /// <summary>A rounded button (radius 14) with a centred bold label; primary buttons are 72 tall.</summary>
     public static Button Button(Component parent, string label, UiRect rect, Action? onClick = null, string? name = null,
-        Color? color = null, float fontSize = UiTheme.BodySize) =>
+        Color? color = null, float? fontSize = null) =>
         Button(parent.GameObject, label, rect, onClick, name, color, fontSize);
 
     public static Button Button(GameObject parent, string label, UiRect rect, Action? onClick = null, string? name = null,
-        Color? color = null, float fontSize = UiTheme.BodySize)
+        Color? color = null, float? fontSize = null)
     {
         var img = Image(parent, name ?? label, rect, color ?? UiTheme.Raised);
         img.CornerRadius = UiTheme.ButtonRadius;

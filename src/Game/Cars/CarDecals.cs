@@ -1,4 +1,5 @@
 using Sideslip.Engine.Rendering;
+using Sideslip.Engine.UI;
 
 namespace Sideslip.Game.Cars;
 
@@ -16,9 +17,9 @@ public static class CarDecals
     private static readonly object Gate = new();
 
     private static readonly Color Ink = new(0.08f, 0.08f, 0.1f);
-    private static readonly Color Magenta = Color.FromHex("#FF3D7F");
-    private static readonly Color Cyan = Color.FromHex("#32D2FF");
-    private static readonly Color AmberInk = Color.FromHex("#FFC83D");
+    private static Color Magenta => UiTheme.Accent;
+    private static Color Cyan => UiTheme.Cyan;
+    private static Color AmberInk => UiTheme.Cash;
 
     /// <summary>The texture of decal <paramref name="decal"/>; numbers past the designs repeat them.</summary>
     public static Texture Texture(int decal)

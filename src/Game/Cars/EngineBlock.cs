@@ -60,7 +60,7 @@ public static class EngineBlock
     private static JsonElement Required(JsonElement o, string file, string at, string name)
     {
         if (!o.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null)
-            throw new Sideslip.Game.Content.ContentException(file, at + "." + name, "(missing)", "is required");
+            throw new Sideslip.Game.Content.ContentChecker(file).Error(at + "." + name, new Sideslip.Game.Content.ContentChecker.Raw("(missing)"), "is required");
         return v;
     }
 
@@ -86,6 +86,6 @@ public static class EngineBlock
     private static Sideslip.Game.Content.ContentException Error(string file, string field, JsonElement value, string problem)
     {
         var raw = value.GetRawText();
-        return new Sideslip.Game.Content.ContentException(file, field, raw.Length > 60 ? raw[..57] + "..." : raw, problem);
+        return new Sideslip.Game.Content.ContentChecker(file).Error(field, new Sideslip.Game.Content.ContentChecker.Raw(raw.Length > 60 ? raw[..57] + "..." : raw), problem);
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using Sideslip.Engine.Storage;
 
 namespace Sideslip.Game.Content;
 
@@ -48,9 +49,16 @@ public static class ContentStore
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists) throw WholeFile(name, path, "the file is missing");
+            switch (PlayerFile.KindOf(path))
+            {
+                case PlayerFile.Kind.Missing:
+                    // a link that leads nowhere is not simply missing: it says where it points
+                    throw WholeFile(name, path, info.LinkTarget is { } link ? $"is a link that leads nowhere ({link} does not exist)" : "the file is missing");
+                case PlayerFile.Kind.Other:
+                    throw WholeFile(name, path, "is not a file (a pipe, a device or a socket)");
+            }
             if (info.Length > MaxFileBytes) throw WholeFile(name, path, $"is too large ({info.Length} bytes; a content file is at most {MaxFileBytes})");
-            return File.ReadAllText(path);
+            return PlayerFile.ReadAllText(path, MaxFileBytes);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {

@@ -5,57 +5,64 @@ namespace Sideslip.Game.Content;
 
 /// <summary>
 /// content/theme.json: the palette every screen uses, by role, and the type sizes and spacing on
-/// the 1920×1080 canvas. A field left out keeps the game's own value.
+/// the 1920×1080 canvas. A field left out keeps the game's own value (<see cref="Sideslip.Engine.UI.UiTheme.BuiltIn"/>).
 /// </summary>
 public sealed record ThemeFile
 {
     public ThemeColours Colours { get; set; } = new();
     public ThemeFontSizes FontSizes { get; set; } = new();
     public ThemeSpacing Spacing { get; set; } = new();
+
+    /// <summary>Colours of the 3D world by name (<see cref="WorldColours.BuiltIn"/> lists the names).</summary>
+    public Dictionary<string, string>? World { get; set; }
 }
 
 /// <summary>The palette by role, each a "#RRGGBB" or "#RRGGBBAA" colour.</summary>
 public sealed record ThemeColours
 {
-    /// <summary>Background panels (88 % opaque).</summary>
-    public string Panel { get; set; } = "#12151CE0";
+    /// <summary>Background panels, drawn at <see cref="PanelOpacity"/>.</summary>
+    public string? Panel { get; set; }
+    /// <summary>Opacity of the background panels, 0..1 (0.88).</summary>
+    public float? PanelOpacity { get; set; }
     /// <summary>The 1 px border of a panel.</summary>
-    public string Border { get; set; } = "#2A3040";
+    public string? Border { get; set; }
     /// <summary>Raised surfaces: cards and list rows.</summary>
-    public string Raised { get; set; } = "#1B202B";
+    public string? Raised { get; set; }
     /// <summary>Primary accent: selection, focus, combo (magenta).</summary>
-    public string Accent { get; set; } = "#FF3D7F";
+    public string? Accent { get; set; }
     /// <summary>Secondary accent: links, drift metres (cyan).</summary>
-    public string Cyan { get; set; } = "#32D2FF";
+    public string? Cyan { get; set; }
     /// <summary>Cash (amber).</summary>
-    public string Cash { get; set; } = "#FFC83D";
+    public string? Cash { get; set; }
     /// <summary>Success and the cleared tick.</summary>
-    public string Success { get; set; } = "#4BE38A";
+    public string? Success { get; set; }
     /// <summary>Warnings and not enough cash.</summary>
-    public string Warning { get; set; } = "#FF6B3D";
-    public string Text { get; set; } = "#F2F4F8";
-    public string TextSecondary { get; set; } = "#9AA3B5";
-    public string Disabled { get; set; } = "#5A6273";
+    public string? Warning { get; set; }
+    public string? Text { get; set; }
+    public string? TextSecondary { get; set; }
+    public string? Disabled { get; set; }
     /// <summary>The keyboard focus ring.</summary>
-    public string Focus { get; set; } = "#F2F4F8";
-    /// <summary>The dark halo round the focus ring (85 % opaque).</summary>
-    public string FocusHalo { get; set; } = "#07080FD9";
+    public string? Focus { get; set; }
+    /// <summary>The dark halo round the focus ring, drawn at <see cref="FocusHaloOpacity"/>.</summary>
+    public string? FocusHalo { get; set; }
+    /// <summary>Opacity of the focus ring's halo, 0..1 (0.85).</summary>
+    public float? FocusHaloOpacity { get; set; }
 }
 
 /// <summary>Type sizes in pixels on the 1920×1080 canvas.</summary>
 public sealed record ThemeFontSizes
 {
-    public float Display { get; set; } = 96f;
-    public float Title { get; set; } = 56f;
-    public float Heading { get; set; } = 36f;
-    public float Body { get; set; } = 28f;
-    public float Caption { get; set; } = 22f;
+    public float? Display { get; set; }
+    public float? Title { get; set; }
+    public float? Heading { get; set; }
+    public float? Body { get; set; }
+    public float? Caption { get; set; }
 }
 
 /// <summary>Corner radii and heights in pixels on the 1920×1080 canvas.</summary>
 public sealed record ThemeSpacing
 {
-    public float ButtonRadius { get; set; } = 14f;
-    public float PrimaryButtonHeight { get; set; } = 72f;
-    public float PanelRadius { get; set; } = 14f;
+    public float? ButtonRadius { get; set; }
+    public float? PrimaryButtonHeight { get; set; }
+    public float? PanelRadius { get; set; }
 }

@@ -16,6 +16,9 @@ public sealed class CameraChoice : Component
     public Text? Caption;
     public LevelPause? Pause;
 
+    /// <summary>The level's screen: the view stays while a screen over it (an advert, photo mode, a replay) is up.</summary>
+    public GameScreen? Screen;
+
     /// <summary>Real seconds the caption stays up.</summary>
     public const float CaptionSeconds = 1.5f;
 
@@ -52,6 +55,7 @@ public sealed class CameraChoice : Component
             if (_captionLeft <= 0f && Caption != null) Caption.Enabled = false;
         }
         if (Pause is { IsPaused: true } || Chase == null) return;
+        if (Screen != null && ScreenStack.IsCovered(Screen)) return;
         if (KeyBindings.WasPressed(VehicleAction.Camera)) Next();
     }
 

@@ -35,6 +35,9 @@ public sealed class CarReset : Component
     /// <summary>A full-screen black image, clear unless a reset is fading.</summary>
     [Wired] public Image? Fade;
     public LevelPause? Pause;
+
+    /// <summary>The level's screen: no reset while a screen over it (an advert, photo mode, a replay) is up.</summary>
+    public GameScreen? Screen;
     /// <summary>The allowed area: a safe point is only taken inside it.</summary>
     public StayInCollider? Area;
     public DriftCounter? Counter;
@@ -80,6 +83,7 @@ public sealed class CarReset : Component
             if (Fade != null) { Fade.Color = Fade.Color.WithAlpha(_fade); Fade.Enabled = _fade > 0f; }
         }
         if (Pause is { IsPaused: true }) return;
+        if (Screen != null && ScreenStack.IsCovered(Screen)) return;
         if (KeyBindings.WasPressed(VehicleAction.ResetCar)) TryReset();
     }
 

@@ -70,7 +70,7 @@ public sealed class GuideMarkers : Component
         var dotObj = new GameObject("Dot", node.Transform);
         dotObj.AddComponent<RectTransform>().Apply(UiRect.Centered(size * 0.36f, size * 0.36f));
         var dot = dotObj.AddComponent<Image>();
-        dot.Color = Color.FromHex("#12151C");
+        dot.Color = UiTheme.Panel with { A = 1f };
         dot.CornerRadius = size * 0.18f;
         dot.RaycastTarget = false;
         var textObj = new GameObject("Distance", node.Transform);

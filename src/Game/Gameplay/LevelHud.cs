@@ -15,12 +15,12 @@ public static class LevelHud
         return o;
     }
 
-    public static Image Panel(Transform parent, string name, UiRect rect, Color? colour = null, float radius = UiTheme.PanelRadius, bool border = true)
+    public static Image Panel(Transform parent, string name, UiRect rect, Color? colour = null, float? radius = null, bool border = true)
     {
         var o = Node(parent, name, rect);
         var img = o.AddComponent<Image>();
         img.Color = colour ?? UiTheme.Panel;
-        img.CornerRadius = radius;
+        img.CornerRadius = radius ?? UiTheme.PanelRadius;
         if (border) { img.BorderColor = UiTheme.Border; img.BorderWidth = 1f; }
         return img;
     }
@@ -39,12 +39,12 @@ public static class LevelHud
     }
 
     public static Button Button(Transform parent, string name, UiRect rect, string label, Color colour, Action onClick,
-        Color? labelColour = null, float size = UiTheme.BodySize)
+        Color? labelColour = null, float? size = null)
     {
         var img = Panel(parent, name, rect, colour, UiTheme.ButtonRadius, border: false);
         var b = img.GameObject.AddComponent<Button>();
         b.AddListener(onClick);
-        Label(img.Transform, "Label", UiRect.Fill(), label, size, labelColour ?? UiTheme.Text, bold: true);
+        Label(img.Transform, "Label", UiRect.Fill(), label, size ?? UiTheme.BodySize, labelColour ?? UiTheme.Text, bold: true);
         return b;
     }
 

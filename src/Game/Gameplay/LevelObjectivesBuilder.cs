@@ -18,11 +18,13 @@ namespace Sideslip.Game.Scenes;
 /// </summary>
 public static class LevelObjectivesBuilder
 {
-    public static readonly Color GateFrame = Color.FromHex("#1B202B");
-    public static readonly Color GateLive = Color.FromHex("#FF3D7F");
-    public static readonly Color TickGreen = Color.FromHex("#4BE38A");
-    public static readonly Color SkippedOrange = Color.FromHex("#FF6B3D");
-    public static readonly Color ZoneCyan = Color.FromHex("#32D2FF");
+    // the objectives wear the theme's roles: a live gate the primary accent, a tick success, a
+    // skipped gate the warning colour, zones the secondary accent
+    public static Color GateFrame => UiTheme.Raised;
+    public static Color GateLive => UiTheme.Accent;
+    public static Color TickGreen => UiTheme.Success;
+    public static Color SkippedOrange => UiTheme.Warning;
+    public static Color ZoneCyan => UiTheme.Cyan;
 
     public static void Build(LevelBuildContext ctx)
     {
@@ -242,6 +244,7 @@ public static class LevelObjectivesBuilder
         timer.Timertext = text;
         timer.DescriptionAnimate = animate;
         timer.ControllPanel = ctx.ControllerPanel;
+        timer.Screen = ctx.Screen;
         text.Content = TimerCountMode2.Seconds(cd.Seconds) + "s";
 
         var go = LevelHud.Button(card.Transform, "Go", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -24f), new Vector2(320f, UiTheme.PrimaryButtonHeight)),
@@ -292,7 +295,7 @@ public static class LevelObjectivesBuilder
         panel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, (door.Panel.Yaw - door.Trigger.Yaw) * MathUtil.Deg2Rad);
         var solid = panel.AddComponent<BoxCollider>();
         solid.Size = door.Panel.Size;
-        LevelBuildContext.Draw(panel, ShutterMesh(door.Panel.Size, LevelBuildContext.Colour(door.Color, Color.FromHex("#FFC83D"))), ctx.VertexColoured);
+        LevelBuildContext.Draw(panel, ShutterMesh(door.Panel.Size, LevelBuildContext.Colour(door.Color, UiTheme.Cash)), ctx.VertexColoured);
 
         var anim = o.AddComponent<Sideslip.Engine.Animation.AnimationPlayer>();
         anim.PlayAutomatically = false;
@@ -317,7 +320,7 @@ public static class LevelObjectivesBuilder
         float w = s.X / n;
         for (int k = 0; k < n; k++)
         {
-            b.CurrentColor = k % 2 == 0 ? Color.FromHex("#12151C") : Color.FromHex("#FFC83D");
+            b.CurrentColor = k % 2 == 0 ? UiTheme.Panel with { A = 1f } : UiTheme.Cash;
             b.AddBox(new Vector3(-h.X + w * (k + 0.5f), -h.Y + 0.15f, 0f), new Vector3(w, 0.3f, s.Z + 0.1f), Quaternion.Identity);
         }
         return b.ToMesh("shutter");

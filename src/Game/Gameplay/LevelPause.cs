@@ -6,9 +6,12 @@ namespace Sideslip.Game.Gameplay;
 
 /// <summary>
 /// The level's pause menu: pausing stops game time and shows the menu; resuming hides it and puts
-/// back the time scale the level had (slow motion included). Esc or P toggles it while the level
-/// is still being played, by pressing the pause or the resume button, so everything listening to
-/// those buttons (the countdown's clock among them) hears the keyboard too.
+/// back the time scale the level had (slow motion included). The pause action (Esc, P, pad Start)
+/// toggles it while the level is still being played, by pressing the pause or the resume button,
+/// so everything listening to those buttons (the countdown's clock among them) hears the keyboard
+/// too; back (Esc, pad B) resumes as well. The actions come through the level's screen and the
+/// pause menu's screen, so nothing acts while a screen over them (an advert, photo mode, a replay)
+/// is up.
 /// </summary>
 public sealed class LevelPause : Component
 {
@@ -18,6 +21,10 @@ public sealed class LevelPause : Component
     /// <summary>The HUD's pause button and the pause menu's resume button, pressed by the keys.</summary>
     [Wired] public Button? PauseButton;
     [Wired] public Button? ResumeButton;
+
+    /// <summary>The level's screen (pause, and back on an end screen) and the pause menu's (resume).</summary>
+    [Wired] public GameScreen? Screen;
+    [Wired] public GameScreen? PauseMenuScreen;
 
     /// <summary>The Menu buttons of the results and failure screens: Esc presses the one that shows.</summary>
     public List<Button> ResultMenuButtons = new();
@@ -40,15 +47,19 @@ public sealed class LevelPause : Component
         if (Photo is { HoldsKeys: true }) return;
         if (LevelOutcome.Current != LevelOutcome.Result.None)
         {
-            // an end screen's way back: Esc works its Menu button once the buttons are revealed
-            if (InputState.WasKeyPressed(Key.Escape))
+            // an end screen's way back: back works its Menu button once the buttons are revealed
+            if (Screen!.Take(InputAction.Back))
                 foreach (var b in ResultMenuButtons) if (b.Click()) break;
             return;
         }
-        if (InputState.WasKeyPressed(Key.Escape) || InputState.WasKeyPressed(Key.P))
+        if (IsPaused)
         {
-            if (IsPaused) { if (ResumeButton == null || !ResumeButton.Click()) Resume(); }
-            else if (PauseButton == null || !PauseButton.Click()) Pause();
+            if (PauseMenuScreen!.Take(InputAction.Pause) || PauseMenuScreen.Take(InputAction.Back))
+                if (ResumeButton == null || !ResumeButton.Click()) Resume();
+        }
+        else if (Screen!.Take(InputAction.Pause))
+        {
+            if (PauseButton == null || !PauseButton.Click()) Pause();
         }
     }
 

@@ -50,6 +50,7 @@ public static partial class LevelScene
         reset.NoticeText = noticeText;
         reset.Fade = fade;
         reset.Pause = ctx.Pause;
+        reset.Screen = ctx.Screen;
         reset.Counter = ctx.DriftCounter;
         reset.Area = ctx.StayInCollider;
         reset.Chase = ctx.ChaseCamera;
@@ -62,6 +63,7 @@ public static partial class LevelScene
             choice.Chase = ctx.ChaseCamera;
             choice.Caption = caption;
             choice.Pause = ctx.Pause;
+            choice.Screen = ctx.Screen;
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Sideslip.Engine;
+using Sideslip.Engine.Input;
 using Sideslip.Engine.Physics;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
@@ -168,6 +169,8 @@ public static partial class LevelScene
         pause.controllerOb = controls;
         pause.PauseButton = pauseButton;
         pause.ResumeButton = pauseMenu.Resume;
+        pause.Screen = ctx.Screen;
+        pause.PauseMenuScreen = pauseMenu.Screen.GetComponent<GameScreen>();
         ctx.FinishGauge = ring;
         BuildPhotoMode(ctx, pauseMenu.Resume.Transform.Parent!);
 
@@ -200,6 +203,13 @@ public static partial class LevelScene
             UiTheme.Raised, () => LevelFlow.Menu(ctx));
         ctx.ReplayButtons.Add(LevelHud.Button(panel.Transform, "Replay", UiRect.Anchored(Anchor.Top, new Vector2(0f, 456f), new Vector2(440f, 72f)), "Replay",
             UiTheme.Raised, () => ctx.Replay?.Open()));
+        // the pause menu takes every action while it shows: pause or back resumes, the rest is the interface's
+        var screen = dim.GameObject.AddComponent<GameScreen>();
+        screen.Title = "pause";
+        screen.Layer = GameScreen.OverlayLayer;
+        screen.Modal = true;
+        screen.Claims.Add(InputAction.Pause);
+        screen.Claims.Add(InputAction.Back);
         dim.GameObject.SetActive(false);
         ctx.PauseScreen = dim.GameObject;
         ctx.PauseMenu = new PauseMenuParts(pauseButton, dim.GameObject, resume, restart, menu);
@@ -269,7 +279,7 @@ public static partial class LevelScene
             "Watch a video to double your cash", UiTheme.BodySize, UiTheme.Text, align: TextAlign.Left);
         var doubleCash = dim.GameObject.AddComponent<DoubleCash>();
         var reward2x = LevelHud.Button(offer.Transform, "Reward2x", UiRect.Anchored(Anchor.Right, new Vector2(-20f, 0f), new Vector2(300f, 72f)),
-            "2x CASH", UiTheme.Cash, doubleCash.DoubleCashReward, labelColour: Color.FromHex("#12151C"));
+            "2x CASH", UiTheme.Cash, doubleCash.DoubleCashReward, labelColour: UiTheme.Panel with { A = 1f });
         second.Add(offer.GameObject);
 
         var buttons = LevelHud.Node(panel.Transform, "Buttons", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -40f), new Vector2(1000f, 72f)));

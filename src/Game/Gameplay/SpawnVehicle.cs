@@ -74,10 +74,12 @@ public sealed class SpawnVehicle : Component
         var active = VehicleController.ActivePlayerVehicle;
         if (active != null)
         {
-            active.SetFrontCambers(ProfileStore.GetFloat(ProfileKeys.Front(Selected())));
-            active.SetRearCambers(ProfileStore.GetFloat(ProfileKeys.Back(Selected())));
-            active.SetFrontSuspensionTravel(ProfileStore.GetFloat(ProfileKeys.FrontSus(Selected())));
-            active.SetRearSuspensionTravel(ProfileStore.GetFloat(ProfileKeys.BackSus(Selected())));
+            int c = Selected();
+            const float camber = WheelChamberValue.CamberRange, travel = WheelChamberValue.SuspensionMax;
+            active.SetFrontCambers(Tuned(ProfileKeys.Front(c), -camber, camber));
+            active.SetRearCambers(Tuned(ProfileKeys.Back(c), -camber, camber));
+            active.SetFrontSuspensionTravel(Tuned(ProfileKeys.FrontSus(c), 0f, travel));
+            active.SetRearSuspensionTravel(Tuned(ProfileKeys.BackSus(c), 0f, travel));
         }
         var (rs, gs, bs, _) = ProfileKeys.ColourKeys(PaintChannel.Smoke, Selected());
         var smoke = SmokeShown(Selected(), new Color(ProfileStore.GetFloat(rs), ProfileStore.GetFloat(gs), ProfileStore.GetFloat(bs), colorSmoke.A));
@@ -93,6 +95,22 @@ public sealed class SpawnVehicle : Component
         var (rf, gf, bf, af) = ProfileKeys.ColourKeys(PaintChannel.Flame, Selected());
         foreach (var exhaust in FlameColorob)
             exhaust.FlameColor = new Color(ProfileStore.GetFloat(rf), ProfileStore.GetFloat(gf), ProfileStore.GetFloat(bf), ProfileStore.GetFloat(af));
+    }
+
+    private readonly HashSet<string> _clampLogged = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A stored tuning value held to the garage's range (a hand-edited or old profile may hold any
+    /// number; one that is not a number already reads 0): one outside it is used at the nearest
+    /// end, and each such key is logged once.
+    /// </summary>
+    private float Tuned(string key, float min, float max)
+    {
+        float stored = ProfileStore.GetFloat(key);
+        float v = Math.Clamp(stored, min, max);
+        if (v != stored && _clampLogged.Add(key))
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"SpawnVehicle: stored {key} {stored} is outside the garage's {min}..{max}; the car uses {v}."));
+        return v;
     }
 
     /// <summary>Tyre smoke before the player paints it: light grey, never the body colour.</summary>

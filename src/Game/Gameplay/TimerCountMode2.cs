@@ -27,6 +27,9 @@ public sealed class TimerCountMode2 : Component
     /// <summary>True once the mission description was dismissed.</summary>
     public bool DescriptionPanel;
 
+    /// <summary>The level's screen: the start action (Enter, Space, pad A) comes through it.</summary>
+    [Wired] public GameScreen? Screen;
+
     /// <summary>The mission description's entry animation; may be absent.</summary>
     [Wired] public AnimateTimer? DescriptionAnimate;
 
@@ -66,7 +69,7 @@ public sealed class TimerCountMode2 : Component
         {
             bool pausedNow = LevelPaused != null && LevelPaused.IsPaused;
             if (Description.ActiveSelf == pausedNow) Description.SetActive(!pausedNow);
-            if (!pausedNow && GoButton != null && (InputState.WasKeyPressed(Key.Enter) || InputState.WasKeyPressed(Key.Space)))
+            if (!pausedNow && GoButton != null && Screen!.Take(InputAction.StartRun))
                 GoButton.Click();
         }
 

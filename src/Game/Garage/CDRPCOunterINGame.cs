@@ -66,13 +66,17 @@ public sealed partial class CDRPCOunterINGame : Component
         bool owned = ProfileStore.IsSet(ProfileKeys.Car(c));
         SetShown(LockBarCar, !owned);
         foreach (var b in UnlockActive) if (b.Interactable != owned) b.Interactable = owned;
-        bool selected = ProfileStore.GetInt(ProfileKeys.CarSelect) == c;
+        // the car levels drive: a stored index outside the cars means car 0, and car 0 is marked
+        bool selected = (Showroom?.SelectedIndex() ?? ProfileStore.GetInt(ProfileKeys.CarSelect)) == c;
         SetShown(SelectStatusofCar, owned && flag == 0 && selected);
         SetShown(SelectCar, owned && flag == 0 && !selected);
     }
 
     /// <summary>The price of car <paramref name="index"/>; a car with no price in the list cannot be bought.</summary>
     public int PriceOf(int index) => index >= 0 && index < valueofCarPurchase.Count ? valueofCarPurchase[index] : int.MaxValue;
+
+    /// <summary>What a press of buy says on a car whose entry in the car file could not be read.</summary>
+    public const string DamagedCarNotice = "This car's data is damaged: it is not for sale";
 
     /// <summary>
     /// Buys the car on show. Checked at the press: a car already owned is not bought (or charged)
@@ -82,7 +86,12 @@ public sealed partial class CDRPCOunterINGame : Component
     {
         int c = Car;
         if (c < 0 || c >= valueofCarPurchase.Count || ProfileStore.IsSet(ProfileKeys.Car(c))) return;
-        if (CarCatalog.TryGet(c)?.Damage != null) return; // a stand-in for a car whose data is damaged is not for sale
+        if (CarCatalog.TryGet(c)?.Damage != null)
+        {
+            // a stand-in for a car whose data is damaged is not for sale
+            GarageNotice.Show(Showroom?.RefusedNotice, DamagedCarNotice);
+            return;
+        }
         var result = GarageCash.Buy(valueofCarPurchase[c], () =>
         {
             ProfileStore.SetInt(ProfileKeys.Car(c), 1);

@@ -5,10 +5,13 @@ using Sideslip.Engine.UI;
 namespace Sideslip.Game.Garage;
 
 /// <summary>
-/// The garage's held controls and keys: the car turns while a rotate button is held or while the
-/// Left/Right arrow is held (unless a slider or a text field has the keyboard focus, which the
-/// arrows then move); Q / Page Up show the previous car, E / Page Down the next. Keys act only
-/// while the garage is open and no screen over it (photo mode) has taken them.
+/// The garage's held controls and actions: the car turns while a rotate button is held or while
+/// turn left/right (the arrows, the d-pad) is held (unless a slider or a text field has the
+/// keyboard focus, which the arrows then move); previous car (Q, Page Up, left bumper) and next
+/// car (E, Page Down, right bumper) switch cars; apply (Enter, pad X) presses the open page's
+/// apply button (paint's BUY COAT, the plate's APPLY) while nothing has the keyboard focus (a
+/// focused widget takes Enter itself). Actions reach it only through the garage's screen,
+/// so nothing acts while a screen over the garage (photo mode, an advert) is up.
 /// </summary>
 public sealed class GarageControls : Component
 {
@@ -18,8 +21,11 @@ public sealed class GarageControls : Component
     [Wired] public Button? RotateLeftButton;
     [Wired] public Button? RotateRightButton;
 
-    /// <summary>Screens over the garage that take the keys (photo mode): while one does, these keys are theirs.</summary>
-    public List<Func<bool>> KeyHolders = new();
+    /// <summary>The garage panel's screen: the actions come through it.</summary>
+    [Wired] public GameScreen? Screen;
+
+    /// <summary>The pages' apply buttons: apply presses the one on show.</summary>
+    public List<Button> ApplyButtons = new();
 
     private int _turning;
 
@@ -31,22 +37,28 @@ public sealed class GarageControls : Component
     protected override void OnUpdate()
     {
         var s = Showroom!;
-        if (!s.GarageOpen || KeyHolders.Exists(holds => holds()))
+        var screen = Screen!;
+        if (!s.GarageOpen || !screen.IsOnStack)
         {
             SetTurn(0);
             return;
         }
         bool keysFree = EventSystem.Selected is not (Slider or InputField);
-        if (keysFree && (InputState.WasKeyPressed(Key.Q) || InputState.WasKeyPressed(Key.PageUp))) s.PreviousVehicle();
-        if (keysFree && (InputState.WasKeyPressed(Key.E) || InputState.WasKeyPressed(Key.PageDown))) s.NextVehicle();
+        if (keysFree && screen.Take(InputAction.PreviousCar)) s.PreviousVehicle();
+        if (keysFree && screen.Take(InputAction.NextCar)) s.NextVehicle();
+        if (EventSystem.Selected == null && ActionBindings.WasPressed(InputAction.ApplyPurchase))
+        {
+            var shown = ApplyButtons.Find(b => b.GameObject.ActiveInHierarchy && b.IsInteractableInHierarchy);
+            if (shown != null && screen.Take(InputAction.ApplyPurchase)) shown.Click();
+        }
 
         int want = 0;
         if (RotateLeftButton != null && RotateLeftButton.IsPointerDown) want -= 1;
         if (RotateRightButton != null && RotateRightButton.IsPointerDown) want += 1;
         if (keysFree)
         {
-            if (InputState.IsKeyDown(Key.Left)) want -= 1;
-            if (InputState.IsKeyDown(Key.Right)) want += 1;
+            if (screen.Held(InputAction.TurnCarLeft)) want -= 1;
+            if (screen.Held(InputAction.TurnCarRight)) want += 1;
         }
         SetTurn(Math.Sign(want));
     }

@@ -35,6 +35,9 @@ public sealed record GarageTabs
     /// <summary>The showroom controls in the bottom-right corner, where the paint page's colour picker sits.</summary>
     public IReadOnlyList<GameObject> CornerControls { get; init; } = Array.Empty<GameObject>();
 
+    /// <summary>The garage's actions (car switch, turn, apply): pages hand it their apply button.</summary>
+    public required GarageControls Controls { get; init; }
+
     public GameObject Paint => Pages[GarageTab.Paint];
     public GameObject Decals => Pages[GarageTab.Decals];
     public GameObject Spoilers => Pages[GarageTab.Spoilers];

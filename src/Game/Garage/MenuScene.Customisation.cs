@@ -102,6 +102,7 @@ public static partial class MenuScene
         Offer(buy, "BUY COAT", () => MainMenu.PaintPrice, () => paint.CanBuy);
         picker.btnofapplycolor.Add(buy);
         page.GameObject.AddComponent<ApplyButtonAccent>().Buttons.Add(buy);
+        t.Controls.ApplyButtons.Add(buy);
         var revert = Button(card, "Revert Paint", "REVERT", 24f, 352f, inner, 52f, () => RevertSelectedPaint(t));
         picker.btnofrevertcolor.Add(revert);
         Label(card, "Hint", "Hold the colour field below to pick.", 24f, 412f, inner, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary);
@@ -312,6 +313,7 @@ public static partial class MenuScene
         Label(card, "Hint", $"Letters, digits, space, - and . ({PlateText.MaxLength} at most). Every car wears it; each change costs {MenuText.Cash(MainMenu.PlatePrice)}.", 24f, 70f, inner, 90f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
         var field = UiFactory.InputField(card.GameObject, "Plate Field", UiRect.TopLeft(24f, 166f, inner, 80f), "YOUR PLATE", PlateText.MaxLength, PlateText.Allowed);
         field.TextComponent!.FontSize = UiTheme.HeadingSize;
+        field.TextComponent.ShrinkToFit = true; // the whole plate shows, the widest letters included
         field.Placeholder!.FontSize = UiTheme.HeadingSize;
         menu.inputtext = field;
         Button apply = null!;
@@ -330,6 +332,7 @@ public static partial class MenuScene
         }, ButtonStyle.Primary);
         offer = Offer(apply, "APPLY", () => MainMenu.PlatePrice, NewPlate);
         page.GameObject.AddComponent<ApplyButtonAccent>().Buttons.Add(apply);
+        t.Controls.ApplyButtons.Add(apply);
         // a character a plate cannot show, or one too many, is refused out loud
         field.Refused += (_, byRule) => GarageNotice.Show(menu.RefusedNotice, byRule ? PlateCharactersNotice : PlateFullNotice);
         field.ValueChanged += s =>
@@ -338,9 +341,9 @@ public static partial class MenuScene
             if (upper != s) field.SetTextWithoutNotify(upper);
             Refresh();
         };
-        field.EndEdit += _ =>
+        field.Submitted += _ =>
         {
-            if (Sideslip.Engine.Input.InputState.WasKeyPressed(Sideslip.Engine.Input.Key.Enter) && apply.Interactable) apply.Click();
+            if (apply.Interactable) apply.Click();
         };
         t.Bar.TabOpened += tab =>
         {

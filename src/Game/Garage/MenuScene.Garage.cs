@@ -32,7 +32,7 @@ public static partial class MenuScene
     private static GarageTabs BuildGarage(Parts p)
     {
         var showroom = BuildShowroom(p);
-        var (root, stage, header) = PanelRoot(p, "garage", "GARAGE", "", shade: 0f);
+        var (root, stage, header, garageScreen) = PanelRoot(p, MenuPanel.Garage, "GARAGE", "", shade: 0f);
         var back = root.AddComponent<switchtomenu>();
         back.menu = p.HubPanel;
         back.Garage = root;
@@ -47,7 +47,8 @@ public static partial class MenuScene
         // car switch and counters along the top
         IconButton(header, "Previous Car", MenuArt.ArrowLeft, 560f, 40f, 72f, showroom.PreviousVehicle);
         showroom.carNameUI = Label(header, "Car Caption", "CAR 1", 640f, 34f, 360f, 64f, UiTheme.TitleSize - 8f, UiTheme.Text, TextAlign.Center, bold: true);
-        IconButton(header, "Next Car", MenuArt.ArrowRight, 1008f, 40f, 72f, showroom.NextVehicle);
+        var next = IconButton(header, "Next Car", MenuArt.ArrowRight, 1008f, 40f, 72f, showroom.NextVehicle);
+        WideLayout.Keep(next.GameObject, 0f); // with the caption and the previous arrow
         counters.CashCount = Counter(header, "Cash", "CASH", 1090f, UiTheme.Cash, MenuArt.Coin);
         counters.DPCount = Counter(header, "Drift", "DRIFT  m", 1366f, UiTheme.Cyan, MenuArt.Gauge);
         counters.RPCount = Counter(header, "RP", "RP", 1642f, UiTheme.Accent, MenuArt.Trophy);
@@ -96,13 +97,13 @@ public static partial class MenuScene
         tabBar.Rims = rims;
         tabBar.Tuning = tuning;
 
-        var corner = BuildShowroomControls(foot, controller, showroom);
+        var (corner, controls) = BuildShowroomControls(foot, controller, showroom, garageScreen);
 
         var built = new GarageTabs
         {
             Showroom = showroom, Counters = counters, Rims = rims, Tuning = tuning, Bar = tabBar,
             Panel = root, Stage = stage, Pages = pages, Notices = noticeArea,
-            NotEnoughCash = notEnough, Applied = applied, Reverted = reverted, CornerControls = corner,
+            NotEnoughCash = notEnough, Applied = applied, Reverted = reverted, CornerControls = corner, Controls = controls,
         };
         BuildCustomisation(built);
         BuildGaragePhoto(p, header, showroom);
@@ -165,7 +166,7 @@ public static partial class MenuScene
             Label(t, "Kind", ArchetypeName(def.Archetype), 32f, 72f, ColumnW - 64f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
             var s = CarRatings.For(def, defs);
             RatingBar(t, "Top Speed", "TOP SPEED", Inv($"{def.Tuning.TopSpeed:0} km/h"), s.TopSpeed, 124f, UiTheme.Cyan);
-            RatingBar(t, "Acceleration", "ACCELERATION", Inv($"{def.Tuning.Power:0} kW · {def.Tuning.Mass:0} kg"), s.Acceleration, 194f, UiTheme.Cash);
+            RatingBar(t, "Acceleration", "POWER", Inv($"{def.Tuning.Power:0} kW · {def.Tuning.Mass:0} kg"), s.Acceleration, 194f, UiTheme.Cash);
             RatingBar(t, "Grip", "GRIP", Inv($"{def.Tuning.Grip:0.00}"), s.Grip, 264f, UiTheme.Success);
             RatingBar(t, "Drift", "DRIFT", DriftWord(s.Drift), s.Drift, 334f, UiTheme.Accent);
             card.GameObject.SetActive(false);
@@ -199,7 +200,9 @@ public static partial class MenuScene
     private static void RatingBar(Transform card, string name, string caption, string figure, float value, float y, Color colour)
     {
         Label(card, name + " Caption", caption, 32f, y, 220f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
-        Label(card, name + " Figure", figure, 200f, y, ColumnW - 232f, 30f, UiTheme.CaptionSize, UiTheme.Text, TextAlign.Right);
+        // the figure keeps right of the caption: a long one shrinks rather than run over it
+        var f = Label(card, name + " Figure", figure, 180f, y, ColumnW - 212f, 30f, UiTheme.CaptionSize, UiTheme.Text, TextAlign.Right);
+        f.ShrinkToFit = true;
         Box(card, name + " Track", 32f, y + 36f, ColumnW - 64f, 14f, UiTheme.Raised, 7f);
         var bar = Box(card, name + " Bar", 32f, y + 36f, ColumnW - 64f, 14f, colour, 7f);
         bar.FillMethod = FillMethod.Horizontal;
@@ -235,7 +238,7 @@ public static partial class MenuScene
         var column = Panel(page.Transform, "Rim Card", ColumnX, ColumnTop, ColumnW, 240f).Transform;
         Label(column, "Heading", "RIMS", 32f, 24f, ColumnW - 64f, 44f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
         Label(column, "Blurb", "Bought once, it fits every car you own.", 32f, 72f, ColumnW - 64f, 36f,
-            UiTheme.CaptionSize, UiTheme.TextSecondary);
+            UiTheme.CaptionSize, UiTheme.TextSecondary).ShrinkToFit = true;
         rims.PreviewNote = Label(column, "Preview Note", "", 32f, 108f, ColumnW - 64f, 36f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
         rims.PutBackButton = Button(column, "Reset Button", "PUT BACK FITTED RIM", 24f, 160f, ColumnW - 48f, 60f, rims.ResetSelect);
 
@@ -277,7 +280,7 @@ public static partial class MenuScene
             var lk = Box(b.Transform, "Lock", slot - 12f - 82f, 4f, 78f, 30f, new Color(0.03f, 0.03f, 0.05f, 0.85f), 15f);
             Picture(lk.Transform, "Icon", 6f, 5f, 20f, 20f, MenuArt.Lock, UiTheme.Text);
             Label(lk.Transform, "Price", MenuText.Cash(CarCatalog.RimPrices[r - 1]), 26f, 0f, 48f, 30f,
-                UiTheme.CaptionSize - 4f, UiTheme.Cash, TextAlign.Center, bold: true);
+                UiTheme.CaptionSize - 4f, UiTheme.Cash, TextAlign.Center, bold: true).ShrinkToFit = true;
             rims.LockGlyphs.Add(lk.GameObject);
             Label(b.Transform, "Number", "RIM " + r, 0f, 78f, slot - 12f, 30f, UiTheme.CaptionSize, UiTheme.Text, TextAlign.Center, bold: true);
             rims.StatusOfRim.Add(Label(b.Transform, "Status", WheelModelOfVehicle.LockedCaption, 0f, 106f, slot - 12f, 30f,
@@ -361,7 +364,7 @@ public static partial class MenuScene
 
     // ---- showroom controls ----
 
-    private static GameObject[] BuildShowroomControls(Transform foot, GameObject controller, MainMenu showroom)
+    private static (GameObject[] corner, GarageControls controls) BuildShowroomControls(Transform foot, GameObject controller, MainMenu showroom, GameScreen garageScreen)
     {
         var row = Panel(foot, "Showroom Controls", 1480f, 124f, 400f, 80f).Transform;
         var left = IconButton(row, "Turn Left", MenuArt.ArrowLeft, 8f, 8f, 64f, null);
@@ -369,10 +372,9 @@ public static partial class MenuScene
         Button(row, "Doors", "DOORS", 152f, 8f, 80f, 64f, showroom.CarDoors, ButtonStyle.Secondary, UiTheme.CaptionSize - 4f);
         Button(row, "Lights", "LIGHTS", 236f, 8f, 80f, 64f, showroom.CarLights, ButtonStyle.Secondary, UiTheme.CaptionSize - 4f);
         Button(row, "Neon", "NEON", 320f, 8f, 72f, 64f, showroom.ToggleNeon, ButtonStyle.Secondary, UiTheme.CaptionSize - 4f);
-        var controls = controller.AddComponent(new GarageControls { Showroom = showroom, RotateLeftButton = left, RotateRightButton = right });
-        _ = controls;
+        var controls = controller.AddComponent(new GarageControls { Showroom = showroom, RotateLeftButton = left, RotateRightButton = right, Screen = garageScreen });
         var hint = Label(foot, "Keys Hint", "Left/Right turn  ·  Q/E switch car", 1480f, 84f, 400f, 32f,
             UiTheme.CaptionSize - 2f, UiTheme.TextSecondary, TextAlign.Center);
-        return new[] { row.GameObject, hint.GameObject };
+        return (new[] { row.GameObject, hint.GameObject }, controls);
     }
 }

@@ -16,8 +16,8 @@ public sealed class Controlls : Component
     {
         if (ProfileStore.GetInt(ProfileKeys.New) == 1) return;
         SteeringMode.Apply(0);
-        ProfileStore.SetInt(ProfileKeys.Control, 0);
         ProfileStore.SetInt(ProfileKeys.New, 1);
+        GameSettings.Steering.Value = 0;
     }
 
     protected override void OnUpdate()
@@ -35,6 +35,6 @@ public sealed class Controlls : Component
     private static void Choose(int mode)
     {
         SteeringMode.Apply(mode);
-        ProfileStore.SetInt(ProfileKeys.Control, mode);
+        GameSettings.Steering.Value = mode;
     }
 }

@@ -6,7 +6,8 @@ namespace Sideslip.Game.Menus;
 /// <summary>
 /// Window or full screen, dynamic resolution and the frame-rate readout, chosen in the settings and
 /// kept in the profile ("Fullscreen": 1 full screen, otherwise a window; "DynamicResolution": 0 off,
-/// otherwise on; "ShowFrameRate": 1 shown, otherwise hidden). The executable reads them each frame:
+/// otherwise on; "ShowFrameRate": 1 shown, otherwise hidden). Each is a view of its
+/// <see cref="GameSettings"/> entry, so nothing is copied at start. The executable reads them each frame:
 /// it switches its window when the choice differs from what it shows, scales the 3D scene to hold
 /// 60 frames a second while dynamic resolution is on, and draws the readout while it is shown.
 /// </summary>
@@ -17,48 +18,33 @@ public static class DisplaySettings
     public const string ShowFrameRateKey = ProfileKeys.ShowFrameRate;
 
     /// <summary>What the player asked for; read by the window host.</summary>
-    public static bool FullscreenRequested { get; set; }
+    public static bool FullscreenRequested
+    {
+        get => GameSettings.Fullscreen.Value;
+        set => GameSettings.Fullscreen.Value = value;
+    }
 
     /// <summary>The 3D scene's resolution follows the frame rate (the interface is always drawn at full resolution).</summary>
-    public static bool DynamicResolution { get; set; } = true;
+    public static bool DynamicResolution
+    {
+        get => GameSettings.DynamicResolution.Value;
+        set => GameSettings.DynamicResolution.Value = value;
+    }
 
     /// <summary>The frame-rate readout is on screen (the settings' switch and F3).</summary>
-    public static bool ShowFrameRate { get; set; }
-
-    static DisplaySettings() => ProcessState.RegisterReset(() =>
+    public static bool ShowFrameRate
     {
-        FullscreenRequested = false;
-        DynamicResolution = true;
-        ShowFrameRate = false;
-    });
-
-    /// <summary>Takes the stored choices (the menu does this when it opens, the window when it starts).</summary>
-    public static void LoadFromProfile()
-    {
-        FullscreenRequested = ProfileStore.GetInt(FullscreenKey) == 1;
-        DynamicResolution = ProfileStore.GetInt(DynamicResolutionKey, 1) != 0;
-        ShowFrameRate = ProfileStore.GetInt(ShowFrameRateKey) == 1;
+        get => GameSettings.ShowFrameRate.Value;
+        set => GameSettings.ShowFrameRate.Value = value;
     }
 
-    public static void SetFullscreen(bool on)
-    {
-        FullscreenRequested = on;
-        ProfileStore.SetInt(FullscreenKey, on ? 1 : 0);
-    }
+    public static void SetFullscreen(bool on) => FullscreenRequested = on;
 
     public static void Toggle() => SetFullscreen(!FullscreenRequested);
 
-    public static void SetDynamicResolution(bool on)
-    {
-        DynamicResolution = on;
-        ProfileStore.SetInt(DynamicResolutionKey, on ? 1 : 0);
-    }
+    public static void SetDynamicResolution(bool on) => DynamicResolution = on;
 
-    public static void SetShowFrameRate(bool on)
-    {
-        ShowFrameRate = on;
-        ProfileStore.SetInt(ShowFrameRateKey, on ? 1 : 0);
-    }
+    public static void SetShowFrameRate(bool on) => ShowFrameRate = on;
 
     /// <summary>F3: the readout on or off, kept like the settings' switch.</summary>
     public static void ToggleFrameRate() => SetShowFrameRate(!ShowFrameRate);

@@ -1,4 +1,5 @@
 using Sideslip.Engine;
+using Sideslip.Engine.Input;
 using Sideslip.Engine.UI;
 using Sideslip.Game.Profile;
 
@@ -16,6 +17,9 @@ public sealed class EnterUserName : Component
     public GameObject? Menu;
     public GameObject? Name;
     public Button? enter;
+
+    /// <summary>The name entry's screen: left and right along the avatars come through it.</summary>
+    public GameScreen? Screen;
     public Text? MenuName;
     public List<GameObject> Avatarselected = new();
     public List<GameObject> AvatarPlayerStats = new();
@@ -127,12 +131,13 @@ public sealed class EnterUserName : Component
         Menu?.SetActive(true);
     }
 
-    /// <summary>Left and Right step along the avatar row while it (not the name field) has the keyboard.</summary>
+    /// <summary>Menu left and right (arrows, d-pad) step along the avatar row while it (not the name field) has the keyboard.</summary>
     private void MoveAlongAvatars()
     {
         if (AvatarButtons.Count == 0) return;
         if (EventSystem.Selected is InputField { IsFocused: true }) return;
-        int step = (Engine.Input.InputState.WasKeyPressed(Engine.Input.Key.Right) ? 1 : 0) - (Engine.Input.InputState.WasKeyPressed(Engine.Input.Key.Left) ? 1 : 0);
+        if (Screen == null) return;
+        int step = (Screen.Take(InputAction.MenuRight) ? 1 : 0) - (Screen.Take(InputAction.MenuLeft) ? 1 : 0);
         if (step == 0) return;
         int focused = EventSystem.Selected is Button b ? AvatarButtons.IndexOf(b) : -1;
         int from = focused >= 0 ? focused : ProfileStore.GetInt(ProfileKeys.AV);

@@ -6,13 +6,17 @@ using Sideslip.Vehicles;
 namespace Sideslip.Game.Menus;
 
 /// <summary>
-/// The key-binding screen: two key slots and one gamepad slot per driving action. Pressing a slot
+/// The key-binding screen: one page per context (driving, menus, garage, replay, photo mode,
+/// level), each with two key slots and one gamepad slot per action. Pressing a slot
 /// waits for the next key (or pad button); Backspace clears the slot, Escape cancels. A key taken
-/// from another action leaves that action. The last key slot of an action shows every further key
+/// from another action of the same page leaves that action. The last key slot of an action shows every further key
 /// the action has (so no binding is hidden) and a key put there replaces them all. A key or button
 /// taken from another action is named in a notice for a few seconds. The window's
 /// own keys (F11 full screen, F12 screenshot) cannot be bound. Every change is applied to the
-/// car's controls and kept in the profile at once.
+/// car's controls or the action map and kept in the profile at once. This screen and the
+/// engine's input layer are the only places that read keys rather than actions: while it waits
+/// for a key it takes every action (<see cref="IsListening"/>), so the press it binds does
+/// nothing else.
 /// </summary>
 public sealed class KeyBindingMenu : Component
 {
@@ -20,7 +24,7 @@ public sealed class KeyBindingMenu : Component
 
     public sealed class Slot
     {
-        public required VehicleAction Action;
+        public required BoundAction Action;
         public required SlotKind Kind;
         public required int Index;
         public required Button Button;
@@ -29,8 +33,25 @@ public sealed class KeyBindingMenu : Component
 
     public readonly List<Slot> Slots = new();
 
-    /// <summary>Says what the screen waits for.</summary>
-    public Text? Prompt;
+    /// <summary>The table of each page (one shows at a time) and the page buttons above them.</summary>
+    public readonly Dictionary<BindingPage, GameObject> Pages = new();
+    public readonly Dictionary<BindingPage, Button> PageButtons = new();
+
+    /// <summary>The page on show.</summary>
+    public BindingPage Page { get; private set; } = BindingPage.Driving;
+
+    /// <summary>Shows one page's table (a wait for a key on another page ends).</summary>
+    public void ShowPage(BindingPage page)
+    {
+        if (Listening != null && Listening.Action.Page != page) EndWait();
+        Page = page;
+        foreach (var (p, table) in Pages) table.SetActive(p == page);
+        foreach (var (p, b) in PageButtons)
+            if (b.Label != null) b.Label.Color = p == page ? UiTheme.Accent : UiTheme.Text;
+    }
+
+    /// <summary>Say what the screen waits for (one on each page).</summary>
+    public readonly List<Text> Prompts = new();
 
     /// <summary>Tells the player when a new key was taken from another action (it would otherwise vanish from there unseen).</summary>
     public Text? Notice;
@@ -73,6 +94,7 @@ public sealed class KeyBindingMenu : Component
     {
         Listening = null;
         KeyBindings.ResetToDefaults();
+        ActionBindings.ResetToDefaults();
         KeyBindingStore.SaveToProfile();
     }
 
@@ -88,13 +110,11 @@ public sealed class KeyBindingMenu : Component
             if (s.Label.Content != text) s.Label.Content = text;
             s.Label.Color = s == Listening ? UiTheme.Accent : text == "-" ? UiTheme.Disabled : UiTheme.Text;
         }
-        if (Prompt != null)
-        {
-            var p = Listening == null
-                ? "Click a slot, then press the key or pad button for it."
-                : $"{KeyBindingStore.ActionName(Listening.Action)}: {(Listening.Kind == SlotKind.Key ? "press a key" : "press a pad button")}. Backspace clears, Esc cancels.";
-            if (Prompt.Content != p) Prompt.Content = p;
-        }
+        var p = Listening == null
+            ? "Click a slot, then press the key or pad button for it."
+            : $"{Listening.Action.Name}: {(Listening.Kind == SlotKind.Key ? "press a key" : "press a pad button")}. Backspace clears, Esc cancels.";
+        foreach (var prompt in Prompts)
+            if (prompt.Content != p) prompt.Content = p;
     }
 
     private void ReadInput(Slot slot)
@@ -121,35 +141,33 @@ public sealed class KeyBindingMenu : Component
     public void Assign(Slot slot, Key? key, GamepadButton? button)
     {
         EndWait();
-        // a key or button that another action had moves here: say so, naming both actions
-        VehicleAction? from = null;
+        // a key or button that another action of the page had moves here: say so, naming both actions
+        BoundAction? from = null;
         string what = "";
-        if (key is Key taken && KeyBindings.ActionOf(taken) is VehicleAction a && a != slot.Action) { from = a; what = KeyBindingStore.KeyName(taken); }
-        if (button is GamepadButton pressed)
-            foreach (var other in KeyBindingStore.Actions)
-                if (other != slot.Action && KeyBindings.ButtonsFor(other).Contains(pressed)) { from = other; what = KeyBindingStore.ButtonName(pressed); }
-        if (from is VehicleAction lost) ShowNotice($"{what} moved from {KeyBindingStore.ActionName(lost)} to {KeyBindingStore.ActionName(slot.Action)}.");
+        if (key is Key taken && slot.Action.KeyOwner(taken) is BoundAction a) { from = a; what = KeyBindingStore.KeyName(taken); }
+        if (button is GamepadButton pressed && slot.Action.ButtonOwner(pressed) is BoundAction b0) { from = b0; what = KeyBindingStore.ButtonName(pressed); }
+        if (from is BoundAction lost) ShowNotice($"{what} moved from {lost.Name} to {slot.Action.Name}.");
         if (slot.Kind == SlotKind.Key)
         {
-            var keys = KeyBindings.KeysFor(slot.Action).ToList();
+            var keys = slot.Action.Keys.ToList();
             if (IsLastKeySlot(slot) && keys.Count > slot.Index + 1)
                 keys.RemoveRange(slot.Index + 1, keys.Count - slot.Index - 1); // the last slot stands for all the rest
             while (keys.Count <= slot.Index) keys.Add(Key.None);
             if (key is Key k) keys.Remove(k); // no doubles within one action
             while (keys.Count <= slot.Index) keys.Add(Key.None);
             keys[slot.Index] = key ?? Key.None;
-            KeyBindings.SetKeys(slot.Action, keys.Where(x => x != Key.None).ToArray());
+            slot.Action.SetKeys(keys.Where(x => x != Key.None).ToArray());
         }
         else
         {
-            var buttons = KeyBindings.ButtonsFor(slot.Action).ToList();
+            var buttons = slot.Action.Buttons.ToList();
             if (button is GamepadButton b)
             {
                 buttons.Remove(b);
                 if (buttons.Count == 0) buttons.Add(b); else buttons[0] = b;
             }
             else if (buttons.Count > 0) buttons.RemoveAt(0);
-            KeyBindings.SetButtons(slot.Action, buttons.ToArray());
+            slot.Action.SetButtons(buttons.ToArray());
         }
         KeyBindingStore.SaveToProfile();
     }
@@ -174,13 +192,13 @@ public sealed class KeyBindingMenu : Component
     {
         if (s.Kind == SlotKind.Key)
         {
-            var keys = KeyBindings.KeysFor(s.Action);
+            var keys = s.Action.Keys;
             if (s.Index >= keys.Count) return "-";
             return IsLastKeySlot(s)
                 ? string.Join(", ", keys.Skip(s.Index).Select(KeyBindingStore.KeyName))
                 : KeyBindingStore.KeyName(keys[s.Index]);
         }
-        var buttons = KeyBindings.ButtonsFor(s.Action);
+        var buttons = s.Action.Buttons;
         return buttons.Count > 0 ? string.Join(", ", buttons.Select(KeyBindingStore.ButtonName)) : "-";
     }
 }

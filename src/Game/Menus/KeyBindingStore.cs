@@ -5,10 +5,11 @@ using Sideslip.Vehicles;
 namespace Sideslip.Game.Menus;
 
 /// <summary>
-/// Keeps the driving bindings in the profile: "KeyBind" + action and "PadBind" + action hold the
-/// comma-separated names of the keys and pad buttons of each action (an action never stored keeps
-/// its defaults). Names that are not keys or buttons are skipped, so a damaged entry costs only
-/// that binding.
+/// Keeps the bindings in the profile: "KeyBind" + driving action and "PadBind" + driving action,
+/// and "ActionKeyBind" + action and "ActionPadBind" + action for the menus, garage, replay, photo
+/// mode and level, hold the comma-separated names of the keys and pad buttons of each action (an
+/// action never stored keeps its defaults). Names that are not keys or buttons are skipped, so a
+/// damaged entry costs only that binding.
 /// </summary>
 public static class KeyBindingStore
 {
@@ -19,8 +20,10 @@ public static class KeyBindingStore
 
     public static string KeyEntry(VehicleAction a) => ProfileKeys.Compose(KeyPrefix, (int)a);
     public static string PadEntry(VehicleAction a) => ProfileKeys.Compose(PadPrefix, (int)a);
+    public static string KeyEntry(InputAction a) => ProfileKeys.Compose(ProfileKeys.ActionKeyBindPrefix, (int)a);
+    public static string PadEntry(InputAction a) => ProfileKeys.Compose(ProfileKeys.ActionPadBindPrefix, (int)a);
 
-    /// <summary>Sets the vehicle's binding table from the profile (defaults for whatever was never stored).</summary>
+    /// <summary>Sets the vehicle's binding table and the action map from the profile (defaults for whatever was never stored).</summary>
     public static void LoadFromProfile()
     {
         KeyBindings.ResetToDefaults();
@@ -28,6 +31,12 @@ public static class KeyBindingStore
         {
             if (ProfileStore.HasKey(KeyEntry(a))) KeyBindings.SetKeys(a, ParseKeys(ProfileStore.GetString(KeyEntry(a))));
             if (ProfileStore.HasKey(PadEntry(a))) KeyBindings.SetButtons(a, ParseButtons(ProfileStore.GetString(PadEntry(a))));
+        }
+        ActionBindings.ResetToDefaults();
+        foreach (var a in ActionBindings.All)
+        {
+            if (ProfileStore.HasKey(KeyEntry(a))) ActionBindings.SetKeys(a, ParseKeys(ProfileStore.GetString(KeyEntry(a))));
+            if (ProfileStore.HasKey(PadEntry(a))) ActionBindings.SetButtons(a, ParseButtons(ProfileStore.GetString(PadEntry(a))));
         }
     }
 
@@ -38,6 +47,11 @@ public static class KeyBindingStore
         {
             ProfileStore.SetString(KeyEntry(a), string.Join(",", KeyBindings.KeysFor(a)));
             ProfileStore.SetString(PadEntry(a), string.Join(",", KeyBindings.ButtonsFor(a)));
+        }
+        foreach (var a in ActionBindings.All)
+        {
+            ProfileStore.SetString(KeyEntry(a), string.Join(",", ActionBindings.KeysFor(a)));
+            ProfileStore.SetString(PadEntry(a), string.Join(",", ActionBindings.ButtonsFor(a)));
         }
     }
 
@@ -69,6 +83,54 @@ public static class KeyBindingStore
         _ => a.ToString(),
     };
 
+    public static string ActionName(InputAction a) => a switch
+    {
+        InputAction.MenuUp => "Up",
+        InputAction.MenuDown => "Down",
+        InputAction.MenuLeft => "Left",
+        InputAction.MenuRight => "Right",
+        InputAction.Confirm => "Confirm",
+        InputAction.Back => "Back",
+        InputAction.TabNext => "Next item",
+        InputAction.TabPrevious => "Previous item",
+        InputAction.PreviousCar => "Previous car",
+        InputAction.NextCar => "Next car",
+        InputAction.TurnCarLeft => "Turn car left",
+        InputAction.TurnCarRight => "Turn car right",
+        InputAction.ApplyPurchase => "Apply",
+        InputAction.ReplayPlayPause => "Play or pause",
+        InputAction.ReplayStepBack => "Frame back",
+        InputAction.ReplayStepForward => "Frame forward",
+        InputAction.ReplayRewind => "Back 5 seconds",
+        InputAction.ReplayFastForward => "Ahead 5 seconds",
+        InputAction.ReplayFaster => "Faster",
+        InputAction.ReplaySlower => "Slower",
+        InputAction.ReplayToStart => "To the start",
+        InputAction.ReplayCamera => "Camera",
+        InputAction.ReplayClose => "Close replay",
+        InputAction.PhotoShoot => "Take photo",
+        InputAction.PhotoClose => "Close photo mode",
+        InputAction.PhotoSize => "Picture size",
+        InputAction.PhotoFocusBlur => "Focus blur",
+        InputAction.PhotoHideStrip => "Hide strip",
+        InputAction.PhotoForward => "Move ahead",
+        InputAction.PhotoBackward => "Move back",
+        InputAction.PhotoLeft => "Move left",
+        InputAction.PhotoRight => "Move right",
+        InputAction.PhotoUp => "Move up",
+        InputAction.PhotoDown => "Move down",
+        InputAction.PhotoOrbitLeft => "Orbit left",
+        InputAction.PhotoOrbitRight => "Orbit right",
+        InputAction.PhotoTiltUp => "Tilt up",
+        InputAction.PhotoTiltDown => "Tilt down",
+        InputAction.PhotoZoomIn => "Zoom in",
+        InputAction.PhotoZoomOut => "Zoom out",
+        InputAction.Pause => "Pause",
+        InputAction.StartRun => "Start the run",
+        InputAction.ToggleGhost => "Ghost on or off",
+        _ => a.ToString(),
+    };
+
     public static string KeyName(Key k) => k switch
     {
         >= Key.D0 and <= Key.D9 => ((char)('0' + (k - Key.D0))).ToString(),
@@ -84,6 +146,11 @@ public static class KeyBindingStore
         Key.RightAlt => "Right Alt",
         Key.PageUp => "Page Up",
         Key.PageDown => "Page Down",
+        Key.Minus => "Minus",
+        Key.Equal => "=",
+        Key.Comma => ",",
+        Key.Period => ".",
+        Key.Slash => "/",
         _ => k.ToString(),
     };
 
@@ -103,6 +170,13 @@ public static class KeyBindingStore
         GamepadButton.RightStick => "Right stick",
         _ => b.ToString(),
     };
+
+    /// <summary>"X" — the first key of an action for the short key hints on screen ("-" when it has none).</summary>
+    public static string FirstKeyText(InputAction a)
+    {
+        var keys = ActionBindings.KeysFor(a);
+        return keys.Count == 0 ? "-" : keys[0] == Key.Minus ? "-" : KeyName(keys[0]);
+    }
 
     /// <summary>"Up arrow or W" — the keys of an action for help texts.</summary>
     public static string KeysText(VehicleAction a)

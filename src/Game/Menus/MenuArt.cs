@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
+using Sideslip.Game.Content;
 
 namespace Sideslip.Game.Menus;
 
@@ -22,16 +23,16 @@ public static class MenuArt
     /// <summary>Names shown under the avatars.</summary>
     public static readonly string[] AvatarNames = { "Helmet", "Bolt", "Star", "Flame", "Rim", "Crown", "Diamond", "Flag" };
 
-    private static readonly (Color a, Color b)[] AvatarColours =
+    private static (Color a, Color b)[] AvatarColours => new[]
     {
-        (Color.FromHex("#FF3D7F"), Color.FromHex("#7A1E5C")),
-        (Color.FromHex("#32D2FF"), Color.FromHex("#1A3F8C")),
-        (Color.FromHex("#FFC83D"), Color.FromHex("#B0561E")),
-        (Color.FromHex("#FF6B3D"), Color.FromHex("#8C1E2A")),
-        (Color.FromHex("#4BE38A"), Color.FromHex("#17614A")),
-        (Color.FromHex("#B98CFF"), Color.FromHex("#3D2A8C")),
-        (Color.FromHex("#5CF2E6"), Color.FromHex("#1E5C8C")),
-        (Color.FromHex("#F2F4F8"), Color.FromHex("#4A5266")),
+        (UiTheme.Accent, WorldColours.AvatarShade1),
+        (UiTheme.Cyan, WorldColours.AvatarShade2),
+        (UiTheme.Cash, WorldColours.AvatarShade3),
+        (UiTheme.Warning, WorldColours.AvatarShade4),
+        (UiTheme.Success, WorldColours.AvatarShade5),
+        (WorldColours.AvatarViolet, WorldColours.AvatarShade6),
+        (WorldColours.AvatarMint, WorldColours.AvatarShade7),
+        (UiTheme.Text, WorldColours.AvatarShade8),
     };
 
     public static Texture Avatar(int index)
@@ -226,7 +227,7 @@ public static class MenuArt
                 float d = Emblem(index, p);
                 float ink = Coverage(d, px);
                 float rim = Coverage(MathF.Abs(disc + 0.035f) - 0.02f, px);
-                var ink1 = Color.FromHex("#12151C");
+                var ink1 = UiTheme.Panel with { A = 1f };
                 var c = Color.Lerp(bg, ink1, ink * 0.92f);
                 c = Color.Lerp(c, Color.White, rim * 0.55f);
                 t.SetPixel(x, y, c with { A = discA });
@@ -373,5 +374,5 @@ public static class MenuArt
     }
 
     /// <summary>The fade's full-screen cover.</summary>
-    public static Texture FadeCover => Gradient("fade", UiTheme.Panel with { A = 1f }, Color.FromHex("#06070B"));
+    public static Texture FadeCover => Gradient("fade", UiTheme.Panel with { A = 1f }, WorldColours.FadeBottom);
 }

@@ -8,7 +8,8 @@ namespace Sideslip.Game.Menus;
 /// tutorial, garage), plus the exit question over the hub. Escape goes back one step: from a
 /// panel to where it was opened from, from the hub to the exit question, from the exit question
 /// to the hub. The name entry has no way back until a name is confirmed (a returning player
-/// editing name and avatar goes back to the hub with nothing changed).
+/// editing name and avatar goes back to the hub with nothing changed). Back reaches it only when
+/// no screen over the menu takes it (photo mode, attract mode, an advert, a question).
 /// </summary>
 public sealed class MenuNavigation : Component
 {
@@ -21,19 +22,16 @@ public sealed class MenuNavigation : Component
     /// <summary>The key-binding screen: while it waits for a key, Escape only cancels the wait.</summary>
     public KeyBindingMenu? Bindings;
 
-    /// <summary>The panels by their name ("stunts", "modes", "settings", "bindings", "tutorial", "garage").</summary>
-    public Dictionary<string, GameObject> Panels = new(StringComparer.OrdinalIgnoreCase);
+    /// <summary>The panels' roots.</summary>
+    public Dictionary<MenuPanel, GameObject> Panels = new();
 
     /// <summary>Where Escape leads from a panel (missing: the hub).</summary>
-    public Dictionary<string, string> BackTo = new(StringComparer.OrdinalIgnoreCase);
-
-    /// <summary>Screens that can take the keys over the menu (attract mode, photo mode): while one does, Escape is theirs.</summary>
-    public readonly List<Func<bool>> KeyHolders = new();
+    public Dictionary<MenuPanel, MenuPanel> BackTo = new();
 
     /// <summary>The panel on show, or null for the hub.</summary>
-    public string? Current { get; private set; }
+    public MenuPanel? Current { get; private set; }
 
-    /// <summary>A panel to open when the menu first starts (a tool option; null opens the hub).</summary>
+    /// <summary>A panel to open when the menu first starts, by its name ("garage"; a tool option; null opens the hub).</summary>
     public static string? StartPanel { get; set; }
 
     static MenuNavigation() => ProcessState.RegisterReset(() => StartPanel = null);
@@ -42,11 +40,12 @@ public sealed class MenuNavigation : Component
     {
         var es = UiFactory.EventSystem(Scene);
         es.BackAction = Back;
-        if (StartPanel != null && Panels.ContainsKey(StartPanel) && (NameEntry == null || !NameEntry.ActiveSelf)) Open(StartPanel);
+        if (Enum.TryParse<MenuPanel>(StartPanel, ignoreCase: true, out var start) && Panels.ContainsKey(start)
+            && (NameEntry == null || !NameEntry.ActiveSelf)) Open(start);
     }
 
     /// <summary>Shows a panel in place of the hub.</summary>
-    public void Open(string name)
+    public void Open(MenuPanel name)
     {
         if (!Panels.TryGetValue(name, out var target)) return;
         foreach (var (_, p) in Panels) if (p != target) p.SetActive(false);
@@ -78,7 +77,6 @@ public sealed class MenuNavigation : Component
     /// <summary>One step back (Escape).</summary>
     public void Back()
     {
-        foreach (var holds in KeyHolders) if (holds()) return;
         if (NameEntry != null && NameEntry.ActiveSelf)
         {
             if (Names != null && Names.IsEditing) { Names.CancelEdit(); Home(); }
@@ -87,7 +85,7 @@ public sealed class MenuNavigation : Component
         if (Bindings != null && Bindings.IsListening) { Bindings.Cancel(); return; }
         if (ExitQuestionPanel != null && ExitQuestionPanel.ActiveSelf) { CancelExit(); return; }
         if (Current == null) { AskExit(); return; }
-        if (BackTo.TryGetValue(Current, out var previous) && Panels.ContainsKey(previous)) Open(previous);
+        if (BackTo.TryGetValue(Current.Value, out var previous) && Panels.ContainsKey(previous)) Open(previous);
         else Home();
     }
 }

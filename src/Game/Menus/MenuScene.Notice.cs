@@ -17,6 +17,8 @@ public static partial class MenuScene
         card.RaycastTarget = true;
         var notice = p.Controller.AddComponent<LevelLoadNotice>();
         notice.Panel = band.GameObject;
+        // the notice waits for the player: nothing beneath acts while it shows, and back closes it
+        AddScreen(band.GameObject, "level load notice", GameScreen.QuestionLayer, modal: true).OnBack = notice.Close;
         notice.Title = Label(card.Transform, "Title", "", 32f, 18f, 900f, 48f, UiTheme.HeadingSize, UiTheme.Warning, bold: true);
         notice.Detail = Label(card.Transform, "Detail", "", 32f, 70f, 900f, 64f, UiTheme.CaptionSize, UiTheme.Text, wrap: true);
         Button(card.Transform, "Close Button", "OK", 1000f, 39f, 168f, 72f, notice.Close, ButtonStyle.Primary);

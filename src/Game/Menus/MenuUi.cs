@@ -44,6 +44,7 @@ public static class MenuUi
         rt.Pivot = new Vector2(0.5f, 0.5f);
         rt.AnchoredPosition = Vector2.Zero;
         rt.SizeDelta = new Vector2(1920f, 1080f);
+        go.AddComponent<WideLayout>();
         return go;
     }
 
@@ -59,6 +60,7 @@ public static class MenuUi
         rt.Pivot = new Vector2(0.5f, top ? 0f : 1f);
         rt.AnchoredPosition = Vector2.Zero;
         rt.SizeDelta = new Vector2(1920f, height);
+        go.AddComponent<WideLayout>();
         return go;
     }
 
@@ -74,9 +76,9 @@ public static class MenuUi
     }
 
     /// <summary>A panel: rounded, 88 % dark with a 1 px border.</summary>
-    public static Image Panel(Transform parent, string name, float x, float y, float w, float h, float radius = UiTheme.PanelRadius)
+    public static Image Panel(Transform parent, string name, float x, float y, float w, float h, float? radius = null)
     {
-        var img = Box(parent, name, x, y, w, h, UiTheme.Panel, radius);
+        var img = Box(parent, name, x, y, w, h, UiTheme.Panel, radius ?? UiTheme.PanelRadius);
         img.BorderColor = UiTheme.Border;
         img.BorderWidth = 1f;
         return img;
@@ -120,12 +122,12 @@ public static class MenuUi
     }
 
     public static Text Label(Transform parent, string name, string content, float x, float y, float w, float h,
-        float size = UiTheme.BodySize, Color? colour = null, TextAlign align = TextAlign.Left, bool bold = false, bool wrap = false)
+        float? size = null, Color? colour = null, TextAlign align = TextAlign.Left, bool bold = false, bool wrap = false)
     {
         var go = Node(parent, name, x, y, w, h);
         var t = go.AddComponent<Text>();
         t.Content = content;
-        t.FontSize = size;
+        t.FontSize = size ?? UiTheme.BodySize;
         t.Color = colour ?? UiTheme.Text;
         t.Align = align;
         t.Bold = bold;
@@ -144,7 +146,7 @@ public static class MenuUi
 
     /// <summary>A rounded button with a centred label; <paramref name="onClick"/> runs on a press.</summary>
     public static Button Button(Transform parent, string name, string label, float x, float y, float w, float h,
-        Action? onClick, ButtonStyle style = ButtonStyle.Secondary, float textSize = UiTheme.BodySize)
+        Action? onClick, ButtonStyle style = ButtonStyle.Secondary, float? textSize = null)
     {
         var img = Box(parent, name, x, y, w, h, StyleColour(style), UiTheme.ButtonRadius);
         img.RaycastTarget = true;
@@ -157,7 +159,7 @@ public static class MenuUi
         b.TargetGraphic = img;
         if (label.Length > 0)
         {
-            var t = Label(img.Transform, "Label", label, 0f, 0f, w, h, textSize, UiTheme.Text, TextAlign.Center, bold: true);
+            var t = Label(img.Transform, "Label", label, 0f, 0f, w, h, textSize ?? UiTheme.BodySize, UiTheme.Text, TextAlign.Center, bold: true);
             b.Label = t;
         }
         if (onClick != null) b.AddListener(onClick);

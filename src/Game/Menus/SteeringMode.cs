@@ -13,19 +13,11 @@ public static class SteeringMode
     public static int Current => (int)MobileInput.Mode;
 
     /// <summary>
-    /// The vehicle controller keeps its mode across starts of the game: on a profile past its first
-    /// start the stored choice ("Control") is handed to it again, so the car steers the way the
-    /// settings and the tutorial say it does. A profile before its first start is left alone (the
-    /// first start selects the buttons).
+    /// The stored steering mode (<see cref="GameSettings.Steering"/>); one that is no mode reads as
+    /// the factory buttons (0). The vehicle controller is handed it by the scene's
+    /// <see cref="SettingReaders"/>, so the car steers the way the settings and the tutorial say it does.
     /// </summary>
-    public static void LoadFromProfile()
-    {
-        if (ProfileStore.GetInt(ProfileKeys.New) != 1) return;
-        Apply(StoredMode());
-    }
-
-    /// <summary>The stored steering mode; one that is no mode reads as the factory buttons (0).</summary>
-    public static int StoredMode() => ProfileStore.GetInRange(ProfileKeys.Control, 0, 2, 0);
+    public static int StoredMode() => GameSettings.Steering.Value;
 
     public static void Apply(int mode)
     {

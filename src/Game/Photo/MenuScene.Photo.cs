@@ -27,13 +27,10 @@ public static partial class MenuScene
         photo.HeldWhileOpen.Add(p.Showroom.StandSpin);
         photo.OpenAsPlayer = () =>
         {
-            if (p.Nav.Current == "garage") photo.Open(Camera.Main);
+            if (p.Nav.Current == MenuPanel.Garage) photo.Open(Camera.Main);
         };
-        p.Nav.KeyHolders.Add(() => photo.HoldsKeys);
         // the paint page's colour field is drawn apart from the menu's canvas: it hides with it
         showroom.colorPicker?.HiddenWhile.Add(() => photo.IsOpen);
-        // photo mode's Q/E and arrows move its camera, not the showroom's cars
-        p.Controller.GetComponent<GarageControls>()!.KeyHolders.Add(() => photo.HoldsKeys);
         Button(header, "Photo Button", "PHOTO", 396f, 40f, 148f, 72f, photo.OpenAsPlayer);
     }
 }

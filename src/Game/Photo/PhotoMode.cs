@@ -14,15 +14,29 @@ namespace Sideslip.Game.Photo;
 /// window's size or twice it into the screenshots folder, followed by a notice naming the file.
 /// It runs on real time (the game behind it is paused or idle). Keys: drag or I/J/K/L orbit,
 /// W/A/S/D (or the arrows) move, Q/E down and up, mouse wheel or -/= field of view, F focus blur,
-/// X picture size, H hide this strip, Enter or Space save, Esc back.
+/// X picture size, H hide this strip, Enter or Space save, Esc back (the defaults of the photo
+/// actions, rebindable). While open it is a screen on top of the stack that takes every action.
 /// </summary>
-public sealed class PhotoMode : Component
+public sealed class PhotoMode : GameScreen
 {
+    public PhotoMode()
+    {
+        Title = "photo";
+        Layer = OverlayLayer + 10;
+        FollowsActive = false;
+        Modal = true;
+    }
+
+    /// <summary>While open (and in the frame it closed), every action is photo mode's.</summary>
+    public override bool Wants(InputAction action) => HoldsKeys;
+
     /// <summary>The camera photo mode looks through; off while photo mode is closed.</summary>
     [Wired] public Camera? PhotoCamera;
 
     /// <summary>Photo mode's own strip of keys and settings (hidden with H and while a picture is taken).</summary>
     [Wired] public GameObject? Strip;
+    /// <summary>The strip's line of keys (it follows the bindings).</summary>
+    [Wired] public Text? KeysText;
     [Wired] public Text? SizeText;
     [Wired] public Text? FocusText;
 
@@ -106,6 +120,7 @@ public sealed class PhotoMode : Component
     {
         if (IsOpen || PhotoCamera == null) return;
         IsOpen = true;
+        Push();
         var start = from != null ? from.Transform.Position : PhotoCamera.Transform.Position;
         var forward = from != null ? from.Transform.Forward : PhotoCamera.Transform.Forward;
         PhotoCamera.FieldOfView = from?.FieldOfView ?? 60f;
@@ -147,6 +162,7 @@ public sealed class PhotoMode : Component
     {
         if (!IsOpen) return;
         IsOpen = false;
+        Remove();
         _closedOnFrame = GameTime.FrameCount;
         _dragging = false;
         if (PhotoCamera != null) PhotoCamera.Enabled = false;
@@ -212,6 +228,15 @@ public sealed class PhotoMode : Component
 
     private bool Shooting => LastRequest is { State: PhotoState.Pending };
 
+    private static string KeyOf(InputAction a) => Sideslip.Game.Menus.KeyBindingStore.FirstKeyText(a);
+
+    /// <summary>The strip's line of keys, from the current bindings ("Drag or I J K L: orbit …" by default).</summary>
+    public static string KeysHint() =>
+        $"Drag or {KeyOf(InputAction.PhotoTiltUp)} {KeyOf(InputAction.PhotoOrbitLeft)} {KeyOf(InputAction.PhotoTiltDown)} {KeyOf(InputAction.PhotoOrbitRight)}: orbit   " +
+        $"{KeyOf(InputAction.PhotoForward)} {KeyOf(InputAction.PhotoLeft)} {KeyOf(InputAction.PhotoBackward)} {KeyOf(InputAction.PhotoRight)}: move   " +
+        $"{KeyOf(InputAction.PhotoDown)} {KeyOf(InputAction.PhotoUp)}: down, up   " +
+        $"Wheel or {KeyOf(InputAction.PhotoZoomOut)} {KeyOf(InputAction.PhotoZoomIn)}: field of view   {KeyOf(InputAction.PhotoHideStrip)}: hide";
+
     /// <summary>A photo's file name, from the time it was taken.</summary>
     public static string FileName(DateTime when) =>
         "sideslip-photo-" + when.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
@@ -232,23 +257,23 @@ public sealed class PhotoMode : Component
         TickNotice(dt);
         if (Shooting) return;
 
-        if (InputState.WasKeyPressed(Key.Escape)) { Close(); return; }
-        if (InputState.WasKeyPressed(Key.Enter) || InputState.WasKeyPressed(Key.Space)) { Shoot(); return; }
-        if (InputState.WasKeyPressed(Key.X)) ToggleScale();
-        if (InputState.WasKeyPressed(Key.F)) ToggleFocusBlur();
-        if (InputState.WasKeyPressed(Key.H)) ToggleStrip();
+        if (Take(InputAction.PhotoClose)) { Close(); return; }
+        if (Take(InputAction.PhotoShoot)) { Shoot(); return; }
+        if (Take(InputAction.PhotoSize)) ToggleScale();
+        if (Take(InputAction.PhotoFocusBlur)) ToggleFocusBlur();
+        if (Take(InputAction.PhotoHideStrip)) ToggleStrip();
 
-        float yaw = Axis(Key.L, Key.J) * OrbitSpeed * dt;
-        float pitch = Axis(Key.K, Key.I) * OrbitSpeed * dt;
+        float yaw = Axis(InputAction.PhotoOrbitRight, InputAction.PhotoOrbitLeft) * OrbitSpeed * dt;
+        float pitch = Axis(InputAction.PhotoTiltDown, InputAction.PhotoTiltUp) * OrbitSpeed * dt;
         Drag(ref yaw, ref pitch);
         Orbit(yaw, pitch);
 
-        float forward = Axis(Key.W, Key.S) + Axis(Key.Up, Key.Down);
-        float right = Axis(Key.D, Key.A) + Axis(Key.Right, Key.Left);
-        float up = Axis(Key.E, Key.Q);
-        Move(new Vector3(Math.Clamp(right, -1f, 1f), up, Math.Clamp(forward, -1f, 1f)) * (MoveSpeed * dt));
+        float forward = Axis(InputAction.PhotoForward, InputAction.PhotoBackward);
+        float right = Axis(InputAction.PhotoRight, InputAction.PhotoLeft);
+        float up = Axis(InputAction.PhotoUp, InputAction.PhotoDown);
+        Move(new Vector3(right, up, forward) * (MoveSpeed * dt));
 
-        float zoom = -InputState.ScrollWheel * 4f + Axis(Key.Minus, Key.Equal) * 30f * dt;
+        float zoom = -InputState.ScrollWheel * 4f + Axis(InputAction.PhotoZoomOut, InputAction.PhotoZoomIn) * 30f * dt;
         if (zoom != 0f) Zoom(zoom);
         PlaceCamera();
     }
@@ -341,10 +366,9 @@ public sealed class PhotoMode : Component
 
     private void RefreshStrip()
     {
-        if (SizeText != null) SizeText.Content = Scale == 2 ? "X  Size: twice the window" : "X  Size: the window's";
-        if (FocusText != null) FocusText.Content = PhotoCamera is { DepthOfField: true } ? "F  Focus blur: on" : "F  Focus blur: off";
+        if (KeysText != null) KeysText.Content = KeysHint();
+        string size = KeyOf(InputAction.PhotoSize), focus = KeyOf(InputAction.PhotoFocusBlur);
+        if (SizeText != null) SizeText.Content = Scale == 2 ? $"{size}  Size: twice the window" : $"{size}  Size: the window's";
+        if (FocusText != null) FocusText.Content = PhotoCamera is { DepthOfField: true } ? $"{focus}  Focus blur: on" : $"{focus}  Focus blur: off";
     }
-
-    private static float Axis(Key positive, Key negative) =>
-        (InputState.IsKeyDown(positive) ? 1f : 0f) - (InputState.IsKeyDown(negative) ? 1f : 0f);
 }

@@ -28,9 +28,8 @@ public static class PhotoModeBuilder
         var st = strip.Transform;
         LevelHud.Label(st, "Title", UiRect.Anchored(Anchor.Left, new Vector2(40f, -26f), new Vector2(320f, 50f)), "PHOTO MODE",
             UiTheme.HeadingSize, UiTheme.Accent, bold: true, align: TextAlign.Left);
-        LevelHud.Label(st, "Keys", UiRect.Anchored(Anchor.Left, new Vector2(40f, 28f), new Vector2(1100f, 36f)),
-            "Drag or I J K L: orbit   W A S D: move   Q E: down, up   Wheel or - =: field of view   H: hide",
-            UiTheme.CaptionSize, UiTheme.TextSecondary, align: TextAlign.Left);
+        var keys = LevelHud.Label(st, "Keys", UiRect.Anchored(Anchor.Left, new Vector2(40f, 28f), new Vector2(1100f, 36f)),
+            PhotoMode.KeysHint(), UiTheme.CaptionSize, UiTheme.TextSecondary, align: TextAlign.Left);
         var size = LevelHud.Label(st, "Size", UiRect.Anchored(Anchor.Center, new Vector2(250f, -24f), new Vector2(420f, 36f)), "",
             UiTheme.CaptionSize, UiTheme.Text, bold: true, align: TextAlign.Left);
         var focus = LevelHud.Label(st, "Focus", UiRect.Anchored(Anchor.Center, new Vector2(250f, 20f), new Vector2(420f, 36f)), "",
@@ -45,6 +44,7 @@ public static class PhotoModeBuilder
         var photo = holder.AddComponent<PhotoMode>();
         photo.PhotoCamera = camera;
         photo.Strip = strip.GameObject;
+        photo.KeysText = keys;
         photo.SizeText = size;
         photo.FocusText = focus;
         photo.Notice = notice.GameObject;

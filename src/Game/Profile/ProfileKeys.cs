@@ -66,6 +66,8 @@ public static class ProfileKeys
     public const string DynamicResolution = "DynamicResolution";
     /// <summary>Int flag: the frame-rate readout is on screen (Settings and F3).</summary>
     public const string ShowFrameRate = "ShowFrameRate";
+    /// <summary>Text: the graphics renderer the last window reported, so the next start picks its graphics without a probe window.</summary>
+    public const string GraphicsRenderer = "GraphicsRenderer";
     /// <summary>Ints 0..100: the mixer's master, music, effects and engine levels in Settings (absent: 100).</summary>
     public const string MasterLevel = "MasterLevel";
     public const string MusicLevel = "MusicLevel";
@@ -74,6 +76,9 @@ public static class ProfileKeys
     /// <summary>Texts: "KeyBind" + action and "PadBind" + action hold an action's key and pad button names.</summary>
     public const string KeyBindPrefix = "KeyBind";
     public const string PadBindPrefix = "PadBind";
+    /// <summary>Texts: "ActionKeyBind" + action and "ActionPadBind" + action hold the keys and pad buttons of a menu, garage, replay, photo or level action.</summary>
+    public const string ActionKeyBindPrefix = "ActionKeyBind";
+    public const string ActionPadBindPrefix = "ActionPadBind";
 
     // Advert requests and status
     public const string LoadAdCallDB = "LoadAdCallDB";

@@ -49,6 +49,7 @@ public static class ProfileSchema
         [ProfileKeys.CounterSteerOff] = PrefKind.Int,
         [ProfileKeys.DynamicResolution] = PrefKind.Int,
         [ProfileKeys.ShowFrameRate] = PrefKind.Int,
+        [ProfileKeys.GraphicsRenderer] = PrefKind.Text,
         [ProfileKeys.GhostOff] = PrefKind.Int,
         [ProfileKeys.CameraView] = PrefKind.Int,
         [ProfileKeys.ManualGears] = PrefKind.Int,
@@ -84,6 +85,8 @@ public static class ProfileSchema
             [ProfileKeys.BackPrefix] = PrefKind.Float,
             [ProfileKeys.KeyBindPrefix] = PrefKind.Text,
             [ProfileKeys.PadBindPrefix] = PrefKind.Text,
+            [ProfileKeys.ActionKeyBindPrefix] = PrefKind.Text,
+            [ProfileKeys.ActionPadBindPrefix] = PrefKind.Text,
         };
         foreach (var channel in Enum.GetValues<PaintChannel>())
         {

@@ -88,7 +88,9 @@ public static class ProfileStore
     public static PrefsStore OpenShared(string directory)
     {
         var store = PrefsStore.Open(directory, ProfileSchema.KindOf);
+        store.MakeRoom = Replay.RunRoom.MakeRoomForProfile;
         PrefsStore.Shared = store;
+        if (store.Directory != null) Replay.RunRoom.CleanTemps(Path.Combine(store.Directory, Replay.RunStore.FolderName));
         Log.Info($"Profile: {store.FilePath ?? "not saved"}");
         return store;
     }

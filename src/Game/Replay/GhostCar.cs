@@ -1,6 +1,7 @@
 using Sideslip.Engine;
 using Sideslip.Engine.Input;
 using Sideslip.Engine.Rendering;
+using Sideslip.Engine.UI;
 using Sideslip.Game.Profile;
 
 namespace Sideslip.Game.Replay;
@@ -9,11 +10,10 @@ namespace Sideslip.Game.Replay;
 /// The ghost: the level's best run driven again beside the player, step for step with the
 /// attempt's own recording (it waits when the attempt waits, and stops when the attempt is
 /// paused). It is translucent and has no colliders, so nothing touches it. The "GhostOff" setting
-/// hides it and the G key flips that setting in the level.
+/// hides it and the ghost action (G) flips that setting in the level.
 /// </summary>
 public sealed class GhostCar : Component
 {
-    public const Key ToggleKey = Key.G;
 
     /// <summary>The attempt's recorder, whose step count is the ghost's clock.</summary>
     [Wired] public RunRecorder? Recorder;
@@ -23,6 +23,9 @@ public sealed class GhostCar : Component
 
     /// <summary>The translucent model.</summary>
     [Wired] public RecordedCar? Car;
+
+    /// <summary>The level's screen: the ghost action comes through it.</summary>
+    [Wired] public GameScreen? Screen;
 
     /// <summary>Set while something else has the screen (the replay): the ghost is not drawn.</summary>
     public bool Suppressed
@@ -46,12 +49,12 @@ public sealed class GhostCar : Component
     /// <summary>The player's drift points minus the best run's at the same moment, when there is a ghost.</summary>
     public int? Gap => Best is { Count: > 0 } best && Recorder?.Counter is { } counter ? counter.DPTotal - best.At(FrameIndex).Total : null;
 
-    public static bool SettingOn => ProfileStore.GetInt(ProfileKeys.GhostOff) != 1;
+    public static bool SettingOn => GameSettings.Ghost.Value;
 
     protected override void OnUpdate()
     {
-        if (!Suppressed && InputState.WasKeyPressed(ToggleKey))
-            ProfileStore.SetInt(ProfileKeys.GhostOff, SettingOn ? 1 : 0);
+        if (!Suppressed && Screen!.Take(InputAction.ToggleGhost))
+            GameSettings.Ghost.Value = !SettingOn;
     }
 
     protected override void OnLateUpdate() => Follow();

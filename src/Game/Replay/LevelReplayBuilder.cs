@@ -75,9 +75,10 @@ public static class LevelReplayBuilder
         model.RearCamber = best.RearCamber;
         GhostCar.MakeTranslucent(model.GameObject);
         model.Show(best.At(0));
+        model.GetComponent<RecordedCarSound>()!.Gain = 0.3f; // the ghost is heard, quietly
 
         var ghostObj = new GameObject(ctx.Scene, "Ghost");
-        var ghost = ghostObj.AddComponent(new GhostCar { Recorder = recorder, Best = best, Car = model });
+        var ghost = ghostObj.AddComponent(new GhostCar { Recorder = recorder, Best = best, Car = model, Screen = ctx.Screen });
         ctx.Ghost = ghost;
 
         if (ctx.Hud == null) return;
@@ -98,6 +99,10 @@ public static class LevelReplayBuilder
         // the run's readout, top centre, as the HUD shows it in play
         var badge = LevelHud.Panel(root, "Badge", UiRect.Anchored(Anchor.Top, new Vector2(0f, 18f), new Vector2(180f, 40f)), UiTheme.Accent, 12f, border: false);
         LevelHud.Label(badge.Transform, "Label", UiRect.Fill(), "REPLAY", UiTheme.CaptionSize, UiTheme.Text, bold: true);
+        // which run this is: the level and what it scored (under the back button, clear of the readout)
+        var title = LevelHud.Label(root, "Title", UiRect.Anchored(Anchor.TopLeft, new Vector2(24f, 108f), new Vector2(520f, 40f)), "",
+            UiTheme.CaptionSize, UiTheme.Text, bold: true, align: TextAlign.Left);
+        title.ShrinkToFit = true;
         var drift = LevelHud.Label(root, "Drift", UiRect.Anchored(Anchor.Top, new Vector2(0f, 60f), new Vector2(720f, 110f)), "0m",
             UiTheme.DisplaySize, UiTheme.Cyan, bold: true);
         var combo = LevelHud.Label(root, "Combo", UiRect.Anchored(Anchor.Top, new Vector2(0f, 166f), new Vector2(300f, 60f)), "1x",
@@ -138,6 +143,8 @@ public static class LevelReplayBuilder
             TotalText = total,
             CameraText = cameraName,
             SpeedText = speed,
+            TitleText = title,
+            LevelName = ctx.Level.Name,
         };
 
         LevelHud.Button(root, "Back", UiRect.Anchored(Anchor.TopLeft, new Vector2(24f, 24f), new Vector2(200f, 72f)), "BACK",

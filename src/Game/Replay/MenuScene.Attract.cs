@@ -21,7 +21,11 @@ public static partial class MenuScene
         attract.Loading = p.Loading;
         attract.MenuCanvas = menuCanvas;
         attract.Showroom.AddRange(showroom);
-        p.Nav.KeyHolders.Add(() => attract.HoldsKeys);
+        // while the drive plays full screen (and in the frame it gives way) every action is attract mode's
+        var screen = p.Controller.AddComponent<GameScreen>();
+        screen.Title = "attract";
+        screen.Layer = GameScreen.OverlayLayer;
+        screen.ClaimsAll = () => attract.HoldsKeys;
 
         var canvas = UiFactory.Canvas(p.Scene, "Attract Canvas", AttractCanvasOrder);
         var caption = Band(canvas.Transform, "Caption", top: false, 150f);

@@ -64,6 +64,7 @@ public sealed class RecordedCar : Component
         if (!withLights)
             foreach (var l in root.GetComponentsInChildren<Light>(includeInactive: true)) l.Enabled = false;
         var car = root.AddComponent(new RecordedCar { Model = model });
+        root.AddComponent(new RecordedCarSound { Car = car, Engine = def.Engine, Seed = def.Index + 50 });
         return car;
     }
 }

@@ -16,10 +16,23 @@ namespace Sideslip.Game.Replay;
 /// run's own drift, combo and total as they were at that moment. The level's HUD, the player's
 /// car and the ghost step aside while it is open, and come back as they were when it closes.
 /// Keys: Space play/pause, comma/period one frame, Left/Right five seconds, Up/Down speed,
-/// Home the start, V the camera, Esc back.
+/// Home the start, V the camera, Esc back (the defaults of the replay actions, rebindable; the
+/// pad's d-pad, A, Y, bumpers and B do the same). While open it is a screen on top of the stack
+/// that takes every action.
 /// </summary>
-public sealed class ReplayViewer : Component
+public sealed class ReplayViewer : GameScreen
 {
+    public ReplayViewer()
+    {
+        Title = "replay";
+        Layer = OverlayLayer + 10;
+        FollowsActive = false;
+        Modal = true;
+    }
+
+    /// <summary>While open, every action is the replay's.</summary>
+    public override bool Wants(InputAction action) => IsOpen;
+
     public static readonly float[] Speeds = { 0.25f, 0.5f, 1f, 2f, 4f };
     public const double JumpSeconds = 5.0;
 
@@ -41,12 +54,17 @@ public sealed class ReplayViewer : Component
     public Text? PlayLabel;
     public Slider? Timeline;
 
+    /// <summary>Under the REPLAY badge: the level's name and the run's score.</summary>
+    public Text? TitleText;
+    public string LevelName = "";
+
     /// <summary>The buttons that open the replay: usable only while there is something to watch.</summary>
     public List<Button> OpenButtons = new();
 
     private readonly Dictionary<int, RecordedCar> _models = new();
     private readonly List<Component> _hiddenParts = new();
     private RecordedCar? _car;
+    private ReplayTyres? _tyres;
     private readonly List<GameObject> _hiddenCanvases = new();
     private bool _chaseWasEnabled;
     private float _fieldOfView;
@@ -82,6 +100,7 @@ public sealed class ReplayViewer : Component
     public bool Open()
     {
         var run = Recorder?.Recording is { Count: > 1 } live ? live.Copy() : RunStore.LoadLast(Scene.BuildIndex);
+        if (run == null) _hasKeptRun = null; // a kept run that turned out unusable is gone: the buttons follow
         return run != null && Open(run);
     }
 
@@ -99,6 +118,9 @@ public sealed class ReplayViewer : Component
         _car.FrontCamber = run.FrontCamber;
         _car.RearCamber = run.RearCamber;
         _car.GameObject.SetActive(true);
+        _tyres = _car.GetComponent<ReplayTyres>();
+        _tyres?.Begin(run);
+        if (TitleText != null) TitleText.Content = BadgeTitle(LevelName, run);
 
         _hiddenCanvases.Clear();
         foreach (var c in Scene.FindObjectsOfType<Canvas>())
@@ -116,6 +138,7 @@ public sealed class ReplayViewer : Component
         HidePlayerCar();
 
         IsOpen = true;
+        Push();
         IsPlaying = true;
         SpeedIndex = 2;
         Time = 0;
@@ -130,7 +153,9 @@ public sealed class ReplayViewer : Component
     {
         if (!IsOpen) return;
         IsOpen = false;
+        Remove();
         IsPlaying = false;
+        _tyres?.End();
         _car?.GameObject.SetActive(false);
         Screen!.GameObject.SetActive(false);
         foreach (var o in _hiddenCanvases) if (!o.IsDestroyed) o.SetActive(true);
@@ -162,12 +187,19 @@ public sealed class ReplayViewer : Component
         Hide<MeshRenderer>();
         Hide<Light>();
         Hide<ParticleSystem>();
+        // the level's own marks are the attempt's last seconds: the replay lays the run's marks as it plays
+        foreach (var marks in Scene.FindObjectsOfType<SkidMarks>())
+            if (!marks.KeptApart && marks.GetComponent<MeshRenderer>() is { Enabled: true } r) { r.Enabled = false; _hiddenParts.Add(r); }
     }
 
     private RecordedCar ModelFor(RunRecording run)
     {
         if (_models.TryGetValue(run.CarIndex, out var m) && !m.IsDestroyed) return m;
         m = RecordedCar.Create(Scene, run.CarIndex, "Replay Car", withLights: true);
+        m.GameObject.AddComponent(new ReplayTyres { Car = m });
+        var sound = m.GetComponent<RecordedCarSound>()!;
+        sound.HeardWhilePaused = true;
+        sound.Heard = () => IsOpen && IsPlaying;
         _models[run.CarIndex] = m;
         return m;
     }
@@ -261,16 +293,16 @@ public sealed class ReplayViewer : Component
     private void ReadKeys()
     {
         // Esc closes after this frame's updates, so the screen it returns to does not take the same press
-        if (InputState.WasKeyPressed(Key.Escape)) { _closeAfterUpdates = true; return; }
-        if (InputState.WasKeyPressed(Key.Space)) PlayPause();
-        if (InputState.WasKeyPressed(Key.Period)) StepForward();
-        if (InputState.WasKeyPressed(Key.Comma)) StepBack();
-        if (InputState.WasKeyPressed(Key.Left)) Rewind();
-        if (InputState.WasKeyPressed(Key.Right)) Forward();
-        if (InputState.WasKeyPressed(Key.Up)) Faster();
-        if (InputState.WasKeyPressed(Key.Down)) Slower();
-        if (InputState.WasKeyPressed(Key.Home)) ToStart();
-        if (InputState.WasKeyPressed(Key.V)) NextCamera();
+        if (Take(InputAction.ReplayClose)) { _closeAfterUpdates = true; return; }
+        if (Take(InputAction.ReplayPlayPause)) PlayPause();
+        if (Take(InputAction.ReplayStepForward)) StepForward();
+        if (Take(InputAction.ReplayStepBack)) StepBack();
+        if (Take(InputAction.ReplayRewind)) Rewind();
+        if (Take(InputAction.ReplayFastForward)) Forward();
+        if (Take(InputAction.ReplayFaster)) Faster();
+        if (Take(InputAction.ReplaySlower)) Slower();
+        if (Take(InputAction.ReplayToStart)) ToStart();
+        if (Take(InputAction.ReplayCamera)) NextCamera();
     }
 
     /// <summary>Puts the car at the current frame and writes the run's readout as it was then.</summary>
@@ -278,6 +310,7 @@ public sealed class ReplayViewer : Component
     {
         if (Run == null || _car == null) return;
         var f = Run.At(FrameIndex);
+        _tyres?.Show(FrameIndex, IsPlaying ? _runDelta : 0f);
         _car.Show(f);
         if (DriftText != null) DriftText.Content = f.Drift.ToString(CultureInfo.InvariantCulture) + "m";
         if (ComboText != null) ComboText.Content = DriftCounter.ComboText(f.Combo) + "x";
@@ -294,6 +327,19 @@ public sealed class ReplayViewer : Component
     public void OnTimeline(float normalised)
     {
         if (Run != null) Seek(normalised * Run.Duration);
+    }
+
+    /// <summary>What the badge says of a run: "DOWNHILL RUSH · 1,368 RP", "· 540m", "· 41.50 s", or how it ended when it did not finish.</summary>
+    public static string BadgeTitle(string levelName, RunRecording run)
+    {
+        string score = run.Outcome == RunOutcome.Unfinished ? "UNFINISHED" : run.Measure switch
+        {
+            RunMeasure.ParkTime => run.Score.ToString("0.00", CultureInfo.InvariantCulture) + " s",
+            RunMeasure.DriftTotal or RunMeasure.LongestDrift => Menus.MenuText.Cash((long)run.Score) + "m",
+            _ => Menus.MenuText.Cash((long)run.Score) + " RP",
+        };
+        if (run.Outcome == RunOutcome.Failed) score += " (FAILED)";
+        return levelName.Length == 0 ? score : levelName.ToUpperInvariant() + "  ·  " + score;
     }
 
     /// <summary>"0.25x", "1x", "4x".</summary>

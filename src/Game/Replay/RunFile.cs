@@ -74,6 +74,10 @@ public static class RunFile
     /// <summary>The common CRC-32 (polynomial 0xEDB88320, as in zip and PNG) that tells a damaged run file from a whole one.</summary>
     public static uint Checksum(ReadOnlySpan<byte> data) => Crc32.HashToUInt32(data);
 
+    /// <summary>Whether <paramref name="bytes"/> are a run file of another format than this game reads.</summary>
+    public static bool IsOtherVersion(ReadOnlySpan<byte> bytes) =>
+        bytes.Length >= 6 && bytes[..4].SequenceEqual(Magic) && BinaryPrimitives.ReadUInt16LittleEndian(bytes[4..]) != Version;
+
     /// <summary>Reads a run; on failure <paramref name="problem"/> says why in a few words and the result is null.</summary>
     public static RunRecording? Read(ReadOnlySpan<byte> bytes, out string problem)
     {
@@ -239,8 +243,11 @@ public static class RunFile
             }
             return z.Read(new byte[1], 0, 1) == 0 ? data : null;
         }
-        catch (InvalidDataException) { return null; }
-        catch (IOException) { return null; }
+        catch (Exception ex) when (ex is InvalidDataException or IOException or InvalidOperationException or ArgumentException or OutOfMemoryException)
+        {
+            // the decoder's own errors ("Decoder ran into invalid data" is an InvalidOperationException)
+            return null;
+        }
     }
 
     // ---- little-endian readers and writers over a span ----

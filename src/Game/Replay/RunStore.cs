@@ -8,7 +8,10 @@ namespace Sideslip.Game.Replay;
 /// Where recorded runs are kept: two per level in the profile folder's <c>runs/</c> —
 /// <c>levelNN-best.run</c> (the best run by the level's measure, which the ghost drives) and
 /// <c>levelNN-last.run</c> (the latest attempt). A profile kept only in memory keeps its runs in
-/// memory too. A file that cannot be used is ignored with one log line and never stops the game.
+/// memory too. A file is read only when it is a regular file of a run's size; one that cannot be
+/// used (damaged, cut short, holding values no run has) is set aside as <c>NAME.bad-TIME</c> with
+/// one log line and a notice on screen, and the level plays without it; one of another version
+/// of the game is ignored. Nothing in a run file ever stops the game.
 /// </summary>
 public static class RunStore
 {
@@ -16,7 +19,11 @@ public static class RunStore
 
     private static readonly Dictionary<string, RunRecording> InMemory = new(StringComparer.Ordinal);
 
-    static RunStore() => ProcessState.RegisterReset(() => { lock (InMemory) InMemory.Clear(); });
+    static RunStore() => ProcessState.RegisterReset(() =>
+    {
+        lock (InMemory) InMemory.Clear();
+        lock (SetAsideNames) SetAsideNames.Clear();
+    });
 
     /// <summary>The runs folder of the open profile, or null for a profile kept in memory.</summary>
     public static string? Folder => PrefsStore.Shared.Directory is { } d ? Path.Combine(d, FolderName) : null;
@@ -53,26 +60,67 @@ public static class RunStore
             lock (InMemory) return InMemory.TryGetValue(name, out var kept) ? kept : null;
         }
         string path = Path.Combine(folder, name);
-        byte[] bytes;
-        try
+        // only a regular file of a run's size is read, and never in a way that can block
+        var bytes = PlayerFile.ReadAll(path, RunRoom.MaxFileBytes, out var unread, out bool missing);
+        if (bytes == null)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return null;
-            if (info.Length > 64L * 1024 * 1024) { Ignore(path, "it is far too large"); return null; }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Ignore(path, $"it could not be read ({ex.Message})");
+            if (!missing) SetAside(path, unread);
             return null;
         }
-        var run = RunFile.Read(bytes, out var problem);
-        if (run == null) { Ignore(path, problem); return null; }
-        if (run.BuildIndex != buildIndex) { Ignore(path, $"it holds a run of level {run.BuildIndex}"); return null; }
+        RunRecording? run;
+        string problem;
+        try { run = RunFile.Read(bytes, out problem); }
+        catch (Exception ex)
+        {
+            // no decoder error stops a level: the file is damaged, whatever the decoder thought of it
+            run = null;
+            problem = $"it could not be decoded ({ex.GetType().Name}: {ex.Message})";
+        }
+        if (run == null)
+        {
+            // a run of another version of the game is not damaged: the next run takes its place
+            if (RunFile.IsOtherVersion(bytes)) Ignore(path, problem);
+            else SetAside(path, problem);
+            return null;
+        }
+        if (run.BuildIndex != buildIndex) { SetAside(path, $"it holds a run of level {run.BuildIndex}"); return null; }
+        if (RunCheck.Problem(run) is { } bad) { SetAside(path, bad); return null; }
         return run;
     }
 
     private static void Ignore(string path, string why) => Log.Info($"Runs: {path} ignored because {why}.");
+
+    private static readonly Queue<string> SetAsideNames = new();
+
+    /// <summary>The name of a run file set aside since the last call (for the on-screen notice), or null.</summary>
+    public static string? TakeSetAside()
+    {
+        lock (SetAsideNames) return SetAsideNames.Count > 0 ? SetAsideNames.Dequeue() : null;
+    }
+
+    /// <summary>Moves a run file the game cannot use out of the way (to NAME.bad-TIME), says so in the log and queues the notice.</summary>
+    private static void SetAside(string path, string why)
+    {
+        string name = Path.GetFileName(path);
+        string target = $"{path}.bad-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}.bad-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{n}";
+        string done;
+        try
+        {
+            if (Directory.Exists(path)) Directory.Move(path, target);
+            else File.Move(path, target);
+            done = $"set aside as {Path.GetFileName(target)}";
+        }
+        catch (Exception ex)
+        {
+            done = $"could not be set aside ({ex.Message})";
+        }
+        Log.Info($"Runs: {path} is not used because {why}; {done}. The level plays without it.");
+        lock (SetAsideNames)
+        {
+            if (SetAsideNames.Count < 8) SetAsideNames.Enqueue(name);
+        }
+    }
 
     /// <summary>Writes a run through a temporary file renamed into place, so a crash never leaves half a file.</summary>
     private static void Save(string name, RunRecording run)
@@ -86,8 +134,13 @@ public static class RunStore
         string path = Path.Combine(folder, name), temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(folder);
             var bytes = RunFile.Write(run);
+            if (!RunRoom.MayWrite(folder, path, bytes.Length, out var why))
+            {
+                Log.Info($"Runs: {path} not written because {why}; the run is not kept.");
+                return;
+            }
+            Directory.CreateDirectory(folder);
             using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 f.Write(bytes);

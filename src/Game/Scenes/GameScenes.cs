@@ -23,6 +23,7 @@ public static class GameScenes
     public static void RegisterAll(LevelBuildOptions? levels = null)
     {
         var options = levels ?? LevelBuildOptions.Play;
+        Content.ThemeLibrary.Apply();
         SceneLoader.Register(Menu, "Menu", s => { MenuScene.Build(s); ProfileNoticesBuilder.Build(s, hub: true); });
         for (int b = FirstStunt; b <= LastMap; b++)
         {

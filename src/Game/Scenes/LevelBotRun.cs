@@ -21,7 +21,15 @@ public sealed record LevelBotReport(
     bool RewardWatched,
     double SimulatedSeconds,
     double WallSeconds,
-    long Frames);
+    long Frames,
+    bool Saved = true)
+{
+    /// <summary>
+    /// Whether everything the run earned is on disk. The host sets it from the profile's save just
+    /// before the report is written; a false here means the cash shown was not kept.
+    /// </summary>
+    public bool Saved { get; init; } = Saved;
+}
 
 /// <summary>
 /// The headless bot run: the level's player car is handed to the drift bot, which drives the
@@ -60,9 +68,10 @@ public static class LevelBotRun
     /// Loads <paramref name="buildIndex"/> with the bot driving (the scenes are registered for a
     /// bot run) and runs it for at most <paramref name="seconds"/> of game time, stopping a little
     /// after the outcome paid. With <paramref name="watchReward"/> the bot presses 2x CASH on the
-    /// results and the run waits for the rewarded video to end.
+    /// results and the run waits for the rewarded video to end. <paramref name="beforeFrame"/> runs
+    /// before every frame (the host's check for a signal to quit, which ends the run).
     /// </summary>
-    public static LevelBotReport Run(HeadlessHost host, int buildIndex, double seconds, bool watchReward = false)
+    public static LevelBotReport Run(HeadlessHost host, int buildIndex, double seconds, bool watchReward = false, Action? beforeFrame = null)
     {
         GameScenes.RegisterAll(LevelBuildOptions.BotRun with { WatchReward = watchReward });
         int cashBefore = ProfileStore.GetInt(ProfileKeys.Cash);
@@ -73,6 +82,8 @@ public static class LevelBotRun
         double settledAt = double.MaxValue;
         while (GameTime.Time - start < seconds - 1e-9 && !Application.QuitRequested)
         {
+            beforeFrame?.Invoke();
+            if (Application.QuitRequested) break;
             host.Frame(host.FrameDelta);
             frames++;
             if (LevelOutcome.Current != LevelOutcome.Result.None && settledAt == double.MaxValue) settledAt = GameTime.Time;

@@ -21,6 +21,7 @@ public sealed class LevelBuildContext
         Level = level;
         Options = options ?? LevelBuildOptions.Play;
         Root = new GameObject(scene, "Level");
+        Screen = new GameObject(scene, "Level Screen").AddComponent<Sideslip.Game.Gameplay.LevelScreen>();
         VertexColoured = new Material("level vertex colour", Color.White) { Glossiness = 0.15f };
     }
 
@@ -30,6 +31,9 @@ public sealed class LevelBuildContext
 
     /// <summary>How the level is built: for play, for the drift bot, or without a car of its own.</summary>
     public LevelBuildOptions Options { get; }
+
+    /// <summary>The level in play on the screen stack: the level's own actions (pause, start, ghost) come through it.</summary>
+    public Sideslip.Game.Gameplay.LevelScreen Screen { get; }
 
     /// <summary>Parent of the level's static geometry, lamps and zones.</summary>
     public GameObject Root { get; }

@@ -1,12 +1,16 @@
 using Sideslip.Engine;
 using Sideslip.Engine.UI;
 using Sideslip.Game.Menus;
+using Sideslip.Game.Profile;
+using Sideslip.Game.Replay;
 using static Sideslip.Game.Menus.MenuUi;
 
 namespace Sideslip.Game.Scenes;
 
 /// <summary>
-/// The profile's own notices, on a canvas of their own above the scene's screens: on the hub, what
+/// The profile's own notices, on a canvas of their own above the scene's screens: in every scene,
+/// a banner while the profile cannot be saved (<see cref="SaveProblemBanner"/>) and a notice when a
+/// damaged recorded run was set aside (<see cref="RunSetAsideNotice"/>); on the hub, what
 /// the start had to do with a damaged profile (<see cref="ProfileRecoveryNotice"/>).
 /// </summary>
 public static class ProfileNoticesBuilder
@@ -18,7 +22,31 @@ public static class ProfileNoticesBuilder
     {
         var canvas = UiFactory.Canvas(scene, "Profile Notices", CanvasSortOrder);
         var controller = new GameObject(scene, "Profile Notices Controller");
+        BuildSaveBanner(canvas.Transform, controller);
+        BuildRunNotice(canvas.Transform, controller);
         if (hub) BuildRecoveryNotice(canvas.Transform, controller);
+    }
+
+    private static void BuildRunNotice(Transform canvas, GameObject controller)
+    {
+        var band = Band(canvas, "Run Set Aside Notice", top: false, 130f).Transform;
+        var card = Panel(band, "Card", 460f, 20f, 1000f, 64f);
+        card.BorderColor = UiTheme.Warning;
+        card.BorderWidth = 2f;
+        var notice = controller.AddComponent<RunSetAsideNotice>();
+        notice.Panel = band.GameObject;
+        notice.Message = Label(card.Transform, "Message", "", 24f, 8f, 952f, 48f, UiTheme.CaptionSize, UiTheme.Text, TextAlign.Center);
+    }
+
+    private static void BuildSaveBanner(Transform canvas, GameObject controller)
+    {
+        var band = Band(canvas, "Save Problem Banner", top: true, 140f).Transform;
+        var card = Panel(band, "Card", 560f, 96f, 800f, 64f);
+        card.BorderColor = UiTheme.Warning;
+        card.BorderWidth = 2f;
+        var banner = controller.AddComponent<SaveProblemBanner>();
+        banner.Panel = band.GameObject;
+        banner.Message = Label(card.Transform, "Message", "", 24f, 8f, 752f, 48f, UiTheme.BodySize, UiTheme.Warning, TextAlign.Center, bold: true);
     }
 
     private static void BuildRecoveryNotice(Transform canvas, GameObject controller)

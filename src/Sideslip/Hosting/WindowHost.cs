@@ -42,10 +42,11 @@ public sealed class WindowHost
             Log.Info("The window could not be opened (no display?). Try --headless.");
             return 1;
         }
+        DisplayLoss.Install();
         // raylib keeps configuration flags across windows: the probe's "hidden" must not stay
         if (Raylib.IsWindowState(ConfigFlags.HiddenWindow)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetWindowMinSize(320, 200);
-        DeviceInfo.GraphicsRenderer ??= GlInfo.Renderer();
+        GraphicsMemory.Confirm(GlInfo.Renderer());
         // Scoring and timing count fixed steps and game time, so any frame rate scores the same.
         // The loop keeps its own cap (60, or --fps N) so it knows how long a frame's work took
         // without the wait: dynamic resolution and the frame-rate readout go by that.
@@ -73,18 +74,23 @@ public sealed class WindowHost
     }
 
     /// <summary>
-    /// Learns which GPU draws (from a hidden window's GL context, closed again at once) and picks the
-    /// starting quality level from it before the real window opens, because the window's
-    /// multisampling is fixed when it is created: a software renderer gets the lowest tier and no
-    /// multisampling. A quality from the command line is left as it is.
+    /// Learns which GPU draws and picks the starting quality level from it before the real window
+    /// opens, because the window's multisampling is fixed when it is created: a software renderer
+    /// gets the lowest tier and no multisampling. The renderer is the one the last window reported
+    /// (<see cref="GraphicsMemory"/>); on a first start a hidden window's GL context is asked, and
+    /// closed again at once. A quality from the command line is left as it is.
     /// </summary>
     private static void ChooseGraphicsBeforeTheWindow()
     {
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(64, 64, "Sideslip");
-        if (!Raylib.IsWindowReady()) return;
-        DeviceInfo.GraphicsRenderer = GlInfo.Renderer();
-        Raylib.CloseWindow();
+        if (GraphicsMemory.Recall() is { } known) DeviceInfo.GraphicsRenderer = known;
+        else
+        {
+            Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+            Raylib.InitWindow(64, 64, "Sideslip");
+            if (!Raylib.IsWindowReady()) return;
+            DeviceInfo.GraphicsRenderer = GlInfo.Renderer();
+            Raylib.CloseWindow();
+        }
         if (OptimizeGame.CommandLineQuality == null) OptimizeGame.Apply(OptimizeGame.ChosenTier(), playerChoice: false);
     }
 
@@ -101,7 +107,6 @@ public sealed class WindowHost
         DeviceInfo.RumbleRequested += Rumble;
 
         var host = new GameHost { Input = new RaylibInput(), Renderer = renderer, Audio = audio };
-        DisplaySettings.LoadFromProfile();
         if (_options.Fullscreen) DisplaySettings.SetFullscreen(true);
         loadFirstScene();
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open; OpenGL {Rlgl.GetVersion()}, renderer {DeviceInfo.GraphicsRenderer ?? "unknown"}.");
@@ -152,7 +157,10 @@ public sealed class WindowHost
                 bool dynamicOn = DisplaySettings.DynamicResolution && photo == null;
                 if (dynamicOn && !dynamicWasOn) dynamic.Restart(QualitySettings.Current.ResolutionScale);
                 dynamicWasOn = dynamicOn;
-                renderer.SceneScale = dynamicOn ? dynamic.Scale : null;
+                // "Full" is the full resolution, whatever the quality level's own scale
+                renderer.SceneScale = dynamicOn ? dynamic.Scale : 1f;
+                // the scale pays only for the 3D: its phase is timed apart from the rest of the frame
+                renderer.TimeWorld = dynamicOn;
 
                 bool budgetSpent = (_options.Frames is int n && frames + 1 >= n)
                     || (_options.Seconds is double t && Raylib.GetTime() - start >= t);
@@ -166,7 +174,11 @@ public sealed class WindowHost
                 if (frames == 0) Log.Info($"First frame drawn {LaunchClock.Seconds:F3} s after launch.");
                 frames++;
                 double work = Raylib.GetTime() - frameStart;
-                if (dynamicOn) dynamic.Observe(work, delta);
+                if (dynamicOn)
+                {
+                    double world = Math.Min(work, renderer.LastPhases.World);
+                    dynamic.Observe(world, work - world, delta);
+                }
                 readout.Observe(delta, work, renderer.DrawnSceneScale);
                 if (last) { Application.Quit(); break; }
 

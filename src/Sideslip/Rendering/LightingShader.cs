@@ -6,16 +6,21 @@ namespace Sideslip.Rendering;
 /// <summary>
 /// The lit surface shader (GLSL 330): hemisphere ambient, up to two directional lights (the first
 /// may cast the shadow map), the nearest point lights (neon underglow, exhaust flames, street
-/// lamps), a soft specular, emission, distance fog; unlit surfaces skip lights and fog.
-/// Also the depth shader of the shadow pass.
+/// lamps), a soft specular, emission, distance fog; unlit surfaces skip lights and fog. Built as
+/// three programs from one source: lit with the key light's shadow, lit without it, and unlit.
+/// The software rasteriser runs every instruction of a pixel program on every pixel, branches it
+/// will not take included, so a surface that takes no shadow (or no light) is drawn by a program
+/// that has none. Also the depth shader of the shadow pass.
 /// </summary>
 public sealed class LightingShader : IDisposable
 {
     public const int MaxPointLights = 16;
     public const int MaxDirectionalLights = 2;
 
+    /// <summary>Which of the programs draws a surface.</summary>
+    public enum Variant { Shadowed = 0, Lit = 1, Unlit = 2 }
+
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -36,13 +41,16 @@ public sealed class LightingShader : IDisposable
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #if SHADOWS
             fragShadowPos = lightVP * wp;
+        #else
+            fragShadowPos = vec4(0.0);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
-        #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -64,13 +72,11 @@ public sealed class LightingShader : IDisposable
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform vec3 emission;
-        uniform int unlit;
         uniform float gloss;
-        uniform int shadowsOn;
-        uniform int receiveShadows;
         uniform float shadowTexel;
         out vec4 finalColor;
 
+        #if SHADOWS
         float unpackDepth(vec4 c) { return dot(c.rgb, vec3(1.0, 1.0 / 255.0, 1.0 / 65025.0)); }
 
         float shadowFactor(vec3 n, vec3 l)
@@ -94,11 +100,14 @@ public sealed class LightingShader : IDisposable
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
             return mix(1.0, lit / total, fade);
         }
+        #endif
 
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (unlit == 1) { finalColor = vec4(base.rgb + emission, base.a); return; }
+        #if UNLIT
+            finalColor = vec4(base.rgb + emission, base.a);
+        #else
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPos - fragPosition);
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
@@ -108,7 +117,11 @@ public sealed class LightingShader : IDisposable
             {
                 vec3 l = -normalize(dirDirection[i]);
                 float nl = max(dot(n, l), 0.0);
-                float s = (i == 0 && shadowsOn == 1 && receiveShadows == 1) ? shadowFactor(n, l) : 1.0;
+        #if SHADOWS
+                float s = i == 0 ? shadowFactor(n, l) : 1.0;
+        #else
+                float s = 1.0;
+        #endif
                 light += dirColor[i] * nl * s;
                 vec3 h = normalize(l + v);
                 specular += dirColor[i] * pow(max(dot(n, h), 0.0), shininess) * gloss * s * step(0.0001, nl);
@@ -126,10 +139,11 @@ public sealed class LightingShader : IDisposable
                 specular += pointColor[i] * pow(max(dot(n, h), 0.0), shininess) * gloss * att;
             }
             vec3 color = base.rgb * light + specular + emission;
-            float dist = length(viewPos - fragPosition);
-            float f = exp(-pow(fogDensity * dist, 2.0));
+            float fd = fogDensity * length(viewPos - fragPosition);
+            float f = exp(-fd * fd);
             color = mix(fogColor, color, clamp(f, 0.0, 1.0));
             finalColor = vec4(color, base.a);
+        #endif
         }
         """;
 
@@ -152,86 +166,131 @@ public sealed class LightingShader : IDisposable
         }
         """;
 
-    public Shader Lit { get; }
-    public Shader Depth { get; }
+    /// <summary>One compiled program of the lit shader and where its uniforms are.</summary>
+    private sealed class Program
+    {
+        public readonly Shader Shader;
+        public readonly int ViewPos, DirCount, DirDirection, DirColor, PointCount, PointPosition, PointColor, PointRange,
+            AmbientSky, AmbientGround, FogColor, FogDensity, Emission, Gloss, ShadowTexel, LightVP;
+        public (Vector3 emission, float gloss)? Surface;
 
-    private readonly int _viewPos, _dirCount, _dirDirection, _dirColor, _pointCount, _pointPosition, _pointColor, _pointRange,
-        _ambientSky, _ambientGround, _fogColor, _fogDensity, _emission, _unlit, _gloss, _shadowsOn, _receiveShadows, _shadowTexel, _lightVP;
+        public Program(bool shadows, bool unlit)
+        {
+            string defines = $"#version 330\n#define SHADOWS {(shadows ? 1 : 0)}\n#define UNLIT {(unlit ? 1 : 0)}\n";
+            Shader = Raylib.LoadShaderFromMemory(defines + VertexSource, defines + FragmentSource);
+            int L(string name) => Raylib.GetShaderLocation(Shader, name);
+            ViewPos = L("viewPos");
+            DirCount = L("dirCount"); DirDirection = L("dirDirection"); DirColor = L("dirColor");
+            PointCount = L("pointCount"); PointPosition = L("pointPosition"); PointColor = L("pointColor"); PointRange = L("pointRange");
+            AmbientSky = L("ambientSky"); AmbientGround = L("ambientGround");
+            FogColor = L("fogColor"); FogDensity = L("fogDensity");
+            Emission = L("emission"); Gloss = L("gloss");
+            ShadowTexel = L("shadowTexel"); LightVP = L("lightVP");
+            // The shadow map rides in the second material slot.
+            unsafe { Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = L("shadowMap"); }
+        }
+
+        // a uniform the compiler dropped from this program has no location: leave it be
+        public void Set<T>(int location, T value, ShaderUniformDataType type) where T : unmanaged
+        {
+            if (location >= 0) Raylib.SetShaderValue(Shader, location, value, type);
+        }
+
+        public unsafe void SetArray<T>(int location, ReadOnlySpan<T> values, ShaderUniformDataType type) where T : unmanaged
+        {
+            if (location < 0 || values.Length == 0) return;
+            fixed (T* p = values) Raylib.SetShaderValueV(Shader, location, p, type, values.Length);
+        }
+    }
+
+    private readonly Program[] _programs;
+    private Program _current;
+
+    /// <summary>The program with the key light's shadow (the fullest one).</summary>
+    public Shader Lit => _programs[(int)Variant.Shadowed].Shader;
+    public Shader Depth { get; }
 
     public LightingShader()
     {
-        Lit = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        _programs = new[] { new Program(true, false), new Program(false, false), new Program(false, true) };
+        _current = _programs[(int)Variant.Lit];
         Depth = Raylib.LoadShaderFromMemory(DepthVertexSource, DepthFragmentSource);
-        int L(string name) => Raylib.GetShaderLocation(Lit, name);
-        _viewPos = L("viewPos");
-        _dirCount = L("dirCount"); _dirDirection = L("dirDirection"); _dirColor = L("dirColor");
-        _pointCount = L("pointCount"); _pointPosition = L("pointPosition"); _pointColor = L("pointColor"); _pointRange = L("pointRange");
-        _ambientSky = L("ambientSky"); _ambientGround = L("ambientGround");
-        _fogColor = L("fogColor"); _fogDensity = L("fogDensity");
-        _emission = L("emission"); _unlit = L("unlit"); _gloss = L("gloss");
-        _shadowsOn = L("shadowsOn"); _receiveShadows = L("receiveShadows"); _shadowTexel = L("shadowTexel"); _lightVP = L("lightVP");
-        // The shadow map rides in the second material slot.
-        unsafe { Lit.Locs[(int)ShaderLocationIndex.MapMetalness] = L("shadowMap"); }
     }
 
-    public bool IsValid => Raylib.IsShaderValid(Lit) && Raylib.IsShaderValid(Depth);
+    public bool IsValid => _programs.All(p => Raylib.IsShaderValid(p.Shader)) && Raylib.IsShaderValid(Depth);
+
+    /// <summary>The program of a variant, made the one that <see cref="SetPoints"/> and <see cref="SetSurface"/> speak to.</summary>
+    public Shader Use(Variant variant)
+    {
+        _current = _programs[(int)variant];
+        return _current.Shader;
+    }
 
     public void SetFrame(Vector3 viewPos, Vector3 ambientSky, Vector3 ambientGround, Vector3 fogColor, float fogDensity)
     {
-        Raylib.SetShaderValue(Lit, _viewPos, viewPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Lit, _ambientSky, ambientSky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Lit, _ambientGround, ambientGround, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Lit, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Lit, _fogDensity, fogDensity, ShaderUniformDataType.Float);
+        foreach (var p in _programs)
+        {
+            p.Set(p.ViewPos, viewPos, ShaderUniformDataType.Vec3);
+            p.Set(p.AmbientSky, ambientSky, ShaderUniformDataType.Vec3);
+            p.Set(p.AmbientGround, ambientGround, ShaderUniformDataType.Vec3);
+            p.Set(p.FogColor, fogColor, ShaderUniformDataType.Vec3);
+            p.Set(p.FogDensity, fogDensity, ShaderUniformDataType.Float);
+        }
     }
 
     public void SetDirectional(ReadOnlySpan<Vector3> directions, ReadOnlySpan<Vector3> colors)
     {
         int n = Math.Min(directions.Length, MaxDirectionalLights);
-        Raylib.SetShaderValue(Lit, _dirCount, n, ShaderUniformDataType.Int);
-        if (n == 0) return;
-        SetArray(_dirDirection, directions[..n], ShaderUniformDataType.Vec3);
-        SetArray(_dirColor, colors[..n], ShaderUniformDataType.Vec3);
+        foreach (var p in _programs)
+        {
+            p.Set(p.DirCount, n, ShaderUniformDataType.Int);
+            p.SetArray(p.DirDirection, directions[..n], ShaderUniformDataType.Vec3);
+            p.SetArray(p.DirColor, colors[..n], ShaderUniformDataType.Vec3);
+        }
     }
 
+    /// <summary>The point lights of the program in use (see <see cref="Use"/>); the lit programs' only, unlit surfaces take none.</summary>
     public void SetPoints(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> colors, ReadOnlySpan<float> ranges)
     {
         int n = Math.Min(positions.Length, MaxPointLights);
-        Raylib.SetShaderValue(Lit, _pointCount, n, ShaderUniformDataType.Int);
-        if (n == 0) return;
-        SetArray(_pointPosition, positions[..n], ShaderUniformDataType.Vec3);
-        SetArray(_pointColor, colors[..n], ShaderUniformDataType.Vec3);
-        SetArray(_pointRange, ranges[..n], ShaderUniformDataType.Float);
+        var p = _current;
+        p.Set(p.PointCount, n, ShaderUniformDataType.Int);
+        p.SetArray(p.PointPosition, positions[..n], ShaderUniformDataType.Vec3);
+        p.SetArray(p.PointColor, colors[..n], ShaderUniformDataType.Vec3);
+        p.SetArray(p.PointRange, ranges[..n], ShaderUniformDataType.Float);
     }
 
-    /// <summary>An array uniform straight from the caller's values (no copy made every frame).</summary>
-    private unsafe void SetArray<T>(int location, ReadOnlySpan<T> values, ShaderUniformDataType type) where T : unmanaged
+    /// <summary>The same point lights for every program (a caller that draws with <see cref="Lit"/> alone).</summary>
+    public void SetPointsEverywhere(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> colors, ReadOnlySpan<float> ranges)
     {
-        fixed (T* p = values) Raylib.SetShaderValueV(Lit, location, p, type, values.Length);
+        var keep = _current;
+        foreach (var p in _programs) { _current = p; SetPoints(positions, colors, ranges); }
+        _current = keep;
     }
 
     public void SetShadows(bool on, Matrix4x4 lightViewProjection, int mapSize)
     {
-        Raylib.SetShaderValue(Lit, _shadowsOn, on ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValueMatrix(Lit, _lightVP, Matrix4x4.Transpose(lightViewProjection));
-        Raylib.SetShaderValue(Lit, _shadowTexel, mapSize > 0 ? 1f / mapSize : 0f, ShaderUniformDataType.Float);
+        var p = _programs[(int)Variant.Shadowed];
+        p.Set(p.ShadowTexel, mapSize > 0 ? 1f / mapSize : 0f, ShaderUniformDataType.Float);
+        if (p.LightVP >= 0) Raylib.SetShaderValueMatrix(p.Shader, p.LightVP, Matrix4x4.Transpose(lightViewProjection));
     }
 
-    private (Vector3 emission, bool unlit, float gloss, bool receive)? _surface;
-
     /// <summary>Forgets the surface values sent last (call when another shader may have changed them).</summary>
-    public void ResetSurfaceCache() => _surface = null;
+    public void ResetSurfaceCache()
+    {
+        foreach (var p in _programs) p.Surface = null;
+    }
 
-    public void SetSurface(Vector3 emission, bool unlit, float gloss, bool receiveShadows)
+    /// <summary>The surface values of the program in use (see <see cref="Use"/>).</summary>
+    public void SetSurface(Vector3 emission, float gloss)
     {
         // Most meshes share their surface values: send uniforms only when they change.
-        var next = (emission, unlit, gloss, receiveShadows);
-        if (_surface == next) return;
-        _surface = next;
-        Raylib.SetShaderValue(Lit, _emission, emission, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Lit, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Lit, _gloss, gloss, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Lit, _receiveShadows, receiveShadows ? 1 : 0, ShaderUniformDataType.Int);
+        var p = _current;
+        var next = (emission, gloss);
+        if (p.Surface == next) return;
+        p.Surface = next;
+        p.Set(p.Emission, emission, ShaderUniformDataType.Vec3);
+        p.Set(p.Gloss, gloss, ShaderUniformDataType.Float);
     }
 
     private bool _disposed;
@@ -240,7 +299,7 @@ public sealed class LightingShader : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        Raylib.UnloadShader(Lit);
+        foreach (var p in _programs) Raylib.UnloadShader(p.Shader);
         Raylib.UnloadShader(Depth);
     }
 }

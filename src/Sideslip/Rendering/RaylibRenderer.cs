@@ -6,6 +6,7 @@ using Sideslip.Engine.Rendering;
 using EngineCamera = Sideslip.Engine.Rendering.Camera;
 using EngineColor = Sideslip.Engine.Rendering.Color;
 using EngineMaterial = Sideslip.Engine.Rendering.Material;
+using EngineMesh = Sideslip.Engine.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
 
 namespace Sideslip.Rendering;
@@ -92,6 +93,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     // A scene gives back what it took: what the new scene does not draw is released from the GPU.
     private void OnSceneActivated(Scene scene)
     {
+        _static.Clear();
         _meshes.SceneSwitched();
         _textures.SceneSwitched();
     }
@@ -122,11 +124,13 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _stretchTicks = 0;
-        Raylib.ClearBackground(ToRl(cam?.ClearColor ?? EngineColor.Black));
+        // with a camera the world clears what it draws on (and no more)
+        if (cam == null) Raylib.ClearBackground(RlColor.Black);
         MeshesDrawn = 0;
         ParticlesDrawn = 0;
+        _worldEndMarked = false;
         if (cam != null) DrawWorld(cam, sw, sh, shake, null);
-        long t1 = PhaseMark();
+        long t1 = PhaseMark(worldEnd: !_worldEndMarked);
 
         DrawInterface?.Invoke(shake);
         host.RunGuiPass();
@@ -152,18 +156,26 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>
     /// Whether each phase of the frame waits for the GL to finish its drawing before the next
     /// begins, so <see cref="LastPhases"/> tells them apart (the GL otherwise does a phase's work
-    /// whenever it flushes, often in a later phase).
+    /// whenever it flushes, often in a later phase). Every wait costs a little on a software
+    /// rasteriser with busy cores; <see cref="TimeWorld"/> waits once.
     /// </summary>
     public bool TimePhases { get; set; }
+
+    /// <summary>
+    /// Whether the frame waits for the GL once, at the end of the 3D world, so the world's time in
+    /// <see cref="LastPhases"/> is its own (the other phases' times are then only roughly apart).
+    /// </summary>
+    public bool TimeWorld { get; set; }
 
     /// <summary>Where the last frame's time went.</summary>
     public FramePhases LastPhases { get; private set; }
 
     private long _stretchTicks;
+    private bool _worldEndMarked;
 
-    private long PhaseMark()
+    private long PhaseMark(bool worldEnd = false)
     {
-        if (TimePhases)
+        if (TimePhases || (worldEnd && TimeWorld))
         {
             Rlgl.DrawRenderBatchActive();
             GlDirect.Finish();
@@ -200,6 +212,40 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     private readonly List<(MeshRenderer r, float dist)> _transparent = new();
 
+    // the view of the picture being drawn: what lies wholly outside it is not drawn
+    private ViewVolume _view;
+
+    private readonly StaticBatches _static = new();
+
+    /// <summary>Whether static level geometry is drawn merged by material (off: every renderer on its own, for comparison).</summary>
+    public bool MergeStatic { get; set; } = true;
+
+    /// <summary>The merged static geometry of the scene as last drawn.</summary>
+    public StaticBatches StaticGeometry => _static;
+
+    /// <summary>Whether the frame counts the triangles it draws per material (<see cref="TrianglesByMaterial"/>).</summary>
+    public bool CountTriangles { get; set; }
+
+    /// <summary>Triangles of the last frame's 3D picture per material (counted while <see cref="CountTriangles"/> is on; null: no material).</summary>
+    public Dictionary<EngineMaterial, int> TrianglesByMaterial { get; } = new(ReferenceEqualityComparer.Instance);
+
+    private bool Merged(MeshRenderer r) => MergeStatic && StaticBatches.Takes(r);
+
+    /// <summary>Whether what lies wholly outside the view is left out (off: everything is drawn, for comparison).</summary>
+    public bool CullOutsideView { get; set; } = true;
+
+    private bool Sees(Vector3 centre, float radius) => !CullOutsideView || _view.Sees(centre, radius);
+
+    /// <summary>Renderers left out of the last frame's picture because they lay wholly outside the view.</summary>
+    public int MeshesCulled { get; private set; }
+
+    /// <summary>The world bounding sphere of what a renderer draws.</summary>
+    private static (Vector3 centre, float radius) SphereOf(MeshRenderer r)
+    {
+        var (c, radius) = r.Mesh!.BoundingSphere;
+        return ViewVolume.WorldSphere(c, radius, r.Transform.LocalToWorld);
+    }
+
     // The scenes' renderers, lights and particle systems, kept between frames (searched again only
     // when a scene's components change); each is asked whether it is shown as it is drawn.
     private readonly SceneSearch<MeshRenderer> _renderers = new();
@@ -222,6 +268,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         ref var target = ref photo != null ? ref _photoTarget : ref _sceneTarget;
 
         var (pos, fwd, up, view, proj, near, far) = Eye(cam, shake, tw, th);
+        _view = ViewVolume.Perspective(pos, fwd, up, Math.Clamp(cam.FieldOfView, 1f, 170f), (float)tw / th, near, far);
         var renderers = _renderers.Found;
         var lights = _lights.Found;
         bool shadows = PrepareLighting(renderers, lights, pos, fwd, quality);
@@ -237,15 +284,18 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                 return;
             }
             Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(ToRl(cam.ClearColor));
         }
+        // The sky covers every pixel: only the depth needs clearing then. A picture drawn offscreen
+        // covers the whole window when it is shown, so the window itself needs no clear at all.
+        if (!cam.DrawSky || !GlDirect.ClearDepth()) Raylib.ClearBackground(ToRl(cam.ClearColor));
 
         if (cam.DrawSky) DrawSky(view * proj, pos, fwd, tw, th);
         DrawMeshesAndParticles(renderers, lights, view, proj, pos, fwd, up, shadows, quality);
 
         if (offscreen)
         {
-            long s0 = photo == null ? PhaseMark() : 0;
+            long s0 = photo == null ? PhaseMark(worldEnd: true) : 0;
+            _worldEndMarked = photo == null;
             FinishOffscreen(cam, target, view, proj, renderers, sw, sh, tw, th, near, far, focus, blur, photo);
             if (photo == null) _stretchTicks += PhaseMark() - s0;
         }
@@ -296,9 +346,22 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         BeginWorld(view, proj);
         Rlgl.SetCullFace(0); // the mirrored view turns front faces clockwise: cull the other side
         _transparent.Clear();
+        MeshesCulled = 0;
+        if (CountTriangles) TrianglesByMaterial.Clear();
+        if (MergeStatic)
+        {
+            _static.Update(renderers);
+            foreach (var b in _static.Batches)
+            {
+                if (!Sees(b.Centre, b.Radius)) { MeshesCulled++; continue; }
+                DrawSurface(b.Mesh, b.Material, b.ReceiveShadows, Matrix4x4.Identity, shadows, (b.Centre, b.Radius));
+            }
+        }
         foreach (var r in renderers)
         {
-            if (!r.IsActiveAndEnabled || r.Mesh == null) continue;
+            if (!r.IsActiveAndEnabled || r.Mesh == null || Merged(r)) continue;
+            var sphere = SphereOf(r);
+            if (!Sees(sphere.centre, sphere.radius)) { MeshesCulled++; continue; }
             var m = r.Material;
             if (m != null && m.Transparent)
             {
@@ -306,14 +369,14 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                 _transparent.Add((r, d));
                 continue;
             }
-            DrawRenderer(r, shadows);
+            DrawRenderer(r, shadows, sphere);
         }
         if (_transparent.Count > 0)
         {
             _transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var (r, _) in _transparent) DrawRenderer(r, shadows);
+            foreach (var (r, _) in _transparent) DrawRenderer(r, shadows, SphereOf(r));
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -384,10 +447,16 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.ClearBackground(RlColor.White);
         BeginWorld(view, proj);
         Rlgl.DisableBackfaceCulling();
+        if (MergeStatic)
+            foreach (var b in _static.Batches)
+                if (Sees(b.Centre, b.Radius))
+                    foreach (var p in _meshes.Get(b.Mesh)) Raylib.DrawMesh(p, _depthMaterial, Matrix4x4.Identity);
         foreach (var r in renderers)
         {
-            if (!r.IsActiveAndEnabled || r.Mesh == null) continue;
+            if (!r.IsActiveAndEnabled || r.Mesh == null || Merged(r)) continue;
             if (r.Material is { Transparent: true }) continue;
+            var sphere = SphereOf(r);
+            if (!Sees(sphere.centre, sphere.radius)) continue;
             var world = Matrix4x4.Transpose(r.Transform.LocalToWorld);
             foreach (var p in _meshes.Get(r.Mesh)) Raylib.DrawMesh(p, _depthMaterial, world);
         }
@@ -483,17 +552,28 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     private static void EndWorld() => Raylib.EndMode3D();
 
-    private unsafe void DrawRenderer(MeshRenderer r, bool shadows)
+    private void DrawRenderer(MeshRenderer r, bool shadows, (Vector3 centre, float radius) sphere) =>
+        DrawSurface(r.Mesh!, r.Material, r.ReceiveShadows, r.Transform.LocalToWorld, shadows, sphere);
+
+    private unsafe void DrawSurface(EngineMesh mesh, EngineMaterial? material, bool receiveShadows, Matrix4x4 m, bool shadows, (Vector3 centre, float radius) sphere)
     {
-        var parts = _meshes.Get(r.Mesh!);
+        var parts = _meshes.Get(mesh);
         if (parts.Length == 0) return;
-        var mat = r.Material ?? DefaultMaterial;
+        var mat = material ?? DefaultMaterial;
+        if (CountTriangles)
+        {
+            TrianglesByMaterial.TryGetValue(mat, out int t);
+            TrianglesByMaterial[mat] = t + mesh.TriangleCount;
+        }
+        var variant = mat.Unlit ? LightingShader.Variant.Unlit
+            : shadows && receiveShadows ? LightingShader.Variant.Shadowed : LightingShader.Variant.Lit;
+        if (_shader.IsValid) _litMaterial.Shader = _shader.Use(variant);
+        if (variant != LightingShader.Variant.Unlit) LightsReaching(variant, sphere.centre, sphere.radius);
         var tex = mat.MainTexture != null ? _textures.Get(mat.MainTexture) : _white;
         _litMaterial.Maps[0].Color = ToRl(mat.Color);
         _litMaterial.Maps[0].Texture = tex;
         _litMaterial.Maps[1].Texture = shadows ? _shadowMap.Texture : new Texture2D();
-        _shader.SetSurface(Vec3(mat.Emission), mat.Unlit, Math.Clamp(mat.Glossiness, 0f, 1f), r.ReceiveShadows);
-        var m = r.Transform.LocalToWorld;
+        _shader.SetSurface(Vec3(mat.Emission), Math.Clamp(mat.Glossiness, 0f, 1f));
         // A mirrored object (negative scale) turns its faces inside out: cull the other side for it.
         bool mirrored = m.GetDeterminant() < 0f;
         if (mirrored) Rlgl.SetCullFace(1);
@@ -535,11 +615,26 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.ClearBackground(RlColor.White);
         BeginWorld(lightView, lightProj);
         Rlgl.DisableBackfaceCulling();
+        // only what lies in the map's box can cast into it
+        bool InMap(Vector3 sc, float sr)
+        {
+            var lc = Vector3.Transform(sc, lightView);
+            return MathF.Abs(lc.X) <= extent * 0.5f + sr && MathF.Abs(lc.Y) <= extent * 0.5f + sr && -lc.Z <= 300f + sr && -lc.Z >= 1f - sr;
+        }
+        if (MergeStatic)
+        {
+            _static.Update(renderers);
+            foreach (var b in _static.Batches)
+                if (b.CastShadows && b.Material is not { Unlit: true } && InMap(b.Centre, b.Radius))
+                    foreach (var p in _meshes.Get(b.Mesh)) Raylib.DrawMesh(p, _depthMaterial, Matrix4x4.Identity);
+        }
         foreach (var r in renderers)
         {
-            if (!r.IsActiveAndEnabled || r.Mesh == null || !r.CastShadows) continue;
+            if (!r.IsActiveAndEnabled || r.Mesh == null || !r.CastShadows || Merged(r)) continue;
             var m = r.Material;
             if (m != null && (m.Transparent || m.Unlit)) continue;
+            var (sc, sr) = SphereOf(r);
+            if (!InMap(sc, sr)) continue;
             var world = Matrix4x4.Transpose(r.Transform.LocalToWorld);
             foreach (var p in _meshes.Get(r.Mesh)) Raylib.DrawMesh(p, _depthMaterial, world);
         }
@@ -586,7 +681,42 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             pr[i] = l.Range;
         }
         _shader.SetDirectional(dd[..nd], dc[..nd]);
-        _shader.SetPoints(pp[..np], pc[..np], pr[..np]);
+        for (int i = 0; i < np; i++) { _framePointPos[i] = pp[i]; _framePointColor[i] = pc[i]; _framePointRange[i] = pr[i]; }
+        _framePoints = np;
+        Array.Fill(_sentPoints, -1);
+    }
+
+    // The point lights of the frame (the nearest ones the quality level lights with); each surface
+    // is lit only by those whose reach touches its bounding sphere (the others add nothing to it),
+    // so the shader's loop over them runs for the few that count.
+    private readonly Vector3[] _framePointPos = new Vector3[LightingShader.MaxPointLights];
+    private readonly Vector3[] _framePointColor = new Vector3[LightingShader.MaxPointLights];
+    private readonly float[] _framePointRange = new float[LightingShader.MaxPointLights];
+    private readonly Vector3[] _pickPos = new Vector3[LightingShader.MaxPointLights];
+    private readonly Vector3[] _pickColor = new Vector3[LightingShader.MaxPointLights];
+    private readonly float[] _pickRange = new float[LightingShader.MaxPointLights];
+    private int _framePoints;
+    private readonly int[] _sentPoints = { -1, -1, -1 };
+
+    /// <summary>Sends the shader the frame's point lights that reach a sphere (when they differ from those sent last).</summary>
+    private void LightsReaching(LightingShader.Variant variant, Vector3 centre, float radius)
+    {
+        int mask = 0;
+        for (int i = 0; i < _framePoints; i++)
+        {
+            float reach = _framePointRange[i] + radius;
+            if (Vector3.DistanceSquared(centre, _framePointPos[i]) < reach * reach) mask |= 1 << i;
+        }
+        if (mask == _sentPoints[(int)variant]) return;
+        _sentPoints[(int)variant] = mask;
+        int n = 0;
+        for (int i = 0; i < _framePoints; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            _pickPos[n] = _framePointPos[i]; _pickColor[n] = _framePointColor[i]; _pickRange[n] = _framePointRange[i];
+            n++;
+        }
+        _shader.SetPoints(_pickPos.AsSpan(0, n), _pickColor.AsSpan(0, n), _pickRange.AsSpan(0, n));
     }
 
     private static void DrawSky(Matrix4x4 viewProj, Vector3 pos, Vector3 fwd, int w, int h)

@@ -48,8 +48,10 @@ public class MixerTests
             m.Frame();
             var car = m.AddCar(Four)!;
             var s = Car(throttle: 0.4f);
-            // the tyres squeal too, so the effects group has something to carry
-            for (int i = 0; i < 4; i++) s.Wheels[i] = new WheelSound { Grounded = true, SidewaysSlip = 0.35f, Load = 1f, Speed = 12f };
+            // the engine is the engine group; the squealing tyres are effects; the master carries both
+            s.EngineOn = level != "effects";
+            if (level != "engine")
+                for (int i = 0; i < 4; i++) s.Wheels[i] = new WheelSound { Grounded = true, SidewaysSlip = 0.35f, Load = 1f, Speed = 12f };
             car.Write(s);
             return Render(m, 0.6);
         }
@@ -131,6 +133,29 @@ public class MixerTests
         Assert.True(playing.Max(MathF.Abs) > 0.1f);
         Assert.True(MaxStep(playing.Concat(after).ToArray()) < 0.2f);
         Assert.All(after.Skip(after.Length / 2), v => Assert.Equal(0f, v));
+    }
+
+    [Fact]
+    public void With_nothing_rendering_let_go_voices_are_freed_so_a_long_headless_run_never_runs_out()
+    {
+        var m = Fresh();
+        for (int i = 0; i < AudioMixer.MaxCars * 3; i++)
+        {
+            var v = m.AddCar(Four);
+            Assert.NotNull(v);
+            v!.Release();
+            m.Frame();
+        }
+        Assert.Equal(0, m.CarCount);
+        // once something renders, a let-go voice stays until its fade is heard
+        var kept = m.AddCar(Four)!;
+        kept.Write(Car());
+        Render(m, 0.1);
+        kept.Release();
+        m.Frame();
+        Assert.Equal(1, m.CarCount);
+        Render(m, 0.1);
+        Assert.Equal(0, m.CarCount);
     }
 
     [Fact]

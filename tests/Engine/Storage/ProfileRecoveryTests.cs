@@ -30,7 +30,7 @@ public class ProfileRecoveryTests : IDisposable
 
     private List<string> ProfileLines() { lock (_log) return _log.Where(l => l.StartsWith("Profile:", StringComparison.Ordinal)).ToList(); }
 
-    private string[] AsideFiles() => Directory.GetFiles(_dir.Path, "*.bad-*").Select(Path.GetFileName).ToArray()!;
+    private string[] AsideFiles() => Directory.GetFileSystemEntries(_dir.Path, "*.bad-*").Select(Path.GetFileName).ToArray()!;
 
     /// <summary>A file with a correct header for the given body (so only the body is wrong).</summary>
     private static byte[] WithHeader(string body, int format = ProfileFile.FormatVersion) => WithHeader(Encoding.UTF8.GetBytes(body), format);
@@ -141,6 +141,34 @@ public class ProfileRecoveryTests : IDisposable
         using var next = PrefsStore.Open(_dir.Path);
         Assert.Equal(60, next.GetInt("Cash"));
         Assert.Empty(ProfileLines());
+    }
+
+    [Theory]
+    [InlineData("a named pipe")]
+    [InlineData("a link to a device that never ends")]
+    [InlineData("a folder")]
+    [InlineData("far too large")]
+    public void A_profile_that_is_not_a_regular_file_of_a_sane_size_is_kept_aside_without_hanging_and_the_backup_loads(string what)
+    {
+        SaveState(100);
+        SaveState(200);
+        File.Delete(Main);
+        switch (what)
+        {
+            case "a named pipe": Assert.True(System.Diagnostics.Process.Start("mkfifo", Main)!.WaitForExit(10_000)); break;
+            case "a link to a device that never ends": File.CreateSymbolicLink(Main, "/dev/zero"); break;
+            case "a folder": Directory.CreateDirectory(Main); break;
+            case "far too large":
+                using (var f = new FileStream(Main, FileMode.Create)) f.SetLength(ProfileLoader.MaxFileBytes + 1); // sparse
+                break;
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using var s = PrefsStore.Open(_dir.Path);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"opening took {clock.Elapsed}");
+        Assert.Equal(100, s.GetInt("Cash"));
+        Assert.Equal(ProfileRecoveryKind.Backup, s.Recovery?.Kind);
+        Assert.Single(AsideFiles());
+        Assert.Contains(ProfileLines(), l => l.Contains("backup"));
     }
 
     [Fact]

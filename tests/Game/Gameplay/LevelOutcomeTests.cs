@@ -263,7 +263,7 @@ public class DoubleCashTests
             DoubleCash.rewarded = 1;
             host.RunFrames(1);
             Assert.False(dc.rewardpanel.ActiveSelf);
-            Assert.Equal("1000", ctx.StuntClear.ClearCash!.Content);
+            Assert.Equal("1,000", ctx.StuntClear.ClearCash!.Content);
             Assert.Equal(1000, ProfileStore.GetInt("Cash"));
         }
         finally { Sideslip.Engine.Device.DeviceInfo.ReachabilityOverride = null; }

@@ -57,6 +57,7 @@ public sealed class DamagedCarDataTests : IDisposable
         for (int i = 0; i < 5; i++) _kit.Tap(Panel + "Header/Next Car");
         Assert.Equal(5, s.currentVehicleNumber);
         _kit.Tap(CarsPage + "Lock Bar/Buy Button");
+        Assert.Equal(CDRPCOunterINGame.DamagedCarNotice, NoticeShown());
         Assert.Equal(5_000_000, ProfileStore.GetInt(ProfileKeys.Cash));
         Assert.False(ProfileStore.HasKey(ProfileKeys.Car(5)));
 

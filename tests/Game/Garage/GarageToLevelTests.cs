@@ -6,6 +6,7 @@ using Sideslip.Game.Gameplay;
 using Sideslip.Game.Garage;
 using Sideslip.Game.Profile;
 using Sideslip.Game.Scenes;
+using Sideslip.Game.Tests.Gameplay;
 using Sideslip.Game.Tests.Menus;
 using Sideslip.Vehicles;
 using static Sideslip.Game.Tests.Garage.GarageTestKit;
@@ -97,5 +98,34 @@ public class GarageToLevelTests
         _kit.Host.RunFrames(3);
         var car = SceneLoader.ActiveScene!.FindObjectOfType<SpawnVehicle>()!.Player!;
         Assert.Equal(1, RimShownOn(car));
+    }
+
+    // a hand-edited or old profile may hold any number: the car gets the garage's range, and the log says so once
+    [Theory]
+    [InlineData(25f, -40f, 2f, -1f, 10f, -10f, 0.5f, 0.05f, 4)]          // travel 0 and below: the car's least travel
+    [InlineData(-3f, 4f, 0.2f, 0.35f, -3f, 4f, 0.2f, 0.35f, 0)]
+    [InlineData(10.5f, -10f, 0.75f, 0.1f, 10f, -10f, 0.5f, 0.1f, 2)]      // just past the ends; the ends themselves are fine
+    public void Stored_tuning_outside_the_garage_s_range_reaches_the_level_car_clamped(float front, float back, float frontSus, float backSus,
+        float wantFront, float wantBack, float wantFrontSus, float wantBackSus, int logged)
+    {
+        var host = LevelTestKit.Fresh();
+        MenuTestKit.ReturningPlayer();
+        FirstRun.RunOwnershipBlock();
+        FirstRun.RunPaintAndSuspensionBlock();
+        ProfileStore.SetFloat(ProfileKeys.Front(0), front);
+        ProfileStore.SetFloat(ProfileKeys.Back(0), back);
+        ProfileStore.SetFloat(ProfileKeys.FrontSus(0), frontSus);
+        ProfileStore.SetFloat(ProfileKeys.BackSus(0), backSus);
+        Log.ClearRecent();
+        var ctx = LevelTestKit.Load(LevelTestKit.SmallLevel(), spawnCar: true);
+        host.RunFrames(5);
+        var car = VehicleController.Of(ctx.Spawner!.Player!)!;
+        Assert.Equal((wantFront, wantFront), (car.FrontLeft!.CamberAngle, car.FrontRight!.CamberAngle));
+        Assert.Equal((wantBack, wantBack), (car.RearLeft!.CamberAngle, car.RearRight!.CamberAngle));
+        Assert.Equal(wantFrontSus, car.FrontLeft.SuspensionTravel, 4);
+        Assert.Equal(wantBackSus, car.RearRight.SuspensionTravel, 4);
+        var lines = Log.Lines.Where(l => l.StartsWith("SpawnVehicle: stored ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(logged, lines.Count);                   // once per key, though the set-up is pushed every frame
+        ProcessState.Reset();
     }
 }

@@ -87,3 +87,45 @@ public class PlateTests
     public void A_plate_text_keeps_capital_letters_digits_space_hyphen_and_dot_nine_at_most(string raw, string plate) =>
         Assert.Equal(plate, PlateText.Clean(raw));
 }
+
+/// <summary>The plate page shows the whole plate at every window size.</summary>
+public class PlatePageFitTests
+{
+    public static TheoryData<int, int, string> Cases()
+    {
+        var d = new TheoryData<int, int, string>();
+        foreach (var (w, h) in new[] { (1024, 768), (1280, 720), (1440, 900), (1920, 1080), (2560, 1080), (2560, 1440) })
+            foreach (var plate in new[] { "WWWWWWWWW", "MMMMMMMMM", "ABC-1.2 X" })
+                d.Add(w, h, plate);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void All_nine_characters_show_in_the_field(int width, int height, string plate)
+    {
+        // the window's font is wider than the headless guess: measure every character as a full em
+        // (the widest a plate letter is drawn, bold included), so a field too narrow shows here too
+        var measure = Sideslip.Engine.UI.TextMetrics.Measure;
+        Sideslip.Engine.UI.TextMetrics.Measure = (s, size, bold) => s.Length * size * (bold ? 1.06f : 1f);
+        try { Fits(width, height, plate); }
+        finally { Sideslip.Engine.UI.TextMetrics.Measure = measure; }
+    }
+
+    private static void Fits(int width, int height, string plate)
+    {
+        Sideslip.Engine.Input.InputState.ScreenWidth = width;
+        Sideslip.Engine.Input.InputState.ScreenHeight = height;
+        var g = new GarageKit(cash: 100);
+        ProfileStore.SetString(ProfileKeys.NumberPlate, plate);
+        g.Open(GarageTab.Plate);
+        var field = GarageKit.Under(g.Page(GarageTab.Plate), "Plate Field").GetComponent<InputField>()!;
+        var text = field.TextComponent!;
+        Assert.Equal(plate, field.Text);
+        Assert.Equal(new[] { plate }, text.GetLines());
+        float room = text.Rect.GetLayoutRect().Width;
+        float used = Sideslip.Engine.UI.TextMetrics.Measure(plate, text.EffectiveFontSize, text.Bold);
+        Assert.True(used <= room, $"{plate} takes {used} of the field's {room} at {width}x{height}");
+        Assert.True(text.EffectiveFontSize >= Sideslip.Engine.UI.UiTheme.BodySize, $"the plate shrank to {text.EffectiveFontSize}");
+    }
+}

@@ -171,6 +171,15 @@ public class ShowroomTests
         });
         Assert.Equal(0, s.currentVehicleNumber);
         Assert.Equal("CAR 1", Text(Panel + "Header/Car Caption"));
+        // car 1 is the one levels drive, and its card says so; the next car's does not
+        Assert.True(Shown(CarsPage + "Selected Marker"));
+        Assert.False(Shown(CarsPage + "Select Button"));
+        ProfileStore.SetInt(ProfileKeys.Car(1), 1);
+        _kit.Tap(Panel + "Header/Next Car");
+        Assert.False(Shown(CarsPage + "Selected Marker"));
+        Assert.True(Shown(CarsPage + "Select Button"));
+        _kit.Tap(Panel + "Header/Previous Car");
+        Assert.True(Shown(CarsPage + "Selected Marker"));
         _kit.OpenTab("RIMS");
         Assert.Equal(1, RimShownOn(Car));
         Assert.Equal("Selected", Text(Strip + "Rim 1/Status"));

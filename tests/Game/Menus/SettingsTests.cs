@@ -275,8 +275,7 @@ public class SettingsTests
         Assert.Equal(1, ProfileStore.GetInt(DisplaySettings.FullscreenKey));
         _kit.Host.RunFrames(1);
         Assert.True(MenuTestKit.Obj(Settings + "Graphics/Display Off Selected").ActiveSelf);
-        DisplaySettings.FullscreenRequested = false;
-        _kit.LoadMenu();
+        _kit.LoadMenu();                                          // a new start reads the profile again
         Assert.True(DisplaySettings.FullscreenRequested);
         _kit.Press("Hub/Layout/Settings Button");
         _kit.Press(Settings + "Graphics/Display On");
@@ -301,9 +300,7 @@ public class SettingsTests
         _kit.Host.RunFrames(1);
         Assert.Equal(!byDefault, MenuTestKit.Obj(Settings + $"Graphics/{name} On Selected").ActiveSelf);
 
-        DisplaySettings.DynamicResolution = true;                 // a new start reads the profile again
-        DisplaySettings.ShowFrameRate = false;
-        _kit.LoadMenu();
+        _kit.LoadMenu();                                          // a new start reads the profile again
         Assert.Equal(!byDefault, Current());
         if (name == "Frame Rate")
         {

@@ -1,4 +1,5 @@
 using Sideslip.Engine;
+using Sideslip.Engine.Input;
 using Sideslip.Engine.Storage;
 using Sideslip.Engine.UI;
 using Sideslip.Game.Gameplay;
@@ -68,6 +69,8 @@ public class ProfileWritesTests
         }
         yield return ("KeyBind", PrefKind.Text, KeyBindingStore.Actions.Select(KeyBindingStore.KeyEntry));
         yield return ("PadBind", PrefKind.Text, KeyBindingStore.Actions.Select(KeyBindingStore.PadEntry));
+        yield return ("ActionKeyBind", PrefKind.Text, ActionBindings.All.Select(KeyBindingStore.KeyEntry));
+        yield return ("ActionPadBind", PrefKind.Text, ActionBindings.All.Select(KeyBindingStore.PadEntry));
         yield return ("fixed ints", PrefKind.Int, new[]
         {
             ProfileKeys.Cash, ProfileKeys.TotalDrift, ProfileKeys.TotalRP, ProfileKeys.EXP, ProfileKeys.Start,

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sideslip.Engine;
 using Sideslip.Engine.Input;
 using Sideslip.Engine.UI;
@@ -124,6 +125,58 @@ public class RecordingTests : IDisposable
         _host.RunFrames(2);                                                  // the same Esc does not also leave the level
         Assert.False(attempt.Scene.Find("Loading/Loading Screen", includeInactive: true)!.ActiveSelf);
         Assert.All(drawn, r => Assert.True(r.Enabled));
+    }
+
+    [Fact]
+    public void A_replayed_drift_shows_tyre_smoke_and_skid_marks_from_the_recorded_slip_under_a_REPLAY_badge_with_the_run()
+    {
+        var attempt = BotAttempt.Run(_host, 4);
+        var run = attempt.Recorder.Recording!;
+        Assert.True(attempt.Recorder.IsSettled, "the bot did not finish level 4");
+        var viewer = OpenFromResults(attempt.Scene);
+        var tyres = viewer.ShownCar!.GetComponent<ReplayTyres>()!;
+        Assert.Equal("REPLAY", TextAt(attempt.Scene, "Replay/Badge/Label"));
+        Assert.Equal(ReplayViewer.BadgeTitle(viewer.LevelName, run), TextAt(attempt.Scene, "Replay/Title"));
+        Assert.Contains(Sideslip.Game.Menus.MenuText.Cash((long)run.Score) + " RP", TextAt(attempt.Scene, "Replay/Title"));
+        Assert.StartsWith(viewer.LevelName.ToUpperInvariant(), TextAt(attempt.Scene, "Replay/Title"));
+
+        // a moment well into a drift: the car drifting and a rear tyre sliding for the second before it
+        bool Sliding(int i) => run.Frames[i].Drifting && (run.Frames[i].RearLeft.Sliding || run.Frames[i].RearRight.Sliding);
+        int drift = Enumerable.Range(60, run.Count - 60).Where(i => Enumerable.Range(i - 60, 61).All(Sliding))
+            .DefaultIfEmpty(-1).MaxBy(i => i < 0 ? 0 : Math.Abs(run.Frames[i].RearLeft.SidewaysSlip));
+        Assert.True(drift > 0, "the bot never drifted for a second");
+        Assert.True(run.Frames[drift].RearLeft.Sliding || run.Frames[drift].RearRight.Sliding, "the bot never slid");
+        viewer.Seek(drift * (double)run.StepSeconds);
+        viewer.PlayPause(); // held on that moment
+        _host.RunFrames(2);
+        Assert.Equal(drift, viewer.FrameIndex);
+        Assert.True(tyres.LiveParticles > 20, $"only {tyres.LiveParticles} smoke particles on a drift");
+        Assert.All(tyres.Smoke, s => Assert.True(s!.IsActiveAndEnabled));
+        Assert.True(tyres.Marks!.MarkCount > 10, $"only {tyres.Marks.MarkCount} skid marks behind a drift");
+        Assert.True(tyres.Marks.GameObject.ActiveInHierarchy);
+        // the marks lie on the road under the car's recent path, not somewhere else
+        var near = run.Frames[drift].Position;
+        Assert.All(tyres.Smoke, s => Assert.All(s!.Particles, p => Assert.True(Vector3.Distance(p.Position, near) < 30f)));
+        // the smoke budget is the live tyres' budget
+        var live = attempt.Car.GameObject.GetComponentsInChildren<Sideslip.Vehicles.Wheel>(true).SelectMany(w => w.SmokeEmitters).First();
+        Assert.All(tyres.Smoke, s => Assert.Equal(live.MaxParticles, s!.MaxParticles));
+        // held still, the smoke stays as it was; played on, it moves with the run
+        int held = tyres.LiveParticles;
+        _host.RunFrames(10);
+        Assert.Equal(held, tyres.LiveParticles);
+        viewer.PlayPause();
+        _host.RunSeconds(0.5);
+        Assert.True(viewer.FrameIndex > drift);
+
+        // the start of the run: no slide yet, so no smoke and no marks
+        viewer.ToStart();
+        _host.RunFrames(1);
+        Assert.Equal(0, tyres.LiveParticles);
+        Assert.Equal(0, tyres.Marks.MarkCount);
+
+        // closing takes them away
+        viewer.Close();
+        Assert.False(tyres.Marks.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -274,9 +327,9 @@ public class RecordingTests : IDisposable
         Assert.Empty(ghost.Car.GameObject.GetComponentsInChildren<Sideslip.Engine.Physics.Rigidbody>(includeInactive: true));
         Assert.NotEqual("Car 1", ghost.Car!.GameObject.Name);
         Assert.True(ghost.IsShown);
-        InputState.SetKey(GhostCar.ToggleKey, true);
+        InputState.SetKey(Key.G, true);
         _host.RunFrames(1);
-        InputState.SetKey(GhostCar.ToggleKey, false);
+        InputState.SetKey(Key.G, false);
         _host.RunFrames(1);
         Assert.False(ghost.IsShown);
         Assert.False(ghost.Car.GameObject.ActiveSelf);

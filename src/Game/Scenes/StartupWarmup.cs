@@ -1,0 +1,90 @@
+using System.Reflection;
+using Sideslip.Engine;
+using Sideslip.Engine.Audio;
+using Sideslip.Engine.Rendering;
+using Sideslip.Game.Cars;
+using Sideslip.Game.Content;
+using Sideslip.Game.Menus;
+
+namespace Sideslip.Game.Scenes;
+
+/// <summary>
+/// Work of the first menu done on a background thread while the main thread opens the profile and
+/// the window: the content files are read and checked (adverts, levels, cars) into their caches, the
+/// menu's drawn pictures, the car decals and the menu's sounds are made, and one car model is built
+/// in a scene of its own that is never shown, so the code that builds cars is compiled before the
+/// showroom needs it, and a small physics scene of its own is stepped, for the same reason. Everything it fills is a cache that is safe to share between threads; what it
+/// cannot do (a damaged file, say) it leaves for the menu, which reports it as it always does.
+/// No Raylib call and no loaded scene is touched here.
+/// </summary>
+public static class StartupWarmup
+{
+    private static Task? _running;
+
+    /// <summary>Starts the work (once); returns at once.</summary>
+    public static void Begin()
+    {
+        _running ??= Task.Run(Run);
+    }
+
+    private static void Run()
+    {
+        Step(() => _ = AdsLibrary.Current);
+        Step(() => _ = CarCatalog.LoadContent());
+        for (int index = GameScenes.FirstStunt; index <= GameScenes.LastMap; index++)
+        {
+            int level = index;
+            Step(() => { if (LevelLibrary.Exists(level)) LevelLibrary.Load(level); });
+        }
+        Step(() =>
+        {
+            for (int i = 0; i < MenuArt.AvatarCount; i++) MenuArt.Avatar(i);
+            foreach (var p in typeof(MenuArt).GetProperties(BindingFlags.Public | BindingFlags.Static))
+                if (p.PropertyType == typeof(Texture) && p.GetIndexParameters().Length == 0) p.GetValue(null);
+        });
+        Step(() =>
+        {
+            var cars = CarCatalog.Load();
+            int decals = cars.Count == 0 ? 0 : cars.Max(c => c.DecalCount);
+            for (int d = 0; d < decals; d++) CarDecals.Texture(d);
+            if (cars.Count > 0) CarModelBuilder.Build(cars[0], new Scene(-2, "Start-up warm-up"), Color.White);
+        });
+        Step(() => _ = ClipSynth.MusicLoop());
+        Step(() => _ = ClipSynth.Click());
+        Step(StepPhysics);
+    }
+
+    /// <summary>
+    /// A box dropped on a floor beside a fixed block, in a scene of its own,, stepped for half a second with rays cast at
+    /// it: the physics code the showroom's first step runs is compiled by then.
+    /// </summary>
+    private static void StepPhysics()
+    {
+        var scene = new Scene(-3, "Start-up physics warm-up");
+        var floor = new GameObject(scene, "Floor");
+        floor.AddComponent<Sideslip.Engine.Physics.MeshCollider>().SetMesh(Mesh.Plane(20f, 20f));
+        var stand = new GameObject(scene, "Stand");
+        stand.Transform.Position = new System.Numerics.Vector3(3f, 0.5f, 0f);
+        stand.AddComponent(new Sideslip.Engine.Physics.BoxCollider { Size = System.Numerics.Vector3.One });
+        var box = new GameObject(scene, "Box");
+        box.Transform.Position = new System.Numerics.Vector3(0f, 1.5f, 0f);
+        box.AddComponent(new Sideslip.Engine.Physics.BoxCollider { Size = new System.Numerics.Vector3(1.8f, 0.6f, 4f) });
+        box.AddComponent<Sideslip.Engine.Physics.Rigidbody>().Mass = 1200f;
+        scene.FlushPending();
+        var world = Sideslip.Engine.Physics.PhysicsWorld.Of(scene);
+        for (int i = 0; i < 30; i++)
+        {
+            scene.RunFixedStep(1f / 60f);
+            world.Raycast(new System.Numerics.Vector3(0f, 3f, 0f), -System.Numerics.Vector3.UnitY, 5f, out _);
+        }
+    }
+
+    private static void Step(Action work)
+    {
+        try { work(); }
+        catch (Exception)
+        {
+            // the menu meets the same problem itself and says so where the player sees it
+        }
+    }
+}
