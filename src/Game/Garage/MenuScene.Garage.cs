@@ -106,7 +106,7 @@ public static partial class MenuScene
             NotEnoughCash = notEnough, Applied = applied, Reverted = reverted, CornerControls = corner, Controls = controls,
         };
         BuildCustomisation(built);
-        BuildGaragePhoto(p, header, showroom);
+        Sideslip.Game.Photo.GaragePhotoScreen.Build(p.Scene, p.Nav, header, showroom, p.Showroom.StandSpin);
         return built;
     }
 
