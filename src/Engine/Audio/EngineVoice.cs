@@ -143,6 +143,7 @@ public sealed class EngineVoice
         float irregularity = Math.Clamp(s.Irregularity, 0f, 0.5f);
         bool limiter = state.Limiter;
         float fireAt = _fireAt[_next] + _jitter;
+        float p0Amp = _p0Amp, p0Pos = _p0Pos, p0Step = _p0Step, p1Amp = _p1Amp, p1Pos = _p1Pos, p1Step = _p1Step;
         for (int i = 0; i < output.Length; i++)
         {
             rpm += (targetRpm - rpm) * kRpm;
@@ -162,7 +163,9 @@ public sealed class EngineVoice
             if (cycle >= fireAt)
             {
                 _rpm = rpm; _throttle = thr; _load = load; _noise = noise;
+                _p0Amp = p0Amp; _p0Pos = p0Pos; _p0Step = p0Step; _p1Amp = p1Amp; _p1Pos = p1Pos; _p1Step = p1Step;
                 Fire(limiter, overrun, crackleChance, pitch);
+                p0Amp = _p0Amp; p0Pos = _p0Pos; p0Step = _p0Step; p1Amp = _p1Amp; p1Pos = _p1Pos; p1Step = _p1Step;
                 _next++;
                 if (_next >= _cylinders)
                 {
@@ -177,17 +180,17 @@ public sealed class EngineVoice
 
             // the pulses: smooth bumps
             float x = 0f;
-            if (_p0Amp > 0f)
+            if (p0Amp > 0f)
             {
-                x += _p0Amp * Bump(_p0Pos);
-                _p0Pos += _p0Step;
-                if (_p0Pos >= 1f) _p0Amp = 0f;
+                x += p0Amp * Bump(p0Pos);
+                p0Pos += p0Step;
+                if (p0Pos >= 1f) p0Amp = 0f;
             }
-            if (_p1Amp > 0f)
+            if (p1Amp > 0f)
             {
-                x += _p1Amp * Bump(_p1Pos);
-                _p1Pos += _p1Step;
-                if (_p1Pos >= 1f) _p1Amp = 0f;
+                x += p1Amp * Bump(p1Pos);
+                p1Pos += p1Step;
+                if (p1Pos >= 1f) p1Amp = 0f;
             }
             // combustion roughness rides on the pulses, more of it under throttle
             float n = noise.Next();
@@ -221,6 +224,7 @@ public sealed class EngineVoice
         _throttle = thr; _load = load; _level = level;
         _cycle = cycle;
         _noise = noise;
+        _p0Amp = p0Amp; _p0Pos = p0Pos; _p0Step = p0Step; _p1Amp = p1Amp; _p1Pos = p1Pos; _p1Step = p1Step;
         _exhaust = exhaust; _intake = intake; _toneA = toneA; _toneB = toneB;
         if (float.IsFinite(dcOut)) { _dcIn = dcIn; _dcOut = dcOut; }
         else { _dcOut = 0f; _dcIn = 0f; }
