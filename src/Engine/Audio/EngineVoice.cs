@@ -48,7 +48,7 @@ public sealed class EngineVoice
         _rate = sampleRate;
         _cylinders = Math.Clamp(settings.Cylinders, 1, MaxCylinders);
         _noise = new NoiseSource(seed * 2654435761u + (uint)_cylinders);
-        LayOutFiring(seed);
+        LayOutFiring();
         _exhaust.SetBandPass(settings.ExhaustResonanceHz, 2.2f, sampleRate);
         _intake.SetBandPass(settings.IntakeResonanceHz, 3.5f, sampleRate);
         _popTone.SetBandPass(1000f, 1.3f, sampleRate);
@@ -61,8 +61,11 @@ public sealed class EngineVoice
     /// <summary>Overrun crackles and bangs heard so far (the tests listen for them).</summary>
     public int PopsPlayed { get; private set; }
 
-    /// <summary>Where each cylinder fires in the cycle and how strongly, from the layout and the irregularity.</summary>
-    private void LayOutFiring(uint seed)
+    /// <summary>
+    /// Where each cylinder fires in the cycle and how strongly, from the layout and the irregularity;
+    /// drawn from the car's own settings, so every voice of one car has the same uneven rhythm.
+    /// </summary>
+    private void LayOutFiring()
     {
         int n = _cylinders;
         var s = _settings;
@@ -90,7 +93,6 @@ public sealed class EngineVoice
             _fireGain[k] = MathF.Max(0.2f, gain);
         }
         _fireAt[n] = 1f + _fireAt[0];
-        _ = seed;
     }
 
     /// <summary>
