@@ -54,7 +54,7 @@ public sealed class SoakBenchmark : IBenchmark
 
         RaylibRenderer? renderer = null;
         FontSet? fonts = null;
-        RaylibAudio? audio = null;
+        SoundOutput? audio = null;
         GameHost host = new HeadlessHost();
         if (window)
         {
@@ -65,7 +65,7 @@ public sealed class SoakBenchmark : IBenchmark
             Application.IsHeadless = false;
             renderer = new RaylibRenderer();
             fonts = new FontSet();
-            audio = new RaylibAudio();
+            audio = new SoundOutput(Sideslip.Engine.Audio.AudioMixer.Shared, withDevice: true, audioOut: null);
             var ui = new UiPainter(fonts, renderer.Textures);
             var gui = new GuiPainter(renderer.Textures);
             renderer.DrawInterface = ui.Draw;

@@ -30,9 +30,9 @@ public sealed class FileProblemWordsTests : IDisposable
 
     public static TheoryData<string, string> Cases => new()
     {
-        { "a folder", "it is a folder, not a file" },
-        { "a dangling link", "it is a link that leads nowhere" },
-        { "a named pipe", "it is a named pipe, not a file" },
+        { "a folder", "is a folder, not a file" },
+        { "a dangling link", "is a link that leads nowhere" },
+        { "a named pipe", "is not a file (a pipe, a device or a socket)" },
         { "missing", "the file is missing" },
     };
 
@@ -65,7 +65,7 @@ public sealed class FileProblemWordsTests : IDisposable
     {
         LevelLibrary.Folder = _dir.FullName;
         Make(Path.Combine(_dir.FullName, LevelLibrary.FileName(5)), what);
-        var e = Assert.Throws<LevelFormatException>(() => LevelLibrary.Load(5));
+        var e = Assert.Throws<ContentException>(() => LevelLibrary.Load(5));
         Assert.Contains(words, LevelLoadNotice.DetailOf(e));
     }
 }
