@@ -316,8 +316,8 @@ public sealed class AudioMixer
             atten = Spatial.Attenuation(Vector3.Distance(s.Position, to.ListenerPosition));
             pan = Spatial.Pan(s.Position, to.ListenerPosition, to.ListenerRight);
         }
-        // the pitch glides too, so a camera cut cannot jerk a note
-        pitch = car.Pitch + (pitch - car.Pitch) * 0.5f;
+        // the pitch glides too (over about 30 ms), so a camera cut cannot jerk a note
+        pitch = car.Pitch + (pitch - car.Pitch) * (1f - MathF.Exp(-seconds / 0.03f));
         car.Pitch = pitch;
 
         float pauseTarget = to.CarsPaused && !s.HeardWhilePaused ? 0f : 1f;
