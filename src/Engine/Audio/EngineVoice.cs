@@ -48,7 +48,7 @@ public sealed class EngineVoice
         _rate = sampleRate;
         _cylinders = Math.Clamp(settings.Cylinders, 1, MaxCylinders);
         _noise = new NoiseSource(seed * 2654435761u + (uint)_cylinders);
-        LayOutFiring(seed);
+        LayOutFiring();
         _exhaust.SetBandPass(settings.ExhaustResonanceHz, 2.2f, sampleRate);
         _intake.SetBandPass(settings.IntakeResonanceHz, 3.5f, sampleRate);
         _popTone.SetBandPass(1000f, 1.3f, sampleRate);
@@ -61,8 +61,11 @@ public sealed class EngineVoice
     /// <summary>Overrun crackles and bangs heard so far (the tests listen for them).</summary>
     public int PopsPlayed { get; private set; }
 
-    /// <summary>Where each cylinder fires in the cycle and how strongly, from the layout and the irregularity.</summary>
-    private void LayOutFiring(uint seed)
+    /// <summary>
+    /// Where each cylinder fires in the cycle and how strongly, from the layout and the irregularity;
+    /// drawn from the car's own settings, so every voice of one car has the same uneven rhythm.
+    /// </summary>
+    private void LayOutFiring()
     {
         int n = _cylinders;
         var s = _settings;
@@ -90,7 +93,6 @@ public sealed class EngineVoice
             _fireGain[k] = MathF.Max(0.2f, gain);
         }
         _fireAt[n] = 1f + _fireAt[0];
-        _ = seed;
     }
 
     /// <summary>
@@ -143,6 +145,7 @@ public sealed class EngineVoice
         float irregularity = Math.Clamp(s.Irregularity, 0f, 0.5f);
         bool limiter = state.Limiter;
         float fireAt = _fireAt[_next] + _jitter;
+        float p0Amp = _p0Amp, p0Pos = _p0Pos, p0Step = _p0Step, p1Amp = _p1Amp, p1Pos = _p1Pos, p1Step = _p1Step;
         for (int i = 0; i < output.Length; i++)
         {
             rpm += (targetRpm - rpm) * kRpm;
@@ -162,7 +165,9 @@ public sealed class EngineVoice
             if (cycle >= fireAt)
             {
                 _rpm = rpm; _throttle = thr; _load = load; _noise = noise;
+                _p0Amp = p0Amp; _p0Pos = p0Pos; _p0Step = p0Step; _p1Amp = p1Amp; _p1Pos = p1Pos; _p1Step = p1Step;
                 Fire(limiter, overrun, crackleChance, pitch);
+                p0Amp = _p0Amp; p0Pos = _p0Pos; p0Step = _p0Step; p1Amp = _p1Amp; p1Pos = _p1Pos; p1Step = _p1Step;
                 _next++;
                 if (_next >= _cylinders)
                 {
@@ -177,17 +182,17 @@ public sealed class EngineVoice
 
             // the pulses: smooth bumps
             float x = 0f;
-            if (_p0Amp > 0f)
+            if (p0Amp > 0f)
             {
-                x += _p0Amp * Bump(_p0Pos);
-                _p0Pos += _p0Step;
-                if (_p0Pos >= 1f) _p0Amp = 0f;
+                x += p0Amp * Bump(p0Pos);
+                p0Pos += p0Step;
+                if (p0Pos >= 1f) p0Amp = 0f;
             }
-            if (_p1Amp > 0f)
+            if (p1Amp > 0f)
             {
-                x += _p1Amp * Bump(_p1Pos);
-                _p1Pos += _p1Step;
-                if (_p1Pos >= 1f) _p1Amp = 0f;
+                x += p1Amp * Bump(p1Pos);
+                p1Pos += p1Step;
+                if (p1Pos >= 1f) p1Amp = 0f;
             }
             // combustion roughness rides on the pulses, more of it under throttle
             float n = noise.Next();
@@ -221,6 +226,7 @@ public sealed class EngineVoice
         _throttle = thr; _load = load; _level = level;
         _cycle = cycle;
         _noise = noise;
+        _p0Amp = p0Amp; _p0Pos = p0Pos; _p0Step = p0Step; _p1Amp = p1Amp; _p1Pos = p1Pos; _p1Step = p1Step;
         _exhaust = exhaust; _intake = intake; _toneA = toneA; _toneB = toneB;
         if (float.IsFinite(dcOut)) { _dcIn = dcIn; _dcOut = dcOut; }
         else { _dcOut = 0f; _dcIn = 0f; }
