@@ -47,6 +47,10 @@ public static class Program
             return CommandLine.ExitBadOptions;
         }
 
+        // The menu's content is read and its pictures made in the background while the checks run
+        // and the profile and the window open (it only reads the game's own files).
+        StartupWarmup.Begin();
+
         // Everything is checked before anything is touched: no folder, log or profile is made for
         // a run that cannot start.
         GameScenes.RegisterAll(o.Bot ? LevelBuildOptions.BotRun with { WatchReward = o.WatchReward } : LevelBuildOptions.Play);
@@ -69,9 +73,6 @@ public static class Program
             Log.ToError($"Sideslip: cannot open a window: {noDisplay}. To play without a window, start with --headless.");
             return 1;
         }
-        // the menu's content is read and its pictures made in the background while the profile
-        // and the window open
-        StartupWarmup.Begin();
         using var profileLock = ProfileLock.TryTake(dataDir, out var heldBy, out var lockProblem);
         if (heldBy != null)
         {

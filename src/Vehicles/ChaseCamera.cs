@@ -69,6 +69,9 @@ public sealed class ChaseCamera : Component
 
     public Camera? Camera { get; private set; }
 
+    /// <summary>Cuts straight to the place behind the car on the next update (the car was put somewhere else).</summary>
+    public void Snap() => SetTarget(Target);
+
     public void SetTarget(VehicleController? vehicle)
     {
         Target = vehicle;
@@ -258,7 +261,8 @@ public sealed class ChaseCamera : Component
     /// it, a lamp post across it) or stands in or under something, the camera goes over to the
     /// nearest place that does (in closer, higher or swung round), kept relative to the car while
     /// it still works, and eases back to its own line once that shows the car again. A place that
-    /// does not show the car is never kept: the camera goes straight to one that does.
+    /// does not show the car is never kept: the camera goes straight to one that does. Where no
+    /// place shows it (the car inside scenery it drives through), the camera keeps its own line.
     /// </summary>
     private Vector3 KeepSight(VehicleController car, Vector3 focus, Vector3 pos, float dt)
     {
@@ -272,9 +276,11 @@ public sealed class ChaseCamera : Component
         bool rescueGood = _rescueWeight > 0f && CarSight.Good(target, rescue, focus, fov, out _);
         if (!ownGood && !rescueGood)
         {
-            rescue = CarSight.FindView(target, focus, pos, fov, out _);
-            _rescueOffset = rescue - carPos;
-            rescueGood = true;
+            rescue = CarSight.FindView(target, focus, pos, fov, out float found);
+            // nowhere shows the car (it is inside scenery it may pass through): stay on the line
+            rescueGood = found >= CarSight.Needed;
+            if (rescueGood) _rescueOffset = rescue - carPos;
+            else { _rescueWeight = 0f; SightShare = MathF.Max(0f, ownShare); return pos; }
         }
         _rescueWeight = ownGood
             ? MathUtil.MoveTowards(_rescueWeight, 0f, RescueOutRate * dt)
@@ -304,7 +310,7 @@ public sealed class ChaseCamera : Component
         foreach (var o in ring ?? Ring)
         {
             var offset = (side * o.X + lift * o.Y) * radius;
-            if (world.Raycast(focus + offset, dir, len, out var hit, car.Body))
+            if (world.Raycast(focus + offset, dir, len, out var hit, car.Body, CarSight.SolidLayers))
                 clear = MathF.Min(clear, hit.Distance - WallMargin);
         }
         return MathF.Max(MinBlockedDistance, clear);

@@ -172,7 +172,7 @@ public static partial class LevelScene
         pause.Screen = ctx.Screen;
         pause.PauseMenuScreen = pauseMenu.Screen.GetComponent<GameScreen>();
         ctx.FinishGauge = ring;
-        BuildPhotoMode(ctx, pauseMenu.Resume.Transform.Parent!);
+        Sideslip.Game.Photo.LevelPhotoScreen.Build(ctx, pauseMenu.Resume.Transform.Parent!);
 
         ctx.Results = BuildResults(ctx, root, pauseMenu.Screen, controls, ring);
         ctx.Failure = BuildFailure(ctx, root, pauseMenu.Screen, controls);

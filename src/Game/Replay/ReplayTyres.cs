@@ -137,8 +137,8 @@ public sealed class ReplayTyres : Component
             if (s == null) continue;
             var w = f.Wheel(i);
             float slide = w.Grounded ? w.SlideAmount : 0f;
-            s.Emitting = slide > 0f && w.Sliding;
-            s.EmissionRate = Wheel.SmokeRate(slide);
+            // the same smoke as the live tyre's, within the same budget
+            TyreSmoke.Follow(s, w.Sliding ? slide : 0f, TyreSmoke.Budget(s));
             s.Transform.LocalPosition = new Vector3(0f, -w.SuspensionMetres - _radius + 0.05f, 0f);
             if (dt > 0f) s.Step(dt);
         }

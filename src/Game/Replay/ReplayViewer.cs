@@ -329,10 +329,12 @@ public sealed class ReplayViewer : GameScreen
         if (Run != null) Seek(normalised * Run.Duration);
     }
 
-    /// <summary>What the badge says of a run: "DOWNHILL RUSH · 1,368 RP", "· 540m", "· 41.50 s", or how it ended when it did not finish.</summary>
+    /// <summary>What the badge says of a run: "DOWNHILL RUSH · 1,368 RP", "· 540m", "· 41.50 s"; an attempt not finished shows its drift so far.</summary>
     public static string BadgeTitle(string levelName, RunRecording run)
     {
-        string score = run.Outcome == RunOutcome.Unfinished ? "UNFINISHED" : run.Measure switch
+        string score = run.Outcome == RunOutcome.Unfinished
+            ? "SO FAR " + Menus.MenuText.Cash(run.Count > 0 ? run.Frames[^1].Total : 0) + "m"
+            : run.Measure switch
         {
             RunMeasure.ParkTime => run.Score.ToString("0.00", CultureInfo.InvariantCulture) + " s",
             RunMeasure.DriftTotal or RunMeasure.LongestDrift => Menus.MenuText.Cash((long)run.Score) + "m",

@@ -51,15 +51,16 @@ public static class ProfileNoticesBuilder
 
     private static void BuildRecoveryNotice(Transform canvas, GameObject controller)
     {
-        var band = Band(canvas, "Profile Recovery Notice", top: false, 230f).Transform;
-        var card = Panel(band, "Card", 360f, 20f, 1200f, 190f);
+        // below the hub's buttons and the name entry's start button, over the key hint
+        var band = Band(canvas, "Profile Recovery Notice", top: false, 172f).Transform;
+        var card = Panel(band, "Card", 360f, 8f, 1200f, 156f);
         card.BorderColor = UiTheme.Warning;
         card.BorderWidth = 2f;
         card.RaycastTarget = true;
         var notice = controller.AddComponent<ProfileRecoveryNotice>();
         notice.Panel = band.GameObject;
-        notice.Title = Label(card.Transform, "Title", "", 32f, 16f, 920f, 48f, UiTheme.HeadingSize, UiTheme.Warning, bold: true);
-        notice.Detail = Label(card.Transform, "Detail", "", 32f, 70f, 920f, 104f, UiTheme.CaptionSize, UiTheme.Text, wrap: true);
-        Button(card.Transform, "Close Button", "OK", 1000f, 59f, 168f, 72f, notice.Close, ButtonStyle.Primary);
+        notice.Title = Label(card.Transform, "Title", "", 32f, 10f, 920f, 44f, UiTheme.HeadingSize, UiTheme.Warning, bold: true);
+        notice.Detail = Label(card.Transform, "Detail", "", 32f, 58f, 920f, 90f, UiTheme.CaptionSize, UiTheme.Text, wrap: true);
+        Button(card.Transform, "Close Button", "OK", 1000f, 42f, 168f, 72f, notice.Close, ButtonStyle.Primary);
     }
 }

@@ -88,6 +88,7 @@ public sealed class WindowHost
         if (GraphicsMemory.Recall() is { } known) DeviceInfo.GraphicsRenderer = known;
         else
         {
+            Log.Info("Graphics: no renderer known yet; a hidden window is asked which one draws.");
             Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
             Raylib.InitWindow(64, 64, "Sideslip");
             if (!Raylib.IsWindowReady()) return;
@@ -189,7 +190,11 @@ public sealed class WindowHost
                 if (left > 0) Raylib.WaitTime(left);
             }
         }
-        finally { QualitySettings.Changed -= QualityChanged; }
+        finally
+        {
+            QualitySettings.Changed -= QualityChanged;
+            ui.Dispose();
+        }
         Log.Info($"Ran {frames} frames in {Raylib.GetTime() - start:F2} s; last frame: 3D at {renderer.DrawnSceneScale * 100f:0}% ({readout.Text}), {renderer.MeshesDrawn} meshes, {renderer.ParticlesDrawn} particles, {ui.GraphicsDrawn} widgets, {gui.CommandsDrawn} immediate draws.");
         return code;
     }
