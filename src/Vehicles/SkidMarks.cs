@@ -111,6 +111,18 @@ public sealed class SkidMarks : Component
 
     public void Clear() { _count = 0; _next = 0; _last.Clear(); _dirty = true; }
 
+    /// <summary>
+    /// Lets go of trails that ended (no mark this frame or the last): a wheel that stopped sliding,
+    /// or a car that is gone, is not held on to for as long as the scene lives.
+    /// </summary>
+    private void ForgetEndedTrails()
+    {
+        if (_last.Count == 0) return;
+        long frame = GameTime.FrameCount;
+        foreach (var (wheel, trail) in _last)
+            if (frame - trail.frame > 1) _last.Remove(wheel);
+    }
+
     // The mesh's arrays, made once at the full number of marks and kept: unused quads are
     // collapsed to nothing, so laying and fading marks leaves no garbage behind, from the first
     // mark on.
@@ -120,6 +132,7 @@ public sealed class SkidMarks : Component
 
     protected override void OnLateUpdate()
     {
+        ForgetEndedTrails();
         if (!_dirty && _count == 0) return;
         var verts = _verts; var normals = _normals; var colors = _colors; var idx = _indices;
         int live = 0;

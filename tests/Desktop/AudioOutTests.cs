@@ -62,6 +62,18 @@ public class AudioOutTests
         Assert.Equal(File.ReadAllBytes(first), File.ReadAllBytes(second));
     }
 
+    [Theory]
+    [InlineData("/dev/full")]                    // every write fails: the disk is full
+    [InlineData("/proc/sideslip-nowhere/run.wav")] // the folder cannot be made
+    public void A_sound_file_that_cannot_be_written_is_said_and_the_run_exits_1(string path)
+    {
+        var dir = TempDir();
+        var r = GameProcess.Run(new[] { "--headless", "--seconds", "2", "--audio-out", path, "--profile-dir", dir }, NoDisplay);
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+        Assert.Contains($"Audio: the sound could not be written to {path}", r.StdOut);
+        Assert.Contains("Ran 120 headless frames", r.StdOut); // the run itself went on
+    }
+
     [Fact]
     public void Without_a_sound_card_the_window_stays_silent_and_still_writes_the_file()
     {

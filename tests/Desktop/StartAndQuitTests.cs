@@ -176,7 +176,7 @@ public class StartAndQuitTests
         GameProcess.Interrupt(first.Process);
         Assert.True(first.Process.WaitForExit(30_000));
         first.Process.WaitForExit();
-        Assert.Equal(0, first.Process.ExitCode);
+        Assert.Equal(130, first.Process.ExitCode); // an interrupted headless game saves and says it was interrupted
         // Once the first game is gone the profile is free again.
         var third = GameProcess.Run(new[] { "--headless", "--frames", "5", "--profile-dir", dir }, NoDisplay);
         Assert.True(third.ExitCode == 0, $"exit {third.ExitCode}\n{third.StdOut}\n{third.StdErr}");

@@ -30,6 +30,13 @@ internal sealed class Drive
 
     public Wheel RearRight => Car.RearRight!;
 
+    /// <summary>Destroys the car and lets go of it (nothing of the test keeps it alive).</summary>
+    public void TakeCarAway()
+    {
+        GameObject.Destroy(Car.GameObject);
+        Car = null!;
+    }
+
     /// <summary>Runs whole physics steps (one frame each) and calls <paramref name="each"/> after every one.</summary>
     public void Steps(int count, Action? each = null)
     {

@@ -179,6 +179,44 @@ public class VisualPartTests
         Assert.Equal(0, DrawnTriangles(marks.Mesh));
     }
 
+    /// <summary>
+    /// A car that slid and was then taken away for a fresh one (the menu's attract drive starts a
+    /// new car every run) is not kept alive by the scene's skid marks once the new car drives:
+    /// the marks it laid stay, the car goes. (Held cars would pile up run after run.)
+    /// </summary>
+    [Fact]
+    public void A_car_that_laid_skid_marks_and_was_replaced_is_not_held_by_the_marks()
+    {
+        var d = Drive.Start();
+        var first = SlideAndDestroy(d);
+        var next = VehicleFactory.CreateBasicCar(d.Scene, new Vector3(20f, 0.2f, 0f), name: "Car 2");
+        d.Seconds(0.5f);
+        next.ThrottleInput = 1f;
+        d.Seconds(2f);
+        next.ThrottleInput = 0f;
+        next.SteerInput = 1f;
+        next.HandbrakeInput = true;
+        d.Seconds(1f);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.True(SkidMarks.For(d.Scene).MarkCount > 0); // the marks stay on the road
+        Assert.False(first.IsAlive, "the scene still holds the car that was taken away");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference SlideAndDestroy(Drive d)
+    {
+        d.SpeedUpTo(50f);
+        d.Car.SteerInput = 1f;
+        d.Car.HandbrakeInput = true;
+        d.Seconds(1f);
+        Assert.True(SkidMarks.For(d.Scene).MarkCount > 0, "the car laid no marks");
+        var wheel = new WeakReference(d.Car.RearLeft);
+        d.TakeCarAway();
+        return wheel;
+    }
+
     /// <summary>Triangles of a mesh that cover anything (the marks' spare room is collapsed to nothing).</summary>
     private static int DrawnTriangles(Sideslip.Engine.Rendering.Mesh m)
     {

@@ -95,12 +95,18 @@ public sealed class AudioMixer
     /// <summary>A new car voice with <paramref name="settings"/>, or null when every voice is taken.</summary>
     public CarVoice? AddCar(EngineVoiceSettings settings, uint seed = 1)
     {
-        for (int i = 0; i < _cars.Length; i++)
+        for (int attempt = 0; attempt < 2; attempt++)
         {
-            if (Volatile.Read(ref _cars[i]) != null) continue;
-            var v = new CarVoice(settings, SampleRate, seed);
-            Volatile.Write(ref _cars[i], v);
-            return v;
+            for (int i = 0; i < _cars.Length; i++)
+            {
+                if (Volatile.Read(ref _cars[i]) != null) continue;
+                var v = new CarVoice(settings, SampleRate, seed);
+                Volatile.Write(ref _cars[i], v);
+                return v;
+            }
+            // every voice taken: with nothing rendering, the let-go ones can go now
+            if (Volatile.Read(ref _renderThread) != 0) break;
+            FreeReleased();
         }
         return null;
     }
@@ -316,8 +322,8 @@ public sealed class AudioMixer
             atten = Spatial.Attenuation(Vector3.Distance(s.Position, to.ListenerPosition));
             pan = Spatial.Pan(s.Position, to.ListenerPosition, to.ListenerRight);
         }
-        // the pitch glides too, so a camera cut cannot jerk a note
-        pitch = car.Pitch + (pitch - car.Pitch) * 0.5f;
+        // the pitch glides too (over about 30 ms), so a camera cut cannot jerk a note
+        pitch = car.Pitch + (pitch - car.Pitch) * (1f - MathF.Exp(-seconds / 0.03f));
         car.Pitch = pitch;
 
         float pauseTarget = to.CarsPaused && !s.HeardWhilePaused ? 0f : 1f;

@@ -106,7 +106,7 @@ public static partial class MenuScene
             NotEnoughCash = notEnough, Applied = applied, Reverted = reverted, CornerControls = corner, Controls = controls,
         };
         BuildCustomisation(built);
-        BuildGaragePhoto(p, header, showroom);
+        Sideslip.Game.Photo.GaragePhotoScreen.Build(p.Scene, p.Nav, header, showroom, p.Showroom.StandSpin);
         return built;
     }
 
@@ -182,6 +182,7 @@ public static partial class MenuScene
         Picture(lt, "Coin", 232f, 30f, 36f, 36f, MenuArt.Coin, UiTheme.Cash);
         counters.ValueTextPurchaseCar = Label(lt, "Price", "0", 272f, 22f, 100f, 52f, UiTheme.HeadingSize - 4f, UiTheme.Cash, TextAlign.Right, bold: true);
         counters.ValueTextPurchaseCar.ShrinkToFit = true;
+        counters.ValueTextPurchaseCar.GameObject.AddComponent(new PriceTag { Label = counters.ValueTextPurchaseCar, Price = () => counters.PriceOf(showroom.currentVehicleNumber) });
         var buyCar = Button(lt, "Buy Button", "BUY CAR", 24f, 104f, ColumnW - 48f, 72f, counters.PurchaseCar, ButtonStyle.Primary, UiTheme.HeadingSize - 4f);
         Offer(buyCar, "BUY CAR", () => counters.PriceOf(showroom.currentVehicleNumber), () => !showroom.CurrentOwned);
         counters.LockBarCar = lockBar.GameObject;
@@ -249,6 +250,8 @@ public static partial class MenuScene
         Label(ut, "Locked", "LOCKED", 86f, 22f, 160f, 52f, UiTheme.HeadingSize - 4f, UiTheme.TextSecondary, bold: true);
         Picture(ut, "Coin", 232f, 30f, 36f, 36f, MenuArt.Coin, UiTheme.Cash);
         rims.ValueofCash = Label(ut, "Price", "0", 272f, 22f, 100f, 52f, UiTheme.HeadingSize - 4f, UiTheme.Cash, TextAlign.Right, bold: true);
+        rims.ValueofCash.ShrinkToFit = true;
+        rims.ValueofCash.GameObject.AddComponent(new PriceTag { Label = rims.ValueofCash, Price = () => rims.PriceOnShow });
         var buyRim = Button(ut, "Buy Button", "BUY RIM", 24f, 104f, ColumnW - 48f, 72f, rims.RimPurchase, ButtonStyle.Primary, UiTheme.HeadingSize - 4f);
         Offer(buyRim, "BUY RIM", () => rims.PriceOnShow, () => !rims.OwnedOnShow);
         rims.UnlockPanel = unlock.GameObject;
@@ -279,8 +282,11 @@ public static partial class MenuScene
             // a rim not yet owned: the lock and its price over the icon's corner
             var lk = Box(b.Transform, "Lock", slot - 12f - 82f, 4f, 78f, 30f, new Color(0.03f, 0.03f, 0.05f, 0.85f), 15f);
             Picture(lk.Transform, "Icon", 6f, 5f, 20f, 20f, MenuArt.Lock, UiTheme.Text);
-            Label(lk.Transform, "Price", MenuText.Cash(CarCatalog.RimPrices[r - 1]), 26f, 0f, 48f, 30f,
-                UiTheme.CaptionSize - 4f, UiTheme.Cash, TextAlign.Center, bold: true).ShrinkToFit = true;
+            var tag = Label(lk.Transform, "Price", MenuText.Cash(CarCatalog.RimPrices[r - 1]), 26f, 0f, 48f, 30f,
+                UiTheme.CaptionSize - 4f, UiTheme.Cash, TextAlign.Center, bold: true);
+            tag.ShrinkToFit = true;
+            int rimPrice = CarCatalog.RimPrices[r - 1];
+            tag.GameObject.AddComponent(new PriceTag { Label = tag, Price = () => rimPrice });
             rims.LockGlyphs.Add(lk.GameObject);
             Label(b.Transform, "Number", "RIM " + r, 0f, 78f, slot - 12f, 30f, UiTheme.CaptionSize, UiTheme.Text, TextAlign.Center, bold: true);
             rims.StatusOfRim.Add(Label(b.Transform, "Status", WheelModelOfVehicle.LockedCaption, 0f, 106f, slot - 12f, 30f,
@@ -373,8 +379,9 @@ public static partial class MenuScene
         Button(row, "Lights", "LIGHTS", 236f, 8f, 80f, 64f, showroom.CarLights, ButtonStyle.Secondary, UiTheme.CaptionSize - 4f);
         Button(row, "Neon", "NEON", 320f, 8f, 72f, 64f, showroom.ToggleNeon, ButtonStyle.Secondary, UiTheme.CaptionSize - 4f);
         var controls = controller.AddComponent(new GarageControls { Showroom = showroom, RotateLeftButton = left, RotateRightButton = right, Screen = garageScreen });
-        var hint = Label(foot, "Keys Hint", "Left/Right turn  ·  Q/E switch car", 1480f, 84f, 400f, 32f,
+        var hint = Label(foot, "Keys Hint", GarageControls.KeysHintText(), 1480f, 84f, 400f, 32f,
             UiTheme.CaptionSize - 2f, UiTheme.TextSecondary, TextAlign.Center);
+        controls.KeysHint = hint;
         return (new[] { row.GameObject, hint.GameObject }, controls);
     }
 }

@@ -10,16 +10,6 @@ public static partial class MenuScene
 {
     // ---- the hub ----
 
-    /// <summary>Makes an object a screen on the stack while it shows.</summary>
-    private static GameScreen AddScreen(GameObject root, string title, int layer, bool modal = false)
-    {
-        var screen = root.AddComponent<GameScreen>();
-        screen.Title = title;
-        screen.Layer = layer;
-        screen.Modal = modal;
-        return screen;
-    }
-
     private static void BuildHub(Parts p)
     {
         var hubRoot = Fill(p.Canvas, "Hub");

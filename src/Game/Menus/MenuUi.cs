@@ -64,6 +64,16 @@ public static class MenuUi
         return go;
     }
 
+    /// <summary>Makes an object a screen on the stack while it shows.</summary>
+    public static GameScreen AddScreen(GameObject root, string title, int layer, bool modal = false)
+    {
+        var screen = root.AddComponent<GameScreen>();
+        screen.Title = title;
+        screen.Layer = layer;
+        screen.Modal = modal;
+        return screen;
+    }
+
     public static RectTransform RectOf(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
 
     public static void Place(GameObject go, float x, float y, float w, float h)

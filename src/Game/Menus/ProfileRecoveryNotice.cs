@@ -49,17 +49,19 @@ public sealed class ProfileRecoveryNotice : Component
     {
         string when = r.SavedAtUtc is { } t ? " of " + t.ToLocalTime().ToString("d MMM yyyy, HH:mm", CultureInfo.InvariantCulture) : "";
         string aside = r.KeptAsideAs != null ? $" The damaged file is kept as {r.KeptAsideAs}." : "";
-        string holds = $"{MenuText.Int(cash)} cash, {Entries(r.KeptEntries)}";
+        string holds = $"{MenuText.Cash(cash)} cash, {Entries(r.KeptEntries)}";
         return r.Kind switch
         {
             ProfileRecoveryKind.Backup => ("Your profile was restored from its backup",
-                $"Your last save could not be read ({r.Problem}). Restored the save{when}: {holds}. Anything earned after it is lost.{aside}"),
+                $"Your last save could not be read: {r.Problem}. Restored the save{when}: {holds}. Anything earned after it is lost.{aside}"),
             ProfileRecoveryKind.DroppedEntries => ("Part of your profile could not be read",
                 $"{Entries(r.Dropped.Count)} damaged and left out; the rest of the save{when} is kept: {holds}.{aside}"),
             _ => ("Your profile could not be read",
-                $"Neither your save nor its backup could be read ({r.Problem}), so the game starts afresh.{aside}"),
+                $"Neither your save nor its backup could be read ({Plain(r.Problem)}), so the game starts afresh.{aside}"),
         };
 
         static string Entries(int n) => n == 1 ? "1 entry" : $"{MenuText.Int(n)} entries";
+        // a reason's own aside in brackets would nest: it goes
+        static string Plain(string problem) => problem.Split(" (")[0];
     }
 }

@@ -59,7 +59,7 @@ public static partial class LevelScene
         BuildLook(ctx);
         BuildPieces(ctx);
         BuildLamps(ctx);
-        BuildZones(ctx);
+        Sideslip.Game.Gameplay.LevelZones.Build(ctx);
         BuildSpawner(ctx);
         BuildCamera(ctx);
         BuildAudio(ctx);

@@ -91,8 +91,8 @@ public static partial class MenuScene
         BuildExitQuestion(parts);
         BuildNameEntry(parts);
         AdsCallerBuilder.Build(scene);
-        BuildAttract(parts, canvas, showroom);
-        BuildLevelLoadNotice(parts);
+        AttractScreen.Build(parts.Attract, parts.Nav, parts.HubPanel, parts.Loading, parts.Controller, canvas, showroom);
+        LevelLoadNoticeScreen.Build(parts.Canvas, parts.Controller);
         BuildVersionLabels(parts);
         // every layout root built above spreads to the window's width (a 21:9 window has no empty bands)
         WideLayout.ApplyAll(scene);

@@ -40,26 +40,28 @@ public static class ProfileNoticesBuilder
 
     private static void BuildSaveBanner(Transform canvas, GameObject controller)
     {
-        var band = Band(canvas, "Save Problem Banner", top: true, 140f).Transform;
-        var card = Panel(band, "Card", 560f, 96f, 800f, 64f);
+        // under the top bar (the hub's counters, a level's drift and combo), clear of the hub's title
+        var band = Band(canvas, "Save Problem Banner", top: true, 260f).Transform;
+        var card = Panel(band, "Card", 640f, 196f, 640f, 60f);
         card.BorderColor = UiTheme.Warning;
         card.BorderWidth = 2f;
         var banner = controller.AddComponent<SaveProblemBanner>();
         banner.Panel = band.GameObject;
-        banner.Message = Label(card.Transform, "Message", "", 24f, 8f, 752f, 48f, UiTheme.BodySize, UiTheme.Warning, TextAlign.Center, bold: true);
+        banner.Message = Label(card.Transform, "Message", "", 16f, 6f, 608f, 48f, UiTheme.BodySize, UiTheme.Warning, TextAlign.Center, bold: true);
     }
 
     private static void BuildRecoveryNotice(Transform canvas, GameObject controller)
     {
-        var band = Band(canvas, "Profile Recovery Notice", top: false, 230f).Transform;
-        var card = Panel(band, "Card", 360f, 20f, 1200f, 190f);
+        // below the hub's buttons and the name entry's start button, over the key hint
+        var band = Band(canvas, "Profile Recovery Notice", top: false, 172f).Transform;
+        var card = Panel(band, "Card", 360f, 8f, 1200f, 156f);
         card.BorderColor = UiTheme.Warning;
         card.BorderWidth = 2f;
         card.RaycastTarget = true;
         var notice = controller.AddComponent<ProfileRecoveryNotice>();
         notice.Panel = band.GameObject;
-        notice.Title = Label(card.Transform, "Title", "", 32f, 16f, 920f, 48f, UiTheme.HeadingSize, UiTheme.Warning, bold: true);
-        notice.Detail = Label(card.Transform, "Detail", "", 32f, 70f, 920f, 104f, UiTheme.CaptionSize, UiTheme.Text, wrap: true);
-        Button(card.Transform, "Close Button", "OK", 1000f, 59f, 168f, 72f, notice.Close, ButtonStyle.Primary);
+        notice.Title = Label(card.Transform, "Title", "", 32f, 10f, 920f, 44f, UiTheme.HeadingSize, UiTheme.Warning, bold: true);
+        notice.Detail = Label(card.Transform, "Detail", "", 32f, 58f, 920f, 90f, UiTheme.CaptionSize, UiTheme.Text, wrap: true);
+        Button(card.Transform, "Close Button", "OK", 1000f, 42f, 168f, 72f, notice.Close, ButtonStyle.Primary);
     }
 }

@@ -57,9 +57,10 @@ public sealed class WindowHost
         var renderer = new RaylibRenderer();
         var fonts = new FontSet();
         var audio = new SoundOutput(Sideslip.Engine.Audio.AudioMixer.Shared, withDevice: true, _options.AudioOut);
+        int code;
         try
         {
-            return Loop(renderer, fonts, audio, loadFirstScene);
+            code = Loop(renderer, fonts, audio, loadFirstScene);
         }
         finally
         {
@@ -71,6 +72,8 @@ public sealed class WindowHost
             renderer.Dispose();
             Raylib.CloseWindow();
         }
+        // a run asked to write its sound and could not: not a success
+        return code == 0 && audio.Failed ? 1 : code;
     }
 
     /// <summary>
@@ -85,6 +88,7 @@ public sealed class WindowHost
         if (GraphicsMemory.Recall() is { } known) DeviceInfo.GraphicsRenderer = known;
         else
         {
+            Log.Info("Graphics: no renderer known yet; a hidden window is asked which one draws.");
             Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
             Raylib.InitWindow(64, 64, "Sideslip");
             if (!Raylib.IsWindowReady()) return;

@@ -767,8 +767,10 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0) continue;
             Raylib.BeginBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
             var list = ps.Particles;
-            // Lit smoke takes the scene's light at the emitter (one value for the cloud).
+            // Lit smoke takes the scene's light at the emitter (one value for the cloud), never more
+            // than all of it: a puff is never brighter than its own colour, so it never glows like a lamp.
             var light = ps.Lit ? ParticleLighting.LightAt(ps.Transform.Position, lights) : EngineColor.White;
+            if (ps.Lit) light = new EngineColor(MathF.Min(1f, light.R), MathF.Min(1f, light.G), MathF.Min(1f, light.B), 1f);
             // The quality level's budget caps the particles drawn per system (the newest are kept).
             int start = Math.Max(0, list.Count - Math.Max(0, budget));
             for (int i = start; i < list.Count; i++)

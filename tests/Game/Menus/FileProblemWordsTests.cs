@@ -30,9 +30,9 @@ public sealed class FileProblemWordsTests : IDisposable
 
     public static TheoryData<string, string> Cases => new()
     {
-        { "a folder", "it is a folder, not a file" },
-        { "a dangling link", "it is a link that leads nowhere" },
-        { "a named pipe", "it is a named pipe, not a file" },
+        { "a folder", "is a folder, not a file" },
+        { "a dangling link", "is a link that leads nowhere" },
+        { "a named pipe", "is not a file (a pipe, a device or a socket)" },
         { "missing", "the file is missing" },
     };
 

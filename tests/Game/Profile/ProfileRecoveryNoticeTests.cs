@@ -38,8 +38,8 @@ public sealed class ProfileRecoveryNoticeTests : IDisposable
     public static TheoryData<string, string?, string[]> Cases => new()
     {
         // how the profile was left, the title the hub shows (null: none), what the detail says
-        { "checksum broken", "Your profile was restored from its backup", new[] { "100 cash", "24 Dec 2026", "checksum", "profile.json.bad-" } },
-        { "file missing, backup kept", "Your profile was restored from its backup", new[] { "100 cash", "24 Dec 2026" } },
+        { "checksum broken", "Your profile was restored from its backup", new[] { "1,100 cash", "24 Dec 2026", "checksum", "profile.json.bad-" } },
+        { "file missing, backup kept", "Your profile was restored from its backup", new[] { "1,100 cash", "24 Dec 2026" } },
         { "one damaged entry", "Part of your profile could not be read", new[] { "1 entry damaged", "250 cash" } },
         { "profile and backup damaged", "Your profile could not be read", new[] { "starts afresh" } },
         { "a newline appended", null, Array.Empty<string>() },
@@ -49,7 +49,7 @@ public sealed class ProfileRecoveryNoticeTests : IDisposable
 
     private void Leave(string how)
     {
-        Save(100);
+        Save(1100);
         Save(250);
         File.SetLastWriteTimeUtc(Backup, BackupSaved);
         var good = File.ReadAllBytes(Main);

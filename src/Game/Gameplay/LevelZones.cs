@@ -3,16 +3,15 @@ using Sideslip.Engine;
 using Sideslip.Engine.Physics;
 using Sideslip.Engine.Rendering;
 using Sideslip.Game.Content;
-using Sideslip.Game.Gameplay;
+using Sideslip.Game.Scenes;
 using Sideslip.Engine.UI;
 
-namespace Sideslip.Game.Scenes;
+namespace Sideslip.Game.Gameplay;
 
-public static partial class LevelScene
+/// <summary>Builds a level's finish zone (with its painted parking bay) and its allowed area from the level file.</summary>
+public static class LevelZones
 {
-    // ---- finish zone and allowed area ----
-
-    private static void BuildZones(LevelBuildContext ctx)
+    public static void Build(LevelBuildContext ctx)
     {
         var level = ctx.Level;
         if (level.Finish is { } f)
