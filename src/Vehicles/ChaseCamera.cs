@@ -64,6 +64,14 @@ public sealed class ChaseCamera : Component
 
     public bool IsLookingBack { get; private set; }
 
+    /// <summary>
+    /// Degrees a game second the camera circles the car (the results' slow orbit, from the chase
+    /// distance whatever the view); 0, the default, follows the car as usual.
+    /// </summary>
+    public float OrbitSpeed { get; set; }
+
+    private float _orbitDegrees;
+
     /// <summary>The rotation the camera wanted in its last update (after look-back and the hook).</summary>
     public Quaternion WantedRotation { get; private set; } = Quaternion.Identity;
 
@@ -103,9 +111,15 @@ public sealed class ChaseCamera : Component
 
         var wanted = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathF.Atan2(dir.X, dir.Z));
         IsLookingBack = car.LookBackInput || KeyBindings.IsDown(VehicleAction.LookBack);
-        if (_view == ChaseView.Bumper) { OnBumper(car); return; }
+        if (_view == ChaseView.Bumper && OrbitSpeed <= 0f) { OnBumper(car); return; }
         if (IsLookingBack) wanted = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathF.PI) * wanted;
         if (WantedRotationHook != null) wanted = WantedRotationHook(this, wanted);
+        if (OrbitSpeed > 0f)
+        {
+            _orbitDegrees = MathUtil.Wrap360(_orbitDegrees + OrbitSpeed * dt);
+            wanted = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, _orbitDegrees * MathUtil.Deg2Rad) * wanted;
+        }
+        else _orbitDegrees = 0f;
         WantedRotation = wanted;
 
         if (!_placed) { _heading = wanted; }

@@ -95,12 +95,18 @@ public sealed class AudioMixer
     /// <summary>A new car voice with <paramref name="settings"/>, or null when every voice is taken.</summary>
     public CarVoice? AddCar(EngineVoiceSettings settings, uint seed = 1)
     {
-        for (int i = 0; i < _cars.Length; i++)
+        for (int attempt = 0; attempt < 2; attempt++)
         {
-            if (Volatile.Read(ref _cars[i]) != null) continue;
-            var v = new CarVoice(settings, SampleRate, seed);
-            Volatile.Write(ref _cars[i], v);
-            return v;
+            for (int i = 0; i < _cars.Length; i++)
+            {
+                if (Volatile.Read(ref _cars[i]) != null) continue;
+                var v = new CarVoice(settings, SampleRate, seed);
+                Volatile.Write(ref _cars[i], v);
+                return v;
+            }
+            // every voice taken: with nothing rendering, the let-go ones can go now
+            if (Volatile.Read(ref _renderThread) != 0) break;
+            FreeReleased();
         }
         return null;
     }

@@ -379,8 +379,9 @@ public static partial class MenuScene
         Button(row, "Lights", "LIGHTS", 236f, 8f, 80f, 64f, showroom.CarLights, ButtonStyle.Secondary, UiTheme.CaptionSize - 4f);
         Button(row, "Neon", "NEON", 320f, 8f, 72f, 64f, showroom.ToggleNeon, ButtonStyle.Secondary, UiTheme.CaptionSize - 4f);
         var controls = controller.AddComponent(new GarageControls { Showroom = showroom, RotateLeftButton = left, RotateRightButton = right, Screen = garageScreen });
-        var hint = Label(foot, "Keys Hint", "Left/Right turn  ·  Q/E switch car", 1480f, 84f, 400f, 32f,
+        var hint = Label(foot, "Keys Hint", GarageControls.KeysHintText(), 1480f, 84f, 400f, 32f,
             UiTheme.CaptionSize - 2f, UiTheme.TextSecondary, TextAlign.Center);
+        controls.KeysHint = hint;
         return (new[] { row.GameObject, hint.GameObject }, controls);
     }
 }

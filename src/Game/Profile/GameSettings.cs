@@ -42,6 +42,12 @@ public static class GameSettings
     /// <summary>The mixer's four levels in the order the Settings panel shows them: master, music, effects, engine.</summary>
     public static readonly IReadOnlyList<Setting<int>> MixerLevels = new[] { MasterLevel, MusicLevel, EffectsLevel, EngineLevel };
 
+    /// <summary>The manual gearbox ("ManualGears" 1); automatic by default.</summary>
+    public static readonly Setting<bool> ManualGears = Settings.Switch(ProfileKeys.ManualGears, false);
+
+    /// <summary>The driving camera ("CameraView"): 0 near chase (the default), 1 far chase, 2 bumper.</summary>
+    public static readonly Setting<int> CameraView = Settings.Int(ProfileKeys.CameraView, 0, 0, 2);
+
     /// <summary>The steering mode ("Control"): 0 on-screen buttons, 1 tilt, 2 the on-screen wheel.</summary>
     public static readonly Setting<int> Steering = Settings.Int(ProfileKeys.Control, 0, 0, 2);
 }

@@ -60,10 +60,16 @@ public sealed class ReplayTyres : Component
         _marks.Clock = () => _clock;
     }
 
-    /// <summary>Before a run is shown: the smoke in the car's colour as the player painted it (light grey until then).</summary>
-    public void Begin(RunRecording run)
+    /// <summary>
+    /// Before a run is shown: the smoke in the car's colour as the player painted it (light grey
+    /// until then), each tyre's cloud held to <paramref name="budget"/> particles (the live tyres'
+    /// budget, which the graphics tier sets) when one is given.
+    /// </summary>
+    public void Begin(RunRecording run, int? budget = null)
     {
         Build();
+        if (budget is int most)
+            foreach (var s in _smoke) if (s != null) s.MaxParticles = most;
         _run = run;
         _last = -1;
         var stored = ProfileStore.GetColour(PaintChannel.Smoke, run.CarIndex);

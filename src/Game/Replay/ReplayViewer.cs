@@ -119,7 +119,7 @@ public sealed class ReplayViewer : GameScreen
         _car.RearCamber = run.RearCamber;
         _car.GameObject.SetActive(true);
         _tyres = _car.GetComponent<ReplayTyres>();
-        _tyres?.Begin(run);
+        _tyres?.Begin(run, LiveSmokeBudget());
         if (TitleText != null) TitleText.Content = BadgeTitle(LevelName, run);
 
         _hiddenCanvases.Clear();
@@ -190,6 +190,15 @@ public sealed class ReplayViewer : GameScreen
         // the level's own marks are the attempt's last seconds: the replay lays the run's marks as it plays
         foreach (var marks in Scene.FindObjectsOfType<SkidMarks>())
             if (!marks.KeptApart && marks.GetComponent<MeshRenderer>() is { Enabled: true } r) { r.Enabled = false; _hiddenParts.Add(r); }
+    }
+
+    /// <summary>How many particles a tyre of the player's car may have (the graphics tier sets it), if there is a car.</summary>
+    private int? LiveSmokeBudget()
+    {
+        if (PlayerCar?.Invoke() is not { IsDestroyed: false } player) return null;
+        foreach (var w in player.GetComponentsInChildren<Wheel>(includeInactive: true))
+            foreach (var e in w.SmokeEmitters) return e.MaxParticles;
+        return null;
     }
 
     private RecordedCar ModelFor(RunRecording run)

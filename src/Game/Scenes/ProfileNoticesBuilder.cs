@@ -40,13 +40,14 @@ public static class ProfileNoticesBuilder
 
     private static void BuildSaveBanner(Transform canvas, GameObject controller)
     {
-        var band = Band(canvas, "Save Problem Banner", top: true, 140f).Transform;
-        var card = Panel(band, "Card", 560f, 96f, 800f, 64f);
+        // under the top bar (the hub's counters, a level's drift and combo), clear of the hub's title
+        var band = Band(canvas, "Save Problem Banner", top: true, 260f).Transform;
+        var card = Panel(band, "Card", 640f, 196f, 640f, 60f);
         card.BorderColor = UiTheme.Warning;
         card.BorderWidth = 2f;
         var banner = controller.AddComponent<SaveProblemBanner>();
         banner.Panel = band.GameObject;
-        banner.Message = Label(card.Transform, "Message", "", 24f, 8f, 752f, 48f, UiTheme.BodySize, UiTheme.Warning, TextAlign.Center, bold: true);
+        banner.Message = Label(card.Transform, "Message", "", 16f, 6f, 608f, 48f, UiTheme.BodySize, UiTheme.Warning, TextAlign.Center, bold: true);
     }
 
     private static void BuildRecoveryNotice(Transform canvas, GameObject controller)

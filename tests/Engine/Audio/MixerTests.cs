@@ -147,6 +147,14 @@ public class MixerTests
             m.Frame();
         }
         Assert.Equal(0, m.CarCount);
+        // nor when no frame hands anything over (a headless run without sound): a new car still gets a voice
+        for (int i = 0; i < AudioMixer.MaxCars * 2; i++)
+        {
+            var v = m.AddCar(Four);
+            Assert.NotNull(v);
+            v!.Release();
+        }
+        m.Frame();
         // once something renders, a let-go voice stays until its fade is heard
         var kept = m.AddCar(Four)!;
         kept.Write(Car());

@@ -177,6 +177,10 @@ public class ActionRebindTests
         Assert.True(_g.Press(GarageTab.Paint, "BODY Channel"));
         _g.Pick(150, 100);
         EventSystem.SetSelected(null);
+        // the showroom's key hint names the new keys
+        string K(InputAction a) => KeyBindingStore.KeyName(ActionBindings.KeysFor(a)[0]);
+        Assert.Equal($"{K(InputAction.TurnCarLeft)}/{K(InputAction.TurnCarRight)} turn  ·  {K(InputAction.PreviousCar)}/{K(InputAction.NextCar)} switch car",
+            MenuTestKit.Txt(GarageTestKit.Panel + "Foot/Keys Hint").Content);
         var s = _g.Showroom;
         float Yaw() => GarageTestKit.Yaw(s.Current!.vehicle!.Transform);
         string? Turns(Key k)

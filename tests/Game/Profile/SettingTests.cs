@@ -63,6 +63,10 @@ public class SettingTests
     [InlineData("GraphicsPreset", 2, "2")]
     [InlineData("GraphicsPreset", 3, "-1")]
     [InlineData("GraphicsPreset", -4, "-1")]
+    [InlineData("ManualGears", 1, "True")]
+    [InlineData("ManualGears", 2, "False")]
+    [InlineData("CameraView", 2, "2")]
+    [InlineData("CameraView", 3, "0")]
     [InlineData("Control", 2, "2")]
     [InlineData("Control", 9, "0")]
     public void Each_option_reads_the_profile_as_it_always_has(string key, int? stored, string reads)
@@ -79,6 +83,8 @@ public class SettingTests
             "ShowFrameRate" => GameSettings.ShowFrameRate.Value.ToString(),
             "GraphicsPreset" => GameSettings.GraphicsPreset.Value.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "Control" => GameSettings.Steering.Value.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "ManualGears" => GameSettings.ManualGears.Value.ToString(),
+            "CameraView" => GameSettings.CameraView.Value.ToString(System.Globalization.CultureInfo.InvariantCulture),
             _ => throw new ArgumentException(key),
         };
         Assert.Equal(reads, value);
