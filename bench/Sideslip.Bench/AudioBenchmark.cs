@@ -59,8 +59,12 @@ public sealed class AudioBenchmark : IBenchmark
         long allocated = 0;
         var thread = new Thread(() =>
         {
-            // warm up, then count
-            for (int b = 0; b < 50; b++) { Feed(voices, defs, b, blockFrames); mixer.Render(block); }
+            // warm up (long enough for the optimised code to be compiled and in use), then count
+            for (int round = 0; round < 3; round++)
+            {
+                for (int b = 0; b < 200; b++) { Feed(voices, defs, b, blockFrames); mixer.Render(block); }
+                Thread.Sleep(100);
+            }
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             for (int b = 0; b < total; b++)

@@ -58,7 +58,7 @@ public sealed class LevelRenderBenchmark : IBenchmark
 
         var fonts = new FontSet();
         if (fonts.HasTrueType) Sideslip.Engine.UI.TextMetrics.Measure = fonts.Measure;
-        var renderer = new RaylibRenderer { TimePhases = true };
+        var renderer = new RaylibRenderer { TimeWorld = true };
         var ui = new UiPainter(fonts, renderer.Textures);
         var gui = new GuiPainter(renderer.Textures);
         renderer.DrawInterface = ui.Draw;

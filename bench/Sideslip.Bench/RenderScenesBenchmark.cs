@@ -32,7 +32,8 @@ namespace Sideslip.Bench;
 /// printed at the start and the end: the software rasteriser's figures swing with it. Needs a
 /// display of at least 1920×1080: <c>xvfb-run -a -s "-screen 0 1920x1080x24"</c>. Arguments:
 /// <c>seconds=S warm=W level=N</c> (10, 3, the heaviest level); for a closer look <c>scale=F</c>
-/// (a fixed 3D scale), <c>scenes=hub,level,peer</c>, <c>sizes=1280x720</c>.
+/// (a fixed 3D scale), <c>scenes=hub,level,peer</c>, <c>sizes=1280x720</c>, <c>keepwidgets=0</c> (every
+/// widget drawn every frame).
 /// </summary>
 public sealed class RenderScenesBenchmark : IBenchmark
 {
@@ -48,6 +49,7 @@ public sealed class RenderScenesBenchmark : IBenchmark
         double seconds = 10, warm = 3;
         int level = GameScenes.LastStunt;
         float? fixedScale = null;
+        bool keepWidgets = true;
         var scenes = Everything.ToList();
         var sizes = new List<(int, int)> { (1280, 720), (1920, 1080) };
         foreach (var a in args)
@@ -57,6 +59,7 @@ public sealed class RenderScenesBenchmark : IBenchmark
             if (kv[0] == "seconds") seconds = double.Parse(kv[1], Inv);
             else if (kv[0] == "warm") warm = double.Parse(kv[1], Inv);
             else if (kv[0] == "level") level = int.Parse(kv[1], Inv);
+            else if (kv[0] == "keepwidgets") keepWidgets = kv[1] != "0";
             else if (kv[0] == "scale") fixedScale = float.Parse(kv[1], Inv);
             else if (kv[0] == "scenes") scenes = kv[1].Split(',').ToList();
             else if (kv[0] == "sizes") sizes = kv[1].Split(',').Select(z => z.Split('x')).Select(z => (int.Parse(z[0], Inv), int.Parse(z[1], Inv))).ToList();
@@ -84,7 +87,7 @@ public sealed class RenderScenesBenchmark : IBenchmark
             var fonts = new FontSet();
             if (fonts.HasTrueType) TextMetrics.Measure = fonts.Measure;
             var renderer = new RaylibRenderer { TimePhases = true };
-            var ui = new UiPainter(fonts, renderer.Textures);
+            var ui = new UiPainter(fonts, renderer.Textures) { KeepStaticWidgets = keepWidgets };
             var gui = new GuiPainter(renderer.Textures);
             renderer.DrawInterface = ui.Draw;
             renderer.DrawGuiCommands = gui.Draw;
@@ -118,11 +121,13 @@ public sealed class RenderScenesBenchmark : IBenchmark
                     Print($"msframe_{scene}_{size}", m.Work, "F2");
                     Print($"mscpu_{scene}_{size}", m.Cpu, "F2");
                     Console.WriteLine($"meshes_{scene}_{size}={renderer.MeshesDrawn}");
+                    Console.WriteLine($"widgets_{scene}_{size}={ui.GraphicsDrawn} widgets_kept_{scene}_{size}={ui.GraphicsFromCache}");
                 }
                 if (scenes.Contains("peer")) Peer(host, renderer, level, w, h);
             }
             Console.WriteLine($"quality_level={QualitySettings.Level}");
             Console.WriteLine($"load_average_end={LoadAverage()}");
+            ui.Dispose();
             renderer.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();

@@ -161,7 +161,7 @@ public sealed class AdOverlay : Component
         BannerStrip = strip.GameObject;
         var tag = UiFactory.Image(strip, "Ad Tag", UiRect.Anchored(Anchor.Left, 24f, 0f, 64f, 40f), UiTheme.Cash);
         tag.CornerRadius = 8f;
-        UiFactory.Label(tag, "AD", UiTheme.CaptionSize, color: Color.FromHex("#12151C"), bold: true);
+        UiFactory.Label(tag, "AD", UiTheme.CaptionSize, color: UiTheme.Panel with { A = 1f }, bold: true);
         BannerTitle = UiFactory.Label(strip, "", UiTheme.HeadingSize, UiRect.Anchored(Anchor.Left, 112f, -18f, 1500f, 44f), TextAlign.Left, bold: true, name: "Title");
         BannerText = UiFactory.Label(strip, "", UiTheme.CaptionSize, UiRect.Anchored(Anchor.Left, 112f, 24f, 1500f, 32f), TextAlign.Left, UiTheme.TextSecondary, name: "Text");
         BannerStrip.SetActive(false);
@@ -181,7 +181,7 @@ public sealed class AdOverlay : Component
 
         var kind = UiFactory.Image(card, "Kind Tag", UiRect.TopLeft(40f, 36f, 300f, 44f), UiTheme.Cash);
         kind.CornerRadius = 10f;
-        KindTag = UiFactory.Label(kind, "ADVERT", UiTheme.CaptionSize, color: Color.FromHex("#12151C"), bold: true);
+        KindTag = UiFactory.Label(kind, "ADVERT", UiTheme.CaptionSize, color: UiTheme.Panel with { A = 1f }, bold: true);
         var test = UiFactory.Image(card, "Test Tag", UiRect.TopLeft(356f, 36f, 240f, 44f), UiTheme.Warning.WithAlpha(0.25f));
         test.CornerRadius = 10f;
         test.BorderColor = UiTheme.Warning;
@@ -244,7 +244,7 @@ public sealed class AdOverlay : Component
         _carArt = car;
         var c = car.GameObject;
         _accented.Add(Box(c, "Body", 0f, 30f, 360f, 90f, UiTheme.Accent, 30f));
-        Box(c, "Cabin", -10f, -30f, 200f, 70f, Color.FromHex("#2A3040"), 28f);
+        Box(c, "Cabin", -10f, -30f, 200f, 70f, UiTheme.Border, 28f);
         Box(c, "Window", -10f, -30f, 170f, 48f, UiTheme.Cyan.WithAlpha(0.55f), 20f);
         Box(c, "Headlight", 168f, 22f, 22f, 16f, UiTheme.Cash, 6f);
         Box(c, "Tail Light", -170f, 22f, 16f, 16f, UiTheme.Warning, 6f);
@@ -274,7 +274,7 @@ public sealed class AdOverlay : Component
         var art = UiFactory.Group(frame, "Tip Art", UiRect.Fill()).GameObject;
         _art[AdArt.Tip] = art;
         _accented.Add(Box(art, "Disc", 0f, -40f, 300f, 300f, UiTheme.Cash, 150f));
-        Box(art, "Inner", 0f, -40f, 250f, 250f, Color.FromHex("#12151C"), 125f);
+        Box(art, "Inner", 0f, -40f, 250f, 250f, UiTheme.Panel with { A = 1f }, 125f);
         var mark = UiFactory.Label(art, "!", 200f, UiRect.Centered(250f, 250f, 0f, -40f), color: UiTheme.Cash, bold: true, name: "Mark");
         mark.RaycastTarget = false;
         UiFactory.Label(art, "DRIFT TIP", UiTheme.HeadingSize, UiRect.Centered(600f, 60f, 0f, 190f), color: UiTheme.Text, bold: true, name: "Caption");

@@ -47,6 +47,10 @@ public static class Program
             return CommandLine.ExitBadOptions;
         }
 
+        // The menu's content is read and its pictures made in the background while the checks run
+        // and the profile and the window open (it only reads the game's own files).
+        StartupWarmup.Begin();
+
         // Everything is checked before anything is touched: no folder, log or profile is made for
         // a run that cannot start.
         GameScenes.RegisterAll(o.Bot ? LevelBuildOptions.BotRun with { WatchReward = o.WatchReward } : LevelBuildOptions.Play);
@@ -69,9 +73,6 @@ public static class Program
             Log.ToError($"Sideslip: cannot open a window: {noDisplay}. To play without a window, start with --headless.");
             return 1;
         }
-        // the menu's content is read and its pictures made in the background while the profile
-        // and the window open
-        StartupWarmup.Begin();
         using var profileLock = ProfileLock.TryTake(dataDir, out var heldBy, out var lockProblem);
         if (heldBy != null)
         {
@@ -93,7 +94,7 @@ public static class Program
     private static int Run(Options o, string dataDir, int first, string lockProblem)
     {
         using var logFile = new LogFile(o.LogPath ?? Path.Combine(dataDir, "sideslip.log"));
-        Log.Info($"Sideslip {BuildVersion.Text} starting ({(o.Headless ? "headless" : "window")}); data folder {dataDir}");
+        Log.Info($"Sideslip starting ({(o.Headless ? "headless" : "window")}), version {BuildVersion.Text}; data folder {dataDir}");
         if (lockProblem.Length > 0) Log.Info($"Profile: {lockProblem}; playing without the one-game-per-profile lock.");
         Sideslip.Game.Profile.ProfileStore.OpenShared(dataDir);
         Application.IsHeadless = o.Headless;
@@ -167,8 +168,17 @@ public static class Program
     private static int RunHeadless(Options o, int first)
     {
         var host = new HeadlessHost();
-        using var sound = o.AudioOut != null ? new Sideslip.Audio.SoundOutput(Sideslip.Engine.Audio.AudioMixer.Shared, withDevice: false, o.AudioOut) : null;
+        var sound = o.AudioOut != null ? new Sideslip.Audio.SoundOutput(Sideslip.Engine.Audio.AudioMixer.Shared, withDevice: false, o.AudioOut) : null;
         if (sound != null) host.Audio = sound;
+        int code;
+        try { code = RunHeadlessFrames(o, host, first); }
+        finally { sound?.Dispose(); }
+        // a run asked to write its sound and could not: not a success
+        return code == 0 && sound is { Failed: true } ? 1 : code;
+    }
+
+    private static int RunHeadlessFrames(Options o, HeadlessHost host, int first)
+    {
         if (o.Fps is int fps)
         {
             host.FrameDelta = 1f / fps;

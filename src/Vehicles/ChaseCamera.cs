@@ -64,10 +64,21 @@ public sealed class ChaseCamera : Component
 
     public bool IsLookingBack { get; private set; }
 
+    /// <summary>
+    /// Degrees a game second the camera circles the car (the results' slow orbit, from the chase
+    /// distance whatever the view); 0, the default, follows the car as usual.
+    /// </summary>
+    public float OrbitSpeed { get; set; }
+
+    private float _orbitDegrees;
+
     /// <summary>The rotation the camera wanted in its last update (after look-back and the hook).</summary>
     public Quaternion WantedRotation { get; private set; } = Quaternion.Identity;
 
     public Camera? Camera { get; private set; }
+
+    /// <summary>Cuts straight to the place behind the car on the next update (the car was put somewhere else).</summary>
+    public void Snap() => SetTarget(Target);
 
     public void SetTarget(VehicleController? vehicle)
     {
@@ -100,9 +111,15 @@ public sealed class ChaseCamera : Component
 
         var wanted = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathF.Atan2(dir.X, dir.Z));
         IsLookingBack = car.LookBackInput || KeyBindings.IsDown(VehicleAction.LookBack);
-        if (_view == ChaseView.Bumper) { OnBumper(car); return; }
+        if (_view == ChaseView.Bumper && OrbitSpeed <= 0f) { OnBumper(car); return; }
         if (IsLookingBack) wanted = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathF.PI) * wanted;
         if (WantedRotationHook != null) wanted = WantedRotationHook(this, wanted);
+        if (OrbitSpeed > 0f)
+        {
+            _orbitDegrees = MathUtil.Wrap360(_orbitDegrees + OrbitSpeed * dt);
+            wanted = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, _orbitDegrees * MathUtil.Deg2Rad) * wanted;
+        }
+        else _orbitDegrees = 0f;
         WantedRotation = wanted;
 
         if (!_placed) { _heading = wanted; }
@@ -258,7 +275,8 @@ public sealed class ChaseCamera : Component
     /// it, a lamp post across it) or stands in or under something, the camera goes over to the
     /// nearest place that does (in closer, higher or swung round), kept relative to the car while
     /// it still works, and eases back to its own line once that shows the car again. A place that
-    /// does not show the car is never kept: the camera goes straight to one that does.
+    /// does not show the car is never kept: the camera goes straight to one that does. Where no
+    /// place shows it (the car inside scenery it drives through), the camera keeps its own line.
     /// </summary>
     private Vector3 KeepSight(VehicleController car, Vector3 focus, Vector3 pos, float dt)
     {
@@ -272,9 +290,11 @@ public sealed class ChaseCamera : Component
         bool rescueGood = _rescueWeight > 0f && CarSight.Good(target, rescue, focus, fov, out _);
         if (!ownGood && !rescueGood)
         {
-            rescue = CarSight.FindView(target, focus, pos, fov, out _);
-            _rescueOffset = rescue - carPos;
-            rescueGood = true;
+            rescue = CarSight.FindView(target, focus, pos, fov, out float found);
+            // nowhere shows the car (it is inside scenery it may pass through): stay on the line
+            rescueGood = found >= CarSight.Needed;
+            if (rescueGood) _rescueOffset = rescue - carPos;
+            else { _rescueWeight = 0f; SightShare = MathF.Max(0f, ownShare); return pos; }
         }
         _rescueWeight = ownGood
             ? MathUtil.MoveTowards(_rescueWeight, 0f, RescueOutRate * dt)
@@ -304,7 +324,7 @@ public sealed class ChaseCamera : Component
         foreach (var o in ring ?? Ring)
         {
             var offset = (side * o.X + lift * o.Y) * radius;
-            if (world.Raycast(focus + offset, dir, len, out var hit, car.Body))
+            if (world.Raycast(focus + offset, dir, len, out var hit, car.Body, CarSight.SolidLayers))
                 clear = MathF.Min(clear, hit.Distance - WallMargin);
         }
         return MathF.Max(MinBlockedDistance, clear);

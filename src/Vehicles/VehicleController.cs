@@ -413,7 +413,8 @@ public sealed class VehicleController : Component
     protected override void OnUpdate()
     {
         // a press lasts one frame, which may hold no physics step or several: it is kept for the next step
-        if (!UsePlayerInput || !Powertrain.Manual) return;
+        // (a paused game, time standing still, takes no shifts: the keys then belong to the pause menu)
+        if (!UsePlayerInput || !Powertrain.Manual || GameTime.TimeScale <= 0f) return;
         if (KeyBindings.WasPressed(VehicleAction.GearUp)) RequestShift(1);
         if (KeyBindings.WasPressed(VehicleAction.GearDown)) RequestShift(-1);
     }

@@ -32,23 +32,7 @@ public static class VehicleFactory
     {
         var smokeObj = new GameObject("Smoke", mount);
         smokeObj.Transform.LocalPosition = new Vector3(0f, -depthBelowMount, 0f);
-        var smoke = smokeObj.AddComponent(new ParticleSystem
-        {
-            // light grey until the game paints it; soft puffs that start small by the tyre, are
-            // thrown off with some of the car's speed, slow in the air, rise, spread and fade
-            StartColor = new Color(0.88f, 0.89f, 0.9f, 0.3f),
-            EmissionRate = 40f,
-            Lifetime = 1.7f,
-            MaxParticles = 100, // a wheel's cloud: the budget that keeps four smoking tyres cheap to draw
-            StartSize = 0.3f,
-            EndSize = 2.2f,
-            StartSpeed = 0.7f,
-            Spread = 0.5f,
-            Gravity = new Vector3(0f, 0.35f, 0f),
-            InheritVelocity = 0.3f,
-            Drag = 1.8f,
-            Lit = true,
-        });
+        var smoke = smokeObj.AddComponent(TyreSmoke.Create());
         return smoke;
     }
 

@@ -115,13 +115,10 @@ public sealed class Wheel : Component
         foreach (var smoke in SmokeEmitters)
         {
             if (smoke.IsDestroyed) continue;
-            smoke.Emitting = slide > 0f;
-            smoke.EmissionRate = SmokeRate(slide);
+            // thicker the harder the tyre slides: a wisp at the threshold, a cloud in a full slide
+            TyreSmoke.Follow(smoke, slide, TyreSmoke.Budget(smoke));
         }
     }
-
-    /// <summary>Puffs a second of a tyre sliding by <paramref name="slide"/>: a wisp at the threshold, a cloud in a full slide.</summary>
-    public static float SmokeRate(float slide) => 12f + 70f * MathF.Min(slide, 1.5f);
 
     /// <summary>How dark the mark of a tyre sliding by <paramref name="slide"/> is laid (0..1).</summary>
     public static float MarkStrength(float slide) => MathF.Min(1f, 0.4f + slide);

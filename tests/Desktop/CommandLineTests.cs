@@ -32,6 +32,8 @@ public class CommandLineTests
         { new[] { "--ad-fault=skip" }, o => o.AdFault == Sideslip.AdServices.AdFault.Skip },
         { new[] { "--ad-fault", "fail" }, o => o.AdFault == Sideslip.AdServices.AdFault.Fail },
         { new[] { "--ad-fault", "no-answer" }, o => o.AdFault == Sideslip.AdServices.AdFault.NoAnswer },
+        { new[] { "--headless", "--bot", "--audio-out", "run.wav" }, o => o.AudioOut == "run.wav" && o.WrittenFiles.Contains(("--audio-out", "run.wav")) },
+        { Array.Empty<string>(), o => o.AudioOut == null },
     };
 
     [Theory]
@@ -75,6 +77,8 @@ public class CommandLineTests
     [InlineData("--ad-fault", "sometimes")]
     [InlineData("--ad-fault")]
     [InlineData("--watch-reward=1")]
+    [InlineData("--audio-out")]
+    [InlineData("--audio-out", "--headless")]
     public void Rejects_bad_command_lines_with_one_line(params string[] args)
     {
         var r = CommandLine.Parse(args);

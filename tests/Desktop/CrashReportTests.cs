@@ -73,10 +73,10 @@ public class CrashReportTests
             Assert.True(logAt > 0 && errorAt > logAt, string.Join('\n', text));
             // the log from the run's first line to the drill's, as the log file has it
             var logLines = text[(logAt + 1)..errorAt].Where(l => l.Length > 0).ToList();
-            Assert.StartsWith($"Sideslip {Stamped()} starting", logLines[0]);
+            Assert.StartsWith($"Sideslip starting (headless), version {Stamped()};", logLines[0]);
             Assert.StartsWith("Crash drill: failing on the " + thread, logLines[^1]);
             var logFile = File.ReadAllLines(Path.Combine(dir, "sideslip.log"));
-            int runStart = Array.FindLastIndex(logFile, l => l.StartsWith($"Sideslip {Stamped()} starting", StringComparison.Ordinal));
+            int runStart = Array.FindLastIndex(logFile, l => l.StartsWith("Sideslip starting (", StringComparison.Ordinal));
             Assert.Equal(logFile[runStart..(runStart + logLines.Count)], logLines);
             Assert.Contains(text[(errorAt + 1)..], l => l.Contains("InvalidOperationException") && l.Contains(error));
 

@@ -90,7 +90,7 @@ public class MenuWindowTests
     public void The_hub_shows_the_player_the_counters_and_the_menu()
     {
         var (r, img, _) = Shoot("hub");
-        foreach (var text in new[] { "NightRunner", "48250", "7310", "29240", "7310m", "4X", "SIDESLIP", "STUNTS", "MODES", "GARAGE", "SETTINGS", "EXIT" })
+        foreach (var text in new[] { "NightRunner", "48,250", "7310", "29240", "7310m", "4X", "SIDESLIP", "STUNTS", "MODES", "GARAGE", "SETTINGS", "EXIT" })
             Assert.Contains("Text on screen: " + text + "\n", r.StdOut.Replace("\r", ""));
         Assert.DoesNotContain("Text on screen: Who's driving?", r.StdOut);
 
@@ -123,7 +123,7 @@ public class MenuWindowTests
     {
         var (r, img, _) = Shoot("garage", "--menu-panel", "garage");
         var output = r.StdOut.Replace("\r", "");
-        foreach (var text in new[] { "GARAGE", "CAR 1", "HOPPER", "TOP SPEED", "SELECTED", "CARS", "PAINT", "DECALS", "SPOILERS", "PLATE", "RIMS", "TUNING", "48250", "NightRunner" })
+        foreach (var text in new[] { "GARAGE", "CAR 1", "HOPPER", "TOP SPEED", "SELECTED", "CARS", "PAINT", "DECALS", "SPOILERS", "PLATE", "RIMS", "TUNING", "48,250", "NightRunner" })
             Assert.Contains("Text on screen: " + text + "\n", output);
         Assert.DoesNotContain("Text on screen: CAREER\n", output); // the hub is hidden
 

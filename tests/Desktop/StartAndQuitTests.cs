@@ -176,7 +176,7 @@ public class StartAndQuitTests
         GameProcess.Interrupt(first.Process);
         Assert.True(first.Process.WaitForExit(30_000));
         first.Process.WaitForExit();
-        Assert.Equal(0, first.Process.ExitCode);
+        Assert.Equal(130, first.Process.ExitCode); // an interrupted headless game saves and says it was interrupted
         // Once the first game is gone the profile is free again.
         var third = GameProcess.Run(new[] { "--headless", "--frames", "5", "--profile-dir", dir }, NoDisplay);
         Assert.True(third.ExitCode == 0, $"exit {third.ExitCode}\n{third.StdOut}\n{third.StdErr}");
@@ -191,6 +191,8 @@ public class StartAndQuitTests
     [InlineData("--log", "{link}/profile.json")]            // a link to the profile folder
     [InlineData("--screenshot", "{dir}/profile.json")]
     [InlineData("--screenshot", "{dir}")]                   // a folder
+    [InlineData("--headless", "--audio-out", "{dir}/profile.json")]
+    [InlineData("--audio-out", "{dir}", "--headless")]      // a folder
     [InlineData("--log", "{dir}/")]
     [InlineData("--screenshot", "--log")]                   // a forgotten value
     [InlineData("--scene", "55")]

@@ -72,6 +72,29 @@ public class CarSightTests
         Assert.True(target.Max.Z > target.Min.Z);
     }
 
+    // A car driven into scenery it passes through (a decor block, seen from inside) cannot be
+    // shown from anywhere: the camera keeps its chase line instead of diving into the car.
+    [Fact]
+    public void Inside_sight_only_scenery_the_camera_keeps_its_line()
+    {
+        ChaseCamera? rig = null;
+        var d = Drive.Start(extra: s =>
+        {
+            CarSight.KeepSightLayerApart();
+            var o = new GameObject(s, "Building") { Layer = CarSight.SightOnlyLayer };
+            o.Transform.Position = new Vector3(0f, 5f, 0f);
+            o.AddComponent(new BoxCollider { Size = new Vector3(30f, 10f, 30f) });
+            rig = new GameObject(s, "Camera Rig").AddComponent<ChaseCamera>();
+        });
+        rig!.SetTarget(d.Car);
+        d.Car.ThrottleInput = 0.4f;
+        d.Seconds(2f, () =>
+        {
+            float away = Vector3.Distance(rig.Transform.Position, d.Car.Transform.Position);
+            Assert.True(away > 4f, $"the camera came {away:0.00} m from the car");
+        });
+    }
+
     // The points are the car's box: with nothing in the way a camera behind the car sees them
     // all, one looking away sees none, and a wall between hides them.
     [Fact]

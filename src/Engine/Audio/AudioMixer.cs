@@ -64,6 +64,7 @@ public sealed class AudioMixer
     private bool _listenerKnown;
 
     private static AudioMixer? _shared;
+    private int _renderThread; // the thread that renders (0: none yet)
 
     /// <summary>The game's mixer.</summary>
     public static AudioMixer Shared => _shared ??= new AudioMixer();
@@ -94,12 +95,18 @@ public sealed class AudioMixer
     /// <summary>A new car voice with <paramref name="settings"/>, or null when every voice is taken.</summary>
     public CarVoice? AddCar(EngineVoiceSettings settings, uint seed = 1)
     {
-        for (int i = 0; i < _cars.Length; i++)
+        for (int attempt = 0; attempt < 2; attempt++)
         {
-            if (Volatile.Read(ref _cars[i]) != null) continue;
-            var v = new CarVoice(settings, SampleRate, seed);
-            Volatile.Write(ref _cars[i], v);
-            return v;
+            for (int i = 0; i < _cars.Length; i++)
+            {
+                if (Volatile.Read(ref _cars[i]) != null) continue;
+                var v = new CarVoice(settings, SampleRate, seed);
+                Volatile.Write(ref _cars[i], v);
+                return v;
+            }
+            // every voice taken: with nothing rendering, the let-go ones can go now
+            if (Volatile.Read(ref _renderThread) != 0) break;
+            FreeReleased();
         }
         return null;
     }
@@ -120,6 +127,9 @@ public sealed class AudioMixer
     /// </summary>
     public void Frame()
     {
+        // while nothing renders (no sound card, a headless run without --audio-out) nothing fades
+        // out and frees the voices that were let go: this thread frees them
+        if (Volatile.Read(ref _renderThread) == 0) FreeReleased();
         SyncSources();
         var levels = new MixLevels
         {
@@ -186,6 +196,12 @@ public sealed class AudioMixer
         _oneShotsNow.Clear();
     }
 
+    private void FreeReleased()
+    {
+        for (int i = 0; i < _cars.Length; i++) if (_cars[i] is { IsReleased: true }) _cars[i] = null;
+        for (int i = 0; i < _clips.Length; i++) if (_clips[i] is { IsReleased: true }) _clips[i] = null;
+    }
+
     private ClipVoice? AddClipVoice()
     {
         for (int i = 0; i < _clips.Length; i++)
@@ -214,6 +230,7 @@ public sealed class AudioMixer
         CarsPaused = false;
         FramesRendered = 0;
         Peak = 0f;
+        _renderThread = 0;
     }
 
     // ---------------------------------------------------------------- audio thread
@@ -221,6 +238,7 @@ public sealed class AudioMixer
     /// <summary>Audio thread: renders interleaved stereo (left, right) into <paramref name="output"/>, overwriting it.</summary>
     public void Render(Span<float> output)
     {
+        Volatile.Write(ref _renderThread, Environment.CurrentManagedThreadId);
         int frames = output.Length / 2;
         int done = 0;
         while (done < frames)
@@ -304,8 +322,8 @@ public sealed class AudioMixer
             atten = Spatial.Attenuation(Vector3.Distance(s.Position, to.ListenerPosition));
             pan = Spatial.Pan(s.Position, to.ListenerPosition, to.ListenerRight);
         }
-        // the pitch glides too, so a camera cut cannot jerk a note
-        pitch = car.Pitch + (pitch - car.Pitch) * 0.5f;
+        // the pitch glides too (over about 30 ms), so a camera cut cannot jerk a note
+        pitch = car.Pitch + (pitch - car.Pitch) * (1f - MathF.Exp(-seconds / 0.03f));
         car.Pitch = pitch;
 
         float pauseTarget = to.CarsPaused && !s.HeardWhilePaused ? 0f : 1f;

@@ -9,14 +9,18 @@ public struct Biquad
     /// <summary>A band-pass around <paramref name="hz"/> with a peak gain of 1.</summary>
     public void SetBandPass(float hz, float q, int sampleRate)
     {
+        (_b0, _a1, _a2) = BandPass(hz, q, sampleRate);
+        _b1 = 0f;
+        _b2 = -_b0;
+    }
+
+    /// <summary>The coefficients of a unit-peak band-pass: b0 (b1 is 0, b2 is −b0), a1 and a2.</summary>
+    public static (float B0, float A1, float A2) BandPass(float hz, float q, int sampleRate)
+    {
         float w = 2f * MathF.PI * Math.Clamp(hz, 10f, sampleRate * 0.45f) / sampleRate;
         float alpha = MathF.Sin(w) / (2f * MathF.Max(0.1f, q));
         float a0 = 1f + alpha;
-        _b0 = alpha / a0;
-        _b1 = 0f;
-        _b2 = -alpha / a0;
-        _a1 = -2f * MathF.Cos(w) / a0;
-        _a2 = (1f - alpha) / a0;
+        return (alpha / a0, -2f * MathF.Cos(w) / a0, (1f - alpha) / a0);
     }
 
     /// <summary>A low-pass at <paramref name="hz"/> (Butterworth at q 0.707).</summary>

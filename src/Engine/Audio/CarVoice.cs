@@ -36,7 +36,18 @@ public sealed class CarVoice
     public bool IsReleased => Volatile.Read(ref _phase) == Released;
 
     /// <summary>Game thread: the car's state of this step.</summary>
-    public void Write(in CarSoundState state) => _slot.Write(state);
+    public void Write(in CarSoundState state)
+    {
+        LastWritten = state;
+        Writes++;
+        _slot.Write(state);
+    }
+
+    /// <summary>Game thread: the state written last (what the voice is about to say).</summary>
+    public CarSoundState LastWritten { get; private set; }
+
+    /// <summary>Game thread: states written so far.</summary>
+    public int Writes { get; private set; }
 
     /// <summary>Game thread: the car is gone; its sound fades out and the mixer frees the voice.</summary>
     public void Release() => Volatile.Write(ref _phase, Released);

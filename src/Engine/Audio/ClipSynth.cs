@@ -7,7 +7,7 @@ namespace Sideslip.Engine.Audio;
 /// </summary>
 public static class ClipSynth
 {
-    public const int SampleRate = 22050;
+    public const int SampleRate = 44100;
 
     /// <summary>The engine speed at which <see cref="EngineLoop"/> plays at pitch 1.</summary>
     public const float EngineLoopBaseRpm = 2000f;

@@ -48,7 +48,7 @@ public sealed class EngineVoice
         _rate = sampleRate;
         _cylinders = Math.Clamp(settings.Cylinders, 1, MaxCylinders);
         _noise = new NoiseSource(seed * 2654435761u + (uint)_cylinders);
-        LayOutFiring(seed);
+        LayOutFiring();
         _exhaust.SetBandPass(settings.ExhaustResonanceHz, 2.2f, sampleRate);
         _intake.SetBandPass(settings.IntakeResonanceHz, 3.5f, sampleRate);
         _popTone.SetBandPass(1000f, 1.3f, sampleRate);
@@ -61,8 +61,11 @@ public sealed class EngineVoice
     /// <summary>Overrun crackles and bangs heard so far (the tests listen for them).</summary>
     public int PopsPlayed { get; private set; }
 
-    /// <summary>Where each cylinder fires in the cycle and how strongly, from the layout and the irregularity.</summary>
-    private void LayOutFiring(uint seed)
+    /// <summary>
+    /// Where each cylinder fires in the cycle and how strongly, from the layout and the irregularity;
+    /// drawn from the car's own settings, so every voice of one car has the same uneven rhythm.
+    /// </summary>
+    private void LayOutFiring()
     {
         int n = _cylinders;
         var s = _settings;
@@ -90,7 +93,6 @@ public sealed class EngineVoice
             _fireGain[k] = MathF.Max(0.2f, gain);
         }
         _fireAt[n] = 1f + _fireAt[0];
-        _ = seed;
     }
 
     /// <summary>
@@ -130,60 +132,81 @@ public sealed class EngineVoice
         float dc = 1f - 2f * MathF.PI * 25f / _rate;
         float kPop = 1f - MathF.Exp(-1f / (0.0007f * _rate));
 
+        // the hot state lives in locals for the loop (fields go through memory on every sample);
+        // Fire, which reads the engine's state and the noise, gets them handed over first
+        float rpm = _rpm, thr = _throttle, load = _load, level = _level, dcIn = _dcIn, dcOut = _dcOut;
+        double cycle = _cycle;
+        var noise = _noise;
+        var exhaust = _exhaust;
+        var intake = _intake;
+        var toneA = _toneA;
+        var toneB = _toneB;
+        float mix = Math.Clamp(s.IntakeMix, 0f, 1f);
+        float irregularity = Math.Clamp(s.Irregularity, 0f, 0.5f);
+        bool limiter = state.Limiter;
+        float fireAt = _fireAt[_next] + _jitter;
+        float p0Amp = _p0Amp, p0Pos = _p0Pos, p0Step = _p0Step, p1Amp = _p1Amp, p1Pos = _p1Pos, p1Step = _p1Step;
         for (int i = 0; i < output.Length; i++)
         {
-            _rpm += (targetRpm - _rpm) * kRpm;
-            _throttle += (targetThrottle - _throttle) * kThrottle;
-            _load += (targetLoad - _load) * kThrottle;
-            _level += (targetLevel - _level) * kLevel;
+            rpm += (targetRpm - rpm) * kRpm;
+            thr += (targetThrottle - thr) * kThrottle;
+            load += (targetLoad - load) * kThrottle;
+            level += (targetLevel - level) * kLevel;
             // the tone filter follows throttle and speed, retuned every 64 samples
-            if ((i & 63) == 0) Retune(idle, span, pitch);
+            if ((i & 63) == 0)
+            {
+                float cutoff = Cutoff(rpm, thr, load, idle, span, pitch);
+                toneA.SetLowPass(cutoff, 0.707f, _rate);
+                toneB.SetLowPass(cutoff * 1.4f, 0.6f, _rate);
+            }
 
             // crank: the two-turn cycle advances by rpm / 120 a second
-            double step = _rpm / 120.0 / _rate * pitch;
-            _cycle += step;
-            float fireAt = _fireAt[_next] + _jitter;
-            if (_cycle >= fireAt)
+            cycle += rpm / 120.0 / _rate * pitch;
+            if (cycle >= fireAt)
             {
-                Fire(state.Limiter, overrun, crackleChance, pitch);
+                _rpm = rpm; _throttle = thr; _load = load; _noise = noise;
+                _p0Amp = p0Amp; _p0Pos = p0Pos; _p0Step = p0Step; _p1Amp = p1Amp; _p1Pos = p1Pos; _p1Step = p1Step;
+                Fire(limiter, overrun, crackleChance, pitch);
+                p0Amp = _p0Amp; p0Pos = _p0Pos; p0Step = _p0Step; p1Amp = _p1Amp; p1Pos = _p1Pos; p1Step = _p1Step;
                 _next++;
                 if (_next >= _cylinders)
                 {
                     _next = 0;
-                    _cycle -= 1.0;
+                    cycle -= 1.0;
                 }
-                _jitter = Math.Clamp(s.Irregularity, 0f, 0.5f) * 0.06f * _noise.Next() / _cylinders;
+                _jitter = irregularity * 0.06f * _noise.Next() / _cylinders;
+                noise = _noise;
+                fireAt = _fireAt[_next] + _jitter;
             }
-            if (state.Limiter) { _limiterPhase += limiterRate; if (_limiterPhase >= 1f) _limiterPhase -= 1f; }
+            if (limiter) { _limiterPhase += limiterRate; if (_limiterPhase >= 1f) _limiterPhase -= 1f; }
 
             // the pulses: smooth bumps
             float x = 0f;
-            if (_p0Amp > 0f)
+            if (p0Amp > 0f)
             {
-                x += _p0Amp * Bump(_p0Pos);
-                _p0Pos += _p0Step;
-                if (_p0Pos >= 1f) _p0Amp = 0f;
+                x += p0Amp * Bump(p0Pos);
+                p0Pos += p0Step;
+                if (p0Pos >= 1f) p0Amp = 0f;
             }
-            if (_p1Amp > 0f)
+            if (p1Amp > 0f)
             {
-                x += _p1Amp * Bump(_p1Pos);
-                _p1Pos += _p1Step;
-                if (_p1Pos >= 1f) _p1Amp = 0f;
+                x += p1Amp * Bump(p1Pos);
+                p1Pos += p1Step;
+                if (p1Pos >= 1f) p1Amp = 0f;
             }
             // combustion roughness rides on the pulses, more of it under throttle
-            float n = _noise.Next();
-            x += x * n * (0.15f + 0.5f * _throttle);
+            float n = noise.Next();
+            x += x * n * (0.15f + 0.5f * thr);
 
             // DC blocker: the bumps are all pressure, the ear hears their changes
-            float hp = x - _dcIn + dc * _dcOut;
-            _dcIn = x;
-            _dcOut = hp;
+            float hp = x - dcIn + dc * dcOut;
+            dcIn = x;
+            dcOut = hp;
 
-            float ex = _exhaust.Process(hp);
-            float inlet = _intake.Process(hp + n * 0.04f * _throttle);
-            float mix = Math.Clamp(s.IntakeMix, 0f, 1f);
-            float body = hp + 0.75f * (1f - mix) * ex + 1.4f * mix * inlet * (0.35f + 0.65f * _throttle);
-            float toned = _toneB.Process(_toneA.Process(body));
+            float ex = exhaust.Process(hp);
+            float inlet = intake.Process(hp + n * 0.04f * thr);
+            float body = hp + 0.75f * (1f - mix) * ex + 1.4f * mix * inlet * (0.35f + 0.65f * thr);
+            float toned = toneB.Process(toneA.Process(body));
 
             // overrun crackles and exhaust bangs: a sharp burst over a low thump
             float pop = 0f;
@@ -196,11 +219,17 @@ public sealed class EngineVoice
                 _popTarget *= _popDecay;
             }
 
-            float v = (toned * 0.36f + pop * 0.7f) * _level;
+            float v = (toned * 0.36f + pop * 0.7f) * level;
             output[i] = float.IsFinite(v) ? v : 0f;
         }
-        if (!float.IsFinite(_rpm)) _rpm = idle;
-        if (!float.IsFinite(_dcOut)) { _dcOut = 0f; _dcIn = 0f; }
+        _rpm = float.IsFinite(rpm) ? rpm : idle;
+        _throttle = thr; _load = load; _level = level;
+        _cycle = cycle;
+        _noise = noise;
+        _p0Amp = p0Amp; _p0Pos = p0Pos; _p0Step = p0Step; _p1Amp = p1Amp; _p1Pos = p1Pos; _p1Step = p1Step;
+        _exhaust = exhaust; _intake = intake; _toneA = toneA; _toneB = toneB;
+        if (float.IsFinite(dcOut)) { _dcIn = dcIn; _dcOut = dcOut; }
+        else { _dcOut = 0f; _dcIn = 0f; }
     }
 
     private void Fire(bool limiter, bool overrun, float crackleChance, float pitch)
@@ -244,11 +273,10 @@ public sealed class EngineVoice
         PopsPlayed++;
     }
 
-    private void Retune(float idle, float span, float pitch)
+    /// <summary>The tone filter's corner: it opens with throttle (more with the engine pulling) and with speed.</summary>
+    private static float Cutoff(float rpm, float throttle, float load, float idle, float span, float pitch)
     {
-        float rpmFrac = Math.Clamp((_rpm - idle) / span, 0f, 1.2f);
-        float cutoff = (500f + 3600f * _throttle * (0.4f + 0.6f * _load) + 1600f * rpmFrac) * pitch;
-        _toneA.SetLowPass(cutoff, 0.707f, _rate);
-        _toneB.SetLowPass(cutoff * 1.4f, 0.6f, _rate);
+        float rpmFrac = Math.Clamp((rpm - idle) / span, 0f, 1.2f);
+        return (500f + 3600f * throttle * (0.4f + 0.6f * load) + 1600f * rpmFrac) * pitch;
     }
 }

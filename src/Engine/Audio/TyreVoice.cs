@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics;
+
 namespace Sideslip.Engine.Audio;
 
 /// <summary>
@@ -14,17 +16,18 @@ public sealed class TyreVoice
 
     private static readonly float[] BasePitch = { 840f, 905f, 760f, 800f };
 
+    /// <summary>How fast each wheel's squeal wavers (hertz).</summary>
+    private static readonly float[] WobbleRate = { 6.6f, 7.8f, 9.0f, 10.2f };
+
     private readonly int _rate;
     private NoiseSource _noise;
-    private WheelFilters _f0, _f1, _f2, _f3;
+    // the four squeals run side by side, one lane a wheel: a band-pass each on the same noise
+    private Vector128<float> _b0, _a1, _a2, _y1, _y2, _level;
+    private float _x1, _x2;
+    private readonly float[] _pitch = (float[])BasePitch.Clone();
+    private readonly float[] _wobble = { 0.1f, 0.4f, 0.65f, 0.9f };
     private Biquad _scrub, _road;
     private float _scrubLevel, _roadLevel;
-
-    private struct WheelFilters
-    {
-        public Biquad Squeal;
-        public float Level, Pitch, Wobble;
-    }
 
     public TyreVoice(int sampleRate, uint seed = 7)
     {
@@ -32,8 +35,6 @@ public sealed class TyreVoice
         _noise = new NoiseSource(seed * 747796405u + 11u);
         _scrub.SetLowPass(380f, 0.9f, sampleRate);
         _road.SetLowPass(160f, 0.7f, sampleRate);
-        _f0.Pitch = BasePitch[0]; _f1.Pitch = BasePitch[1]; _f2.Pitch = BasePitch[2]; _f3.Pitch = BasePitch[3];
-        _f0.Wobble = 0.1f; _f1.Wobble = 0.4f; _f2.Wobble = 0.65f; _f3.Wobble = 0.9f;
     }
 
     /// <summary>How loud a wheel squeals (0..about 1.5) at a sideways slip and a load.</summary>
@@ -52,11 +53,8 @@ public sealed class TyreVoice
     {
         if (!float.IsFinite(pitch) || pitch <= 0f) pitch = 1f;
         var w = state.Wheels;
-        float t0 = SquealAmount(w[0]), t1 = SquealAmount(w[1]), t2 = SquealAmount(w[2]), t3 = SquealAmount(w[3]);
-        Retune(ref _f0, w[0], pitch, 0);
-        Retune(ref _f1, w[1], pitch, 1);
-        Retune(ref _f2, w[2], pitch, 2);
-        Retune(ref _f3, w[3], pitch, 3);
+        var target = Vector128.Create(SquealAmount(w[0]), SquealAmount(w[1]), SquealAmount(w[2]), SquealAmount(w[3]));
+        Retune(w, pitch, output.Length);
 
         float scrubTarget = 0f, roadTarget = 0f;
         for (int k = 0; k < 4; k++)
@@ -70,10 +68,21 @@ public sealed class TyreVoice
             roadTarget += Math.Clamp(speed / 45f, 0f, 1f) * 0.06f;
         }
         float k5 = 1f - MathF.Exp(-1f / (0.02f * _rate));
+        var kv = Vector128.Create(k5);
+        var big = Vector128.Create(1e6f);
+        var tiny = Vector128.Create(1e-20f);
+        var gain = Vector128.Create(0.85f);
         for (int i = 0; i < output.Length; i++)
         {
             float n = _noise.Next();
-            float v = Wheel(ref _f0, t0, n, k5) + Wheel(ref _f1, t1, n, k5) + Wheel(ref _f2, t2, n, k5) + Wheel(ref _f3, t3, n, k5);
+            _level += (target - _level) * kv;
+            var y = _b0 * (n - _x2) - _a1 * _y1 - _a2 * _y2;
+            var a = Vector128.Abs(y);
+            // a runaway lane or a NaN is cut to silence, and so is a value too small to matter
+            y = Vector128.ConditionalSelect(Vector128.LessThan(a, big) & Vector128.GreaterThan(a, tiny), y, Vector128<float>.Zero);
+            _x2 = _x1; _x1 = n;
+            _y2 = _y1; _y1 = y;
+            float v = Vector128.Dot(y * gain, _level);
             _scrubLevel += (scrubTarget - _scrubLevel) * k5;
             _roadLevel += (roadTarget - _roadLevel) * k5;
             v += _scrub.Process(n) * _scrubLevel * 0.4f + _road.Process(n) * _roadLevel * 1.5f;
@@ -81,21 +90,23 @@ public sealed class TyreVoice
         }
     }
 
-    private void Retune(ref WheelFilters f, in WheelSound w, float pitch, int index)
+    /// <summary>Each wheel's squeal climbs with its slip angle and wavers a little as the patch chatters.</summary>
+    private void Retune(in FourWheels w, float pitch, int samples)
     {
-        float side = float.IsFinite(w.SidewaysSlip) ? Math.Clamp(MathF.Abs(w.SidewaysSlip), 0f, 1.2f) : 0f;
-        // the squeal climbs with the slip angle and wavers a little as the patch chatters
-        f.Wobble += 0.11f + 0.02f * index;
-        if (f.Wobble > 1f) f.Wobble -= 1f;
-        float target = BasePitch[index] * (1f + 0.3f * side) * (1f + 0.015f * MathF.Sin(f.Wobble * 2f * MathF.PI)) * pitch;
-        f.Pitch += (target - f.Pitch) * 0.5f;
-        f.Squeal.SetBandPass(f.Pitch, 14f, _rate);
-    }
-
-    private static float Wheel(ref WheelFilters f, float target, float noise, float k)
-    {
-        f.Level += (target - f.Level) * k;
-        if (f.Level < 1e-4f && target <= 0f) return 0f;
-        return f.Squeal.Process(noise) * 0.85f * f.Level;
+        float seconds = samples / (float)_rate;
+        float follow = 1f - MathF.Exp(-seconds / 0.02f);
+        Span<float> b0 = stackalloc float[4], a1 = stackalloc float[4], a2 = stackalloc float[4];
+        for (int k = 0; k < 4; k++)
+        {
+            float side = float.IsFinite(w[k].SidewaysSlip) ? Math.Clamp(MathF.Abs(w[k].SidewaysSlip), 0f, 1.2f) : 0f;
+            _wobble[k] += WobbleRate[k] * seconds;
+            _wobble[k] -= MathF.Floor(_wobble[k]);
+            float want = BasePitch[k] * (1f + 0.3f * side) * (1f + 0.015f * MathF.Sin(_wobble[k] * 2f * MathF.PI)) * pitch;
+            _pitch[k] += (want - _pitch[k]) * follow;
+            (b0[k], a1[k], a2[k]) = Biquad.BandPass(_pitch[k], 14f, _rate);
+        }
+        _b0 = Vector128.Create(b0[0], b0[1], b0[2], b0[3]);
+        _a1 = Vector128.Create(a1[0], a1[1], a1[2], a1[3]);
+        _a2 = Vector128.Create(a2[0], a2[1], a2[2], a2[3]);
     }
 }

@@ -78,8 +78,12 @@ public static class ActionBindings
         ProcessState.RegisterReset(ResetToDefaults);
     }
 
+    /// <summary>Rises at every change of the table (a text naming keys is made again only then).</summary>
+    public static int Version { get; private set; }
+
     public static void ResetToDefaults()
     {
+        Version++;
         Keys.Clear();
         Buttons.Clear();
         foreach (var d in Defaults)
@@ -108,6 +112,7 @@ public static class ActionBindings
     /// <summary>Replaces the keys of an action; a key another action of the same context had leaves it there.</summary>
     public static void SetKeys(InputAction action, params Key[] keys)
     {
+        Version++;
         var wanted = keys.Where(k => k != Key.None).Distinct().ToList();
         var context = ContextOf(action);
         foreach (var (other, list) in Keys)
@@ -118,6 +123,7 @@ public static class ActionBindings
     /// <summary>Replaces the pad buttons of an action; a button another action of the same context had leaves it there.</summary>
     public static void SetButtons(InputAction action, params GamepadButton[] buttons)
     {
+        Version++;
         var wanted = buttons.Distinct().ToList();
         var context = ContextOf(action);
         foreach (var (other, list) in Buttons)

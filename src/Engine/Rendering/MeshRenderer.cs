@@ -8,6 +8,12 @@ public sealed class MeshRenderer : Component
     public bool CastShadows { get; set; } = true;
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>
+    /// Level geometry that never moves, changes or hides while its scene lives: the renderer may
+    /// draw it merged with its neighbours of the same material into a few large meshes.
+    /// </summary>
+    public bool Static { get; set; }
+
     /// <summary>World-space sort bias for transparent drawing.</summary>
     public float SortBias { get; set; }
 }

@@ -3,15 +3,16 @@ namespace Sideslip.Engine.Rendering;
 /// <summary>Scene-wide look: sky gradient, fog and ambient (hemisphere) light. Set by scene builders.</summary>
 public static class RenderSettings
 {
-    public static Color SkyTop { get; set; } = Color.FromHex("#0A0D1A");
-    public static Color SkyHorizon { get; set; } = Color.FromHex("#2A2140");
-    public static Color FogColor { get; set; } = Color.FromHex("#1A1830");
-    public static float FogDensity { get; set; } = 0.008f;
-    public static bool FogEnabled { get; set; } = true;
-    public static Color AmbientSky { get; set; } = Color.FromHex("#3A4A78");
-    public static Color AmbientGround { get; set; } = Color.FromHex("#2A2018");
-    public static float AmbientIntensity { get; set; } = 0.55f;
+    public static Color SkyTop { get; set; }
+    public static Color SkyHorizon { get; set; }
+    public static Color FogColor { get; set; }
+    public static float FogDensity { get; set; }
+    public static bool FogEnabled { get; set; }
+    public static Color AmbientSky { get; set; }
+    public static Color AmbientGround { get; set; }
+    public static float AmbientIntensity { get; set; }
 
+    /// <summary>Back to the look a scene has before its builder sets its own.</summary>
     public static void Reset()
     {
         SkyTop = Color.FromHex("#0A0D1A");
@@ -24,5 +25,9 @@ public static class RenderSettings
         AmbientIntensity = 0.55f;
     }
 
-    static RenderSettings() => ProcessState.RegisterReset(Reset);
+    static RenderSettings()
+    {
+        Reset();
+        ProcessState.RegisterReset(Reset);
+    }
 }

@@ -26,8 +26,7 @@ public static class CarCatalog
     /// <summary>Camera anchors every car needs: the garage's views (whole car, wheel, rear, front, side, stance).</summary>
     public const int MinCameraAnchors = 6;
 
-    private static CarContent? _cached;
-    private static string? _cachedPath;
+    private static (string Path, CarContent Content)? _cached;
     private static readonly object Gate = new();
 
     public static string DefaultPath => ContentStore.PathOf(FileName);
@@ -44,12 +43,12 @@ public static class CarCatalog
         lock (Gate)
         {
             string path = DefaultPath;
-            if (_cached != null && _cachedPath == path) return _cached;
-            _cached = LoadContentFile(path);
-            _cachedPath = path;
-            foreach (var p in _cached.Problems)
+            if (_cached is { } kept && kept.Path == path) return kept.Content;
+            var content = LoadContentFile(path);
+            _cached = (path, content);
+            foreach (var p in content.Problems)
                 Log.Info($"Car data: {p.Message}; car {CarNumberOf(p)} is not available (a stand-in holds its place).");
-            return _cached;
+            return content;
         }
     }
 

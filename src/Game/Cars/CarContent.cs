@@ -5,4 +5,7 @@ public sealed record CarContent(IReadOnlyList<CarDefinition> Cars, IReadOnlyList
 {
     /// <summary>The car entries that could not be read, one problem each; their cars are stand-ins (<see cref="CarDefinition.Damage"/>).</summary>
     public IReadOnlyList<Sideslip.Game.Content.ContentException> Problems { get; init; } = Array.Empty<Sideslip.Game.Content.ContentException>();
+
+    /// <summary>True once the hub has told the player about <see cref="Problems"/> (it does so once for a read of the file).</summary>
+    public bool ProblemsTold { get; set; }
 }

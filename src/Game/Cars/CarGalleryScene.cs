@@ -2,6 +2,7 @@ using System.Numerics;
 using Sideslip.Engine;
 using Sideslip.Engine.Rendering;
 using Sideslip.Game.Profile;
+using Sideslip.Game.Content;
 
 namespace Sideslip.Game.Cars;
 
@@ -31,25 +32,25 @@ public static class CarGalleryScene
 
     private static void Stage(Scene scene, float size)
     {
-        RenderSettings.SkyTop = Color.FromHex("#05070E");
-        RenderSettings.SkyHorizon = Color.FromHex("#2E2448");
-        RenderSettings.FogColor = Color.FromHex("#1E1830");
+        RenderSettings.SkyTop = WorldColours.GallerySkyTop;
+        RenderSettings.SkyHorizon = WorldColours.GallerySkyHorizon;
+        RenderSettings.FogColor = WorldColours.GalleryFog;
         RenderSettings.FogDensity = 0.012f;
-        RenderSettings.AmbientSky = Color.FromHex("#5A6AA0");
-        RenderSettings.AmbientGround = Color.FromHex("#2A2018");
+        RenderSettings.AmbientSky = WorldColours.GalleryAmbientSky;
+        RenderSettings.AmbientGround = WorldColours.GalleryAmbientGround;
         RenderSettings.AmbientIntensity = 0.55f;
 
         var key = new GameObject(scene, "Key Light");
         key.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.5f, -1f, -0.45f));
         var kl = key.AddComponent<Light>();
         kl.Type = LightType.Directional;
-        kl.Color = Color.FromHex("#FFE2B8");
+        kl.Color = WorldColours.GalleryKeyLight;
         kl.Intensity = 1.0f;
         kl.CastShadows = true;
 
-        var lot = new MeshBuilder { CurrentColor = Color.FromHex("#2A2C32") };
+        var lot = new MeshBuilder { CurrentColor = WorldColours.GalleryLot };
         lot.AddBox(new Vector3(0f, -0.05f, 0f), new Vector3(size, 0.1f, size), Quaternion.Identity);
-        lot.CurrentColor = Color.FromHex("#E8E2C8");
+        lot.CurrentColor = WorldColours.GalleryLotLine;
         for (int i = -4; i <= 4; i++) lot.AddBox(new Vector3(i * 4.5f - 2.25f, 0.004f, 0f), new Vector3(0.12f, 0.01f, size * 0.8f), Quaternion.Identity);
         var ground = new GameObject(scene, "Lot");
         ground.AddComponent(new MeshRenderer { Mesh = lot.ToMesh("lot"), Material = new Material("asphalt") { Glossiness = 0.12f } });
@@ -59,7 +60,7 @@ public static class CarGalleryScene
             var lamp = new GameObject(scene, "Lamp Light");
             lamp.Transform.Position = p + new Vector3(0f, 6f, 0f);
             var l = lamp.AddComponent<Light>();
-            l.Color = Color.FromHex("#FFA040");
+            l.Color = WorldColours.GalleryLamp;
             l.Intensity = 2.2f;
             l.Range = 18f;
         }

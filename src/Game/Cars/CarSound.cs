@@ -44,6 +44,7 @@ public sealed class CarSound : Component
     private float _fallSpeed;
     private double _blipUntil = -1;
     private float _lastThrottle;
+    private Vector3 _lastVelocity;
 
     /// <summary>The mixer's voice while the car is heard (null when inactive).</summary>
     public CarVoice? Voice => _voice;
@@ -95,6 +96,7 @@ public sealed class CarSound : Component
         }
         _lastThrottle = throttle;
         Landing(v);
+        _lastVelocity = v.Body?.Velocity ?? Vector3.Zero;
         WriteState();
     }
 
@@ -119,8 +121,10 @@ public sealed class CarSound : Component
         {
             Rpm = rpm,
             Throttle = throttle,
-            Load = v.Powertrain.IsShifting ? 0f : Math.Clamp(v.GroundedWheels / 4f, 0f, 1f),
-            Limiter = throttle > 0.5f && rpm >= 0.985f * v.Tuning.MaxRpm,
+            // free revving while the clutch is in, during a shift or with the wheels in the air
+            Load = v.Powertrain.IsShifting || v.Powertrain.ClutchIn ? 0f : Math.Clamp(v.GroundedWheels / 4f, 0f, 1f),
+            // the powertrain's limiter cuts the ignition; the voice stutters with it
+            Limiter = throttle > 0.3f && (v.Powertrain.AtLimiter || rpm >= 0.985f * v.Tuning.MaxRpm),
             EngineOn = v.EngineRunning,
             Gear = v.Gear,
             Bangs = v.Exhausts.Count > 0 && !v.Exhausts[0].IsDestroyed ? v.Exhausts[0].PopCount : 0,
@@ -188,10 +192,12 @@ public sealed class CarSound : Component
     {
         var v = Vehicle;
         if (v == null) return;
-        // a wheel ray is not a hit; the body meeting something is
-        float closing = MathF.Abs(Vector3.Dot(collision.RelativeVelocity, collision.Normal));
-        if (!float.IsFinite(closing)) return;
-        float impulse = closing * v.Tuning.Mass;
+        // the hit's impulse: the change of the car's speed across the contact in this step, times its mass
+        // (reports come after the step, when the bodies have already bounced)
+        var now_ = v.Body?.Velocity ?? Vector3.Zero;
+        float change = MathF.Abs(Vector3.Dot(_lastVelocity - now_, collision.Normal));
+        if (!float.IsFinite(change)) return;
+        float impulse = change * v.Tuning.Mass;
         int level = -1;
         for (int i = 0; i < ImpactImpulses.Length; i++) if (impulse >= ImpactImpulses[i]) level = i;
         if (level < 0) return;

@@ -6,10 +6,11 @@ using Sideslip.Engine.Storage;
 namespace Sideslip.Game.Content;
 
 /// <summary>
-/// The one way content files are read: found in the content folder beside the game, read whole
-/// (a file that is missing, a folder, unreadable or far too large is refused), parsed with the one
-/// set of JSON rules (<see cref="ContentJson"/>) and checked by the file's validator. Every
-/// problem is a <see cref="ContentException"/> naming the file, the field and the value.
+/// The one way content files are read: found in the content folder beside the game, read whole (a
+/// file that is missing, a folder, a pipe, unreadable or far too large is refused, in the player's
+/// words), parsed with the one set of JSON rules (<see cref="ContentJson"/>) and checked by the
+/// file's validator. Every problem is a <see cref="ContentException"/> naming the file, the field
+/// and the value.
 /// </summary>
 public static class ContentStore
 {
@@ -45,29 +46,11 @@ public static class ContentStore
     public static string ReadText(string path, string? fileName = null)
     {
         string name = fileName ?? Path.GetFileName(path);
-        if (System.IO.Directory.Exists(path)) throw WholeFile(name, path, "is a folder, not a file");
-        try
-        {
-            var info = new FileInfo(path);
-            switch (PlayerFile.KindOf(path))
-            {
-                case PlayerFile.Kind.Missing:
-                    // a link that leads nowhere is not simply missing: it says where it points
-                    throw WholeFile(name, path, info.LinkTarget is { } link ? $"is a link that leads nowhere ({link} does not exist)" : "the file is missing");
-                case PlayerFile.Kind.Other:
-                    throw WholeFile(name, path, "is not a file (a pipe, a device or a socket)");
-            }
-            if (info.Length > MaxFileBytes) throw WholeFile(name, path, $"is too large ({info.Length} bytes; a content file is at most {MaxFileBytes})");
-            return PlayerFile.ReadAllText(path, MaxFileBytes);
-        }
-        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw WholeFile(name, path, "the file is missing", ex);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw WholeFile(name, path, "cannot be read: " + ex.Message, ex);
-        }
+        // the player's words for what is wrong: "the file is missing", "it is a folder, not a file",
+        // "it is a link that leads nowhere (…)", "it is a named pipe, not a file", "it is far too large (…)"
+        try { return PlayerFile.ReadAllText(path, MaxFileBytes); }
+        catch (FileNotFoundException ex) { throw WholeFile(name, path, ex.Message, ex); }
+        catch (IOException ex) { throw WholeFile(name, path, ex.Message, ex); }
     }
 
     /// <summary>Parses a content file's text into its record; the caller's validator checks the values.</summary>

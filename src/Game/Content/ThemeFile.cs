@@ -12,6 +12,9 @@ public sealed record ThemeFile
     public ThemeColours Colours { get; set; } = new();
     public ThemeFontSizes FontSizes { get; set; } = new();
     public ThemeSpacing Spacing { get; set; } = new();
+
+    /// <summary>Colours of the 3D world by name (<see cref="WorldColours.BuiltIn"/> lists the names).</summary>
+    public Dictionary<string, string>? World { get; set; }
 }
 
 /// <summary>The palette by role, each a "#RRGGBB" or "#RRGGBBAA" colour.</summary>

@@ -13,27 +13,31 @@ public static class ThemeLibrary
 {
     public const string FileName = "theme.json";
 
-    private static string? _appliedFrom;
-
     /// <summary>The theme file's path: content/theme.json.</summary>
     public static string PathOfFile => ContentStore.PathOf(FileName);
 
-    /// <summary>Reads the theme (once per content folder) and puts it in use; a bad or missing file leaves the built-in look.</summary>
+    /// <summary>Reads the theme and puts it in use (the game does it once, before any screen is built); a bad or missing file leaves the built-in look.</summary>
     public static void Apply()
     {
         string path = PathOfFile;
-        if (_appliedFrom == path) return;
-        _appliedFrom = path;
-        try { UiTheme.Use(Load(path)); }
+        try
+        {
+            var file = Read(path);
+            UiTheme.Use(ToValues(file));
+            WorldColours.Use(file.World);
+        }
         catch (ContentException e)
         {
             UiTheme.Use(UiTheme.BuiltIn);
+            WorldColours.Use(null);
             Log.Info($"Theme: {e.Message}; the game's own look is used.");
         }
     }
 
     /// <summary>The checked theme of a file; throws <see cref="ContentException"/> naming file, field and value.</summary>
-    public static UiTheme.Values Load(string path) => ToValues(ContentStore.Load(path, ContentJson.Default.ThemeFile, Validate, FileName));
+    public static UiTheme.Values Load(string path) => ToValues(Read(path));
+
+    private static ThemeFile Read(string path) => ContentStore.Load(path, ContentJson.Default.ThemeFile, Validate, FileName);
 
     /// <summary>The checked theme of a file's text.</summary>
     public static UiTheme.Values Parse(string json)
@@ -57,6 +61,11 @@ public static class ThemeLibrary
         if (sp.ButtonRadius is float br) v.Range("spacing.buttonRadius", br, 0f, 60f);
         if (sp.PanelRadius is float pr) v.Range("spacing.panelRadius", pr, 0f, 60f);
         if (sp.PrimaryButtonHeight is float bh) v.Range("spacing.primaryButtonHeight", bh, 24f, 200f);
+        foreach (var (name, hex) in t.World ?? new Dictionary<string, string>())
+        {
+            v.Check(WorldColours.BuiltIn.ContainsKey(name), "world." + name, hex, "no world colour has that name");
+            v.Colour("world." + name, hex);
+        }
     }
 
     private static (string, string?)[] Colours(ThemeColours c) => new[]
@@ -102,6 +111,4 @@ public static class ThemeLibrary
             PanelRadius = s.PanelRadius ?? b.PanelRadius,
         };
     }
-
-    static ThemeLibrary() => ProcessState.RegisterReset(() => _appliedFrom = null);
 }

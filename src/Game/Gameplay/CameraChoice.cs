@@ -29,7 +29,7 @@ public sealed class CameraChoice : Component
     {
         get
         {
-            int v = ProfileStore.GetInt(ProfileKeys.CameraView);
+            int v = GameSettings.CameraView.Value;
             return Enum.IsDefined((ChaseView)v) ? (ChaseView)v : ChaseView.Near;
         }
     }
@@ -65,7 +65,7 @@ public sealed class CameraChoice : Component
         if (Chase == null) return;
         var next = (ChaseView)(((int)Chase.View + 1) % 3);
         Chase.View = next;
-        ProfileStore.SetInt(ProfileKeys.CameraView, (int)next);
+        GameSettings.CameraView.Value = (int)next;
         if (Caption != null)
         {
             Caption.Content = NameOf(next);

@@ -41,6 +41,8 @@ public sealed class CarReset : Component
     /// <summary>The allowed area: a safe point is only taken inside it.</summary>
     public StayInCollider? Area;
     public DriftCounter? Counter;
+    /// <summary>The level's chase camera, which cuts to the car behind the fade.</summary>
+    public ChaseCamera? Chase;
 
     public bool HasSafePoint { get; private set; }
     public Vector3 SafePosition { get; private set; }
@@ -104,6 +106,7 @@ public sealed class CarReset : Component
         Resets++;
         car.PlaceAt(SafePosition + MathUtil.WorldUp * DropHeight, SafeRotation);
         Counter?.EndRunningDrift();
+        if (Chase != null && Chase.Target == car) Chase.Snap();
         _fade = 1f;
         if (Fade != null) { Fade.Color = Fade.Color.WithAlpha(1f); Fade.Enabled = true; }
         return true;

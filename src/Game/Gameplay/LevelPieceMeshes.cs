@@ -58,7 +58,7 @@ public static class LevelPieceMeshes
                 Striped(b, s, main, accent, shape == PieceShape.Kerb ? 1f : 2f);
                 if (shape == PieceShape.Barrier)
                 {
-                    b.CurrentColor = Color.FromHex("#FFC83D");
+                    b.CurrentColor = WorldColours.BarrierCap;
                     bool z = s.Z >= s.X;
                     var cap = z ? new Vector3(s.X * 1.04f, 0.08f, s.Z) : new Vector3(s.X, 0.08f, s.Z * 1.04f);
                     b.AddBox(new Vector3(0f, h.Y + 0.04f, 0f), cap, Quaternion.Identity);

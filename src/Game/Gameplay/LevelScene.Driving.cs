@@ -53,10 +53,11 @@ public static partial class LevelScene
         reset.Screen = ctx.Screen;
         reset.Counter = ctx.DriftCounter;
         reset.Area = ctx.StayInCollider;
+        reset.Chase = ctx.ChaseCamera;
 
         if (ctx.ChaseCamera != null)
         {
-            var caption = LevelHud.Label(root, "Camera Caption", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -120f), new Vector2(500f, 40f)),
+            var caption = LevelHud.Label(root, "Camera Caption", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -150f), new Vector2(500f, 40f)),
                 "", UiTheme.BodySize, UiTheme.Text, bold: true);
             var choice = root.GameObject.AddComponent<CameraChoice>();
             choice.Chase = ctx.ChaseCamera;
@@ -66,11 +67,11 @@ public static partial class LevelScene
         }
     }
 
-    /// <summary>A wall of light 16 m along and 3 m up, its face towards −Z (the inside, once turned to face out), seen from both sides.</summary>
+    /// <summary>A wall of light 30 m along and 3 m up, seen from both sides.</summary>
     private static Mesh EdgeMesh()
     {
         var b = new MeshBuilder { CurrentColor = Color.White };
-        const float hw = 8f, h = 3f;
+        const float hw = 15f, h = 3f;
         b.AddQuad(new Vector3(-hw, 0f, 0f), new Vector3(hw, 0f, 0f), new Vector3(hw, h, 0f), new Vector3(-hw, h, 0f));
         b.AddQuad(new Vector3(hw, 0f, 0f), new Vector3(-hw, 0f, 0f), new Vector3(-hw, h, 0f), new Vector3(hw, h, 0f));
         return b.ToMesh("out of bounds edge");

@@ -155,7 +155,7 @@ public static partial class LevelScene
     {
         // pause button top left
         var pause = root.GameObject.AddComponent<LevelPause>();
-        root.GameObject.AddComponent<HoldAfterOutcome>();
+        root.GameObject.AddComponent<HoldAfterOutcome>().Chase = ctx.ChaseCamera;
         ctx.Pause = pause;
         var pauseButton = LevelHud.Button(root, "PauseButton", UiRect.Anchored(Anchor.TopLeft, new Vector2(24f, 24f), new Vector2(84f, 84f)),
             "II", UiTheme.Raised, () => { }, size: UiTheme.HeadingSize);
@@ -172,7 +172,7 @@ public static partial class LevelScene
         pause.Screen = ctx.Screen;
         pause.PauseMenuScreen = pauseMenu.Screen.GetComponent<GameScreen>();
         ctx.FinishGauge = ring;
-        BuildPhotoMode(ctx, pauseMenu.Resume.Transform.Parent!);
+        Sideslip.Game.Photo.LevelPhotoScreen.Build(ctx, pauseMenu.Resume.Transform.Parent!);
 
         ctx.Results = BuildResults(ctx, root, pauseMenu.Screen, controls, ring);
         ctx.Failure = BuildFailure(ctx, root, pauseMenu.Screen, controls);

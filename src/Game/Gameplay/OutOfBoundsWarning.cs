@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Sideslip.Engine;
+using Sideslip.Engine.Physics;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
 using Sideslip.Vehicles;
@@ -9,8 +10,9 @@ namespace Sideslip.Game.Gameplay;
 
 /// <summary>
 /// Says the allowed area's edge is near before the car crosses it, and counts down once it has:
-/// within <see cref="WarnDistance"/> of the nearest side, heading for it (or within
-/// <see cref="CloseDistance"/> of it), the edge glows there (a wall of light on
+/// within <see cref="WarnDistance"/> of the nearest side (or <see cref="WarnSeconds"/> from it at
+/// the speed the car heads for it), heading for it (or within
+/// <see cref="CloseDistance"/> of it) with no wall between that keeps it in, the edge glows there (a wall of light on
 /// the boundary, brighter the closer the car) and the HUD says "Out of bounds ahead"; once the car
 /// has left and the failure is on its way, the HUD counts the seconds to it ("Out of bounds 3",
 /// "2", "1") from the failure's own time on the fixed-step clock, so the count reaches its end as
@@ -20,6 +22,9 @@ public sealed class OutOfBoundsWarning : Component
 {
     /// <summary>Metres from the nearest side of the allowed area at which the warning starts.</summary>
     public const float WarnDistance = 12f;
+
+    /// <summary>A faster car is warned earlier: this many seconds before it would reach the side at its speed towards it.</summary>
+    public const float WarnSeconds = 2.5f;
 
     /// <summary>Speed towards the side (m/s) from which the car counts as heading for it.</summary>
     public const float ApproachSpeed = 1f;
@@ -69,13 +74,22 @@ public sealed class OutOfBoundsWarning : Component
         // driving away from it, is not
         var rb = VehicleController.Of(car)?.Body;
         float towards = rb != null ? Vector3.Dot(rb.Velocity, outward) : 0f;
-        if (inside < WarnDistance && (towards > ApproachSpeed || inside < CloseDistance) && !StuntClear.ClearBool)
+        bool near = inside < WarnDistance || inside < towards * WarnSeconds;
+        if (near && (towards > ApproachSpeed || inside < CloseDistance) && !StuntClear.ClearBool && !Walled(car, rb, outward, inside))
         {
             Show(State.Ahead, AheadText);
             PlaceEdge(edge, outward, at.Y, 1f - MathF.Max(0f, inside) / WarnDistance);
             return;
         }
         Show(State.Clear, null);
+    }
+
+    /// <summary>A wall (or any solid scenery) between the car and the side: the car cannot leave there, so nothing is said.</summary>
+    private static bool Walled(GameObject car, Rigidbody? body, Vector3 outward, float inside)
+    {
+        var world = PhysicsWorld.Of(car.Scene);
+        var from = car.Transform.Position + MathUtil.WorldUp * 0.6f;
+        return world.Raycast(from, outward, MathF.Max(0.1f, inside) + 0.5f, out _, body, CarSight.SolidLayers);
     }
 
     private void Show(State state, string? text)
@@ -98,6 +112,6 @@ public sealed class OutOfBoundsWarning : Component
         Edge.Enabled = true;
         Edge.Transform.Position = edge with { Y = groundY };
         Edge.Transform.Rotation = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathF.Atan2(outward.X, outward.Z));
-        if (Edge.Material is { } m) m.Color = m.Color.WithAlpha(0.2f + 0.55f * Math.Clamp(nearness, 0f, 1f));
+        if (Edge.Material is { } m) m.Color = m.Color.WithAlpha(0.4f + 0.5f * Math.Clamp(nearness, 0f, 1f));
     }
 }

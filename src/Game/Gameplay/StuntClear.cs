@@ -77,8 +77,8 @@ public sealed class StuntClear : Component
         // The level's own sound rule, combined with the player's settings: "Audio" 1 silences
         // everything; otherwise sound off mutes the output and music off stops the music.
         bool allOff = ProfileStore.GetInt(ProfileKeys.Audio) == 1;
-        bool soundOn = ProfileStore.GetInt(ProfileKeys.Sound) == 0;
-        bool musicOn = ProfileStore.GetInt(ProfileKeys.Music) == 0;
+        bool soundOn = GameSettings.Sound.Value;
+        bool musicOn = GameSettings.Music.Value;
         foreach (var s in Audio) s.Enabled = !allOff && (musicOn || !MusicSources.Contains(s));
         AudioListener.Volume = !allOff && soundOn ? 1f : 0f;
     }

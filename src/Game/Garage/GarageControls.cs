@@ -24,10 +24,21 @@ public sealed class GarageControls : Component
     /// <summary>The garage panel's screen: the actions come through it.</summary>
     [Wired] public GameScreen? Screen;
 
+    /// <summary>The line naming the turn and car-switch keys (it follows the bindings).</summary>
+    public Text? KeysHint;
+
+    /// <summary>"Left/Right turn  ·  Q/E switch car" with the current keys.</summary>
+    public static string KeysHintText()
+    {
+        static string K(InputAction a) => Sideslip.Game.Menus.KeyBindingStore.FirstKeyText(a);
+        return $"{K(InputAction.TurnCarLeft)}/{K(InputAction.TurnCarRight)} turn  ·  {K(InputAction.PreviousCar)}/{K(InputAction.NextCar)} switch car";
+    }
+
     /// <summary>The pages' apply buttons: apply presses the one on show.</summary>
     public List<Button> ApplyButtons = new();
 
     private int _turning;
+    private int _hintVersion = -1;
 
     protected override void OnCreate()
     {
@@ -38,6 +49,11 @@ public sealed class GarageControls : Component
     {
         var s = Showroom!;
         var screen = Screen!;
+        if (KeysHint != null && _hintVersion != ActionBindings.Version)
+        {
+            _hintVersion = ActionBindings.Version;
+            KeysHint.Content = KeysHintText();
+        }
         if (!s.GarageOpen || !screen.IsOnStack)
         {
             SetTurn(0);

@@ -272,8 +272,9 @@ public static partial class MenuScene
         Label(holder.Transform, "Caption", caption, 0f, 100f, w, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, TextAlign.Center, bold: true);
         var lk = Box(button.Transform, "Lock", w - 100f, 4f, 96f, 36f, new Color(0.03f, 0.03f, 0.05f, 0.85f), 18f);
         Picture(lk.Transform, "Icon", 8f, 6f, 24f, 24f, MenuArt.Lock, UiTheme.Text);
-        Label(lk.Transform, "Price", MenuText.Cash(price), 34f, 0f, 54f, 36f,
+        var tag = Label(lk.Transform, "Price", MenuText.Cash(price), 34f, 0f, 54f, 36f,
             UiTheme.CaptionSize, UiTheme.Cash, TextAlign.Center, bold: true);
+        tag.GameObject.AddComponent(new PriceTag { Label = tag, Price = () => price });
         lockMark = lk.GameObject;
         tick = Picture(button.Transform, "Owned Tick", w - 40f, 6f, 32f, 32f, MenuArt.TickBadge).GameObject;
         tick.SetActive(false);

@@ -32,7 +32,7 @@ public static partial class MenuScene
     private static GarageTabs BuildGarage(Parts p)
     {
         var showroom = BuildShowroom(p);
-        var (root, stage, header, garageScreen) = PanelRoot(p, "garage", "GARAGE", "", shade: 0f);
+        var (root, stage, header, garageScreen) = PanelRoot(p, MenuPanel.Garage, "GARAGE", "", shade: 0f);
         var back = root.AddComponent<switchtomenu>();
         back.menu = p.HubPanel;
         back.Garage = root;
@@ -47,7 +47,8 @@ public static partial class MenuScene
         // car switch and counters along the top
         IconButton(header, "Previous Car", MenuArt.ArrowLeft, 560f, 40f, 72f, showroom.PreviousVehicle);
         showroom.carNameUI = Label(header, "Car Caption", "CAR 1", 640f, 34f, 360f, 64f, UiTheme.TitleSize - 8f, UiTheme.Text, TextAlign.Center, bold: true);
-        IconButton(header, "Next Car", MenuArt.ArrowRight, 1008f, 40f, 72f, showroom.NextVehicle);
+        var next = IconButton(header, "Next Car", MenuArt.ArrowRight, 1008f, 40f, 72f, showroom.NextVehicle);
+        WideLayout.Keep(next.GameObject, 0f); // with the caption and the previous arrow
         counters.CashCount = Counter(header, "Cash", "CASH", 1090f, UiTheme.Cash, MenuArt.Coin);
         counters.DPCount = Counter(header, "Drift", "DRIFT  m", 1366f, UiTheme.Cyan, MenuArt.Gauge);
         counters.RPCount = Counter(header, "RP", "RP", 1642f, UiTheme.Accent, MenuArt.Trophy);
@@ -105,7 +106,7 @@ public static partial class MenuScene
             NotEnoughCash = notEnough, Applied = applied, Reverted = reverted, CornerControls = corner, Controls = controls,
         };
         BuildCustomisation(built);
-        BuildGaragePhoto(p, header, showroom);
+        Sideslip.Game.Photo.GaragePhotoScreen.Build(p.Scene, p.Nav, header, showroom, p.Showroom.StandSpin);
         return built;
     }
 
@@ -165,7 +166,7 @@ public static partial class MenuScene
             Label(t, "Kind", ArchetypeName(def.Archetype), 32f, 72f, ColumnW - 64f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
             var s = CarRatings.For(def, defs);
             RatingBar(t, "Top Speed", "TOP SPEED", Inv($"{def.Tuning.TopSpeed:0} km/h"), s.TopSpeed, 124f, UiTheme.Cyan);
-            RatingBar(t, "Acceleration", "ACCELERATION", Inv($"{def.Tuning.Power:0} kW · {def.Tuning.Mass:0} kg"), s.Acceleration, 194f, UiTheme.Cash);
+            RatingBar(t, "Acceleration", "POWER", Inv($"{def.Tuning.Power:0} kW · {def.Tuning.Mass:0} kg"), s.Acceleration, 194f, UiTheme.Cash);
             RatingBar(t, "Grip", "GRIP", Inv($"{def.Tuning.Grip:0.00}"), s.Grip, 264f, UiTheme.Success);
             RatingBar(t, "Drift", "DRIFT", DriftWord(s.Drift), s.Drift, 334f, UiTheme.Accent);
             card.GameObject.SetActive(false);
@@ -181,6 +182,7 @@ public static partial class MenuScene
         Picture(lt, "Coin", 232f, 30f, 36f, 36f, MenuArt.Coin, UiTheme.Cash);
         counters.ValueTextPurchaseCar = Label(lt, "Price", "0", 272f, 22f, 100f, 52f, UiTheme.HeadingSize - 4f, UiTheme.Cash, TextAlign.Right, bold: true);
         counters.ValueTextPurchaseCar.ShrinkToFit = true;
+        counters.ValueTextPurchaseCar.GameObject.AddComponent(new PriceTag { Label = counters.ValueTextPurchaseCar, Price = () => counters.PriceOf(showroom.currentVehicleNumber) });
         var buyCar = Button(lt, "Buy Button", "BUY CAR", 24f, 104f, ColumnW - 48f, 72f, counters.PurchaseCar, ButtonStyle.Primary, UiTheme.HeadingSize - 4f);
         Offer(buyCar, "BUY CAR", () => counters.PriceOf(showroom.currentVehicleNumber), () => !showroom.CurrentOwned);
         counters.LockBarCar = lockBar.GameObject;
@@ -199,7 +201,9 @@ public static partial class MenuScene
     private static void RatingBar(Transform card, string name, string caption, string figure, float value, float y, Color colour)
     {
         Label(card, name + " Caption", caption, 32f, y, 220f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
-        Label(card, name + " Figure", figure, 200f, y, ColumnW - 232f, 30f, UiTheme.CaptionSize, UiTheme.Text, TextAlign.Right);
+        // the figure keeps right of the caption: a long one shrinks rather than run over it
+        var f = Label(card, name + " Figure", figure, 180f, y, ColumnW - 212f, 30f, UiTheme.CaptionSize, UiTheme.Text, TextAlign.Right);
+        f.ShrinkToFit = true;
         Box(card, name + " Track", 32f, y + 36f, ColumnW - 64f, 14f, UiTheme.Raised, 7f);
         var bar = Box(card, name + " Bar", 32f, y + 36f, ColumnW - 64f, 14f, colour, 7f);
         bar.FillMethod = FillMethod.Horizontal;
@@ -235,7 +239,7 @@ public static partial class MenuScene
         var column = Panel(page.Transform, "Rim Card", ColumnX, ColumnTop, ColumnW, 240f).Transform;
         Label(column, "Heading", "RIMS", 32f, 24f, ColumnW - 64f, 44f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
         Label(column, "Blurb", "Bought once, it fits every car you own.", 32f, 72f, ColumnW - 64f, 36f,
-            UiTheme.CaptionSize, UiTheme.TextSecondary);
+            UiTheme.CaptionSize, UiTheme.TextSecondary).ShrinkToFit = true;
         rims.PreviewNote = Label(column, "Preview Note", "", 32f, 108f, ColumnW - 64f, 36f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
         rims.PutBackButton = Button(column, "Reset Button", "PUT BACK FITTED RIM", 24f, 160f, ColumnW - 48f, 60f, rims.ResetSelect);
 
@@ -246,6 +250,8 @@ public static partial class MenuScene
         Label(ut, "Locked", "LOCKED", 86f, 22f, 160f, 52f, UiTheme.HeadingSize - 4f, UiTheme.TextSecondary, bold: true);
         Picture(ut, "Coin", 232f, 30f, 36f, 36f, MenuArt.Coin, UiTheme.Cash);
         rims.ValueofCash = Label(ut, "Price", "0", 272f, 22f, 100f, 52f, UiTheme.HeadingSize - 4f, UiTheme.Cash, TextAlign.Right, bold: true);
+        rims.ValueofCash.ShrinkToFit = true;
+        rims.ValueofCash.GameObject.AddComponent(new PriceTag { Label = rims.ValueofCash, Price = () => rims.PriceOnShow });
         var buyRim = Button(ut, "Buy Button", "BUY RIM", 24f, 104f, ColumnW - 48f, 72f, rims.RimPurchase, ButtonStyle.Primary, UiTheme.HeadingSize - 4f);
         Offer(buyRim, "BUY RIM", () => rims.PriceOnShow, () => !rims.OwnedOnShow);
         rims.UnlockPanel = unlock.GameObject;
@@ -276,8 +282,11 @@ public static partial class MenuScene
             // a rim not yet owned: the lock and its price over the icon's corner
             var lk = Box(b.Transform, "Lock", slot - 12f - 82f, 4f, 78f, 30f, new Color(0.03f, 0.03f, 0.05f, 0.85f), 15f);
             Picture(lk.Transform, "Icon", 6f, 5f, 20f, 20f, MenuArt.Lock, UiTheme.Text);
-            Label(lk.Transform, "Price", MenuText.Cash(CarCatalog.RimPrices[r - 1]), 26f, 0f, 48f, 30f,
+            var tag = Label(lk.Transform, "Price", MenuText.Cash(CarCatalog.RimPrices[r - 1]), 26f, 0f, 48f, 30f,
                 UiTheme.CaptionSize - 4f, UiTheme.Cash, TextAlign.Center, bold: true);
+            tag.ShrinkToFit = true;
+            int rimPrice = CarCatalog.RimPrices[r - 1];
+            tag.GameObject.AddComponent(new PriceTag { Label = tag, Price = () => rimPrice });
             rims.LockGlyphs.Add(lk.GameObject);
             Label(b.Transform, "Number", "RIM " + r, 0f, 78f, slot - 12f, 30f, UiTheme.CaptionSize, UiTheme.Text, TextAlign.Center, bold: true);
             rims.StatusOfRim.Add(Label(b.Transform, "Status", WheelModelOfVehicle.LockedCaption, 0f, 106f, slot - 12f, 30f,
@@ -370,8 +379,9 @@ public static partial class MenuScene
         Button(row, "Lights", "LIGHTS", 236f, 8f, 80f, 64f, showroom.CarLights, ButtonStyle.Secondary, UiTheme.CaptionSize - 4f);
         Button(row, "Neon", "NEON", 320f, 8f, 72f, 64f, showroom.ToggleNeon, ButtonStyle.Secondary, UiTheme.CaptionSize - 4f);
         var controls = controller.AddComponent(new GarageControls { Showroom = showroom, RotateLeftButton = left, RotateRightButton = right, Screen = garageScreen });
-        var hint = Label(foot, "Keys Hint", "Left/Right turn  ·  Q/E switch car", 1480f, 84f, 400f, 32f,
+        var hint = Label(foot, "Keys Hint", GarageControls.KeysHintText(), 1480f, 84f, 400f, 32f,
             UiTheme.CaptionSize - 2f, UiTheme.TextSecondary, TextAlign.Center);
+        controls.KeysHint = hint;
         return (new[] { row.GameObject, hint.GameObject }, controls);
     }
 }

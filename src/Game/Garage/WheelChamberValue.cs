@@ -39,7 +39,19 @@ public sealed class WheelChamberValue : Component
 
     protected override void OnCreate()
     {
-        foreach (var s in Sliders) s.ValueChanged += _ => OnValueChange();
+        // the values move in the steps the readout shows (0.1°, 0.01 m), so a change that shows is
+        // a change and one that does not show is none: nobody pays for a hundredth of a degree
+        foreach (var s in Sliders)
+        {
+            var slider = s;
+            float steps = slider == FrontChamber || slider == BackChamber ? 10f : 100f; // a unit's steps
+            slider.ValueChanged += v =>
+            {
+                float snapped = MathF.Round(v * steps) / steps; // the nearest float to the step, as 0.3f is
+                if (snapped != v) slider.SetValueWithoutNotify(snapped);
+                OnValueChange();
+            };
+        }
         foreach (var (slider, what) in new[] { (FrontChamber!, "Front camber"), (BackChamber!, "Rear camber"), (FrontSuspension!, "Front travel"), (Backsuspension!, "Rear travel") })
         {
             bool camber = slider == FrontChamber || slider == BackChamber;

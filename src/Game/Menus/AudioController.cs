@@ -24,12 +24,12 @@ public sealed class AudioController : Component
 
     private void Apply()
     {
-        bool music = ProfileStore.GetInt(ProfileKeys.Music) == 0;
+        bool music = GameSettings.Music.Value;
         foreach (var src in MusicAudio) SetMusic(src, music);
         musicon?.SetActive(music);
         musicofF?.SetActive(!music);
 
-        bool sound = ProfileStore.GetInt(ProfileKeys.Sound) == 0;
+        bool sound = GameSettings.Sound.Value;
         AudioListener.Volume = sound ? 1f : 0f;
         soundon?.SetActive(sound);
         soundoff?.SetActive(!sound);
@@ -54,27 +54,27 @@ public sealed class AudioController : Component
     {
         Click();
         foreach (var src in MusicAudio) SetMusic(src, false);
-        ProfileStore.SetInt(ProfileKeys.Music, 1);
+        GameSettings.Music.Value = false;
     }
 
     public void musicoN()
     {
         Click();
         foreach (var src in MusicAudio) SetMusic(src, true);
-        ProfileStore.SetInt(ProfileKeys.Music, 0);
+        GameSettings.Music.Value = true;
     }
 
     public void Soundoff()
     {
         Click();
         AudioListener.Volume = 0f;
-        ProfileStore.SetInt(ProfileKeys.Sound, 1);
+        GameSettings.Sound.Value = false;
     }
 
     public void Soundon()
     {
         Click();
         AudioListener.Volume = 1f;
-        ProfileStore.SetInt(ProfileKeys.Sound, 0);
+        GameSettings.Sound.Value = true;
     }
 }

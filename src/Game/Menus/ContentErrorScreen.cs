@@ -17,8 +17,6 @@ public static class ContentErrorScreen
     /// <summary>The build index of the error screen's scene.</summary>
     public const int BuildIndex = 89;
 
-    private static ContentException? _error;
-
     /// <summary>The content the game cannot start without, read now; the problem, or null when it can start.</summary>
     public static ContentException? CheckAtStart()
     {
@@ -30,30 +28,32 @@ public static class ContentErrorScreen
     public static string Describe(ContentException e) => $"the game's data cannot be used: {e.Message}";
 
     /// <summary>Registers the screen's scene to show <paramref name="error"/>.</summary>
-    public static void Register(ContentException error)
-    {
-        _error = error;
-        SceneLoader.Register(BuildIndex, "Content Error", Build);
-    }
+    public static void Register(ContentException error) => SceneLoader.Register(BuildIndex, "Content Error", s => Build(s, error));
 
-    private static void Build(Scene scene)
+    private const float CardWidth = 1400f, QuitWidth = 252f;
+
+    private static void Build(Scene scene, ContentException e)
     {
-        var e = _error ?? throw new InvalidOperationException("the content error screen has no error to show");
         new GameObject(scene, "Camera").AddComponent<Camera>();
         var canvas = UiFactory.Canvas(scene, "Error Canvas", 0);
         var stage = Stage(canvas.Transform, "Stage").Transform;
-        var card = Panel(stage, "Card", 260f, 240f, 1400f, 600f);
+        var card = Panel(stage, "Card", (1920f - CardWidth) / 2f, 220f, CardWidth, 640f);
         card.BorderColor = UiTheme.Warning;
         card.BorderWidth = 2f;
         var t = card.Transform;
-        Label(t, "Title", "Sideslip cannot start", 48f, 40f, 1300f, 70f, UiTheme.TitleSize, UiTheme.Warning, bold: true);
+        var column = UiStack.Column(CardWidth, padding: 48f, gap: 20f);
+        Text Line(string name, string text, float height, float size, Color colour, bool bold = false, bool wrap = false)
+        {
+            var r = column.Take(height);
+            return Label(t, name, text, r.AnchoredPosition.X, r.AnchoredPosition.Y, r.SizeDelta.X, r.SizeDelta.Y, size, colour, bold: bold, wrap: wrap);
+        }
+        Line("Title", "Sideslip cannot start", 70f, UiTheme.TitleSize, UiTheme.Warning, bold: true);
         string where = e.IsWholeFile ? "the file as a whole" : "field " + e.Field;
-        Label(t, "File", $"{e.File}, {where}", 48f, 140f, 1300f, 48f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
-        Label(t, "Value", "Found: " + e.Value, 48f, 210f, 1300f, 44f, UiTheme.BodySize, UiTheme.TextSecondary);
-        Label(t, "Problem", char.ToUpperInvariant(e.Problem[0]) + e.Problem[1..] + ".", 48f, 270f, 1300f, 150f, UiTheme.BodySize, UiTheme.Text, wrap: true);
-        Label(t, "Hint", $"Put back a good copy of {e.File} in the game's content folder and start again.", 48f, 430f, 1000f, 80f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
-        Button(t, "Quit Button", "QUIT", 1100f, 490f, 252f, UiTheme.PrimaryButtonHeight, Application.Quit, ButtonStyle.Primary);
+        Line("File", $"{e.File}, {where}", 48f, UiTheme.HeadingSize, UiTheme.Text, bold: true);
+        Line("Value", "Found: " + e.Value, 44f, UiTheme.BodySize, UiTheme.TextSecondary);
+        Line("Problem", char.ToUpperInvariant(e.Problem[0]) + e.Problem[1..] + ".", 130f, UiTheme.BodySize, UiTheme.Text, wrap: true);
+        Line("Hint", $"Put back a good copy of {e.File} in the game's content folder and start again.", 64f, UiTheme.CaptionSize, UiTheme.TextSecondary, wrap: true);
+        var quit = column.Take(UiTheme.PrimaryButtonHeight, QuitWidth);
+        Button(t, "Quit Button", "QUIT", CardWidth - 48f - QuitWidth, quit.AnchoredPosition.Y, QuitWidth, UiTheme.PrimaryButtonHeight, Application.Quit, ButtonStyle.Primary);
     }
-
-    static ContentErrorScreen() => ProcessState.RegisterReset(() => _error = null);
 }

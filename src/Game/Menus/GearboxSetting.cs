@@ -14,11 +14,11 @@ public sealed class GearboxSetting : Component
     public GameObject? ManualMark;
 
     /// <summary>True when the player drives with the manual gearbox.</summary>
-    public static bool ManualChosen => ProfileStore.GetInt(ProfileKeys.ManualGears) == 1;
+    public static bool ManualChosen => GameSettings.ManualGears.Value;
 
-    public void Automatic() => ProfileStore.SetInt(ProfileKeys.ManualGears, 0);
+    public void Automatic() => GameSettings.ManualGears.Value = false;
 
-    public void Manual() => ProfileStore.SetInt(ProfileKeys.ManualGears, 1);
+    public void Manual() => GameSettings.ManualGears.Value = true;
 
     protected override void OnUpdate()
     {

@@ -171,11 +171,17 @@ public static class KeyBindingStore
         _ => b.ToString(),
     };
 
-    /// <summary>"X" — the first key of an action for the short key hints on screen ("-" when it has none).</summary>
+    /// <summary>"X", "Left" — the first key of an action for the short key hints on screen ("-" when it has none).</summary>
     public static string FirstKeyText(InputAction a)
     {
         var keys = ActionBindings.KeysFor(a);
-        return keys.Count == 0 ? "-" : keys[0] == Key.Minus ? "-" : KeyName(keys[0]);
+        if (keys.Count == 0) return "-";
+        return keys[0] switch
+        {
+            Key.Minus => "-",
+            Key.Left or Key.Right or Key.Up or Key.Down => keys[0].ToString(),
+            _ => KeyName(keys[0]),
+        };
     }
 
     /// <summary>"Up arrow or W" — the keys of an action for help texts.</summary>

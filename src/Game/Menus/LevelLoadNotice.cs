@@ -28,16 +28,13 @@ public sealed class LevelLoadNotice : Component
         var failure = SceneLoader.TakeLoadFailure();
         if (failure != null) { Show(failure); return; }
         Panel.SetActive(false);
-        if (!_carProblemsTold && Sideslip.Game.Cars.CarCatalog.Problems is { Count: > 0 } problems)
+        var cars = Sideslip.Game.Cars.CarCatalog.LoadContent();
+        if (!cars.ProblemsTold && cars.Problems.Count > 0)
         {
-            _carProblemsTold = true;
-            ShowCarProblems(problems);
+            cars.ProblemsTold = true;
+            ShowCarProblems(cars.Problems);
         }
     }
-
-    private static bool _carProblemsTold;
-
-    static LevelLoadNotice() => ProcessState.RegisterReset(() => _carProblemsTold = false);
 
     /// <summary>Shows which cars' data could not be read, and the first problem in one line.</summary>
     public void ShowCarProblems(IReadOnlyList<ContentException> problems)

@@ -1,6 +1,7 @@
 using Sideslip.Engine;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
+using Sideslip.Game.Content;
 
 namespace Sideslip.Game.Menus;
 
@@ -31,7 +32,7 @@ public static class LoadingScreenBuilder
 
         var screen = MenuUi.Fill(root.Transform, "Loading Screen");
         var cover = screen.AddComponent<Image>();
-        cover.Texture = MenuArt.Gradient("loading", Color.FromHex("#161A26"), Color.FromHex("#07080D"));
+        cover.Texture = MenuArt.Gradient("loading", WorldColours.LoadingTop, WorldColours.LoadingBottom);
         cover.Color = Color.White;
         cover.RaycastTarget = true; // nothing behind can be pressed while loading
 

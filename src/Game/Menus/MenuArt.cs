@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
+using Sideslip.Game.Content;
 
 namespace Sideslip.Game.Menus;
 
@@ -24,14 +25,14 @@ public static class MenuArt
 
     private static (Color a, Color b)[] AvatarColours => new[]
     {
-        (UiTheme.Accent, Color.FromHex("#7A1E5C")),
-        (UiTheme.Cyan, Color.FromHex("#1A3F8C")),
-        (UiTheme.Cash, Color.FromHex("#B0561E")),
-        (UiTheme.Warning, Color.FromHex("#8C1E2A")),
-        (UiTheme.Success, Color.FromHex("#17614A")),
-        (Color.FromHex("#B98CFF"), Color.FromHex("#3D2A8C")),
-        (Color.FromHex("#5CF2E6"), Color.FromHex("#1E5C8C")),
-        (UiTheme.Text, Color.FromHex("#4A5266")),
+        (UiTheme.Accent, WorldColours.AvatarShade1),
+        (UiTheme.Cyan, WorldColours.AvatarShade2),
+        (UiTheme.Cash, WorldColours.AvatarShade3),
+        (UiTheme.Warning, WorldColours.AvatarShade4),
+        (UiTheme.Success, WorldColours.AvatarShade5),
+        (WorldColours.AvatarViolet, WorldColours.AvatarShade6),
+        (WorldColours.AvatarMint, WorldColours.AvatarShade7),
+        (UiTheme.Text, WorldColours.AvatarShade8),
     };
 
     public static Texture Avatar(int index)
@@ -373,5 +374,5 @@ public static class MenuArt
     }
 
     /// <summary>The fade's full-screen cover.</summary>
-    public static Texture FadeCover => Gradient("fade", UiTheme.Panel with { A = 1f }, Color.FromHex("#06070B"));
+    public static Texture FadeCover => Gradient("fade", UiTheme.Panel with { A = 1f }, WorldColours.FadeBottom);
 }

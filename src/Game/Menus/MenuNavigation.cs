@@ -22,16 +22,16 @@ public sealed class MenuNavigation : Component
     /// <summary>The key-binding screen: while it waits for a key, Escape only cancels the wait.</summary>
     public KeyBindingMenu? Bindings;
 
-    /// <summary>The panels by their name ("stunts", "modes", "settings", "bindings", "tutorial", "garage").</summary>
-    public Dictionary<string, GameObject> Panels = new(StringComparer.OrdinalIgnoreCase);
+    /// <summary>The panels' roots.</summary>
+    public Dictionary<MenuPanel, GameObject> Panels = new();
 
     /// <summary>Where Escape leads from a panel (missing: the hub).</summary>
-    public Dictionary<string, string> BackTo = new(StringComparer.OrdinalIgnoreCase);
+    public Dictionary<MenuPanel, MenuPanel> BackTo = new();
 
     /// <summary>The panel on show, or null for the hub.</summary>
-    public string? Current { get; private set; }
+    public MenuPanel? Current { get; private set; }
 
-    /// <summary>A panel to open when the menu first starts (a tool option; null opens the hub).</summary>
+    /// <summary>A panel to open when the menu first starts, by its name ("garage"; a tool option; null opens the hub).</summary>
     public static string? StartPanel { get; set; }
 
     static MenuNavigation() => ProcessState.RegisterReset(() => StartPanel = null);
@@ -40,11 +40,12 @@ public sealed class MenuNavigation : Component
     {
         var es = UiFactory.EventSystem(Scene);
         es.BackAction = Back;
-        if (StartPanel != null && Panels.ContainsKey(StartPanel) && (NameEntry == null || !NameEntry.ActiveSelf)) Open(StartPanel);
+        if (Enum.TryParse<MenuPanel>(StartPanel, ignoreCase: true, out var start) && Panels.ContainsKey(start)
+            && (NameEntry == null || !NameEntry.ActiveSelf)) Open(start);
     }
 
     /// <summary>Shows a panel in place of the hub.</summary>
-    public void Open(string name)
+    public void Open(MenuPanel name)
     {
         if (!Panels.TryGetValue(name, out var target)) return;
         foreach (var (_, p) in Panels) if (p != target) p.SetActive(false);
@@ -84,7 +85,7 @@ public sealed class MenuNavigation : Component
         if (Bindings != null && Bindings.IsListening) { Bindings.Cancel(); return; }
         if (ExitQuestionPanel != null && ExitQuestionPanel.ActiveSelf) { CancelExit(); return; }
         if (Current == null) { AskExit(); return; }
-        if (BackTo.TryGetValue(Current, out var previous) && Panels.ContainsKey(previous)) Open(previous);
+        if (BackTo.TryGetValue(Current.Value, out var previous) && Panels.ContainsKey(previous)) Open(previous);
         else Home();
     }
 }

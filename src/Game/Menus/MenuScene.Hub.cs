@@ -10,16 +10,6 @@ public static partial class MenuScene
 {
     // ---- the hub ----
 
-    /// <summary>Makes an object a screen on the stack while it shows.</summary>
-    private static GameScreen AddScreen(GameObject root, string title, int layer, bool modal = false)
-    {
-        var screen = root.AddComponent<GameScreen>();
-        screen.Title = title;
-        screen.Layer = layer;
-        screen.Modal = modal;
-        return screen;
-    }
-
     private static void BuildHub(Parts p)
     {
         var hubRoot = Fill(p.Canvas, "Hub");
@@ -78,15 +68,15 @@ public static partial class MenuScene
 
         // the menu on the right
         float x = 1420f, w = 420f, y = 300f;
-        Button(stage, "Stunts Button", "STUNTS", x, y, w, 88f, () => { p.Nav.Open("stunts"); }, ButtonStyle.Primary, UiTheme.HeadingSize);
-        Button(stage, "Modes Button", "MODES", x, y + 108f, w, 88f, () => p.Nav.Open("modes"), ButtonStyle.Primary, UiTheme.HeadingSize);
+        Button(stage, "Stunts Button", "STUNTS", x, y, w, 88f, () => { p.Nav.Open(MenuPanel.Stunts); }, ButtonStyle.Primary, UiTheme.HeadingSize);
+        Button(stage, "Modes Button", "MODES", x, y + 108f, w, 88f, () => p.Nav.Open(MenuPanel.Modes), ButtonStyle.Primary, UiTheme.HeadingSize);
         Button(stage, "Garage Button", "GARAGE", x, y + 236f, w, 72f, () =>
         {
             p.Hub.panel(GarageShowroomPanel);
-            p.Nav.Open("garage");
+            p.Nav.Open(MenuPanel.Garage);
         });
-        Button(stage, "Settings Button", "SETTINGS", x, y + 324f, w, 72f, () => p.Nav.Open("settings"));
-        Button(stage, "Tutorial Button", "HOW TO PLAY", x, y + 412f, w, 72f, () => p.Nav.Open("tutorial"));
+        Button(stage, "Settings Button", "SETTINGS", x, y + 324f, w, 72f, () => p.Nav.Open(MenuPanel.Settings));
+        Button(stage, "Tutorial Button", "HOW TO PLAY", x, y + 412f, w, 72f, () => p.Nav.Open(MenuPanel.Tutorial));
         Button(stage, "Exit Button", "EXIT", x, y + 500f, w, 72f, () =>
         {
             p.Nav.AskExit();
@@ -103,7 +93,9 @@ public static partial class MenuScene
         var t = chip.Transform;
         Picture(t, "Icon", 18f, 26f, 40f, 40f, icon, colour);
         Label(t, "Caption", caption, 72f, 10f, 150f, 28f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
-        return Label(t, "Value", "0", 72f, 38f, 150f, 44f, UiTheme.HeadingSize, colour, bold: true);
+        var value = Label(t, "Value", "0", 72f, 38f, 150f, 44f, UiTheme.HeadingSize, colour, bold: true);
+        value.ShrinkToFit = true; // a seven-figure cash still fits its chip
+        return value;
     }
 
     private static Text StatRow(Transform card, string name, string caption, float y, Color colour)

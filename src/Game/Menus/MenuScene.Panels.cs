@@ -8,33 +8,8 @@ namespace Sideslip.Game.Scenes;
 
 public static partial class MenuScene
 {
-    /// <summary>A menu panel as built: its root, the 1920×1080 stage its content goes on, its header band and its screen on the stack.</summary>
-    private sealed record PanelParts(GameObject Root, Transform Stage, Transform Header, GameScreen Screen)
-    {
-        public void Deconstruct(out GameObject root, out Transform stage) => (root, stage) = (Root, Stage);
-    }
-
-    /// <summary>A hidden full-screen panel with a shade, a back button top-left and a title; registered with the navigation, a screen on the stack while shown.</summary>
-    private static PanelParts PanelRoot(Parts p, string key, string title, string subtitle, float shade = 0.62f)
-    {
-        var root = Fill(p.Canvas, char.ToUpperInvariant(key[0]) + key[1..] + " Panel");
-        var bg = root.AddComponent<Image>();
-        bg.Color = new Color(0.027f, 0.031f, 0.047f, shade);
-        bg.RaycastTarget = true;
-        root.AddComponent<PanelFade>();
-        var stage = Stage(root.Transform, "Layout").Transform;
-        var header = Band(root.Transform, "Header", top: true, 150f).Transform;
-        IconButton(header, "Back Button", MenuArt.Back, 48f, 40f, 72f, () => p.Nav.Back());
-        Label(header, "Title", title, 144f, 34f, 1200f, 64f, UiTheme.TitleSize, UiTheme.Text, bold: true);
-        if (subtitle.Length > 0)
-            Label(header, "Subtitle", subtitle, 146f, 98f, 1400f, 36f, UiTheme.BodySize, UiTheme.TextSecondary);
-        p.Nav.Panels[key] = root;
-        var screen = root.AddComponent<GameScreen>();
-        screen.Title = key;
-        screen.Layer = GameScreen.PanelLayer;
-        root.SetActive(false);
-        return new PanelParts(root, stage, header, screen);
-    }
+    private static PanelFrame PanelRoot(Parts p, MenuPanel key, string title, string subtitle, float shade = 0.62f) =>
+        PanelFrame.Build(p.Canvas, p.Nav, key, title, subtitle, shade);
 
     private static Image TickBadge(Transform parent, float x, float y, float size = 44f)
     {
@@ -47,7 +22,7 @@ public static partial class MenuScene
 
     private static void BuildStunts(Parts p)
     {
-        var (root, stage) = PanelRoot(p, "stunts", "STUNT LEVELS", "Nine levels, all open from the start. Clear them for a tick; beat your bests.");
+        var (root, stage) = PanelRoot(p, MenuPanel.Stunts, "STUNT LEVELS", "Nine levels, all open from the start. Clear them for a tick; beat your bests.");
         var sel = root.AddComponent<StuntSelection>();
 
         const float cardW = 400f, cardH = 380f, gap = 40f, top = 270f;
@@ -125,7 +100,7 @@ public static partial class MenuScene
 
     private static void BuildModes(Parts p)
     {
-        var (root, stage) = PanelRoot(p, "modes", "MODES", "Pick a mode, then a map. Clear the first two maps of a mode to open the next.");
+        var (root, stage) = PanelRoot(p, MenuPanel.Modes, "MODES", "Pick a mode, then a map. Clear the first two maps of a mode to open the next.");
         var sel = root.AddComponent<ModeSelection>();
         var bestDP = new[] { sel.BestDPMode1, sel.BestDPMode2, sel.BestDPMode3 };
         var bestCombo = new[] { sel.BestComboMode1, sel.BestComboMode2, sel.BestComboMode3 };
@@ -243,7 +218,7 @@ public static partial class MenuScene
 
     private static void BuildSettings(Parts p)
     {
-        var (_, stage) = PanelRoot(p, "settings", "SETTINGS", "Sound, steering, graphics and the window. Changes are kept at once.");
+        var (_, stage) = PanelRoot(p, MenuPanel.Settings, "SETTINGS", "Sound, steering, graphics and the window. Changes are kept at once.");
 
         // sound: the two switches and the ghost in compact rows, then the mixer's four levels
         var sound = Panel(stage, "Sound", 80f, 220f, 520f, 560f).Transform;
@@ -295,7 +270,7 @@ public static partial class MenuScene
             p.Steering.selective.Add(Ring(steer, "Steering " + i + " Selected", 32f, y, 456f, 76f, 18f, 4f));
         }
         Label(steer, "Note", "Keyboard and gamepad drive in every mode.", 32f, 342f, 456f, 32f, UiTheme.CaptionSize, UiTheme.TextSecondary);
-        Button(steer, "Bindings Button", "KEY BINDINGS", 32f, 378f, 456f, 56f, () => p.Nav.Open("bindings"));
+        Button(steer, "Bindings Button", "KEY BINDINGS", 32f, 378f, 456f, 56f, () => p.Nav.Open(MenuPanel.Bindings));
 
         // the counter-steer help and the gearbox, the last rows of the steering card
         Label(steer, "Help Caption", "Counter-steer help", 32f, 442f, 232f, 52f, UiTheme.BodySize, UiTheme.Text, bold: true);
@@ -339,86 +314,7 @@ public static partial class MenuScene
 
     // ---- key bindings ----
 
-    private static void BuildBindings(Parts p)
-    {
-        var panel = PanelRoot(p, "bindings", "KEY BINDINGS", "The keys and gamepad buttons for driving, the menus, the garage, replays, photo mode and levels.");
-        var (root, stage) = panel;
-        p.Nav.BackTo["bindings"] = "settings";
-        var menu = root.AddComponent<KeyBindingMenu>();
-        p.Nav.Bindings = menu;
-        panel.Screen.ClaimsAll = () => menu.IsListening; // the key being bound does nothing else
-
-        float pageY = 150f;
-        foreach (var page in Enum.GetValues<BindingPage>())
-        {
-            var b = Button(stage, page + " Page Button", page.ToString().ToUpperInvariant(), 40f, pageY, 180f, 64f, () => menu.ShowPage(page),
-                textSize: UiTheme.CaptionSize);
-            menu.PageButtons[page] = b;
-            pageY += 76f;
-            BuildBindingTable(stage, menu, page);
-        }
-        menu.Notice = Label(stage, "Clash Notice", "", 240f, 916f, 1440f, 44f, UiTheme.BodySize, UiTheme.Warning, TextAlign.Center, bold: true);
-        menu.Notice.Enabled = false;
-        menu.ShowPage(BindingPage.Driving);
-    }
-
-    /// <summary>
-    /// One page of the binding screen: a row per action with two key slots and a pad slot, the rows
-    /// sharing the table's height. Up to eleven rows stand in one column; a longer page lays its rows
-    /// out in two narrower columns. The driving page's table keeps the name "Table", the others are
-    /// "Menus Table", "Garage Table" ….
-    /// </summary>
-    private static void BuildBindingTable(Transform stage, KeyBindingMenu menu, BindingPage page)
-    {
-        var table = Panel(stage, page == BindingPage.Driving ? "Table" : page + " Table", 240f, 150f, 1440f, 760f).Transform;
-        var rows = BoundAction.On(page);
-        bool wide = rows.Count <= 11;
-        int perColumn = Math.Max(1, wide ? rows.Count : (rows.Count + 1) / 2);
-        float row = MathF.Min(80f, 500f / perColumn);
-        // column x, then the name, two key slots and the pad slot as (offset, width)
-        var columns = wide ? new[] { 48f } : new[] { 24f, 732f };
-        var cells = wide
-            ? new[] { (0f, 420f), (432f, 260f), (712f, 260f), (1012f, 332f) }
-            : new[] { (0f, 236f), (240f, 140f), (388f, 140f), (536f, 148f) };
-        float size = wide ? UiTheme.BodySize : UiTheme.CaptionSize;
-        foreach (var cx in columns)
-        {
-            Label(table, "Action Caption", "ACTION", cx + cells[0].Item1, 28f, 400f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
-            Label(table, "Key Caption", "KEYBOARD", cx + cells[1].Item1, 28f, 400f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
-            Label(table, "Pad Caption", "GAMEPAD", cx + cells[3].Item1, 28f, 300f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
-        }
-        for (int r = 0; r < rows.Count; r++)
-        {
-            var action = rows[r];
-            float cx = columns[r / perColumn];
-            float y = 72f + (r % perColumn) * row;
-            string rowName = action.Name;
-            Label(table, rowName, rowName, cx + cells[0].Item1, y, cells[0].Item2, row - 8f, size, UiTheme.Text, bold: true);
-            for (int slot = 0; slot < 3; slot++)
-            {
-                var kind = slot < 2 ? KeyBindingMenu.SlotKind.Key : KeyBindingMenu.SlotKind.Pad;
-                var (dx, w) = cells[slot + 1];
-                string name = $"{rowName} {(kind == KeyBindingMenu.SlotKind.Key ? "Key " + (slot + 1) : "Pad")}";
-                KeyBindingMenu.Slot? made = null;
-                var b = Button(table, name, "", cx + dx, y + 3f, w, row - 6f, () => menu.Listen(made!));
-                var label = Label(b.Transform, "Label", "", 8f, 0f, w - 16f, row - 6f, size - 2f, UiTheme.Text, TextAlign.Center, bold: true);
-                label.Wrap = true;          // a slot that holds several keys (the brake's) wraps and shrinks to fit
-                label.ShrinkToFit = true;
-                made = new KeyBindingMenu.Slot { Action = action, Kind = kind, Index = slot < 2 ? slot : 0, Button = b, Label = label };
-                menu.Slots.Add(made);
-            }
-        }
-        menu.Prompts.Add(Label(table, "Prompt", "", 48f, 590f, 1000f, 40f, UiTheme.BodySize, UiTheme.Cyan));
-        string note = page switch
-        {
-            BindingPage.Driving => "A gamepad's left stick always steers and its triggers accelerate and brake.",
-            BindingPage.Menus => "Shift with the next-item key goes to the previous item.",
-            _ => "",
-        };
-        if (note.Length > 0) Label(table, "Note", note, 48f, 690f, 1000f, 36f, UiTheme.CaptionSize, UiTheme.TextSecondary);
-        Button(table, "Reset Button", "RESET TO DEFAULTS", 1060f, 660f, 332f, 72f, menu.ResetDefaults);
-        menu.Pages[page] = table.GameObject;
-    }
+    private static void BuildBindings(Parts p) => KeyBindingScreen.Build(p.Canvas, p.Nav);
 
     // ---- tutorial ----
 
@@ -447,7 +343,7 @@ public static partial class MenuScene
 
     private static void BuildTutorial(Parts p)
     {
-        var (root, stage) = PanelRoot(p, "tutorial", "HOW TO PLAY", "");
+        var (root, stage) = PanelRoot(p, MenuPanel.Tutorial, "HOW TO PLAY", "");
         var tut = root.AddComponent<TutorialPanel>();
         var icons = new[] { MenuArt.Wheel, MenuArt.Gauge, MenuArt.Coin, MenuArt.Trophy, MenuArt.Pad };
         for (int i = 0; i < TutorialPages.Length; i++)

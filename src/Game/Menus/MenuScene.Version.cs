@@ -1,5 +1,6 @@
 using Sideslip.Engine;
 using Sideslip.Engine.UI;
+using Sideslip.Game.Menus;
 using static Sideslip.Game.Menus.MenuUi;
 
 namespace Sideslip.Game.Scenes;
@@ -14,7 +15,7 @@ public static partial class MenuScene
     private static void BuildVersionLabels(Parts p)
     {
         VersionLabel(p.HubPanel.Transform);
-        if (p.Nav.Panels.TryGetValue("settings", out var settings)) VersionLabel(settings.Transform);
+        if (p.Nav.Panels.TryGetValue(MenuPanel.Settings, out var settings)) VersionLabel(settings.Transform);
     }
 
     private static void VersionLabel(Transform panel)

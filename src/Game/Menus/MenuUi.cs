@@ -44,6 +44,7 @@ public static class MenuUi
         rt.Pivot = new Vector2(0.5f, 0.5f);
         rt.AnchoredPosition = Vector2.Zero;
         rt.SizeDelta = new Vector2(1920f, 1080f);
+        go.AddComponent<WideLayout>();
         return go;
     }
 
@@ -59,7 +60,18 @@ public static class MenuUi
         rt.Pivot = new Vector2(0.5f, top ? 0f : 1f);
         rt.AnchoredPosition = Vector2.Zero;
         rt.SizeDelta = new Vector2(1920f, height);
+        go.AddComponent<WideLayout>();
         return go;
+    }
+
+    /// <summary>Makes an object a screen on the stack while it shows.</summary>
+    public static GameScreen AddScreen(GameObject root, string title, int layer, bool modal = false)
+    {
+        var screen = root.AddComponent<GameScreen>();
+        screen.Title = title;
+        screen.Layer = layer;
+        screen.Modal = modal;
+        return screen;
     }
 
     public static RectTransform RectOf(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();

@@ -42,8 +42,8 @@ public sealed class OptimizeGame : Component
     /// <summary>The stored preset, or -1 for automatic (also for a stored value out of range).</summary>
     public static int StoredPreset()
     {
-        int p = ProfileStore.GetInt(GraphicsPresetKey, -1);
-        return p >= 0 && p < GraphicsTier.Presets.Length ? p : -1;
+        int p = GameSettings.GraphicsPreset.Value;
+        return p < GraphicsTier.Presets.Length ? p : -1;
     }
 
     /// <summary>The tier the automatic choice gives this machine (its GPU and memory).</summary>
@@ -64,7 +64,7 @@ public sealed class OptimizeGame : Component
     public static void ChoosePreset(int preset)
     {
         if (preset < -1 || preset >= GraphicsTier.Presets.Length) preset = -1;
-        ProfileStore.SetInt(GraphicsPresetKey, preset);
+        GameSettings.GraphicsPreset.Value = preset;
         CommandLineQuality = null;
         Apply(ChosenTier(), playerChoice: true);
     }

@@ -26,18 +26,27 @@ public sealed class SoundLevels : Component
     /// <summary>Each slider's number, in the order of <see cref="Keys"/>.</summary>
     public Text?[] Values = new Text?[4];
 
-    /// <summary>The stored level of <paramref name="key"/>, 0..100.</summary>
-    public static int Level(string key) =>
-        ProfileStore.HasKey(key) ? Math.Clamp(ProfileStore.GetInt(key), 0, Full) : Full;
+    /// <summary>The stored level of <paramref name="key"/>, 0..100 (<see cref="GameSettings.MixerLevels"/>).</summary>
+    public static int Level(string key) => GameSettings.MixerLevels.First(s => s.Key == key).Value;
 
-    /// <summary>Hands the stored levels to the mixer.</summary>
+    /// <summary>Hands the stored levels to the mixer (at start; each scene's <see cref="SettingReaders"/> then keep it up to date).</summary>
     public static void LoadFromProfile()
     {
+        for (int i = 0; i < Keys.Length; i++) ToMixer(i, GameSettings.MixerLevels[i].Value);
+    }
+
+    /// <summary>Level <paramref name="index"/> (0 master, 1 music, 2 effects, 3 engine) to the mixer.</summary>
+    public static void ToMixer(int index, int level)
+    {
         var m = AudioMixer.Shared;
-        m.MasterLevel = Level(ProfileKeys.MasterLevel) / (float)Full;
-        m.MusicLevel = Level(ProfileKeys.MusicLevel) / (float)Full;
-        m.EffectsLevel = Level(ProfileKeys.EffectsLevel) / (float)Full;
-        m.EngineLevel = Level(ProfileKeys.EngineLevel) / (float)Full;
+        float share = level / (float)Full;
+        switch (index)
+        {
+            case 0: m.MasterLevel = share; break;
+            case 1: m.MusicLevel = share; break;
+            case 2: m.EffectsLevel = share; break;
+            default: m.EngineLevel = share; break;
+        }
     }
 
     protected override void OnCreate()
@@ -58,7 +67,7 @@ public sealed class SoundLevels : Component
     public void Set(int index, float value)
     {
         int level = float.IsFinite(value) ? Math.Clamp((int)MathF.Round(value), 0, Full) : Full;
-        ProfileStore.SetInt(Keys[index], level);
+        GameSettings.MixerLevels[index].Value = level;
         LoadFromProfile();
         Sliders[index]?.SetValueWithoutNotify(level);
         Show(index);

@@ -114,9 +114,25 @@ public static class Settings
             (k, d) => ProfileStore.GetInt(k, -1) is var v && v == storedWhenOn ? true : v == 1 - storedWhenOn ? false : d,
             (k, on) => ProfileStore.SetInt(k, on ? storedWhenOn : 1 - storedWhenOn));
 
+    /// <summary>
+    /// An on/off option written as <paramref name="storedWhenOn"/> (on) or the other of 0 and 1 (off),
+    /// whose stored number is read by <paramref name="isOn"/>; a profile without the key reads as the default.
+    /// </summary>
+    public static Setting<bool> Switch(string key, bool @default, int storedWhenOn, Func<int, bool> isOn) =>
+        new(key, @default, false, true,
+            (k, d) => ProfileStore.HasKey(k) ? isOn(ProfileStore.GetInt(k)) : d,
+            (k, on) => ProfileStore.SetInt(k, on ? storedWhenOn : 1 - storedWhenOn));
+
     /// <summary>A whole-number option within [<paramref name="min"/>, <paramref name="max"/>].</summary>
     public static Setting<int> Int(string key, int @default, int min, int max) =>
         new(key, @default, min, max, (k, d) => ProfileStore.GetInt(k, d), ProfileStore.SetInt);
+
+    /// <summary>
+    /// A whole-number level within [<paramref name="min"/>, <paramref name="max"/>] whose stored number
+    /// is held to the range (a stored 150 reads as the top); a profile without the key reads as the default.
+    /// </summary>
+    public static Setting<int> Level(string key, int @default, int min, int max) =>
+        new(key, @default, min, max, (k, d) => ProfileStore.HasKey(k) ? Math.Clamp(ProfileStore.GetInt(k), min, max) : d, ProfileStore.SetInt);
 
     /// <summary>A number option within [<paramref name="min"/>, <paramref name="max"/>].</summary>
     public static Setting<float> Float(string key, float @default, float min, float max) =>

@@ -3,7 +3,7 @@ using Sideslip.Engine;
 namespace Sideslip.Game.Profile;
 
 /// <summary>
-/// Binds the parts of the game that keep their own copy of a setting (the vehicle package's
+/// Binds the parts of the game that keep their own copy of a setting (the mixer's levels, the vehicle package's
 /// steering mode and counter-steer help) to the settings for as long as its scene lives: each is
 /// handed the stored value when the scene is built and every change at once, in the same frame.
 /// </summary>
@@ -21,6 +21,11 @@ public sealed class SettingReaders : Component
         {
             if (ProfileStore.GetInt(ProfileKeys.New) == 1) Sideslip.Game.Menus.SteeringMode.Apply(mode);
         });
+        for (int i = 0; i < GameSettings.MixerLevels.Count; i++)
+        {
+            int index = i;
+            readers.Bind(GameSettings.MixerLevels[i], level => Sideslip.Game.Menus.SoundLevels.ToMixer(index, level));
+        }
         return readers;
     }
 

@@ -49,12 +49,12 @@ public sealed class GhostCar : Component
     /// <summary>The player's drift points minus the best run's at the same moment, when there is a ghost.</summary>
     public int? Gap => Best is { Count: > 0 } best && Recorder?.Counter is { } counter ? counter.DPTotal - best.At(FrameIndex).Total : null;
 
-    public static bool SettingOn => ProfileStore.GetInt(ProfileKeys.GhostOff) != 1;
+    public static bool SettingOn => GameSettings.Ghost.Value;
 
     protected override void OnUpdate()
     {
         if (!Suppressed && Screen!.Take(InputAction.ToggleGhost))
-            ProfileStore.SetInt(ProfileKeys.GhostOff, SettingOn ? 1 : 0);
+            GameSettings.Ghost.Value = !SettingOn;
     }
 
     protected override void OnLateUpdate() => Follow();

@@ -20,7 +20,7 @@ public sealed class GhostSetting : Component
         if (OffMark != null && OffMark.ActiveSelf == on) OffMark.SetActive(!on);
     }
 
-    public void GhostOn() => ProfileStore.SetInt(ProfileKeys.GhostOff, 0);
+    public void GhostOn() => GameSettings.Ghost.Value = true;
 
-    public void GhostOff() => ProfileStore.SetInt(ProfileKeys.GhostOff, 1);
+    public void GhostOff() => GameSettings.Ghost.Value = false;
 }

@@ -22,9 +22,18 @@ public sealed class RecordedCar : Component
     /// <summary>The frame shown last.</summary>
     public RunFrame Shown { get; private set; }
 
+    /// <summary>Raised after each <see cref="Show"/> (the car's sound follows the frame shown).</summary>
+    public event Action? FrameShown;
+
     public void Show(in RunFrame frame)
     {
         Shown = frame;
+        try { ShowPose(frame); }
+        finally { FrameShown?.Invoke(); }
+    }
+
+    private void ShowPose(in RunFrame frame)
+    {
         Transform.Position = frame.Position;
         Transform.Rotation = frame.Rotation;
         var model = Model;

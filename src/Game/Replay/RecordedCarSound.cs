@@ -10,6 +10,7 @@ namespace Sideslip.Game.Replay;
 /// from where the car is shown, moving as it moves. The exhaust bangs where the live car's did:
 /// on an up-shift and on a lift-off near the limiter. Quiet for the ghost; silent while the
 /// replay stands still. A run recorded before engine speeds were kept has no engine to hear.
+/// The voice hears each frame as the car shows it.
 /// </summary>
 public sealed class RecordedCarSound : Component
 {
@@ -29,13 +30,16 @@ public sealed class RecordedCarSound : Component
     public int Seed = 50;
 
     private CarVoice? _voice;
-    private Vector3 _lastPosition;
+    private Vector3 _lastPosition, _velocity;
+    private long _lastFrame = -1;
     private bool _hasLast;
     private int _bangs;
     private int _lastGear;
     private float _lastThrottle;
 
     public CarVoice? Voice => _voice;
+
+    protected override void OnCreate() => Car!.FrameShown += Write;
 
     protected override void OnEnable()
     {
@@ -49,18 +53,28 @@ public sealed class RecordedCarSound : Component
         _voice = null;
     }
 
-    protected override void OnDestroy() => OnDisable();
+    protected override void OnDestroy()
+    {
+        if (Car != null) Car.FrameShown -= Write;
+        OnDisable();
+    }
 
-    protected override void OnLateUpdate()
+    /// <summary>The frame just shown, told to the voice (a frame shown twice in one game frame keeps the first one's speed).</summary>
+    private void Write()
     {
         if (_voice == null || Car == null) return;
         var f = Car.Shown;
         var p = Transform.Position;
         float dt = GameTime.UnscaledDeltaTime;
-        var velocity = _hasLast && dt > 1e-4f ? (p - _lastPosition) / dt : Vector3.Zero;
-        if (velocity.Length() > 150f) velocity = Vector3.Zero; // a jump along the timeline is not a flight
-        _lastPosition = p;
-        _hasLast = true;
+        if (_lastFrame != GameTime.FrameCount)
+        {
+            var v = _hasLast && dt > 1e-4f ? (p - _lastPosition) / dt : Vector3.Zero;
+            _velocity = v.Length() > 150f ? Vector3.Zero : v; // a jump along the timeline is not a flight
+            _lastPosition = p;
+            _hasLast = true;
+            _lastFrame = GameTime.FrameCount;
+        }
+        var velocity = _velocity;
 
         float throttle = f.Throttle / 255f;
         float redline = Engine.RedlineRpm;

@@ -60,10 +60,16 @@ public sealed class ReplayTyres : Component
         _marks.Clock = () => _clock;
     }
 
-    /// <summary>Before a run is shown: the smoke in the car's colour as the player painted it (light grey until then).</summary>
-    public void Begin(RunRecording run)
+    /// <summary>
+    /// Before a run is shown: the smoke in the car's colour as the player painted it (light grey
+    /// until then), each tyre's cloud held to <paramref name="budget"/> particles (the live tyres'
+    /// budget, which the graphics tier sets) when one is given.
+    /// </summary>
+    public void Begin(RunRecording run, int? budget = null)
     {
         Build();
+        if (budget is int most)
+            foreach (var s in _smoke) if (s != null) s.MaxParticles = most;
         _run = run;
         _last = -1;
         var stored = ProfileStore.GetColour(PaintChannel.Smoke, run.CarIndex);
@@ -137,8 +143,8 @@ public sealed class ReplayTyres : Component
             if (s == null) continue;
             var w = f.Wheel(i);
             float slide = w.Grounded ? w.SlideAmount : 0f;
-            s.Emitting = slide > 0f && w.Sliding;
-            s.EmissionRate = Wheel.SmokeRate(slide);
+            // the same smoke as the live tyre's, within the same budget
+            TyreSmoke.Follow(s, w.Sliding ? slide : 0f, TyreSmoke.Budget(s));
             s.Transform.LocalPosition = new Vector3(0f, -w.SuspensionMetres - _radius + 0.05f, 0f);
             if (dt > 0f) s.Step(dt);
         }

@@ -119,7 +119,7 @@ public sealed class ReplayViewer : GameScreen
         _car.RearCamber = run.RearCamber;
         _car.GameObject.SetActive(true);
         _tyres = _car.GetComponent<ReplayTyres>();
-        _tyres?.Begin(run);
+        _tyres?.Begin(run, LiveSmokeBudget());
         if (TitleText != null) TitleText.Content = BadgeTitle(LevelName, run);
 
         _hiddenCanvases.Clear();
@@ -190,6 +190,15 @@ public sealed class ReplayViewer : GameScreen
         // the level's own marks are the attempt's last seconds: the replay lays the run's marks as it plays
         foreach (var marks in Scene.FindObjectsOfType<SkidMarks>())
             if (!marks.KeptApart && marks.GetComponent<MeshRenderer>() is { Enabled: true } r) { r.Enabled = false; _hiddenParts.Add(r); }
+    }
+
+    /// <summary>How many particles a tyre of the player's car may have (the graphics tier sets it), if there is a car.</summary>
+    private int? LiveSmokeBudget()
+    {
+        if (PlayerCar?.Invoke() is not { IsDestroyed: false } player) return null;
+        foreach (var w in player.GetComponentsInChildren<Wheel>(includeInactive: true))
+            foreach (var e in w.SmokeEmitters) return e.MaxParticles;
+        return null;
     }
 
     private RecordedCar ModelFor(RunRecording run)
@@ -329,10 +338,12 @@ public sealed class ReplayViewer : GameScreen
         if (Run != null) Seek(normalised * Run.Duration);
     }
 
-    /// <summary>What the badge says of a run: "DOWNHILL RUSH · 1,368 RP", "· 540m", "· 41.50 s", or how it ended when it did not finish.</summary>
+    /// <summary>What the badge says of a run: "DOWNHILL RUSH · 1,368 RP", "· 540m", "· 41.50 s"; an attempt not finished shows its drift so far.</summary>
     public static string BadgeTitle(string levelName, RunRecording run)
     {
-        string score = run.Outcome == RunOutcome.Unfinished ? "UNFINISHED" : run.Measure switch
+        string score = run.Outcome == RunOutcome.Unfinished
+            ? "SO FAR " + Menus.MenuText.Cash(run.Count > 0 ? run.Frames[^1].Total : 0) + "m"
+            : run.Measure switch
         {
             RunMeasure.ParkTime => run.Score.ToString("0.00", CultureInfo.InvariantCulture) + " s",
             RunMeasure.DriftTotal or RunMeasure.LongestDrift => Menus.MenuText.Cash((long)run.Score) + "m",

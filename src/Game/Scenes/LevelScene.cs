@@ -59,7 +59,7 @@ public static partial class LevelScene
         BuildLook(ctx);
         BuildPieces(ctx);
         BuildLamps(ctx);
-        BuildZones(ctx);
+        Sideslip.Game.Gameplay.LevelZones.Build(ctx);
         BuildSpawner(ctx);
         BuildCamera(ctx);
         BuildAudio(ctx);
@@ -108,11 +108,13 @@ public static partial class LevelScene
             o.Transform.LocalPosition = p.Position;
             o.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(p.Pitch, p.Yaw, p.Roll));
             var (body, glow) = LevelPieceMeshes.Build(p, kind.Shape, main, accent);
-            LevelBuildContext.Draw(o, body, ctx.VertexColoured, castShadows: kind.CastsShadow);
+            // a piece with an id is one the level's rules may reach; the others stay as they are built
+            bool still = p.Id == null;
+            LevelBuildContext.Draw(o, body, ctx.VertexColoured, castShadows: kind.CastsShadow).Static = still;
             if (glow != null)
             {
                 var g = new GameObject("glow", o.Transform);
-                LevelBuildContext.Draw(g, glow, ctx.Glow(accent), castShadows: false);
+                LevelBuildContext.Draw(g, glow, ctx.Glow(accent), castShadows: false).Static = still;
             }
             if (p.Collide ?? kind.Collides) AddStaticCollider(o, p, kind);
             else if (HidesTheCar(p, kind)) AddSightCollider(o, p);
@@ -164,13 +166,13 @@ public static partial class LevelScene
             light.Intensity = l.Intensity;
             light.Range = l.Range;
             var head = new GameObject("head", o.Transform);
-            LevelBuildContext.Draw(head, Mesh.Box(new Vector3(0.9f, 0.18f, 0.5f), "lamp head"), ctx.Glow(colour), castShadows: false);
+            LevelBuildContext.Draw(head, Mesh.Box(new Vector3(0.9f, 0.18f, 0.5f), "lamp head"), ctx.Glow(colour), castShadows: false).Static = true;
             if (l.Post && l.Position.Y > 0.5f)
             {
                 var post = new GameObject("post", o.Transform);
                 post.Transform.LocalPosition = new Vector3(0f, -l.Position.Y / 2f - 0.1f, 0f);
                 post.Transform.LocalScale = new Vector3(1f, l.Position.Y, 1f);
-                LevelBuildContext.Draw(post, postMesh, ctx.VertexColoured);
+                LevelBuildContext.Draw(post, postMesh, ctx.VertexColoured).Static = true;
                 // solid, so a car cannot drive through it and the chase camera does not look through it
                 post.AddComponent<BoxCollider>().Size = new Vector3(0.22f, 1f, 0.22f);
             }

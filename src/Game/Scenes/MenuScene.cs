@@ -91,9 +91,11 @@ public static partial class MenuScene
         BuildExitQuestion(parts);
         BuildNameEntry(parts);
         AdsCallerBuilder.Build(scene);
-        BuildAttract(parts, canvas, showroom);
-        BuildLevelLoadNotice(parts);
+        AttractScreen.Build(parts.Attract, parts.Nav, parts.HubPanel, parts.Loading, parts.Controller, canvas, showroom);
+        LevelLoadNoticeScreen.Build(parts.Canvas, parts.Controller);
         BuildVersionLabels(parts);
+        // every layout root built above spreads to the window's width (a 21:9 window has no empty bands)
+        WideLayout.ApplyAll(scene);
 
         // the graphics tier applies to the cameras and particle systems made above
         new GameObject(scene, "Graphics Tier").AddComponent<OptimizeGame>();
@@ -105,13 +107,13 @@ public static partial class MenuScene
 
     private static void BuildLook()
     {
-        RenderSettings.SkyTop = Color.FromHex("#07080F");
-        RenderSettings.SkyHorizon = Color.FromHex("#24173A");
-        RenderSettings.FogColor = Color.FromHex("#120F1F");
+        RenderSettings.SkyTop = WorldColours.MenuSkyTop;
+        RenderSettings.SkyHorizon = WorldColours.MenuSkyHorizon;
+        RenderSettings.FogColor = WorldColours.MenuFog;
         RenderSettings.FogDensity = 0.035f;
         RenderSettings.FogEnabled = true;
-        RenderSettings.AmbientSky = Color.FromHex("#3A4A78");
-        RenderSettings.AmbientGround = Color.FromHex("#2A1E2E");
+        RenderSettings.AmbientSky = WorldColours.MenuAmbientSky;
+        RenderSettings.AmbientGround = WorldColours.MenuAmbientGround;
         RenderSettings.AmbientIntensity = 0.5f;
     }
 
@@ -159,23 +161,23 @@ public static partial class MenuScene
         camera.FieldOfView = 34f;
         cam.AddComponent<MenuCameraFit>().DesignFieldOfView = camera.FieldOfView;
         camera.FarClip = 200f;
-        camera.ClearColor = Color.FromHex("#07080F");
+        camera.ClearColor = WorldColours.MenuClear;
 
         var key = new GameObject(scene, "Key Light");
         key.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(48f, -35f, 0f));
         var keyLight = key.AddComponent<Light>();
         keyLight.Type = LightType.Directional;
-        keyLight.Color = Color.FromHex("#FFD29A");
+        keyLight.Color = WorldColours.MenuKeyLight;
         keyLight.Intensity = 1.05f;
         keyLight.CastShadows = true;
 
         PointLight(scene, "Magenta Fill", new Vector3(-3.6f, 1.6f, -1.2f), UiTheme.Accent, 1.6f, 9f);
         PointLight(scene, "Cyan Rim", new Vector3(3.8f, 2.2f, 2.4f), UiTheme.Cyan, 1.4f, 9f);
-        PointLight(scene, "Sodium Top", new Vector3(0f, 4.5f, 0.5f), Color.FromHex("#FFB347"), 0.9f, 8f);
+        PointLight(scene, "Sodium Top", new Vector3(0f, 4.5f, 0.5f), WorldColours.MenuSodium, 0.9f, 8f);
 
         // floor, back wall with neon strips, the stand and its glowing ring
-        MeshObject(scene, null, "Floor", Mesh.Plane(60f, 60f, 12f), Mat("floor", Color.FromHex("#15171F"), gloss: 0.55f), Vector3.Zero, shadows: false);
-        MeshObject(scene, null, "Back Wall", Mesh.Box(new Vector3(40f, 12f, 0.4f)), Mat("wall", Color.FromHex("#101219")), new Vector3(0f, 6f, 14f), shadows: false);
+        MeshObject(scene, null, "Floor", Mesh.Plane(60f, 60f, 12f), Mat("floor", WorldColours.MenuFloor, gloss: 0.55f), Vector3.Zero, shadows: false);
+        MeshObject(scene, null, "Back Wall", Mesh.Box(new Vector3(40f, 12f, 0.4f)), Mat("wall", WorldColours.MenuWall), new Vector3(0f, 6f, 14f), shadows: false);
         var neonPink = Mat("neon pink", UiTheme.Accent, UiTheme.Accent);
         var neonCyan = Mat("neon cyan", UiTheme.Cyan, UiTheme.Cyan);
         neonPink.Unlit = neonCyan.Unlit = true;
@@ -187,9 +189,9 @@ public static partial class MenuScene
         spin.y = 0.3f;  // degrees per 1/60 s of game time: 18° a second
         spin.speed = 1f;
         var standMesh = Mesh.Cylinder(2.4f, 0.18f, 48);
-        var disc = MeshObject(scene, stand.Transform, "Stand", standMesh, Mat("stand", Color.FromHex("#232838"), gloss: 0.7f), new Vector3(0f, 0.09f, 0f), shadows: false);
+        var disc = MeshObject(scene, stand.Transform, "Stand", standMesh, Mat("stand", WorldColours.MenuStand, gloss: 0.7f), new Vector3(0f, 0.09f, 0f), shadows: false);
         disc.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, 0f, 90f));
-        var ringGlow = Mat("ring glow", Color.FromHex("#A02A5E"));
+        var ringGlow = Mat("ring glow", WorldColours.MenuRingGlow);
         ringGlow.Unlit = true;
         var ring = MeshObject(scene, null, "Stand Ring", Mesh.Cylinder(2.48f, 0.05f, 48), ringGlow, new Vector3(0f, 0.03f, 0f), shadows: false);
         ring.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, 0f, 90f));

@@ -9,54 +9,63 @@ using Sideslip.Game.Menus;
 namespace Sideslip.Game.Scenes;
 
 /// <summary>
-/// Work of the first menu done on a background thread while the main thread opens the profile and
-/// the window: the content files are read and checked (adverts, levels, cars) into their caches, the
-/// menu's drawn pictures, the car decals and the menu's sounds are made, and one car model is built
-/// in a scene of its own that is never shown, so the code that builds cars is compiled before the
-/// showroom needs it, and a small physics scene of its own is stepped, for the same reason. Everything it fills is a cache that is safe to share between threads; what it
-/// cannot do (a damaged file, say) it leaves for the menu, which reports it as it always does.
-/// No Raylib call and no loaded scene is touched here.
+/// Work of the first menu done on background threads while the main thread runs the start-up
+/// checks and opens the profile and the window: the content files are read and checked (adverts,
+/// levels, cars) into their caches; the menu's music, drawn pictures and car decals are made; one
+/// car model is built, and a small physics scene stepped, each in a scene of its own that is never
+/// shown, so the code that builds the showroom's cars and steps them is compiled before it is
+/// needed. Everything it fills is a cache that is safe to share between threads; what it cannot do
+/// (a damaged file, say) it leaves for the menu, which reports it as it always does. It only reads
+/// the game's own files, and makes no Raylib call and touches no loaded scene.
 /// </summary>
 public static class StartupWarmup
 {
     private static Task? _running;
 
-    /// <summary>Starts the work (once); returns at once.</summary>
+    /// <summary>Starts the work (once), in a few independent parts side by side; returns at once.</summary>
     public static void Begin()
     {
-        _running ??= Task.Run(Run);
-    }
-
-    private static void Run()
-    {
-        Step(() => _ = AdsLibrary.Current);
-        Step(() => _ = CarCatalog.LoadContent());
-        for (int index = GameScenes.FirstStunt; index <= GameScenes.LastMap; index++)
-        {
-            int level = index;
-            Step(() => { if (LevelLibrary.Exists(level)) LevelLibrary.Load(level); });
-        }
-        Step(() =>
-        {
-            for (int i = 0; i < MenuArt.AvatarCount; i++) MenuArt.Avatar(i);
-            foreach (var p in typeof(MenuArt).GetProperties(BindingFlags.Public | BindingFlags.Static))
-                if (p.PropertyType == typeof(Texture) && p.GetIndexParameters().Length == 0) p.GetValue(null);
-        });
-        Step(() =>
-        {
-            var cars = CarCatalog.Load();
-            int decals = cars.Count == 0 ? 0 : cars.Max(c => c.DecalCount);
-            for (int d = 0; d < decals; d++) CarDecals.Texture(d);
-            if (cars.Count > 0) CarModelBuilder.Build(cars[0], new Scene(-2, "Start-up warm-up"), Color.White);
-        });
-        Step(() => _ = ClipSynth.MusicLoop());
-        Step(() => _ = ClipSynth.Click());
-        Step(StepPhysics);
+        _running ??= Task.WhenAll(
+            // the content files, then the car-building code on the first car
+            Task.Run(() =>
+            {
+                Step(() => _ = AdsLibrary.Current);
+                Step(() => _ = CarCatalog.LoadContent());
+                for (int index = GameScenes.FirstStunt; index <= GameScenes.LastMap; index++)
+                {
+                    int level = index;
+                    Step(() => { if (LevelLibrary.Exists(level)) LevelLibrary.Load(level); });
+                }
+                Step(() => { if (CarCatalog.Load() is { Count: > 0 } cars) CarModelBuilder.Build(cars[0], new Scene(-2, "Start-up warm-up"), Color.White); });
+            }),
+            // the menu's music, the longest single piece, and its click
+            Task.Run(() =>
+            {
+                Step(() => _ = ClipSynth.MusicLoop());
+                Step(() => _ = ClipSynth.Click());
+            }),
+            // the drawn pictures: avatars, icons, decals
+            Task.Run(() =>
+            {
+                Step(() =>
+                {
+                    for (int i = 0; i < MenuArt.AvatarCount; i++) MenuArt.Avatar(i);
+                    foreach (var p in typeof(MenuArt).GetProperties(BindingFlags.Public | BindingFlags.Static))
+                        if (p.PropertyType == typeof(Texture) && p.GetIndexParameters().Length == 0) p.GetValue(null);
+                });
+                Step(() =>
+                {
+                    var cars = CarCatalog.Load();
+                    int decals = cars.Count == 0 ? 0 : cars.Max(c => c.DecalCount);
+                    for (int d = 0; d < decals; d++) CarDecals.Texture(d);
+                });
+            }),
+            Task.Run(() => Step(StepPhysics)));
     }
 
     /// <summary>
-    /// A box dropped on a floor beside a fixed block, in a scene of its own,, stepped for half a second with rays cast at
-    /// it: the physics code the showroom's first step runs is compiled by then.
+    /// A box dropped on a floor beside a fixed block, in a scene of its own, stepped for half a second
+    /// with rays cast at it: the physics code the showroom's first step runs is compiled by then.
     /// </summary>
     private static void StepPhysics()
     {

@@ -56,7 +56,8 @@ public sealed class RaylibAudio : IDisposable
         _running = true;
         _thread = new Thread(Run) { IsBackground = true, Name = "Sideslip audio", Priority = ThreadPriority.AboveNormal };
         _thread.Start();
-        Log.Info($"Audio: device ready, {AudioMixer.SampleRate} Hz stereo, {LatencyMs:0.#} ms of buffering.");
+        Log.Info("Audio: device ready.");
+        Log.Info($"Audio: {AudioMixer.SampleRate} Hz stereo, {LatencyMs:0.#} ms of buffering, rendered on its own thread.");
     }
 
     private void Run()

@@ -15,25 +15,57 @@ public sealed class SoundOutput : IAudioBackend, IDisposable
     private readonly AudioMixer _mixer;
     private readonly RaylibAudio? _device;
     private readonly FixedClockAudio? _clock;
-    private readonly WavWriter? _wav;
+    private WavWriter? _wav;
+    private readonly string? _path;
     private readonly SampleRing? _ring;
 
     public SoundOutput(AudioMixer mixer, bool withDevice, string? audioOut)
     {
         _mixer = mixer;
+        _path = audioOut;
         if (audioOut != null)
         {
-            _wav = new WavWriter(audioOut, AudioMixer.SampleRate);
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(audioOut));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                _wav = new WavWriter(audioOut, AudioMixer.SampleRate);
+                Log.Info($"Audio: the mix goes to {audioOut} (16-bit PCM, {AudioMixer.SampleRate} Hz stereo, in game time).");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Fail(ex);
+            }
             _clock = new FixedClockAudio(mixer);
-            _clock.Rendered += block => _wav.Write(block.Span);
+            _clock.Rendered += Write;
             if (withDevice)
             {
                 _ring = new SampleRing(AudioMixer.SampleRate); // half a second of stereo
                 _clock.Rendered += block => _ring.Write(block.Span);
             }
-            Log.Info($"Audio: the mix goes to {audioOut} (16-bit PCM, {AudioMixer.SampleRate} Hz stereo, in game time).");
         }
         if (withDevice) _device = new RaylibAudio(mixer, _ring);
+    }
+
+    /// <summary>True when the file asked for could not be written (the run then ends with exit code 1).</summary>
+    public bool Failed { get; private set; }
+
+    private void Write(ReadOnlyMemory<float> block)
+    {
+        if (_wav == null) return;
+        try { _wav.Write(block.Span); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Fail(ex);
+            try { _wav.Dispose(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            _wav = null;
+        }
+    }
+
+    private void Fail(Exception ex)
+    {
+        Failed = true;
+        Log.Info($"Audio: the sound could not be written to {_path} ({ex.Message}).");
     }
 
     public void Update()
@@ -48,7 +80,9 @@ public sealed class SoundOutput : IAudioBackend, IDisposable
         if (_wav != null)
         {
             Log.Info($"Audio: wrote {_wav.Frames / (double)AudioMixer.SampleRate:F2} s of sound, peak {_mixer.Peak:F3}.");
-            _wav.Dispose();
+            try { _wav.Dispose(); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Fail(ex); }
+            _wav = null;
         }
     }
 }

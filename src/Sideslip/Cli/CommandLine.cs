@@ -38,7 +38,7 @@ public static class CommandLine
         new("--scene", "N", "start at scene build index N (default 0, the menu)", (o, v) =>
             int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? (o with { Scene = n }, null)
                                                                                          : (null, $"--scene expects a build index, got '{v}'")),
-        new("--headless", null, "run without a window or sound, in fixed 1/60 s frames", (o, _) => (o with { Headless = true }, null)),
+        new("--headless", null, "run without a window or a sound card (--audio-out still writes the sound), in fixed 1/60 s frames", (o, _) => (o with { Headless = true }, null)),
         new("--frames", "N", "run N frames, then quit", (o, v) =>
             int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? (o with { Frames = n }, null)
                                                                                                   : (null, $"--frames expects a positive whole number, got '{v}'")),

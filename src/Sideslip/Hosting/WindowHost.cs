@@ -57,9 +57,10 @@ public sealed class WindowHost
         var renderer = new RaylibRenderer();
         var fonts = new FontSet();
         var audio = new SoundOutput(Sideslip.Engine.Audio.AudioMixer.Shared, withDevice: true, _options.AudioOut);
+        int code;
         try
         {
-            return Loop(renderer, fonts, audio, loadFirstScene);
+            code = Loop(renderer, fonts, audio, loadFirstScene);
         }
         finally
         {
@@ -71,6 +72,8 @@ public sealed class WindowHost
             renderer.Dispose();
             Raylib.CloseWindow();
         }
+        // a run asked to write its sound and could not: not a success
+        return code == 0 && audio.Failed ? 1 : code;
     }
 
     /// <summary>
@@ -85,6 +88,7 @@ public sealed class WindowHost
         if (GraphicsMemory.Recall() is { } known) DeviceInfo.GraphicsRenderer = known;
         else
         {
+            Log.Info("Graphics: no renderer known yet; a hidden window is asked which one draws.");
             Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
             Raylib.InitWindow(64, 64, "Sideslip");
             if (!Raylib.IsWindowReady()) return;
@@ -160,7 +164,7 @@ public sealed class WindowHost
                 // "Full" is the full resolution, whatever the quality level's own scale
                 renderer.SceneScale = dynamicOn ? dynamic.Scale : 1f;
                 // the scale pays only for the 3D: its phase is timed apart from the rest of the frame
-                renderer.TimePhases = dynamicOn;
+                renderer.TimeWorld = dynamicOn;
 
                 bool budgetSpent = (_options.Frames is int n && frames + 1 >= n)
                     || (_options.Seconds is double t && Raylib.GetTime() - start >= t);
@@ -186,7 +190,11 @@ public sealed class WindowHost
                 if (left > 0) Raylib.WaitTime(left);
             }
         }
-        finally { QualitySettings.Changed -= QualityChanged; }
+        finally
+        {
+            QualitySettings.Changed -= QualityChanged;
+            ui.Dispose();
+        }
         Log.Info($"Ran {frames} frames in {Raylib.GetTime() - start:F2} s; last frame: 3D at {renderer.DrawnSceneScale * 100f:0}% ({readout.Text}), {renderer.MeshesDrawn} meshes, {renderer.ParticlesDrawn} particles, {ui.GraphicsDrawn} widgets, {gui.CommandsDrawn} immediate draws.");
         return code;
     }

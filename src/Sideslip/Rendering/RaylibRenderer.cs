@@ -6,6 +6,7 @@ using Sideslip.Engine.Rendering;
 using EngineCamera = Sideslip.Engine.Rendering.Camera;
 using EngineColor = Sideslip.Engine.Rendering.Color;
 using EngineMaterial = Sideslip.Engine.Rendering.Material;
+using EngineMesh = Sideslip.Engine.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
 
 namespace Sideslip.Rendering;
@@ -92,6 +93,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     // A scene gives back what it took: what the new scene does not draw is released from the GPU.
     private void OnSceneActivated(Scene scene)
     {
+        _static.Clear();
         _meshes.SceneSwitched();
         _textures.SceneSwitched();
     }
@@ -126,8 +128,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (cam == null) Raylib.ClearBackground(RlColor.Black);
         MeshesDrawn = 0;
         ParticlesDrawn = 0;
+        _worldEndMarked = false;
         if (cam != null) DrawWorld(cam, sw, sh, shake, null);
-        long t1 = PhaseMark();
+        long t1 = PhaseMark(worldEnd: !_worldEndMarked);
 
         DrawInterface?.Invoke(shake);
         host.RunGuiPass();
@@ -153,18 +156,26 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>
     /// Whether each phase of the frame waits for the GL to finish its drawing before the next
     /// begins, so <see cref="LastPhases"/> tells them apart (the GL otherwise does a phase's work
-    /// whenever it flushes, often in a later phase).
+    /// whenever it flushes, often in a later phase). Every wait costs a little on a software
+    /// rasteriser with busy cores; <see cref="TimeWorld"/> waits once.
     /// </summary>
     public bool TimePhases { get; set; }
+
+    /// <summary>
+    /// Whether the frame waits for the GL once, at the end of the 3D world, so the world's time in
+    /// <see cref="LastPhases"/> is its own (the other phases' times are then only roughly apart).
+    /// </summary>
+    public bool TimeWorld { get; set; }
 
     /// <summary>Where the last frame's time went.</summary>
     public FramePhases LastPhases { get; private set; }
 
     private long _stretchTicks;
+    private bool _worldEndMarked;
 
-    private long PhaseMark()
+    private long PhaseMark(bool worldEnd = false)
     {
-        if (TimePhases)
+        if (TimePhases || (worldEnd && TimeWorld))
         {
             Rlgl.DrawRenderBatchActive();
             GlDirect.Finish();
@@ -203,6 +214,27 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     // the view of the picture being drawn: what lies wholly outside it is not drawn
     private ViewVolume _view;
+
+    private readonly StaticBatches _static = new();
+
+    /// <summary>Whether static level geometry is drawn merged by material (off: every renderer on its own, for comparison).</summary>
+    public bool MergeStatic { get; set; } = true;
+
+    /// <summary>The merged static geometry of the scene as last drawn.</summary>
+    public StaticBatches StaticGeometry => _static;
+
+    /// <summary>Whether the frame counts the triangles it draws per material (<see cref="TrianglesByMaterial"/>).</summary>
+    public bool CountTriangles { get; set; }
+
+    /// <summary>Triangles of the last frame's 3D picture per material (counted while <see cref="CountTriangles"/> is on; null: no material).</summary>
+    public Dictionary<EngineMaterial, int> TrianglesByMaterial { get; } = new(ReferenceEqualityComparer.Instance);
+
+    private bool Merged(MeshRenderer r) => MergeStatic && StaticBatches.Takes(r);
+
+    /// <summary>Whether what lies wholly outside the view is left out (off: everything is drawn, for comparison).</summary>
+    public bool CullOutsideView { get; set; } = true;
+
+    private bool Sees(Vector3 centre, float radius) => !CullOutsideView || _view.Sees(centre, radius);
 
     /// <summary>Renderers left out of the last frame's picture because they lay wholly outside the view.</summary>
     public int MeshesCulled { get; private set; }
@@ -262,7 +294,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
         if (offscreen)
         {
-            long s0 = photo == null ? PhaseMark() : 0;
+            long s0 = photo == null ? PhaseMark(worldEnd: true) : 0;
+            _worldEndMarked = photo == null;
             FinishOffscreen(cam, target, view, proj, renderers, sw, sh, tw, th, near, far, focus, blur, photo);
             if (photo == null) _stretchTicks += PhaseMark() - s0;
         }
@@ -314,11 +347,21 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.SetCullFace(0); // the mirrored view turns front faces clockwise: cull the other side
         _transparent.Clear();
         MeshesCulled = 0;
+        if (CountTriangles) TrianglesByMaterial.Clear();
+        if (MergeStatic)
+        {
+            _static.Update(renderers);
+            foreach (var b in _static.Batches)
+            {
+                if (!Sees(b.Centre, b.Radius)) { MeshesCulled++; continue; }
+                DrawSurface(b.Mesh, b.Material, b.ReceiveShadows, Matrix4x4.Identity, shadows, (b.Centre, b.Radius));
+            }
+        }
         foreach (var r in renderers)
         {
-            if (!r.IsActiveAndEnabled || r.Mesh == null) continue;
+            if (!r.IsActiveAndEnabled || r.Mesh == null || Merged(r)) continue;
             var sphere = SphereOf(r);
-            if (!_view.Sees(sphere.centre, sphere.radius)) { MeshesCulled++; continue; }
+            if (!Sees(sphere.centre, sphere.radius)) { MeshesCulled++; continue; }
             var m = r.Material;
             if (m != null && m.Transparent)
             {
@@ -404,12 +447,16 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.ClearBackground(RlColor.White);
         BeginWorld(view, proj);
         Rlgl.DisableBackfaceCulling();
+        if (MergeStatic)
+            foreach (var b in _static.Batches)
+                if (Sees(b.Centre, b.Radius))
+                    foreach (var p in _meshes.Get(b.Mesh)) Raylib.DrawMesh(p, _depthMaterial, Matrix4x4.Identity);
         foreach (var r in renderers)
         {
-            if (!r.IsActiveAndEnabled || r.Mesh == null) continue;
+            if (!r.IsActiveAndEnabled || r.Mesh == null || Merged(r)) continue;
             if (r.Material is { Transparent: true }) continue;
             var sphere = SphereOf(r);
-            if (!_view.Sees(sphere.centre, sphere.radius)) continue;
+            if (!Sees(sphere.centre, sphere.radius)) continue;
             var world = Matrix4x4.Transpose(r.Transform.LocalToWorld);
             foreach (var p in _meshes.Get(r.Mesh)) Raylib.DrawMesh(p, _depthMaterial, world);
         }
@@ -505,13 +552,21 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     private static void EndWorld() => Raylib.EndMode3D();
 
-    private unsafe void DrawRenderer(MeshRenderer r, bool shadows, (Vector3 centre, float radius) sphere)
+    private void DrawRenderer(MeshRenderer r, bool shadows, (Vector3 centre, float radius) sphere) =>
+        DrawSurface(r.Mesh!, r.Material, r.ReceiveShadows, r.Transform.LocalToWorld, shadows, sphere);
+
+    private unsafe void DrawSurface(EngineMesh mesh, EngineMaterial? material, bool receiveShadows, Matrix4x4 m, bool shadows, (Vector3 centre, float radius) sphere)
     {
-        var parts = _meshes.Get(r.Mesh!);
+        var parts = _meshes.Get(mesh);
         if (parts.Length == 0) return;
-        var mat = r.Material ?? DefaultMaterial;
+        var mat = material ?? DefaultMaterial;
+        if (CountTriangles)
+        {
+            TrianglesByMaterial.TryGetValue(mat, out int t);
+            TrianglesByMaterial[mat] = t + mesh.TriangleCount;
+        }
         var variant = mat.Unlit ? LightingShader.Variant.Unlit
-            : shadows && r.ReceiveShadows ? LightingShader.Variant.Shadowed : LightingShader.Variant.Lit;
+            : shadows && receiveShadows ? LightingShader.Variant.Shadowed : LightingShader.Variant.Lit;
         if (_shader.IsValid) _litMaterial.Shader = _shader.Use(variant);
         if (variant != LightingShader.Variant.Unlit) LightsReaching(variant, sphere.centre, sphere.radius);
         var tex = mat.MainTexture != null ? _textures.Get(mat.MainTexture) : _white;
@@ -519,7 +574,6 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         _litMaterial.Maps[0].Texture = tex;
         _litMaterial.Maps[1].Texture = shadows ? _shadowMap.Texture : new Texture2D();
         _shader.SetSurface(Vec3(mat.Emission), Math.Clamp(mat.Glossiness, 0f, 1f));
-        var m = r.Transform.LocalToWorld;
         // A mirrored object (negative scale) turns its faces inside out: cull the other side for it.
         bool mirrored = m.GetDeterminant() < 0f;
         if (mirrored) Rlgl.SetCullFace(1);
@@ -561,15 +615,26 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.ClearBackground(RlColor.White);
         BeginWorld(lightView, lightProj);
         Rlgl.DisableBackfaceCulling();
+        // only what lies in the map's box can cast into it
+        bool InMap(Vector3 sc, float sr)
+        {
+            var lc = Vector3.Transform(sc, lightView);
+            return MathF.Abs(lc.X) <= extent * 0.5f + sr && MathF.Abs(lc.Y) <= extent * 0.5f + sr && -lc.Z <= 300f + sr && -lc.Z >= 1f - sr;
+        }
+        if (MergeStatic)
+        {
+            _static.Update(renderers);
+            foreach (var b in _static.Batches)
+                if (b.CastShadows && b.Material is not { Unlit: true } && InMap(b.Centre, b.Radius))
+                    foreach (var p in _meshes.Get(b.Mesh)) Raylib.DrawMesh(p, _depthMaterial, Matrix4x4.Identity);
+        }
         foreach (var r in renderers)
         {
-            if (!r.IsActiveAndEnabled || r.Mesh == null || !r.CastShadows) continue;
+            if (!r.IsActiveAndEnabled || r.Mesh == null || !r.CastShadows || Merged(r)) continue;
             var m = r.Material;
             if (m != null && (m.Transparent || m.Unlit)) continue;
-            // only what lies in the map's box can cast into it
             var (sc, sr) = SphereOf(r);
-            var lc = Vector3.Transform(sc, lightView);
-            if (MathF.Abs(lc.X) > extent * 0.5f + sr || MathF.Abs(lc.Y) > extent * 0.5f + sr || -lc.Z > 300f + sr || -lc.Z < 1f - sr) continue;
+            if (!InMap(sc, sr)) continue;
             var world = Matrix4x4.Transpose(r.Transform.LocalToWorld);
             foreach (var p in _meshes.Get(r.Mesh)) Raylib.DrawMesh(p, _depthMaterial, world);
         }
@@ -702,8 +767,10 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0) continue;
             Raylib.BeginBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
             var list = ps.Particles;
-            // Lit smoke takes the scene's light at the emitter (one value for the cloud).
+            // Lit smoke takes the scene's light at the emitter (one value for the cloud), never more
+            // than all of it: a puff is never brighter than its own colour, so it never glows like a lamp.
             var light = ps.Lit ? ParticleLighting.LightAt(ps.Transform.Position, lights) : EngineColor.White;
+            if (ps.Lit) light = new EngineColor(MathF.Min(1f, light.R), MathF.Min(1f, light.G), MathF.Min(1f, light.B), 1f);
             // The quality level's budget caps the particles drawn per system (the newest are kept).
             int start = Math.Max(0, list.Count - Math.Max(0, budget));
             for (int i = start; i < list.Count; i++)

@@ -16,8 +16,13 @@ namespace Sideslip.Rendering;
 /// hierarchy order (later siblings on top) at their screen rects; images as rounded, bordered,
 /// textured or filled shapes, text in the interface font, the caret of a focused input field;
 /// widgets under a rect mask (scroll view viewports) are clipped to it.
+/// What stays the same is drawn once: the leading widgets of a canvas (in draw order) that have
+/// not changed for a couple of frames are drawn into a picture of the window's size, which is then
+/// shown in one draw over the bounds they cover, and drawn again only when one of them changes;
+/// the widgets after the first one that changes (a counter, a hovered button, a sliding panel)
+/// are drawn as usual on top.
 /// </summary>
-public sealed class UiPainter
+public sealed class UiPainter : IDisposable
 {
     private readonly FontSet _fonts;
     private readonly TextureCache _textures;
@@ -29,6 +34,41 @@ public sealed class UiPainter
     }
 
     public int GraphicsDrawn { get; private set; }
+
+    /// <summary>Widgets shown from a kept picture in the last frame (counted in <see cref="GraphicsDrawn"/> too).</summary>
+    public int GraphicsFromCache { get; private set; }
+
+    /// <summary>How many times a canvas's kept picture was drawn again (for tests and benches).</summary>
+    public int CacheRedraws { get; private set; }
+
+    /// <summary>Whether unchanged widgets are kept in a picture (off: every widget drawn every frame, for comparison).</summary>
+    public bool KeepStaticWidgets { get; set; } = true;
+
+    /// <summary>Fewest unchanged leading widgets worth a kept picture.</summary>
+    public const int MinKeptWidgets = 4;
+
+    /// <summary>The least part of a canvas's widgets that must be unchanged for its kept picture to be used.</summary>
+    public const float MinKeptShare = 0.6f;
+
+    /// <summary>Frames a widget must stay the same before it goes into the kept picture.</summary>
+    public const int SteadyFrames = 2;
+
+    /// <summary>One canvas's kept picture and what its widgets looked like in the last frame.</summary>
+    private sealed class CanvasCache
+    {
+        public readonly List<int> Looks = new();
+        public readonly List<int> SteadyFor = new();
+        public RenderTexture2D Picture;
+        public long PictureKey = long.MinValue;
+        public int PictureCount;
+        public readonly List<RectangleF> PictureCover = new();
+        public long LastFrame;
+    }
+
+    private readonly Dictionary<Canvas, CanvasCache> _caches = new(ReferenceEqualityComparer.Instance);
+    private readonly List<int> _looks = new();
+    private readonly List<RectangleF?> _clips = new();
+    private long _frame;
 
     private readonly HashSet<Graphic> _reported = new(ReferenceEqualityComparer.Instance);
 
@@ -47,49 +87,238 @@ public sealed class UiPainter
 
     private void Draw(Vector2 shake, bool overlays)
     {
-        if (!overlays) GraphicsDrawn = 0;
-        int sh = Math.Max(1, Raylib.GetScreenHeight());
+        if (!overlays)
+        {
+            GraphicsDrawn = 0;
+            GraphicsFromCache = 0;
+            _frame++;
+            DropUnusedCaches();
+        }
+        int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
         // The shake is given in pixels at 1080 lines.
         var offset = shake * (sh / 1080f);
         foreach (var canvas in Canvas.ActiveInDrawOrder(_canvases))
         {
             if ((canvas.SortOrder >= OverlaySortOrder) != overlays) continue;
             float scale = canvas.ScaleFactor;
-            RectangleF? currentClip = null;
-            foreach (var g in canvas.GraphicsInDrawOrder(_graphics))
+            var graphics = canvas.GraphicsInDrawOrder(_graphics);
+            // drop the hidden ones and note each shown one's clip and look
+            int shown = 0;
+            _looks.Clear();
+            _clips.Clear();
+            for (int i = 0; i < graphics.Count; i++)
             {
+                var g = graphics[i];
                 if (!g.IsActiveAndEnabled) continue;
+                graphics[shown++] = g;
                 var clip = ClipOf(g, canvas);
-                if (clip != currentClip)
-                {
-                    if (currentClip != null) Raylib.EndScissorMode();
-                    if (clip is { } c)
-                    {
-                        int x = (int)MathF.Floor(c.X + offset.X), y = (int)MathF.Floor(c.Y + offset.Y);
-                        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(c.Width)), Math.Max(0, (int)MathF.Ceiling(c.Height)));
-                    }
-                    currentClip = clip;
-                }
-                var r = g.Rect.GetScreenRect();
-                var rect = new Rectangle(r.X + offset.X, r.Y + offset.Y, r.Width, r.Height);
-                try
-                {
-                    switch (g)
-                    {
-                        case Image img: DrawImage(img, rect, scale); break;
-                        case Text text: DrawText(text, rect, scale); break;
-                    }
-                    if (UiDrawList.HasFocusRing(g)) DrawFocusRing(g, rect, scale);
-                    GraphicsDrawn++;
-                }
-                catch (Exception e) when (e is not OutOfMemoryException)
-                {
-                    // One broken widget must not take the frame (or the game) down with it.
-                    if (_reported.Add(g)) Log.Info($"Interface: {g} could not be drawn: {e.Message}");
-                }
+                _clips.Add(clip);
+                if (KeepStaticWidgets) _looks.Add(LookOf(g, clip, offset, scale));
             }
-            if (currentClip != null) Raylib.EndScissorMode();
+            graphics.RemoveRange(shown, graphics.Count - shown);
+            int first = KeepStaticWidgets ? DrawKept(canvas, graphics, offset, scale, sw, sh) : 0;
+            DrawGraphics(graphics, first, offset, scale);
         }
+    }
+
+    /// <summary>
+    /// Shows the canvas's unchanged leading widgets from its kept picture (drawing the picture
+    /// again when they differ from what it holds); returns how many widgets it showed.
+    /// </summary>
+    private int DrawKept(Canvas canvas, List<Graphic> graphics, Vector2 offset, float scale, int sw, int sh)
+    {
+        if (!_caches.TryGetValue(canvas, out var cache)) _caches[canvas] = cache = new CanvasCache();
+        cache.LastFrame = _frame;
+        int steady = 0;
+        bool stillLeading = true;
+        for (int i = 0; i < _looks.Count; i++)
+        {
+            bool same = i < cache.Looks.Count && cache.Looks[i] == _looks[i];
+            int for_ = same ? cache.SteadyFor[i] + 1 : 0;
+            if (i < cache.Looks.Count) { cache.Looks[i] = _looks[i]; cache.SteadyFor[i] = for_; }
+            else { cache.Looks.Add(_looks[i]); cache.SteadyFor.Add(for_); }
+            if (stillLeading && for_ >= SteadyFrames) steady++;
+            else stillLeading = false;
+        }
+        cache.Looks.RemoveRange(_looks.Count, cache.Looks.Count - _looks.Count);
+        cache.SteadyFor.RemoveRange(_looks.Count, cache.SteadyFor.Count - _looks.Count);
+        // a screen that is mostly live (the driving HUD) is cheaper drawn as it is than laid twice
+        if (steady < MinKeptWidgets || steady < _looks.Count * MinKeptShare) return 0;
+
+        long key = HashCode.Combine(steady, sw, sh);
+        for (int i = 0; i < steady; i++) key = key * 1_000_003 + _looks[i];
+        if (key != cache.PictureKey || cache.Picture.Texture.Width != sw || cache.Picture.Texture.Height != sh || cache.Picture.Id == 0)
+        {
+            if (cache.Picture.Id == 0 || cache.Picture.Texture.Width != sw || cache.Picture.Texture.Height != sh)
+            {
+                if (cache.Picture.Id != 0) Raylib.UnloadRenderTexture(cache.Picture);
+                cache.Picture = Raylib.LoadRenderTexture(sw, sh);
+            }
+            if (cache.Picture.Id == 0) return 0;
+            Raylib.BeginTextureMode(cache.Picture);
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+            // the picture keeps its colours multiplied by their cover, so it lays over the frame as the widgets would
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            DrawGraphics(graphics, 0, offset, scale, steady);
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+            cache.PictureKey = key;
+            cache.PictureCount = steady;
+            CoverOf(graphics, steady, offset, scale, sw, sh, cache.PictureCover);
+            CacheRedraws++;
+            GraphicsDrawn -= steady; // counted once, below
+        }
+        if (cache.PictureCover.Count > 0)
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            // a picture drawn offscreen keeps its rows bottom-up
+            foreach (var b in cache.PictureCover)
+                Raylib.DrawTexturePro(cache.Picture.Texture, new Rectangle(b.X, sh - b.Y - b.Height, b.Width, -b.Height),
+                    new Rectangle(b.X, b.Y, b.Width, b.Height), Vector2.Zero, 0f, RlColor.White);
+            Raylib.EndBlendMode();
+        }
+        GraphicsDrawn += steady;
+        GraphicsFromCache += steady;
+        return steady;
+    }
+
+    /// <summary>The side of the square tiles the kept picture is shown by, in pixels.</summary>
+    public const int CoverTile = 48;
+
+    /// <summary>
+    /// The parts of the window the first <paramref name="count"/> widgets can touch (their rects,
+    /// borders and focus rings; not the ones drawn fully clear), as runs of whole tiles, so the
+    /// kept picture is laid only where it holds something.
+    /// </summary>
+    private static void CoverOf(List<Graphic> graphics, int count, Vector2 offset, float scale, int sw, int sh, List<RectangleF> cover)
+    {
+        cover.Clear();
+        int cols = (sw + CoverTile - 1) / CoverTile, rows = (sh + CoverTile - 1) / CoverTile;
+        var touched = new bool[cols * rows];
+        float margin = 12f * MathF.Max(1f, scale) + 2f;
+        for (int i = 0; i < count; i++)
+        {
+            var g = graphics[i];
+            if (g.DrawColor.A <= 0.002f) continue;
+            var r = g.Rect.GetScreenRect();
+            int x0 = Math.Max(0, (int)((r.X + offset.X - margin) / CoverTile)), x1 = Math.Min(cols - 1, (int)((r.Right + offset.X + margin) / CoverTile));
+            int y0 = Math.Max(0, (int)((r.Y + offset.Y - margin) / CoverTile)), y1 = Math.Min(rows - 1, (int)((r.Bottom + offset.Y + margin) / CoverTile));
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++) touched[y * cols + x] = true;
+        }
+        for (int y = 0; y < rows; y++)
+        {
+            int x = 0;
+            while (x < cols)
+            {
+                if (!touched[y * cols + x]) { x++; continue; }
+                int start = x;
+                while (x < cols && touched[y * cols + x]) x++;
+                float left = start * CoverTile, top = y * CoverTile;
+                cover.Add(new RectangleF(left, top, Math.Min(sw, x * CoverTile) - left, Math.Min(sh, top + CoverTile) - top));
+            }
+        }
+    }
+
+    /// <summary>Kept pictures of canvases not drawn for a while are let go.</summary>
+    private void DropUnusedCaches()
+    {
+        if (_frame % 120 != 0) return;
+        List<Canvas>? stale = null;
+        foreach (var (canvas, cache) in _caches)
+            if (cache.LastFrame < _frame - 120) (stale ??= new()).Add(canvas);
+        if (stale == null) return;
+        foreach (var c in stale)
+        {
+            if (_caches[c].Picture.Id != 0) Raylib.UnloadRenderTexture(_caches[c].Picture);
+            _caches.Remove(c);
+        }
+    }
+
+    /// <summary>Lets go of every kept picture.</summary>
+    public void Dispose()
+    {
+        foreach (var cache in _caches.Values)
+            if (cache.Picture.Id != 0) Raylib.UnloadRenderTexture(cache.Picture);
+        _caches.Clear();
+    }
+
+    /// <summary>
+    /// Everything the drawing of a widget reads, folded into one number: where it is, its clip,
+    /// its colours and shape, its picture and the picture's version, its text or number, its
+    /// focus ring and caret.
+    /// </summary>
+    private int LookOf(Graphic g, RectangleF? clip, Vector2 offset, float scale)
+    {
+        var h = new HashCode();
+        var r = g.Rect.GetScreenRect();
+        h.Add(g.GetType());
+        h.Add(r.X + offset.X); h.Add(r.Y + offset.Y); h.Add(r.Width); h.Add(r.Height);
+        h.Add(clip);
+        h.Add(scale);
+        h.Add(g.DrawColor);
+        h.Add(UiDrawList.HasFocusRing(g));
+        switch (g)
+        {
+            case Image img:
+                h.Add(img.Color.A);
+                h.Add(img.Texture != null ? System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(img.Texture) : 0);
+                h.Add(img.Texture?.Version ?? 0);
+                h.Add(img.FillMethod); h.Add(img.FillAmount); h.Add(img.FillClockwise); h.Add(img.RingThickness);
+                h.Add(img.CornerRadius); h.Add(img.BorderColor); h.Add(img.BorderWidth); h.Add(img.PreserveAspect); h.Add(img.Glyph);
+                break;
+            case Text text:
+                Span<char> number = stackalloc char[FontSet.MaxSpanChars];
+                if (text.TryWriteNumber(number, out int count)) h.Add(string.GetHashCode(number[..count]));
+                else h.Add(text.Content);
+                h.Add(text.FontSize); h.Add(text.EffectiveFontSize); h.Add(text.Bold); h.Add(text.Align); h.Add(text.VerticalAlign);
+                h.Add(text.Wrap); h.Add(text.ShrinkToFit);
+                var field = FieldShowing(text);
+                if (field != null) { h.Add(field.CaretPosition); h.Add(field.CaretVisible); }
+                break;
+        }
+        return h.ToHashCode();
+    }
+
+    /// <summary>Draws the shown widgets from <paramref name="from"/> (to <paramref name="to"/>, or the end), each in its clip.</summary>
+    private void DrawGraphics(List<Graphic> graphics, int from, Vector2 offset, float scale, int to = -1)
+    {
+        if (to < 0) to = graphics.Count;
+        RectangleF? currentClip = null;
+        for (int i = from; i < to; i++)
+        {
+            var g = graphics[i];
+            var clip = _clips[i];
+            if (clip != currentClip)
+            {
+                if (currentClip != null) Raylib.EndScissorMode();
+                if (clip is { } c)
+                {
+                    int x = (int)MathF.Floor(c.X + offset.X), y = (int)MathF.Floor(c.Y + offset.Y);
+                    Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(c.Width)), Math.Max(0, (int)MathF.Ceiling(c.Height)));
+                }
+                currentClip = clip;
+            }
+            var r = g.Rect.GetScreenRect();
+            var rect = new Rectangle(r.X + offset.X, r.Y + offset.Y, r.Width, r.Height);
+            try
+            {
+                switch (g)
+                {
+                    case Image img: DrawImage(img, rect, scale); break;
+                    case Text text: DrawText(text, rect, scale); break;
+                }
+                if (UiDrawList.HasFocusRing(g)) DrawFocusRing(g, rect, scale);
+                GraphicsDrawn++;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // One broken widget must not take the frame (or the game) down with it.
+                if (_reported.Add(g)) Log.Info($"Interface: {g} could not be drawn: {e.Message}");
+            }
+        }
+        if (currentClip != null) Raylib.EndScissorMode();
     }
 
     /// <summary>The intersection of the rect masks between a widget and its canvas (screen pixels), or null.</summary>

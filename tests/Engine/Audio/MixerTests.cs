@@ -136,6 +136,37 @@ public class MixerTests
     }
 
     [Fact]
+    public void With_nothing_rendering_let_go_voices_are_freed_so_a_long_headless_run_never_runs_out()
+    {
+        var m = Fresh();
+        for (int i = 0; i < AudioMixer.MaxCars * 3; i++)
+        {
+            var v = m.AddCar(Four);
+            Assert.NotNull(v);
+            v!.Release();
+            m.Frame();
+        }
+        Assert.Equal(0, m.CarCount);
+        // nor when no frame hands anything over (a headless run without sound): a new car still gets a voice
+        for (int i = 0; i < AudioMixer.MaxCars * 2; i++)
+        {
+            var v = m.AddCar(Four);
+            Assert.NotNull(v);
+            v!.Release();
+        }
+        m.Frame();
+        // once something renders, a let-go voice stays until its fade is heard
+        var kept = m.AddCar(Four)!;
+        kept.Write(Car());
+        Render(m, 0.1);
+        kept.Release();
+        m.Frame();
+        Assert.Equal(1, m.CarCount);
+        Render(m, 0.1);
+        Assert.Equal(0, m.CarCount);
+    }
+
+    [Fact]
     public void A_far_car_is_quieter_and_a_passing_car_drops_in_pitch()
     {
         float Loudness(Vector3 at)

@@ -58,6 +58,20 @@ public class CarCatalogTests
         yield return Case(r => r["cars"]![8] = "a car", "cars[8]", "\"a car\"");
         yield return Case(r => r["cars"]![11]!["archetype"] = null, "cars[11].archetype", "(missing)");
         yield return Case(r => r["cars"]![10]!["tuning"]!["power"] = 0, "cars[10].tuning.power", "0");
+        // the engine's voice
+        yield return Case(r => r["cars"]![3]!.AsObject().Remove("engine"), "cars[3].engine", "(missing)");
+        yield return Case(r => r["cars"]![3]!["engine"] = "loud", "cars[3].engine", "\"loud\"");
+        yield return Case(r => r["cars"]![4]!["engine"]!["cylinders"] = 0, "cars[4].engine.cylinders", "0");
+        yield return Case(r => r["cars"]![4]!["engine"]!["cylinders"] = 4.5, "cars[4].engine.cylinders", "4.5");
+        yield return Case(r => r["cars"]![6]!["engine"]!["cylinders"] = 5, "cars[6].engine.cylinders", "5"); // a V of five
+        yield return Case(r => r["cars"]![5]!["engine"]!["layout"] = "w", "cars[5].engine.layout", "\"w\"");
+        yield return Case(r => r["cars"]![5]!["engine"]!["idleRpm"] = 100, "cars[5].engine.idleRpm", "100");
+        yield return Case(r => r["cars"]![7]!["engine"]!["redlineRpm"] = 2000, "cars[7].engine.redlineRpm", "2000"); // not 2000 above idle
+        yield return Case(r => r["cars"]![8]!["engine"]!["irregularity"] = 0.9, "cars[8].engine.irregularity", "0.9");
+        yield return Case(r => r["cars"]![9]!["engine"]!["exhaustResonance"] = "deep", "cars[9].engine.exhaustResonance", "\"deep\"");
+        yield return Case(r => r["cars"]![10]!["engine"]!["intakeMix"] = -0.1, "cars[10].engine.intakeMix", "-0.1");
+        yield return Case(r => r["cars"]![11]!["engine"]!["crackle"] = null, "cars[11].engine.crackle", "(missing)");
+        yield return Case(r => r["cars"]![2]!["engine"]!["turbo"] = true, "cars[2].engine.turbo", "true");
         yield return Case(r => r["cars"]![3]!["engine"]!["layout"] = "rotary", "cars[3].engine.layout", "\"rotary\"");
         yield return Case(r => r["cars"]![9]!["engine"]!.AsObject().Remove("idleRpm"), "cars[9].engine.idleRpm", "(missing)");
     }
@@ -110,12 +124,13 @@ public class CarCatalogTests
                 Assert.Equal("Car " + (i + 1), car.Name);
                 Assert.Equal(good.Cars[0].Body, car.Body);
                 Assert.Equal(good.Cars[0].Tuning, car.Tuning);
+                Assert.Equal(good.Cars[0].Engine, car.Engine);
                 continue;
             }
             var was = good.Cars[i];
             Assert.Null(car.Damage);
-            Assert.Equal((was.Name, was.Archetype, was.Price, was.Body, was.Wheels, was.Tuning, was.SpoilerCount, was.DecalCount),
-                (car.Name, car.Archetype, car.Price, car.Body, car.Wheels, car.Tuning, car.SpoilerCount, car.DecalCount));
+            Assert.Equal((was.Name, was.Archetype, was.Price, was.Body, was.Wheels, was.Tuning, was.SpoilerCount, was.DecalCount, was.Engine),
+                (car.Name, car.Archetype, car.Price, car.Body, car.Wheels, car.Tuning, car.SpoilerCount, car.DecalCount, car.Engine));
         }
     }
 

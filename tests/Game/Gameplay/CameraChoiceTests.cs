@@ -73,3 +73,49 @@ public class CameraChoiceTests
         Assert.Equal(ChaseView.Bumper, ctx.ChaseCamera!.View);
     }
 }
+
+public class ResultsOrbitTests
+{
+    // Behind the results the chase camera circles the parked car (from the chase distance, in
+    // every view), and with a wall beside the car it still shows three quarters of the car's
+    // body in every frame and never stands in the wall.
+    [Theory]
+    [InlineData(ChaseView.Near)]
+    [InlineData(ChaseView.Bumper)]
+    public void The_results_orbit_circles_the_car_and_keeps_it_in_sight(ChaseView view)
+    {
+        var host = LevelTestKit.Fresh();
+        ProfileStore.SetInt(ProfileKeys.CameraView, (int)view);
+        var level = LevelTestKit.SmallLevel();
+        level.Pieces.Add(new Sideslip.Game.Content.LevelPiece { Kind = "wall", Position = new Vector3(3.2f, 1.5f, 0f), Size = new Vector3(0.8f, 3f, 14f) });
+        var ctx = LevelTestKit.Load(level, spawnCar: true);
+        host.RunFrames(60);
+        var car = VehicleController.ActivePlayerVehicle!;
+        var chase = ctx.ChaseCamera!;
+        ctx.StuntClear!.Clear();
+        host.RunFrames(2);
+        Assert.Equal(HoldAfterOutcome.OrbitSpeed, chase.OrbitSpeed);
+        float Bearing()
+        {
+            var rel = chase.Transform.Position - car.Transform.Position;
+            return MathF.Atan2(rel.X, rel.Z) * MathUtil.Rad2Deg;
+        }
+        float start = Bearing(), turned = 0f, last = start;
+        for (int i = 0; i < 60 * 6; i++)
+        {
+            host.Frame(1f / 60f);
+            var eye = chase.Transform.Position;
+            float share = CarSight.VisibleShare(car, eye, chase.Transform.Rotation, chase.Camera!.FieldOfView);
+            Assert.True(share >= CarSight.Needed, $"{view}, frame {i}: the orbiting camera at {eye} shows {share:0.00} of the car");
+            Assert.False(CarSight.InsideOrBehind(car, eye), $"{view}, frame {i}: the orbiting camera at {eye} is in the scenery");
+            float b = Bearing();
+            float step = b - last;
+            if (step > 180f) step -= 360f;
+            if (step < -180f) step += 360f;
+            turned += step;
+            last = b;
+        }
+        Assert.True(MathF.Abs(turned) > 45f, $"the camera only went {turned:0} degrees round the car");
+        Assert.True(Vector3.Distance(chase.Transform.Position, car.Transform.Position) > 2.5f, "the orbit sits on the car");
+    }
+}

@@ -62,6 +62,10 @@ public class CarResetTests
         Press(host, Key.R);
         Assert.Equal(1, reset.Resets);
         Assert.Equal(0, DriftCounter.DriftCountInskidmark);
+        // the camera cut to the car behind the fade: behind it, not where it was
+        var chase = SceneLoader.FindObjectOfType<ChaseCamera>()!;
+        var rel = chase.Transform.Position - car.Transform.Position;
+        Assert.True(Vector3.Dot(rel, car.Transform.Forward) < -3f && rel.Length() < 12f, $"the camera is at {rel} from the car after the reset");
         Assert.True(reset.Fade!.Enabled && reset.Fade.Color.A > 0.5f, "no fade over the reset");
         Seconds(host, 1f);
         Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.99f, $"not upright: up {car.Transform.Up}");
@@ -192,6 +196,67 @@ public class OutOfBoundsWarningTests
         host.RunFrames(1);
         Assert.Equal(OutOfBoundsWarning.State.Clear, warning.Now);
         Assert.False(warning.Message.Enabled);
+    }
+
+    // Fast towards the side, the warning comes earlier: 20 m out at 12 m/s (under 2.5 s away), not at 4 m/s.
+    [Fact]
+    public void A_fast_car_is_warned_further_out()
+    {
+        var host = LevelTestKit.Fresh();
+        var level = LevelTestKit.SmallLevel();
+        level.AllowedArea = new Sideslip.Game.Content.LevelBox { Position = new Vector3(0f, 5f, 10f), Size = new Vector3(60f, 12f, 60f) };
+        LevelTestKit.Load(level, spawnCar: true);
+        host.RunFrames(2);
+        var car = VehicleController.ActivePlayerVehicle!;
+        var warning = SceneLoader.FindObjectOfType<OutOfBoundsWarning>()!;
+        car.PlaceAt(new Vector3(10f, 0.1f, 10f), Quaternion.Identity); // 20 m from the +x side
+        host.RunFrames(3);
+        car.Body!.Velocity = new Vector3(4f, 0f, 0f);
+        host.RunFrames(1);
+        Assert.Equal(OutOfBoundsWarning.State.Clear, warning.Now);
+        car.Body.Velocity = new Vector3(12f, 0f, 0f);
+        host.RunFrames(1);
+        Assert.Equal(OutOfBoundsWarning.State.Ahead, warning.Now);
+    }
+
+    // A wall along the side keeps the car in: heading for it says nothing.
+    [Fact]
+    public void A_wall_between_the_car_and_the_side_keeps_the_warning_off()
+    {
+        var host = LevelTestKit.Fresh();
+        var level = LevelTestKit.SmallLevel();
+        level.Pieces.Add(new Sideslip.Game.Content.LevelPiece { Kind = "wall", Position = new Vector3(14f, 1.5f, 10f), Size = new Vector3(0.8f, 3f, 60f) });
+        LevelTestKit.Load(level, spawnCar: true);
+        host.RunFrames(2);
+        var car = VehicleController.ActivePlayerVehicle!;
+        var warning = SceneLoader.FindObjectOfType<OutOfBoundsWarning>()!;
+        car.PlaceAt(new Vector3(9f, 0.1f, 5f), Quaternion.Identity);
+        host.RunFrames(3);
+        car.Body!.Velocity = new Vector3(4f, 0f, 0f);
+        host.RunFrames(1);
+        Assert.Equal(OutOfBoundsWarning.State.Clear, warning.Now);
+    }
+
+    public static IEnumerable<object[]> AllLevels() =>
+        Enumerable.Range(GameScenes.FirstStunt, GameScenes.LastMap - GameScenes.FirstStunt + 1).Select(b => new object[] { b });
+
+    // The bot's drive along each level's reference line to its bay never hears a false alarm:
+    // the warning is for a car that can actually leave, not for one passing a wall or a barrier.
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void The_bot_drive_through_a_level_shows_no_warning(int buildIndex)
+    {
+        var host = LevelTestKit.Fresh();
+        GameScenes.RegisterAll(LevelBuildOptions.BotRun);
+        SceneLoader.LoadScene(buildIndex);
+        host.RunFrames(2);
+        var warning = SceneLoader.FindObjectOfType<OutOfBoundsWarning>()!;
+        for (int i = 0; i < 60 * 90 && LevelOutcome.Current == LevelOutcome.Result.None; i++)
+        {
+            host.Frame(1f / 60f);
+            Assert.True(warning.Now == OutOfBoundsWarning.State.Clear, $"level {buildIndex}, {i / 60f:0.0} s: {warning.Message!.Content} at {VehicleController.ActivePlayerVehicle?.Transform.Position}");
+        }
+        Assert.Equal(LevelOutcome.Result.Cleared, LevelOutcome.Current);
     }
 
     // A car that never comes near a side sees no warning on the way to the bay.

@@ -30,6 +30,8 @@ public class CarPurchaseTests
         Assert.False(Shown(CarsPage + "Select Button"));
         Assert.Equal(Sideslip.Game.Menus.MenuText.Cash(price), Text(CarsPage + "Lock Bar/Price"));
         Assert.Contains(",", Text(CarsPage + "Lock Bar/Price"));
+        // a price the cash does not cover is drawn as a warning
+        Assert.Equal(moreThanPrice < 0 ? Sideslip.Engine.UI.UiTheme.Warning : Sideslip.Engine.UI.UiTheme.Cash, MenuTestKit.Txt(CarsPage + "Lock Bar/Price").Color);
         // the button says what a press will do, the missing amount when the cash falls short
         Assert.Equal(moreThanPrice < 0 ? "NEED 1 MORE" : "BUY CAR — " + Sideslip.Game.Menus.MenuText.Cash(price), Text(CarsPage + "Lock Bar/Buy Button/Label"));
         int vibrations = DeviceInfo.VibrateCount;

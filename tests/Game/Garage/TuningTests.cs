@@ -130,4 +130,20 @@ public class TuningTests
         _kit.OpenTab("TUNING");
         Assert.Equal(-7f, SliderAt("Rear Camber").Value, 3);
     }
+
+    // a slider moves in the steps its readout shows: a move too small to show is no change to pay for
+    [Theory]
+    [InlineData("Front Camber", 0.501f, "0.0°", "NO CHANGE")]
+    [InlineData("Front Camber", 0.51f, "+0.2°", "APPLY CAMBER — 70")]
+    [InlineData("Rear Suspension", 0.6003f, "0.30 m", "NO CHANGE")]
+    [InlineData("Rear Suspension", 0.62f, "0.31 m", "APPLY TRAVEL — 70")]
+    public void A_move_too_small_to_show_is_no_change(string slider, float fraction, string shown, string button)
+    {
+        _kit.Open(cash: 500);
+        _kit.OpenTab("TUNING");
+        _kit.SlideTo(Tuning + slider, fraction);
+        _kit.Host.RunFrames(1);
+        Assert.Equal(shown, Text(Tuning + slider + " Value"));
+        Assert.Equal(button, Text(Tuning + (slider.Contains("Camber") ? "Apply Camber" : "Apply Suspension") + "/Label"));
+    }
 }

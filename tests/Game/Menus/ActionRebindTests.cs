@@ -177,6 +177,10 @@ public class ActionRebindTests
         Assert.True(_g.Press(GarageTab.Paint, "BODY Channel"));
         _g.Pick(150, 100);
         EventSystem.SetSelected(null);
+        // the showroom's key hint names the new keys
+        string K(InputAction a) => KeyBindingStore.KeyName(ActionBindings.KeysFor(a)[0]);
+        Assert.Equal($"{K(InputAction.TurnCarLeft)}/{K(InputAction.TurnCarRight)} turn  ·  {K(InputAction.PreviousCar)}/{K(InputAction.NextCar)} switch car",
+            MenuTestKit.Txt(GarageTestKit.Panel + "Foot/Keys Hint").Content);
         var s = _g.Showroom;
         float Yaw() => GarageTestKit.Yaw(s.Current!.vehicle!.Transform);
         string? Turns(Key k)
@@ -297,18 +301,6 @@ public class ActionRebindTests
 
     // ---- a map with a countdown and a ghost of a kept best run ----
 
-    private static LevelFile CountdownLevel() => new()
-    {
-        Name = "Apron",
-        CashReward = 300,
-        ConsolationCash = 70,
-        Spawn = new LevelPose { Position = new Vector3(0f, 0.6f, 0f) },
-        AllowedArea = new LevelBox { Position = new Vector3(0f, 5f, 10f), Size = new Vector3(60f, 12f, 80f) },
-        Pieces = { new LevelPiece { Kind = "ground", Position = new Vector3(0f, -0.25f, 10f), Size = new Vector3(80f, 0.5f, 120f) } },
-        DriftTarget = new LevelDriftTarget { Target = 1000, Measure = DriftTargetMeasure.Total },
-        Countdown = new LevelCountdown { Seconds = 30, Mission = "Drift before the next landing" },
-    };
-
     private List<(InputAction action, Check check)> LevelChecks()
     {
         const int map = 14;
@@ -316,7 +308,7 @@ public class ActionRebindTests
         best.Add(default);
         best.Add(default);
         Assert.True(RunStore.OfferBest(best));
-        var ctx = LevelTestKit.Load(CountdownLevel(), map, spawnCar: true);
+        var ctx = LevelTestKit.Load(Objectives.CountdownTests.CountdownLevel(30f), map, spawnCar: true);
         Host.RunFrames(2);
         Assert.NotNull(ctx.Ghost);
         var timer = ctx.Countdown!;

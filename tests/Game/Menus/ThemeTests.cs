@@ -45,6 +45,26 @@ public sealed class ThemeTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_theme_names_every_world_colour_with_the_games_own_value()
+    {
+        var root = JsonNode.Parse(RealTheme(), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        var world = root["world"]!.AsObject().ToDictionary(p => p.Key, p => p.Value!.GetValue<string>());
+        Assert.Equal(WorldColours.BuiltIn.OrderBy(p => p.Key), world.OrderBy(p => p.Key));
+    }
+
+    [Fact]
+    public void A_world_colour_from_the_theme_reaches_the_showroom()
+    {
+        var root = JsonNode.Parse(RealTheme(), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        root["world"]!["menuFloor"] = "#203040";
+        UseContentWithTheme(root.ToJsonString());
+        MenuTestKit.ReturningPlayer();
+        _kit.LoadMenu();
+        var floor = MenuTestKit.Menu.Find("Floor")!.GetComponent<MeshRenderer>()!;
+        Assert.Equal(Color.FromHex("#203040"), floor.Material!.Color);
+    }
+
+    [Fact]
     public void A_colour_and_a_size_from_the_theme_reach_the_hub()
     {
         var root = JsonNode.Parse(RealTheme(), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
@@ -68,6 +88,8 @@ public sealed class ThemeTests : IDisposable
         yield return Case(r => r["spacing"]!["buttonRadius"] = -2, "spacing.buttonRadius", "-2");
         yield return Case(r => r["colours"]!["glow"] = "#FFFFFF", "colours.glow", "line 1");
         yield return Case(r => r["colours"] = new JsonArray(), "colours", "line 1");
+        yield return Case(r => r["world"]!["asphalt"] = "tarmac", "world.asphalt", "\"tarmac\"");
+        yield return Case(r => r["world"]!["lava"] = "#FF2000", "world.lava", "\"#FF2000\"");
     }
 
     private static object[] Case(Action<JsonNode> change, string field, string value) => new object[] { change, field, value };

@@ -11,7 +11,8 @@ namespace Sideslip.Game.Tests.Objectives;
 
 public class CountdownTests
 {
-    private static LevelFile CountdownLevel(float seconds) => new()
+    /// <summary>A small airport-style map with a countdown and its mission card.</summary>
+    internal static LevelFile CountdownLevel(float seconds) => new()
     {
         Name = "Apron",
         CashReward = 300,

@@ -26,7 +26,7 @@ public sealed class GaragePhotoTests
         var showroom = MenuTestKit.One<MainMenu>();
         var menuCanvas = MenuTestKit.Menu.Find("Menu Canvas")!.GetComponent<Canvas>()!;
         _kit.Press("Hub/Layout/Garage Button");
-        Assert.Equal("garage", nav.Current);
+        Assert.Equal(MenuPanel.Garage, nav.Current);
         var car = showroom.Current!.vehicle!;
         // the arrow key turns the car; held on through photo mode, it must not turn it there
         InputState.SetKey(Key.Right, true);
@@ -64,7 +64,7 @@ public sealed class GaragePhotoTests
         // Esc closes photo mode only: the garage is still up, then a second Esc goes back to the hub
         _kit.PressEscape();
         Assert.False(photo.IsOpen);
-        Assert.Equal("garage", nav.Current);
+        Assert.Equal(MenuPanel.Garage, nav.Current);
         Assert.True(menuCanvas.Enabled);
         _kit.Host.RunFrames(30);
         Assert.True(MathF.Abs(MathUtil.Wrap360(Yaw() - turn)) > 10f, "the turntable turns again"); // 30 frames at 1.5° each

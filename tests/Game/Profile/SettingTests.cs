@@ -41,6 +41,55 @@ public class SettingTests
         Assert.Equal(reads, s.Value);
     }
 
+    // each option as the profile has always been read: key, stored number (null: none), what the game takes it for
+    [Theory]
+    [InlineData("Music", null, "True")]
+    [InlineData("Music", 1, "False")]
+    [InlineData("Music", 5, "False")]
+    [InlineData("Sound", 0, "True")]
+    [InlineData("Sound", 2, "False")]
+    [InlineData("GhostOff", null, "True")]
+    [InlineData("GhostOff", 1, "False")]
+    [InlineData("GhostOff", 4, "True")]
+    [InlineData("CounterSteerOff", 1, "False")]
+    [InlineData("CounterSteerOff", 3, "True")]
+    [InlineData("Fullscreen", 1, "True")]
+    [InlineData("Fullscreen", 2, "False")]
+    [InlineData("DynamicResolution", null, "True")]
+    [InlineData("DynamicResolution", 0, "False")]
+    [InlineData("DynamicResolution", 7, "True")]
+    [InlineData("ShowFrameRate", 1, "True")]
+    [InlineData("GraphicsPreset", null, "-1")]
+    [InlineData("GraphicsPreset", 2, "2")]
+    [InlineData("GraphicsPreset", 3, "-1")]
+    [InlineData("GraphicsPreset", -4, "-1")]
+    [InlineData("ManualGears", 1, "True")]
+    [InlineData("ManualGears", 2, "False")]
+    [InlineData("CameraView", 2, "2")]
+    [InlineData("CameraView", 3, "0")]
+    [InlineData("Control", 2, "2")]
+    [InlineData("Control", 9, "0")]
+    public void Each_option_reads_the_profile_as_it_always_has(string key, int? stored, string reads)
+    {
+        if (stored is int v) ProfileStore.SetInt(key, v);
+        string value = key switch
+        {
+            "Music" => GameSettings.Music.Value.ToString(),
+            "Sound" => GameSettings.Sound.Value.ToString(),
+            "GhostOff" => GameSettings.Ghost.Value.ToString(),
+            "CounterSteerOff" => GameSettings.CounterSteerHelp.Value.ToString(),
+            "Fullscreen" => GameSettings.Fullscreen.Value.ToString(),
+            "DynamicResolution" => GameSettings.DynamicResolution.Value.ToString(),
+            "ShowFrameRate" => GameSettings.ShowFrameRate.Value.ToString(),
+            "GraphicsPreset" => GameSettings.GraphicsPreset.Value.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "Control" => GameSettings.Steering.Value.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "ManualGears" => GameSettings.ManualGears.Value.ToString(),
+            "CameraView" => GameSettings.CameraView.Value.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            _ => throw new ArgumentException(key),
+        };
+        Assert.Equal(reads, value);
+    }
+
     [Fact]
     public void Setting_a_value_holds_it_to_the_range_stores_it_and_tells_bound_readers_only_of_a_change()
     {
@@ -80,6 +129,9 @@ public class SettingTests
         Assert.True(DisplaySettings.ShowFrameRate);
         Assert.True(MenuTestKit.Btn(S + "Graphics/Resolution Off").Click());
         Assert.False(DisplaySettings.DynamicResolution);
+        MenuTestKit.Obj(S + "Sound/Engine Level").GetComponent<Sideslip.Engine.UI.Slider>()!.Value = 40f;
+        Assert.Equal(0.4f, Sideslip.Engine.Audio.AudioMixer.Shared.EngineLevel, 3);
+        Assert.Equal(40, ProfileStore.GetInt(ProfileKeys.EngineLevel));
         Assert.Equal(frame, GameTime.FrameCount);
 
         // and the settings' own marks show it in that frame
@@ -89,6 +141,7 @@ public class SettingTests
         Assert.False(MenuTestKit.Shown(S + "Steering/Steering 0 Selected"));
         Assert.True(MenuTestKit.Shown(S + "Graphics/Frame Rate On Selected"));
         Assert.True(MenuTestKit.Shown(S + "Graphics/Resolution Off Selected"));
+        Assert.Equal("40", MenuTestKit.Txt(S + "Sound/Engine Level Value").Content);
     }
 
     [Fact]
@@ -104,8 +157,10 @@ public class SettingTests
         _kit.LoadMenu();                                 // the old menu scene is unloaded
         GameSettings.ShowFrameRate.Value = false;
         Assert.Equal(new[] { false, true }, heard);
-        // the new scene's own readers still hear changes
+        // the new scene's own readers still hear changes, from code as from the panel
         GameSettings.CounterSteerHelp.Value = false;
         Assert.False(DrivingAssists.CounterSteerHelp);
+        GameSettings.MasterLevel.Value = 25;
+        Assert.Equal(0.25f, Sideslip.Engine.Audio.AudioMixer.Shared.MasterLevel, 3);
     }
 }

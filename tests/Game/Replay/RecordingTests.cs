@@ -133,6 +133,8 @@ public class RecordingTests : IDisposable
         var attempt = BotAttempt.Run(_host, 4);
         var run = attempt.Recorder.Recording!;
         Assert.True(attempt.Recorder.IsSettled, "the bot did not finish level 4");
+        // a lower graphics tier holds the live tyres' clouds to fewer particles: the replay's follow
+        foreach (var e in attempt.Car.GameObject.GetComponentsInChildren<Sideslip.Vehicles.Wheel>(true).SelectMany(w => w.SmokeEmitters)) e.MaxParticles = 60;
         var viewer = OpenFromResults(attempt.Scene);
         var tyres = viewer.ShownCar!.GetComponent<ReplayTyres>()!;
         Assert.Equal("REPLAY", TextAt(attempt.Scene, "Replay/Badge/Label"));
@@ -158,8 +160,8 @@ public class RecordingTests : IDisposable
         var near = run.Frames[drift].Position;
         Assert.All(tyres.Smoke, s => Assert.All(s!.Particles, p => Assert.True(Vector3.Distance(p.Position, near) < 30f)));
         // the smoke budget is the live tyres' budget
-        var live = attempt.Car.GameObject.GetComponentsInChildren<Sideslip.Vehicles.Wheel>(true).SelectMany(w => w.SmokeEmitters).First();
-        Assert.All(tyres.Smoke, s => Assert.Equal(live.MaxParticles, s!.MaxParticles));
+        Assert.All(tyres.Smoke, s => Assert.Equal(60, s!.MaxParticles));
+        Assert.All(tyres.Smoke, s => Assert.InRange(s!.ParticleCount, 0, 60));
         // held still, the smoke stays as it was; played on, it moves with the run
         int held = tyres.LiveParticles;
         _host.RunFrames(10);

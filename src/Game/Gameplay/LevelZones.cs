@@ -3,16 +3,15 @@ using Sideslip.Engine;
 using Sideslip.Engine.Physics;
 using Sideslip.Engine.Rendering;
 using Sideslip.Game.Content;
-using Sideslip.Game.Gameplay;
+using Sideslip.Game.Scenes;
 using Sideslip.Engine.UI;
 
-namespace Sideslip.Game.Scenes;
+namespace Sideslip.Game.Gameplay;
 
-public static partial class LevelScene
+/// <summary>Builds a level's finish zone (with its painted parking bay) and its allowed area from the level file.</summary>
+public static class LevelZones
 {
-    // ---- finish zone and allowed area ----
-
-    private static void BuildZones(LevelBuildContext ctx)
+    public static void Build(LevelBuildContext ctx)
     {
         var level = ctx.Level;
         if (level.Finish is { } f)
@@ -38,7 +37,7 @@ public static partial class LevelScene
     /// <summary>Painted bay lines and a soft glow on the ground under the finish zone.</summary>
     private static void BuildParkingBay(LevelBuildContext ctx, GameObject finish, LevelBox f)
     {
-        var b = new MeshBuilder { CurrentColor = Color.FromHex("#F2F4F8") };
+        var b = new MeshBuilder { CurrentColor = WorldColours.ZoneMark };
         float hx = f.Size.X / 2f + 0.2f, hz = f.Size.Z / 2f + 0.2f, w = 0.18f;
         float y = -f.Size.Y / 2f + 0.045f;
         void Line(float cx, float cz, float sx, float sz) =>
@@ -60,7 +59,7 @@ public static partial class LevelScene
         track.Transform.LocalPosition = new Vector3(0f, -f.Size.Y / 2f + 0.05f, 0f);
         var trackMesh = new Mesh("gauge track");
         FinishRing.Rebuild(trackMesh, 1f, radius, 0.35f);
-        LevelBuildContext.Draw(track, trackMesh, ctx.Glow(Color.FromHex("#1E3A44")), castShadows: false);
+        LevelBuildContext.Draw(track, trackMesh, ctx.Glow(WorldColours.ZoneTrackGlow), castShadows: false);
         var lit = new GameObject("Gauge Ring", finish.Transform);
         lit.Transform.LocalPosition = new Vector3(0f, -f.Size.Y / 2f + 0.06f, 0f);
         LevelBuildContext.Draw(lit, new Mesh("gauge ring"), ctx.Glow(UiTheme.Success), castShadows: false);

@@ -9,32 +9,6 @@ namespace Sideslip.Game.Scenes;
 
 public static partial class MenuScene
 {
-    /// <summary>Canvas order of the attract mode's caption (above the menu's).</summary>
-    public const int AttractCanvasOrder = 30;
-
-    /// <summary>Attract mode: wired to the hub, the menu canvas and the showroom it replaces; its caption on its own canvas.</summary>
-    private static void BuildAttract(Parts p, Canvas menuCanvas, List<GameObject> showroom)
-    {
-        var attract = p.Attract;
-        attract.Nav = p.Nav;
-        attract.Hub = p.HubPanel;
-        attract.Loading = p.Loading;
-        attract.MenuCanvas = menuCanvas;
-        attract.Showroom.AddRange(showroom);
-        // while the drive plays full screen (and in the frame it gives way) every action is attract mode's
-        var screen = p.Controller.AddComponent<GameScreen>();
-        screen.Title = "attract";
-        screen.Layer = GameScreen.OverlayLayer;
-        screen.ClaimsAll = () => attract.HoldsKeys;
-
-        var canvas = UiFactory.Canvas(p.Scene, "Attract Canvas", AttractCanvasOrder);
-        var caption = Band(canvas.Transform, "Caption", top: false, 150f);
-        Box(caption.Transform, "Shade", 40f, 14f, 520f, 124f, UiTheme.Panel, UiTheme.PanelRadius);
-        Label(caption.Transform, "Title", "SIDESLIP", 80f, 20f, 600f, 70f, UiTheme.TitleSize, UiTheme.Text, bold: true);
-        Label(caption.Transform, "Hint", "Press any key", 80f, 88f, 800f, 40f, UiTheme.BodySize, UiTheme.Cyan, bold: true);
-        attract.Caption = caption;
-    }
-
     /// <summary>The settings' player aids: the combo palette and what plays behind the hub.</summary>
     private static void BuildPlayerAids(Parts p, Transform stage)
     {

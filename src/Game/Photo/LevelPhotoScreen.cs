@@ -2,17 +2,18 @@ using System.Numerics;
 using Sideslip.Engine;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
-using Sideslip.Game.Photo;
+using Sideslip.Game.Scenes;
 
-namespace Sideslip.Game.Scenes;
+namespace Sideslip.Game.Photo;
 
-public static partial class LevelScene
+/// <summary>Builds photo mode into a level: opened from the pause menu's PHOTO button.</summary>
+public static class LevelPhotoScreen
 {
     /// <summary>
     /// Photo mode of a paused level: a PHOTO button in the pause menu's corner opens it from the
     /// chase camera's view, orbiting the car; closing it returns to the pause menu.
     /// </summary>
-    private static void BuildPhotoMode(LevelBuildContext ctx, Transform pausePanel)
+    public static void Build(LevelBuildContext ctx, Transform pausePanel)
     {
         var photo = PhotoModeBuilder.Build(ctx.Scene, () => ctx.Spawner?.Player is { } car ? car.Transform.Position + new Vector3(0f, 0.6f, 0f) : null);
         photo.SubjectBody = () => ctx.Spawner?.Player?.GetComponent<Sideslip.Engine.Physics.Rigidbody>();

@@ -1,0 +1,12 @@
+namespace Sideslip.Game.Menus;
+
+/// <summary>The menu's panels that open in place of the hub (each is built as "&lt;name&gt; Panel").</summary>
+public enum MenuPanel
+{
+    Stunts,
+    Modes,
+    Settings,
+    Bindings,
+    Tutorial,
+    Garage,
+}
