@@ -101,6 +101,19 @@ public sealed class PlayerLevelStore(string folder)
     }
 
     /// <summary>
+    /// Reads a level file to open in the editor: through the same loader as every level, refused
+    /// when it is no level file at all or over the caps, but kept when it breaks a level rule
+    /// (the editor is where that gets mended, and lists it).
+    /// </summary>
+    public static LevelFile ReadForEditing(string path)
+    {
+        string name = Path.GetFileName(path);
+        var level = ContentStore.Parse(ContentStore.ReadText(path, name, PlayerLevelValidator.MaxFileBytes), name, ContentJson.Default.LevelFile);
+        if (PlayerLevelValidator.OverCaps(level) is { } over) throw new ContentException(name, over.Field, over.Value, over.Message);
+        return level;
+    }
+
+    /// <summary>
     /// Imports a shared file as one of the player's levels and returns its id: the file's own id
     /// when it has a usable one no level here has, else a new one; the author "Unknown" when it
     /// names none. Only <c>levels/&lt;id&gt;.json</c> is written.

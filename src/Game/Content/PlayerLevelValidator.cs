@@ -64,6 +64,13 @@ public static partial class PlayerLevelValidator
         }
     }
 
+    /// <summary>The first cap the level is over (more pieces, lights, points than a level may hold), or null.</summary>
+    public static LevelProblem? OverCaps(LevelFile level)
+    {
+        var list = new List<LevelProblem>();
+        return WithinCaps(level, list) ? null : list[0];
+    }
+
     private static bool WithinCaps(LevelFile level, List<LevelProblem> list)
     {
         void Cap(string field, int count, int max, string what)
