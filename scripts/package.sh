@@ -58,7 +58,8 @@ If the game ever stops on an error it leaves a crash-<time>.txt report there.
 
 Controls
   Drive       Up/W throttle, Down/S brake and reverse, Left/Right or A/D steer, Space handbrake
-  Look back   C          Pause   Esc or P
+  Look back   C          Reset car   R          Camera   V          Pause   Esc or P
+  Gears       E up, Q down, X clutch (with the manual gearbox)
   Menus       mouse; Tab moves, Enter presses, Esc goes back
   Window      F11 fullscreen, F12 screenshot, F3 frame rate
   A gamepad works too; keys can be changed in Settings > Key bindings.

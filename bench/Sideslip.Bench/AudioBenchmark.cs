@@ -12,7 +12,9 @@ namespace Sideslip.Bench;
 /// The mixer's cost on the audio thread: one car's engine and tyres per 10 ms of sound, how many
 /// seconds of sound ten cars (the twelve cars' own engines, revving, sliding, spread about the
 /// listener) render per second of CPU, the output's buffering, and the bytes the audio thread
-/// allocated while it rendered (the goal is none).
+/// allocated while it rendered (the goal is none). Times are the rendering thread's own CPU time
+/// (on a shared machine the wall clock also counts the time other processes had the core); the
+/// wall-clock ratio is printed beside it.
 /// </summary>
 public sealed class AudioBenchmark : IBenchmark
 {
@@ -27,13 +29,14 @@ public sealed class AudioBenchmark : IBenchmark
         var cars = CarCatalog.Load();
 
         // one car, 10 ms blocks
-        var (oneCpu, _) = Measure(cars, 1, seconds, 441);
+        var (oneCpu, _, _) = Measure(cars, 1, seconds, 441);
         double blocks = seconds / 0.010;
         Console.WriteLine(string.Create(Inv, $"synth_us_per_10ms_car={oneCpu / blocks * 1e6:F1}"));
 
         // ten cars, in the output's own block size, on a thread of their own like the audio thread
-        var (tenCpu, allocated) = Measure(cars, 10, seconds, RaylibAudio.BufferFrames);
+        var (tenCpu, tenWall, allocated) = Measure(cars, 10, seconds, RaylibAudio.BufferFrames);
         Console.WriteLine(string.Create(Inv, $"realtime_ratio_10_cars={seconds / tenCpu:F1}"));
+        Console.WriteLine(string.Create(Inv, $"realtime_ratio_10_cars_wall_clock={seconds / tenWall:F1}"));
         Console.WriteLine(string.Create(Inv, $"buffer_ms={RaylibAudio.LatencyMs:F1}"));
         Console.WriteLine(string.Create(Inv, $"audio_thread_alloc_bytes={allocated}"));
         Console.WriteLine(string.Create(Inv, $"sample_rate={AudioMixer.SampleRate}"));
@@ -41,8 +44,8 @@ public sealed class AudioBenchmark : IBenchmark
         return 0;
     }
 
-    /// <summary>CPU seconds to render <paramref name="seconds"/> of <paramref name="count"/> cars, and the bytes allocated meanwhile, on a fresh thread.</summary>
-    private static (double cpu, long allocated) Measure(IReadOnlyList<CarDefinition> defs, int count, double seconds, int blockFrames)
+    /// <summary>CPU and wall seconds to render <paramref name="seconds"/> of <paramref name="count"/> cars, and the bytes allocated meanwhile, on a fresh thread.</summary>
+    private static (double cpu, double wall, long allocated) Measure(IReadOnlyList<CarDefinition> defs, int count, double seconds, int blockFrames)
     {
         ProcessState.Reset();
         var mixer = new AudioMixer();
@@ -55,7 +58,7 @@ public sealed class AudioBenchmark : IBenchmark
         }
         var block = new float[blockFrames * 2];
         int total = (int)(seconds * AudioMixer.SampleRate / blockFrames);
-        double cpu = 0;
+        double cpu = 0, wall = 0;
         long allocated = 0;
         var thread = new Thread(() =>
         {
@@ -66,6 +69,7 @@ public sealed class AudioBenchmark : IBenchmark
                 Thread.Sleep(100);
             }
             long before = GC.GetAllocatedBytesForCurrentThread();
+            double cpuStart = ThreadCpuSeconds();
             long start = Stopwatch.GetTimestamp();
             for (int b = 0; b < total; b++)
             {
@@ -74,12 +78,38 @@ public sealed class AudioBenchmark : IBenchmark
                 mixer.Render(block);
             }
             long end = Stopwatch.GetTimestamp();
+            double cpuEnd = ThreadCpuSeconds();
             allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            cpu = (end - start) / (double)Stopwatch.Frequency;
+            wall = (end - start) / (double)Stopwatch.Frequency;
+            cpu = cpuEnd > cpuStart ? cpuEnd - cpuStart : wall; // no thread clock: the wall clock
         }) { Name = "bench audio" };
         thread.Start();
         thread.Join();
-        return (cpu, allocated);
+        return (cpu, wall, allocated);
+    }
+
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>CPU time this thread has used (Linux; 0 where the thread clock cannot be read).</summary>
+    private static double ThreadCpuSeconds()
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        try
+        {
+            const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
+            return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds + t.Nanoseconds * 1e-9 : 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
     }
 
     /// <summary>Each car sweeps its rev range on its own cycle, lifts off now and then, and slides its rear wheels.</summary>

@@ -16,8 +16,11 @@ namespace Sideslip.Bench;
 /// many ways (cut short, flipped bits, garbage, and re-signed bodies with wrong kinds, text that is
 /// not valid Unicode, keys stored twice, odd JSON), each opened as the game opens it at start.
 /// Levels: the shipped level files damaged alike, each loaded from the real menu through the
-/// loading path. Prints how each ended and how many crashed (an exception out of the loader or
-/// out of a frame); a crash is a fault. Arguments: <c>profiles=N levels=M seed=S</c>.
+/// loading path. Run files: a recorded run of the first stunt damaged alike (bytes changed with the
+/// checksum mended, cut short, header numbers and frame values no run has), each put in place as
+/// the level's best run and the level loaded with the bot driving. Prints how each ended and how
+/// many crashed (an exception out of the loader or out of a frame, or a value no run has reaching
+/// the screen); a crash is a fault. Arguments: <c>profiles=N levels=M runs=R seed=S</c>.
 /// </summary>
 public sealed class DamagedFilesBenchmark : IBenchmark
 {
@@ -28,20 +31,21 @@ public sealed class DamagedFilesBenchmark : IBenchmark
 
     public int Run(string[] args)
     {
-        int profiles = 300, levels = 200, seed = 10;
+        int profiles = 300, levels = 200, runs = 100, seed = 10;
         foreach (var a in args)
         {
             var kv = a.Split('=', 2);
             if (kv.Length != 2) continue;
             if (kv[0] == "profiles") profiles = int.Parse(kv[1], Inv);
             else if (kv[0] == "levels") levels = int.Parse(kv[1], Inv);
+            else if (kv[0] == "runs") runs = int.Parse(kv[1], Inv);
             else if (kv[0] == "seed") seed = int.Parse(kv[1], Inv);
         }
         var rng = new Random(seed);
         ProcessState.Reset(forgetSceneRegistrations: true);
         Log.EchoToConsole = false;
         var sw = Stopwatch.StartNew();
-        int crashes = Profiles(profiles, rng) + Levels(levels, rng);
+        int crashes = Profiles(profiles, rng) + Levels(levels, rng) + Runs(runs, rng);
         Console.WriteLine(string.Create(Inv, $"crashes_total={crashes}"));
         Console.WriteLine(string.Create(Inv, $"seconds={sw.Elapsed.TotalSeconds:F1}"));
         return crashes == 0 ? 0 : 1;
@@ -171,6 +175,116 @@ public sealed class DamagedFilesBenchmark : IBenchmark
             case "signed: random body bytes": { var b = (byte[])body.Clone(); for (int k = 0; k < 3; k++) b[rng.Next(b.Length)] = (byte)rng.Next(256); return Signed(b); }
             default: return Array.Empty<byte>();
         }
+    }
+
+    // ---- run files ----
+
+    private static readonly string[] RunDamages =
+    {
+        "changed bytes, checksum mended", "cut short", "header number changed", "frame position NaN", "frame position huge",
+        "frame combo NaN", "frame combo huge", "frame drift negative", "frame rotation zero", "frame time scale NaN",
+        "header score NaN", "header combo huge", "header RP negative", "random bytes", "undamaged (the control)",
+    };
+
+    private static byte[] RecordedRun(Func<Sideslip.Game.Replay.RunFrame, Sideslip.Game.Replay.RunFrame>? change, int at, Action<Sideslip.Game.Replay.RunRecording>? header)
+    {
+        var run = new Sideslip.Game.Replay.RunRecording(2, 0, 1f / 60f)
+        {
+            Outcome = Sideslip.Game.Replay.RunOutcome.Cleared, Score = 300, DriftPoints = 150, BestCombo = 2f, RP = 300, RecordedAt = 1_766_000_000_000,
+        };
+        for (int i = 0; i < 600; i++)
+        {
+            var f = new Sideslip.Game.Replay.RunFrame
+            {
+                Position = new System.Numerics.Vector3(MathF.Sin(i * 0.01f) * 3f, 0.6f, i * 0.25f),
+                Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, i * 0.002f),
+                Drift = i / 3, Total = i / 2, Combo = 1f + i / 300, Fill = (byte)(i % 100), TimeScale = 1f, Rpm = (ushort)(2000 + i), Gear = 2,
+            };
+            run.Add(i == at && change != null ? change(f) : f);
+        }
+        header?.Invoke(run);
+        return Sideslip.Game.Replay.RunFile.Write(run);
+    }
+
+    private static byte[] Remended(byte[] b)
+    {
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(b.Length - 4), Sideslip.Game.Replay.RunFile.Checksum(b.AsSpan(0, b.Length - 4)));
+        return b;
+    }
+
+    private static byte[] DamageRun(string damage, Random rng)
+    {
+        int at = rng.Next(600);
+        switch (damage)
+        {
+            case "changed bytes, checksum mended":
+            {
+                var b = RecordedRun(null, 0, null);
+                for (int k = rng.Next(1, 8); k > 0; k--) b[rng.Next(6, b.Length - 4)] = (byte)rng.Next(256);
+                return Remended(b);
+            }
+            case "cut short": { var b = RecordedRun(null, 0, null); return b[..rng.Next(b.Length)]; }
+            case "undamaged (the control)": return RecordedRun(null, 0, null);
+            case "header number changed":
+            {
+                var b = RecordedRun(null, 0, null);
+                System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(6 + 4 * rng.Next(14)), rng.Next(int.MinValue, int.MaxValue));
+                return Remended(b);
+            }
+            case "frame position NaN": return RecordedRun(f => f with { Position = f.Position with { Y = float.NaN } }, at, null);
+            case "frame position huge": return RecordedRun(f => f with { Position = f.Position with { X = 1e37f } }, at, null);
+            case "frame combo NaN": return RecordedRun(f => f with { Combo = float.NaN }, at, null);
+            case "frame combo huge": return RecordedRun(f => f with { Combo = 1e38f }, at, null);
+            case "frame drift negative": return RecordedRun(f => f with { Drift = int.MinValue }, at, null);
+            case "frame rotation zero": return RecordedRun(f => f with { Rotation = default }, at, null);
+            case "frame time scale NaN": return RecordedRun(f => f with { TimeScale = float.NaN }, at, null);
+            case "header score NaN": return RecordedRun(null, 0, r => r.Score = double.NaN);
+            case "header combo huge": return RecordedRun(null, 0, r => r.BestCombo = float.MaxValue);
+            case "header RP negative": return RecordedRun(null, 0, r => r.RP = -rng.Next(1, int.MaxValue));
+            default: { var g = new byte[rng.Next(1, 40_000)]; rng.NextBytes(g); "SSRN"u8.CopyTo(g); if (g.Length > 6) { g[4] = 2; g[5] = 0; } return g; }
+        }
+    }
+
+    private static int Runs(int count, Random rng)
+    {
+        var outcomes = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        int crashes = 0;
+        for (int i = 0; i < count; i++)
+        {
+            string damage = RunDamages[i % RunDamages.Length];
+            var dir = Directory.CreateTempSubdirectory("sideslip-bench-runs-").FullName;
+            string outcome;
+            try
+            {
+                ProcessState.Reset(forgetSceneRegistrations: true);
+                ProfileStore.OpenShared(dir);
+                var runs = Path.Combine(dir, Sideslip.Game.Replay.RunStore.FolderName);
+                Directory.CreateDirectory(runs);
+                File.WriteAllBytes(Path.Combine(runs, Sideslip.Game.Replay.RunStore.BestName(2)), DamageRun(damage, rng));
+                GameScenes.RegisterAll(LevelBuildOptions.BotRun);
+                var host = new HeadlessHost();
+                SceneLoader.LoadScene(2);
+                host.RunFrames(120);
+                bool ghost = SceneLoader.FindObjectOfType<Sideslip.Game.Replay.GhostCar>() != null;
+                bool setAside = Directory.GetFiles(runs, "*.bad-*").Length > 0;
+                bool badText = SceneLoader.FindObjectsOfType<Sideslip.Engine.UI.Text>().Any(t => t.Content.Contains("NaN") || t.Content.Contains("E+") || t.Content.Contains("-2147483648"));
+                if (badText) { crashes++; outcome = "CRASH a value no run has on screen"; }
+                else outcome = SceneLoader.ActiveBuildIndex != 2 ? "level did not load" : setAside ? "set aside, level played without it" : ghost ? "ghost drove it" : "ignored";
+                if (outcome == "level did not load") crashes++;
+            }
+            catch (Exception ex)
+            {
+                crashes++;
+                outcome = "CRASH " + ex.GetType().Name;
+                Console.WriteLine($"run_crash={damage}: {ex.Message}");
+            }
+            finally { ProcessState.Reset(); Directory.Delete(dir, true); }
+            outcomes[$"{damage}: {outcome}"] = outcomes.GetValueOrDefault($"{damage}: {outcome}") + 1;
+        }
+        Console.WriteLine(string.Create(Inv, $"runs={count}"));
+        foreach (var (k, v) in outcomes) Console.WriteLine(string.Create(Inv, $"runs_outcome[{k}]={v}"));
+        Console.WriteLine(string.Create(Inv, $"runs_crashes={crashes}"));
+        return crashes;
     }
 
     // ---- levels ----

@@ -3,6 +3,7 @@ using System.Globalization;
 using Raylib_cs;
 using Sideslip.Audio;
 using Sideslip.Engine;
+using Sideslip.Engine.Storage;
 using Sideslip.Engine.UI;
 using Sideslip.Game.Menus;
 using Sideslip.Game.Profile;
@@ -18,6 +19,7 @@ namespace Sideslip.Bench;
 /// memory and the managed heap (after a full collection); at the end it prints the first and last
 /// figures and the growth per minute over the second half (a least-squares line), which is where a
 /// leak shows once the caches are warm.
+/// The profile is a real one in a temp folder, as the game keeps it (runs are written to files).
 /// Arguments: <c>minutes=M</c> (30), <c>attract=S</c> seconds of attract drive between cycles (120),
 /// <c>level=S</c> seconds in each level (20), <c>window=0|1</c> (1; 0 runs the same with no window).
 /// </summary>
@@ -48,7 +50,10 @@ public sealed class SoakBenchmark : IBenchmark
         ProcessState.Reset(forgetSceneRegistrations: true);
         Log.EchoToConsole = false;
         GameScenes.RegisterAll();
-        // a returning player, so the hub is up without the name entry
+        // a profile on disk as the game keeps it (its runs go to files, not memory), of a returning
+        // player, so the hub is up without the name entry
+        var profileDir = Directory.CreateTempSubdirectory("sideslip-soak-").FullName;
+        ProfileStore.OpenShared(profileDir);
         ProfileStore.SetInt(ProfileKeys.User, 1);
         ProfileStore.SetString(ProfileKeys.Name, "Soak");
 
@@ -149,6 +154,8 @@ public sealed class SoakBenchmark : IBenchmark
         Console.WriteLine(string.Create(Inv, $"managed_slope_mb_per_min={Slope(half, s => s.Heap):F3}"));
 
         SceneLoader.LoadBuilt(-2, "Empty", _ => { });
+        PrefsStore.Shared.Dispose();
+        Directory.Delete(profileDir, recursive: true);
         audio?.Dispose();
         fonts?.Dispose();
         renderer?.Dispose();

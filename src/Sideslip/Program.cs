@@ -14,6 +14,7 @@ public static class Program
     public static int Main(string[] args)
     {
         LaunchClock.Start();
+        WindowsConsole.AttachToParent();
         var parsed = CommandLine.Parse(args);
         if (!parsed.Ok)
         {

@@ -115,7 +115,11 @@ public class CrashReportTests
                 new Dictionary<string, string?> { ["DISPLAY"] = display.Display, [Drill] = "worker" });
             Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
             Assert.Contains("Crash message shown.", r.StdOut);
-            var report = File.ReadAllLines(Path.Combine(dir, Reports(dir).Single()));
+            // the run's own report (a run the X server turned away is started again, and leaves one too)
+            var named = System.Text.RegularExpressions.Regex.Match(r.StdErr, @"A report was written to (\S+crash-[0-9-]+\.txt)\.");
+            Assert.True(named.Success, r.StdErr);
+            Assert.Contains(Path.GetFileName(named.Groups[1].Value), Reports(dir));
+            var report = File.ReadAllLines(named.Groups[1].Value);
             Assert.Contains(report, l => l.StartsWith("Renderer: ", StringComparison.Ordinal) && !l.Contains("headless") && !l.EndsWith("unknown"));
 
             var img = PngImage.Load(shot);

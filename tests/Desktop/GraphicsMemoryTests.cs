@@ -26,6 +26,10 @@ public class GraphicsMemoryTests
             Assert.Equal(renderer, RendererOf(second.StdOut));
             // the same renderer gives the same automatic choice of graphics both times
             Assert.Equal(Tier(first.StdOut), Tier(second.StdOut));
+            // each start says once how long the first frame took (the startup benchmark reads it)
+            var shown = System.Text.RegularExpressions.Regex.Matches(second.StdOut, @"First frame drawn (\d+\.\d{3}) s after launch\.");
+            Assert.Single(shown);
+            Assert.InRange(double.Parse(shown[0].Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 0.001, 120.0);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sideslip.Engine.Audio;
 
 /// <summary>A two-pole filter section (band-pass of unit peak gain, or low-pass), retunable per block without clicks.</summary>
@@ -37,6 +39,7 @@ public struct Biquad
         _a2 = (1f - alpha) / a0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Process(float x)
     {
         float y = _b0 * x + _b1 * _x1 + _b2 * _x2 - _a1 * _y1 - _a2 * _y2;

@@ -259,6 +259,7 @@ public sealed class EngineVoice
     }
 
     /// <summary>A smooth pressure bump over 0..1, zero with zero slope at both ends (16 x² (1 − x)²).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static float Bump(float x)
     {
         float y = x * (1f - x);

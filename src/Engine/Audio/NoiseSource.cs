@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sideslip.Engine.Audio;
 
 /// <summary>A small, fast, seeded white-noise generator for the audio thread (no allocation, same seed → same noise).</summary>
@@ -8,6 +10,7 @@ public struct NoiseSource
     public NoiseSource(uint seed) { _state = seed == 0 ? 0x9E3779B9u : seed; }
 
     /// <summary>Next value, evenly spread over −1..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Next()
     {
         uint x = _state;

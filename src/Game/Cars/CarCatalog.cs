@@ -82,7 +82,7 @@ public static class CarCatalog
     public static CarContent ParseContent(string json, string file = FileName)
     {
         using var doc = ContentStore.ParseDocument(json, file);
-        var r = new Reader(file);
+        var r = new JsonFieldReader(file);
         var root = r.Object(doc.RootElement, "", "cars", "rimPrices");
         var carsEl = r.Required(root, "", "cars");
         if (carsEl.ValueKind != JsonValueKind.Array) throw r.Error("cars", carsEl, "must be a list of cars");
@@ -112,7 +112,7 @@ public static class CarCatalog
         return new CarContent(list, rimPrices) { Problems = problems.Where(p => p != null).Select(p => p!).ToList() };
     }
 
-    private static CarDefinition ReadCar(Reader r, JsonElement el, string at, int index)
+    private static CarDefinition ReadCar(JsonFieldReader r, JsonElement el, string at, int index)
     {
         var o = r.Object(el, at, "name", "archetype", "price", "body", "wheels", "tuning", "details", "spoilers", "decals", "doorAxle", "carAngle", "cameraAnchors", EngineBlock.FieldName);
         string name = r.Text(o, at, "name", 1, 24);
@@ -122,7 +122,7 @@ public static class CarCatalog
         var wheels = ReadWheels(r, r.Required(o, at, "wheels"), at + ".wheels", body);
         var tuning = ReadTuning(r, r.Required(o, at, "tuning"), at + ".tuning", body);
         var details = ReadDetails(r, r.Required(o, at, "details"), at + ".details");
-        var engine = EngineBlock.Read(r.Required(o, at, EngineBlock.FieldName), r.File, at + "." + EngineBlock.FieldName);
+        var engine = EngineBlock.Read(r, r.Required(o, at, EngineBlock.FieldName), at + "." + EngineBlock.FieldName);
         int spoilers = r.Int(o, at, "spoilers", 1, MaxItemsPerCar);
         int decals = r.Int(o, at, "decals", 1, MaxItemsPerCar);
         var doorAxle = r.Vector(o, at, "doorAxle", -180f, 180f);
@@ -150,7 +150,7 @@ public static class CarCatalog
         };
     }
 
-    private static IReadOnlyList<int> ReadRimPrices(Reader r, JsonElement el)
+    private static IReadOnlyList<int> ReadRimPrices(JsonFieldReader r, JsonElement el)
     {
         if (el.ValueKind != JsonValueKind.Array || el.GetArrayLength() != CarModelBuilder.RimDesignCount)
             throw r.Error("rimPrices", el, $"must list one price for each of the {CarModelBuilder.RimDesignCount} rim designs");
@@ -166,7 +166,7 @@ public static class CarCatalog
         return prices;
     }
 
-    private static CarBody ReadBody(Reader r, JsonElement el, string at)
+    private static CarBody ReadBody(JsonFieldReader r, JsonElement el, string at)
     {
         var o = r.Object(el, at, "length", "width", "height", "rideHeight", "noseHeight", "beltHeight", "tailHeight",
             "windshieldBase", "roofFront", "roofRear", "rearBase", "roofWidth");
@@ -189,7 +189,7 @@ public static class CarCatalog
         };
     }
 
-    private static CarWheels ReadWheels(Reader r, JsonElement el, string at, CarBody body)
+    private static CarWheels ReadWheels(JsonFieldReader r, JsonElement el, string at, CarBody body)
     {
         var o = r.Object(el, at, "wheelbase", "track", "radius", "width", "axleOffset");
         float radius = r.Float(o, at, "radius", 0.2f, Math.Min(0.6f, body.Height * 0.4f));
@@ -202,7 +202,7 @@ public static class CarCatalog
         return new CarWheels { Wheelbase = wheelbase, Track = track, Radius = radius, Width = width, AxleOffset = offset };
     }
 
-    private static CarTuning ReadTuning(Reader r, JsonElement el, string at, CarBody body)
+    private static CarTuning ReadTuning(JsonFieldReader r, JsonElement el, string at, CarBody body)
     {
         var o = r.Object(el, at, "mass", "power", "grip", "topSpeed", "handling");
         float mass = r.Float(o, at, "mass", 400f, 4000f);
@@ -223,7 +223,7 @@ public static class CarCatalog
         return new CarTuning { Mass = mass, Power = power, Grip = grip, TopSpeed = top, Handling = handling };
     }
 
-    private static CarDetails ReadDetails(Reader r, JsonElement el, string at)
+    private static CarDetails ReadDetails(JsonFieldReader r, JsonElement el, string at)
     {
         var o = r.Object(el, at, "lights", "grille", "exhausts", "exhaustLayout", "features");
         string lights = r.OneOf(o, at, "lights", CarArchetypes.LightStyles);
@@ -251,88 +251,4 @@ public static class CarCatalog
     }
 
     private static string Quote(string s) => JsonSerializer.Serialize(s);
-
-    /// <summary>Reads typed fields and turns every problem into an error naming file, field and value.</summary>
-    private sealed class Reader
-    {
-        private readonly ContentChecker _check;
-        public Reader(string file) { _check = new ContentChecker(file); }
-        public string File => _check.File;
-
-        public ContentException Error(string field, JsonElement value, string problem) => Error(field, Show(value), problem);
-        public ContentException Error(string field, string value, string problem) => _check.Error(field, new ContentChecker.Raw(value), problem);
-
-        private static string Show(JsonElement e)
-        {
-            var raw = e.GetRawText();
-            return raw.Length > 60 ? raw[..57] + "..." : raw;
-        }
-
-        private static string Join(string at, string name) => at.Length == 0 ? name : at + "." + name;
-
-        /// <summary>Checks that <paramref name="el"/> is an object holding no fields beyond <paramref name="known"/>.</summary>
-        public JsonElement Object(JsonElement el, string at, params string[] known)
-        {
-            if (el.ValueKind != JsonValueKind.Object) throw Error(at.Length == 0 ? ContentChecker.WholeFile : at, el, "must be an object");
-            foreach (var p in el.EnumerateObject())
-                if (Array.IndexOf(known, p.Name) < 0) throw Error(Join(at, p.Name), p.Value, "is not a known field (" + string.Join(", ", known) + ")");
-            return el;
-        }
-
-        public JsonElement Required(JsonElement o, string at, string name)
-        {
-            if (!o.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) throw Error(Join(at, name), "(missing)", "is required");
-            return v;
-        }
-
-        public float Float(JsonElement o, string at, string name, float min, float max)
-        {
-            var v = Required(o, at, name);
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d))
-                throw Error(Join(at, name), v, "must be a number");
-            if (d < min || d > max)
-                throw Error(Join(at, name), v, string.Create(CultureInfo.InvariantCulture, $"must be between {min:0.###} and {max:0.###}"));
-            return (float)d;
-        }
-
-        public int Int(JsonElement o, string at, string name, int min, int max)
-        {
-            var v = Required(o, at, name);
-            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) throw Error(Join(at, name), v, "must be a whole number");
-            if (n < min || n > max) throw Error(Join(at, name), v, $"must be between {min} and {max}");
-            return n;
-        }
-
-        public string Text(JsonElement o, string at, string name, int minLength, int maxLength)
-        {
-            var v = Required(o, at, name);
-            if (v.ValueKind != JsonValueKind.String) throw Error(Join(at, name), v, "must be a text");
-            var s = v.GetString()!;
-            if (s.Trim().Length < minLength || s.Length > maxLength) throw Error(Join(at, name), v, $"must be {minLength} to {maxLength} characters long");
-            return s;
-        }
-
-        public string OneOf(JsonElement o, string at, string name, IReadOnlyList<string> allowed)
-        {
-            var v = Required(o, at, name);
-            if (v.ValueKind != JsonValueKind.String || !allowed.Contains(v.GetString()!))
-                throw Error(Join(at, name), v, "must be one of " + string.Join(", ", allowed));
-            return v.GetString()!;
-        }
-
-        public Vector3 Vector(JsonElement o, string at, string name, float min, float max)
-        {
-            var v = Required(o, at, name);
-            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3) throw Error(Join(at, name), v, "must be a list of three numbers");
-            var f = new float[3];
-            int k = 0;
-            foreach (var e in v.EnumerateArray())
-            {
-                if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d) || d < min || d > max)
-                    throw Error($"{Join(at, name)}[{k}]", e, string.Create(CultureInfo.InvariantCulture, $"must be a number between {min:0.###} and {max:0.###}"));
-                f[k++] = (float)d;
-            }
-            return new Vector3(f[0], f[1], f[2]);
-        }
-    }
 }

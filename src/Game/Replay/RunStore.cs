@@ -132,7 +132,9 @@ public static class RunStore
         var folder = Folder;
         if (folder == null)
         {
-            lock (InMemory) InMemory[name] = run;
+            // a copy as long as the run: the recorder's list keeps room for a much longer attempt
+            var kept = run.Copy();
+            lock (InMemory) InMemory[name] = kept;
             return;
         }
         string path = Path.Combine(folder, name), temp = path + ".tmp";

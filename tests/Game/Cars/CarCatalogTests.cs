@@ -74,6 +74,9 @@ public class CarCatalogTests
         yield return Case(r => r["cars"]![2]!["engine"]!["turbo"] = true, "cars[2].engine.turbo", "true");
         yield return Case(r => r["cars"]![3]!["engine"]!["layout"] = "rotary", "cars[3].engine.layout", "\"rotary\"");
         yield return Case(r => r["cars"]![9]!["engine"]!.AsObject().Remove("idleRpm"), "cars[9].engine.idleRpm", "(missing)");
+        yield return Case(r => { r["cars"]![2]!["engine"]!["layout"] = "v"; r["cars"]![2]!["engine"]!["cylinders"] = 5; }, "cars[2].engine.cylinders", "5");
+        yield return Case(r => r["cars"]![4]!["engine"]!["cylinders"] = 4.5, "cars[4].engine.cylinders", "4.5");
+        yield return Case(r => r["cars"]![6]!["engine"]!["idleRpm"] = 3000, "cars[6].engine.idleRpm", "3000");
     }
 
     /// <summary>Faults of the file as a whole, its rim prices or the starter car: (what to change, field named, value named).</summary>

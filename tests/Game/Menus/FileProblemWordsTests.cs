@@ -32,7 +32,7 @@ public sealed class FileProblemWordsTests : IDisposable
     {
         { "a folder", "is a folder, not a file" },
         { "a dangling link", "is a link that leads nowhere" },
-        { "a named pipe", "is not a file (a pipe, a device or a socket)" },
+        { "a named pipe", "is a named pipe, not a file" },
         { "missing", "the file is missing" },
     };
 
