@@ -57,7 +57,13 @@ public static class Program
         GameScenes.RegisterAll(o.Bot ? LevelBuildOptions.BotRun with { WatchReward = o.WatchReward } : LevelBuildOptions.Play);
         DemoScene.Register();
         Sideslip.Game.Cars.CarGalleryScene.Register();
-        int first = o.Demo ? DemoScene.BuildIndex : o.CarGallery ? Sideslip.Game.Cars.CarGalleryScene.GridIndex : o.Scene;
+        if (StartChecks.LevelOptionsProblem(o) is { } levelOptions)
+        {
+            Log.ToError($"Sideslip: {levelOptions}");
+            return CommandLine.ExitBadOptions;
+        }
+        int first = o.Demo ? DemoScene.BuildIndex : o.CarGallery ? Sideslip.Game.Cars.CarGalleryScene.GridIndex
+            : o.PlayLevel != null ? PlayerLevelScene.BuildIndex : o.Scene;
         if (!SceneLoader.IsRegistered(first))
         {
             Log.ToError($"Sideslip: --scene {first} names no scene (the menu is 0, levels are {GameScenes.FirstStunt}..{GameScenes.LastMap})");
@@ -69,6 +75,18 @@ public static class Program
             Log.ToError($"Sideslip: {bad}");
             return CommandLine.ExitBadOptions;
         }
+        if (StartChecks.PlayLevelProblem(o, out var playLevel) is { } badLevel)
+        {
+            Log.ToError($"Sideslip: {badLevel}");
+            return ExitCodes.Error;
+        }
+        PlayerLevelScene.Level = playLevel;
+        if (StartChecks.EditLevelProblem(o, out var editLevel) is { } badEdit)
+        {
+            Log.ToError($"Sideslip: {badEdit}");
+            return ExitCodes.Error;
+        }
+        if (editLevel != null) return ListEditorProblems(o.EditLevel!, editLevel);
         if (!o.Headless && DisplayCheck.Problem() is { } noDisplay)
         {
             Log.ToError($"Sideslip: cannot open a window: {noDisplay}. To play without a window, start with --headless.");
@@ -81,6 +99,23 @@ public static class Program
             return 1;
         }
         return Run(o, dataDir, first, lockProblem);
+    }
+
+    /// <summary>
+    /// <c>--edit-level FILE</c>: the level opened in the editor's model, whose problems panel is
+    /// printed, one problem a line ("FILE: field: message"), or that it has none. The editor has no
+    /// screen yet; exits with 1 when the level has problems (it cannot be played as it stands).
+    /// </summary>
+    private static int ListEditorProblems(string file, Sideslip.Game.Content.LevelFile level)
+    {
+        var editor = Sideslip.Game.Editor.LevelEditor.Open(level);
+        if (editor.IsValid)
+        {
+            Log.ToConsole($"{file}: no problems; the level can be played");
+            return 0;
+        }
+        foreach (var p in editor.Problems) Log.ToConsole($"{file}: {p.Field}: {p.Message}");
+        return ExitCodes.Error;
     }
 
     /// <summary>What is wrong with a <c>--photo</c> run, or null: it needs a window and a level or the garage.</summary>

@@ -66,6 +66,19 @@ public static class ActionBindings
         Row(InputAction.Pause, InputContext.Level, K(Key.Escape, Key.P), GamepadButton.Start),
         Row(InputAction.StartRun, InputContext.Level, K(Key.Enter, Key.Space), GamepadButton.South),
         Row(InputAction.ToggleGhost, InputContext.Level, K(Key.G)),
+
+        Row(InputAction.EditorForward, InputContext.Editor, K(Key.W, Key.Up), GamepadButton.DpadUp),
+        Row(InputAction.EditorBackward, InputContext.Editor, K(Key.S, Key.Down), GamepadButton.DpadDown),
+        Row(InputAction.EditorLeft, InputContext.Editor, K(Key.A, Key.Left), GamepadButton.DpadLeft),
+        Row(InputAction.EditorRight, InputContext.Editor, K(Key.D, Key.Right), GamepadButton.DpadRight),
+        Row(InputAction.EditorUp, InputContext.Editor, K(Key.E), GamepadButton.RightBumper),
+        Row(InputAction.EditorDown, InputContext.Editor, K(Key.Q), GamepadButton.LeftBumper),
+        Row(InputAction.EditorOrbitLeft, InputContext.Editor, K(Key.J), GamepadButton.West),
+        Row(InputAction.EditorOrbitRight, InputContext.Editor, K(Key.L), GamepadButton.East),
+        Row(InputAction.EditorTiltUp, InputContext.Editor, K(Key.I), GamepadButton.North),
+        Row(InputAction.EditorTiltDown, InputContext.Editor, K(Key.K), GamepadButton.South),
+        Row(InputAction.EditorZoomIn, InputContext.Editor, K(Key.Equal), GamepadButton.RightStick),
+        Row(InputAction.EditorZoomOut, InputContext.Editor, K(Key.Minus), GamepadButton.LeftStick),
     };
 
     private static readonly Dictionary<InputAction, InputContext> Contexts = Defaults.ToDictionary(d => d.Action, d => d.Context);

@@ -59,4 +59,18 @@ public enum InputAction
     Pause = 80,
     StartRun = 81,
     ToggleGhost = 82,
+
+    // the level editor's free camera
+    EditorForward = 100,
+    EditorBackward = 101,
+    EditorLeft = 102,
+    EditorRight = 103,
+    EditorUp = 104,
+    EditorDown = 105,
+    EditorOrbitLeft = 106,
+    EditorOrbitRight = 107,
+    EditorTiltUp = 108,
+    EditorTiltDown = 109,
+    EditorZoomIn = 110,
+    EditorZoomOut = 111,
 }

@@ -12,4 +12,5 @@ public enum InputContext
     Replay,
     Photo,
     Level,
+    Editor,
 }

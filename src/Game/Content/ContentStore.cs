@@ -43,12 +43,15 @@ public static class ContentStore
     public static string PathOf(string relative) => Path.Combine(Directory, relative);
 
     /// <summary>The whole text of a content file; <paramref name="fileName"/> names it in errors (its own name by default).</summary>
-    public static string ReadText(string path, string? fileName = null)
+    public static string ReadText(string path, string? fileName = null) => ReadText(path, fileName, MaxFileBytes);
+
+    /// <summary>The whole text of a file of at most <paramref name="maxBytes"/> bytes (a player's file has a smaller cap than the game's own).</summary>
+    public static string ReadText(string path, string? fileName, long maxBytes)
     {
         string name = fileName ?? Path.GetFileName(path);
         // the player's words for what is wrong: "the file is missing", "it is a folder, not a file",
         // "it is a link that leads nowhere (…)", "it is a named pipe, not a file", "it is far too large (…)"
-        try { return PlayerFile.ReadAllText(path, MaxFileBytes); }
+        try { return PlayerFile.ReadAllText(path, maxBytes); }
         catch (FileNotFoundException ex) { throw WholeFile(name, path, ex.Message, ex); }
         catch (IOException ex) { throw WholeFile(name, path, ex.Message, ex); }
     }
@@ -81,6 +84,32 @@ public static class ContentStore
     }
 
     public static string Serialize<T>(T value, JsonTypeInfo<T> type) => JsonSerializer.Serialize(value, type);
+
+    /// <summary>
+    /// Writes a whole file so that it is never seen half written: into a temporary file beside it,
+    /// flushed to the disk, then renamed over the old one. A failed write leaves the old file as
+    /// it was and no temporary file behind; the error is the caller's (an <see cref="IOException"/>
+    /// or <see cref="UnauthorizedAccessException"/>).
+    /// </summary>
+    public static void WriteAtomic(string path, string text)
+    {
+        if (System.IO.Directory.Exists(path)) throw new IOException($"{path} is a folder, not a file");
+        string temp = path + ".tmp-" + Guid.NewGuid().ToString("N")[..8];
+        try
+        {
+            using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                f.Write(System.Text.Encoding.UTF8.GetBytes(text));
+                f.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch (Exception) { /* the write's own error is the one to report */ }
+            throw;
+        }
+    }
 
     private static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 

@@ -15,6 +15,15 @@ public sealed class LevelFile
     /// <summary>Format version; 1 for now.</summary>
     public int Version { get; set; } = 1;
 
+    /// <summary>
+    /// A player's level only: its stable id, which names its file in the profile's levels folder
+    /// (letters, digits, '-' and '_'; never a path). The shipped levels leave it out.
+    /// </summary>
+    public string? Id { get; set; }
+
+    /// <summary>A player's level only: who built it, as shown in the list of the player's stunts.</summary>
+    public string? Author { get; set; }
+
     /// <summary>Title shown on the pause and result screens.</summary>
     public string Name { get; set; } = "";
 

@@ -166,7 +166,7 @@ public sealed class DriftCounter : Component
     /// <summary>A running drift longer than the level's best is the new best (checked on every step, so no point of it is missed).</summary>
     private void RecordBestDrift()
     {
-        if (lastbestdrift >= DriftCountInskidmark) return;
+        if (lastbestdrift >= DriftCountInskidmark || TestDrive.Is(SceneNumber)) return;
         ProfileStore.SetInt(ProfileKeys.BestDP(SceneNumber), DriftCountInskidmark);
         lastbestdrift = ProfileStore.GetInt(ProfileKeys.BestDP(SceneNumber));
     }
@@ -178,13 +178,13 @@ public sealed class DriftCounter : Component
         if (colorOfCombo.Count > 0 && ComboCounterValue != null)
             ComboCounterValue.Color = colorOfCombo[_random.Next(colorOfCombo.Count)];
         SetComboText();
-        if (lastcombotocheck < combotocheck)
+        if (lastcombotocheck < combotocheck && !TestDrive.Is(SceneNumber))
         {
             ProfileStore.SetFloat(ProfileKeys.BestCombo(SceneNumber), combotocheck);
             lastcombotocheck = ProfileStore.GetFloat(ProfileKeys.BestCombo(SceneNumber));
         }
         if (comboCurrentHighest < combotocheck) comboCurrentHighest = combotocheck;
-        if (ProfileStore.GetFloat(ProfileKeys.TotalBestCombo) < combotocheck)
+        if (ProfileStore.GetFloat(ProfileKeys.TotalBestCombo) < combotocheck && !TestDrive.Is(SceneNumber))
         {
             ProfileStore.SetFloat(ProfileKeys.TotalBestCombo, combotocheck);
             ProfileStore.Save();

@@ -23,18 +23,21 @@ public static class LevelPayout
         float best = counter?.comboCurrentHighest ?? 1f;
         counter?.EndPlot(dp); // the plot shows the same run as the figures
 
+        // a test drive shows what the attempt scored and keeps none of it
+        bool keep = !TestDrive.IsActive;
+        if (!keep) cash = 0;
         if (cashText != null) cashText.Content = Menus.MenuText.Cash(cash);
-        AddToProfile(ProfileKeys.Cash, cash);
+        if (keep) AddToProfile(ProfileKeys.Cash, cash);
 
         if (driftText != null) driftText.Content = dp.ToString(CultureInfo.InvariantCulture) + "m";
-        AddToProfile(ProfileKeys.TotalDrift, dp);
+        if (keep) AddToProfile(ProfileKeys.TotalDrift, dp);
 
         if (comboText != null) comboText.Content = DriftCounter.ComboText(best) + "X";
 
         rp = RewardPoints(dp, best);
         LevelOutcome.RecordPayout(dp, best, rp);
         if (rpText != null) rpText.Content = rp.ToString(CultureInfo.InvariantCulture);
-        AddToProfile(ProfileKeys.TotalRP, rp);
+        if (keep) AddToProfile(ProfileKeys.TotalRP, rp);
         return true;
     }
 

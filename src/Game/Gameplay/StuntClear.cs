@@ -129,7 +129,7 @@ public sealed class StuntClear : Component
         FillPark?.GameObject.SetActive(false);
         Clearscreen?.SetActive(true);
         ClearOb?.Animate();
-        ProfileStore.SetInt(ProfileKeys.StuntClear(Scene.BuildIndex), 1);
+        if (!TestDrive.Is(Scene.BuildIndex)) ProfileStore.SetInt(ProfileKeys.StuntClear(Scene.BuildIndex), 1);
         ProfileStore.Save();
         Invoke(ad, 2f);
         Cleared?.Invoke();

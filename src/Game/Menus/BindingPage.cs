@@ -9,4 +9,5 @@ public enum BindingPage
     Replay,
     Photo,
     Level,
+    Editor,
 }

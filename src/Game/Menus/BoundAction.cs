@@ -24,6 +24,7 @@ public readonly record struct BoundAction
         InputContext.Garage => BindingPage.Garage,
         InputContext.Replay => BindingPage.Replay,
         InputContext.Photo => BindingPage.Photo,
+        InputContext.Editor => BindingPage.Editor,
         _ => BindingPage.Level,
     };
 

@@ -128,6 +128,18 @@ public static class KeyBindingStore
         InputAction.Pause => "Pause",
         InputAction.StartRun => "Start the run",
         InputAction.ToggleGhost => "Ghost on or off",
+        InputAction.EditorForward => "Camera ahead",
+        InputAction.EditorBackward => "Camera back",
+        InputAction.EditorLeft => "Camera left",
+        InputAction.EditorRight => "Camera right",
+        InputAction.EditorUp => "Camera up",
+        InputAction.EditorDown => "Camera down",
+        InputAction.EditorOrbitLeft => "Orbit left",
+        InputAction.EditorOrbitRight => "Orbit right",
+        InputAction.EditorTiltUp => "Tilt up",
+        InputAction.EditorTiltDown => "Tilt down",
+        InputAction.EditorZoomIn => "Zoom in",
+        InputAction.EditorZoomOut => "Zoom out",
         _ => a.ToString(),
     };
 

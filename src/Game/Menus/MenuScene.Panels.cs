@@ -206,13 +206,18 @@ public static partial class MenuScene
         return (onB, offB, onMark, offMark);
     }
 
-    /// <summary>An ON/OFF pair in one row beside its caption, with a ring on the chosen one.</summary>
-    private static (Button on, Button off, GameObject onMark, GameObject offMark) CompactSwitch(Transform card, string name, float y, Action on, Action off)
+    /// <summary>
+    /// An ON/OFF pair in one row beside its caption, with a ring on the chosen one; the pair ends at
+    /// the card's right margin, so narrower buttons leave a long caption more room.
+    /// </summary>
+    private static (Button on, Button off, GameObject onMark, GameObject offMark) CompactSwitch(Transform card, string name, float y, Action on, Action off,
+        float buttonWidth = 106f)
     {
-        var onB = Button(card, name + " On", "ON", 264f, y, 106f, 52f, on);
-        var offB = Button(card, name + " Off", "OFF", 382f, y, 106f, 52f, off);
-        var onMark = Ring(card, name + " On Selected", 264f, y, 106f, 52f, 18f, 4f);
-        var offMark = Ring(card, name + " Off Selected", 382f, y, 106f, 52f, 18f, 4f);
+        float offX = 488f - buttonWidth, onX = offX - 12f - buttonWidth;
+        var onB = Button(card, name + " On", "ON", onX, y, buttonWidth, 52f, on);
+        var offB = Button(card, name + " Off", "OFF", offX, y, buttonWidth, 52f, off);
+        var onMark = Ring(card, name + " On Selected", onX, y, buttonWidth, 52f, 18f, 4f);
+        var offMark = Ring(card, name + " Off Selected", offX, y, buttonWidth, 52f, 18f, 4f);
         return (onB, offB, onMark, offMark);
     }
 
@@ -269,21 +274,22 @@ public static partial class MenuScene
             Label(b.Transform, "Blurb", blurbs[i], 88f, 42f, 340f, 28f, UiTheme.CaptionSize, UiTheme.TextSecondary);
             p.Steering.selective.Add(Ring(steer, "Steering " + i + " Selected", 32f, y, 456f, 76f, 18f, 4f));
         }
-        Label(steer, "Note", "Keyboard and gamepad drive in every mode.", 32f, 342f, 456f, 32f, UiTheme.CaptionSize, UiTheme.TextSecondary);
+        Label(steer, "Note", "Keyboard and gamepad drive in every mode.", 32f, 342f, 456f, 32f, UiTheme.CaptionSize, UiTheme.TextSecondary).ShrinkToFit = true;
         Button(steer, "Bindings Button", "KEY BINDINGS", 32f, 378f, 456f, 56f, () => p.Nav.Open(MenuPanel.Bindings));
 
-        // the counter-steer help and the gearbox, the last rows of the steering card
-        Label(steer, "Help Caption", "Counter-steer help", 32f, 442f, 232f, 52f, UiTheme.BodySize, UiTheme.Text, bold: true);
+        // the counter-steer help and the gearbox, the last rows of the steering card; plain captions
+        // like the sound card's, with the controls narrow enough to leave the long caption its width
+        Label(steer, "Help Caption", "Counter-steer help", 32f, 442f, 276f, 52f, UiTheme.BodySize, UiTheme.Text);
         var help = steer.GameObject.AddComponent<DrivingHelp>();
-        var helpSwitch = CompactSwitch(steer, "Help", 442f, help.HelpOn, help.HelpOff);
+        var helpSwitch = CompactSwitch(steer, "Help", 442f, help.HelpOn, help.HelpOff, buttonWidth: 80f);
         help.OnMark = helpSwitch.onMark;
         help.OffMark = helpSwitch.offMark;
-        Label(steer, "Gearbox Caption", "Gearbox", 32f, 500f, 150f, 52f, UiTheme.BodySize, UiTheme.Text, bold: true);
+        Label(steer, "Gearbox Caption", "Gearbox", 32f, 500f, 132f, 52f, UiTheme.BodySize, UiTheme.Text);
         var gearbox = steer.GameObject.AddComponent<GearboxSetting>();
-        Button(steer, "Gearbox Automatic", "AUTOMATIC", 184f, 500f, 156f, 52f, gearbox.Automatic);
-        Button(steer, "Gearbox Manual", "MANUAL", 348f, 500f, 140f, 52f, gearbox.Manual);
-        gearbox.AutomaticMark = Ring(steer, "Gearbox Automatic Selected", 184f, 500f, 156f, 52f, 18f, 4f);
-        gearbox.ManualMark = Ring(steer, "Gearbox Manual Selected", 348f, 500f, 140f, 52f, 18f, 4f);
+        Button(steer, "Gearbox Automatic", "AUTOMATIC", 172f, 500f, 180f, 52f, gearbox.Automatic);
+        Button(steer, "Gearbox Manual", "MANUAL", 360f, 500f, 128f, 52f, gearbox.Manual);
+        gearbox.AutomaticMark = Ring(steer, "Gearbox Automatic Selected", 172f, 500f, 180f, 52f, 18f, 4f);
+        gearbox.ManualMark = Ring(steer, "Gearbox Manual Selected", 360f, 500f, 128f, 52f, 18f, 4f);
 
         // graphics and window: the card keeps the height of the others (the player aids sit below)
         var gfx = Panel(stage, "Graphics", 1320f, 220f, 520f, 560f).Transform;

@@ -34,7 +34,11 @@ public static class RunStore
     public static RunRecording? LoadBest(int buildIndex) => Load(BestName(buildIndex), buildIndex);
     public static RunRecording? LoadLast(int buildIndex) => Load(LastName(buildIndex), buildIndex);
 
-    public static void SaveLast(RunRecording run) => Save(LastName(run.BuildIndex), run);
+    /// <summary>Keeps the run as the level's last; a test drive's run is not kept.</summary>
+    public static void SaveLast(RunRecording run)
+    {
+        if (!Gameplay.TestDrive.Is(run.BuildIndex)) Save(LastName(run.BuildIndex), run);
+    }
 
     /// <summary>Whether a last run of the level is kept (it may still turn out unusable when read).</summary>
     public static bool HasLast(int buildIndex)
@@ -47,7 +51,7 @@ public static class RunStore
     /// <summary>Keeps <paramref name="run"/> as the level's best if it beats the kept one; true when it did.</summary>
     public static bool OfferBest(RunRecording run)
     {
-        if (!run.IsBetterThan(LoadBest(run.BuildIndex))) return false;
+        if (Gameplay.TestDrive.Is(run.BuildIndex) || !run.IsBetterThan(LoadBest(run.BuildIndex))) return false;
         Save(BestName(run.BuildIndex), run);
         return true;
     }

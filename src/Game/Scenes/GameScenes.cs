@@ -4,7 +4,7 @@ namespace Sideslip.Game.Scenes;
 
 /// <summary>
 /// The game's scenes by build index: 0 the menu, 2–10 the stunt levels, 11–13, 14–16 and 17–19
-/// the maps of the three modes. Build index 1 names no scene.
+/// the maps of the three modes, 20 a player's level (<see cref="PlayerLevelScene"/>), 21 the level editor (<see cref="EditorScene"/>). Build index 1 names no scene.
 /// </summary>
 public static class GameScenes
 {
@@ -31,6 +31,8 @@ public static class GameScenes
             SceneLoader.Register(index, LevelScene.SceneName(index), s => { LevelScene.Build(s, options); ProfileNoticesBuilder.Build(s, hub: false); },
                 (p, ct) => LevelScene.PrepareAsync(index, p, ct));
         }
+        PlayerLevelScene.Register(options);
+        EditorScene.Register();
         SceneLoader.FallbackBuildIndex = Menu;
     }
 }

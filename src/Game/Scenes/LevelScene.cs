@@ -70,6 +70,16 @@ public static partial class LevelScene
         return ctx;
     }
 
+    /// <summary>Only a level's look and geometry (sky, key light, pieces, lamps), as the level editor shows it.</summary>
+    public static LevelBuildContext BuildScenery(Scene scene, LevelFile level)
+    {
+        var ctx = new LevelBuildContext(scene, level, LevelBuildOptions.NoCar);
+        BuildLook(ctx);
+        BuildPieces(ctx);
+        BuildLamps(ctx);
+        return ctx;
+    }
+
     // ---- look: sky, fog, ambient, key light ----
 
     private static void BuildLook(LevelBuildContext ctx)

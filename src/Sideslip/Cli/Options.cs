@@ -16,6 +16,12 @@ public sealed record Options
     /// <summary>Build index of the first scene.</summary>
     public int Scene { get; init; }
 
+    /// <summary>A level file to play at once as a test drive (<c>--play-level FILE</c>).</summary>
+    public string? PlayLevel { get; init; }
+
+    /// <summary>A level file to open for editing (<c>--edit-level FILE</c>).</summary>
+    public string? EditLevel { get; init; }
+
     /// <summary>No window, null backends, every frame exactly 1/60 s.</summary>
     public bool Headless { get; init; }
 

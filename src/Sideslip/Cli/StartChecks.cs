@@ -55,6 +55,53 @@ public static class StartChecks
         return null;
     }
 
+    /// <summary>
+    /// What the level options ask for that cannot go together (<c>--play-level</c> with another
+    /// first scene, or with <c>--edit-level</c>), or null. The caller exits with
+    /// <see cref="CommandLine.ExitBadOptions"/>.
+    /// </summary>
+    public static string? LevelOptionsProblem(Options o)
+    {
+        if (o.PlayLevel == null && o.EditLevel == null) return null;
+        string option = o.PlayLevel != null ? "--play-level" : "--edit-level";
+        if (o.PlayLevel != null && o.EditLevel != null) return "--play-level and --edit-level cannot go together";
+        if (o.Scene != 0) return $"{option} cannot go with --scene";
+        if (o.Demo || o.CarGallery) return $"{option} cannot go with {(o.Demo ? "--demo" : "--car-gallery")}";
+        if (o.MenuPanel != null) return $"{option} cannot go with --menu-panel";
+        if (o.EditLevel != null && o.Bot) return "--edit-level cannot go with --bot";
+        return null;
+    }
+
+    /// <summary>
+    /// The level file of <c>--play-level</c>, read and checked as any shared level file is (a
+    /// path that is no file, a file too large, not a level, or a level that breaks a rule is
+    /// refused), or the one line that says why not; the caller exits with 1. With <c>--bot</c>
+    /// the level must have a path for the bot to drive.
+    /// </summary>
+    public static string? PlayLevelProblem(Options o, out Sideslip.Game.Content.LevelFile? level)
+    {
+        level = null;
+        if (o.PlayLevel == null) return null;
+        try { level = Sideslip.Game.Content.PlayerLevelStore.ReadShared(o.PlayLevel); }
+        catch (Sideslip.Game.Content.ContentException ex) { return $"--play-level {o.PlayLevel}: {ex.Message}"; }
+        if (o.Bot && level.BotPath.Count == 0)
+        {
+            level = null;
+            return $"--play-level {o.PlayLevel}: the level has no botPath for --bot to drive";
+        }
+        return null;
+    }
+
+    /// <summary>The level file of <c>--edit-level</c>, read as the editor reads it, or the one line that says why it cannot be opened; the caller exits with 1.</summary>
+    public static string? EditLevelProblem(Options o, out Sideslip.Game.Content.LevelFile? level)
+    {
+        level = null;
+        if (o.EditLevel == null) return null;
+        try { level = Sideslip.Game.Content.PlayerLevelStore.ReadForEditing(o.EditLevel); }
+        catch (Sideslip.Game.Content.ContentException ex) { return $"--edit-level {o.EditLevel}: {ex.Message}"; }
+        return null;
+    }
+
     /// <summary>The files of a profile folder that belong to the player.</summary>
     private static readonly string[] ProfileNames = { PrefsStore.FileName, PrefsStore.BackupFileName, ProfileLock.FileName };
 

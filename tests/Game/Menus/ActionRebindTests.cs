@@ -98,6 +98,7 @@ public class ActionRebindTests
             BindingPage.Garage => GarageChecks(),
             BindingPage.Replay => ReplayChecks(),
             BindingPage.Photo => PhotoChecks(),
+            BindingPage.Editor => EditorChecks(),
             _ => LevelChecks(),
         };
         Assert.Equal(newKey.Keys.OrderBy(a => a), checks.Select(c => c.action).OrderBy(a => a)); // every action is tried
@@ -249,6 +250,49 @@ public class ActionRebindTests
             (InputAction.ReplaySlower, k => Changes(k, () => v.SpeedIndex, "the speed")),
             (InputAction.ReplayCamera, k => Changes(k, () => v.CameraMode, "the camera")),
             (InputAction.ReplayClose, k => { Tap(k); Host.RunFrames(1); return Expect(!v.IsOpen, "the replay stayed open"); }),
+        };
+    }
+
+    // ---- the level editor: its free camera, on the real editor scene ----
+
+    private List<(InputAction action, Check check)> EditorChecks()
+    {
+        Sideslip.Game.Scenes.EditorScene.Editor = null;
+        SceneLoader.LoadBuilt(Sideslip.Game.Scenes.EditorScene.BuildIndex, "Level editor", s => Sideslip.Game.Scenes.EditorScene.Build(s));
+        Host.RunFrames(2);
+        var camera = SceneLoader.FindObjectOfType<Sideslip.Game.Editor.EditorCamera>()!;
+        Assert.True(camera.IsOnStack);
+        string? Moves(Key k, Func<Vector3, Vector3, bool> way)
+        {
+            var before = camera.Pivot;
+            var eye = camera.View!.Transform.Position;
+            Hold(k);
+            if (camera.View.Transform.Position == eye) return "the view did not follow the camera";
+            return Expect(way(before, camera.Pivot), $"the camera's point went from {before} to {camera.Pivot}");
+        }
+        string? Turns(Key k, Func<float> seen, int sign, string what)
+        {
+            float before = seen();
+            Hold(k);
+            float change = seen() - before;
+            if (change > 180f) change -= 360f;
+            if (change < -180f) change += 360f;
+            return Expect(Math.Sign(change) == sign, $"{what} went from {before} to {seen()}");
+        }
+        return new()
+        {
+            (InputAction.EditorForward, k => Moves(k, (a, b) => b.Z > a.Z + 0.5f)),
+            (InputAction.EditorBackward, k => Moves(k, (a, b) => b.Z < a.Z - 0.5f)),
+            (InputAction.EditorRight, k => Moves(k, (a, b) => b.X > a.X + 0.5f)),
+            (InputAction.EditorLeft, k => Moves(k, (a, b) => b.X < a.X - 0.5f)),
+            (InputAction.EditorUp, k => Moves(k, (a, b) => b.Y > a.Y + 0.5f)),
+            (InputAction.EditorDown, k => Moves(k, (a, b) => b.Y < a.Y - 0.5f)),
+            (InputAction.EditorOrbitRight, k => Turns(k, () => camera.Yaw, +1, "the heading")),
+            (InputAction.EditorOrbitLeft, k => Turns(k, () => camera.Yaw, -1, "the heading")),
+            (InputAction.EditorTiltDown, k => Turns(k, () => camera.Pitch, +1, "the tilt")),
+            (InputAction.EditorTiltUp, k => Turns(k, () => camera.Pitch, -1, "the tilt")),
+            (InputAction.EditorZoomIn, k => Turns(k, () => camera.Distance, -1, "the distance")),
+            (InputAction.EditorZoomOut, k => Turns(k, () => camera.Distance, +1, "the distance")),
         };
     }
 

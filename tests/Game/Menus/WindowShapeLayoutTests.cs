@@ -110,6 +110,44 @@ public class WindowShapeLayoutTests
         Assert.True(found.Count == 0, string.Join("\n", found));
     }
 
+    /// <summary>Text lines drawn over a button or slider they are not part of: a caption running into the control beside it.</summary>
+    private static List<string> OverControls(string screen)
+    {
+        var found = new List<string>();
+        var items = UiDrawList.Collect();
+        var controls = items.Where(i => i.Kind == UiDrawKind.Image && i.Rect.Width > 0f && i.Source?.GameObject.GetComponentInParent<Selectable>() != null).ToList();
+        foreach (var line in items.Where(i => i.Kind == UiDrawKind.TextLine && i.Rect.Width > 0f && i.Source != null))
+        {
+            if (line.Clip is { } c && !c.IntersectsWith(line.Rect)) continue;
+            var owner = line.Source!.GameObject.GetComponentInParent<Selectable>();
+            var letters = Shrunk(line.Rect);
+            foreach (var control in controls)
+            {
+                var other = control.Source!.GameObject.GetComponentInParent<Selectable>();
+                if (ReferenceEquals(owner, other) || !letters.IntersectsWith(control.Rect)) continue;
+                found.Add($"{screen}: \"{line.Text}\" at {line.Rect} runs over {other!.GameObject.Name} at {control.Rect}");
+                break;
+            }
+        }
+        return found;
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Every_settings_row_keeps_its_caption_clear_of_its_controls_at_every_window_shape(int w, int h)
+    {
+        var kit = new MenuTestKit();
+        MenuTestKit.ReturningPlayer();
+        SetWindow(w, h);
+        kit.LoadMenu();
+        kit.Press("Hub/Layout/Settings Button");
+        kit.Host.RunSeconds(0.5);
+        Assert.True(MenuTestKit.Shown("Settings Panel"), "the settings panel is not shown");
+        var found = Faults("settings");
+        found.AddRange(OverControls("settings"));
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+
     [Theory]
     [MemberData(nameof(Windows))]
     public void The_results_lay_out_at_every_window_shape(int w, int h)

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Sideslip.Engine;
+using Sideslip.Engine.Rendering;
+using Sideslip.Engine.UI;
+using Sideslip.Game.Editor;
+using Sideslip.Game.Gameplay;
+
+namespace Sideslip.Game.Scenes;
+
+/// <summary>
+/// The level editor's scene: the level being built, drawn as it plays (sky, lights, pieces), the
+/// editor's free camera looking at the spawn, and the problems panel listing what the validator
+/// finds, kept up to date on every change. The palette, picking and the edit keys are still to
+/// come; the edits themselves are the <see cref="LevelEditor"/>'s.
+/// </summary>
+public static class EditorScene
+{
+    public const int BuildIndex = 21;
+
+    /// <summary>The level being edited; a new one is started when the scene opens without one.</summary>
+    public static LevelEditor? Editor { get; set; }
+
+    static EditorScene() => ProcessState.RegisterReset(() => Editor = null);
+
+    public static void Register() => SceneLoader.Register(BuildIndex, "Level editor", s => Build(s));
+
+    public static EditorCamera Build(Scene scene)
+    {
+        var editor = Editor ??= LevelEditor.New("my-stunt", AuthorName());
+        LevelScene.BuildScenery(scene, editor.Level);
+
+        var o = new GameObject(scene, "Editor Camera");
+        var view = o.AddComponent<Camera>();
+        view.FieldOfView = 60f;
+        view.FarClip = 1500f;
+        view.ClearColor = RenderSettings.SkyHorizon;
+        var camera = o.AddComponent<EditorCamera>();
+        camera.View = view;
+        camera.Yaw = editor.Level.Spawn.Yaw;
+        camera.LookAt(editor.Level.Spawn.Position with { Y = 0f });
+
+        BuildProblems(scene, editor);
+        return camera;
+    }
+
+    /// <summary>The problems panel: "No problems" or one line per problem, naming the piece and field.</summary>
+    private static void BuildProblems(Scene scene, LevelEditor editor)
+    {
+        var canvas = UiFactory.Canvas(scene, "Editor HUD", 10).GameObject.Transform;
+        LevelHud.Label(canvas, "Problems Title", UiRect.Anchored(Anchor.TopLeft, new Vector2(24f, 20f), new Vector2(700f, 40f)),
+            "PROBLEMS", UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true, align: TextAlign.Left);
+        var list = LevelHud.Label(canvas, "Problems", UiRect.Anchored(Anchor.TopLeft, new Vector2(24f, 60f), new Vector2(900f, 400f)),
+            "", UiTheme.CaptionSize, UiTheme.Warning, align: TextAlign.Left);
+        void Show()
+        {
+            if (list.IsDestroyed) { editor.Changed -= Show; return; } // the scene has gone
+            var problems = editor.Problems;
+            list.Content = problems.Count == 0 ? "No problems: the level can be played" : string.Join("\n", problems.Take(12).Select(p => p.Message + " (" + p.Field + ")"));
+            list.Color = problems.Count == 0 ? UiTheme.TextSecondary : UiTheme.Warning;
+        }
+        Show();
+        editor.Changed += Show;
+    }
+
+    private static string AuthorName()
+    {
+        string name = Profile.ProfileStore.GetString(Profile.ProfileKeys.Name);
+        return string.IsNullOrWhiteSpace(name) ? "Player" : name.Trim()[..Math.Min(name.Trim().Length, Content.PlayerLevelValidator.MaxAuthorLength)];
+    }
+}
