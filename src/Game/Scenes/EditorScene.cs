@@ -8,7 +8,8 @@ using Sideslip.Game.Gameplay;
 namespace Sideslip.Game.Scenes;
 
 /// <summary>
-/// The level editor's scene: the level being built, drawn as it plays (sky, lights, pieces), the
+/// The level editor's scene: the level being built, drawn as it plays (sky, lights, pieces) and
+/// drawn again after every change, the
 /// editor's free camera looking at the spawn, and the problems panel listing what the validator
 /// finds, kept up to date on every change. The palette, picking and the edit keys are still to
 /// come; the edits themselves are the <see cref="LevelEditor"/>'s.
@@ -27,7 +28,14 @@ public static class EditorScene
     public static EditorCamera Build(Scene scene)
     {
         var editor = Editor ??= LevelEditor.New("my-stunt", AuthorName());
-        LevelScene.BuildScenery(scene, editor.Level);
+        var scenery = LevelScene.BuildScenery(scene, editor.Level).Root;
+        void Redraw()
+        {
+            if (scenery.IsDestroyed) { editor.Changed -= Redraw; return; } // the scene has gone
+            GameObject.Destroy(scenery);
+            scenery = LevelScene.BuildScenery(scene, editor.Level).Root;
+        }
+        editor.Changed += Redraw;
 
         var o = new GameObject(scene, "Editor Camera");
         var view = o.AddComponent<Camera>();
