@@ -59,6 +59,7 @@ public static class EditorScene
             "PROBLEMS", UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true, align: TextAlign.Left);
         var list = LevelHud.Label(canvas, "Problems", UiRect.Anchored(Anchor.TopLeft, new Vector2(24f, 60f), new Vector2(900f, 400f)),
             "", UiTheme.CaptionSize, UiTheme.Warning, align: TextAlign.Left);
+        list.VerticalAlign = TextVerticalAlign.Top;
         void Show()
         {
             if (list.IsDestroyed) { editor.Changed -= Show; return; } // the scene has gone
