@@ -81,4 +81,63 @@ public class EditorSceneTests
         Assert.True(EditorScene.Editor.IsValid);
         Assert.Equal("No problems: the level can be played", Panel());
     }
+
+    private static void Back(HeadlessHost host)
+    {
+        Sideslip.Engine.Input.InputState.SetKey(Sideslip.Engine.Input.Key.Escape, true);
+        host.RunFrames(1);
+        Sideslip.Engine.Input.InputState.SetKey(Sideslip.Engine.Input.Key.Escape, false);
+        host.RunFrames(2);
+    }
+
+    // Back saves a valid level to the profile's levels folder and goes to the menu.
+    [Fact]
+    public void Back_saves_the_level_and_returns_to_the_menu()
+    {
+        var host = LevelTestKit.Fresh();
+        var profile = LevelTestKit.TempProfile();
+        try
+        {
+            GameScenes.RegisterAll();
+            var editor = LevelEditor.New("back-test", "Sam");
+            EditorScene.Editor = editor;
+            SceneLoader.LoadScene(EditorScene.BuildIndex);
+            host.RunFrames(2);
+            editor.Place("road", new Vector3(0f, 0f, 10f));
+            string built = editor.ToJson();
+
+            Back(host);
+
+            Assert.Equal(GameScenes.Menu, SceneLoader.ActiveScene!.BuildIndex);
+            var file = Path.Combine(profile, Sideslip.Game.Content.PlayerLevelStore.FolderName, "back-test.json");
+            Assert.Equal(built, File.ReadAllText(file));
+        }
+        finally { LevelTestKit.DropProfile(profile); }
+    }
+
+    // A level with problems cannot be saved: the first Back says so and stays, the second leaves without a file.
+    [Fact]
+    public void Back_on_a_level_with_problems_warns_then_leaves_without_saving()
+    {
+        var host = LevelTestKit.Fresh();
+        var profile = LevelTestKit.TempProfile();
+        try
+        {
+            GameScenes.RegisterAll();
+            var editor = LevelEditor.New("broken", "Sam");
+            EditorScene.Editor = editor;
+            SceneLoader.LoadScene(EditorScene.BuildIndex);
+            host.RunFrames(2);
+            editor.Place("wall", Vector3.Zero);
+
+            Back(host);
+            Assert.Equal(EditorScene.BuildIndex, SceneLoader.ActiveScene!.BuildIndex);
+            Assert.StartsWith("PROBLEMS: the level cannot be saved as it is", SceneLoader.ActiveScene.Find("Editor HUD/Problems Title")!.GetComponent<Text>()!.Content);
+
+            Back(host);
+            Assert.Equal(GameScenes.Menu, SceneLoader.ActiveScene!.BuildIndex);
+            Assert.False(Directory.Exists(Path.Combine(profile, Sideslip.Game.Content.PlayerLevelStore.FolderName)));
+        }
+        finally { LevelTestKit.DropProfile(profile); }
+    }
 }
