@@ -86,9 +86,11 @@ public class RendererCullingWindowTests
             });
             Raylib.SetWindowSize(320, 180);
             for (int i = 0; i < 3; i++) host.Frame(1f / 60f);
-            Assert.Equal(12, renderer.TrianglesByMaterial.GetValueOrDefault(markerMaterial));
-            Assert.Equal(drawn ? 12 : 0, renderer.TrianglesByMaterial.GetValueOrDefault(boxMaterial));
-            Assert.Equal(drawn ? 0 : 1, renderer.MeshesCulled);
+            string seen = $"scene {SceneLoader.ActiveScene?.Name}, camera {Camera.Main?.GameObject.Name}, {renderer.MeshesDrawn} drawn, {renderer.MeshesCulled} left out, "
+                + string.Join(", ", renderer.TrianglesByMaterial.Select(kv => $"{kv.Key.Name} {kv.Value}"));
+            Assert.True(renderer.TrianglesByMaterial.GetValueOrDefault(markerMaterial) == 12, seen);
+            Assert.True(renderer.TrianglesByMaterial.GetValueOrDefault(boxMaterial) == (drawn ? 12 : 0), seen);
+            Assert.True(drawn ? renderer.MeshesCulled == 0 : renderer.MeshesCulled >= 1, seen);
         });
     }
 

@@ -21,7 +21,8 @@ public sealed class SignalTests : IDisposable
         // a map level at 1000 frames a second: the bot needs several seconds to finish it
         using var game = GameProcess.Start(new[] { "--headless", "--bot", "--scene", "11", "--fps", "1000",
             "--profile-dir", profile, "--report", report }, NoDisplay);
-        Assert.True(game.WaitForOutput("HandleInterstitialLoaded", TimeSpan.FromSeconds(60)), game.Output);
+        // the advert lines come once the level is built (loaded or not, each says "event received")
+        Assert.True(game.WaitForOutput("event received", TimeSpan.FromSeconds(60)), game.Output);
         Thread.Sleep(300); // well into the drive
 
         var clock = Stopwatch.StartNew();

@@ -21,7 +21,7 @@ public static class KeyBindingScreen
         nav.Bindings = menu;
         panel.Screen.ClaimsAll = () => menu.IsListening; // the key being bound does nothing else
 
-        float pageY = 150f;
+        float pageY = 188f; // below the frame-rate readout's strip at the left edge
         foreach (var page in Enum.GetValues<BindingPage>())
         {
             var b = Button(stage, page + " Page Button", page.ToString().ToUpperInvariant(), 40f, pageY, 180f, 64f, () => menu.ShowPage(page),

@@ -29,7 +29,8 @@ public static class ProfileNoticesBuilder
 
     private static void BuildRunNotice(Transform canvas, GameObject controller)
     {
-        var band = Band(canvas, "Run Set Aside Notice", top: false, 130f).Transform;
+        // above a level's speedometer and on-screen controls
+        var band = Band(canvas, "Run Set Aside Notice", top: false, 240f).Transform;
         var card = Panel(band, "Card", 460f, 20f, 1000f, 64f);
         card.BorderColor = UiTheme.Warning;
         card.BorderWidth = 2f;

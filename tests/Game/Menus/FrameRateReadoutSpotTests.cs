@@ -60,6 +60,15 @@ public class FrameRateReadoutSpotTests
             kit.Host.RunSeconds(0.5);
             found.AddRange(Under(spot, panel));
         }
+        kit.LoadMenu();
+        kit.Press("Hub/Layout/Settings Button");
+        kit.Press("Settings Panel/Layout/Steering/Bindings Button");
+        foreach (var page in Enum.GetValues<BindingPage>())
+        {
+            kit.Press("Bindings Panel/Layout/" + page + " Page Button");
+            kit.Host.RunSeconds(0.3);
+            found.AddRange(Under(spot, "key bindings, " + page + " page"));
+        }
 
         var garage = new Garage.GarageTestKit();
         SetWindow(w, h);
