@@ -26,8 +26,13 @@ public class InterfaceKeptPictureWindowTests
         ProcessState.Reset(forgetSceneRegistrations: true);
         Log.EchoToConsole = false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(960, 540, "Sideslip kept interface test");
-        Assert.True(Raylib.IsWindowReady());
+        // a virtual display just started may turn the first window away: try again, a few times at most
+        for (int attempt = 0; attempt < 3 && !Raylib.IsWindowReady(); attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(500);
+            Raylib.InitWindow(960, 540, "Sideslip kept interface test");
+        }
+        Assert.True(Raylib.IsWindowReady(), "no window on the virtual display");
         try
         {
             PrefsStore.Shared = PrefsStore.Open(dir);

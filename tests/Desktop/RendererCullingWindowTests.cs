@@ -29,8 +29,13 @@ public class RendererCullingWindowTests
         ProcessState.Reset(forgetSceneRegistrations: true);
         Log.EchoToConsole = false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(320, 180, "Sideslip culling test");
-        Assert.True(Raylib.IsWindowReady());
+        // a virtual display just started may turn the first window away: try again, a few times at most
+        for (int attempt = 0; attempt < 3 && !Raylib.IsWindowReady(); attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(500);
+            Raylib.InitWindow(320, 180, "Sideslip culling test");
+        }
+        Assert.True(Raylib.IsWindowReady(), "no window on the virtual display");
         try
         {
             using var renderer = new RaylibRenderer { CountTriangles = true };
