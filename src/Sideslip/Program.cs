@@ -86,7 +86,12 @@ public static class Program
             Log.ToError($"Sideslip: {badEdit}");
             return ExitCodes.Error;
         }
-        if (editLevel != null) return ListEditorProblems(o.EditLevel!, editLevel);
+        if (editLevel != null && o.Headless) return ListEditorProblems(o.EditLevel!, editLevel);
+        if (editLevel != null)
+        {
+            Sideslip.Game.Scenes.EditorScene.Editor = Sideslip.Game.Editor.LevelEditor.Open(editLevel);
+            first = Sideslip.Game.Scenes.EditorScene.BuildIndex;
+        }
         if (!o.Headless && DisplayCheck.Problem() is { } noDisplay)
         {
             Log.ToError($"Sideslip: cannot open a window: {noDisplay}. To play without a window, start with --headless.");
@@ -102,9 +107,10 @@ public static class Program
     }
 
     /// <summary>
-    /// <c>--edit-level FILE</c>: the level opened in the editor's model, whose problems panel is
-    /// printed, one problem a line ("FILE: field: message"), or that it has none. The editor has no
-    /// screen yet; exits with 1 when the level has problems (it cannot be played as it stands).
+    /// <c>--edit-level FILE --headless</c>: the level opened in the editor's model, whose problems
+    /// panel is printed, one problem a line ("FILE: field: message"), or that it has none; exits
+    /// with 1 when the level has problems (it cannot be played as it stands). In a window the
+    /// editor's scene opens on the level instead.
     /// </summary>
     private static int ListEditorProblems(string file, Sideslip.Game.Content.LevelFile level)
     {

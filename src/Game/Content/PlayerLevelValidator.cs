@@ -158,7 +158,7 @@ public static partial class PlayerLevelValidator
             var corner = bay.Position + Vector3.Transform(new Vector3(x * h.X, 0f, z * h.Z), turn);
             if (!LevelValidator.Contains(level.AllowedArea, corner))
             {
-                list.Add(new LevelProblem("finish", ContentChecker.Fmt(bay.Position).Text, "Finish bay outside the allowed area"));
+                list.Add(new LevelProblem("finish.position", ContentChecker.Fmt(bay.Position).Text, "Finish bay outside the allowed area"));
                 return;
             }
         }

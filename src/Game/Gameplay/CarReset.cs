@@ -9,7 +9,10 @@ namespace Sideslip.Game.Gameplay;
 /// <summary>
 /// The way back after a spin or a roll: the "reset car" action puts the player's car at the last
 /// safe point (the last place inside the allowed area where all four wheels stood on fixed ground with the car upright, facing
-/// the way it was going there), upright and at rest, behind a short fade. The running drift ends
+/// the way it was going there), upright and at rest, behind a short fade. A car pinned against a
+/// wall stands on its wheels too, so the reset takes the newest safe point at least
+/// <see cref="BackOffMetres"/> from where the car is now, off the wall it is stuck on (the oldest
+/// kept, the start, when it has not gone that far). The running drift ends
 /// with nothing more for it. A second reset within <see cref="CooldownSeconds"/> of the last one,
 /// or any once the level has paid its outcome or its clear is on the way, is refused with a notice.
 /// A failure already on its way (the car left the allowed area) still comes: the reset changes no
@@ -27,6 +30,13 @@ public sealed class CarReset : Component
 
     /// <summary>How far above the safe point the car is put down (it settles onto its wheels).</summary>
     public const float DropHeight = 0.15f;
+
+    /// <summary>The least distance from the car's place that a reset takes it back along its way.</summary>
+    public const float BackOffMetres = 3f;
+
+    /// <summary>Safe points are kept along the way about this far apart, the newest <see cref="TrailLength"/> of them.</summary>
+    public const float TrailSpacing = 1f;
+    public const int TrailLength = 64;
 
     [Wired] public SpawnVehicle? Spawner;
     /// <summary>The notice panel (hides itself) and its text.</summary>
@@ -53,6 +63,7 @@ public sealed class CarReset : Component
 
     private double _lastResetAt = double.NegativeInfinity;
     private float _fade;
+    private readonly List<(Vector3 position, Quaternion rotation)> _trail = new();
 
     private VehicleController? Car => Spawner?.Player is { } p ? VehicleController.Of(p) : null;
 
@@ -73,6 +84,29 @@ public sealed class CarReset : Component
         SafePosition = car.Transform.Position;
         SafeRotation = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathF.Atan2(facing.X, facing.Z));
         HasSafePoint = true;
+        // the newest kept point is always the last safe point; a new one starts a metre on
+        if (_trail.Count >= 2 && Vector3.Distance(_trail[^2].position, SafePosition) < TrailSpacing)
+        {
+            _trail[^1] = (SafePosition, SafeRotation);
+            return;
+        }
+        if (_trail.Count == TrailLength) _trail.RemoveAt(0);
+        _trail.Add((SafePosition, SafeRotation));
+    }
+
+    /// <summary>
+    /// Where a reset puts the car now: the newest safe point kept at least <see cref="BackOffMetres"/>
+    /// away, else the oldest kept. The points after it are let go, so a second reset goes further back, never
+    /// again to the wall.
+    /// </summary>
+    private (Vector3 position, Quaternion rotation) TakeResetPoint(Vector3 carAt)
+    {
+        if (_trail.Count == 0) return (SafePosition, SafeRotation);
+        int at = _trail.FindLastIndex(p => Vector3.Distance(p.position, carAt) >= BackOffMetres);
+        if (at < 0) at = 0;
+        var point = _trail[at];
+        _trail.RemoveRange(at + 1, _trail.Count - at - 1);
+        return point;
     }
 
     protected override void OnUpdate()
@@ -104,7 +138,8 @@ public sealed class CarReset : Component
         }
         _lastResetAt = GameTime.FixedTime;
         Resets++;
-        car.PlaceAt(SafePosition + MathUtil.WorldUp * DropHeight, SafeRotation);
+        var (position, rotation) = TakeResetPoint(car.Transform.Position);
+        car.PlaceAt(position + MathUtil.WorldUp * DropHeight, rotation);
         Counter?.EndRunningDrift();
         if (Chase != null && Chase.Target == car) Chase.Snap();
         _fade = 1f;

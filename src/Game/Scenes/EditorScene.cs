@@ -2,16 +2,20 @@ using System.Numerics;
 using Sideslip.Engine;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
+using Sideslip.Game.Content;
 using Sideslip.Game.Editor;
 using Sideslip.Game.Gameplay;
 
 namespace Sideslip.Game.Scenes;
 
 /// <summary>
-/// The level editor's scene: the level being built, drawn as it plays (sky, lights, pieces), the
+/// The level editor's scene: the level being built, drawn as it plays (sky, lights, pieces) and
+/// drawn again after every change, the
 /// editor's free camera looking at the spawn, and the problems panel listing what the validator
-/// finds, kept up to date on every change. The palette, picking and the edit keys are still to
-/// come; the edits themselves are the <see cref="LevelEditor"/>'s.
+/// finds, kept up to date on every change. Back saves the level to the player's levels folder and
+/// returns to the menu; a level with problems cannot be saved, and Back asks to be pressed again
+/// to leave without it. The palette, picking and the edit keys are still to come; the edits
+/// themselves are the <see cref="LevelEditor"/>'s.
 /// </summary>
 public static class EditorScene
 {
@@ -27,7 +31,14 @@ public static class EditorScene
     public static EditorCamera Build(Scene scene)
     {
         var editor = Editor ??= LevelEditor.New("my-stunt", AuthorName());
-        LevelScene.BuildScenery(scene, editor.Level);
+        var scenery = LevelScene.BuildScenery(scene, editor.Level).Root;
+        void Redraw()
+        {
+            if (scenery.IsDestroyed) { editor.Changed -= Redraw; return; } // the scene has gone
+            GameObject.Destroy(scenery);
+            scenery = LevelScene.BuildScenery(scene, editor.Level).Root;
+        }
+        editor.Changed += Redraw;
 
         var o = new GameObject(scene, "Editor Camera");
         var view = o.AddComponent<Camera>();
@@ -39,18 +50,46 @@ public static class EditorScene
         camera.Yaw = editor.Level.Spawn.Yaw;
         camera.LookAt(editor.Level.Spawn.Position with { Y = 0f });
 
-        BuildProblems(scene, editor);
+        var title = BuildProblems(scene, editor);
+        bool warned = false;
+        camera.OnBack = () =>
+        {
+            if (!editor.IsValid && !warned)
+            {
+                warned = true;
+                title.Content = "PROBLEMS: the level cannot be saved as it is. Back again to leave without saving it";
+                title.Color = UiTheme.Warning;
+                return;
+            }
+            Leave(editor);
+        };
         return camera;
     }
 
+    /// <summary>Back to the menu, the level saved in the player's levels folder first when it is valid and the profile is on disk.</summary>
+    private static void Leave(LevelEditor editor)
+    {
+        if (editor.IsValid && PlayerLevelStore.ForProfile() is { } store)
+        {
+            try { editor.Save(store); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ContentException)
+            {
+                Log.Info($"Levels: {editor.Level.Id} could not be saved ({ex.Message}).");
+            }
+        }
+        Editor = null;
+        SceneLoader.LoadScene(GameScenes.Menu);
+    }
+
     /// <summary>The problems panel: "No problems" or one line per problem, naming the piece and field.</summary>
-    private static void BuildProblems(Scene scene, LevelEditor editor)
+    private static Text BuildProblems(Scene scene, LevelEditor editor)
     {
         var canvas = UiFactory.Canvas(scene, "Editor HUD", 10).GameObject.Transform;
-        LevelHud.Label(canvas, "Problems Title", UiRect.Anchored(Anchor.TopLeft, new Vector2(24f, 20f), new Vector2(700f, 40f)),
+        var title = LevelHud.Label(canvas, "Problems Title", UiRect.Anchored(Anchor.TopLeft, new Vector2(24f, 20f), new Vector2(1400f, 40f)),
             "PROBLEMS", UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true, align: TextAlign.Left);
         var list = LevelHud.Label(canvas, "Problems", UiRect.Anchored(Anchor.TopLeft, new Vector2(24f, 60f), new Vector2(900f, 400f)),
             "", UiTheme.CaptionSize, UiTheme.Warning, align: TextAlign.Left);
+        list.VerticalAlign = TextVerticalAlign.Top;
         void Show()
         {
             if (list.IsDestroyed) { editor.Changed -= Show; return; } // the scene has gone
@@ -60,6 +99,7 @@ public static class EditorScene
         }
         Show();
         editor.Changed += Show;
+        return title;
     }
 
     private static string AuthorName()

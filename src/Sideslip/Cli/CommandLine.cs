@@ -40,7 +40,7 @@ public static class CommandLine
                                                                                          : (null, $"--scene expects a build index, got '{v}'")),
         new("--play-level", "FILE", "play the level file FILE (a player's level, a shared file) at once; it pays nothing and keeps no records; with --bot the bot drives its path", (o, v) =>
             string.IsNullOrWhiteSpace(v) ? (null, "--play-level expects a level file") : (o with { PlayLevel = v }, null)),
-        new("--edit-level", "FILE", "open the level file FILE in the editor (for now without a screen: print the problems its panel lists, one a line; exit code 1 when it has any)", (o, v) =>
+        new("--edit-level", "FILE", "open the level file FILE in the level editor; with --headless print the problems its panel lists, one a line (exit code 1 when it has any)", (o, v) =>
             string.IsNullOrWhiteSpace(v) ? (null, "--edit-level expects a level file") : (o with { EditLevel = v }, null)),
         new("--headless", null, "run without a window or a sound card (--audio-out still writes the sound), in fixed 1/60 s frames", (o, _) => (o with { Headless = true }, null)),
         new("--frames", "N", "run N frames, then quit", (o, v) =>

@@ -172,8 +172,8 @@ public sealed class LevelEditorTests : IDisposable
     {
         { "wall on the spawn", "Spawn inside a wall (piece 1)", "spawn.position", 1 },
         { "container on the spawn", "Spawn inside a container (piece 1)", "spawn.position", 1 },
-        { "bay pushed out", "Finish bay outside the allowed area", "finish", null },
-        { "bay overhanging the edge", "Finish bay outside the allowed area", "finish", null },
+        { "bay pushed out", "Finish bay outside the allowed area", "finish.position", null },
+        { "bay overhanging the edge", "Finish bay outside the allowed area", "finish.position", null },
         { "spawn pushed out", "Spawn outside the allowed area", "spawn.position", null },
         { "too many pieces", "More than 1000 pieces", "pieces", null },
         { "no name", "A level needs a name", "name", null },

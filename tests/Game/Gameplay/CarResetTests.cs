@@ -109,6 +109,44 @@ public class CarResetTests
         Assert.Equal(1, reset.Resets);
     }
 
+    // Driven into a wall across the road and held there, the car stands on its four wheels against
+    // it: the reset takes it back along its way, clear of the wall and facing the way it came, not
+    // where it is stuck. A second reset goes further back still, never to the wall again.
+    [Fact]
+    public void A_car_pinned_against_a_wall_is_reset_back_along_its_way_clear_of_the_wall()
+    {
+        var host = LevelTestKit.Fresh();
+        var level = LevelTestKit.SmallLevel();
+        const float wallZ = 14f;
+        level.Pieces.Add(new Sideslip.Game.Content.LevelPiece { Kind = "wall", Position = new Vector3(0f, 1.5f, wallZ), Size = new Vector3(28f, 3f, 0.8f) });
+        LevelTestKit.Load(level, spawnCar: true);
+        host.RunFrames(2);
+        var car = VehicleController.ActivePlayerVehicle!;
+        var reset = SceneLoader.FindObjectOfType<CarReset>()!;
+        Seconds(host, 1f);
+        InputState.SetKey(Key.W, true);
+        Seconds(host, 5f);
+        InputState.SetKey(Key.W, false);
+        Seconds(host, 1f);
+        var pinned = car.Transform.Position;
+        Assert.True(pinned.Z > wallZ - 4f && car.SpeedKmh < 2f, $"the car is not stuck at the wall: at {pinned}, {car.SpeedKmh:0.0} km/h");
+        Assert.Equal(4, car.GroundedWheels);
+
+        Press(host, Key.R);
+        Assert.Equal(1, reset.Resets);
+        Seconds(host, 1f);
+        var first = car.Transform.Position;
+        Assert.True(pinned.Z - first.Z >= CarReset.BackOffMetres - 0.5f, $"put back at {first}, pinned at {pinned}");
+        Assert.True(car.Transform.Forward.Z > 0.9f, $"facing {car.Transform.Forward}");
+        Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.99f && car.SpeedKmh < 1f, "not upright and at rest");
+
+        Seconds(host, 2f);
+        Press(host, Key.R);
+        Assert.Equal(2, reset.Resets);
+        Seconds(host, 1f);
+        Assert.True(car.Transform.Position.Z < first.Z - 1f, $"the second reset put the car at {car.Transform.Position}, the first at {first}");
+    }
+
     // Leaving the allowed area schedules the failure; a reset brings the car back inside but the
     // failure screen still opens three seconds after the exit, and from then on resets are refused.
     [Fact]
