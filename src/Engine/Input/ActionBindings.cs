@@ -79,6 +79,7 @@ public static class ActionBindings
         Row(InputAction.EditorTiltDown, InputContext.Editor, K(Key.K), GamepadButton.South),
         Row(InputAction.EditorZoomIn, InputContext.Editor, K(Key.Equal), GamepadButton.RightStick),
         Row(InputAction.EditorZoomOut, InputContext.Editor, K(Key.Minus), GamepadButton.LeftStick),
+        Row(InputAction.EditorTestDrive, InputContext.Editor, K(Key.F5), GamepadButton.Start),
     };
 
     private static readonly Dictionary<InputAction, InputContext> Contexts = Defaults.ToDictionary(d => d.Action, d => d.Context);

@@ -73,4 +73,5 @@ public enum InputAction
     EditorTiltDown = 109,
     EditorZoomIn = 110,
     EditorZoomOut = 111,
+    EditorTestDrive = 112,
 }

@@ -34,6 +34,9 @@ public sealed class EditorCamera : GameScreen
 
     public float Distance = 40f;
 
+    /// <summary>What the editor's test-drive key does (the editor's scene sets it).</summary>
+    public Action? OnTestDrive;
+
     private Vector2 _lastPointer;
     private bool _dragging;
 
@@ -46,6 +49,7 @@ public sealed class EditorCamera : GameScreen
     protected override void OnUpdate()
     {
         base.OnUpdate();
+        if (OnTestDrive != null && Take(InputAction.EditorTestDrive)) { OnTestDrive(); return; }
         float dt = GameTime.UnscaledDeltaTime;
         float yaw = Axis(InputAction.EditorOrbitRight, InputAction.EditorOrbitLeft) * OrbitSpeed * dt;
         float pitch = Axis(InputAction.EditorTiltDown, InputAction.EditorTiltUp) * OrbitSpeed * dt;

@@ -140,6 +140,7 @@ public static class KeyBindingStore
         InputAction.EditorTiltDown => "Tilt down",
         InputAction.EditorZoomIn => "Zoom in",
         InputAction.EditorZoomOut => "Zoom out",
+        InputAction.EditorTestDrive => "Test drive",
         _ => a.ToString(),
     };
 

@@ -12,7 +12,8 @@ namespace Sideslip.Game.Scenes;
 /// The level editor's scene: the level being built, drawn as it plays (sky, lights, pieces) and
 /// drawn again after every change, the
 /// editor's free camera looking at the spawn, and the problems panel listing what the validator
-/// finds, kept up to date on every change. Back saves the level to the player's levels folder and
+/// finds, kept up to date on every change. The test-drive key (F5) drives the level at once as a
+/// test drive, and is refused with the reason while the level has problems. Back saves the level to the player's levels folder and
 /// returns to the menu; a level with problems cannot be saved, and Back asks to be pressed again
 /// to leave without it. The palette, picking and the edit keys are still to come; the edits
 /// themselves are the <see cref="LevelEditor"/>'s.
@@ -62,6 +63,17 @@ public static class EditorScene
                 return;
             }
             Leave(editor);
+        };
+        camera.OnTestDrive = () =>
+        {
+            if (editor.TryPlay(out var level, out var reason))
+            {
+                PlayerLevelScene.Level = level;
+                SceneLoader.LoadScene(PlayerLevelScene.BuildIndex);
+                return;
+            }
+            title.Content = "PROBLEMS: the level cannot be driven: " + reason;
+            title.Color = UiTheme.Warning;
         };
         return camera;
     }

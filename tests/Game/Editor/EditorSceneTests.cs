@@ -140,4 +140,31 @@ public class EditorSceneTests
         }
         finally { LevelTestKit.DropProfile(profile); }
     }
+
+    // The test-drive key drives a valid level at once, and is refused with the reason while it has problems.
+    [Fact]
+    public void The_test_drive_key_is_refused_with_the_reason_then_drives_the_mended_level()
+    {
+        var (host, editor) = Open();
+        editor.Place("wall", Vector3.Zero);
+        void Drive()
+        {
+            Sideslip.Engine.Input.InputState.SetKey(Sideslip.Engine.Input.Key.F5, true);
+            host.RunFrames(1);
+            Sideslip.Engine.Input.InputState.SetKey(Sideslip.Engine.Input.Key.F5, false);
+            host.RunFrames(2);
+        }
+
+        Drive();
+        Assert.Equal(EditorScene.BuildIndex, SceneLoader.ActiveScene!.BuildIndex);
+        Assert.Equal("PROBLEMS: the level cannot be driven: Spawn inside a wall (piece 1)",
+            SceneLoader.ActiveScene.Find("Editor HUD/Problems Title")!.GetComponent<Text>()!.Content);
+
+        editor.Undo();
+        Drive();
+        Assert.Equal(PlayerLevelScene.BuildIndex, SceneLoader.ActiveScene!.BuildIndex);
+        Assert.Equal(editor.ToJson(), Sideslip.Game.Content.LevelLibrary.Serialize(PlayerLevelScene.Level!));
+        host.RunFrames(5);
+        Assert.NotNull(SceneLoader.FindWithTag("Player"));
+    }
 }

@@ -293,6 +293,11 @@ public class ActionRebindTests
             (InputAction.EditorTiltUp, k => Turns(k, () => camera.Pitch, -1, "the tilt")),
             (InputAction.EditorZoomIn, k => Turns(k, () => camera.Distance, -1, "the distance")),
             (InputAction.EditorZoomOut, k => Turns(k, () => camera.Distance, +1, "the distance")),
+            (InputAction.EditorTestDrive, k =>
+            {
+                Tap(k);
+                return Expect(SceneLoader.ActiveScene!.BuildIndex == Sideslip.Game.Scenes.PlayerLevelScene.BuildIndex, "the level was not driven");
+            }),
         };
     }
 
