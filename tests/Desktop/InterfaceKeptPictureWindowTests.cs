@@ -26,8 +26,7 @@ public class InterfaceKeptPictureWindowTests
         ProcessState.Reset(forgetSceneRegistrations: true);
         Log.EchoToConsole = false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(960, 540, "Sideslip kept interface test");
-        Assert.True(Raylib.IsWindowReady());
+        Assert.True(InProcessWindow.Open(960, 540, "Sideslip kept interface test"), "no window");
         try
         {
             PrefsStore.Shared = PrefsStore.Open(dir);

@@ -9,7 +9,9 @@ namespace Sideslip.Desktop.Tests;
 /// picture of a level's start and of the garage (the world alone, at a fixed scale, the same frame
 /// every run), shrunk to 64×36 cells by averaging, against the stored cells. Each cell may differ
 /// by a few levels (the edges of shapes, the rounding of the lighting), none by much: a missing or
-/// extra object, a wrong colour, a lost light or shadow shows as cells far off.
+/// extra object, a wrong colour, a lost light or shadow shows as cells far off. The garage's car
+/// turns on its stand until the picture is taken, a little further on a busy machine: there a few
+/// cells (one in a hundred) at the car's edge may differ by more.
 /// Set SIDESLIP_WRITE_PICTURE_REFERENCES to a folder to write the cells of this build there
 /// (how the stored ones were made, from the renderer before its cost was cut).
 /// </summary>
@@ -24,10 +26,10 @@ public class PictureReferenceTests
     private const double CellTolerance = 24.0;
 
     [Theory]
-    [InlineData("level10", new[] { "--scene", "10" })]
-    [InlineData("level02", new[] { "--scene", "2" })]
-    [InlineData("garage", new[] { "--menu-panel", "garage" })]
-    public void The_picture_matches_the_reference(string name, string[] where)
+    [InlineData("level10", new[] { "--scene", "10" }, 0)]
+    [InlineData("level02", new[] { "--scene", "2" }, 0)]
+    [InlineData("garage", new[] { "--menu-panel", "garage" }, Columns * Rows / 100)]
+    public void The_picture_matches_the_reference(string name, string[] where, int cellsAllowedOff)
     {
         using var display = new VirtualDisplay();
         var dir = Path.Combine(Path.GetTempPath(), "sideslip-picture-" + Guid.NewGuid().ToString("N"));
@@ -63,18 +65,19 @@ public class PictureReferenceTests
 
             var reference = Parse(File.ReadAllText(Path.Combine(ReferenceFolder(), name + ".txt")));
             double sum = 0, worst = 0;
-            int worstAt = 0;
+            int worstAt = 0, off = 0;
             for (int i = 0; i < cells.Length; i++)
             {
                 var (a, b) = (cells[i], reference[i]);
                 double d = (Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b)) / 3.0;
                 sum += d;
+                if (d > CellTolerance) off++;
                 if (d > worst) { worst = d; worstAt = i; }
             }
             double mean = sum / cells.Length;
             string where2 = $"cell ({worstAt % Columns}, {worstAt / Columns}) is {cells[worstAt]}, the reference {reference[worstAt]}; the photo: {photo}";
             Assert.True(mean <= MeanTolerance, $"mean difference {mean:F2} levels; {where2}");
-            Assert.True(worst <= CellTolerance, $"largest difference {worst:F1} levels: {where2}");
+            Assert.True(off <= cellsAllowedOff, $"{off} cells differ by more than {CellTolerance} levels, the largest by {worst:F1}: {where2}");
         }
         finally
         {

@@ -29,8 +29,7 @@ public class RendererCullingWindowTests
         ProcessState.Reset(forgetSceneRegistrations: true);
         Log.EchoToConsole = false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(320, 180, "Sideslip culling test");
-        Assert.True(Raylib.IsWindowReady());
+        Assert.True(InProcessWindow.Open(320, 180, "Sideslip culling test"), "no window");
         try
         {
             using var renderer = new RaylibRenderer { CountTriangles = true };

@@ -25,8 +25,7 @@ public class SceneMemoryWindowTests
         Log.EchoToConsole = false;
         GameScenes.RegisterAll();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(640, 360, "Sideslip scene memory test");
-        Assert.True(Raylib.IsWindowReady());
+        Assert.True(InProcessWindow.Open(640, 360, "Sideslip scene memory test"), "no window");
         try
         {
             using var renderer = new RaylibRenderer();

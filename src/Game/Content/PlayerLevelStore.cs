@@ -19,6 +19,9 @@ public sealed class PlayerLevelStore(string folder)
 {
     public const string FolderName = "levels";
 
+    /// <summary>Most level files the list reads (a folder holding more shows the first by name).</summary>
+    public const int MaxListed = 1000;
+
     /// <summary>The levels folder of the open profile, or null for a profile kept in memory.</summary>
     public static PlayerLevelStore? ForProfile() =>
         PrefsStore.Shared.Directory is { } d ? new PlayerLevelStore(Path.Combine(d, FolderName)) : null;
@@ -82,7 +85,7 @@ public sealed class PlayerLevelStore(string folder)
             if (!PlayerLevelValidator.IsSafeId(id)) continue;
             try { entries.Add(new PlayerLevelEntry(id, Load(id), null)); }
             catch (ContentException ex) { entries.Add(new PlayerLevelEntry(id, null, ex.Message)); }
-            if (entries.Count >= PlayerLevelValidator.MaxPieces) break;
+            if (entries.Count >= MaxListed) break;
         }
         return entries;
     }

@@ -25,8 +25,15 @@ public static partial class PlayerLevelValidator
 
     public const int MaxNameLength = 60, MaxAuthorLength = 40, MaxIdLength = 64;
 
-    /// <summary>Whether <paramref name="id"/> can name a player's level file: 1 to 64 letters, digits, '-' or '_', not starting with '-'.</summary>
-    public static bool IsSafeId(string? id) => id != null && id.Length <= MaxIdLength && SafeId().IsMatch(id);
+    /// <summary>
+    /// Whether <paramref name="id"/> can name a player's level file: 1 to 64 letters, digits, '-'
+    /// or '_', not starting with '-', and not a name Windows keeps for a device ("con", "nul",
+    /// "com1" …, which would name the device whatever the extension).
+    /// </summary>
+    public static bool IsSafeId(string? id) => id != null && id.Length <= MaxIdLength && SafeId().IsMatch(id) && !DeviceName().IsMatch(id);
+
+    [GeneratedRegex(@"^(con|prn|aux|nul|com[0-9]|lpt[0-9])\z", RegexOptions.CultureInvariant | RegexOptions.IgnoreCase)]
+    private static partial Regex DeviceName();
 
     [GeneratedRegex(@"^[A-Za-z0-9_][A-Za-z0-9_-]*\z", RegexOptions.CultureInvariant)]
     private static partial Regex SafeId();

@@ -9,4 +9,7 @@ public enum MenuPanel
     Bindings,
     Tutorial,
     Garage,
+
+    /// <summary>The player's own levels (MY STUNTS on the stunt list).</summary>
+    MyStunts,
 }

@@ -66,6 +66,7 @@ public static partial class MenuScene
             sel.PageDots.Add(on.GameObject);
         }
 
+        Button(stage, "My Stunts Button", "MY STUNTS", 1040f, 900f, 360f, 88f, () => p.Nav.Open(MenuPanel.MyStunts));
         var play = Button(stage, "Play Button", "PLAY", 1440f, 900f, 400f, 88f, () =>
         {
             p.Hub.sceneloadad();
@@ -75,7 +76,7 @@ public static partial class MenuScene
         var titles = Enumerable.Range(0, 9).Select(s => LevelTitle(s + 2, $"Stunt {s + 1}")).ToArray();
         var hint = root.AddComponent<PlayHint>();
         hint.Idle = "Select a level, then press play.";
-        hint.Target = Label(stage, "Play Hint", hint.Idle, 80f, 920f, 1000f, 48f, UiTheme.BodySize, UiTheme.TextSecondary);
+        hint.Target = Label(stage, "Play Hint", hint.Idle, 80f, 920f, 920f, 48f, UiTheme.BodySize, UiTheme.TextSecondary);
         hint.Target.ShrinkToFit = true; // a long level name still fits beside the play button
         hint.Chosen = () => sel.selectedstunt >= 0 && sel.selectedstunt < titles.Length ? titles[sel.selectedstunt] : null;
     }

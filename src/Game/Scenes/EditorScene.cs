@@ -102,7 +102,8 @@ public static class EditorScene
         return title;
     }
 
-    private static string AuthorName()
+    /// <summary>The author of a new level: the player's name, or "Player".</summary>
+    public static string AuthorName()
     {
         string name = Profile.ProfileStore.GetString(Profile.ProfileKeys.Name);
         return string.IsNullOrWhiteSpace(name) ? "Player" : name.Trim()[..Math.Min(name.Trim().Length, Content.PlayerLevelValidator.MaxAuthorLength)];

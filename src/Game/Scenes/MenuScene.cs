@@ -83,6 +83,7 @@ public static partial class MenuScene
 
         BuildHub(parts);
         BuildStunts(parts);
+        BuildMyStunts(parts);
         BuildModes(parts);
         BuildSettings(parts);
         BuildBindings(parts);

@@ -60,9 +60,9 @@ public static class CommandLine
             string.IsNullOrWhiteSpace(v) ? (null, "--report expects a file path") : (o with { Report = v }, null)),
         new("--demo", null, "show a small demo scene (lit geometry and text)", (o, _) => (o with { Demo = true }, null)),
         new("--car-gallery", null, "show the twelve cars side by side (scenes 92..103 show one car each)", (o, _) => (o with { CarGallery = true }, null)),
-        new("--menu-panel", "NAME", "open the menu on a panel: stunts, modes, settings, bindings, tutorial or garage", (o, v) =>
-            v is "stunts" or "modes" or "settings" or "bindings" or "tutorial" or "garage" ? (o with { MenuPanel = v }, null)
-                : (null, $"--menu-panel expects stunts, modes, settings, bindings, tutorial or garage, got '{v}'")),
+        new("--menu-panel", "NAME", "open the menu on a panel: stunts, mystunts, modes, settings, bindings, tutorial or garage", (o, v) =>
+            v is "stunts" or "mystunts" or "modes" or "settings" or "bindings" or "tutorial" or "garage" ? (o with { MenuPanel = v }, null)
+                : (null, $"--menu-panel expects stunts, mystunts, modes, settings, bindings, tutorial or garage, got '{v}'")),
         new("--photo", "PATH", "with --scene N or --menu-panel garage: take the photo-mode picture (twice the window size) once the scene has settled, write it to PATH (PNG) and quit", (o, v) =>
             string.IsNullOrWhiteSpace(v) ? (null, "--photo expects a file path") : (o with { Photo = v }, null)),
         new("--audio-out", "PATH", "write the sound of the run to PATH (16-bit PCM WAV, 44100 Hz stereo, in game time; also with --headless)", (o, v) =>

@@ -92,6 +92,12 @@ public sealed class PlayerLevelStoreTests : IDisposable
     [InlineData("a b", false)]
     [InlineData("é", false)]
     [InlineData("x\n", false)]
+    [InlineData("con", false)]
+    [InlineData("NUL", false)]
+    [InlineData("Com1", false)]
+    [InlineData("lpt9", false)]
+    [InlineData("console", true)]
+    [InlineData("com10", true)]
     public void Only_a_plain_id_names_a_file(string id, bool usable)
     {
         Assert.Equal(usable, PlayerLevelValidator.IsSafeId(id));
