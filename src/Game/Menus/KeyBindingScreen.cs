@@ -67,7 +67,7 @@ public static class KeyBindingScreen
             float cx = columns[r / perColumn];
             float y = 72f + (r % perColumn) * row;
             string rowName = action.Name;
-            Label(table, rowName, rowName, cx + cells[0].Item1, y, cells[0].Item2, row - 8f, size, UiTheme.Text, bold: true);
+            Label(table, rowName, rowName, cx + cells[0].Item1, y + 3f, cells[0].Item2, row - 6f, size, UiTheme.Text, bold: true); // level with its slots
             for (int slot = 0; slot < 3; slot++)
             {
                 var kind = slot < 2 ? KeyBindingMenu.SlotKind.Key : KeyBindingMenu.SlotKind.Pad;

@@ -30,6 +30,36 @@ public class KeyBindingTests
         _kit.Host.RunFrames(1);
     }
 
+    // Every row's action name sits level with its slots on every page, at any window shape.
+    [Theory]
+    [InlineData(1600, 900)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void Every_action_name_is_level_with_its_slots_on_every_page(int w, int h)
+    {
+        InputState.ScreenWidth = w;
+        InputState.ScreenHeight = h;
+        OpenBindings();
+        var off = new List<string>();
+        foreach (var page in Enum.GetValues<BindingPage>())
+        {
+            _kit.Press("Bindings Panel/Layout/" + page + " Page Button");
+            _kit.Host.RunFrames(2);
+            string table = "Bindings Panel/Layout/" + (page == BindingPage.Driving ? "Table" : page + " Table") + "/";
+            var drawn = Sideslip.Engine.UI.UiDrawList.Collect();
+            foreach (var action in BoundAction.On(page))
+            {
+                var name = MenuTestKit.Txt(table + action.Name);
+                var slot = MenuTestKit.Obj(table + action.Name + " Key 1").GetComponent<Sideslip.Engine.UI.Image>();
+                var line = drawn.Single(i => i.Kind == Sideslip.Engine.UI.UiDrawKind.TextLine && ReferenceEquals(i.Source, name)).Rect;
+                var box = drawn.Single(i => i.Kind == Sideslip.Engine.UI.UiDrawKind.Image && ReferenceEquals(i.Source, slot)).Rect;
+                float gap = (line.Top + line.Bottom) / 2f - (box.Top + box.Bottom) / 2f;
+                if (MathF.Abs(gap) > 1.5f) off.Add($"{page}: \"{action.Name}\" sits {gap:0.0} px from its slots' middle");
+            }
+        }
+        Assert.True(off.Count == 0, string.Join("\n", off));
+    }
+
     [Fact]
     public void The_screen_shows_the_default_bindings()
     {
