@@ -49,6 +49,15 @@ public sealed class OutOfBoundsWarning : Component
     public int CountdownNumber { get; private set; }
 
     private string? _shown;
+    private float _glow;
+    private Vector3 _outward;
+
+    /// <summary>
+    /// Metres between the camera and the glowing edge within which the glow fades out, so a camera
+    /// that runs along the edge (or has crossed it behind the car) looks past it instead of through
+    /// a sheet of light.
+    /// </summary>
+    public const float FadeNear = 2f, FadeFar = 6f;
 
     protected override void OnCreate()
     {
@@ -112,6 +121,23 @@ public sealed class OutOfBoundsWarning : Component
         Edge.Enabled = true;
         Edge.Transform.Position = edge with { Y = groundY };
         Edge.Transform.Rotation = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, MathF.Atan2(outward.X, outward.Z));
-        if (Edge.Material is { } m) m.Color = m.Color.WithAlpha(0.4f + 0.5f * Math.Clamp(nearness, 0f, 1f));
+        _glow = 0.4f + 0.5f * Math.Clamp(nearness, 0f, 1f);
+        _outward = outward;
+        ShowGlow();
+    }
+
+    protected override void OnLateUpdate() => ShowGlow();
+
+    /// <summary>The glow's opacity: as bright as the car's nearness asks, less the nearer the camera stands to the edge.</summary>
+    private void ShowGlow()
+    {
+        if (Edge is not { Enabled: true, Material: { } m }) return;
+        float fade = 1f;
+        if (Camera.Main is { } cam)
+        {
+            float apart = MathF.Abs(Vector3.Dot(cam.Transform.Position - Edge.Transform.Position, _outward));
+            fade = Math.Clamp((apart - FadeNear) / (FadeFar - FadeNear), 0f, 1f);
+        }
+        m.Color = m.Color.WithAlpha(_glow * fade);
     }
 }

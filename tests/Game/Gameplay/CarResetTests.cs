@@ -236,6 +236,31 @@ public class OutOfBoundsWarningTests
         Assert.False(warning.Message.Enabled);
     }
 
+    // The glow stands between the car and the edge; a camera running along the edge (or one that
+    // has crossed it behind the car) must see past it, not through a sheet of light over the car.
+    [Theory]
+    [InlineData(14.6f, 0f, 0.01f)]   // half a metre from the glowing edge: gone
+    [InlineData(11f, 0.25f, 0.45f)]  // four metres off: half faded
+    [InlineData(3f, 0.4f, 0.9f)]     // well back: as bright as the car's nearness asks
+    public void The_edge_glow_fades_as_the_camera_nears_it(float cameraX, float minAlpha, float maxAlpha)
+    {
+        var host = LevelTestKit.Fresh();
+        LevelTestKit.Load(LevelTestKit.SmallLevel(), spawnCar: true);
+        host.RunFrames(2);
+        var car = VehicleController.ActivePlayerVehicle!;
+        var warning = SceneLoader.FindObjectOfType<OutOfBoundsWarning>()!;
+        var chase = SceneLoader.FindObjectOfType<ChaseCamera>();
+        if (chase != null) chase.Enabled = false;
+        var cam = Sideslip.Engine.Rendering.Camera.Main!;
+        car.PlaceAt(new Vector3(9f, 0.1f, 5f), Quaternion.Identity); // 6 m from the +x side
+        car.Body!.Velocity = new Vector3(4f, 0f, 0f);                 // heading for it
+        cam.Transform.Position = new Vector3(cameraX, 2f, 5f);
+        host.RunFrames(1);
+        Assert.Equal(OutOfBoundsWarning.State.Ahead, warning.Now);
+        Assert.True(warning.Edge!.Enabled);
+        Assert.InRange(warning.Edge.Material!.Color.A, minAlpha, maxAlpha);
+    }
+
     // Fast towards the side, the warning comes earlier: 20 m out at 12 m/s (under 2.5 s away), not at 4 m/s.
     [Fact]
     public void A_fast_car_is_warned_further_out()
