@@ -197,7 +197,7 @@ public sealed class DamagedFilesBenchmark : IBenchmark
             var f = new Sideslip.Game.Replay.RunFrame
             {
                 Position = new System.Numerics.Vector3(MathF.Sin(i * 0.01f) * 3f, 0.6f, i * 0.25f),
-                Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, i * 0.002f),
+                Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(Sideslip.Engine.MathUtil.WorldUp, i * 0.002f),
                 Drift = i / 3, Total = i / 2, Combo = 1f + i / 300, Fill = (byte)(i % 100), TimeScale = 1f, Rpm = (ushort)(2000 + i), Gear = 2,
             };
             run.Add(i == at && change != null ? change(f) : f);

@@ -13,7 +13,7 @@ public class StaticBatchesTests
         var o = new GameObject(scene, "Piece");
         o.Transform.Position = at;
         o.Transform.LocalScale = scale;
-        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
+        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Sideslip.Engine.MathUtil.WorldUp, yawDegrees * MathF.PI / 180f);
         return o.AddComponent(new MeshRenderer { Mesh = Mesh.Box(new Vector3(1f, 2f, 3f)), Material = material, Static = isStatic });
     }
 

@@ -104,7 +104,7 @@ public class CarSightTests
         d.Seconds(0.5f);
         var t = CarSight.Of(d.Car);
         var eye = new Vector3(0f, 2.3f, -7f);
-        var focus = d.Car.Transform.Position + Vector3.UnitY;
+        var focus = d.Car.Transform.Position + Sideslip.Engine.MathUtil.WorldUp;
         Assert.Equal(1f, CarSight.VisibleShare(t, eye, CarSight.LookRotation(eye, focus), 60f));
         Assert.Equal(0f, CarSight.VisibleShare(t, eye, CarSight.LookRotation(eye, eye - Vector3.UnitZ), 60f));
         var wall = new GameObject(d.Scene, "Wall");

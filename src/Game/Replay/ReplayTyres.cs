@@ -155,7 +155,7 @@ public sealed class ReplayTyres : Component
         var marks = _marks;
         var model = Car!.Model!;
         if (marks == null) return;
-        var up = Vector3.Transform(Vector3.UnitY, f.Rotation);
+        var up = Vector3.Transform(Sideslip.Engine.MathUtil.WorldUp, f.Rotation);
         var right = Vector3.Transform(Vector3.UnitX, f.Rotation);
         for (int i = 0; i < 4 && i < model.Wheels.Length; i++)
         {

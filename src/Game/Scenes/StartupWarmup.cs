@@ -84,7 +84,7 @@ public static class StartupWarmup
         for (int i = 0; i < 30; i++)
         {
             scene.RunFixedStep(1f / 60f);
-            world.Raycast(new System.Numerics.Vector3(0f, 3f, 0f), -System.Numerics.Vector3.UnitY, 5f, out _);
+            world.Raycast(new System.Numerics.Vector3(0f, 3f, 0f), -Sideslip.Engine.MathUtil.WorldUp, 5f, out _);
         }
     }
 

@@ -120,8 +120,8 @@ public sealed class StaticBatches
             for (int i = 0; i < m.Vertices.Length; i++)
             {
                 pos[v0 + i] = Vector3.Transform(m.Vertices[i], world);
-                var n = i < m.Normals.Length ? Vector3.TransformNormal(m.Normals[i], normalMatrix) : Vector3.UnitY;
-                nrm[v0 + i] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+                var n = i < m.Normals.Length ? Vector3.TransformNormal(m.Normals[i], normalMatrix) : Sideslip.Engine.MathUtil.WorldUp;
+                nrm[v0 + i] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Sideslip.Engine.MathUtil.WorldUp;
                 uv[v0 + i] = i < m.Uvs.Length ? m.Uvs[i] : Vector2.Zero;
                 col[v0 + i] = m.Colors != null && i < m.Colors.Length ? m.Colors[i] : Color.White;
             }

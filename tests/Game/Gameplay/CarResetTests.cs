@@ -55,7 +55,7 @@ public class CarResetTests
         // on its roof, a little to the side: no safe point is taken while it lies there
         car.PlaceAt(car.Transform.Position + new Vector3(3f, 1.5f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI));
         Seconds(host, 2f);
-        Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) < 0f, "the car did not stay on its roof");
+        Assert.True(Vector3.Dot(car.Transform.Up, Sideslip.Engine.MathUtil.WorldUp) < 0f, "the car did not stay on its roof");
         Assert.Equal(safe, reset.SafePosition);
         DriftCounter.DriftCountInskidmark = 40; // a drift running when the car went over
 
@@ -68,7 +68,7 @@ public class CarResetTests
         Assert.True(Vector3.Dot(rel, car.Transform.Forward) < -3f && rel.Length() < 12f, $"the camera is at {rel} from the car after the reset");
         Assert.True(reset.Fade!.Enabled && reset.Fade.Color.A > 0.5f, "no fade over the reset");
         Seconds(host, 1f);
-        Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.99f, $"not upright: up {car.Transform.Up}");
+        Assert.True(Vector3.Dot(car.Transform.Up, Sideslip.Engine.MathUtil.WorldUp) > 0.99f, $"not upright: up {car.Transform.Up}");
         var flat = car.Transform.Position - safe;
         flat.Y = 0f;
         Assert.True(flat.Length() < 0.5f, $"put back {flat.Length():0.00} m from the safe point");
@@ -138,7 +138,7 @@ public class CarResetTests
         var first = car.Transform.Position;
         Assert.True(pinned.Z - first.Z >= CarReset.BackOffMetres - 0.5f, $"put back at {first}, pinned at {pinned}");
         Assert.True(car.Transform.Forward.Z > 0.9f, $"facing {car.Transform.Forward}");
-        Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.99f && car.SpeedKmh < 1f, "not upright and at rest");
+        Assert.True(Vector3.Dot(car.Transform.Up, Sideslip.Engine.MathUtil.WorldUp) > 0.99f && car.SpeedKmh < 1f, "not upright and at rest");
 
         Seconds(host, 2f);
         Press(host, Key.R);

@@ -160,11 +160,11 @@ public sealed class PhotoModeTests : IDisposable
         _host.RunFrames(1);
         var car = ctx.Spawner!.Player!;
         var world = Sideslip.Engine.Physics.PhysicsWorld.Of(ctx.Scene);
-        Assert.True(world.Raycast(car.Transform.Position + Vector3.UnitY * 3f, -Vector3.UnitY, 10f, out var road, car.GetComponent<Sideslip.Engine.Physics.Rigidbody>()));
+        Assert.True(world.Raycast(car.Transform.Position + Sideslip.Engine.MathUtil.WorldUp * 3f, -Sideslip.Engine.MathUtil.WorldUp, 10f, out var road, car.GetComponent<Sideslip.Engine.Physics.Rigidbody>()));
         void AboveRoad(string when)
         {
             var eye = photo.PhotoCamera!.Transform.Position;
-            bool under = world.Raycast(eye, Vector3.UnitY, 30f, out var over) && over.Point.Y <= road.Point.Y + 0.05f;
+            bool under = world.Raycast(eye, Sideslip.Engine.MathUtil.WorldUp, 30f, out var over) && over.Point.Y <= road.Point.Y + 0.05f;
             Assert.False(under, $"{when}: the camera at {eye} is under the road (surface at {road.Point.Y:0.00})");
             Assert.True(eye.Y > road.Point.Y + 0.1f, $"{when}: the camera at {eye} is not above the road at {road.Point.Y:0.00}");
         }
