@@ -17,21 +17,33 @@ public static class ComboTierShapes
     /// <summary>Badge size in canvas units of each tier.</summary>
     public static float BadgeSize(int tier) => 48f + 10f * Math.Clamp(tier, 0, ComboPalette.TierCount - 1);
 
+    // the start-up's background work may draw them while the menu is being built: drawn once, under the lock
+    private static readonly object Gate = new();
     private static Texture[]? _tiers;
     private static Texture? _cleared, _failed;
 
     public static Texture Tier(int tier)
     {
-        _tiers ??= Enumerable.Range(0, ComboPalette.TierCount).Select(i => Draw("combo " + Names[i], p => InsideTier(i, p))).ToArray();
+        lock (Gate) _tiers ??= Enumerable.Range(0, ComboPalette.TierCount).Select(i => Draw("combo " + Names[i], p => InsideTier(i, p))).ToArray();
         return _tiers[Math.Clamp(tier, 0, ComboPalette.TierCount - 1)];
     }
 
     /// <summary>A circle with a tick cut out of it.</summary>
-    public static Texture ClearedMark => _cleared ??= Draw("cleared mark", p =>
+    public static Texture ClearedMark
+    {
+        get { lock (Gate) return _cleared ??= DrawClearedMark(); }
+    }
+
+    private static Texture DrawClearedMark() => Draw("cleared mark", p =>
         p.Length() <= 0.92f && !NearPolyline(p, new[] { new Vector2(-0.45f, 0.02f), new Vector2(-0.12f, 0.36f), new Vector2(0.5f, -0.36f) }, 0.11f));
 
     /// <summary>A square with a cross cut out of it.</summary>
-    public static Texture FailedMark => _failed ??= Draw("failed mark", p =>
+    public static Texture FailedMark
+    {
+        get { lock (Gate) return _failed ??= DrawFailedMark(); }
+    }
+
+    private static Texture DrawFailedMark() => Draw("failed mark", p =>
         MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)) <= 0.86f
         && !NearPolyline(p, new[] { new Vector2(-0.42f, -0.42f), new Vector2(0.42f, 0.42f) }, 0.11f)
         && !NearPolyline(p, new[] { new Vector2(0.42f, -0.42f), new Vector2(-0.42f, 0.42f) }, 0.11f));

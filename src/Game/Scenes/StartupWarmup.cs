@@ -11,8 +11,8 @@ namespace Sideslip.Game.Scenes;
 /// <summary>
 /// Work of the first menu done on background threads while the main thread runs the start-up
 /// checks and opens the profile and the window: the content files are read and checked (adverts,
-/// levels, cars) into their caches; the menu's music, drawn pictures and car decals are made; one
-/// car model is built, and a small physics scene stepped, each in a scene of its own that is never
+/// levels, cars) into their caches; the menu's music, drawn pictures (icons, rims, combo badges)
+/// and car decals are made; the code that builds the hub is compiled; one car model is built, and a small physics scene stepped, each in a scene of its own that is never
 /// shown, so the code that builds the showroom's cars and steps them is compiled before it is
 /// needed. Everything it fills is a cache that is safe to share between threads; what it cannot do
 /// (a damaged file, say) it leaves for the menu, which reports it as it always does. It only reads
@@ -44,7 +44,7 @@ public static class StartupWarmup
                 Step(() => _ = ClipSynth.MusicLoop());
                 Step(() => _ = ClipSynth.Click());
             }),
-            // the drawn pictures: avatars, icons, decals
+            // the drawn pictures: avatars, icons, rims, decals
             Task.Run(() =>
             {
                 Step(() =>
@@ -52,6 +52,7 @@ public static class StartupWarmup
                     for (int i = 0; i < MenuArt.AvatarCount; i++) MenuArt.Avatar(i);
                     foreach (var p in typeof(MenuArt).GetProperties(BindingFlags.Public | BindingFlags.Static))
                         if (p.PropertyType == typeof(Texture) && p.GetIndexParameters().Length == 0) p.GetValue(null);
+                    for (int r = 1; r <= CarModelBuilder.RimDesignCount; r++) MenuArt.Rim(r);
                 });
                 Step(() =>
                 {
@@ -60,7 +61,49 @@ public static class StartupWarmup
                     for (int d = 0; d < decals; d++) CarDecals.Texture(d);
                 });
             }),
-            Task.Run(() => Step(StepPhysics)));
+            // the combo tiers' badges, which the settings' combo colours card shows
+            Task.Run(() => Step(() =>
+            {
+                for (int t = 0; t < Gameplay.ComboPalette.TierCount; t++) Gameplay.ComboTierShapes.Tier(t);
+                _ = Gameplay.ComboTierShapes.ClearedMark;
+            })),
+            Task.Run(() => Step(StepPhysics)),
+            // the code the main thread runs to build the hub and draw its first frame, compiled
+            // here first, side by side, in about the order the main thread needs it
+            Task.Run(() => Step(() => CompileAhead(typeof(MenuScene).Assembly, "Sideslip.Game.Scenes.MenuScene", "Sideslip.Game.Menus", "Sideslip.Game.Profile"))),
+            Task.Run(() => Step(() => CompileAhead(typeof(Scene).Assembly, "Sideslip.Engine.UI", "Sideslip.Engine.Scene", "Sideslip.Engine.GameObject", "Sideslip.Engine.Transform", "Sideslip.Engine.Component"))),
+            Task.Run(() => Step(() => CompileAhead(typeof(MenuScene).Assembly, "Sideslip.Game.Garage"))));
+    }
+
+    /// <summary>
+    /// Compiles the methods of the types whose full names start with one of
+    /// <paramref name="prefixes"/> (their nested types included), so the main thread finds them
+    /// ready; methods that cannot be compiled on their own (open generics, abstract) are left
+    /// for the runtime as always. Compiling runs no game code.
+    /// </summary>
+    public static int CompileAhead(Assembly assembly, params string[] prefixes)
+    {
+        const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        int compiled = 0;
+        foreach (var prefix in prefixes)
+            foreach (var type in assembly.GetTypes())
+            {
+                if (type.ContainsGenericParameters || type.FullName is not { } name || !name.StartsWith(prefix, StringComparison.Ordinal)) continue;
+                foreach (var method in type.GetMethods(All).Cast<MethodBase>().Concat(type.GetConstructors(All)))
+                {
+                    if (method.IsAbstract || method.ContainsGenericParameters || method.IsStatic && method.IsConstructor) continue;
+                    try
+                    {
+                        System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                        compiled++;
+                    }
+                    catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException or TypeLoadException)
+                    {
+                        // one the runtime compiles its own way when it is first called
+                    }
+                }
+            }
+        return compiled;
     }
 
     /// <summary>
