@@ -51,6 +51,8 @@ public static class Program
         // The menu's content is read and its pictures made in the background while the checks run
         // and the profile and the window open (it only reads the game's own files).
         StartupWarmup.Begin();
+        // and the window's drawing and input code is compiled beside it
+        StartupWarmup.CompileInBackground(typeof(Program).Assembly, "Sideslip.Rendering", "Sideslip.Input", "Sideslip.Hosting.WindowHost");
 
         // Everything is checked before anything is touched: no folder, log or profile is made for
         // a run that cannot start.

@@ -12,9 +12,10 @@ namespace Sideslip.Game.Scenes;
 /// Work of the first menu done on background threads while the main thread runs the start-up
 /// checks and opens the profile and the window: the content files are read and checked (adverts,
 /// levels, cars) into their caches; the menu's music, drawn pictures (icons, rims, combo badges)
-/// and car decals are made; the code that builds the hub is compiled; one car model is built, and a small physics scene stepped, each in a scene of its own that is never
-/// shown, so the code that builds the showroom's cars and steps them is compiled before it is
-/// needed. Everything it fills is a cache that is safe to share between threads; what it cannot do
+/// and car decals are made; the code that builds the hub and runs its first frame is compiled;
+/// one car model is built, and a small physics scene stepped, each in a scene of its own that is
+/// never shown, so the code that builds the showroom's cars and steps them is compiled before it
+/// is needed. Everything it fills is a cache that is safe to share between threads; what it cannot do
 /// (a damaged file, say) it leaves for the menu, which reports it as it always does. It only reads
 /// the game's own files, and makes no Raylib call and touches no loaded scene.
 /// </summary>
@@ -72,8 +73,18 @@ public static class StartupWarmup
             // here first, side by side, in about the order the main thread needs it
             Task.Run(() => Step(() => CompileAhead(typeof(MenuScene).Assembly, "Sideslip.Game.Scenes.MenuScene", "Sideslip.Game.Menus", "Sideslip.Game.Profile"))),
             Task.Run(() => Step(() => CompileAhead(typeof(Scene).Assembly, "Sideslip.Engine.UI", "Sideslip.Engine.Scene", "Sideslip.Engine.GameObject", "Sideslip.Engine.Transform", "Sideslip.Engine.Component"))),
-            Task.Run(() => Step(() => CompileAhead(typeof(MenuScene).Assembly, "Sideslip.Game.Garage"))));
+            Task.Run(() => Step(() => CompileAhead(typeof(MenuScene).Assembly, "Sideslip.Game.Garage"))),
+            // and the code of the hub's first frame: the cars' first fixed step and the drawing
+            Task.Run(() => Step(() =>
+            {
+                CompileAhead(typeof(Sideslip.Vehicles.VehicleController).Assembly, "Sideslip.Vehicles");
+                CompileAhead(typeof(Scene).Assembly, "Sideslip.Engine.Physics", "Sideslip.Engine.Rendering");
+            })));
     }
+
+    /// <summary>Compiles the code of more types (see <see cref="CompileAhead"/>) on a background thread of its own; returns at once.</summary>
+    public static void CompileInBackground(Assembly assembly, params string[] prefixes) =>
+        _ = Task.Run(() => Step(() => CompileAhead(assembly, prefixes)));
 
     /// <summary>
     /// Compiles the methods of the types whose full names start with one of
