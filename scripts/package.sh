@@ -6,9 +6,9 @@
 #   sideslip-<version>-osx-x64.tar.gz      the same for Intel Macs
 #   sideslip-<version>.sha256              the SHA-256 of each archive (sha256sum -c reads it)
 # Each is self-contained (the .NET runtime inside, nothing to install), with the window library of
-# its platform, the game's content/ and a short README. The code is precompiled (ReadyToRun), so
-# little is compiled while the game starts, and the .NET libraries are trimmed to what the game
-# uses (src/Sideslip/Sideslip.csproj says how and why).
+# its platform, the game's content/ and a short README. The code is precompiled (ReadyToRun, one
+# composite image of the game and the libraries), so little is compiled while the game starts, and
+# the .NET libraries are trimmed to what the game uses (src/Sideslip/Sideslip.csproj says how and why).
 # All four build on Linux. Usage: scripts/package.sh [RID...]   (default: all four)
 # SIDESLIP_DIST=DIR puts the archives (and the build folders, under DIR/.build) in DIR instead.
 set -euo pipefail
