@@ -145,6 +145,8 @@ public static class CarSight
     /// </summary>
     public static bool InsideOrBehind(in SightTarget t, Vector3 eye, float clearance = 0.2f)
     {
+        // the car's own body is skipped by the rays below: a camera in its box is inside it all the same
+        if (InsideBox(t, eye)) return true;
         var from = Centre(t);
         var d = eye - from;
         float len = d.Length();
@@ -152,6 +154,19 @@ public static class CarSight
         // looking down from a little above the camera: a surface within the clearance under it (or over it) is too close
         return t.World.Raycast(eye + MathUtil.WorldUp * 0.3f, -MathUtil.WorldUp, 0.3f + clearance, out var hit, t.Skip)
                && Vector3.Dot(hit.Normal, MathUtil.WorldUp) > 0.3f;
+    }
+
+    /// <summary>How far outside the car's body box a camera must stay (metres), so a lens is never in the paint.</summary>
+    public const float BoxMargin = 0.25f;
+
+    /// <summary>True when <paramref name="eye"/> lies in the target's body box grown by <paramref name="margin"/>.</summary>
+    public static bool InsideBox(in SightTarget t, Vector3 eye, float margin = BoxMargin)
+    {
+        if (!Matrix4x4.Invert(t.Pose, out var toCar)) return false;
+        var p = Vector3.Transform(eye, toCar);
+        return p.X > t.Min.X - margin && p.X < t.Max.X + margin
+            && p.Y > t.Min.Y - margin && p.Y < t.Max.Y + margin
+            && p.Z > t.Min.Z - margin && p.Z < t.Max.Z + margin;
     }
 
     public static bool InsideOrBehind(VehicleController car, Vector3 eye, float clearance = 0.2f) => InsideOrBehind(Of(car), eye, clearance);

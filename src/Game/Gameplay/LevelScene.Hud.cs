@@ -243,7 +243,8 @@ public static partial class LevelScene
         BuildEndScreen(LevelBuildContext ctx, Transform root, string name, float height, string title, Color titleColour, bool failed = false)
     {
         var dim = LevelHud.Panel(root, name, UiRect.FullScreen, new Color(0f, 0f, 0f, 0.5f), 0f, border: false);
-        var panel = LevelHud.Panel(dim.Transform, "Panel", UiRect.Centered(1100f, height));
+        // opaque: the card lies over the live HUD (the combo under the distance), which must not read through it
+        var panel = LevelHud.Panel(dim.Transform, "Panel", UiRect.Centered(1100f, height), UiTheme.Panel with { A = 1f });
         var first = new List<GameObject>();
         var second = new List<GameObject>();
         var heading = LevelHud.Label(panel.Transform, "Title", UiRect.Anchored(Anchor.Top, new Vector2(0f, 30f), new Vector2(1000f, 80f)),

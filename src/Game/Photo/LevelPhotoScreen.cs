@@ -17,6 +17,8 @@ public static class LevelPhotoScreen
     {
         var photo = PhotoModeBuilder.Build(ctx.Scene, () => ctx.Spawner?.Player is { } car ? car.Transform.Position + new Vector3(0f, 0.6f, 0f) : null);
         photo.SubjectBody = () => ctx.Spawner?.Player?.GetComponent<Sideslip.Engine.Physics.Rigidbody>();
+        photo.SubjectSight = () => ctx.Spawner?.Player?.GetComponent<Sideslip.Vehicles.VehicleController>() is { } car
+            ? Sideslip.Vehicles.CarSight.Of(car) : null;
         LevelHud.Button(pausePanel, "Photo", UiRect.Anchored(Anchor.TopRight, new Vector2(-24f, 24f), new Vector2(150f, 56f)), "PHOTO",
             UiTheme.Raised, () =>
             {

@@ -53,6 +53,9 @@ public sealed class PhotoMode : GameScreen
     /// <summary>The body of what the camera looks at (the car), which its own view passes through.</summary>
     public Func<Sideslip.Engine.Physics.Rigidbody?>? SubjectBody;
 
+    /// <summary>The car's body as the sight test sees it: photo mode opens on a view that shows the whole car and never enters its box.</summary>
+    public Func<Sideslip.Vehicles.SightTarget?>? SubjectSight;
+
     /// <summary>Where pictures go; by default the screenshots folder next to the profile.</summary>
     public string? Folder;
 
@@ -132,6 +135,7 @@ public sealed class PhotoMode : GameScreen
 
         var subject = Subject?.Invoke();
         Pivot = subject ?? start + forward * 8f;
+        if (subject != null) start = ShowingSubject(start, forward, PhotoCamera.FieldOfView);
         var toCamera = start - Pivot;
         Distance = MathF.Max(MinDistance, toCamera.Length());
         var look = toCamera.LengthSquared() > 1e-6f ? -Vector3.Normalize(toCamera) : forward;
@@ -304,6 +308,25 @@ public sealed class PhotoMode : GameScreen
         PhotoCamera.FieldOfView = Math.Clamp(PhotoCamera.FieldOfView + degrees, MinFieldOfView, MaxFieldOfView);
     }
 
+    /// <summary>
+    /// Where the camera opens: the game's own view when it shows the car as the chase camera must
+    /// (<see cref="Sideslip.Vehicles.CarSight.Needed"/> of its sight points, out of every collider
+    /// and the car's box); else the nearest place that does, searched from the same direction at
+    /// the chase distance at least (the game's camera may have been pressed against the car).
+    /// </summary>
+    private Vector3 ShowingSubject(Vector3 start, Vector3 forward, float fov)
+    {
+        if (SubjectSight?.Invoke() is not { } t) return start;
+        if (Sideslip.Vehicles.CarSight.Good(t, start, Pivot, fov, out _)) return start;
+        var away = start - Pivot;
+        away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : -forward;
+        var wanted = Pivot + away * MathF.Max(OpeningDistance, (start - Pivot).Length());
+        return Sideslip.Vehicles.CarSight.FindView(t, Pivot, wanted, fov, out _);
+    }
+
+    /// <summary>Least distance from the car the search for an opening view starts at (the near chase's).</summary>
+    public const float OpeningDistance = 6.5f;
+
     private void PlaceCamera()
     {
         if (PhotoCamera == null) return;
@@ -314,6 +337,12 @@ public sealed class PhotoMode : GameScreen
         // never under the road the car stands on (walls the player may steer past)
         if (Subject?.Invoke() is { } subject)
             eye = Sideslip.Vehicles.CarSight.KeepOutOfScenery(Sideslip.Engine.Physics.PhysicsWorld.Of(Scene), subject, eye, SubjectBody?.Invoke(), lineOfSight: false);
+        // orbiting round the car, never into its paint: out along the view line until clear of its box
+        if (SubjectSight?.Invoke() is { } car)
+        {
+            var back = -Vector3.Transform(Vector3.UnitZ, rotation);
+            for (int i = 0; i < 40 && Sideslip.Vehicles.CarSight.InsideBox(car, eye); i++) eye += back * 0.25f;
+        }
         t.Position = eye;
         // the blur keeps the pivot sharp
         PhotoCamera.FocusDistance = Distance;

@@ -52,6 +52,46 @@ public class ChaseCameraInLevelTests
         Assert.True(car.ForwardSpeed < -0.5f || car.Transform.Position.Z < -1f, "the car never reversed");
     }
 
+    // Reversing along the avenue's barrier on the first stunt, nose or tail towards it or
+    // alongside, with the wheel turned either way or straight: in every frame the reversing view
+    // shows at least three quarters of the car's body points unhidden and stands in nothing.
+    [Theory]
+    [InlineData(-60f, Key.D)]
+    [InlineData(-60f, Key.A)]
+    [InlineData(-30f, Key.D)]
+    [InlineData(-90f, Key.A)]
+    [InlineData(-20f, null)]
+    [InlineData(270f, null)]
+    [InlineData(90f, Key.A)]
+    [InlineData(200f, Key.A)]
+    [InlineData(160f, Key.D)]
+    public void Reversing_along_a_barrier_the_camera_shows_the_car(float yaw, Key? steer)
+    {
+        var host = LevelTestKit.Fresh();
+        Sideslip.Game.Scenes.GameScenes.RegisterAll();
+        SceneLoader.LoadScene(2);
+        host.RunFrames(30);
+        var car = VehicleController.ActivePlayerVehicle!;
+        var cam = SceneLoader.FindObjectOfType<ChaseCamera>()!;
+        car.PlaceAt(new Vector3(5.2f, 0.6f, 40f), Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, yaw * MathUtil.Deg2Rad));
+        cam.Snap();
+        host.RunFrames(30);
+        int frames = 0;
+        void Check()
+        {
+            var eye = cam.Transform.Position;
+            float share = CarSight.VisibleShare(car, eye, cam.Transform.Rotation, cam.Camera!.FieldOfView);
+            Assert.True(share >= CarSight.Needed, $"frame {frames}: the camera at {eye} shows {share:0.00} of the car at {car.Transform.Position}, reversing {car.ForwardSpeed:0.0} m/s");
+            Assert.False(CarSight.InsideOrBehind(car, eye), $"frame {frames}: the camera at {eye} is inside or behind the scenery");
+            frames++;
+        }
+        InputState.SetKey(Key.S, true);
+        if (steer is { } held) InputState.SetKey(held, true);
+        try { for (int i = 0; i < 240; i++) { host.Frame(1f / 60f); Check(); } }
+        finally { InputState.SetKey(Key.S, false); if (steer is { } released) InputState.SetKey(released, false); }
+        Assert.True(car.IsReversing, "the car never reversed");
+    }
+
     // The bot's whole drive through Deck One (pillars, gantries over the lanes, walls close
     // by) and Block Party (barriers along the road, cones), in the near and the far view: in
     // every frame the camera shows at least three quarters of the car's body points and stands

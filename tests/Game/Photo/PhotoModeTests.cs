@@ -150,6 +150,35 @@ public sealed class PhotoModeTests : IDisposable
         Assert.Equal(0, Sideslip.Game.Gameplay.DriftCounter.DriftCountInskidmark);
     }
 
+    // Opened while the game's camera is pressed against the car (its nose in a barrier, the chase
+    // camera pushed over the bonnet or against a door), photo mode starts where the whole car
+    // shows, as the chase camera must, outside the car's box and every collider; orbiting round
+    // it never enters the car's paint.
+    [Theory]
+    [InlineData("over the bonnet", 0f, 1.1f, 1.3f)]
+    [InlineData("against the door", 1.2f, 0.7f, 0f)]
+    [InlineData("in the cabin", 0f, 0.8f, 0f)]
+    public void Photo_mode_opens_on_a_view_of_the_whole_car_when_the_game_camera_is_pressed_against_it(string where, float x, float y, float z)
+    {
+        var (ctx, photo) = PausedLevel();
+        var car = ctx.Spawner!.Player!.GetComponent<VehicleController>()!;
+        var chase = Camera.Main!;
+        chase.Transform.Position = car.Transform.TransformPoint(new Vector3(x, y, z));
+        chase.Transform.Rotation = CarSight.LookRotation(chase.Transform.Position, car.Transform.Position);
+        photo.Open(chase);
+        var cam = photo.PhotoCamera!;
+        var t = CarSight.Of(car);
+        var eye = cam.Transform.Position;
+        float share = CarSight.VisibleShare(t, eye, cam.Transform.Rotation, cam.FieldOfView);
+        Assert.True(share >= CarSight.Needed, $"{where}: photo mode opens at {eye} showing {share:0.00} of the car");
+        Assert.False(CarSight.InsideOrBehind(t, eye), $"{where}: photo mode opens at {eye}, inside the car or the scenery");
+        for (int i = 0; i < 36; i++)
+        {
+            photo.Orbit(10f, i < 18 ? -1f : 1f);
+            Assert.False(CarSight.InsideBox(t, cam.Transform.Position, 0f), $"{where}: orbited {i * 10}°, the camera at {cam.Transform.Position} is in the car");
+        }
+    }
+
     // Orbiting below the car and moving down with Q never takes the camera under the road: at
     // the lowest pitch, far out, and pushed down, it stays above the road's surface.
     [Fact]
