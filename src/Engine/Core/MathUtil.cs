@@ -64,6 +64,18 @@ public static class MathUtil
         return Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
     }
 
+    /// <summary>
+    /// A move given in a free camera's own terms (x to its right, y up, z ahead along the ground)
+    /// turned into world space for a camera facing <paramref name="yawDegrees"/> round the up axis.
+    /// </summary>
+    public static Vector3 GroundMove(float yawDegrees, Vector3 local)
+    {
+        float yawRad = yawDegrees * Deg2Rad;
+        var ahead = new Vector3(MathF.Sin(yawRad), 0f, MathF.Cos(yawRad));
+        var right = new Vector3(ahead.Z, 0f, -ahead.X);
+        return right * local.X + WorldUp * local.Y + ahead * local.Z;
+    }
+
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Clamp01(t));

@@ -76,10 +76,7 @@ public sealed class EditorCamera : GameScreen
     public void Move(Vector3 local)
     {
         if (local == Vector3.Zero) return;
-        float yawRad = Yaw * MathUtil.Deg2Rad;
-        var ahead = new Vector3(MathF.Sin(yawRad), 0f, MathF.Cos(yawRad));
-        var right = new Vector3(ahead.Z, 0f, -ahead.X);
-        Pivot += right * local.X + MathUtil.WorldUp * local.Y + ahead * local.Z;
+        Pivot += MathUtil.GroundMove(Yaw, local);
         PlaceCamera();
     }
 
