@@ -42,26 +42,13 @@ public sealed class SceneCyclesBenchmark : IBenchmark
         Log.EchoToConsole = false;
         GameScenes.RegisterAll();
 
-        RaylibRenderer? renderer = null;
-        FontSet? fonts = null;
-        SoundOutput? audio = null;
-        var host = new GameHost();
+        BenchWindow? win = null;
+        GameHost host = new GameHost();
         if (window)
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.InitWindow(1280, 720, "Sideslip scene cycles");
-            if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("scenecycles: no window (run under xvfb-run, or window=0)"); return 1; }
-            Raylib.SetTargetFPS(0);
-            Application.IsHeadless = false;
-            renderer = new RaylibRenderer();
-            fonts = new FontSet();
-            audio = new SoundOutput(Sideslip.Engine.Audio.AudioMixer.Shared, withDevice: true, audioOut: null);
-            var ui = new UiPainter(fonts, renderer.Textures);
-            var gui = new GuiPainter(renderer.Textures);
-            renderer.DrawInterface = ui.Draw;
-            renderer.DrawGuiCommands = gui.Draw;
-            if (fonts.HasTrueType) TextMetrics.Measure = fonts.Measure;
-            host = new GameHost { Renderer = renderer, Audio = audio };
+            win = BenchWindow.Open("scenecycles", "Sideslip scene cycles");
+            if (win == null) return 1;
+            host = win.Host;
         }
 
         var levels = SceneLoader.RegisteredIndices.Where(b => b != GameScenes.Menu).ToArray();
@@ -106,10 +93,7 @@ public sealed class SceneCyclesBenchmark : IBenchmark
         Console.WriteLine(string.Create(Inv, $"seconds={sw.Elapsed.TotalSeconds:F1}"));
 
         SceneLoader.LoadBuilt(-2, "Empty", _ => { });
-        audio?.Dispose();
-        fonts?.Dispose();
-        renderer?.Dispose();
-        if (window) Raylib.CloseWindow();
+        win?.Dispose();
         return 0;
     }
 

@@ -57,28 +57,13 @@ public sealed class SoakBenchmark : IBenchmark
         ProfileStore.SetInt(ProfileKeys.User, 1);
         ProfileStore.SetString(ProfileKeys.Name, "Soak");
 
-        RaylibRenderer? renderer = null;
-        FontSet? fonts = null;
-        SoundOutput? audio = null;
+        BenchWindow? win = null;
         GameHost host = new HeadlessHost();
         if (window)
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.InitWindow(1280, 720, "Sideslip soak");
-            if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("soak: no window (run under xvfb-run, or window=0)"); return 1; }
-            Raylib.SetTargetFPS(0);
-            Application.IsHeadless = false;
-            renderer = new RaylibRenderer();
-            fonts = new FontSet();
-            audio = new SoundOutput(Sideslip.Engine.Audio.AudioMixer.Shared, withDevice: true, audioOut: null);
-            var ui = new UiPainter(fonts, renderer.Textures);
-            var gui = new GuiPainter(renderer.Textures);
-            renderer.DrawInterface = ui.Draw;
-            renderer.DrawGuiCommands = gui.Draw;
-            renderer.DrawOverlays = ui.DrawOverlays;
-            ui.OverlaySortOrder = Sideslip.AdServices.AdOverlay.SortOrder;
-            if (fonts.HasTrueType) TextMetrics.Measure = fonts.Measure;
-            host = new GameHost { Renderer = renderer, Audio = audio };
+            win = BenchWindow.Open("soak", "Sideslip soak");
+            if (win == null) return 1;
+            host = win.Host;
         }
 
         var levels = SceneLoader.RegisteredIndices.Where(b => b != GameScenes.Menu).ToArray();
@@ -156,10 +141,7 @@ public sealed class SoakBenchmark : IBenchmark
         SceneLoader.LoadBuilt(-2, "Empty", _ => { });
         PrefsStore.Shared.Dispose();
         Directory.Delete(profileDir, recursive: true);
-        audio?.Dispose();
-        fonts?.Dispose();
-        renderer?.Dispose();
-        if (window) Raylib.CloseWindow();
+        win?.Dispose();
         return 0;
     }
 
