@@ -248,7 +248,6 @@ public sealed class RenderScenesBenchmark : IBenchmark
         GameTime.TimeScale = 0f;
         var lit = new LightingShader();
         var litMat = Raylib.LoadMaterialDefault();
-        litMat.Shader = lit.Use(LightingShader.Variant.Lit);
         var cache = new GpuMeshCache();
         var (view, proj, pos) = LevelRenderBenchmark.CameraMatrices(w, h);
         var draws = LevelRenderBenchmark.SceneMeshes();
@@ -257,18 +256,23 @@ public sealed class RenderScenesBenchmark : IBenchmark
             .OrderBy(l => Vector3.Distance(pos, l.Transform.Position) - l.Range)
             .Take(Math.Min(LightingShader.MaxPointLights, QualitySettings.Current.PointLights)).ToList();
         renderer.SceneScale = 1f;
-        double ours = double.MaxValue, bare = double.MaxValue;
+        double ours = double.MaxValue, bare = double.MaxValue, oursCpu = double.MaxValue, bareCpu = double.MaxValue;
         for (int round = 0; round < 3; round++)
         {
-            ours = Math.Min(ours, Time(60, () => renderer.RenderFrame(host)));
+            var (o, oc) = Time(60, () => renderer.RenderFrame(host));
+            ours = Math.Min(ours, o);
+            oursCpu = Math.Min(oursCpu, oc);
             lit.SetFrame(pos, new Vector3(0.2f, 0.22f, 0.3f), new Vector3(0.1f, 0.08f, 0.06f), new Vector3(0.05f, 0.05f, 0.1f), 0.004f);
             lit.SetDirectional(new[] { Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) }, new[] { Vector3.One });
+            litMat.Shader = lit.Use(LightingShader.Variant.Lit, points.Count);
             lit.SetPoints(points.Select(l => l.Transform.Position).ToArray(),
                 points.Select(l => new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity).ToArray(), points.Select(l => l.Range).ToArray());
             lit.SetShadows(false, Matrix4x4.Identity, 0);
             lit.ResetSurfaceCache();
             lit.SetSurface(Vector3.Zero, 0.3f);
-            bare = Math.Min(bare, Time(60, () => LevelRenderBenchmark.BareFrame(litMat, cache, draws, view, proj)));
+            var (b, bc) = Time(60, () => LevelRenderBenchmark.BareFrame(litMat, cache, draws, view, proj));
+            bare = Math.Min(bare, b);
+            bareCpu = Math.Min(bareCpu, bc);
         }
         renderer.SceneScale = null;
         GameTime.TimeScale = timeScale;
@@ -276,13 +280,18 @@ public sealed class RenderScenesBenchmark : IBenchmark
         Print($"peer_ms_game_level_{p}", ours, "F2");
         Print($"peer_ms_bare_level_{p}", bare, "F2");
         Print($"peer_ratio_level_{p}", ours / bare, "F2");
+        Print($"peer_mscpu_game_level_{p}", oursCpu, "F2");
+        Print($"peer_mscpu_bare_level_{p}", bareCpu, "F2");
         Console.WriteLine($"peer_meshes_game_level_{p}={renderer.MeshesDrawn} peer_meshes_bare_level_{p}={draws.Count}");
         cache.Dispose();
         lit.Dispose();
     }
 
-    private static double Time(int count, Action frame)
+    /// <summary>Milliseconds a frame takes on the wall clock and in processor time of the whole process (every rasteriser thread).</summary>
+    private static (double wall, double cpu) Time(int count, Action frame)
     {
+        var process = Process.GetCurrentProcess();
+        var cpuStart = process.TotalProcessorTime;
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < count; i++)
         {
@@ -290,6 +299,8 @@ public sealed class RenderScenesBenchmark : IBenchmark
         }
         // the GL's last picture counted in full
         GlDirect.Finish();
-        return sw.Elapsed.TotalMilliseconds / count;
+        double wall = sw.Elapsed.TotalMilliseconds / count;
+        process.Refresh();
+        return (wall, (process.TotalProcessorTime - cpuStart).TotalMilliseconds / count);
     }
 }

@@ -76,7 +76,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         _focusBlur = new FocusBlurShader();
         if (!_shader.IsValid) Log.Info("Renderer: the lighting shader did not compile; surfaces use the default shader.");
         _litMaterial = Raylib.LoadMaterialDefault();
-        if (_shader.IsValid) _litMaterial.Shader = _shader.Lit;
+        if (_shader.IsValid) _litMaterial.Shader = _shader.Use(LightingShader.Variant.Lit, 0);
         _depthMaterial = Raylib.LoadMaterialDefault();
         if (_shader.IsValid) _depthMaterial.Shader = _shader.Depth;
 
@@ -567,8 +567,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
         var variant = mat.Unlit ? LightingShader.Variant.Unlit
             : shadows && receiveShadows ? LightingShader.Variant.Shadowed : LightingShader.Variant.Lit;
-        if (_shader.IsValid) _litMaterial.Shader = _shader.Use(variant);
-        if (variant != LightingShader.Variant.Unlit) LightsReaching(variant, sphere.centre, sphere.radius);
+        int reaching = variant == LightingShader.Variant.Unlit ? 0 : LightsReaching(sphere.centre, sphere.radius);
+        if (_shader.IsValid)
+        {
+            _litMaterial.Shader = _shader.Use(variant, System.Numerics.BitOperations.PopCount((uint)reaching));
+            if (variant != LightingShader.Variant.Unlit) SendPoints(reaching);
+        }
         var tex = mat.MainTexture != null ? _textures.Get(mat.MainTexture) : _white;
         _litMaterial.Maps[0].Color = ToRl(mat.Color);
         _litMaterial.Maps[0].Texture = tex;
@@ -683,7 +687,6 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         _shader.SetDirectional(dd[..nd], dc[..nd]);
         for (int i = 0; i < np; i++) { _framePointPos[i] = pp[i]; _framePointColor[i] = pc[i]; _framePointRange[i] = pr[i]; }
         _framePoints = np;
-        Array.Fill(_sentPoints, -1);
     }
 
     // The point lights of the frame (the nearest ones the quality level lights with); each surface
@@ -696,10 +699,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly Vector3[] _pickColor = new Vector3[LightingShader.MaxPointLights];
     private readonly float[] _pickRange = new float[LightingShader.MaxPointLights];
     private int _framePoints;
-    private readonly int[] _sentPoints = { -1, -1, -1 };
 
-    /// <summary>Sends the shader the frame's point lights that reach a sphere (when they differ from those sent last).</summary>
-    private void LightsReaching(LightingShader.Variant variant, Vector3 centre, float radius)
+    /// <summary>Which of the frame's point lights reach a sphere (a mask over them).</summary>
+    private int LightsReaching(Vector3 centre, float radius)
     {
         int mask = 0;
         for (int i = 0; i < _framePoints; i++)
@@ -707,8 +709,14 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             float reach = _framePointRange[i] + radius;
             if (Vector3.DistanceSquared(centre, _framePointPos[i]) < reach * reach) mask |= 1 << i;
         }
-        if (mask == _sentPoints[(int)variant]) return;
-        _sentPoints[(int)variant] = mask;
+        return mask;
+    }
+
+    /// <summary>Sends the program in use the frame's point lights of a mask (when they differ from those it was sent last).</summary>
+    private void SendPoints(int mask)
+    {
+        if (mask == _shader.PointsSent) return;
+        _shader.PointsSent = mask;
         int n = 0;
         for (int i = 0; i < _framePoints; i++)
         {
