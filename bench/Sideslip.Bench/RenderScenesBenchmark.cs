@@ -26,7 +26,8 @@ namespace Sideslip.Bench;
 /// the mean 3D scale, the mean milliseconds of the frame's phases (3D world, stretch of the
 /// scaled picture, interface, present), each phase waited for so the figures tell them apart, and the
 /// processor time of the whole process per frame (all the rasteriser's threads: steadier than
-/// the wall clock on a busy machine). Then
+/// the wall clock on a busy machine), and the pictures' worth of particles drawn a frame with the
+/// puffs a frame left out for the tier's fill budget. Then
 /// a peer line: one picture of the frozen level at full resolution by the game's renderer against
 /// a bare raylib loop drawing the same meshes with the same shader. The machine's load average is
 /// printed at the start and the end: the software rasteriser's figures swing with it. Needs a
@@ -121,6 +122,8 @@ public sealed class RenderScenesBenchmark : IBenchmark
                     Print($"msframe_{scene}_{size}", m.Work, "F2");
                     Print($"mscpu_{scene}_{size}", m.Cpu, "F2");
                     Console.WriteLine($"meshes_{scene}_{size}={renderer.MeshesDrawn}");
+                    Print($"smoke_screens_{scene}_{size}", m.Smoke, "F2");
+                    Print($"smoke_left_out_{scene}_{size}", m.Dropped, "F1");
                     Console.WriteLine($"widgets_{scene}_{size}={ui.GraphicsDrawn} widgets_kept_{scene}_{size}={ui.GraphicsFromCache}");
                 }
                 if (scenes.Contains("peer")) Peer(host, renderer, level, w, h);
@@ -197,7 +200,7 @@ public sealed class RenderScenesBenchmark : IBenchmark
         for (int i = 0; i < n; i++) host.Frame(1f / 60f);
     }
 
-    private readonly record struct Measured(double Fps, double Scale, double World, double Stretch, double Interface, double Present, double Work, double Cpu);
+    private readonly record struct Measured(double Fps, double Scale, double World, double Stretch, double Interface, double Present, double Work, double Cpu, double Smoke, double Dropped);
 
     /// <summary>Whole frames as the window runs them (capped at 60 a second, the scale chosen by the dynamic resolution).</summary>
     private static Measured Loop(GameHost host, RaylibRenderer renderer, DynamicResolution dynamic, float? fixedScale, double seconds)
@@ -206,7 +209,7 @@ public sealed class RenderScenesBenchmark : IBenchmark
         var process = Process.GetCurrentProcess();
         var cpuStart = process.TotalProcessorTime;
         var clock = Stopwatch.StartNew();
-        double last = -budget, scale = 0, world = 0, stretch = 0, ui = 0, present = 0, work = 0;
+        double last = -budget, scale = 0, world = 0, stretch = 0, ui = 0, present = 0, work = 0, smoke = 0, dropped = 0;
         int frames = 0;
         while (clock.Elapsed.TotalSeconds < seconds)
         {
@@ -226,6 +229,8 @@ public sealed class RenderScenesBenchmark : IBenchmark
             ui += phases.Interface;
             present += phases.Present;
             work += spent;
+            smoke += renderer.ParticleCoverage;
+            dropped += renderer.ParticlesOverBudget;
             double left = budget - (clock.Elapsed.TotalSeconds - start);
             if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
         }
@@ -233,7 +238,7 @@ public sealed class RenderScenesBenchmark : IBenchmark
         double elapsed = clock.Elapsed.TotalSeconds;
         process.Refresh();
         double cpu = (process.TotalProcessorTime - cpuStart).TotalMilliseconds;
-        return new Measured(frames / elapsed, scale / n, world / n * 1000, stretch / n * 1000, ui / n * 1000, present / n * 1000, work / n * 1000, cpu / n);
+        return new Measured(frames / elapsed, scale / n, world / n * 1000, stretch / n * 1000, ui / n * 1000, present / n * 1000, work / n * 1000, cpu / n, smoke / n, dropped / n);
     }
 
     /// <summary>
