@@ -17,8 +17,8 @@ public static class EditorHelp
 
     /// <summary>The strip of edit keys along the bottom of the editor.</summary>
     public static string Strip() =>
-        $"{Keys(InputAction.EditorPlace)} place   {Keys(InputAction.EditorDelete)} delete   {Keys(InputAction.EditorDuplicate)} duplicate   " +
-        $"{Keys(InputAction.EditorRotateLeft)} {Keys(InputAction.EditorRotateRight)} turn   {Keys(InputAction.EditorScaleDown)} {Keys(InputAction.EditorScaleUp)} size   " +
-        $"arrows move   {Keys(InputAction.EditorSelectNext)} next   {Keys(InputAction.EditorMultiSelect)} add   " +
-        $"{Keys(InputAction.EditorUndo)} undo   {Keys(InputAction.EditorRedo)} redo   {Keys(InputAction.EditorTestDrive)} test drive   {Keys(InputAction.Back)} save and leave";
+        $"[{Keys(InputAction.EditorPlace)}] place  [{Keys(InputAction.EditorDelete)}] delete  [{Keys(InputAction.EditorDuplicate)}] duplicate  " +
+        $"[{Keys(InputAction.EditorRotateLeft)} {Keys(InputAction.EditorRotateRight)}] turn  [{Keys(InputAction.EditorScaleDown)} {Keys(InputAction.EditorScaleUp)}] size  " +
+        $"[{Keys(InputAction.EditorNudgeForward)} …] move  [{Keys(InputAction.EditorSelectNext)}] next  [{Keys(InputAction.EditorMultiSelect)}] add to selection  " +
+        $"[{Keys(InputAction.EditorUndo)}] undo  [{Keys(InputAction.EditorRedo)}] redo  [{Keys(InputAction.EditorTestDrive)}] test drive  [{Keys(InputAction.Back)}] save and leave";
 }
