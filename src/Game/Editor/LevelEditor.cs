@@ -274,25 +274,42 @@ public sealed class LevelEditor
     });
 
     /// <summary>
-    /// Resizes every selected piece and box handle by <paramref name="factor"/> per axis, a piece
-    /// within its kind's limits, the bay and the area within the limits of a level's boxes; the
-    /// spawn has no size.
+    /// Resizes every selected piece, gate and box handle by <paramref name="factor"/> per axis, a
+    /// piece within its kind's limits, the bay, the gates and the area within the limits of a
+    /// level's boxes; the spawn has no size. What stands on the ground keeps standing on it (its
+    /// base stays where it was), a ground slab keeps its top at the same height, and the area
+    /// keeps its middle.
     /// </summary>
     public void Scale(Vector3 factor)
     {
         if (!(float.IsFinite(factor.X) && float.IsFinite(factor.Y) && float.IsFinite(factor.Z)) || factor.X <= 0f || factor.Y <= 0f || factor.Z <= 0f)
             throw new ArgumentOutOfRangeException(nameof(factor), factor, "a scale must be finite and above 0");
+        // the new height, and the centre moved by half the change so the base (or a slab's top) stays
+        static Vector3 Standing(Vector3 position, float oldHeight, float newHeight, bool keepTop) =>
+            position with { Y = position.Y + (keepTop ? -1f : 1f) * (newHeight - oldHeight) / 2f };
         EditSelection(item =>
         {
             switch (item.Kind)
             {
                 case EditorItemKind.Piece:
                     var p = Level.Pieces[item.Index];
-                    p.Size = PieceKinds.ClampSize(p.Kind, p.Size * factor);
+                    var size = PieceKinds.ClampSize(p.Kind, p.Size * factor);
+                    p.Position = Standing(p.Position, p.Size.Y, size.Y, keepTop: p.Kind == "ground");
+                    p.Size = size;
                     break;
-                case EditorItemKind.Finish: Level.Finish!.Size = Vector3.Clamp(Level.Finish.Size * factor, MinBox, MaxBox); break;
+                case EditorItemKind.Finish:
+                    var bay = Level.Finish!;
+                    var baySize = Vector3.Clamp(bay.Size * factor, MinBox, MaxBox);
+                    bay.Position = Standing(bay.Position, bay.Size.Y, baySize.Y, keepTop: false);
+                    bay.Size = baySize;
+                    break;
+                case EditorItemKind.Gate:
+                    var gate = Level.Checkpoints!.Gates[item.Index];
+                    var gateSize = Vector3.Clamp(gate.Size * factor, MinBox, MaxBox);
+                    gate.Position = Standing(gate.Position, gate.Size.Y, gateSize.Y, keepTop: false);
+                    gate.Size = gateSize;
+                    break;
                 case EditorItemKind.AllowedArea: Level.AllowedArea.Size = Vector3.Clamp(Level.AllowedArea.Size * factor, MinBox, MaxBox); break;
-                case EditorItemKind.Gate: Level.Checkpoints!.Gates[item.Index].Size = Vector3.Clamp(Level.Checkpoints.Gates[item.Index].Size * factor, MinBox, MaxBox); break;
             }
         });
     }

@@ -157,8 +157,11 @@ public sealed class LevelEditorTests : IDisposable
 
         e.Scale(new Vector3(1000f));
         Assert.Equal(PieceKinds.SizeLimits("road").Max, e.Level.Pieces[road].Size);
+        Assert.InRange(e.Level.Pieces[road].Position.Y - e.Level.Pieces[road].Size.Y / 2f, -1e-4f, 1e-4f); // still standing on the ground
         e.Scale(new Vector3(0.0001f));
         Assert.Equal(PieceKinds.SizeLimits("road").Min, e.Level.Pieces[road].Size);
+        Assert.InRange(e.Level.Pieces[road].Position.Y - e.Level.Pieces[road].Size.Y / 2f, -1e-4f, 1e-4f);
+        Assert.Equal(3.5f, e.Level.Pieces[road].Position.X); // in place across the ground
         Assert.Throws<ArgumentOutOfRangeException>(() => e.Scale(new Vector3(float.NaN, 1f, 1f)));
         Assert.Throws<ArgumentOutOfRangeException>(() => e.Scale(new Vector3(0f, 1f, 1f)));
 
