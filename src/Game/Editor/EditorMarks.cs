@@ -73,12 +73,12 @@ public sealed class EditorMarks : Component
         for (int i = 0; i < (level.Checkpoints?.Gates.Count ?? 0); i++) Outline(root, $"Gate {i}", level.Checkpoints!.Gates[i], GateColour);
 
         foreach (int i in e.FaultyPieces)
-            if (i >= 0 && i < level.Pieces.Count) Outline(root, $"Problem Outline piece {i}", PieceBox(level.Pieces[i]), FaultColour, grow: 0.12f, turn: PieceTurn(level.Pieces[i]));
+            if (i >= 0 && i < level.Pieces.Count) Outline(root, $"Problem Outline piece {i}", PieceBox(level.Pieces[i]), FaultColour, grow: 0.12f, turn: PieceTurn(level.Pieces[i]), thickness: MarkedEdge(level.Pieces[i].Size));
         foreach (var item in e.Selection)
         {
             if (e.BoxOf(item) is not { } box) continue;
             var turn = item.Kind == EditorItemKind.Piece ? PieceTurn(level.Pieces[item.Index]) : (Quaternion?)null;
-            Outline(root, $"Selected {item}", box, SelectedColour, grow: 0.3f, turn: turn, thickness: item.Kind == EditorItemKind.AllowedArea ? 0.5f : null);
+            Outline(root, $"Selected {item}", box, SelectedColour, grow: 0.3f, turn: turn, thickness: item.Kind == EditorItemKind.AllowedArea ? 0.5f : MarkedEdge(box.Size));
         }
 
         if (Tools!.Placing && Tools.PreviewAt is { } at) Preview(root, Tools.Kind, at);
@@ -96,6 +96,9 @@ public sealed class EditorMarks : Component
         if (glow != null) Draw(new GameObject("glow", o.Transform), glow, Unlit(kind.Accent));
         Outline(root, "Preview Outline", new LevelBox { Position = piece.Position, Size = size }, SpawnColour, grow: 0.1f);
     }
+
+    /// <summary>The edge of a selected or faulty item's outline: bolder than a handle's, to be seen at a glance.</summary>
+    private static float MarkedEdge(Vector3 size) => Math.Clamp(MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * 0.012f, 0.12f, 0.4f);
 
     private static LevelBox PieceBox(LevelPiece p) => new() { Position = p.Position, Size = p.Size, Yaw = p.Yaw };
 
@@ -149,7 +152,8 @@ public sealed class EditorMarks : Component
     private Material Unlit(Color c)
     {
         if (_materials.TryGetValue(c, out var m)) return m;
-        m = new Material("editor mark", c) { Emission = c, Unlit = true };
+        // unlit shows the colour as it is (an emission would add it again and wash it out to white)
+        m = new Material("editor mark", c) { Unlit = true };
         _materials[c] = m;
         return m;
     }
