@@ -478,6 +478,7 @@ public sealed class LevelEditor
 
     private void Step(List<string> from, List<string> to)
     {
+        EndDrag(); // a drag under way becomes its edit first, so the undo takes that back
         if (from.Count == 0) return;
         to.Add(ToJson());
         Level = Parse(from[^1]);
@@ -501,6 +502,7 @@ public sealed class LevelEditor
     /// <summary>One undoable edit: the level before it is kept; an edit that changes nothing is not.</summary>
     private void Edit(Action change)
     {
+        EndDrag();
         string before = ToJson();
         change();
         if (ToJson() == before) return;
