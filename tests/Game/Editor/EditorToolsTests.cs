@@ -329,4 +329,34 @@ public sealed class EditorToolsTests
         Assert.Equal(start, _editor.ToJson());
         Assert.Equal("  Drift gates: none", Line(EditorObjectiveField.RequiredGates));
     }
+
+    // a pad has too few buttons for the camera and the edits both: the camera takes the sticks and triggers
+    [Fact]
+    public void The_pads_sticks_move_and_orbit_the_camera_and_its_triggers_zoom()
+    {
+        InputState.GamepadAvailable = true;
+        void Hold(GamepadAxis axis, float value)
+        {
+            InputState.SetAxis(axis, value);
+            _host.RunFrames(20);
+            InputState.SetAxis(axis, 0f);
+            _host.RunFrames(1);
+        }
+        var pivot = _camera.Pivot;
+        Hold(GamepadAxis.LeftY, -1f);                  // stick pushed away: ahead
+        Assert.True(_camera.Pivot.Z > pivot.Z + 0.5f, $"the point went from {pivot} to {_camera.Pivot}");
+        float yaw = _camera.Yaw;
+        Hold(GamepadAxis.RightX, 1f);
+        Assert.InRange(_camera.Yaw - yaw, 1f, 90f);
+        float distance = _camera.Distance;
+        Hold(GamepadAxis.RightTrigger, 1f);
+        Assert.True(_camera.Distance < distance, "the right trigger did not zoom in");
+        distance = _camera.Distance;
+        pivot = _camera.Pivot;
+        Hold(GamepadAxis.LeftY, -0.1f);                // inside the dead zone: nothing moves
+        Assert.Equal(pivot, _camera.Pivot);
+        Hold(GamepadAxis.LeftTrigger, 1f);
+        Assert.True(_camera.Distance > distance, "the left trigger did not zoom out");
+        Assert.Empty(_editor.Selection);
+    }
 }
