@@ -62,14 +62,29 @@ public static class LevelThumbnail
         return t;
     }
 
-    /// <summary>Where the picture looks: the allowed area (or the pieces) with a margin, centre and metres per pixel.</summary>
-    private readonly record struct View(Vector2 Centre, float MetresPerPixel)
+    /// <summary>
+    /// Where the picture looks: the allowed area (or the pieces) with a margin, its centre and
+    /// metres per pixel; a course deeper than it is wide is turned a quarter so that it runs
+    /// across the wide picture (forward to the right).
+    /// </summary>
+    private readonly record struct View(Vector2 Centre, float MetresPerPixel, bool Turned)
     {
-        /// <summary>Pixel of a ground point: x to the right, forward (+z) up the picture.</summary>
-        public Vector2 ToPixel(float x, float z) => new(Width / 2f + (x - Centre.X) / MetresPerPixel, Height / 2f - (z - Centre.Y) / MetresPerPixel);
+        /// <summary>Pixel of a ground point: x to the right, forward (+z) up the picture (or to the right when turned).</summary>
+        public Vector2 ToPixel(float x, float z)
+        {
+            float across = (x - Centre.X) / MetresPerPixel, ahead = (z - Centre.Y) / MetresPerPixel;
+            return Turned ? new(Width / 2f + ahead, Height / 2f + across) : new(Width / 2f + across, Height / 2f - ahead);
+        }
 
-        public Vector2 ToGround(float px, float py) => new(Centre.X + (px - Width / 2f) * MetresPerPixel, Centre.Y - (py - Height / 2f) * MetresPerPixel);
+        public Vector2 ToGround(float px, float py)
+        {
+            float u = (px - Width / 2f) * MetresPerPixel, v = (py - Height / 2f) * MetresPerPixel;
+            return Turned ? new(Centre.X + v, Centre.Y + u) : new(Centre.X + u, Centre.Y - v);
+        }
     }
+
+    /// <summary>Where a point of the level lands in its picture, in pixels from the top-left corner.</summary>
+    public static Vector2 PixelOf(LevelFile level, Vector3 point) => Frame(level).ToPixel(point.X, point.Z);
 
     private static View Frame(LevelFile level)
     {
@@ -95,10 +110,11 @@ public static class LevelThumbnail
             Add(level.Spawn.Position, new Vector3(4f, 0f, 4f));
             if (level.Finish is { } bay) Add(bay.Position, bay.Size);
         }
-        if (min.X > max.X) return new View(Vector2.Zero, 1f);
+        if (min.X > max.X) return new View(Vector2.Zero, 1f, false);
         var size = Vector2.Max(max - min, new Vector2(1f)) * 1.06f;
-        float mpp = MathF.Max(size.X / Width, size.Y / Height);
-        return new View((min + max) / 2f, MathF.Max(mpp, 1e-3f));
+        bool turned = size.Y > size.X;
+        float mpp = turned ? MathF.Max(size.Y / Width, size.X / Height) : MathF.Max(size.X / Width, size.Y / Height);
+        return new View((min + max) / 2f, MathF.Max(mpp, 1e-3f), turned);
     }
 
     /// <summary>Fills (or, with <paramref name="outline"/>, edges one pixel wide) a box's footprint turned by its yaw.</summary>
@@ -108,8 +124,10 @@ public static class LevelThumbnail
         float reach = half.Length();
         var a = view.ToPixel(centre.X - reach, centre.Z + reach);
         var b = view.ToPixel(centre.X + reach, centre.Z - reach);
-        int x0 = Math.Max(0, (int)MathF.Floor(a.X)), x1 = Math.Min(Width - 1, (int)MathF.Ceiling(b.X));
-        int y0 = Math.Max(0, (int)MathF.Floor(a.Y)), y1 = Math.Min(Height - 1, (int)MathF.Ceiling(b.Y));
+        var lo = Vector2.Min(a, b);
+        var hi = Vector2.Max(a, b);
+        int x0 = Math.Max(0, (int)MathF.Floor(lo.X)), x1 = Math.Min(Width - 1, (int)MathF.Ceiling(hi.X));
+        int y0 = Math.Max(0, (int)MathF.Floor(lo.Y)), y1 = Math.Min(Height - 1, (int)MathF.Ceiling(hi.Y));
         if (x0 > x1 || y0 > y1) return;
         // a point's place along the box's own axes: its offset turned back by the yaw
         var back = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, -yaw * MathUtil.Deg2Rad);
@@ -132,8 +150,9 @@ public static class LevelThumbnail
     {
         var at = view.ToPixel(spawn.Position.X, spawn.Position.Z);
         var ahead = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, spawn.Yaw * MathUtil.Deg2Rad));
+        var tip = view.ToPixel(spawn.Position.X + ahead.X * view.MetresPerPixel, spawn.Position.Z + ahead.Z * view.MetresPerPixel) - at;
         for (int i = 0; i <= 7; i++)
-            t.SetPixel((int)(at.X + ahead.X * i), (int)(at.Y - ahead.Z * i), UiTheme.Text);
+            t.SetPixel((int)(at.X + tip.X * i), (int)(at.Y + tip.Y * i), UiTheme.Text);
         for (int dy = -2; dy <= 2; dy++)
             for (int dx = -2; dx <= 2; dx++)
                 if (dx * dx + dy * dy <= 5) t.SetPixel((int)at.X + dx, (int)at.Y + dy, UiTheme.Accent);

@@ -13,9 +13,8 @@ public sealed class LevelThumbnailTests
 {
     private static Color At(Texture t, LevelFile level, float x, float z)
     {
-        // the small yard's allowed area (60 x 80 m around (0, 15)) fills the picture's height
-        float mpp = level.AllowedArea.Size.Z * 1.06f / LevelThumbnail.Height;
-        return t.GetPixel((int)(LevelThumbnail.Width / 2f + x / mpp), (int)(LevelThumbnail.Height / 2f - (z - 15f) / mpp));
+        var p = LevelThumbnail.PixelOf(level, new Vector3(x, 0f, z));
+        return t.GetPixel((int)p.X, (int)p.Y);
     }
 
     [Fact]
@@ -32,6 +31,10 @@ public sealed class LevelThumbnailTests
         Assert.Equal(Color.FromHex("#00FF00"), At(t, level, -12f, 15f));         // a piece in its own colour, on the left
         Assert.Equal(PieceKinds.Of("ground").Main, At(t, level, -22f, 30f));    // the ground beyond
         Assert.Equal(UiTheme.Accent, At(t, level, 0f, 0f));                       // the spawn
+        // the yard is deeper than wide: it runs across the picture, forward to the right
+        var spawn = LevelThumbnail.PixelOf(level, level.Spawn.Position);
+        var bayCentre = LevelThumbnail.PixelOf(level, level.Finish!.Position);
+        Assert.True(bayCentre.X > spawn.X + 20f && MathF.Abs(bayCentre.Y - spawn.Y) < 1f, $"spawn {spawn}, bay {bayCentre}");
         int bay = 0;
         for (int y = 0; y < t.Height; y++) for (int x = 0; x < t.Width; x++) if (t.GetPixel(x, y) == UiTheme.Success) bay++;
         Assert.InRange(bay, 8, 60); // the bay's edge, not a filled box
