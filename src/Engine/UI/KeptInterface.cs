@@ -53,7 +53,7 @@ public sealed class KeptInterface
         public int Look;
         public int SteadyFor;
         public long LastChange = long.MinValue / 2;
-        public long PreviousChange = long.MinValue / 2;
+        public long PreviousChange = long.MinValue;
         public long Frame;
         public RectangleF Bounds;
     }
@@ -123,10 +123,11 @@ public sealed class KeptInterface
                 int look = LookOf(g, clip, offset, scale);
                 if (!_seen.TryGetValue(g, out var seen))
                 {
-                    seen = new Seen { Look = ~look };
+                    // a widget that comes into view waits its steady frames, but its coming is no change of look
+                    seen = new Seen { Look = look, Bounds = BoundsOf(g, clip, offset, scale) };
                     _seen[g] = seen;
                 }
-                if (seen.Look != look)
+                else if (seen.Look != look)
                 {
                     seen.PreviousChange = seen.LastChange;
                     seen.LastChange = _frame;
