@@ -262,9 +262,18 @@ public sealed class EditorToolsTests
         var outline = SceneLoader.ActiveScene!.Find("Editor Marks/Marks/Problem Outline piece 3")!;
         Assert.Equal(EditorMarks.FaultColour, outline.GetComponent<MeshRenderer>()!.Material!.Color);
 
+        Assert.Contains("Problem Outline Spawn", Marks());  // the field the problem names is the spawn's
+
         Tap(Key.Up);                                      // the wall (0.6 m thick) steps a metre off the spawn
         Assert.Equal(EditorProblemsPanel.NoProblems, Txt("Editor HUD/Problems"));
         Assert.DoesNotContain(Marks(), m => m.StartsWith("Problem", StringComparison.Ordinal));
+
+        // a handle a problem names is outlined the same way
+        _editor.Select(EditorItem.Finish);
+        _editor.Move(new Vector3(0f, 0f, 80f));
+        _host.RunFrames(1);
+        Assert.Contains("Finish bay outside the allowed area (finish.position)", Txt("Editor HUD/Problems"));
+        Assert.Equal(["Problem Outline Finish"], Marks().Where(m => m.StartsWith("Problem", StringComparison.Ordinal)));
     }
 
     [Fact]
