@@ -368,4 +368,25 @@ public sealed class EditorToolsTests
         Assert.True(_camera.Distance > distance, "the left trigger did not zoom out");
         Assert.Empty(_editor.Selection);
     }
+
+    // a question or notice over the editor takes the pointer and the keys: nothing beneath changes
+    [Fact]
+    public void Under_a_modal_screen_clicks_and_edit_keys_reach_nothing()
+    {
+        var modal = new GameObject(SceneLoader.ActiveScene!, "Question").AddComponent<GameScreen>();
+        modal.Modal = true;
+        modal.Layer = GameScreen.QuestionLayer;
+        _host.RunFrames(1);
+        string before = _editor.ToJson();
+        Click(PixelOf(Piece(1).Position));
+        Tap(Key.Enter);
+        Tap(Key.G);
+        Assert.Empty(_editor.Selection);
+        Assert.Equal(before, _editor.ToJson());
+
+        modal.GameObject.SetActive(false);
+        _host.RunFrames(1);
+        Click(PixelOf(Piece(1).Position));
+        Assert.Equal([EditorItem.PieceAt(1)], _editor.Selection);
+    }
 }
