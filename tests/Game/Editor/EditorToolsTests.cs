@@ -378,11 +378,14 @@ public sealed class EditorToolsTests
         modal.Layer = GameScreen.QuestionLayer;
         _host.RunFrames(1);
         string before = _editor.ToJson();
+        float yaw = _camera.Yaw;
         Click(PixelOf(Piece(1).Position));
+        Drag(PixelOf(new Vector3(0f, 0f, 20f)), PixelOf(new Vector3(0f, 0f, 20f)) + new Vector2(300f, 0f));
         Tap(Key.Enter);
         Tap(Key.G);
         Assert.Empty(_editor.Selection);
         Assert.Equal(before, _editor.ToJson());
+        Assert.Equal(yaw, _camera.Yaw);
 
         modal.GameObject.SetActive(false);
         _host.RunFrames(1);
