@@ -392,4 +392,23 @@ public sealed class EditorToolsTests
         Click(PixelOf(Piece(1).Position));
         Assert.Equal([EditorItem.PieceAt(1)], _editor.Selection);
     }
+
+    // the keys shown on screen are the keys bound now
+    [Fact]
+    public void The_key_strips_name_the_keys_as_they_are_bound()
+    {
+        Assert.Contains("[Delete] delete", Txt("Editor HUD/Status/Keys"));
+        Assert.Contains("[F5] test drive", Txt("Editor HUD/Status/Keys"));
+        Assert.Equal("B / N kind, Enter place", Txt("Editor HUD/Palette/Keys"));
+        ActionBindings.SetKeys(InputAction.EditorDelete, Key.X);
+        ActionBindings.SetKeys(InputAction.EditorPaletteNext, Key.M);
+        ActionBindings.SetKeys(InputAction.EditorAddGate, Key.H);
+        _host.RunFrames(1);
+        Assert.Contains("[X] delete", Txt("Editor HUD/Status/Keys"));
+        Assert.Equal("B / M kind, Enter place", Txt("Editor HUD/Palette/Keys"));
+        Assert.StartsWith("H adds a gate", Txt("Editor HUD/Objectives/Keys"));
+        Click(PixelOf(Piece(1).Position));
+        Tap(Key.X);
+        Assert.Equal(2, _editor.Level.Pieces.Count);
+    }
 }
