@@ -66,6 +66,7 @@ public static class ActionBindings
         Row(InputAction.Pause, InputContext.Level, K(Key.Escape, Key.P), GamepadButton.Start),
         Row(InputAction.StartRun, InputContext.Level, K(Key.Enter, Key.Space), GamepadButton.South),
         Row(InputAction.ToggleGhost, InputContext.Level, K(Key.G)),
+        Row(InputAction.BackToEditor, InputContext.Level, K(Key.F5)),
 
         Row(InputAction.EditorForward, InputContext.Editor, K(Key.W, Key.Up), GamepadButton.DpadUp),
         Row(InputAction.EditorBackward, InputContext.Editor, K(Key.S, Key.Down), GamepadButton.DpadDown),

@@ -50,6 +50,7 @@ public static class EditorScene
         camera.View = view;
         camera.Yaw = editor.Level.Spawn.Yaw;
         camera.LookAt(editor.Level.Spawn.Position with { Y = 0f });
+        EditorSession.RestoreView(camera, editor); // back from a test drive: the view it had
 
         var title = BuildProblems(scene, editor);
         bool warned = false;
@@ -68,8 +69,7 @@ public static class EditorScene
         {
             if (editor.TryPlay(out var level, out var reason))
             {
-                PlayerLevelScene.Level = level;
-                SceneLoader.LoadScene(PlayerLevelScene.BuildIndex);
+                EditorSession.StartTestDrive(camera, level!);
                 return;
             }
             title.Content = "PROBLEMS: the level cannot be driven: " + reason;
