@@ -53,17 +53,19 @@ public static class EditorScene
         EditorSession.RestoreView(camera, editor); // back from a test drive: the view it had
 
         var title = BuildProblems(scene, editor);
+        var autosave = EditorAutosave.Build(scene, editor);
+        RecoveryOffer.Build(scene, editor); // a copy a crash or a kill left behind
         bool warned = false;
         camera.OnBack = () =>
         {
             if (!editor.IsValid && !warned)
             {
                 warned = true;
-                title.Content = "PROBLEMS: the level cannot be saved as it is. Back again to leave without saving it";
+                title.Content = "PROBLEMS: the level cannot be saved as it is. Back again to leave (your changes are kept as a recovery copy)";
                 title.Color = UiTheme.Warning;
                 return;
             }
-            Leave(editor);
+            Leave(autosave);
         };
         camera.OnTestDrive = () =>
         {
@@ -78,17 +80,10 @@ public static class EditorScene
         return camera;
     }
 
-    /// <summary>Back to the menu, the level saved in the player's levels folder first when it is valid and the profile is on disk.</summary>
-    private static void Leave(LevelEditor editor)
+    /// <summary>Back to the menu, the level saved in the player's levels folder first when it is valid and the profile is on disk (see <see cref="EditorAutosave"/>).</summary>
+    private static void Leave(EditorAutosave autosave)
     {
-        if (editor.IsValid && PlayerLevelStore.ForProfile() is { } store)
-        {
-            try { editor.Save(store); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ContentException)
-            {
-                Log.Info($"Levels: {editor.Level.Id} could not be saved ({ex.Message}).");
-            }
-        }
+        autosave.Leave();
         Editor = null;
         SceneLoader.LoadScene(GameScenes.Menu);
     }
