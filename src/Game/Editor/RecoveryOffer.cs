@@ -54,27 +54,36 @@ public sealed class RecoveryOffer : GameScreen
         OnBack = Discard;
     }
 
+    private bool _answered;
+
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        if (GameObject.ActiveSelf && Take(InputAction.Confirm)) Recover();
+        if (!_answered && Take(InputAction.Confirm)) Recover();
+    }
+
+    // The question goes once the frame's updates are over, so the key that answered it does not
+    // also reach the editor beneath (Enter places a piece there).
+    protected override void OnLateUpdate()
+    {
+        if (_answered) GameObject.SetActive(false);
     }
 
     /// <summary>The copy becomes the level being edited (undo takes it back).</summary>
     public void Recover()
     {
-        if (!GameObject.ActiveSelf) return;
+        if (_answered) return;
+        _answered = true;
         Editor!.Replace(Copy!.Level);
         Log.Info($"Levels: recovered the unsaved changes to {Copy.Level.Name} ({Path.GetFileName(Copy.Path)}).");
-        GameObject.SetActive(false);
     }
 
     /// <summary>The copy is thrown away; the level stays as it was opened.</summary>
     public void Discard()
     {
-        if (!GameObject.ActiveSelf) return;
+        if (_answered) return;
+        _answered = true;
         try { File.Delete(Copy!.Path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Info($"Levels: the recovery copy could not be deleted ({ex.Message})."); }
-        GameObject.SetActive(false);
     }
 }
