@@ -50,7 +50,7 @@ public sealed class EditorAutosave : Component
     public static EditorAutosave Build(Scene scene, LevelEditor editor)
     {
         var canvas = UiFactory.Canvas(scene, "Editor Autosave", 11).GameObject;
-        var status = LevelHud.Label(canvas.Transform, "Status", UiRect.Anchored(Anchor.BottomRight, new Vector2(-24f, -20f), new Vector2(900f, 36f)),
+        var status = LevelHud.Label(canvas.Transform, "Status", UiRect.Anchored(Anchor.BottomRight, new Vector2(-24f, -116f), new Vector2(900f, 36f)),
             "", UiTheme.CaptionSize, UiTheme.TextSecondary, align: TextAlign.Right);
         var autosave = canvas.AddComponent<EditorAutosave>();
         autosave.Editor = editor;
