@@ -99,6 +99,7 @@ public sealed class EditorDriveBenchmark : IBenchmark
         Console.WriteLine(string.Create(Inv, $"stunt={stunt}"));
         Console.WriteLine(string.Create(Inv, $"pieces={editor.Level.Pieces.Count}"));
         Console.WriteLine(string.Create(Inv, $"reps={reps}"));
+        Console.WriteLine(string.Create(Inv, $"drive_ms_first={drive[0]:F1}")); // the first drive of the process compiles the level's code too
         Console.WriteLine(string.Create(Inv, $"drive_ms_median={Median(drive):F1}"));
         Console.WriteLine(string.Create(Inv, $"drive_ms_max={drive.Max():F1}"));
         Console.WriteLine(string.Create(Inv, $"back_ms_median={Median(back):F1}"));
