@@ -24,7 +24,7 @@ public static class PlayerLevelScene
         SceneLoader.Register(BuildIndex, "Player level", s =>
         {
             var level = Level ?? throw new ContentException("(player level)", ContentChecker.WholeFile, "", "no level was given to play");
-            var ctx = LevelScene.Build(s, ForPlay(level), options);
+            var ctx = MyStuntsPlay.Build(s, level, ForPlay(level), options);
             if (Editor.EditorSession.IsTestDriveOf(level)) Editor.TestDriveReturn.Build(ctx);
             ProfileNoticesBuilder.Build(s, hub: false);
         });
