@@ -74,8 +74,28 @@ public sealed class RecoveryOffer : GameScreen
     {
         if (_answered) return;
         _answered = true;
-        Editor!.Replace(Copy!.Level);
-        Log.Info($"Levels: recovered the unsaved changes to {Copy.Level.Name} ({Path.GetFileName(Copy.Path)}).");
+        var level = Copy!.Level;
+        // a copy kept under no usable id (a shared file opened without one) takes the id and author of the level it comes back into
+        if (!PlayerLevelValidator.IsSafeId(level.Id)) level.Id = Editor!.Level.Id;
+        level.Author ??= Editor!.Level.Author;
+        Editor!.Replace(level);
+        Log.Info($"Levels: recovered the unsaved changes to {level.Name} ({Path.GetFileName(Copy.Path)}).");
+        MoveCopyTo(level);
+    }
+
+    /// <summary>A copy found under another name (an "unnamed" one) is kept from now on under the id it came back into.</summary>
+    private void MoveCopyTo(LevelFile level)
+    {
+        if (PlayerLevelStore.ForProfile() is not { } store || EditorRecovery.PathOf(store, level.Id) == Copy!.Path) return;
+        try
+        {
+            EditorRecovery.Write(store, level);
+            File.Delete(Copy.Path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"Levels: the recovered copy could not be moved ({ex.Message}).");
+        }
     }
 
     /// <summary>The copy is thrown away; the level stays as it was opened.</summary>

@@ -233,6 +233,32 @@ public sealed class EditorAutosaveTests : IDisposable
         Assert.Equal("never-saved", editor.Level.Id);
     }
 
+    // A shared file opened without an id can never be saved as it is; its copy, kept as
+    // "unnamed", comes back into the next new level under that level's id and author.
+    [Fact]
+    public void A_copy_kept_without_an_id_comes_back_under_the_new_levels_id()
+    {
+        var shared = LevelEditor.New("x", "Sam", "Shared Yard").Level;
+        shared.Id = null;
+        shared.Author = null;
+        var first = Open(LevelEditor.Open(shared));
+        first.Place("road", new Vector3(0f, 0f, 10f));
+        Wait(EditorAutosave.Interval);
+        Assert.True(File.Exists(Copy(EditorRecovery.UnnamedId)));
+        SceneLoader.LoadBuilt(-2, "Empty", _ => { });
+
+        string id = Store.NewId();
+        var editor = Open(LevelEditor.New(id, "Robin"));
+        Assert.Equal("Recover unsaved changes to Shared Yard?", Question()!.Transform.Find("Panel/Question")!.GameObject.GetComponent<Text>()!.Content);
+        Tap(Key.Enter);
+        Assert.Equal((id, "Robin", "Shared Yard"), (editor.Level.Id, editor.Level.Author, editor.Level.Name));
+        Assert.Contains(editor.Level.Pieces, p => p.Kind == "road");
+        Assert.False(File.Exists(Copy(EditorRecovery.UnnamedId)));
+        Assert.Equal(editor.ToJson(), File.ReadAllText(Copy(id)));
+        Wait(EditorAutosave.Interval);
+        Assert.Equal(editor.ToJson(), LevelLibrary.Serialize(Store.Load(id))); // and now it can be saved
+    }
+
     // Nothing to offer: a copy older than the level saved after it, a copy equal to the level, no copy.
     [Fact]
     public void A_copy_older_than_the_saved_level_or_equal_to_it_is_not_offered()
