@@ -491,6 +491,14 @@ public sealed class LevelEditor
         }
     }
 
+    /// <summary>Puts another version of the whole level in place (a recovered copy) as one edit, which undo takes back.</summary>
+    public void Replace(LevelFile level)
+    {
+        var copy = Copy(level);
+        Edit(() => Level = copy);
+        _selection.RemoveAll(s => !Exists(s));
+    }
+
     /// <summary>Renames the level.</summary>
     public void Rename(string name) => Edit(() => Level.Name = name);
 
