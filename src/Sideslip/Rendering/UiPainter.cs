@@ -164,9 +164,13 @@ public sealed class UiPainter : IDisposable
             int sh = layer.Picture.Texture.Height;
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             // a picture drawn offscreen keeps its rows bottom-up
-            foreach (var b in plan.Cover)
+            var cover = plan.Cover;
+            for (int i = 0; i < cover.Count; i++)
+            {
+                var b = cover[i];
                 Raylib.DrawTexturePro(layer.Picture.Texture, new Rectangle(b.X, sh - b.Y - b.Height, b.Width, -b.Height),
                     new Rectangle(b.X, b.Y, b.Width, b.Height), Vector2.Zero, 0f, RlColor.White);
+            }
             Raylib.EndBlendMode();
             KeptPixels += plan.CoverPixels;
         }
