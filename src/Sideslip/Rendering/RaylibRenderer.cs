@@ -61,6 +61,15 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Whether the kept interface picture is laid in the stretch of a scaled 3D picture (off: by a draw of its own, for comparison).</summary>
     public bool FoldInterface { get; set; } = true;
 
+    /// <summary>
+    /// Whether the scaled 3D picture is stretched to the window with bilinear filtering (off: the
+    /// nearest texel, a little cheaper on a software rasteriser and blocky; for comparison).
+    /// </summary>
+    public bool SmoothStretch { get; set; } = true;
+
+    private uint _stretchFilteredId;
+    private bool _stretchFilteredSmooth = true;
+
     /// <summary>Draws the interface with <paramref name="ui"/>: its canvases, its overlays, and its kept picture folded into the 3D's stretch.</summary>
     public void ConnectInterface(UiPainter ui)
     {
@@ -563,7 +572,16 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// </summary>
     private void PresentToWindow(Texture2D tex, Rectangle src, int sw, int sh)
     {
-        if (_foldPicture is not { } picture || !FoldInterface || !_fold.IsValid || picture.Width != sw || picture.Height != sh)
+        // a new target starts bilinear (EnsureTarget); the filter is set again only when it should differ
+        if (tex.Id != _stretchFilteredId) { _stretchFilteredId = tex.Id; _stretchFilteredSmooth = true; }
+        if (_stretchFilteredSmooth != SmoothStretch)
+        {
+            Raylib.SetTextureFilter(tex, SmoothStretch ? TextureFilter.Bilinear : TextureFilter.Point);
+            _stretchFilteredSmooth = SmoothStretch;
+        }
+        // the kept picture is read one texel per window pixel: only where the window's pixels are its screen's
+        if (_foldPicture is not { } picture || !FoldInterface || !_fold.IsValid || picture.Width != sw || picture.Height != sh
+            || Raylib.GetRenderWidth() != sw || Raylib.GetRenderHeight() != sh)
         {
             Present(tex, src, sw, sh);
             return;
