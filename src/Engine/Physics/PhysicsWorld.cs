@@ -861,42 +861,46 @@ public sealed class PhysicsWorld : ISceneSystem
     private int[] _near = new int[8];
 
     /// <summary>The region around a body (its shapes' box widened by <see cref="NearMargin"/>) and, in _near, the other moving shapes that reach into it; false when the body has no shapes.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private bool NearBodies(Rigidbody body, ReadOnlySpan<MovingShape> moving, ReadOnlySpan<JBoundingBox> boxes, out JBoundingBox region)
     {
-        if (_nearOf != body || _nearAtPose != _poseVersion || _nearAtMoving != _movingBuilt)
-        {
-            _nearOf = body; _nearAtPose = _poseVersion; _nearAtMoving = _movingBuilt;
-            _nearCount = 0;
-            _nearFound = false;
-            var rmin = new JVector(float.MaxValue); var rmax = new JVector(float.MinValue);
-            // the body's own shapes sit side by side in the flat list
-            int start = body.MovingStart, end = start + body.MovingCount;
-            if (body.World == this && end <= moving.Length && body.MovingCount > 0 && moving[start].Body == body)
-                for (int i = start; i < end; i++)
-                {
-                    ref readonly var wb = ref boxes[i];
-                    rmin = JVector.Min(rmin, wb.Min); rmax = JVector.Max(rmax, wb.Max);
-                    _nearFound = true;
-                }
-            if (_nearFound)
+        // the car's other wheels ask again in the same pose: the answer is kept
+        if (_nearOf != body || _nearAtPose != _poseVersion || _nearAtMoving != _movingBuilt) FindNearBodies(body, moving, boxes);
+        region = _nearRegion;
+        return _nearFound;
+    }
+
+    private void FindNearBodies(Rigidbody body, ReadOnlySpan<MovingShape> moving, ReadOnlySpan<JBoundingBox> boxes)
+    {
+        _nearOf = body; _nearAtPose = _poseVersion; _nearAtMoving = _movingBuilt;
+        _nearCount = 0;
+        _nearFound = false;
+        var rmin = new JVector(float.MaxValue); var rmax = new JVector(float.MinValue);
+        // the body's own shapes sit side by side in the flat list
+        int start = body.MovingStart, end = start + body.MovingCount;
+        if (body.World == this && end <= moving.Length && body.MovingCount > 0 && moving[start].Body == body)
+            for (int i = start; i < end; i++)
             {
-                var margin = new JVector(NearMargin);
-                _nearRegion = new JBoundingBox(rmin - margin, rmax + margin);
-                for (int i = 0; i < moving.Length; i++)
+                ref readonly var wb = ref boxes[i];
+                rmin = JVector.Min(rmin, wb.Min); rmax = JVector.Max(rmax, wb.Max);
+                _nearFound = true;
+            }
+        if (_nearFound)
+        {
+            var margin = new JVector(NearMargin);
+            _nearRegion = new JBoundingBox(rmin - margin, rmax + margin);
+            for (int i = 0; i < moving.Length; i++)
+            {
+                if (i >= start && i < end) continue;
+                ref readonly var wb = ref boxes[i];
+                var r = _nearRegion;
+                if (!(wb.Min.X > r.Max.X || wb.Max.X < r.Min.X || wb.Min.Y > r.Max.Y || wb.Max.Y < r.Min.Y || wb.Min.Z > r.Max.Z || wb.Max.Z < r.Min.Z))
                 {
-                    if (i >= start && i < end) continue;
-                    ref readonly var wb = ref boxes[i];
-                    var r = _nearRegion;
-                    if (!(wb.Min.X > r.Max.X || wb.Max.X < r.Min.X || wb.Min.Y > r.Max.Y || wb.Max.Y < r.Min.Y || wb.Min.Z > r.Max.Z || wb.Max.Z < r.Min.Z))
-                    {
-                        if (_nearCount == _near.Length) Array.Resize(ref _near, _near.Length * 2);
-                        _near[_nearCount++] = i;
-                    }
+                    if (_nearCount == _near.Length) Array.Resize(ref _near, _near.Length * 2);
+                    _near[_nearCount++] = i;
                 }
             }
         }
-        region = _nearRegion;
-        return _nearFound;
     }
 
     private readonly StaticRayGrid _rayGrid = new();
@@ -911,41 +915,47 @@ public sealed class PhysicsWorld : ISceneSystem
     private JBoundingBox[] _movingBoxes = Array.Empty<JBoundingBox>();
     private int _poseVersion, _boxesAtPose = -1, _boxesAtMoving = -1;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private ReadOnlySpan<JBoundingBox> MovingBoxes()
     {
-        var moving = MovingShapes();
-        if (_boxesAtPose != _poseVersion || _boxesAtMoving != _movingBuilt)
-        {
-            if (_movingBoxes.Length != moving.Length) _movingBoxes = new JBoundingBox[moving.Length];
-            for (int i = 0; i < moving.Length; i++) _movingBoxes[i] = moving[i].Shape.WorldBoundingBox;
-            _boxesAtPose = _poseVersion;
-            _boxesAtMoving = _movingBuilt;
-        }
+        if (_boxesAtPose != _poseVersion || _boxesAtMoving != _movingBuilt || _movingBuilt != _movingVersion) CopyMovingBoxes();
         return _movingBoxes;
+    }
+
+    private void CopyMovingBoxes()
+    {
+        var moving = MovingShapes();
+        if (_movingBoxes.Length != moving.Length) _movingBoxes = new JBoundingBox[moving.Length];
+        for (int i = 0; i < moving.Length; i++) _movingBoxes[i] = moving[i].Shape.WorldBoundingBox;
+        _boxesAtPose = _poseVersion;
+        _boxesAtMoving = _movingBuilt;
     }
 
     /// <summary>
     /// Every shape that moves with a rigidbody, in one flat array kept until a body or one of its
     /// colliders comes, goes or is rebuilt: the rays and the fixed zones test these in every step.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private ReadOnlySpan<MovingShape> MovingShapes()
     {
-        if (_movingBuilt != _movingVersion)
-        {
-            int n = 0;
-            foreach (var rb in _bodies) foreach (var c in rb.Colliders) n += c.Shapes.Count;
-            if (_moving.Length != n) _moving = new MovingShape[n];
-            int k = 0;
-            foreach (var rb in _bodies)
-            {
-                rb.MovingStart = k;
-                foreach (var c in rb.Colliders)
-                    foreach (var sh in c.Shapes) _moving[k++] = new MovingShape(sh, c, rb);
-                rb.MovingCount = k - rb.MovingStart;
-            }
-            _movingBuilt = _movingVersion;
-        }
+        if (_movingBuilt != _movingVersion) ListMovingShapes();
         return _moving;
+    }
+
+    private void ListMovingShapes()
+    {
+        int n = 0;
+        foreach (var rb in _bodies) foreach (var c in rb.Colliders) n += c.Shapes.Count;
+        if (_moving.Length != n) _moving = new MovingShape[n];
+        int k = 0;
+        foreach (var rb in _bodies)
+        {
+            rb.MovingStart = k;
+            foreach (var c in rb.Colliders)
+                foreach (var sh in c.Shapes) _moving[k++] = new MovingShape(sh, c, rb);
+            rb.MovingCount = k - rb.MovingStart;
+        }
+        _movingBuilt = _movingVersion;
     }
 
     /// <summary>The ray cast through the physics library's tree (for rays too long for the grid).</summary>
