@@ -31,6 +31,7 @@ public sealed class Rigidbody : Component
     internal Quaternion LastWrittenRotation;
     internal float DampingStep = -1f;
     internal int MovingStart, MovingCount;  // this body's run in the world's flat list of moving shapes
+    internal PhysicsWorld.SleepingContacts? SleepingContacts; // its pairs while it sleeps (the world keeps them)
 
     /// <summary>The physics library's body (null until the component is enabled in a scene).</summary>
     public RigidBody? JitterBody => Body;
