@@ -13,6 +13,7 @@ namespace Sideslip.Desktop.Tests;
 /// The interface's unchanged widgets shown from a kept picture look as they do drawn one by one,
 /// the picture is drawn again only when a widget changes, and a change shows at once.
 /// </summary>
+[Collection(SharedState.Name)]
 public class InterfaceKeptPictureWindowTests
 {
     [Fact]
