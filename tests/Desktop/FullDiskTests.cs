@@ -10,7 +10,6 @@ namespace Sideslip.Desktop.Tests;
 /// or the run exits with the not-saved code and its report says <c>"saved": false</c>; the old
 /// profile is never cut short and no temp file is left.
 /// </summary>
-[Collection(SharedState.Name)]
 public sealed class FullDiskTests : IDisposable
 {
     private const int NotSaved = 3;

@@ -54,7 +54,6 @@ public sealed class LinuxPackage : IDisposable
 /// The Linux release package: what the archive holds, and that the trimmed, precompiled game in it
 /// still works everywhere: every content file loads, every screen opens, the bot clears a level.
 /// </summary>
-[Collection(SharedState.Name)]
 public class PackageTests : IClassFixture<LinuxPackage>
 {
     private readonly LinuxPackage _package;

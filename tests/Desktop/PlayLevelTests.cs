@@ -3,7 +3,6 @@ using System.Text.Json;
 namespace Sideslip.Desktop.Tests;
 
 /// <summary><c>--play-level FILE</c> and <c>--edit-level FILE</c> on the real executable: a good file plays, a bad path or file is one line and exit code 1.</summary>
-[Collection(SharedState.Name)]
 public sealed class PlayLevelTests : IDisposable
 {
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };

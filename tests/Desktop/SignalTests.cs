@@ -5,7 +5,6 @@ using Sideslip.Engine.Storage;
 namespace Sideslip.Desktop.Tests;
 
 /// <summary>A headless bot run stopped by a signal stops at once, saves and exits 128 plus the signal's number.</summary>
-[Collection(SharedState.Name)]
 public sealed class SignalTests : IDisposable
 {
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };

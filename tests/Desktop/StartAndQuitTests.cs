@@ -9,7 +9,6 @@ namespace Sideslip.Desktop.Tests;
 /// on a damaged profile, in a terminal that is closed, with its output closed or full, twice on one
 /// profile, with options that point at the profile.
 /// </summary>
-[Collection(SharedState.Name)]
 public class StartAndQuitTests
 {
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };

@@ -7,7 +7,6 @@ namespace Sideslip.Desktop.Tests;
 /// Every option whose value is a file the game writes (today's and any added later) is kept off
 /// every file that holds a Sideslip profile, backup or lock, in any folder.
 /// </summary>
-[Collection(SharedState.Name)]
 public sealed class StartChecksTests : IDisposable
 {
     private readonly string _mine = Directory.CreateTempSubdirectory("sideslip-checks-mine-").FullName;

@@ -8,7 +8,6 @@ namespace Sideslip.Desktop.Tests;
 /// The game's version: worked out from the source history when the game is built, printed by
 /// <c>--version</c>, shown on the hub and in the settings, written at the top of the log.
 /// </summary>
-[Collection(SharedState.Name)]
 public class VersionTests
 {
     internal static (int code, string output) Run(string file, IEnumerable<string> args, string? workDir = null, string? path = null)

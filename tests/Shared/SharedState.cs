@@ -35,7 +35,8 @@ public sealed class SharedState : ICollectionFixture<SharedState.Turn>
 #pragma warning restore CA2255
     internal static void WatchSharedUse() => ProcessState.SharedUseCheck = Check;
 
-    private static void Check(string what)
+    /// <summary>Throws unless the one-at-a-time group holds its turn: for what the process cannot share, such as the one test display.</summary>
+    public static void Check(string what)
     {
         if (TurnHeld) return;
         throw new InvalidOperationException(
