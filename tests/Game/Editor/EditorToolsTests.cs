@@ -16,6 +16,7 @@ namespace Sideslip.Game.Tests.Editor;
 /// pixels where the pieces are drawn, keys and pad buttons press the real actions, and the tests
 /// read the level, the selection, the marks drawn over the level and what the panels say.
 /// </summary>
+[Collection(SharedState.Name)]
 public sealed class EditorToolsTests
 {
     private readonly HeadlessHost _host;
