@@ -20,8 +20,8 @@ namespace Sideslip.Bench;
 /// <summary>
 /// The game's scenes in the real window as the player sees them, at the graphics tier the
 /// automatic choice gives this machine: the hub, the garage, the heaviest stunt level with the
-/// drift bot driving, the replay of that run and photo mode over it, each at 1280×720 and
-/// 1920×1080, whole frames capped at 60 a second with the dynamic resolution choosing the 3D scale
+/// drift bot driving, the replay of that run and photo mode over it, each at 1280×720, 1600×900
+/// (the size the interface's goal is set at) and 1920×1080, whole frames capped at 60 a second with the dynamic resolution choosing the 3D scale
 /// as the window does. After a warm-up, for the given seconds, per scene and size: frames a second,
 /// the mean 3D scale, the mean milliseconds of the frame's phases (3D world, stretch of the
 /// scaled picture, interface, present), each phase waited for so the figures tell them apart, and the
@@ -39,7 +39,7 @@ namespace Sideslip.Bench;
 public sealed class RenderScenesBenchmark : IBenchmark
 {
     public string Name => "render-scenes";
-    public string Description => "hub, garage, level (bot), replay, photo in the real window at 1280x720 and 1920x1080: fps, 3D scale, ms per frame phase (needs a display)";
+    public string Description => "hub, garage, level (bot), replay, photo in the real window at 1280x720, 1600x900 and 1920x1080: fps, 3D scale, ms per frame phase (needs a display)";
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
     private static readonly string[] SceneNames = { "hub", "garage", "level", "replay", "photo" };
@@ -52,7 +52,7 @@ public sealed class RenderScenesBenchmark : IBenchmark
         float? fixedScale = null;
         bool keepWidgets = true;
         var scenes = Everything.ToList();
-        var sizes = new List<(int, int)> { (1280, 720), (1920, 1080) };
+        var sizes = new List<(int, int)> { (1280, 720), (1600, 900), (1920, 1080) };
         foreach (var a in args)
         {
             var kv = a.Split('=', 2);
@@ -90,10 +90,9 @@ public sealed class RenderScenesBenchmark : IBenchmark
             var renderer = new RaylibRenderer { TimePhases = true };
             var ui = new UiPainter(fonts, renderer.Textures) { KeepStaticWidgets = keepWidgets };
             var gui = new GuiPainter(renderer.Textures);
-            renderer.DrawInterface = ui.Draw;
+            renderer.ConnectInterface(ui);
             renderer.DrawGuiCommands = gui.Draw;
             ui.OverlaySortOrder = Sideslip.AdServices.AdOverlay.SortOrder;
-            renderer.DrawOverlays = ui.DrawOverlays;
             renderer.ShakeOffset = () => DeviceInfo.ShakeOffset;
             GameScenes.RegisterAll(LevelBuildOptions.BotRun);
             var host = new GameHost { Renderer = renderer, Input = new Sideslip.Input.RaylibInput() };

@@ -469,6 +469,7 @@ public sealed class VehicleController : Component
     private readonly Vector3[] _tyreImpulse = new Vector3[4];
     private readonly Vector3[] _tyreAt = new Vector3[4];
     private readonly Vector3[] _patchVelocity = new Vector3[4]; // the body's velocity at each contact patch
+    private readonly Vector3[] _impulses = new Vector3[10], _impulsePoints = new Vector3[10]; // what goes onto the body, and where
     private Quaternion _steerRotation;                          // the front wheels' steering turn this step
 
     /// <summary>
@@ -534,7 +535,7 @@ public sealed class VehicleController : Component
         f.Speed = f.Vel.Length();
         f.FwdSpeed = Vector3.Dot(f.Vel, f.Fwd);
         float latSpeed = Vector3.Dot(f.Vel, f.Right);
-        f.Beta = f.Speed > 1.5f ? MathF.Atan2(latSpeed, MathF.Abs(f.FwdSpeed)) * MathUtil.Rad2Deg : 0f;
+        f.Beta = f.Speed > 1.5f ? MathUtil.Atan2(latSpeed, MathF.Abs(f.FwdSpeed)) * MathUtil.Rad2Deg : 0f;
         f.SpeedKmh = f.Speed * 3.6f;
         f.QuarterMass = f.Mass / 4f;
         return f;
@@ -683,7 +684,7 @@ public sealed class VehicleController : Component
         float gripScale = w.IsFront ? 1f : t.RearGripScale;
         float loadFactor = Tires.LoadFactor(load);
         float capLong = Tires.PeakGrip * gripScale * loadFactor * TireModel.CamberLongitudinalFactor(w.CamberAngle) * load;
-        float slipAngle = MathF.Atan2(MathF.Abs(vLat), MathF.Max(MathF.Abs(vLong), 0.5f)) * MathUtil.Rad2Deg;
+        float slipAngle = MathUtil.Atan2(MathF.Abs(vLat), MathF.Max(MathF.Abs(vLong), 0.5f)) * MathUtil.Rad2Deg;
         float muLat = Tires.LateralCurve(slipAngle) * gripScale * loadFactor * TireModel.CamberLateralFactor(w.CamberAngle);
         float cap = MathF.Max(capLong, Tires.PeakGrip * gripScale * loadFactor * load);
         // Sliding force from the slip curve; at low slip the tyre holds like static friction
@@ -782,19 +783,22 @@ public sealed class VehicleController : Component
         // all of this step's impulses; a sleeping one is woken by each impulse (so none is lost).
         bool wake = !resting && rb.IsSleeping;
         if (!resting && !wake) rb.WakeUp();
+        // All of them go onto the body together, in one change of its motion.
+        int n = 0;
         for (int i = 0; i < _wheels.Count; i++)
         {
             if (!_grounded[i]) continue;
-            rb.AddImpulseAtPoint(_suspensionImpulse[i], _points[i], wake);
-            rb.AddImpulseAtPoint(_tyreImpulse[i], _tyreAt[i], wake);
+            _impulses[n] = _suspensionImpulse[i]; _impulsePoints[n++] = _points[i];
+            _impulses[n] = _tyreImpulse[i]; _impulsePoints[n++] = _tyreAt[i];
         }
 
-        // Air: drag against the travel, down force into the road.
+        // Air: drag against the travel, down force into the road (both through the centre of mass).
         if (f.Speed > 0.01f)
         {
-            rb.AddImpulse(-f.Vel * (_tuning.Drag * f.Speed * f.Dt), wake);
-            if (f.GroundedCount > 0) rb.AddImpulse(-f.Up * (_tuning.Downforce * f.Speed * f.Speed * f.Dt), wake);
+            _impulses[n] = -f.Vel * (_tuning.Drag * f.Speed * f.Dt); _impulsePoints[n++] = f.Com;
+            if (f.GroundedCount > 0) { _impulses[n] = -f.Up * (_tuning.Downforce * f.Speed * f.Speed * f.Dt); _impulsePoints[n++] = f.Com; }
         }
+        rb.AddImpulsesAtPoints(_impulses.AsSpan(0, n), _impulsePoints.AsSpan(0, n), wake);
     }
 
     /// <summary>Drift assist: keep some drive in a slide and catch a spin before it happens.</summary>
@@ -889,7 +893,7 @@ public sealed class VehicleController : Component
         float speed = vel.Length();
         SpeedKmh = speed * 3.6f;
         ForwardSpeed = Vector3.Dot(vel, fwd);
-        BodySlipAngle = speed > 1.5f ? MathF.Atan2(Vector3.Dot(vel, right), MathF.Abs(ForwardSpeed)) * MathUtil.Rad2Deg : 0f;
+        BodySlipAngle = speed > 1.5f ? MathUtil.Atan2(Vector3.Dot(vel, right), MathF.Abs(ForwardSpeed)) * MathUtil.Rad2Deg : 0f;
         var hook = AfterPowertrainStep;
         if (hook == null) return;
         try { hook(this); }
