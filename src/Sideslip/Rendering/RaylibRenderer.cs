@@ -877,8 +877,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         return img;
     }
 
-    // the particles the frame may draw, for the fill budget: (alpha, part of the picture covered)
-    private readonly List<(float alpha, float coverage)> _fill = new();
+    // the particles the frame may draw, for the fill budget
+    private readonly ParticleFill _fill = new();
 
     /// <summary>Pictures' worth of particles drawn in the last frame (see <see cref="ParticleFill"/>).</summary>
     public float ParticleCoverage { get; private set; }
@@ -904,10 +904,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                 var p = list[i];
                 float a = ParticleSystem.FadedAlpha(p);
                 if (a <= 0.003f || p.Size <= 0f) continue;
-                _fill.Add((a, ParticleFill.Coverage(camPos, fwd, fovY, aspect, p.Position, p.Size)));
+                _fill.Add(a, ParticleFill.Coverage(camPos, fwd, fovY, aspect, p.Position, p.Size));
             }
         }
-        float floor = ParticleFill.AlphaFloor(_fill, quality.SmokeFill);
+        _fill.Choose(quality.SmokeFill);
+        ParticleCoverage = _fill.KeptCoverage;
+        int candidate = 0;
         var rlCam = new Camera3D(camPos, camPos + fwd, up, 60f, CameraProjection.Perspective);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -928,12 +930,11 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                 var p = list[i];
                 float a = ParticleSystem.FadedAlpha(p);
                 if (a <= 0.003f || p.Size <= 0f) continue;
-                if (a <= floor) { ParticlesOverBudget++; continue; }
+                if (!_fill.Kept(candidate++)) { ParticlesOverBudget++; continue; }
                 var shade = ps.Lit ? new EngineColor(MathF.Min(1f, p.Color.R * light.R), MathF.Min(1f, p.Color.G * light.G), MathF.Min(1f, p.Color.B * light.B), a) : p.Color.WithAlpha(a);
                 // a lit puff sits on the road rather than being cut flat by it
                 var at = ps.Lit ? p.Position + MathUtil.WorldUp * (p.Size * 0.4f) : p.Position;
                 Raylib.DrawBillboard(rlCam, _particleTexture, at, p.Size, ToRl(shade));
-                ParticleCoverage += ParticleFill.Coverage(camPos, fwd, fovY, aspect, p.Position, p.Size);
                 ParticlesDrawn++;
             }
             Raylib.EndBlendMode();
