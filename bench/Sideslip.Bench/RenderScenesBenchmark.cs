@@ -34,7 +34,8 @@ namespace Sideslip.Bench;
 /// display of at least 1920×1080: <c>xvfb-run -a -s "-screen 0 1920x1080x24"</c>. Arguments:
 /// <c>seconds=S warm=W level=N</c> (10, 3, the heaviest level); for a closer look <c>scale=F</c>
 /// (a fixed 3D scale), <c>scenes=hub,level,peer</c>, <c>sizes=1280x720</c>, <c>keepwidgets=0</c> (every
-/// widget drawn every frame).
+/// widget drawn every frame), <c>lighting=vertex</c> (the ambient and directional light worked out
+/// at the vertices rather than at every pixel, to weigh the two), <c>shots=DIR</c> (the peer's frozen frame written there).
 /// </summary>
 public sealed class RenderScenesBenchmark : IBenchmark
 {
@@ -50,7 +51,8 @@ public sealed class RenderScenesBenchmark : IBenchmark
         double seconds = 10, warm = 3;
         int level = GameScenes.LastStunt;
         float? fixedScale = null;
-        bool keepWidgets = true;
+        bool keepWidgets = true, perVertex = false;
+        string? shots = null;
         var scenes = Everything.ToList();
         var sizes = new List<(int, int)> { (1280, 720), (1600, 900), (1920, 1080) };
         foreach (var a in args)
@@ -62,6 +64,8 @@ public sealed class RenderScenesBenchmark : IBenchmark
             else if (kv[0] == "level") level = int.Parse(kv[1], Inv);
             else if (kv[0] == "keepwidgets") keepWidgets = kv[1] != "0";
             else if (kv[0] == "scale") fixedScale = float.Parse(kv[1], Inv);
+            else if (kv[0] == "lighting") perVertex = kv[1] == "vertex";
+            else if (kv[0] == "shots") shots = kv[1];
             else if (kv[0] == "scenes") scenes = kv[1].Split(',').ToList();
             else if (kv[0] == "sizes") sizes = kv[1].Split(',').Select(z => z.Split('x')).Select(z => (int.Parse(z[0], Inv), int.Parse(z[1], Inv))).ToList();
         }
@@ -87,7 +91,8 @@ public sealed class RenderScenesBenchmark : IBenchmark
 
             var fonts = new FontSet();
             if (fonts.HasTrueType) TextMetrics.Measure = fonts.Measure;
-            var renderer = new RaylibRenderer { TimePhases = true };
+            var renderer = new RaylibRenderer(perVertex) { TimePhases = true };
+
             var ui = new UiPainter(fonts, renderer.Textures) { KeepStaticWidgets = keepWidgets };
             var gui = new GuiPainter(renderer.Textures);
             renderer.ConnectInterface(ui);
@@ -97,6 +102,7 @@ public sealed class RenderScenesBenchmark : IBenchmark
             GameScenes.RegisterAll(LevelBuildOptions.BotRun);
             var host = new GameHost { Renderer = renderer, Input = new Sideslip.Input.RaylibInput() };
             OptimizeGame.Apply(tier, playerChoice: false);
+            Console.WriteLine($"lighting={(perVertex ? "vertex" : "pixel")}");
 
             foreach (var (w, h) in sizes)
             {
@@ -125,7 +131,7 @@ public sealed class RenderScenesBenchmark : IBenchmark
                     Print($"smoke_left_out_{scene}_{size}", m.Dropped, "F1");
                     Console.WriteLine($"widgets_{scene}_{size}={ui.GraphicsDrawn} widgets_kept_{scene}_{size}={ui.GraphicsFromCache}");
                 }
-                if (scenes.Contains("peer")) Peer(host, renderer, level, w, h);
+                if (scenes.Contains("peer")) Peer(host, renderer, level, w, h, perVertex, shots);
             }
             Console.WriteLine($"quality_level={QualitySettings.Level}");
             Console.WriteLine($"load_average_end={LoadAverage()}");
@@ -244,13 +250,13 @@ public sealed class RenderScenesBenchmark : IBenchmark
     /// The level frozen: one picture by the game's renderer at full resolution against a bare raylib
     /// loop drawing the same meshes with the same lighting shader and the same nearest point lights.
     /// </summary>
-    private static void Peer(GameHost host, RaylibRenderer renderer, int level, int w, int h)
+    private static void Peer(GameHost host, RaylibRenderer renderer, int level, int w, int h, bool perVertex, string? shots)
     {
         SceneLoader.LoadScene(level);
         Frames(host, 90);
         float timeScale = GameTime.TimeScale;
         GameTime.TimeScale = 0f;
-        var lit = new LightingShader();
+        var lit = new LightingShader(perVertex);
         var litMat = Raylib.LoadMaterialDefault();
         var cache = new GpuMeshCache();
         var (view, proj, pos) = LevelRenderBenchmark.CameraMatrices(w, h);
@@ -277,6 +283,12 @@ public sealed class RenderScenesBenchmark : IBenchmark
             var (b, bc) = Time(60, () => LevelRenderBenchmark.BareFrame(litMat, cache, draws, view, proj));
             bare = Math.Min(bare, b);
             bareCpu = Math.Min(bareCpu, bc);
+        }
+        if (shots != null)
+        {
+            // the frozen frame as the game drew it, to look at
+            renderer.RequestScreenshot(Path.Combine(shots, $"peer-{(perVertex ? "vertex" : "pixel")}-{w}x{h}.png"));
+            renderer.RenderFrame(host);
         }
         renderer.SceneScale = null;
         GameTime.TimeScale = timeScale;

@@ -13,9 +13,11 @@ namespace Sideslip.Rendering;
 /// with the key light's shadow or without it, unlit, and with the count of directional lights and
 /// of point lights reaching the surface fixed (point lights in steps of 0, 1, 2, 4, 8, 16; the
 /// unused places of a step carry no light). Programs are compiled the first time a surface needs
-/// them. Lighting per pixel by default; <see cref="PerVertex"/> lights at the vertices instead (the
-/// cheaper picture, but a lamp's pool on a large road face is lost between its corners). Also the
-/// depth shader of the shadow pass.
+/// them. Lighting per pixel by default; <see cref="PerVertex"/> gives the ambient and the directional
+/// lights at the vertices instead (cheaper; on the flat faces of the level the same, on a rounded
+/// car's body a highlight a little softer), the point lights staying at the pixel, because a lamp's
+/// pool on a large road face would be lost between its corners. Also the depth shader of the
+/// shadow pass.
 /// </summary>
 public sealed class LightingShader : IDisposable
 {
@@ -75,7 +77,7 @@ public sealed class LightingShader : IDisposable
             fragShadowPos = vec4(0.0);
         #endif
         #if PER_VERTEX && !UNLIT
-            light(fragNormal, normalize(fragView), fragPosition, vertLight, vertKey, vertSpecular, vertKeySpecular);
+            directional(fragNormal, normalize(fragView), vertLight, vertKey, vertSpecular, vertKeySpecular);
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -94,16 +96,17 @@ public sealed class LightingShader : IDisposable
         """;
 
     private const string LightingFunctions = """
-        // The light at a point with normal n seen along v (unit, towards the eye): what the key
-        // light (the shadowed one) gives apart from the rest, diffuse and specular apart.
-        void light(vec3 n, vec3 v, vec3 p, out vec3 diffuse, out vec3 key, out vec3 specular, out vec3 keySpecular)
+        // The ambient and directional light at a point with normal n seen along v (unit, towards the
+        // eye): what the key light (the shadowed one) gives apart from the rest, diffuse and
+        // specular apart.
+        void directional(vec3 n, vec3 v, out vec3 diffuse, out vec3 key, out vec3 specular, out vec3 keySpecular)
         {
             diffuse = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             key = vec3(0.0);
             specular = vec3(0.0);
             keySpecular = vec3(0.0);
-            float shininess = 8.0 + gloss * 56.0;
         #if DIRS > 0
+            float shininess = 8.0 + gloss * 56.0;
             for (int i = 0; i < DIRS; i++)
             {
                 vec3 l = -normalize(dirDirection[i]);
@@ -114,7 +117,13 @@ public sealed class LightingShader : IDisposable
                 else { diffuse += dirColor[i] * nl; specular += s; }
             }
         #endif
+        }
+
+        // The point lights at p, added to diffuse and specular.
+        void points(vec3 n, vec3 v, vec3 p, inout vec3 diffuse, inout vec3 specular)
+        {
         #if POINTS > 0
+            float shininess = 8.0 + gloss * 56.0;
             for (int i = 0; i < POINTS; i++)
             {
                 vec3 d = pointPosition[i] - p;
@@ -147,13 +156,12 @@ public sealed class LightingShader : IDisposable
         uniform float shadowTexel;
         #if !UNLIT
         LIGHTING_UNIFORMS
+        LIGHTING_FUNCTIONS
         #if PER_VERTEX
         in vec3 vertLight;
         in vec3 vertKey;
         in vec3 vertSpecular;
         in vec3 vertKeySpecular;
-        #else
-        LIGHTING_FUNCTIONS
         #endif
         #endif
         out vec4 finalColor;
@@ -191,12 +199,15 @@ public sealed class LightingShader : IDisposable
             finalColor = vec4(base.rgb + emission, base.a);
         #else
             vec3 n = normalize(fragNormal);
+            vec3 v = normalize(fragView);
         #if PER_VERTEX
             vec3 diffuse = vertLight, key = vertKey, specular = vertSpecular, keySpecular = vertKeySpecular;
         #else
             vec3 diffuse, key, specular, keySpecular;
-            light(n, normalize(fragView), fragPosition, diffuse, key, specular, keySpecular);
+            directional(n, v, diffuse, key, specular, keySpecular);
         #endif
+            // point lights always at the pixel: a lamp's pool falls in the middle of a large road face
+            points(n, v, fragPosition, diffuse, specular);
         #if SHADOWS && DIRS > 0
             float s = shadowFactor(n, -normalize(dirDirection[0]));
             key *= s;

@@ -103,9 +103,14 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public int MeshesDrawn { get; private set; }
     public int ParticlesDrawn { get; private set; }
 
-    public RaylibRenderer()
+    /// <summary>
+    /// A renderer lighting at every pixel, or with <paramref name="perVertexLighting"/> the ambient
+    /// and directional light at the vertices (cheaper, but the highlights on the garage floor and
+    /// the car's large faces go: only to weigh the two).
+    /// </summary>
+    public RaylibRenderer(bool perVertexLighting = false)
     {
-        _shader = new LightingShader();
+        _shader = new LightingShader(perVertexLighting);
         _focusBlur = new FocusBlurShader();
         _fold = new InterfaceFoldShader();
         if (!_shader.IsValid) Log.Info("Renderer: the lighting shader did not compile; surfaces use the default shader.");
