@@ -27,7 +27,8 @@ namespace Sideslip.Bench;
 /// scaled picture, interface, present), each phase waited for so the figures tell them apart, and the
 /// processor time of the whole process per frame (all the rasteriser's threads: steadier than
 /// the wall clock on a busy machine), and the pictures' worth of particles drawn a frame with the
-/// puffs a frame left out for the tier's fill budget. Then
+/// puffs a frame left out for the tier's fill budget, and the GPU uploads a frame (new meshes,
+/// changed meshes rewritten in place, textures). Then
 /// a peer line: one picture of the frozen level at full resolution by the game's renderer against
 /// a bare raylib loop drawing the same meshes with the same shader. The machine's load average is
 /// printed at the start and the end: the software rasteriser's figures swing with it. Needs a
@@ -129,6 +130,10 @@ public sealed class RenderScenesBenchmark : IBenchmark
                     Console.WriteLine($"meshes_{scene}_{size}={renderer.MeshesDrawn}");
                     Print($"smoke_screens_{scene}_{size}", m.Smoke, "F2");
                     Print($"smoke_left_out_{scene}_{size}", m.Dropped, "F1");
+                    // per frame: new GPU meshes, changed meshes rewritten in place, texel uploads
+                    Print($"mesh_uploads_{scene}_{size}", m.MeshUploads - m.MeshRewrites, "F2");
+                    Print($"mesh_rewrites_{scene}_{size}", m.MeshRewrites, "F2");
+                    Print($"texture_uploads_{scene}_{size}", m.TextureUploads, "F2");
                     Console.WriteLine($"widgets_{scene}_{size}={ui.GraphicsDrawn} widgets_kept_{scene}_{size}={ui.GraphicsFromCache}");
                 }
                 if (scenes.Contains("peer")) Peer(host, renderer, level, w, h, perVertex, shots);
@@ -205,7 +210,8 @@ public sealed class RenderScenesBenchmark : IBenchmark
         for (int i = 0; i < n; i++) host.Frame(1f / 60f);
     }
 
-    private readonly record struct Measured(double Fps, double Scale, double World, double Stretch, double Interface, double Present, double Work, double Cpu, double Smoke, double Dropped);
+    private readonly record struct Measured(double Fps, double Scale, double World, double Stretch, double Interface, double Present, double Work, double Cpu, double Smoke, double Dropped,
+        double MeshUploads, double MeshRewrites, double TextureUploads);
 
     /// <summary>Whole frames as the window runs them (capped at 60 a second, the scale chosen by the dynamic resolution).</summary>
     private static Measured Loop(GameHost host, RaylibRenderer renderer, DynamicResolution dynamic, float? fixedScale, double seconds)
@@ -213,6 +219,7 @@ public sealed class RenderScenesBenchmark : IBenchmark
         const double budget = 1.0 / 60.0;
         var process = Process.GetCurrentProcess();
         var cpuStart = process.TotalProcessorTime;
+        int meshUploads = renderer.MeshUploads, meshRewrites = renderer.MeshRewrites, textureUploads = renderer.Textures.UploadCount;
         var clock = Stopwatch.StartNew();
         double last = -budget, scale = 0, world = 0, stretch = 0, ui = 0, present = 0, work = 0, smoke = 0, dropped = 0;
         int frames = 0;
@@ -243,7 +250,8 @@ public sealed class RenderScenesBenchmark : IBenchmark
         double elapsed = clock.Elapsed.TotalSeconds;
         process.Refresh();
         double cpu = (process.TotalProcessorTime - cpuStart).TotalMilliseconds;
-        return new Measured(frames / elapsed, scale / n, world / n * 1000, stretch / n * 1000, ui / n * 1000, present / n * 1000, work / n * 1000, cpu / n, smoke / n, dropped / n);
+        return new Measured(frames / elapsed, scale / n, world / n * 1000, stretch / n * 1000, ui / n * 1000, present / n * 1000, work / n * 1000, cpu / n, smoke / n, dropped / n,
+            (renderer.MeshUploads - meshUploads) / n, (renderer.MeshRewrites - meshRewrites) / n, (renderer.Textures.UploadCount - textureUploads) / n);
     }
 
     /// <summary>

@@ -133,8 +133,10 @@ public sealed class LightingShader : IDisposable
                 att *= att;
                 float nl = max(dot(n, l), 0.0) * 0.85 + 0.15;
                 diffuse += pointColor[i] * nl * att;
+        #if !MATTE
                 vec3 h = normalize(l + v);
                 specular += pointColor[i] * pow(max(dot(n, h), 0.0), shininess) * gloss * att;
+        #endif
             }
         #endif
         }
@@ -253,12 +255,12 @@ public sealed class LightingShader : IDisposable
         /// <summary>Which of the frame's point lights were sent to it last (-1: none yet this frame).</summary>
         public int PointsSent = -1;
 
-        public Program(bool shadows, bool unlit, int dirs, int points, bool perVertex)
+        public Program(bool shadows, bool unlit, int dirs, int points, bool matte, bool perVertex)
         {
             Points = points;
             Dirs = dirs;
             string defines = $"#version 330\n#define SHADOWS {(shadows ? 1 : 0)}\n#define UNLIT {(unlit ? 1 : 0)}\n"
-                + $"#define DIRS {dirs}\n#define POINTS {points}\n#define PER_VERTEX {(perVertex ? 1 : 0)}\n";
+                + $"#define DIRS {dirs}\n#define POINTS {points}\n#define MATTE {(matte ? 1 : 0)}\n#define PER_VERTEX {(perVertex ? 1 : 0)}\n";
             string Expand(string source) => source.Replace("LIGHTING_UNIFORMS", LightingUniforms).Replace("LIGHTING_FUNCTIONS", LightingFunctions);
             Shader = Raylib.LoadShaderFromMemory(defines + Expand(VertexSource), defines + Expand(FragmentSource));
             int L(string name) => Raylib.GetShaderLocation(Shader, name);
@@ -287,7 +289,7 @@ public sealed class LightingShader : IDisposable
     }
 
     // programs by variant, count of directional lights and point step, made when first asked for
-    private readonly Dictionary<(Variant, int, int), Program> _programs = new();
+    private readonly Dictionary<(Variant, int, int, bool), Program> _programs = new();
     private Program _current;
     private readonly bool _perVertex;
 
@@ -311,14 +313,15 @@ public sealed class LightingShader : IDisposable
     {
         _perVertex = perVertex;
         Depth = Raylib.LoadShaderFromMemory(DepthVertexSource, DepthFragmentSource);
-        _current = Get(Variant.Lit, 1, 0);
+        _current = Get(Variant.Lit, 1, 0, false);
         // the programs nearly every scene draws with, compiled now rather than in its first frame
         foreach (int points in new[] { 0, 1, 2, 4 })
-        {
-            Get(Variant.Lit, 1, points);
-            Get(Variant.Shadowed, 1, points);
-        }
-        Get(Variant.Unlit, 0, 0);
+            foreach (bool matte in new[] { false, true })
+            {
+                Get(Variant.Lit, 1, points, matte);
+                Get(Variant.Shadowed, 1, points, matte);
+            }
+        Get(Variant.Unlit, 0, 0, false);
         IsValid = _programs.Values.All(p => Raylib.IsShaderValid(p.Shader)) && Raylib.IsShaderValid(Depth);
     }
 
@@ -326,26 +329,33 @@ public sealed class LightingShader : IDisposable
     public bool IsValid { get; }
 
     /// <summary>The program of a variant with every light it can take, made the one that <see cref="SetPoints"/> and <see cref="SetSurface"/> speak to.</summary>
-    public Shader Use(Variant variant) => Use(variant, _dirCount, MaxPointLights);
+    public Shader Use(Variant variant) => Use(variant, _dirCount, MaxPointLights, false);
+
+    /// <summary>
+    /// Below this glossiness a surface (the asphalt, the kerbs, the level's blocks) is drawn without
+    /// the point lights' highlights: on so matte a face they are a glint of a few levels, and they
+    /// cost about as much as the point lights' light itself.
+    /// </summary>
+    public const float MatteGloss = 0.2f;
 
     /// <summary>
     /// The program of a variant for a surface reached by <paramref name="pointLights"/> point lights
-    /// (with the frame's directional lights), made the one that <see cref="SetPoints"/> and
-    /// <see cref="SetSurface"/> speak to.
+    /// (with the frame's directional lights), of <paramref name="gloss"/>iness, made the one that
+    /// <see cref="SetPoints"/> and <see cref="SetSurface"/> speak to.
     /// </summary>
-    public Shader Use(Variant variant, int pointLights) => Use(variant, _dirCount, pointLights);
+    public Shader Use(Variant variant, int pointLights, float gloss = 1f) => Use(variant, _dirCount, pointLights, gloss < MatteGloss);
 
-    private Shader Use(Variant variant, int dirs, int pointLights)
+    private Shader Use(Variant variant, int dirs, int pointLights, bool matte)
     {
-        _current = variant == Variant.Unlit ? Get(Variant.Unlit, 0, 0) : Get(variant, dirs, PointStep(Math.Clamp(pointLights, 0, MaxPointLights)));
+        _current = variant == Variant.Unlit ? Get(Variant.Unlit, 0, 0, false) : Get(variant, dirs, PointStep(Math.Clamp(pointLights, 0, MaxPointLights)), matte);
         return _current.Shader;
     }
 
-    private Program Get(Variant variant, int dirs, int points)
+    private Program Get(Variant variant, int dirs, int points, bool matte)
     {
-        var key = (variant, dirs, points);
+        var key = (variant, dirs, points, matte);
         if (_programs.TryGetValue(key, out var p)) return p;
-        p = new Program(variant == Variant.Shadowed, variant == Variant.Unlit, dirs, points, _perVertex);
+        p = new Program(variant == Variant.Shadowed, variant == Variant.Unlit, dirs, points, matte, _perVertex);
         _programs[key] = p;
         SendFrame(p);
         SendDirectional(p);

@@ -145,6 +145,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Meshes that have a GPU copy now.</summary>
     public int GpuMeshCount => _meshes.Count;
 
+    /// <summary>Mesh uploads so far (new GPU meshes and rewrites of changed ones in place, see <see cref="GpuMeshCache"/>).</summary>
+    public int MeshUploads => _meshes.UploadCount;
+
+    /// <summary>Of <see cref="MeshUploads"/>, those that rewrote a changed mesh's buffers in place (skid marks).</summary>
+    public int MeshRewrites => _meshes.RewriteCount;
+
     public void RenderFrame(GameHost host)
     {
         int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
@@ -664,7 +670,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         int reaching = variant == LightingShader.Variant.Unlit ? 0 : LightsReaching(sphere.centre, sphere.radius);
         if (_shader.IsValid)
         {
-            _litMaterial.Shader = _shader.Use(variant, System.Numerics.BitOperations.PopCount((uint)reaching));
+            _litMaterial.Shader = _shader.Use(variant, System.Numerics.BitOperations.PopCount((uint)reaching), mat.Glossiness);
             if (variant != LightingShader.Variant.Unlit) SendPoints(reaching);
         }
         var tex = mat.MainTexture != null ? _textures.Get(mat.MainTexture) : _white;
