@@ -45,8 +45,18 @@ public static class MyStuntsPlay
         if (ctx.Recorder != null)
             new GameObject(scene, "Player Level Records").AddComponent(new PlayerLevelRun
             {
-                Recorder = ctx.Recorder, Records = records, LevelId = level.Id!, Course = course,
+                Recorder = ctx.Recorder, Records = records, LevelId = level.Id!, Course = course, PayNote = BuildPayNote(ctx),
             });
         return ctx;
+    }
+
+    /// <summary>A small line under the results' cash figure, for why a clear paid nothing.</summary>
+    private static Engine.UI.Text? BuildPayNote(LevelBuildContext ctx)
+    {
+        if (ctx.Results?.Cash.Transform.Parent is not { } figure) return null;
+        var note = LevelHud.Label(figure, "Pay Note", Engine.UI.UiRect.Anchored(Engine.UI.Anchor.Bottom, new System.Numerics.Vector2(0f, 30f),
+            new System.Numerics.Vector2(240f, 28f)), "", Engine.UI.UiTheme.CaptionSize, Engine.UI.UiTheme.TextSecondary);
+        note.ShrinkToFit = true;
+        return note;
     }
 }

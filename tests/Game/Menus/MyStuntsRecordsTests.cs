@@ -78,6 +78,7 @@ public sealed class MyStuntsRecordsTests : IDisposable
         var clear = PlayFirstRowWithTheBot();
         Assert.Null(SceneLoader.FindObjectOfType<GhostCar>()); // no best yet, no ghost
         Assert.Equal(MenuText.Cash(PlayerLevelPay.Cash), clear.ClearCash!.Content);
+        Assert.Equal("", SceneLoader.FindObjectOfType<PlayerLevelRun>()!.PayNote!.Content);
         Assert.Equal(cash + PlayerLevelPay.Cash, ProfileStore.GetInt(ProfileKeys.Cash));
         Assert.False(ProfileStore.HasKey(ProfileKeys.TotalRP));
         Assert.False(ProfileStore.HasKey(ProfileKeys.StuntClear(PlayerLevelScene.BuildIndex)));
@@ -104,6 +105,7 @@ public sealed class MyStuntsRecordsTests : IDisposable
         Assert.NotNull(ghost);
         Assert.Equal(rp, ghost!.Best!.RP);
         Assert.Equal(MenuText.Cash(0), clear.ClearCash!.Content);
+        Assert.Equal("Already paid today for this level", SceneLoader.FindObjectOfType<PlayerLevelRun>()!.PayNote!.Content);
         Assert.Equal(cashAfterFirst, ProfileStore.GetInt(ProfileKeys.Cash));
 
         // renaming alone keeps the record; moving a kerb is a new course with no record and no ghost
