@@ -217,8 +217,10 @@ public sealed class MyStuntsTests : IDisposable
         _kit.Press(Panel + "Import Button");
         Assert.True(MenuTestKit.Shown("MyStunts Panel/Import Panel"));
         Assert.Equal("from-sam.json", MenuTestKit.Txt("MyStunts Panel/Import Panel/Layout/Card/File 1/Name").Content);
+        var before = FilesOutside("levels");
         _kit.Press("MyStunts Panel/Import Panel/Layout/Card/File 1/Import Button");
         Assert.Equal("Imported from-sam.json.", MenuTestKit.Txt("MyStunts Panel/Import Panel/Layout/Card/Message").Content);
+        Assert.Equal(before, FilesOutside("levels")); // the import wrote into the levels folder only
         _kit.Press("MyStunts Panel/Import Panel/Layout/Card/Close Button");
         Assert.False(MenuTestKit.Shown("MyStunts Panel/Import Panel"));
 
