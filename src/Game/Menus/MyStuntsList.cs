@@ -169,12 +169,14 @@ public sealed class MyStuntsList : Component
     public void Play(int row)
     {
         if (EntryAt(row)?.Level is not { } level) return;
+        MyStuntsReturn.Pending = true;
         MyStuntsPlay.Start(level);
     }
 
     public void Edit(int row)
     {
         if (EntryAt(row)?.Level is not { } level) return;
+        MyStuntsReturn.Pending = true;
         EditorScene.Editor = LevelEditor.Open(level);
         SceneLoader.LoadScene(EditorScene.BuildIndex);
     }
@@ -182,6 +184,7 @@ public sealed class MyStuntsList : Component
     public void New()
     {
         if (PlayerLevelStore.ForProfile() is not { } store) return;
+        MyStuntsReturn.Pending = true;
         EditorScene.Editor = LevelEditor.New(store.NewId(), EditorScene.AuthorName());
         SceneLoader.LoadScene(EditorScene.BuildIndex);
     }

@@ -35,8 +35,11 @@ public sealed class MyStuntsRecordsTests : IDisposable
     private void OpenList()
     {
         _kit.LoadMenu();
-        _kit.Press("Hub/Layout/Stunts Button");
-        _kit.Press("Stunts Panel/Layout/My Stunts Button");
+        if (!MenuTestKit.Shown("MyStunts Panel")) // back from a level or the editor the list started, it is up already
+        {
+            _kit.Press("Hub/Layout/Stunts Button");
+            _kit.Press("Stunts Panel/Layout/My Stunts Button");
+        }
         Assert.True(MenuTestKit.Shown("MyStunts Panel"));
     }
 

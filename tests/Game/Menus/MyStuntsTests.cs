@@ -28,8 +28,11 @@ public sealed class MyStuntsTests : IDisposable
     private void OpenList()
     {
         _kit.LoadMenu();
-        _kit.Press("Hub/Layout/Stunts Button");
-        _kit.Press("Stunts Panel/Layout/My Stunts Button");
+        if (!MenuTestKit.Shown("MyStunts Panel")) // back from a level or the editor the list started, it is up already
+        {
+            _kit.Press("Hub/Layout/Stunts Button");
+            _kit.Press("Stunts Panel/Layout/My Stunts Button");
+        }
         Assert.True(MenuTestKit.Shown("MyStunts Panel"));
     }
 
@@ -386,5 +389,30 @@ public sealed class MyStuntsTests : IDisposable
         Pad(Sideslip.Engine.Input.GamepadButton.South);
         Assert.False(_store.Exists("yard-00"));
         Assert.Equal(MyStuntsList.RowCount, _store.List().Count);
+    }
+
+    [Theory]
+    [InlineData("Play Button")]
+    [InlineData("Edit Button")]
+    public void Back_in_the_menu_after_a_level_or_the_editor_started_from_the_list_the_list_shows_once(string button)
+    {
+        _store.Save(PlayerLevelStoreTests.Small("a-yard"));
+        OpenList();
+        _kit.Press(Panel + "Level 1/" + button);
+        _kit.Host.RunFrames(3);
+        Assert.NotEqual(GameScenes.Menu, SceneLoader.ActiveScene!.BuildIndex);
+
+        _kit.LoadMenu(); // however the level or the editor leaves for the menu
+        Assert.True(MenuTestKit.Shown("MyStunts Panel"));
+        Assert.False(MenuTestKit.Shown("Hub"));
+        _kit.PressEscape();
+        Assert.True(MenuTestKit.Shown("Stunts Panel"));
+
+        // once: the next way into the menu (here a level of the game's own) opens the hub
+        SceneLoader.LoadScene(2);
+        _kit.Host.RunFrames(3);
+        _kit.LoadMenu();
+        Assert.False(MenuTestKit.Shown("MyStunts Panel"));
+        Assert.True(MenuTestKit.Shown("Hub"));
     }
 }
