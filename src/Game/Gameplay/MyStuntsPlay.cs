@@ -54,8 +54,9 @@ public static class MyStuntsPlay
     private static Engine.UI.Text? BuildPayNote(LevelBuildContext ctx)
     {
         if (ctx.Results?.Cash.Transform.Parent is not { } figure) return null;
-        var note = LevelHud.Label(figure, "Pay Note", Engine.UI.UiRect.Anchored(Engine.UI.Anchor.Bottom, new System.Numerics.Vector2(0f, 30f),
-            new System.Numerics.Vector2(240f, 28f)), "", Engine.UI.UiTheme.CaptionSize, Engine.UI.UiTheme.TextSecondary);
+        // right-aligned with the tile's right edge, so it stays inside the results panel
+        var note = LevelHud.Label(figure, "Pay Note", Engine.UI.UiRect.Anchored(Engine.UI.Anchor.Bottom, new System.Numerics.Vector2(-60f, 30f),
+            new System.Numerics.Vector2(360f, 28f)), "", Engine.UI.UiTheme.CaptionSize, Engine.UI.UiTheme.TextSecondary, align: Engine.UI.TextAlign.Right);
         note.ShrinkToFit = true;
         return note;
     }
