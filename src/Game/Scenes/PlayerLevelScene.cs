@@ -9,6 +9,7 @@ namespace Sideslip.Game.Scenes;
 /// <c>--play-level</c>, later a level of the editor): built by the one level builder at the test
 /// drive's build index, so it pays nothing and keeps nothing (<see cref="TestDrive"/>). The level
 /// is checked before it is handed here; its cash figures are set to nothing in the copy played.
+/// A level MY STUNTS starts also keeps its own records and may pay a little (<see cref="MyStuntsPlay"/>).
 /// </summary>
 public static class PlayerLevelScene
 {
