@@ -85,9 +85,15 @@ public sealed class MyStuntsList : Component
     /// <summary>Reads the folder again and shows the page (kept where it was, within the pages there are).</summary>
     public void Refresh()
     {
+        _entries = PlayerLevelStore.ForProfile()?.List() ?? [];
+        ShowPage();
+    }
+
+    /// <summary>Fills the rows from the levels read last (turning a page reads no file but the shown levels' records).</summary>
+    private void ShowPage()
+    {
         var store = PlayerLevelStore.ForProfile();
         var records = PlayerLevelRecords.ForProfile();
-        _entries = store?.List() ?? [];
         Page = Math.Clamp(Page, 0, PageCount - 1);
         for (int i = 0; i < Rows.Count; i++)
         {
@@ -147,14 +153,14 @@ public sealed class MyStuntsList : Component
     {
         if (Page == 0) return;
         Page--;
-        Refresh();
+        ShowPage();
     }
 
     public void NextPage()
     {
         if (Page >= PageCount - 1) return;
         Page++;
-        Refresh();
+        ShowPage();
     }
 
     private PlayerLevelEntry? EntryAt(int row)
@@ -304,6 +310,6 @@ public sealed class MyStuntsList : Component
         int at = _entries.ToList().FindIndex(e => e.Id == id);
         if (at < 0 || at / RowCount == Page) return;
         Page = at / RowCount;
-        Refresh();
+        ShowPage();
     }
 }
