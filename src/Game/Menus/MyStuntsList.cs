@@ -57,6 +57,9 @@ public sealed class MyStuntsList : Component
     private IReadOnlyList<PlayerLevelEntry> _entries = [];
     private string? _deleting;
 
+    /// <summary>The level files read so far, reused while unchanged (a long list opens at the cost of what changed).</summary>
+    private readonly Dictionary<string, (DateTime Written, long Length, PlayerLevelEntry Entry)> _read = new(StringComparer.Ordinal);
+
     /// <summary>Every level of the folder, in order (all pages).</summary>
     public IReadOnlyList<PlayerLevelEntry> Entries => _entries;
 
@@ -85,7 +88,7 @@ public sealed class MyStuntsList : Component
     /// <summary>Reads the folder again and shows the page (kept where it was, within the pages there are).</summary>
     public void Refresh()
     {
-        _entries = PlayerLevelStore.ForProfile()?.List() ?? [];
+        _entries = PlayerLevelStore.ForProfile()?.List(_read) ?? [];
         ShowPage();
     }
 

@@ -415,4 +415,26 @@ public sealed class MyStuntsTests : IDisposable
         Assert.False(MenuTestKit.Shown("MyStunts Panel"));
         Assert.True(MenuTestKit.Shown("Hub"));
     }
+
+    // The list reuses the files it read while they stay unchanged: a file saved again while the
+    // list is up (here with a name of the same length, so only its time of writing differs) is read again.
+    [Fact]
+    public void A_level_saved_again_while_the_list_is_up_shows_as_it_is_now()
+    {
+        var a = PlayerLevelStoreTests.Small("a-yard");
+        a.Name = "Alpha Yard";
+        _store.Save(a);
+        _store.Save(PlayerLevelStoreTests.Small("b-yard"));
+        OpenList();
+        var list = MenuTestKit.One<MyStuntsList>();
+        var before = list.Entries[1].Level;
+
+        Thread.Sleep(20);
+        a.Name = "Bravo Yard";
+        _store.Save(a);
+        list.Refresh();
+
+        Assert.Equal("Bravo Yard", MenuTestKit.Txt(Panel + "Level 1/Name").Content);
+        Assert.Same(before, list.Entries[1].Level); // the unchanged one was not read again
+    }
 }
