@@ -29,7 +29,7 @@ public static partial class MenuScene
     /// top, each tab's controls in the right-hand column and its item strip along the bottom, the
     /// showroom controls (turn, doors, lights, neon) at the bottom right and the notices at the top.
     /// </summary>
-    private static GarageTabs BuildGarage(Parts p)
+    private static GarageTabs BuildGarage(MenuContext p)
     {
         var showroom = BuildShowroom(p);
         var (root, stage, header, garageScreen) = PanelRoot(p, MenuPanel.Garage, "GARAGE", "", shade: 0f);
@@ -49,9 +49,7 @@ public static partial class MenuScene
         showroom.carNameUI = Label(header, "Car Caption", "CAR 1", 640f, 34f, 360f, 64f, UiTheme.TitleSize - 8f, UiTheme.Text, TextAlign.Center, bold: true);
         var next = IconButton(header, "Next Car", MenuArt.ArrowRight, 1008f, 40f, 72f, showroom.NextVehicle);
         WideLayout.Keep(next.GameObject, 0f); // with the caption and the previous arrow
-        counters.CashCount = Counter(header, "Cash", "CASH", 1090f, UiTheme.Cash, MenuArt.Coin);
-        counters.DPCount = Counter(header, "Drift", "DRIFT  m", 1366f, UiTheme.Cyan, MenuArt.Gauge);
-        counters.RPCount = Counter(header, "RP", "RP", 1642f, UiTheme.Accent, MenuArt.Trophy);
+        (counters.CashCount, counters.DPCount, counters.RPCount) = HubScreen.Counters(header);
 
         // the notices share one spot under the top bar
         var notices = Node(root.Transform, "Notices", 0f, 0f, 0f, 0f);
@@ -106,7 +104,7 @@ public static partial class MenuScene
             NotEnoughCash = notEnough, Applied = applied, Reverted = reverted, CornerControls = corner, Controls = controls,
         };
         BuildCustomisation(built);
-        Sideslip.Game.Photo.GaragePhotoScreen.Build(p.Scene, p.Nav, header, showroom, p.Showroom.StandSpin);
+        Sideslip.Game.Photo.GaragePhotoScreen.Build(p.Scene, p.Nav, header, showroom, p.Backdrop.StandSpin);
         return built;
     }
 

@@ -8,7 +8,7 @@ public static partial class MenuScene
 {
     // ---- my stunts: the player's own levels ----
 
-    private static void BuildMyStunts(Parts p)
+    private static void BuildMyStunts(MenuContext p)
     {
         var (root, stage) = PanelRoot(p, MenuPanel.MyStunts, "MY STUNTS", "Levels you build. Play one at once, or open it in the editor.");
         p.Nav.BackTo[MenuPanel.MyStunts] = MenuPanel.Stunts;

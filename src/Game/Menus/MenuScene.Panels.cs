@@ -8,7 +8,7 @@ namespace Sideslip.Game.Scenes;
 
 public static partial class MenuScene
 {
-    private static PanelFrame PanelRoot(Parts p, MenuPanel key, string title, string subtitle, float shade = 0.62f) =>
+    private static PanelFrame PanelRoot(MenuContext p, MenuPanel key, string title, string subtitle, float shade = 0.62f) =>
         PanelFrame.Build(p.Canvas, p.Nav, key, title, subtitle, shade);
 
     private static Image TickBadge(Transform parent, float x, float y, float size = 44f)
@@ -20,7 +20,7 @@ public static partial class MenuScene
 
     // ---- stunts ----
 
-    private static void BuildStunts(Parts p)
+    private static void BuildStunts(MenuContext p)
     {
         var (root, stage) = PanelRoot(p, MenuPanel.Stunts, "STUNT LEVELS", "Nine levels, all open from the start. Clear them for a tick; beat your bests.");
         var sel = root.AddComponent<StuntSelection>();
@@ -99,7 +99,7 @@ public static partial class MenuScene
 
     private const float MapCardHeight = 380f;
 
-    private static void BuildModes(Parts p)
+    private static void BuildModes(MenuContext p)
     {
         var (root, stage) = PanelRoot(p, MenuPanel.Modes, "MODES", "Pick a mode, then a map. Clear the first two maps of a mode to open the next.");
         var sel = root.AddComponent<ModeSelection>();
@@ -222,7 +222,7 @@ public static partial class MenuScene
         return (onB, offB, onMark, offMark);
     }
 
-    private static void BuildSettings(Parts p)
+    private static void BuildSettings(MenuContext p)
     {
         var (_, stage) = PanelRoot(p, MenuPanel.Settings, "SETTINGS", "Sound, steering, graphics and the window. Changes are kept at once.");
 
@@ -321,7 +321,7 @@ public static partial class MenuScene
 
     // ---- key bindings ----
 
-    private static void BuildBindings(Parts p) => KeyBindingScreen.Build(p.Canvas, p.Nav);
+    private static void BuildBindings(MenuContext p) => KeyBindingScreen.Build(p.Canvas, p.Nav);
 
     // ---- tutorial ----
 
@@ -348,7 +348,7 @@ public static partial class MenuScene
             "Anywhere in the game F11 switches full screen and F12 saves a screenshot next to your profile."),
     };
 
-    private static void BuildTutorial(Parts p)
+    private static void BuildTutorial(MenuContext p)
     {
         var (root, stage) = PanelRoot(p, MenuPanel.Tutorial, "HOW TO PLAY", "");
         var tut = root.AddComponent<TutorialPanel>();
@@ -379,7 +379,7 @@ public static partial class MenuScene
 
     // ---- name entry ----
 
-    private static void BuildNameEntry(Parts p)
+    private static void BuildNameEntry(MenuContext p)
     {
         var root = Fill(p.Canvas, "Name Entry");
         var bg = root.AddComponent<Image>();

@@ -10,7 +10,7 @@ namespace Sideslip.Game.Scenes;
 public static partial class MenuScene
 {
     /// <summary>The settings' player aids: the combo palette and what plays behind the hub.</summary>
-    private static void BuildPlayerAids(Parts p, Transform stage)
+    private static void BuildPlayerAids(MenuContext p, Transform stage)
     {
         var options = p.Controller.AddComponent<ComboPaletteOptions>();
         var card = Panel(stage, "Combo Colours", 80f, 810f, 1140f, 220f).Transform;

@@ -16,10 +16,10 @@ public static partial class MenuScene
     /// camera. The cars stay still: no player input reaches them, and only the one on show is shown
     /// and has its engine running.
     /// </summary>
-    private static MainMenu BuildShowroom(Parts p)
+    private static MainMenu BuildShowroom(Sideslip.Game.Menus.MenuContext p)
     {
         var scene = p.Scene;
-        var b = p.Showroom;
+        var b = p.Backdrop;
         var showroom = b.Camera.AddComponent<MainMenu>();
         showroom.Stand = b.Stand;
         showroom.StandSpin = b.StandSpin;

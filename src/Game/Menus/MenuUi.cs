@@ -14,6 +14,12 @@ public static class MenuUi
 {
     public enum ButtonStyle { Primary, Secondary, Ghost, Danger }
 
+    /// <summary>The layout stage every menu screen is drawn on (the canvas scales it to the window).</summary>
+    public const float StageWidth = 1920f, StageHeight = 1080f;
+
+    /// <summary>A widget of the given size in the middle of the stage, placed from its top-left corner like the rest.</summary>
+    public static UiRect StageCentre(float w, float h) => UiRect.TopLeft((StageWidth - w) / 2f, (StageHeight - h) / 2f, w, h);
+
     /// <summary>An empty object placed at (x, y) with size (w, h) inside its parent, measured from the top-left.</summary>
     public static GameObject Node(Transform parent, string name, float x, float y, float w, float h) => Node(parent, name, UiRect.TopLeft(x, y, w, h));
 
@@ -46,7 +52,7 @@ public static class MenuUi
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
         rt.Pivot = new Vector2(0.5f, 0.5f);
         rt.AnchoredPosition = Vector2.Zero;
-        rt.SizeDelta = new Vector2(1920f, 1080f);
+        rt.SizeDelta = new Vector2(StageWidth, StageHeight);
         go.AddComponent<WideLayout>();
         return go;
     }
@@ -62,7 +68,7 @@ public static class MenuUi
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, top ? 0f : 1f);
         rt.Pivot = new Vector2(0.5f, top ? 0f : 1f);
         rt.AnchoredPosition = Vector2.Zero;
-        rt.SizeDelta = new Vector2(1920f, height);
+        rt.SizeDelta = new Vector2(StageWidth, height);
         go.AddComponent<WideLayout>();
         return go;
     }
