@@ -32,7 +32,7 @@ public static partial class MenuScene
     private static GarageTabs BuildGarage(MenuContext p)
     {
         var showroom = BuildShowroom(p);
-        var (root, stage, header, garageScreen) = PanelRoot(p, MenuPanel.Garage, "GARAGE", "", shade: 0f);
+        var (root, stage, header, garageScreen) = p.Panel(MenuPanel.Garage, "GARAGE", "", shade: 0f);
         var back = root.AddComponent<switchtomenu>();
         back.menu = p.HubPanel;
         back.Garage = root;

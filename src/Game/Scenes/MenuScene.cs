@@ -55,15 +55,15 @@ public static partial class MenuScene
         parts.Audio.btnsound = ClipSynth.Click();
 
         HubScreen.Build(parts);
-        BuildStunts(parts);
+        StuntsScreen.Build(parts);
         BuildMyStunts(parts);
-        BuildModes(parts);
-        BuildSettings(parts);
-        BuildBindings(parts);
-        BuildTutorial(parts);
+        ModesScreen.Build(parts);
+        SettingsScreen.Build(parts);
+        KeyBindingScreen.Build(parts.Canvas, parts.Nav);
+        TutorialScreen.Build(parts);
         BuildGarage(parts);
         ExitQuestionScreen.Build(parts);
-        BuildNameEntry(parts);
+        NameEntryScreen.Build(parts);
         AdsCallerBuilder.Build(scene);
         AttractScreen.Build(parts.Attract, parts.Nav, parts.HubPanel, parts.Loading, parts.Controller, canvas, showroom);
         LevelLoadNoticeScreen.Build(parts.Canvas, parts.Controller);
@@ -77,18 +77,6 @@ public static partial class MenuScene
         Sideslip.Game.Profile.SettingReaders.AddTo(scene);
     }
 
-    /// <summary>The title of a level from its file, or a plain fallback when it has none.</summary>
-    private static string LevelTitle(int buildIndex, string fallback)
-    {
-        try
-        {
-            if (!LevelLibrary.Exists(buildIndex)) return fallback;
-            var name = LevelLibrary.Load(buildIndex).Name;
-            return string.IsNullOrWhiteSpace(name) ? fallback : name;
-        }
-        catch (Exception)
-        {
-            return fallback; // a level file with a fault says so when it is loaded; the menu still shows
-        }
-    }
+    /// <summary>A hidden full-screen menu panel (the player's own levels are built with it).</summary>
+    private static PanelFrame PanelRoot(MenuContext p, MenuPanel key, string title, string subtitle) => p.Panel(key, title, subtitle);
 }
