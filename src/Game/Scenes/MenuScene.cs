@@ -61,7 +61,7 @@ public static partial class MenuScene
         SettingsScreen.Build(parts);
         KeyBindingScreen.Build(parts.Canvas, parts.Nav);
         TutorialScreen.Build(parts);
-        BuildGarage(parts);
+        Sideslip.Game.Garage.GarageScreen.Build(parts);
         ExitQuestionScreen.Build(parts);
         NameEntryScreen.Build(parts);
         AdsCallerBuilder.Build(scene);
