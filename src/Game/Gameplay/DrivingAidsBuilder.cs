@@ -2,21 +2,23 @@ using System.Numerics;
 using Sideslip.Engine;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
-using Sideslip.Game.Gameplay;
 using Sideslip.Game.Menus;
+using Sideslip.Game.Scenes;
 
-namespace Sideslip.Game.Scenes;
+namespace Sideslip.Game.Gameplay;
 
-public static partial class LevelScene
+/// <summary>
+/// The way back and the edge of the area: the reset-car action with its notice and fade, the
+/// out-of-bounds warning with its glow on the boundary, and the camera choice with its caption.
+/// </summary>
+public static class DrivingAidsBuilder
 {
-    // ---- the way back and the edge of the area ----
-
     /// <summary>
     /// The reset-car action with its notice and fade, and the out-of-bounds warning with its glow
     /// on the boundary and its countdown, for a level with a player car (and an allowed area for
     /// the warning).
     /// </summary>
-    private static void BuildDrivingAids(LevelBuildContext ctx, Transform root)
+    public static void Build(LevelBuildContext ctx, Transform root)
     {
         if (ctx.Spawner == null) return;
         var warning = LevelHud.Label(root, "Out Of Bounds", UiRect.Anchored(Anchor.Top, new Vector2(0f, 300f), new Vector2(900f, 64f)),
