@@ -129,16 +129,7 @@ public static class GarageScreen
     private static void BuildPlayerCard(Transform stage, MainMenu showroom)
     {
         var card = Panel(stage, "Player Card", 40f, 812f, 280f, 228f).Transform;
-        var frame = Box(card, "Avatar Frame", 20f, 20f, 72f, 72f, UiTheme.Raised, 36f);
-        frame.BorderColor = UiTheme.Accent;
-        frame.BorderWidth = 2f;
-        var picture = UiInsets.All(4f).Inner(72f, 72f);
-        for (int i = 0; i < MenuArt.AvatarCount; i++)
-        {
-            var pic = Picture(frame.Transform, "Avatar " + i, picture, MenuArt.Avatar(i));
-            pic.GameObject.SetActive(false);
-            showroom.Avatar.Add(pic.GameObject);
-        }
+        AvatarFrame(card, UiRect.TopLeft(20f, 20f, 72f, 72f), 2f, showroom.Avatar);
         Label(card, "Driver Caption", "DRIVER", 108f, 24f, 160f, 26f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
         showroom.NameGet = Label(card, "Player Name", "", 108f, 50f, 160f, 40f, UiTheme.BodySize, UiTheme.Text, bold: true);
         showroom.NameGet.ShrinkToFit = true;

@@ -48,16 +48,7 @@ public static class HubScreen
     /// <summary>Avatar, name (changed through the same panel and checks as the first start) and the three counters.</summary>
     private static void BuildTopBar(MenuContext p, Transform bar)
     {
-        var avatarFrame = Box(bar, "Avatar Frame", 48f, 36f, 104f, 104f, UiTheme.Raised, 52f);
-        avatarFrame.BorderColor = UiTheme.Accent;
-        avatarFrame.BorderWidth = 3f;
-        var picture = UiInsets.All(4f).Inner(104f, 104f);
-        for (int i = 0; i < MenuArt.AvatarCount; i++)
-        {
-            var pic = Picture(avatarFrame.Transform, "Avatar " + i, picture, MenuArt.Avatar(i));
-            pic.GameObject.SetActive(false);
-            p.Names.AvatarPlayerStats.Add(pic.GameObject);
-        }
+        AvatarFrame(bar, UiRect.TopLeft(48f, 36f, 104f, 104f), 3f, p.Names.AvatarPlayerStats);
         Label(bar, "Driver Caption", "DRIVER", 172f, 44f, 500f, 30f, UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true);
         var name = Label(bar, "Player Name", "", 172f, 76f, 600f, 56f, UiTheme.TitleSize - 8f, UiTheme.Text, bold: true);
         p.Hub.NameGet = name;

@@ -223,6 +223,25 @@ public static class MenuUi
         return img.GameObject;
     }
 
+    /// <summary>
+    /// The driver's round avatar frame, ringed in the accent, holding every avatar picture (hidden;
+    /// the name entry shows the chosen one) inset 4 from its edge; the pictures are added to <paramref name="pictures"/>.
+    /// </summary>
+    public static Image AvatarFrame(Transform parent, UiRect rect, float border, List<GameObject> pictures)
+    {
+        var frame = Box(parent, "Avatar Frame", rect, UiTheme.Raised, rect.Width / 2f);
+        frame.BorderColor = UiTheme.Accent;
+        frame.BorderWidth = border;
+        var inside = UiInsets.All(4f).Inner(rect.Width, rect.Height);
+        for (int i = 0; i < MenuArt.AvatarCount; i++)
+        {
+            var pic = Picture(frame.Transform, "Avatar " + i, inside, MenuArt.Avatar(i));
+            pic.GameObject.SetActive(false);
+            pictures.Add(pic.GameObject);
+        }
+        return frame;
+    }
+
     /// <summary>How far the selection ring stands outside what it marks.</summary>
     public const float RingOutset = 6f;
 
