@@ -61,11 +61,10 @@ public sealed class LevelRenderBenchmark : IBenchmark
         var renderer = new RaylibRenderer { TimeWorld = true };
         var ui = new UiPainter(fonts, renderer.Textures);
         var gui = new GuiPainter(renderer.Textures);
-        renderer.DrawInterface = ui.Draw;
+        renderer.ConnectInterface(ui);
         renderer.DrawGuiCommands = gui.Draw;
         // the window's own frame: its input, the overlay canvases (adverts) and the screen shake
         ui.OverlaySortOrder = Sideslip.AdServices.AdOverlay.SortOrder;
-        renderer.DrawOverlays = ui.DrawOverlays;
         renderer.ShakeOffset = () => DeviceInfo.ShakeOffset;
 
         GameScenes.RegisterAll(LevelBuildOptions.BotRun);

@@ -89,10 +89,9 @@ public sealed class RenderScenesBenchmark : IBenchmark
             var renderer = new RaylibRenderer { TimePhases = true };
             var ui = new UiPainter(fonts, renderer.Textures) { KeepStaticWidgets = keepWidgets };
             var gui = new GuiPainter(renderer.Textures);
-            renderer.DrawInterface = ui.Draw;
+            renderer.ConnectInterface(ui);
             renderer.DrawGuiCommands = gui.Draw;
             ui.OverlaySortOrder = Sideslip.AdServices.AdOverlay.SortOrder;
-            renderer.DrawOverlays = ui.DrawOverlays;
             renderer.ShakeOffset = () => DeviceInfo.ShakeOffset;
             GameScenes.RegisterAll(LevelBuildOptions.BotRun);
             var host = new GameHost { Renderer = renderer, Input = new Sideslip.Input.RaylibInput() };

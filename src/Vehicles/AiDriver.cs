@@ -83,9 +83,9 @@ public sealed class AiDriver : Component
     internal static float PursuitAngle(VehicleController car, Vector3 target, float lookDistance)
     {
         var local = car.Transform.InverseTransformDirection(target - car.Transform.Position);
-        float alpha = MathF.Atan2(local.X, MathF.Max(local.Z, -10f));
+        float alpha = MathUtil.Atan2(local.X, MathF.Max(local.Z, -10f));
         float wheelBase = car.Tuning.WheelBase;
-        float delta = MathF.Atan(2f * wheelBase * MathF.Sin(alpha) / MathF.Max(2f, lookDistance));
+        float delta = MathUtil.Atan(2f * wheelBase * MathF.Sin(alpha) / MathF.Max(2f, lookDistance));
         return delta * MathUtil.Rad2Deg;
     }
 }

@@ -171,8 +171,8 @@ public sealed class DriftBot : Component
     {
         var vel = car.Body?.Velocity ?? Vector3.Zero;
         var toTarget = target - car.Transform.Position;
-        float travelHeading = MathF.Atan2(vel.X, vel.Z);
-        float targetHeading = MathF.Atan2(toTarget.X, toTarget.Z);
+        float travelHeading = MathUtil.Atan2(vel.X, vel.Z);
+        float targetHeading = MathUtil.Atan2(toTarget.X, toTarget.Z);
         float pathError = targetHeading - travelHeading;
         while (pathError > MathF.PI) pathError -= MathF.Tau;
         while (pathError < -MathF.PI) pathError += MathF.Tau;
@@ -185,7 +185,7 @@ public sealed class DriftBot : Component
         {
             var axle = (car.FrontLeft.Transform.Position + car.FrontRight.Transform.Position) * 0.5f;
             var local = car.Transform.InverseTransformDirection(car.Body.GetPointVelocity(axle));
-            frontTravel = MathF.Atan2(local.X, MathF.Max(local.Z, 0.1f)) * MathUtil.Rad2Deg;
+            frontTravel = MathUtil.Atan2(local.X, MathF.Max(local.Z, 0.1f)) * MathUtil.Rad2Deg;
         }
         float wantBeta = -_turnSign * TargetSlipAngle;
         float betaError = beta - wantBeta; // for a turn to +X: positive when the rear is out less than wanted

@@ -534,7 +534,7 @@ public sealed class VehicleController : Component
         f.Speed = f.Vel.Length();
         f.FwdSpeed = Vector3.Dot(f.Vel, f.Fwd);
         float latSpeed = Vector3.Dot(f.Vel, f.Right);
-        f.Beta = f.Speed > 1.5f ? MathF.Atan2(latSpeed, MathF.Abs(f.FwdSpeed)) * MathUtil.Rad2Deg : 0f;
+        f.Beta = f.Speed > 1.5f ? MathUtil.Atan2(latSpeed, MathF.Abs(f.FwdSpeed)) * MathUtil.Rad2Deg : 0f;
         f.SpeedKmh = f.Speed * 3.6f;
         f.QuarterMass = f.Mass / 4f;
         return f;
@@ -683,7 +683,7 @@ public sealed class VehicleController : Component
         float gripScale = w.IsFront ? 1f : t.RearGripScale;
         float loadFactor = Tires.LoadFactor(load);
         float capLong = Tires.PeakGrip * gripScale * loadFactor * TireModel.CamberLongitudinalFactor(w.CamberAngle) * load;
-        float slipAngle = MathF.Atan2(MathF.Abs(vLat), MathF.Max(MathF.Abs(vLong), 0.5f)) * MathUtil.Rad2Deg;
+        float slipAngle = MathUtil.Atan2(MathF.Abs(vLat), MathF.Max(MathF.Abs(vLong), 0.5f)) * MathUtil.Rad2Deg;
         float muLat = Tires.LateralCurve(slipAngle) * gripScale * loadFactor * TireModel.CamberLateralFactor(w.CamberAngle);
         float cap = MathF.Max(capLong, Tires.PeakGrip * gripScale * loadFactor * load);
         // Sliding force from the slip curve; at low slip the tyre holds like static friction
@@ -889,7 +889,7 @@ public sealed class VehicleController : Component
         float speed = vel.Length();
         SpeedKmh = speed * 3.6f;
         ForwardSpeed = Vector3.Dot(vel, fwd);
-        BodySlipAngle = speed > 1.5f ? MathF.Atan2(Vector3.Dot(vel, right), MathF.Abs(ForwardSpeed)) * MathUtil.Rad2Deg : 0f;
+        BodySlipAngle = speed > 1.5f ? MathUtil.Atan2(Vector3.Dot(vel, right), MathF.Abs(ForwardSpeed)) * MathUtil.Rad2Deg : 0f;
         var hook = AfterPowertrainStep;
         if (hook == null) return;
         try { hook(this); }

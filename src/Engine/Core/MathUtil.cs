@@ -88,6 +88,32 @@ public static class MathUtil
     /// </summary>
     public static float FollowFraction(float rate, float dt) => dt > 0f && rate > 0f ? 1f - MathF.Exp(-rate * dt) : 0f;
 
+    /// <summary>
+    /// The angle of the point (x, y) from the +x axis in radians, −π..π, as <see cref="MathF.Atan2"/>
+    /// gives it to within three units in the last place, at a fraction of the cost: the cars' step
+    /// takes several of these per car in every physics step, and the platform's runs to tens of
+    /// nanoseconds a call. Zeros, infinities and values that are not numbers give exactly what
+    /// <see cref="MathF.Atan2"/> gives.
+    /// </summary>
+    public static float Atan2(float y, float x)
+    {
+        float ax = MathF.Abs(x), ay = MathF.Abs(y);
+        if (!(ax < float.PositiveInfinity && ay < float.PositiveInfinity) || (ax == 0f && ay == 0f)) return MathF.Atan2(y, x);
+        // the smaller over the larger (0..1), then the arctangent of that brought into ±tan(π/8)
+        bool steep = ay > ax;
+        float t = steep ? ax / ay : ay / ax;
+        float a = 0f;
+        if (t > 0.41421356f) { a = MathF.PI / 4f; t = (t - 1f) / (t + 1f); }
+        float z = t * t;
+        a += (((8.05374449538e-2f * z - 1.38776856032e-1f) * z + 1.99777106478e-1f) * z - 3.33329491539e-1f) * z * t + t;
+        if (steep) a = MathF.PI / 2f - a;
+        if (x < 0f) a = MathF.PI - a;
+        return MathF.CopySign(a, y);
+    }
+
+    /// <summary>The arctangent in radians, as <see cref="MathF.Atan"/> gives it, by way of <see cref="Atan2"/>.</summary>
+    public static float Atan(float x) => Atan2(x, 1f);
+
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + SignOf(target - current) * maxDelta;

@@ -76,7 +76,4 @@ public static partial class MenuScene
         KeyBindingStore.LoadFromProfile();
         Sideslip.Game.Profile.SettingReaders.AddTo(scene);
     }
-
-    /// <summary>A hidden full-screen menu panel (the player's own levels are built with it).</summary>
-    private static PanelFrame PanelRoot(MenuContext p, MenuPanel key, string title, string subtitle) => p.Panel(key, title, subtitle);
 }

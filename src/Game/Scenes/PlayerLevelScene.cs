@@ -23,7 +23,7 @@ public static class PlayerLevelScene
         SceneLoader.Register(BuildIndex, "Player level", s =>
         {
             var level = Level ?? throw new ContentException("(player level)", ContentChecker.WholeFile, "", "no level was given to play");
-            LevelScene.Build(s, ForPlay(level), options);
+            MyStuntsPlay.Build(s, level, ForPlay(level), options);
             ProfileNoticesBuilder.Build(s, hub: false);
         });
 

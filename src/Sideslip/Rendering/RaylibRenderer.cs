@@ -37,6 +37,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly List<RenderTexture2D> _soft = new();
     private Texture2D _softest;
     private readonly FocusBlurShader _focusBlur;
+    private readonly InterfaceFoldShader _fold;
+    private Texture2D? _foldPicture;
     private bool _blurPrimed;
     private string? _screenshotPath;
 
@@ -45,6 +47,28 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     /// <summary>Draws the interface canvases; set by the host once the interface painter exists.</summary>
     public Action<Vector2>? DrawInterface { get; set; }
+
+    /// <summary>
+    /// Readies the interface's kept picture for the frame, before the 3D is drawn; returns it when
+    /// the frame shows one, so the stretch of a scaled 3D picture lays it in the same pass (then
+    /// <see cref="InterfaceFolded"/> is called and the interface does not lay it again).
+    /// </summary>
+    public Func<Vector2, Texture2D?>? PrepareInterface { get; set; }
+
+    /// <summary>Called when the frame's kept interface picture was laid in the stretch of the 3D picture.</summary>
+    public Action? InterfaceFolded { get; set; }
+
+    /// <summary>Whether the kept interface picture is laid in the stretch of a scaled 3D picture (off: by a draw of its own, for comparison).</summary>
+    public bool FoldInterface { get; set; } = true;
+
+    /// <summary>Draws the interface with <paramref name="ui"/>: its canvases, its overlays, and its kept picture folded into the 3D's stretch.</summary>
+    public void ConnectInterface(UiPainter ui)
+    {
+        DrawInterface = ui.Draw;
+        DrawOverlays = ui.DrawOverlays;
+        PrepareInterface = ui.Prepare;
+        InterfaceFolded = ui.MarkFolded;
+    }
 
     /// <summary>Draws the immediate-mode commands of the last pass.</summary>
     public Action<Vector2>? DrawGuiCommands { get; set; }
@@ -74,6 +98,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         _shader = new LightingShader();
         _focusBlur = new FocusBlurShader();
+        _fold = new InterfaceFoldShader();
         if (!_shader.IsValid) Log.Info("Renderer: the lighting shader did not compile; surfaces use the default shader.");
         _litMaterial = Raylib.LoadMaterialDefault();
         if (_shader.IsValid) _litMaterial.Shader = _shader.Lit;
@@ -122,7 +147,10 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                 photo.Finish(false);
             }
         }
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        // the interface's kept picture is made ready first: the 3D's stretch may lay it
+        long p0 = PhaseMark();
+        _foldPicture = PrepareInterface?.Invoke(shake);
+        long t0 = PhaseMark();
         _stretchTicks = 0;
         // with a camera the world clears what it draws on (and no more)
         if (cam == null) Raylib.ClearBackground(RlColor.Black);
@@ -148,7 +176,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
         Raylib.EndDrawing();
         long t3 = PhaseMark();
-        LastPhases = new FramePhases(Seconds(t1 - t0 - _stretchTicks), Seconds(_stretchTicks), Seconds(t2 - t1), Seconds(t3 - t2));
+        LastPhases = new FramePhases(Seconds(t1 - t0 - _stretchTicks), Seconds(_stretchTicks), Seconds(t2 - t1 + t0 - p0), Seconds(t3 - t2));
+        _foldPicture = null;
         _meshes.EndFrame();
         _textures.EndFrame();
     }
@@ -429,12 +458,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             Raylib.DrawTexturePro(_sceneTarget.Texture, src, new Rectangle(0, 0, tw, th), Vector2.Zero, 0f, new RlColor((byte)255, (byte)255, (byte)255, alpha));
             Raylib.EndTextureMode();
             _blurPrimed = true;
-            Present(_blurTarget.Texture, src, sw, sh);
+            PresentToWindow(_blurTarget.Texture, src, sw, sh);
         }
         else
         {
             _blurPrimed = false;
-            Present(_sceneTarget.Texture, src, sw, sh);
+            PresentToWindow(_sceneTarget.Texture, src, sw, sh);
         }
     }
 
@@ -526,6 +555,28 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             Log.Info($"Photo could not be written: {photo.Path} ({e.Message})");
             photo.Finish(false);
         }
+    }
+
+    /// <summary>
+    /// Stretches the 3D picture to the window; with the interface's kept picture ready, lays it
+    /// over the 3D in the same pass.
+    /// </summary>
+    private void PresentToWindow(Texture2D tex, Rectangle src, int sw, int sh)
+    {
+        if (_foldPicture is not { } picture || !FoldInterface || !_fold.IsValid || picture.Width != sw || picture.Height != sh)
+        {
+            Present(tex, src, sw, sh);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(_fold.Shader);
+        _fold.Set(picture);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(0, 0, sw, sh), Vector2.Zero, 0f, RlColor.White);
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        InterfaceFolded?.Invoke();
     }
 
     /// <summary>
@@ -827,6 +878,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         foreach (var rt in _soft.Append(_photoTarget).Append(_photoFinal).Append(_depthTarget))
             if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
         _focusBlur.Dispose();
+        _fold.Dispose();
         Raylib.UnloadTexture(_white);
         Raylib.UnloadTexture(_particleTexture);
         _shader.Dispose();
