@@ -46,6 +46,10 @@ public readonly record struct UiRect(Vector2 AnchorMin, Vector2 AnchorMax, Vecto
     public static UiRect Centered(float width, float height, float x = 0f, float y = 0f) =>
         Anchored(Anchor.Center, new Vector2(x, y), new Vector2(width, height));
 
+    /// <summary>A widget centred across its parent (moved by <paramref name="x"/>), its top <paramref name="y"/> below the parent's top.</summary>
+    public static UiRect TopCentre(float y, float width, float height, float x = 0f) =>
+        Anchored(Anchor.Top, new Vector2(x, y), new Vector2(width, height));
+
     /// <summary>A widget at (x, y) from its parent's top-left corner, with the given size.</summary>
     public static UiRect TopLeft(float x, float y, float width, float height) =>
         Anchored(Anchor.TopLeft, new Vector2(x, y), new Vector2(width, height));

@@ -21,7 +21,7 @@ public static class DrivingAidsBuilder
     public static void Build(LevelBuildContext ctx, Transform root)
     {
         if (ctx.Spawner == null) return;
-        var warning = LevelHud.Label(root, "Out Of Bounds", UiRect.Anchored(Anchor.Top, new Vector2(0f, 300f), new Vector2(900f, 64f)),
+        var warning = LevelHud.Label(root, "Out Of Bounds", UiRect.TopCentre(300f, 900f, 64f),
             "", UiTheme.HeadingSize + 8f, UiTheme.Warning, bold: true);
         warning.Enabled = false;
         if (ctx.StayInCollider != null)
@@ -38,7 +38,7 @@ public static class DrivingAidsBuilder
             w.Edge = r;
         }
 
-        var notice = LevelHud.Panel(root, "Reset Notice", UiRect.Anchored(Anchor.Top, new Vector2(0f, 372f), new Vector2(620f, 64f)), UiTheme.Raised, 12f);
+        var notice = LevelHud.Panel(root, "Reset Notice", UiRect.TopCentre(372f, 620f, 64f), UiTheme.Raised, 12f);
         notice.BorderColor = UiTheme.Warning;
         var noticeText = LevelHud.Label(notice.Transform, "Text", UiRect.Fill(), "", UiTheme.BodySize, UiTheme.Text);
         notice.GameObject.AddComponent<NotificationOff>();
@@ -59,7 +59,7 @@ public static class DrivingAidsBuilder
 
         if (ctx.ChaseCamera != null)
         {
-            var caption = LevelHud.Label(root, "Camera Caption", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -150f), new Vector2(500f, 40f)),
+            var caption = LevelHud.Label(root, "Camera Caption", UiRect.Anchored(Anchor.Bottom, 0f, -150f, 500f, 40f),
                 "", UiTheme.BodySize, UiTheme.Text, bold: true);
             var choice = root.GameObject.AddComponent<CameraChoice>();
             choice.Chase = ctx.ChaseCamera;

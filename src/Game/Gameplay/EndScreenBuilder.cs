@@ -46,11 +46,11 @@ public static class EndScreenBuilder
         var panel = LevelHud.Panel(dim.Transform, "Panel", UiRect.Centered(1100f, height), UiTheme.Panel with { A = 1f });
         var first = new List<GameObject>();
         var second = new List<GameObject>();
-        var heading = LevelHud.Label(panel.Transform, "Title", UiRect.Anchored(Anchor.Top, new Vector2(0f, 30f), new Vector2(1000f, 80f)),
+        var heading = LevelHud.Label(panel.Transform, "Title", UiRect.TopCentre(30f, 1000f, 80f),
             title, UiTheme.TitleSize, titleColour, bold: true);
         first.Add(heading.GameObject);
         first.Add(AddResultMark(panel.Transform, heading, failed).GameObject);
-        var figures = LevelHud.Node(panel.Transform, "Figures", UiRect.Anchored(Anchor.Top, new Vector2(0f, 130f), new Vector2(1040f, 130f)));
+        var figures = LevelHud.Node(panel.Transform, "Figures", UiRect.TopCentre(130f, 1040f, 130f));
         first.Add(figures);
         // four figures in a row centred under the title (each placed by its top centre)
         var cells = UiGrid.CentredRow(0f, 0f, 4, LevelHud.FigureSize.X, LevelHud.FigureSize.Y, 20f);
@@ -60,11 +60,11 @@ public static class EndScreenBuilder
         var rp = LevelHud.Figure(figures.Transform, "RP", At(2), "RP", UiTheme.Text);
         var cash = LevelHud.Figure(figures.Transform, "Cash", At(3), "CASH", UiTheme.Cash);
 
-        var plot = LevelHud.Node(panel.Transform, "Plot", UiRect.Anchored(Anchor.Top, new Vector2(0f, 290f), new Vector2(1000f, 170f)));
+        var plot = LevelHud.Node(panel.Transform, "Plot", UiRect.TopCentre(290f, 1000f, 170f));
         plot.AddComponent<DriftPlotGraph>();
         second.Add(plot);
         // watch the attempt back (revealed with the buttons)
-        var replay = LevelHud.Button(panel.Transform, "Replay", UiRect.Anchored(Anchor.TopRight, new Vector2(-30f, 36f), new Vector2(200f, 64f)),
+        var replay = LevelHud.Button(panel.Transform, "Replay", UiRect.Anchored(Anchor.TopRight, -30f, 36f, 200f, 64f),
             "REPLAY", UiTheme.Raised, () => ctx.Replay?.Open());
         second.Add(replay.GameObject);
         ctx.ReplayButtons.Add(replay);
@@ -76,23 +76,23 @@ public static class EndScreenBuilder
         var (dim, panel, first, second, dp, combo, rp, cash) = BuildEndScreen(ctx, root, "ClearScreen", 800f,
             IsMap(ctx) ? "MAP CLEARED" : "STUNT CLEARED", UiTheme.Success);
 
-        var offer = LevelHud.Panel(panel.Transform, "RewardPanel", UiRect.Anchored(Anchor.Top, new Vector2(0f, 480f), new Vector2(1000f, 100f)),
+        var offer = LevelHud.Panel(panel.Transform, "RewardPanel", UiRect.TopCentre(480f, 1000f, 100f),
             UiTheme.Raised, 12f);
-        LevelHud.Label(offer.Transform, "Text", UiRect.Anchored(Anchor.Left, new Vector2(24f, 0f), new Vector2(560f, 60f)),
+        LevelHud.Label(offer.Transform, "Text", UiRect.Anchored(Anchor.Left, 24f, 0f, 560f, 60f),
             "Watch a video to double your cash", UiTheme.BodySize, UiTheme.Text, align: TextAlign.Left);
         var doubleCash = dim.GameObject.AddComponent<DoubleCash>();
-        var reward2x = LevelHud.Button(offer.Transform, "Reward2x", UiRect.Anchored(Anchor.Right, new Vector2(-20f, 0f), new Vector2(300f, 72f)),
+        var reward2x = LevelHud.Button(offer.Transform, "Reward2x", UiRect.Anchored(Anchor.Right, -20f, 0f, 300f, 72f),
             "2x CASH", UiTheme.Cash, doubleCash.DoubleCashReward, labelColour: UiTheme.Panel with { A = 1f });
         second.Add(offer.GameObject);
 
-        var buttons = LevelHud.Node(panel.Transform, "Buttons", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -40f), new Vector2(1000f, 72f)));
+        var buttons = LevelHud.Node(panel.Transform, "Buttons", UiRect.Anchored(Anchor.Bottom, 0f, -40f, 1000f, 72f));
         bool hasNext = LevelFlow.NextOf(ctx.Level) != GameScenes.Menu;
-        var menu = LevelHud.Button(buttons.Transform, "Menu", UiRect.Anchored(Anchor.Left, Vector2.Zero, new Vector2(300f, 72f)), "Menu",
+        var menu = LevelHud.Button(buttons.Transform, "Menu", UiRect.Anchored(Anchor.Left, 0f, 0f, 300f, 72f), "Menu",
             UiTheme.Raised, () => LevelFlow.Menu(ctx));
-        var restart = LevelHud.Button(buttons.Transform, "Restart", UiRect.Anchored(Anchor.Center, Vector2.Zero, new Vector2(300f, 72f)), "Restart",
+        var restart = LevelHud.Button(buttons.Transform, "Restart", UiRect.Anchored(Anchor.Center, 0f, 0f, 300f, 72f), "Restart",
             UiTheme.Raised, () => LevelFlow.Restart(ctx));
         var next = !hasNext ? null
-            : LevelHud.Button(buttons.Transform, "Next", UiRect.Anchored(Anchor.Right, Vector2.Zero, new Vector2(300f, 72f)), "Next",
+            : LevelHud.Button(buttons.Transform, "Next", UiRect.Anchored(Anchor.Right, 0f, 0f, 300f, 72f), "Next",
                 UiTheme.Accent, () => LevelFlow.Next(ctx));
         second.Add(buttons);
 
@@ -131,10 +131,10 @@ public static class EndScreenBuilder
         var (dim, panel, first, second, dp, combo, rp, cash) = BuildEndScreen(ctx, root, "FailedScreen", 700f,
             IsMap(ctx) ? "MAP FAILED" : "STUNT FAILED", UiTheme.Warning, failed: true);
 
-        var buttons = LevelHud.Node(panel.Transform, "Buttons", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -40f), new Vector2(700f, 72f)));
-        var menu = LevelHud.Button(buttons.Transform, "Menu", UiRect.Anchored(Anchor.Left, Vector2.Zero, new Vector2(320f, 72f)), "Menu",
+        var buttons = LevelHud.Node(panel.Transform, "Buttons", UiRect.Anchored(Anchor.Bottom, 0f, -40f, 700f, 72f));
+        var menu = LevelHud.Button(buttons.Transform, "Menu", UiRect.Anchored(Anchor.Left, 0f, 0f, 320f, 72f), "Menu",
             UiTheme.Raised, () => LevelFlow.Menu(ctx));
-        var restart = LevelHud.Button(buttons.Transform, "Restart", UiRect.Anchored(Anchor.Right, Vector2.Zero, new Vector2(320f, 72f)), "Retry",
+        var restart = LevelHud.Button(buttons.Transform, "Restart", UiRect.Anchored(Anchor.Right, 0f, 0f, 320f, 72f), "Retry",
             UiTheme.Accent, () => LevelFlow.Restart(ctx));
         second.Add(buttons);
 
@@ -160,7 +160,7 @@ public static class EndScreenBuilder
 
     private static GameObject Notice(Transform parent, string name, string text)
     {
-        var n = LevelHud.Panel(parent, name, UiRect.Anchored(Anchor.Top, new Vector2(0f, -90f), new Vector2(620f, 70f)), UiTheme.Raised, 12f);
+        var n = LevelHud.Panel(parent, name, UiRect.TopCentre(-90f, 620f, 70f), UiTheme.Raised, 12f);
         n.BorderColor = UiTheme.Warning;
         LevelHud.Label(n.Transform, "Text", UiRect.Fill(), text, UiTheme.BodySize, UiTheme.Text);
         n.GameObject.AddComponent<NotificationOff>();

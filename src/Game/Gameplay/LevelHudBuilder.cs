@@ -16,6 +16,12 @@ namespace Sideslip.Game.Gameplay;
 /// </summary>
 public static class LevelHudBuilder
 {
+    /// <summary>How far the HUD keeps from the window's edges.</summary>
+    public const float Margin = 24f;
+
+    /// <summary>Width of the cash and objective card top right (and of the objectives under it).</summary>
+    private const float InfoWidth = 440f;
+
     public static void Build(LevelBuildContext ctx)
     {
         var canvasObj = UiFactory.Canvas(ctx.Scene, "HUD", 10).GameObject;
@@ -34,13 +40,13 @@ public static class LevelHudBuilder
     private static void BuildDriftReadout(LevelBuildContext ctx, Transform root)
     {
         // drift metres top centre, combo and its bar below
-        var drift = LevelHud.Node(root, "Drift", UiRect.Anchored(Anchor.Top, new Vector2(0f, 24f), new Vector2(720f, 250f)));
-        var driftText = LevelHud.Label(drift.Transform, "DriftValue", UiRect.Anchored(Anchor.Top, Vector2.Zero, new Vector2(720f, 110f)),
+        var drift = LevelHud.Node(root, "Drift", UiRect.TopCentre(Margin, 720f, 250f));
+        var driftText = LevelHud.Label(drift.Transform, "DriftValue", UiRect.TopCentre(0f, 720f, 110f),
             "0m", UiTheme.DisplaySize, UiTheme.Cyan, bold: true);
-        var comboText = LevelHud.Label(drift.Transform, "ComboValue", UiRect.Anchored(Anchor.Top, new Vector2(0f, 108f), new Vector2(300f, 60f)),
+        var comboText = LevelHud.Label(drift.Transform, "ComboValue", UiRect.TopCentre(108f, 300f, 60f),
             "1x", UiTheme.HeadingSize + 8f, UiTheme.Accent, bold: true);
         comboText.GameObject.AddComponent<Sideslip.Engine.Animation.AnimationPlayer>().AddClip(ComboPopClip());
-        var bar = LevelHud.Panel(drift.Transform, "ComboBar", UiRect.Anchored(Anchor.Top, new Vector2(0f, 178f), new Vector2(420f, 20f)),
+        var bar = LevelHud.Panel(drift.Transform, "ComboBar", UiRect.TopCentre(178f, 420f, 20f),
             UiTheme.Raised, 10f);
         var fill = LevelHud.Panel(bar.Transform, "Fill", UiRect.Fill(3f, 3f, 3f, 3f), UiTheme.Accent, 7f, border: false);
         fill.FillMethod = FillMethod.Horizontal;
@@ -55,7 +61,7 @@ public static class LevelHudBuilder
         // the colours a combo step may take are the chosen palette's tier colours; the tier look shows its tier's own
         counter.colorOfCombo = new List<Color>(ComboPalette.Chosen.Tiers);
         ctx.DriftCounter = counter;
-        var badge = LevelHud.Node(drift.Transform, "ComboBadge", UiRect.Anchored(Anchor.Top, new Vector2(-190f, 138f), new Vector2(48f, 48f)))
+        var badge = LevelHud.Node(drift.Transform, "ComboBadge", UiRect.TopCentre(138f, 48f, 48f, -190f))
             .AddComponent<Image>();
         badge.GameObject.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         badge.RaycastTarget = false;
@@ -71,23 +77,25 @@ public static class LevelHudBuilder
     {
         var level = ctx.Level;
         // cash and objective top right
-        var info = LevelHud.Panel(root, "Info", UiRect.Anchored(Anchor.TopRight, new Vector2(-24f, 24f), new Vector2(440f, 150f)));
-        var cash = LevelHud.Label(info.Transform, "Cash", UiRect.Anchored(Anchor.TopRight, new Vector2(-20f, 12f), new Vector2(400f, 48f)),
+        var info = LevelHud.Panel(root, "Info", UiRect.Anchored(Anchor.TopRight, -Margin, Margin, InfoWidth, 150f));
+        // the lines keep 20 from the card's right edge, one under the other
+        const float inset = 20f, line = InfoWidth - 2f * inset;
+        var cash = LevelHud.Label(info.Transform, "Cash", UiRect.Anchored(Anchor.TopRight, -inset, 12f, line, 48f),
             "CASH 0", UiTheme.HeadingSize, UiTheme.Cash, bold: true, align: TextAlign.Right);
         cash.GameObject.AddComponent<CashReadout>();
-        LevelHud.Label(info.Transform, "Level", UiRect.Anchored(Anchor.TopRight, new Vector2(-20f, 62f), new Vector2(400f, 32f)),
+        LevelHud.Label(info.Transform, "Level", UiRect.Anchored(Anchor.TopRight, -inset, 62f, line, 32f),
             level.Name, UiTheme.CaptionSize, UiTheme.Text, bold: true, align: TextAlign.Right);
-        var mission = LevelHud.Label(info.Transform, "Mission", UiRect.Anchored(Anchor.TopRight, new Vector2(-20f, 96f), new Vector2(400f, 48f)),
+        var mission = LevelHud.Label(info.Transform, "Mission", UiRect.Anchored(Anchor.TopRight, -inset, 96f, line, 48f),
             level.Mission, UiTheme.CaptionSize, UiTheme.TextSecondary, align: TextAlign.Right);
         mission.Wrap = true;
-        ctx.ObjectivePanel = LevelHud.Node(root, "Objectives", UiRect.Anchored(Anchor.TopRight, new Vector2(-24f, 190f), new Vector2(440f, 200f)));
+        ctx.ObjectivePanel = LevelHud.Node(root, "Objectives", UiRect.Anchored(Anchor.TopRight, -Margin, 190f, InfoWidth, 200f));
     }
 
     /// <summary>The parking gauge: a ring above the controls, shown while the car is in the bay.</summary>
     private static Image BuildFinishGauge(Transform root)
     {
         // finish gauge: a ring above the controls, shown while the car is in the bay
-        var gaugeNode = LevelHud.Node(root, "FinishGauge", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -250f), new Vector2(150f, 150f)));
+        var gaugeNode = LevelHud.Node(root, "FinishGauge", UiRect.Anchored(Anchor.Bottom, 0f, -250f, 150f, 150f));
         var ring = gaugeNode.AddComponent<Image>();
         ring.Color = UiTheme.Success;
         ring.CornerRadius = 75f;
@@ -113,13 +121,13 @@ public static class LevelHudBuilder
             if (ctx.StuntClear != null) guides.AddGoal(ctx.StuntClear.Transform, 2.2f, UiTheme.Cyan, () => true);
             ctx.Guides = guides;
 
-            var speedo = LevelHud.Panel(root, "Speedometer", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -24f), new Vector2(230f, 84f)));
+            var speedo = LevelHud.Panel(root, "Speedometer", UiRect.Anchored(Anchor.Bottom, 0f, -Margin, 230f, 84f));
             var speedText = LevelHud.Label(speedo.Transform, "Speed", UiRect.Fill(10f, 0f, 124f, 0f), "0", UiTheme.HeadingSize + 4f, UiTheme.Text,
                 bold: true, align: TextAlign.Right);
             LevelHud.Label(speedo.Transform, "Unit", UiRect.Fill(112f, 0f, 58f, 0f), "km/h", UiTheme.CaptionSize, UiTheme.TextSecondary, align: TextAlign.Left);
             var gearText = LevelHud.Label(speedo.Transform, "Gear", UiRect.Fill(176f, 0f, 10f, 0f), "1", UiTheme.HeadingSize, UiTheme.Accent, bold: true);
             // the rev counter: a bar along the top of the read-out, filled to the engine's share of its range
-            var revTrack = LevelHud.Panel(speedo.Transform, "Revs", UiRect.Anchored(Anchor.Top, new Vector2(0f, 6f), new Vector2(206f, 10f)), UiTheme.Raised, 5f, border: false);
+            var revTrack = LevelHud.Panel(speedo.Transform, "Revs", UiRect.TopCentre(6f, 206f, 10f), UiTheme.Raised, 5f, border: false);
             var revFill = LevelHud.Panel(revTrack.Transform, "Fill", UiRect.Fill(), UiTheme.Cyan, 5f, border: false);
             revFill.FillMethod = FillMethod.Horizontal;
             revFill.FillAmount = 0f;
@@ -135,7 +143,7 @@ public static class LevelHudBuilder
     private static GameObject BuildControls(LevelBuildContext ctx, Transform root)
     {
         // on-screen controls along the bottom edge
-        var controls = LevelHud.Node(root, "Controls", UiRect.Anchored(Anchor.StretchBottom, new Vector2(0f, -24f), new Vector2(-48f, 200f)));
+        var controls = LevelHud.Node(root, "Controls", UiRect.Anchored(Anchor.StretchBottom, 0f, -Margin, -2f * Margin, 200f));
         var levelControls = controls.AddComponent<LevelControls>();
         ctx.ControllerPanel = controls;
         var labels = LevelHud.Node(controls.Transform, "Labels", UiRect.FullScreen);

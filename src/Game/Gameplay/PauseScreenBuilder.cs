@@ -22,7 +22,7 @@ public static class PauseScreenBuilder
         var pause = root.GameObject.AddComponent<LevelPause>();
         root.GameObject.AddComponent<HoldAfterOutcome>().Chase = ctx.ChaseCamera;
         ctx.Pause = pause;
-        var pauseButton = LevelHud.Button(root, "PauseButton", UiRect.Anchored(Anchor.TopLeft, new Vector2(24f, 24f), new Vector2(84f, 84f)),
+        var pauseButton = LevelHud.Button(root, "PauseButton", UiRect.Anchored(Anchor.TopLeft, LevelHudBuilder.Margin, LevelHudBuilder.Margin, 84f, 84f),
             "II", UiTheme.Raised, () => { }, size: UiTheme.HeadingSize);
         var flag = pauseButton.GameObject.AddComponent<_button>();
         pauseButton.AddListener(flag._onclick_pause);
@@ -49,9 +49,9 @@ public static class PauseScreenBuilder
     {
         var dim = LevelHud.Panel(root, "PauseScreen", UiRect.FullScreen, new Color(0f, 0f, 0f, 0.55f), 0f, border: false);
         var panel = LevelHud.Panel(dim.Transform, "Panel", UiRect.Centered(620f, 612f));
-        LevelHud.Label(panel.Transform, "Title", UiRect.Anchored(Anchor.Top, new Vector2(0f, 36f), new Vector2(560f, 70f)), "PAUSED",
+        LevelHud.Label(panel.Transform, "Title", UiRect.TopCentre(36f, 560f, 70f), "PAUSED",
             UiTheme.TitleSize, UiTheme.Text, bold: true);
-        LevelHud.Label(panel.Transform, "Level", UiRect.Anchored(Anchor.Top, new Vector2(0f, 108f), new Vector2(560f, 40f)), ctx.Level.Name,
+        LevelHud.Label(panel.Transform, "Level", UiRect.TopCentre(108f, 560f, 40f), ctx.Level.Name,
             UiTheme.BodySize, UiTheme.TextSecondary);
         var buttons = UiStack.CentredColumn(180f, 440f, 20f);
         float h = UiTheme.PrimaryButtonHeight;
