@@ -16,7 +16,10 @@ public static class SettingSwitches
     /// <summary>Where a card's controls start and end (cards are 520 wide with 32 at each side).</summary>
     public const float CardEdge = 32f, CardRight = 488f;
 
-    private const float WideButton = 220f, WideGap = 16f, CompactHeight = 52f, CompactGap = 12f;
+    /// <summary>Height of a settings row: a caption beside its compact pair, or a pair of wide buttons.</summary>
+    public const float RowHeight = 52f;
+
+    private const float WideButton = 220f, WideGap = 16f, CompactGap = 12f;
 
     /// <summary>Two wide buttons side by side under a caption, from the card's left margin.</summary>
     public static Pair Wide(Transform card, string name, float y, string onText, string offText, Action on, Action off, float height = 64f)
@@ -32,7 +35,7 @@ public static class SettingSwitches
     public static Pair Compact(Transform card, string name, float y, Action on, Action off, float buttonWidth = 106f)
     {
         float offX = CardRight - buttonWidth, onX = offX - CompactGap - buttonWidth;
-        var cells = UiGrid.Row(onX, y, buttonWidth, CompactHeight, CompactGap);
+        var cells = UiGrid.Row(onX, y, buttonWidth, RowHeight, CompactGap);
         return Make(card, name, cells.Cell(0), cells.Cell(1), "ON", "OFF", on, off);
     }
 
