@@ -10,7 +10,7 @@ using static Sideslip.Game.Menus.MenuUi;
 namespace Sideslip.Game.Garage;
 
 /// <summary>
-/// The garage's CARS page: each car's spec card (name, kind, and bars for top speed, power, grip and
+/// The garage's CARS page: each car's card of figures (name, kind, and bars for top speed, power, grip and
 /// drift), and under it the lock bar with the price and BUY CAR, or SELECT, or the selected marker.
 /// </summary>
 public static class GarageCarsPage
