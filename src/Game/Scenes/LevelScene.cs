@@ -1,7 +1,6 @@
 using System.Numerics;
 using Sideslip.Engine;
 using Sideslip.Engine.Audio;
-using Sideslip.Engine.Physics;
 using Sideslip.Engine.Rendering;
 using Sideslip.Game.Content;
 using Sideslip.Game.Gameplay;

@@ -1,18 +1,17 @@
-using System.Numerics;
 using Sideslip.Engine;
 using Sideslip.Engine.Audio;
-using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
-using Sideslip.Game.Content;
+using Sideslip.Game.Garage;
 using Sideslip.Game.Menus;
 
 namespace Sideslip.Game.Scenes;
 
 /// <summary>
-/// Builds the menu scene (build index 0): a lit showroom with the twelve cars on its stand (the
-/// selected one shown, turning while the hub is up), and the menu canvas — the hub, the stunt and
-/// mode panels, the settings and key bindings, the tutorial, the garage, the exit question, the
-/// name entry and the shared loading screen. Laid out on the 1920×1080 canvas.
+/// Puts the menu scene (build index 0) together: the showroom backdrop with the twelve cars on its
+/// stand (the selected one shown, turning while the hub is up), the music, and the menu canvas with
+/// its screens — the hub, the stunt and mode panels, the player's own levels, the settings and key
+/// bindings, the tutorial, the garage, the exit question, the name entry, the attract drive, the
+/// level-load notice and the shared loading screen. Each screen is built by its own class.
 /// </summary>
 public static partial class MenuScene
 {
@@ -36,7 +35,7 @@ public static partial class MenuScene
         var click = controller.AddComponent<AudioSource>();
         click.Volume = 0.8f;
 
-        var parts = new MenuContext
+        var menu = new MenuContext
         {
             Scene = scene,
             Canvas = canvas.Transform,
@@ -51,23 +50,23 @@ public static partial class MenuScene
             Attract = controller.AddComponent<AttractMode>(),
             Backdrop = backdrop,
         };
-        parts.Audio.MusicAudio.Add(musicSource);
-        parts.Audio.btnsound = ClipSynth.Click();
+        menu.Audio.MusicAudio.Add(musicSource);
+        menu.Audio.btnsound = ClipSynth.Click();
 
-        HubScreen.Build(parts);
-        StuntsScreen.Build(parts);
-        BuildMyStunts(parts);
-        ModesScreen.Build(parts);
-        SettingsScreen.Build(parts);
-        KeyBindingScreen.Build(parts.Canvas, parts.Nav);
-        TutorialScreen.Build(parts);
-        Sideslip.Game.Garage.GarageScreen.Build(parts);
-        ExitQuestionScreen.Build(parts);
-        NameEntryScreen.Build(parts);
+        HubScreen.Build(menu);
+        StuntsScreen.Build(menu);
+        BuildMyStunts(menu);
+        ModesScreen.Build(menu);
+        SettingsScreen.Build(menu);
+        KeyBindingScreen.Build(menu.Canvas, menu.Nav);
+        TutorialScreen.Build(menu);
+        GarageScreen.Build(menu);
+        ExitQuestionScreen.Build(menu);
+        NameEntryScreen.Build(menu);
         AdsCallerBuilder.Build(scene);
-        AttractScreen.Build(parts.Attract, parts.Nav, parts.HubPanel, parts.Loading, parts.Controller, canvas, showroom);
-        LevelLoadNoticeScreen.Build(parts.Canvas, parts.Controller);
-        VersionLabels.Build(parts);
+        AttractScreen.Build(menu.Attract, menu.Nav, menu.HubPanel, menu.Loading, menu.Controller, canvas, showroom);
+        LevelLoadNoticeScreen.Build(menu.Canvas, menu.Controller);
+        VersionLabels.Build(menu);
         // every layout root built above spreads to the window's width (a 21:9 window has no empty bands)
         WideLayout.ApplyAll(scene);
 
