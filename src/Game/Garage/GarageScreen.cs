@@ -40,9 +40,14 @@ public static class GarageScreen
         counters.valueofCarPurchase = CarCatalog.Load().Select(c => c.Price).ToList();
 
         // car switch and counters along the top
-        IconButton(header, "Previous Car", MenuArt.ArrowLeft, 560f, 40f, 72f, showroom.PreviousVehicle);
-        showroom.carNameUI = Label(header, "Car Caption", "CAR 1", 640f, 34f, 360f, 64f, UiTheme.TitleSize - 8f, UiTheme.Text, TextAlign.Center, bold: true);
-        var next = IconButton(header, "Next Car", MenuArt.ArrowRight, 1008f, 40f, 72f, showroom.NextVehicle);
+        const float arrow = 72f;
+        var carSwitch = UiStack.RowAt(560f, 40f, arrow, 8f);
+        var previous = carSwitch.Take(arrow);
+        IconButton(header, "Previous Car", MenuArt.ArrowLeft, previous.X, previous.Y, arrow, showroom.PreviousVehicle);
+        var caption = carSwitch.Take(360f);
+        showroom.carNameUI = Label(header, "Car Caption", "CAR 1", caption.X, 34f, caption.Width, 64f, UiTheme.TitleSize - 8f, UiTheme.Text, TextAlign.Center, bold: true);
+        var following = carSwitch.Take(arrow);
+        var next = IconButton(header, "Next Car", MenuArt.ArrowRight, following.X, following.Y, arrow, showroom.NextVehicle);
         WideLayout.Keep(next.GameObject, 0f); // with the caption and the previous arrow
         (counters.CashCount, counters.DPCount, counters.RPCount) = HubScreen.Counters(header);
 
