@@ -72,6 +72,12 @@ public static class LevelScene
     }
 
     /// <summary>
+    /// One piece of static geometry under the context's root (<see cref="LevelSceneryBuilder.BuildPiece"/>);
+    /// the level editor builds the pieces it changed one by one this way.
+    /// </summary>
+    public static GameObject BuildPiece(LevelBuildContext ctx, LevelPiece p, int index) => LevelSceneryBuilder.BuildPiece(ctx, p, index);
+
+    /// <summary>
     /// A level's look and static world without its rules, car, zones or interface: sky, fog and
     /// light, pieces and lamps, all under the context's root placed at <paramref name="offset"/>
     /// (the menu's attract drive shows a level this way). The sky and fog are the process-wide
