@@ -5,6 +5,7 @@ using Sideslip.Engine.UI;
 namespace Sideslip.Engine.Tests.UI;
 
 /// <summary>Grids, padding, stacks and grown rects: where each puts a widget, checked through the real layout where it matters.</summary>
+[Collection(SharedState.Name)]
 public class LayoutContainerTests
 {
     private static (float x, float y, float w, float h) Box(UiRect r) => (r.AnchoredPosition.X, r.AnchoredPosition.Y, r.SizeDelta.X, r.SizeDelta.Y);
