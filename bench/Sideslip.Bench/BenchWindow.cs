@@ -27,9 +27,8 @@ internal sealed class BenchWindow : IDisposable
         _audio = new SoundOutput(Sideslip.Engine.Audio.AudioMixer.Shared, withDevice: true, audioOut: null);
         var ui = new UiPainter(_fonts, _renderer.Textures);
         var gui = new GuiPainter(_renderer.Textures);
-        _renderer.DrawInterface = ui.Draw;
+        _renderer.ConnectInterface(ui);
         _renderer.DrawGuiCommands = gui.Draw;
-        _renderer.DrawOverlays = ui.DrawOverlays;
         ui.OverlaySortOrder = Sideslip.AdServices.AdOverlay.SortOrder;
         if (_fonts.HasTrueType) TextMetrics.Measure = _fonts.Measure;
         Host = new GameHost { Renderer = _renderer, Audio = _audio };

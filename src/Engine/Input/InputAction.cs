@@ -59,6 +59,7 @@ public enum InputAction
     Pause = 80,
     StartRun = 81,
     ToggleGhost = 82,
+    BackToEditor = 83,
 
     // the level editor's free camera
     EditorForward = 100,
@@ -74,4 +75,27 @@ public enum InputAction
     EditorZoomIn = 110,
     EditorZoomOut = 111,
     EditorTestDrive = 112,
+
+    // the level editor's edits
+    EditorPlace = 120,
+    EditorDelete = 121,
+    EditorDuplicate = 122,
+    EditorRotateLeft = 123,
+    EditorRotateRight = 124,
+    EditorScaleUp = 125,
+    EditorScaleDown = 126,
+    EditorUndo = 127,
+    EditorRedo = 128,
+    EditorPalettePrevious = 129,
+    EditorPaletteNext = 130,
+    EditorSelectNext = 131,
+    EditorMultiSelect = 132,
+    EditorNudgeForward = 133,
+    EditorNudgeBackward = 134,
+    EditorNudgeLeft = 135,
+    EditorNudgeRight = 136,
+    EditorAddGate = 137,
+    EditorNextField = 138,
+    EditorValueUp = 139,
+    EditorValueDown = 140,
 }

@@ -64,6 +64,9 @@ public sealed class EventSystem : Component
 
     private static Vector2 PointerCanvas() => InputState.PointerPosition / CanvasScale();
 
+    /// <summary>True when the pointer is over a shown widget or panel (a press there belongs to the interface, not to the world behind it).</summary>
+    public static bool IsPointerOverInterface => HitTest(PointerCanvas(), out var top) != null || top != null;
+
     // lists kept between frames, so finding the pointer's canvas leaves no garbage
     private static readonly List<Canvas> ScaleCanvases = new(), HitCanvases = new();
 

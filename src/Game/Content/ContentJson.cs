@@ -28,4 +28,5 @@ namespace Sideslip.Game.Content;
 [JsonSerializable(typeof(LevelFile))]
 [JsonSerializable(typeof(AdsFile))]
 [JsonSerializable(typeof(ThemeFile))]
+[JsonSerializable(typeof(PlayerLevelRecord))]
 public sealed partial class ContentJson : JsonSerializerContext;

@@ -11,8 +11,10 @@ namespace Sideslip.Game.Editor;
 /// the action map (keys and pad buttons rebindable on the binding screen's EDITOR page): it orbits
 /// a point on the level (orbit and tilt), moves that point over the level (ahead, back, left,
 /// right along the ground, up and down) and zooms by coming closer or going further. Dragging with
-/// the pointer orbits and the wheel zooms as well. Moves in real seconds, so a paused game does
-/// not freeze it.
+/// the pointer orbits (unless the editor's tools took the press: a drag of a selected piece moves
+/// it instead) and the wheel zooms as well. On a gamepad the left stick moves, the right stick
+/// orbits and tilts, and the triggers zoom in (right) and out (left). Moves in real seconds, so a
+/// paused game does not freeze it.
 /// </summary>
 public sealed class EditorCamera : GameScreen
 {
@@ -37,6 +39,9 @@ public sealed class EditorCamera : GameScreen
     /// <summary>What the editor's test-drive key does (the editor's scene sets it).</summary>
     public Action? OnTestDrive;
 
+    /// <summary>True while something else uses the pointer's press (the editor's tools): a drag does not orbit then.</summary>
+    public Func<bool>? PointerTaken;
+
     private Vector2 _lastPointer;
     private bool _dragging;
 
@@ -53,14 +58,22 @@ public sealed class EditorCamera : GameScreen
         float dt = GameTime.UnscaledDeltaTime;
         float yaw = Axis(InputAction.EditorOrbitRight, InputAction.EditorOrbitLeft) * OrbitSpeed * dt;
         float pitch = Axis(InputAction.EditorTiltDown, InputAction.EditorTiltUp) * OrbitSpeed * dt;
+        bool pad = !ScreenStack.IsCovered(this);
+        if (pad)
+        {
+            yaw += Stick(GamepadAxis.RightX) * OrbitSpeed * dt;
+            pitch += Stick(GamepadAxis.RightY) * OrbitSpeed * dt;
+        }
         Drag(ref yaw, ref pitch);
         Orbit(yaw, pitch);
 
         var move = new Vector3(Axis(InputAction.EditorRight, InputAction.EditorLeft), Axis(InputAction.EditorUp, InputAction.EditorDown),
             Axis(InputAction.EditorForward, InputAction.EditorBackward));
+        if (pad) move += new Vector3(Stick(GamepadAxis.LeftX), 0f, -Stick(GamepadAxis.LeftY));
         Move(move * (MoveSpeed * MathF.Max(0.5f, Distance / 30f) * dt));
 
         float zoom = Axis(InputAction.EditorZoomOut, InputAction.EditorZoomIn) * dt - InputState.ScrollWheel * 0.1f;
+        if (pad) zoom += (Stick(GamepadAxis.LeftTrigger) - Stick(GamepadAxis.RightTrigger)) * dt;
         if (zoom != 0f) Zoom(zoom);
     }
 
@@ -102,11 +115,18 @@ public sealed class EditorCamera : GameScreen
         t.Position = Pivot - Vector3.Transform(Vector3.UnitZ, rotation) * Distance;
     }
 
+    /// <summary>A stick or trigger's value, nothing inside its dead zone.</summary>
+    private static float Stick(GamepadAxis axis)
+    {
+        float v = InputState.GetAxis(axis);
+        return MathF.Abs(v) > InputState.AxisDeadZone ? v : 0f;
+    }
+
     private void Drag(ref float yaw, ref float pitch)
     {
         var p = InputState.PointerPosition;
         if (InputState.PointerPressed) _dragging = true;
-        if (!InputState.PointerDown) _dragging = false;
+        if (!InputState.PointerDown || PointerTaken?.Invoke() == true || ScreenStack.IsCovered(this)) _dragging = false;
         if (_dragging && !InputState.PointerPressed)
         {
             var d = p - _lastPointer;

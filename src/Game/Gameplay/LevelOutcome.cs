@@ -20,17 +20,22 @@ public static class LevelOutcome
     public static float PaidBestCombo { get; private set; }
     public static int PaidRP { get; private set; }
 
+    /// <summary>The cash the payout paid.</summary>
+    public static int PaidCash { get; private set; }
+
     public static void Reset()
     {
         Current = Result.None;
         PaidDriftPoints = 0;
         PaidBestCombo = 0f;
         PaidRP = 0;
+        PaidCash = 0;
     }
 
     /// <summary>Notes the figures of the payout that was claimed.</summary>
-    public static void RecordPayout(int driftPoints, float bestCombo, int rp)
+    public static void RecordPayout(int driftPoints, float bestCombo, int rp, int cash = 0)
     {
+        PaidCash = cash;
         PaidDriftPoints = driftPoints;
         PaidBestCombo = bestCombo;
         PaidRP = rp;

@@ -23,11 +23,12 @@ public static class LevelPayout
         float best = counter?.comboCurrentHighest ?? 1f;
         counter?.EndPlot(dp); // the plot shows the same run as the figures
 
-        // a test drive shows what the attempt scored and keeps none of it
+        // a test drive shows what the attempt scored and keeps none of it; a player's level played
+        // from MY STUNTS may pay its small fixed cash for a clear, and nothing else
         bool keep = !TestDrive.IsActive;
-        if (!keep) cash = 0;
+        if (!keep) cash = SceneLoader.FindObjectOfType<PlayerLevelRun>()?.ClaimCash(result) ?? 0;
         if (cashText != null) cashText.Content = Menus.MenuText.Cash(cash);
-        if (keep) AddToProfile(ProfileKeys.Cash, cash);
+        if (keep || cash > 0) AddToProfile(ProfileKeys.Cash, cash);
 
         if (driftText != null) driftText.Content = dp.ToString(CultureInfo.InvariantCulture) + "m";
         if (keep) AddToProfile(ProfileKeys.TotalDrift, dp);
@@ -35,7 +36,7 @@ public static class LevelPayout
         if (comboText != null) comboText.Content = DriftCounter.ComboText(best) + "X";
 
         rp = RewardPoints(dp, best);
-        LevelOutcome.RecordPayout(dp, best, rp);
+        LevelOutcome.RecordPayout(dp, best, rp, cash);
         if (rpText != null) rpText.Content = rp.ToString(CultureInfo.InvariantCulture);
         if (keep) AddToProfile(ProfileKeys.TotalRP, rp);
         return true;

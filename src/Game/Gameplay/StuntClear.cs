@@ -124,6 +124,7 @@ public sealed class StuntClear : Component
     public void Clear()
     {
         if (!LevelPayout.TryPay(LevelOutcome.Result.Cleared, CashReward, ClearDP, ClearCombo, ClearRP, ClearCash, out RP)) return;
+        if (TestDrive.Is(Scene.BuildIndex)) CashReward = LevelOutcome.PaidCash; // what a player's level paid, shown (and doubled) as the reward
         PauseScreen?.SetActive(false);
         controllerOb?.SetActive(false);
         FillPark?.GameObject.SetActive(false);

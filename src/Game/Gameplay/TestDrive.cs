@@ -7,6 +7,8 @@ namespace Sideslip.Game.Gameplay;
 /// <c>--play-level</c>): it is built at its own build index and pays nothing, and nothing of it is
 /// kept — no cash, no drift or RP totals, no best drift or combo, no cleared tick, no recorded
 /// run — so a level anyone can write can never be farmed and never mixes with the game's records.
+/// One of the player's own levels played from MY STUNTS keeps records of its own beside it
+/// (<see cref="MyStuntsPlay"/>) and may pay a small capped cash for a clear (<see cref="PlayerLevelPay"/>).
 /// </summary>
 public static class TestDrive
 {

@@ -87,6 +87,7 @@ public static class KeyBindingScreen
         {
             BindingPage.Driving => "A gamepad's left stick always steers and its triggers accelerate and brake.",
             BindingPage.Menus => "Shift with the next-item key goes to the previous item.",
+            BindingPage.Editor => "A gamepad's left stick moves the camera, its right stick orbits and its triggers zoom.",
             _ => "",
         };
         if (note.Length > 0) Label(table, "Note", note, 48f, 690f, 1000f, 36f, UiTheme.CaptionSize, UiTheme.TextSecondary);

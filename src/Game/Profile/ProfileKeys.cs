@@ -91,6 +91,12 @@ public static class ProfileKeys
     /// <summary>1 hides the ghost of the best run in levels (the setting and the G key); 0, the default, shows it.</summary>
     public const string GhostOff = "GhostOff";
 
+    /// <summary>Int: the day (yyyymmdd, the player's calendar) that <see cref="PlayerLevelPaid"/> counts.</summary>
+    public const string PlayerLevelPayDay = "PlayerLevelPayDay";
+
+    /// <summary>Text: the courses of the player's own levels whose clear was paid that day (short fingerprints, comma-separated).</summary>
+    public const string PlayerLevelPaid = "PlayerLevelPaid";
+
     /// <summary>The driving camera: 0 near chase (the default), 1 far chase, 2 bumper.</summary>
     public const string CameraView = "CameraView";
 

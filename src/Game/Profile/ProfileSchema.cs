@@ -57,6 +57,8 @@ public static class ProfileSchema
         [ProfileKeys.MusicLevel] = PrefKind.Int,
         [ProfileKeys.EffectsLevel] = PrefKind.Int,
         [ProfileKeys.EngineLevel] = PrefKind.Int,
+        [ProfileKeys.PlayerLevelPayDay] = PrefKind.Int,
+        [ProfileKeys.PlayerLevelPaid] = PrefKind.Text,
     };
 
     private static readonly Dictionary<string, PrefKind> Prefixes = BuildPrefixes();

@@ -63,7 +63,7 @@ public static class LevelReplayBuilder
 
     private static void BuildGhost(LevelBuildContext ctx, RunRecorder recorder)
     {
-        var best = RunStore.LoadBest(ctx.BuildIndex);
+        var best = ctx.Options.GhostRun ?? RunStore.LoadBest(ctx.BuildIndex);
         if (best == null || best.Count == 0) return;
         if (MathF.Abs(best.StepSeconds - GameTime.FixedDeltaTime) > 1e-6f)
         {

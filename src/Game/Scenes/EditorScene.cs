@@ -9,14 +9,19 @@ using Sideslip.Game.Gameplay;
 namespace Sideslip.Game.Scenes;
 
 /// <summary>
-/// The level editor's scene: the level being built, drawn as it plays (sky, lights, pieces) and
-/// drawn again after every change, the
-/// editor's free camera looking at the spawn, and the problems panel listing what the validator
-/// finds, kept up to date on every change. The test-drive key (F5) drives the level at once as a
-/// test drive, and is refused with the reason while the level has problems. Back saves the level to the player's levels folder and
-/// returns to the menu; a level with problems cannot be saved, and Back asks to be pressed again
-/// to leave without it. The palette, picking and the edit keys are still to come; the edits
-/// themselves are the <see cref="LevelEditor"/>'s.
+/// The level editor's scene: the level being built, drawn as it plays (sky, lights, pieces with
+/// their real meshes and colliders) and kept up to date after every change (<see cref="EditorScenery"/>:
+/// the pieces that changed are built again); the editor's free camera
+/// looking at the spawn; the editor's tools (<see cref="EditorTools"/>: palette, pointer picking
+/// and dragging, the edit keys, the objectives' keys); the marks over the level (handles, gates,
+/// the selection's outline, the faulty pieces' outline in the warning colour, the palette's piece
+/// at the pointer); and four panels: problems (top left, what the validator finds on every
+/// change), the palette (right), the objectives (bottom left) and the selection with the edit
+/// keys (bottom). The test-drive key (F5) drives the level at once as a test drive, and is
+/// refused with the reason while the level has problems. Back saves the level to the player's
+/// levels folder and returns to the menu; a level with problems cannot be saved, and Back asks to
+/// be pressed again to leave without it (its changes wait in the recovery copy). The level is
+/// autosaved as it is built (<see cref="EditorAutosave"/>). The edits themselves are the <see cref="LevelEditor"/>'s.
 /// </summary>
 public static class EditorScene
 {
@@ -32,14 +37,7 @@ public static class EditorScene
     public static EditorCamera Build(Scene scene)
     {
         var editor = Editor ??= LevelEditor.New("my-stunt", AuthorName());
-        var scenery = LevelScene.BuildScenery(scene, editor.Level).Root;
-        void Redraw()
-        {
-            if (scenery.IsDestroyed) { editor.Changed -= Redraw; return; } // the scene has gone
-            GameObject.Destroy(scenery);
-            scenery = LevelScene.BuildScenery(scene, editor.Level).Root;
-        }
-        editor.Changed += Redraw;
+        new GameObject(scene, "Editor Scenery").AddComponent<EditorScenery>().Attach(editor);
 
         var o = new GameObject(scene, "Editor Camera");
         var view = o.AddComponent<Camera>();
@@ -50,68 +48,52 @@ public static class EditorScene
         camera.View = view;
         camera.Yaw = editor.Level.Spawn.Yaw;
         camera.LookAt(editor.Level.Spawn.Position with { Y = 0f });
+        EditorSession.RestoreView(camera, editor); // back from a test drive: the view it had
 
-        var title = BuildProblems(scene, editor);
+        var tools = new GameObject(scene, "Editor Tools").AddComponent<EditorTools>();
+        tools.Camera = camera;
+        tools.Editor = editor;
+        var marks = new GameObject(scene, "Editor Marks").AddComponent<EditorMarks>();
+        marks.Editor = editor;
+        marks.Tools = tools;
+
+        var canvas = UiFactory.Canvas(scene, "Editor HUD", 10).GameObject.Transform;
+        var problems = EditorProblemsPanel.Build(canvas, editor);
+        EditorPalettePanel.Build(canvas, tools);
+        EditorObjectivesPanel.Build(canvas, editor, tools);
+        EditorStatusPanel.Build(canvas, editor);
+        var autosave = EditorAutosave.Build(scene, editor);
+        RecoveryOffer.Build(scene, editor); // a copy a crash or a kill left behind
+
         bool warned = false;
         camera.OnBack = () =>
         {
             if (!editor.IsValid && !warned)
             {
                 warned = true;
-                title.Content = "PROBLEMS: the level cannot be saved as it is. Back again to leave without saving it";
-                title.Color = UiTheme.Warning;
+                problems.Refuse("PROBLEMS: the level cannot be saved as it is. Back again to leave (your changes are kept as a recovery copy)");
                 return;
             }
-            Leave(editor);
+            Leave(autosave);
         };
         camera.OnTestDrive = () =>
         {
             if (editor.TryPlay(out var level, out var reason))
             {
-                PlayerLevelScene.Level = level;
-                SceneLoader.LoadScene(PlayerLevelScene.BuildIndex);
+                EditorSession.StartTestDrive(camera, level!);
                 return;
             }
-            title.Content = "PROBLEMS: the level cannot be driven: " + reason;
-            title.Color = UiTheme.Warning;
+            problems.Refuse("PROBLEMS: the level cannot be driven: " + reason);
         };
         return camera;
     }
 
-    /// <summary>Back to the menu, the level saved in the player's levels folder first when it is valid and the profile is on disk.</summary>
-    private static void Leave(LevelEditor editor)
+    /// <summary>Back to the menu, the level saved in the player's levels folder first when it is valid and the profile is on disk (see <see cref="EditorAutosave"/>).</summary>
+    private static void Leave(EditorAutosave autosave)
     {
-        if (editor.IsValid && PlayerLevelStore.ForProfile() is { } store)
-        {
-            try { editor.Save(store); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ContentException)
-            {
-                Log.Info($"Levels: {editor.Level.Id} could not be saved ({ex.Message}).");
-            }
-        }
+        autosave.Leave();
         Editor = null;
         SceneLoader.LoadScene(GameScenes.Menu);
-    }
-
-    /// <summary>The problems panel: "No problems" or one line per problem, naming the piece and field.</summary>
-    private static Text BuildProblems(Scene scene, LevelEditor editor)
-    {
-        var canvas = UiFactory.Canvas(scene, "Editor HUD", 10).GameObject.Transform;
-        var title = LevelHud.Label(canvas, "Problems Title", UiRect.Anchored(Anchor.TopLeft, new Vector2(24f, 20f), new Vector2(1400f, 40f)),
-            "PROBLEMS", UiTheme.CaptionSize, UiTheme.TextSecondary, bold: true, align: TextAlign.Left);
-        var list = LevelHud.Label(canvas, "Problems", UiRect.Anchored(Anchor.TopLeft, new Vector2(24f, 60f), new Vector2(900f, 400f)),
-            "", UiTheme.CaptionSize, UiTheme.Warning, align: TextAlign.Left);
-        list.VerticalAlign = TextVerticalAlign.Top;
-        void Show()
-        {
-            if (list.IsDestroyed) { editor.Changed -= Show; return; } // the scene has gone
-            var problems = editor.Problems;
-            list.Content = problems.Count == 0 ? "No problems: the level can be played" : string.Join("\n", problems.Take(12).Select(p => p.Message + " (" + p.Field + ")"));
-            list.Color = problems.Count == 0 ? UiTheme.TextSecondary : UiTheme.Warning;
-        }
-        Show();
-        editor.Changed += Show;
-        return title;
     }
 
     /// <summary>The author of a new level: the player's name, or "Player".</summary>

@@ -12,6 +12,9 @@ public sealed record LevelBuildOptions
     /// <summary>With <see cref="Bot"/>: the bot also presses 2x CASH on the results and watches the rewarded video to its end.</summary>
     public bool WatchReward { get; init; }
 
+    /// <summary>The run the ghost drives; null: the best kept for the level's build index, if any.</summary>
+    public Sideslip.Game.Replay.RunRecording? GhostRun { get; init; }
+
     /// <summary>A level as a player plays it.</summary>
     public static readonly LevelBuildOptions Play = new();
 

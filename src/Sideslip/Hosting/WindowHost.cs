@@ -102,10 +102,9 @@ public sealed class WindowHost
     {
         var ui = new UiPainter(fonts, renderer.Textures);
         var gui = new GuiPainter(renderer.Textures);
-        renderer.DrawInterface = ui.Draw;
+        renderer.ConnectInterface(ui);
         renderer.DrawGuiCommands = gui.Draw;
         ui.OverlaySortOrder = Sideslip.AdServices.AdOverlay.SortOrder;
-        renderer.DrawOverlays = ui.DrawOverlays;
         renderer.ShakeOffset = () => DeviceInfo.ShakeOffset;
         if (fonts.HasTrueType) TextMetrics.Measure = fonts.Measure;
         DeviceInfo.RumbleRequested += Rumble;

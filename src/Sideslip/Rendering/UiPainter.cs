@@ -16,11 +16,12 @@ namespace Sideslip.Rendering;
 /// hierarchy order (later siblings on top) at their screen rects; images as rounded, bordered,
 /// textured or filled shapes, text in the interface font, the caret of a focused input field;
 /// widgets under a rect mask (scroll view viewports) are clipped to it.
-/// What stays the same is drawn once: the leading widgets of a canvas (in draw order) that have
-/// not changed for a couple of frames are drawn into a picture of the window's size, which is then
-/// shown in one draw over the bounds they cover, and drawn again only when one of them changes;
-/// the widgets after the first one that changes (a counter, a hovered button, a sliding panel)
-/// are drawn as usual on top.
+/// What stays the same is drawn once: <see cref="KeptInterface"/> picks the widgets that have kept
+/// their look, they are drawn into a picture of the window's size, and only the part of it a
+/// change touches is drawn again. The picture is laid over the frame where it holds something
+/// (or folded into the stretch of the scaled 3D picture, when the renderer does one: then it costs
+/// no pass of its own), and the widgets that change (a counter, a hovered button, a sliding panel)
+/// are drawn live on top.
 /// </summary>
 public sealed class UiPainter : IDisposable
 {
@@ -38,268 +39,200 @@ public sealed class UiPainter : IDisposable
     /// <summary>Widgets shown from a kept picture in the last frame (counted in <see cref="GraphicsDrawn"/> too).</summary>
     public int GraphicsFromCache { get; private set; }
 
-    /// <summary>How many times a canvas's kept picture was drawn again (for tests and benches).</summary>
+    /// <summary>Pixels of the window the kept pictures were laid over by a draw of their own in the last frame (none when folded into the 3D's stretch).</summary>
+    public long KeptPixels { get; private set; }
+
+    /// <summary>How many times a kept picture was drawn again, whole or in part (for tests and benches).</summary>
     public int CacheRedraws { get; private set; }
+
+    /// <summary>The window area of the last redraw of the game's kept picture; null: the whole picture.</summary>
+    public RectangleF? LastRedrawArea { get; private set; }
+
+    /// <summary>Whether the last frame's kept picture was laid in the stretch of the 3D picture rather than by a draw of its own.</summary>
+    public bool LastPictureFolded { get; private set; }
 
     /// <summary>Whether unchanged widgets are kept in a picture (off: every widget drawn every frame, for comparison).</summary>
     public bool KeepStaticWidgets { get; set; } = true;
 
-    /// <summary>Fewest unchanged leading widgets worth a kept picture.</summary>
-    public const int MinKeptWidgets = 4;
-
-    /// <summary>The least part of a canvas's widgets that must be unchanged for its kept picture to be used.</summary>
-    public const float MinKeptShare = 0.6f;
-
     /// <summary>Frames a widget must stay the same before it goes into the kept picture.</summary>
-    public const int SteadyFrames = 2;
+    public const int SteadyFrames = KeptInterface.SteadyFrames;
 
-    /// <summary>One canvas's kept picture and what its widgets looked like in the last frame.</summary>
-    private sealed class CanvasCache
+    /// <summary>One set of canvases drawn at one moment of the frame, with its kept picture.</summary>
+    private sealed class Layer
     {
-        public readonly List<int> Looks = new();
-        public readonly List<int> SteadyFor = new();
+        public readonly KeptInterface Plan = new();
+        public readonly List<Canvas> Canvases = new();
         public RenderTexture2D Picture;
-        public long PictureKey = long.MinValue;
-        public int PictureCount;
-        public readonly List<RectangleF> PictureCover = new();
-        public long LastFrame;
+        public Vector2 Offset;
     }
 
-    private readonly Dictionary<Canvas, CanvasCache> _caches = new(ReferenceEqualityComparer.Instance);
-    private readonly List<int> _looks = new();
-    private readonly List<RectangleF?> _clips = new();
-    private long _frame;
+    private readonly Layer _game = new(), _overlays = new();
+    private readonly List<Canvas> _canvases = new();
+    private bool _prepared, _folded;
 
     private readonly HashSet<Graphic> _reported = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Canvases from this sort order up are overlays (the adverts): they are drawn after the immediate-mode pass.</summary>
     public int OverlaySortOrder { get; set; } = int.MaxValue;
 
-    /// <summary>Draws the game's canvases (below the overlay sort order).</summary>
-    public void Draw(Vector2 shake) => Draw(shake, overlays: false);
-
-    /// <summary>Draws the overlay canvases, over everything else of the frame.</summary>
-    public void DrawOverlays(Vector2 shake) => Draw(shake, overlays: true);
-
-    // kept between frames: the shown canvases and one canvas's graphics
-    private readonly List<Canvas> _canvases = new();
-    private readonly List<Graphic> _graphics = new();
-
-    private void Draw(Vector2 shake, bool overlays)
+    /// <summary>
+    /// Looks at the game's canvases for this frame and draws their kept picture again where it
+    /// changed; returns the picture when the frame shows one (to be folded into the 3D's stretch,
+    /// then say so with <see cref="MarkFolded"/>), or null. <see cref="Draw"/> does this itself
+    /// when it was not asked before.
+    /// </summary>
+    public Texture2D? Prepare(Vector2 shake)
     {
-        if (!overlays)
+        if (!_prepared)
         {
+            _prepared = true;
+            _folded = false;
             GraphicsDrawn = 0;
             GraphicsFromCache = 0;
-            _frame++;
-            DropUnusedCaches();
+            KeptPixels = 0;
+            Plan(_game, shake, overlays: false);
         }
-        int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
-        // The shake is given in pixels at 1080 lines.
-        var offset = shake * (sh / 1080f);
-        foreach (var canvas in Canvas.ActiveInDrawOrder(_canvases))
-        {
-            if ((canvas.SortOrder >= OverlaySortOrder) != overlays) continue;
-            float scale = canvas.ScaleFactor;
-            var graphics = canvas.GraphicsInDrawOrder(_graphics);
-            // drop the hidden ones and note each shown one's clip and look
-            int shown = 0;
-            _looks.Clear();
-            _clips.Clear();
-            for (int i = 0; i < graphics.Count; i++)
-            {
-                var g = graphics[i];
-                if (!g.IsActiveAndEnabled) continue;
-                graphics[shown++] = g;
-                var clip = ClipOf(g, canvas);
-                _clips.Add(clip);
-                if (KeepStaticWidgets) _looks.Add(LookOf(g, clip, offset, scale));
-            }
-            graphics.RemoveRange(shown, graphics.Count - shown);
-            int first = KeepStaticWidgets ? DrawKept(canvas, graphics, offset, scale, sw, sh) : 0;
-            DrawGraphics(graphics, first, offset, scale);
-        }
+        return _game.Plan.UsePicture && _game.Picture.Id != 0 ? _game.Picture.Texture : null;
     }
 
-    /// <summary>
-    /// Shows the canvas's unchanged leading widgets from its kept picture (drawing the picture
-    /// again when they differ from what it holds); returns how many widgets it showed.
-    /// </summary>
-    private int DrawKept(Canvas canvas, List<Graphic> graphics, Vector2 offset, float scale, int sw, int sh)
-    {
-        if (!_caches.TryGetValue(canvas, out var cache)) _caches[canvas] = cache = new CanvasCache();
-        cache.LastFrame = _frame;
-        int steady = 0;
-        bool stillLeading = true;
-        for (int i = 0; i < _looks.Count; i++)
-        {
-            bool same = i < cache.Looks.Count && cache.Looks[i] == _looks[i];
-            int for_ = same ? cache.SteadyFor[i] + 1 : 0;
-            if (i < cache.Looks.Count) { cache.Looks[i] = _looks[i]; cache.SteadyFor[i] = for_; }
-            else { cache.Looks.Add(_looks[i]); cache.SteadyFor.Add(for_); }
-            if (stillLeading && for_ >= SteadyFrames) steady++;
-            else stillLeading = false;
-        }
-        cache.Looks.RemoveRange(_looks.Count, cache.Looks.Count - _looks.Count);
-        cache.SteadyFor.RemoveRange(_looks.Count, cache.SteadyFor.Count - _looks.Count);
-        // a screen that is mostly live (the driving HUD) is cheaper drawn as it is than laid twice
-        if (steady < MinKeptWidgets || steady < _looks.Count * MinKeptShare) return 0;
+    /// <summary>The picture <see cref="Prepare"/> gave was laid in the 3D's stretch: <see cref="Draw"/> does not lay it again.</summary>
+    public void MarkFolded() => _folded = true;
 
-        long key = HashCode.Combine(steady, sw, sh);
-        for (int i = 0; i < steady; i++) key = key * 1_000_003 + _looks[i];
-        if (key != cache.PictureKey || cache.Picture.Texture.Width != sw || cache.Picture.Texture.Height != sh || cache.Picture.Id == 0)
+    /// <summary>Draws the game's canvases (below the overlay sort order).</summary>
+    public void Draw(Vector2 shake)
+    {
+        Prepare(shake);
+        LastPictureFolded = _folded && _game.Plan.UsePicture;
+        Show(_game, laid: LastPictureFolded);
+        _prepared = false;
+    }
+
+    /// <summary>Draws the overlay canvases, over everything else of the frame.</summary>
+    public void DrawOverlays(Vector2 shake)
+    {
+        Plan(_overlays, shake, overlays: true);
+        Show(_overlays, laid: false);
+    }
+
+    private static Vector2 Offset(Vector2 shake, int sh) => shake * (sh / 1080f); // the shake is given in pixels at 1080 lines
+
+    private void Plan(Layer layer, Vector2 shake, bool overlays)
+    {
+        int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
+        layer.Canvases.Clear();
+        foreach (var canvas in Canvas.ActiveInDrawOrder(_canvases))
+            if ((canvas.SortOrder >= OverlaySortOrder) == overlays) layer.Canvases.Add(canvas);
+        var plan = layer.Plan;
+        layer.Offset = Offset(shake, sh);
+        plan.Plan(layer.Canvases, layer.Offset, sw, sh, KeepStaticWidgets);
+        if (!plan.UsePicture || !plan.RedrawNeeded) return;
+        if (layer.Picture.Id == 0 || layer.Picture.Texture.Width != sw || layer.Picture.Texture.Height != sh)
         {
-            if (cache.Picture.Id == 0 || cache.Picture.Texture.Width != sw || cache.Picture.Texture.Height != sh)
-            {
-                if (cache.Picture.Id != 0) Raylib.UnloadRenderTexture(cache.Picture);
-                cache.Picture = Raylib.LoadRenderTexture(sw, sh);
-            }
-            if (cache.Picture.Id == 0) return 0;
-            Raylib.BeginTextureMode(cache.Picture);
-            Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
-            // the picture keeps its colours multiplied by their cover, so it lays over the frame as the widgets would
-            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
-            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            DrawGraphics(graphics, 0, offset, scale, steady);
-            Raylib.EndBlendMode();
-            Raylib.EndTextureMode();
-            cache.PictureKey = key;
-            cache.PictureCount = steady;
-            CoverOf(graphics, steady, offset, scale, sw, sh, cache.PictureCover);
-            CacheRedraws++;
-            GraphicsDrawn -= steady; // counted once, below
+            if (layer.Picture.Id != 0) Raylib.UnloadRenderTexture(layer.Picture);
+            layer.Picture = Raylib.LoadRenderTexture(sw, sh);
+            if (layer.Picture.Id == 0) { plan.PictureLost(); return; }
         }
-        if (cache.PictureCover.Count > 0)
+        // whole pixels: every widget reaching into a pixel that is cleared is drawn into it again
+        RectangleF? area = plan.RedrawArea is { } changed ? WholePixels(changed) : null;
+        if (ReferenceEquals(layer, _game)) LastRedrawArea = area;
+        Raylib.BeginTextureMode(layer.Picture);
+        if (area is { } part)
         {
+            // only the changed part: cleared and drawn again from every held widget that reaches into it
+            var (x, y, w, h) = Whole(part);
+            Raylib.BeginScissorMode(x, y, w, h);
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+            Raylib.EndScissorMode();
+        }
+        else Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        // the picture keeps its colours multiplied by their cover, so it lays over the frame as the widgets would
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawItems(plan.Items, layer.Offset, held: true, area);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        CacheRedraws++;
+    }
+
+    /// <summary>Lays the layer's picture (unless it was laid already) and draws its live widgets over it.</summary>
+    private void Show(Layer layer, bool laid)
+    {
+        var plan = layer.Plan;
+        bool picture = plan.UsePicture && layer.Picture.Id != 0;
+        if (picture && !laid && plan.Cover.Count > 0)
+        {
+            int sh = layer.Picture.Texture.Height;
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             // a picture drawn offscreen keeps its rows bottom-up
-            foreach (var b in cache.PictureCover)
-                Raylib.DrawTexturePro(cache.Picture.Texture, new Rectangle(b.X, sh - b.Y - b.Height, b.Width, -b.Height),
-                    new Rectangle(b.X, b.Y, b.Width, b.Height), Vector2.Zero, 0f, RlColor.White);
-            Raylib.EndBlendMode();
-        }
-        GraphicsDrawn += steady;
-        GraphicsFromCache += steady;
-        return steady;
-    }
-
-    /// <summary>The side of the square tiles the kept picture is shown by, in pixels.</summary>
-    public const int CoverTile = 48;
-
-    /// <summary>
-    /// The parts of the window the first <paramref name="count"/> widgets can touch (their rects,
-    /// borders and focus rings; not the ones drawn fully clear), as runs of whole tiles, so the
-    /// kept picture is laid only where it holds something.
-    /// </summary>
-    private static void CoverOf(List<Graphic> graphics, int count, Vector2 offset, float scale, int sw, int sh, List<RectangleF> cover)
-    {
-        cover.Clear();
-        int cols = (sw + CoverTile - 1) / CoverTile, rows = (sh + CoverTile - 1) / CoverTile;
-        var touched = new bool[cols * rows];
-        float margin = 12f * MathF.Max(1f, scale) + 2f;
-        for (int i = 0; i < count; i++)
-        {
-            var g = graphics[i];
-            if (g.DrawColor.A <= 0.002f) continue;
-            var r = g.Rect.GetScreenRect();
-            int x0 = Math.Max(0, (int)((r.X + offset.X - margin) / CoverTile)), x1 = Math.Min(cols - 1, (int)((r.Right + offset.X + margin) / CoverTile));
-            int y0 = Math.Max(0, (int)((r.Y + offset.Y - margin) / CoverTile)), y1 = Math.Min(rows - 1, (int)((r.Bottom + offset.Y + margin) / CoverTile));
-            for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++) touched[y * cols + x] = true;
-        }
-        for (int y = 0; y < rows; y++)
-        {
-            int x = 0;
-            while (x < cols)
+            var cover = plan.Cover;
+            for (int i = 0; i < cover.Count; i++)
             {
-                if (!touched[y * cols + x]) { x++; continue; }
-                int start = x;
-                while (x < cols && touched[y * cols + x]) x++;
-                float left = start * CoverTile, top = y * CoverTile;
-                cover.Add(new RectangleF(left, top, Math.Min(sw, x * CoverTile) - left, Math.Min(sh, top + CoverTile) - top));
+                var b = cover[i];
+                Raylib.DrawTexturePro(layer.Picture.Texture, new Rectangle(b.X, sh - b.Y - b.Height, b.Width, -b.Height),
+                    new Rectangle(b.X, b.Y, b.Width, b.Height), Vector2.Zero, 0f, RlColor.White);
             }
+            Raylib.EndBlendMode();
+            KeptPixels += plan.CoverPixels;
         }
+        if (picture)
+        {
+            GraphicsDrawn += plan.KeptCount;
+            GraphicsFromCache += plan.KeptCount;
+        }
+        DrawItems(plan.Items, layer.Offset, held: false, null, all: !picture);
     }
 
-    /// <summary>Kept pictures of canvases not drawn for a while are let go.</summary>
-    private void DropUnusedCaches()
+    private static RectangleF WholePixels(RectangleF r)
     {
-        if (_frame % 120 != 0) return;
-        List<Canvas>? stale = null;
-        foreach (var (canvas, cache) in _caches)
-            if (cache.LastFrame < _frame - 120) (stale ??= new()).Add(canvas);
-        if (stale == null) return;
-        foreach (var c in stale)
-        {
-            if (_caches[c].Picture.Id != 0) Raylib.UnloadRenderTexture(_caches[c].Picture);
-            _caches.Remove(c);
-        }
+        var (x, y, w, h) = Whole(r);
+        return new RectangleF(x, y, w, h);
+    }
+
+    private static (int x, int y, int w, int h) Whole(RectangleF r)
+    {
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+        return (x, y, Math.Max(0, (int)MathF.Ceiling(r.Right) - x), Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y));
     }
 
     /// <summary>Lets go of every kept picture.</summary>
     public void Dispose()
     {
-        foreach (var cache in _caches.Values)
-            if (cache.Picture.Id != 0) Raylib.UnloadRenderTexture(cache.Picture);
-        _caches.Clear();
+        foreach (var layer in new[] { _game, _overlays })
+        {
+            if (layer.Picture.Id != 0) Raylib.UnloadRenderTexture(layer.Picture);
+            layer.Picture = default;
+            layer.Plan.PictureLost();
+        }
     }
 
     /// <summary>
-    /// Everything the drawing of a widget reads, folded into one number: where it is, its clip,
-    /// its colours and shape, its picture and the picture's version, its text or number, its
-    /// focus ring and caret.
+    /// Draws the live items (or, with <paramref name="held"/>, the ones the picture holds that reach
+    /// into <paramref name="area"/>; with <paramref name="all"/>, every item), each in its clip.
     /// </summary>
-    private int LookOf(Graphic g, RectangleF? clip, Vector2 offset, float scale)
+    private void DrawItems(IReadOnlyList<KeptInterface.Item> items, Vector2 offset, bool held, RectangleF? area, bool all = false)
     {
-        var h = new HashCode();
-        var r = g.Rect.GetScreenRect();
-        h.Add(g.GetType());
-        h.Add(r.X + offset.X); h.Add(r.Y + offset.Y); h.Add(r.Width); h.Add(r.Height);
-        h.Add(clip);
-        h.Add(scale);
-        h.Add(g.DrawColor);
-        h.Add(UiDrawList.HasFocusRing(g));
-        switch (g)
-        {
-            case Image img:
-                h.Add(img.Color.A);
-                h.Add(img.Texture != null ? System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(img.Texture) : 0);
-                h.Add(img.Texture?.Version ?? 0);
-                h.Add(img.FillMethod); h.Add(img.FillAmount); h.Add(img.FillClockwise); h.Add(img.RingThickness);
-                h.Add(img.CornerRadius); h.Add(img.BorderColor); h.Add(img.BorderWidth); h.Add(img.PreserveAspect); h.Add(img.Glyph);
-                break;
-            case Text text:
-                Span<char> number = stackalloc char[FontSet.MaxSpanChars];
-                if (text.TryWriteNumber(number, out int count)) h.Add(string.GetHashCode(number[..count]));
-                else h.Add(text.Content);
-                h.Add(text.FontSize); h.Add(text.EffectiveFontSize); h.Add(text.Bold); h.Add(text.Align); h.Add(text.VerticalAlign);
-                h.Add(text.Wrap); h.Add(text.ShrinkToFit);
-                var field = FieldShowing(text);
-                if (field != null) { h.Add(field.CaretPosition); h.Add(field.CaretVisible); }
-                break;
-        }
-        return h.ToHashCode();
-    }
-
-    /// <summary>Draws the shown widgets from <paramref name="from"/> (to <paramref name="to"/>, or the end), each in its clip.</summary>
-    private void DrawGraphics(List<Graphic> graphics, int from, Vector2 offset, float scale, int to = -1)
-    {
-        if (to < 0) to = graphics.Count;
         RectangleF? currentClip = null;
-        for (int i = from; i < to; i++)
+        bool scissor = false;
+        for (int i = 0; i < items.Count; i++)
         {
-            var g = graphics[i];
-            var clip = _clips[i];
-            if (clip != currentClip)
+            var it = items[i];
+            if (!all && it.Live == held) continue;
+            if (area is { } a && !a.IntersectsWith(it.Bounds)) continue;
+            var clip = it.Clip;
+            if (area is { } limit) clip = clip is { } c0 ? RectangleF.Intersect(c0, limit) : limit;
+            if (!scissor || clip != currentClip)
             {
-                if (currentClip != null) Raylib.EndScissorMode();
+                if (scissor && currentClip != null) Raylib.EndScissorMode();
                 if (clip is { } c)
                 {
-                    int x = (int)MathF.Floor(c.X + offset.X), y = (int)MathF.Floor(c.Y + offset.Y);
-                    Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(c.Width)), Math.Max(0, (int)MathF.Ceiling(c.Height)));
+                    var (x, y, w, h) = Whole(c);
+                    Raylib.BeginScissorMode(x, y, w, h);
                 }
                 currentClip = clip;
+                scissor = true;
             }
+            var g = it.Graphic;
+            float scale = it.Scale;
             var r = g.Rect.GetScreenRect();
             var rect = new Rectangle(r.X + offset.X, r.Y + offset.Y, r.Width, r.Height);
             try
@@ -310,7 +243,7 @@ public sealed class UiPainter : IDisposable
                     case Text text: DrawText(text, rect, scale); break;
                 }
                 if (UiDrawList.HasFocusRing(g)) DrawFocusRing(g, rect, scale);
-                GraphicsDrawn++;
+                if (!held || all) GraphicsDrawn++;
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -318,24 +251,7 @@ public sealed class UiPainter : IDisposable
                 if (_reported.Add(g)) Log.Info($"Interface: {g} could not be drawn: {e.Message}");
             }
         }
-        if (currentClip != null) Raylib.EndScissorMode();
-    }
-
-    /// <summary>The intersection of the rect masks between a widget and its canvas (screen pixels), or null.</summary>
-    private static RectangleF? ClipOf(Graphic g, Canvas canvas)
-    {
-        RectangleF? clip = null;
-        for (var t = g.Transform.Parent; t != null; t = t.Parent)
-        {
-            var go = t.GameObject;
-            if (go.GetComponent<RectMask>() is { Enabled: true } && go.GetComponent<RectTransform>() is { } rt)
-            {
-                var r = rt.GetScreenRect();
-                clip = clip is { } c ? RectangleF.Intersect(c, r) : r;
-            }
-            if (ReferenceEquals(go, canvas.GameObject)) break;
-        }
-        return clip;
+        if (scissor && currentClip != null) Raylib.EndScissorMode();
     }
 
     private void DrawImage(Image img, Rectangle rect, float scale)
@@ -443,7 +359,7 @@ public sealed class UiPainter : IDisposable
     {
         var color = text.DrawColor;
         if (color.A <= 0.002f) return;
-        var field = FieldShowing(text);
+        var field = KeptInterface.FieldShowing(text);
         var rl = RaylibRenderer.ToRl(color);
         // a number readout on one line is drawn from its digits: no text is made as it counts
         Span<char> number = stackalloc char[FontSet.MaxSpanChars];
@@ -515,17 +431,6 @@ public sealed class UiPainter : IDisposable
         TextAlign.Right => rect.X + rect.Width - w,
         _ => rect.X + (rect.Width - w) / 2f,
     };
-
-    /// <summary>The input field whose text this is, when it is focused (its caret is drawn here).</summary>
-    private static InputField? FieldShowing(Text text)
-    {
-        for (var t = text.Transform; t != null; t = t.Parent)
-        {
-            var f = t.GameObject.GetComponent<InputField>();
-            if (f != null) return f.IsFocused && ReferenceEquals(f.TextComponent, text) ? f : null;
-        }
-        return null;
-    }
 
     public static RlColor Rl(EngineColor c) => RaylibRenderer.ToRl(c);
 }

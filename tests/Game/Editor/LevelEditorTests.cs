@@ -8,6 +8,7 @@ using Sideslip.Game.Tests.Gameplay;
 namespace Sideslip.Game.Tests.Editor;
 
 /// <summary>The editor's model driven headless: building, saving and playing a level, undo and redo, and every rule's message.</summary>
+[Collection(SharedState.Name)]
 public sealed class LevelEditorTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("sideslip-editor-").FullName;
@@ -75,6 +76,7 @@ public sealed class LevelEditorTests : IDisposable
     public static TheoryData<string> EditSequences => new()
     {
         "place", "move", "rotate", "scale", "duplicate", "delete", "multi-move", "handles", "area", "rename", "mixed",
+        "gates", "objectives",
     };
 
     private static void Apply(LevelEditor e, string sequence)
@@ -96,6 +98,12 @@ public sealed class LevelEditorTests : IDisposable
             case "mixed":
                 e.Place("wall", new Vector3(0f, 0f, -10f)); e.Rotate(2); e.Duplicate(); e.Move(new Vector3(0f, 0f, -3f));
                 e.Select(EditorItem.PieceAt(1)); e.Delete(); e.Rename("Walls"); break;
+            case "gates":
+                e.AddGate(new Vector3(0f, 0f, 12f)); e.Rotate(3); e.Duplicate(); e.Move(new Vector3(0f, 0f, 6f)); e.Scale(new Vector3(1.5f, 1f, 1f));
+                e.SetRequiredGates(1); e.Select(EditorItem.GateAt(0)); e.Delete(); break;
+            case "objectives":
+                e.SetDriftTarget(400); e.SetDriftMeasure(DriftTargetMeasure.OneDrift); e.SetCountdown(45f);
+                e.StepObjective(EditorObjectiveField.Countdown, -2); e.SetDriftTarget(null); break;
         }
     }
 
@@ -150,8 +158,11 @@ public sealed class LevelEditorTests : IDisposable
 
         e.Scale(new Vector3(1000f));
         Assert.Equal(PieceKinds.SizeLimits("road").Max, e.Level.Pieces[road].Size);
+        Assert.InRange(e.Level.Pieces[road].Position.Y - e.Level.Pieces[road].Size.Y / 2f, -1e-4f, 1e-4f); // still standing on the ground
         e.Scale(new Vector3(0.0001f));
         Assert.Equal(PieceKinds.SizeLimits("road").Min, e.Level.Pieces[road].Size);
+        Assert.InRange(e.Level.Pieces[road].Position.Y - e.Level.Pieces[road].Size.Y / 2f, -1e-4f, 1e-4f);
+        Assert.Equal(3.5f, e.Level.Pieces[road].Position.X); // in place across the ground
         Assert.Throws<ArgumentOutOfRangeException>(() => e.Scale(new Vector3(float.NaN, 1f, 1f)));
         Assert.Throws<ArgumentOutOfRangeException>(() => e.Scale(new Vector3(0f, 1f, 1f)));
 

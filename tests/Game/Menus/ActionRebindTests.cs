@@ -4,6 +4,7 @@ using Sideslip.Engine.Input;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
 using Sideslip.Game.Content;
+using Sideslip.Game.Editor;
 using Sideslip.Game.Garage;
 using Sideslip.Game.Menus;
 using Sideslip.Game.Photo;
@@ -20,6 +21,7 @@ namespace Sideslip.Game.Tests.Menus;
 /// screen to a key it never had, read back from the profile by a new start of the menu, and then
 /// that key does the action in its own screen.
 /// </summary>
+[Collection(SharedState.Name)]
 public class ActionRebindTests
 {
     private readonly GarageKit _g = new(cash: 5000);
@@ -46,7 +48,10 @@ public class ActionRebindTests
     {
         var taken = BoundAction.On(page).SelectMany(a => a.Keys).ToHashSet();
         var pool = new[] { Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9, Key.D0,
-            Key.B, Key.N, Key.M, Key.O, Key.T, Key.U, Key.Y, Key.Z, Key.R };
+            Key.B, Key.N, Key.M, Key.O, Key.T, Key.U, Key.Y, Key.Z, Key.R,
+            // the editor's page has the most actions
+            Key.H, Key.V, Key.X, Key.Space, Key.Home, Key.End, Key.Slash, Key.F1, Key.F2, Key.F3, Key.F4, Key.F6, Key.F7, Key.F8, Key.F9, Key.F10,
+            Key.LeftControl, Key.RightControl, Key.LeftAlt, Key.RightAlt, Key.RightShift };
         var keys = pool.Where(k => !taken.Contains(k)).Take(count).ToArray();
         Assert.Equal(count, keys.Length);
         return keys;
@@ -253,7 +258,7 @@ public class ActionRebindTests
         };
     }
 
-    // ---- the level editor: its free camera, on the real editor scene ----
+    // ---- the level editor: its free camera and its edits, on the real editor scene ----
 
     private List<(InputAction action, Check check)> EditorChecks()
     {
@@ -279,6 +284,25 @@ public class ActionRebindTests
             if (change < -180f) change += 360f;
             return Expect(Math.Sign(change) == sign, $"{what} went from {before} to {seen()}");
         }
+        var editor = Sideslip.Game.Scenes.EditorScene.Editor!;
+        var tools = SceneLoader.FindObjectOfType<EditorTools>()!;
+        editor.Place("block", new Vector3(10f, 0f, 10f));
+        string? Changes(Key k, Func<float> seen, int sign, string what)
+        {
+            float before = seen();
+            Tap(k);
+            float change = seen() - before;
+            return Expect(Math.Sign(change) == sign, $"{what} went from {before} to {seen()}");
+        }
+        string? Nudges(Key k, Vector3 way)
+        {
+            camera.Orbit(-camera.Yaw, 0f); // looking along +Z: ahead is +Z, right is +X
+            editor.Select(EditorItem.PieceAt(1));
+            var before = editor.Level.Pieces[1].Position;
+            Tap(k);
+            var moved = editor.Level.Pieces[1].Position - before;
+            return Expect(moved == way, $"the piece moved by {moved}");
+        }
         return new()
         {
             (InputAction.EditorForward, k => Moves(k, (a, b) => b.Z > a.Z + 0.5f)),
@@ -293,6 +317,35 @@ public class ActionRebindTests
             (InputAction.EditorTiltUp, k => Turns(k, () => camera.Pitch, -1, "the tilt")),
             (InputAction.EditorZoomIn, k => Turns(k, () => camera.Distance, -1, "the distance")),
             (InputAction.EditorZoomOut, k => Turns(k, () => camera.Distance, +1, "the distance")),
+            (InputAction.EditorPlace, k => Changes(k, () => editor.Level.Pieces.Count, +1, "the pieces")),
+            (InputAction.EditorDuplicate, k => { editor.Select(EditorItem.PieceAt(1)); return Changes(k, () => editor.Level.Pieces.Count, +1, "the pieces"); }),
+            (InputAction.EditorDelete, k => { editor.Select(EditorItem.PieceAt(2)); return Changes(k, () => editor.Level.Pieces.Count, -1, "the pieces"); }),
+            (InputAction.EditorRotateRight, k => { editor.Select(EditorItem.PieceAt(1)); return Changes(k, () => editor.Level.Pieces[1].Yaw, +1, "the heading"); }),
+            (InputAction.EditorRotateLeft, k => Changes(k, () => editor.Level.Pieces[1].Yaw, -1, "the heading")),
+            (InputAction.EditorScaleUp, k => Changes(k, () => editor.Level.Pieces[1].Size.X, +1, "the width")),
+            (InputAction.EditorScaleDown, k => Changes(k, () => editor.Level.Pieces[1].Size.X, -1, "the width")),
+            (InputAction.EditorUndo, k => Changes(k, () => editor.Level.Pieces[1].Size.X, +1, "the width")),
+            (InputAction.EditorRedo, k => Changes(k, () => editor.Level.Pieces[1].Size.X, -1, "the width")),
+            (InputAction.EditorPaletteNext, k => Changes(k, () => tools.KindIndex, +1, "the palette's kind")),
+            (InputAction.EditorPalettePrevious, k => Changes(k, () => tools.KindIndex, -1, "the palette's kind")),
+            (InputAction.EditorSelectNext, k => { editor.Select(EditorItem.Spawn); Tap(k); return Expect(editor.Selection.SequenceEqual([EditorItem.Finish]), $"the selection is {string.Join(", ", editor.Selection)}"); }),
+            (InputAction.EditorMultiSelect, k =>
+            {
+                editor.Select(EditorItem.Spawn);
+                InputState.SetKey(k, true);
+                Tap(ActionBindings.KeysFor(InputAction.EditorSelectNext)[0]);
+                InputState.SetKey(k, false);
+                Host.RunFrames(1);
+                return Expect(editor.Selection.SequenceEqual([EditorItem.Spawn, EditorItem.Finish]), $"the selection is {string.Join(", ", editor.Selection)}");
+            }),
+            (InputAction.EditorNudgeForward, k => Nudges(k, new Vector3(0f, 0f, 1f))),
+            (InputAction.EditorNudgeBackward, k => Nudges(k, new Vector3(0f, 0f, -1f))),
+            (InputAction.EditorNudgeLeft, k => Nudges(k, new Vector3(-1f, 0f, 0f))),
+            (InputAction.EditorNudgeRight, k => Nudges(k, new Vector3(1f, 0f, 0f))),
+            (InputAction.EditorAddGate, k => Changes(k, () => editor.Level.Checkpoints?.Gates.Count ?? 0, +1, "the gates")),
+            (InputAction.EditorNextField, k => Changes(k, () => (int)tools.Field, +1, "the objective field")),
+            (InputAction.EditorValueUp, k => { tools.ChooseField(EditorObjectiveField.Countdown); return Changes(k, () => editor.Level.Countdown?.Seconds ?? 0f, +1, "the countdown"); }),
+            (InputAction.EditorValueDown, k => Changes(k, () => editor.Level.Countdown?.Seconds ?? 0f, -1, "the countdown")),
             (InputAction.EditorTestDrive, k =>
             {
                 Tap(k);
@@ -382,6 +435,16 @@ public class ActionRebindTests
                 if (!ctx.Pause!.IsPaused) return "the level did not pause";
                 Tap(k);
                 return Expect(!ctx.Pause.IsPaused, "the level did not resume");
+            }),
+            (InputAction.BackToEditor, k =>
+            {
+                EditorScene.Editor = Sideslip.Game.Editor.LevelEditor.New("rebind-drive", "Sam");
+                SceneLoader.LoadScene(EditorScene.BuildIndex);
+                Host.RunFrames(2);
+                Tap(ActionBindings.KeysFor(InputAction.EditorTestDrive)[0]);
+                if (SceneLoader.ActiveScene!.BuildIndex != PlayerLevelScene.BuildIndex) return "the editor's level was not driven";
+                Tap(k);
+                return Expect(SceneLoader.ActiveScene!.BuildIndex == EditorScene.BuildIndex, "the test drive did not go back to the editor");
             }),
         };
     }
