@@ -10,6 +10,7 @@ namespace Sideslip.Game.Tests.Gameplay;
 /// The fixed step of a running level makes no garbage: a collection in the middle of a drift is a
 /// hitch the player sees, and the step runs sixty times a second.
 /// </summary>
+[Collection(SharedState.Name)]
 public class FixedStepGarbageTests
 {
     // Levels 12 and 17 still make a little garbage in their steps (about 25 and 2 bytes a step,
