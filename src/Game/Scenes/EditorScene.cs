@@ -10,7 +10,8 @@ namespace Sideslip.Game.Scenes;
 
 /// <summary>
 /// The level editor's scene: the level being built, drawn as it plays (sky, lights, pieces with
-/// their real meshes and colliders) and drawn again after every change; the editor's free camera
+/// their real meshes and colliders) and kept up to date after every change (<see cref="EditorScenery"/>:
+/// the pieces that changed are built again); the editor's free camera
 /// looking at the spawn; the editor's tools (<see cref="EditorTools"/>: palette, pointer picking
 /// and dragging, the edit keys, the objectives' keys); the marks over the level (handles, gates,
 /// the selection's outline, the faulty pieces' outline in the warning colour, the palette's piece
@@ -36,14 +37,7 @@ public static class EditorScene
     public static EditorCamera Build(Scene scene)
     {
         var editor = Editor ??= LevelEditor.New("my-stunt", AuthorName());
-        var scenery = LevelScene.BuildScenery(scene, editor.Level).Root;
-        void Redraw()
-        {
-            if (scenery.IsDestroyed) { editor.Changed -= Redraw; return; } // the scene has gone
-            GameObject.Destroy(scenery);
-            scenery = LevelScene.BuildScenery(scene, editor.Level).Root;
-        }
-        editor.Changed += Redraw;
+        new GameObject(scene, "Editor Scenery").AddComponent<EditorScenery>().Attach(editor);
 
         var o = new GameObject(scene, "Editor Camera");
         var view = o.AddComponent<Camera>();

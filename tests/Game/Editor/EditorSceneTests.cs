@@ -8,6 +8,7 @@ using Sideslip.Game.Tests.Gameplay;
 namespace Sideslip.Game.Tests.Editor;
 
 /// <summary>The editor's scene built headless: the level drawn again after each edit, and the problems panel as the player reads it.</summary>
+[Collection(SharedState.Name)]
 public class EditorSceneTests
 {
     private static (HeadlessHost host, LevelEditor editor) Open()

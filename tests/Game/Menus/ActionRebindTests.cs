@@ -21,6 +21,7 @@ namespace Sideslip.Game.Tests.Menus;
 /// screen to a key it never had, read back from the profile by a new start of the menu, and then
 /// that key does the action in its own screen.
 /// </summary>
+[Collection(SharedState.Name)]
 public class ActionRebindTests
 {
     private readonly GarageKit _g = new(cash: 5000);
