@@ -13,6 +13,7 @@ namespace Sideslip.Desktop.Tests;
 /// back key, the editor's picture is the one it showed before the drive (same camera, same
 /// level), and the drive itself showed something else.
 /// </summary>
+[Collection(SharedState.Name)]
 public sealed class EditorTestDriveWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sideslip-editor-drive-window-").FullName;

@@ -15,6 +15,7 @@ namespace Sideslip.Game.Tests.Editor;
 /// nothing is written while nothing changed, leaving and quitting save at once, and after a
 /// simulated kill the next editor offers the copy, which recovers (undoably) or is thrown away.
 /// </summary>
+[Collection(SharedState.Name)]
 public sealed class EditorAutosaveTests : IDisposable
 {
     private readonly HeadlessHost _host;

@@ -18,6 +18,7 @@ namespace Sideslip.Game.Tests.Editor;
 /// same level with its undo history, the same selection and the camera where it stood; the HUD
 /// names the key; the profile keeps nothing of the drive.
 /// </summary>
+[Collection(SharedState.Name)]
 public sealed class TestDriveReturnTests : IDisposable
 {
     private readonly HeadlessHost _host;
