@@ -4,6 +4,7 @@ using Sideslip.Engine.Physics;
 namespace Sideslip.Engine.Tests;
 
 /// <summary>Several impulses put on a body at once, as a car puts on its wheels' in every step.</summary>
+[Collection(SharedState.Name)]
 public class ImpulseBatchTests
 {
     private static HeadlessHost Start()

@@ -8,6 +8,7 @@ namespace Sideslip.Engine.Tests;
 /// from step to step without the world walking their contacts again: the reports a listener hears
 /// later must be the same as if it had listened all along.
 /// </summary>
+[Collection(SharedState.Name)]
 public class SleepingContactTests
 {
     private static HeadlessHost Start()

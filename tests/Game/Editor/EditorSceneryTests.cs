@@ -9,6 +9,7 @@ using Sideslip.Game.Tests.Gameplay;
 namespace Sideslip.Game.Tests.Editor;
 
 /// <summary>The editor's drawing of the level, built again piece by piece: after any edits it is the drawing a level scene would build, and only what changed is built.</summary>
+[Collection(SharedState.Name)]
 public sealed class EditorSceneryTests
 {
     /// <summary>Each drawn piece as "name position rotation vertices collider", in name order.</summary>
