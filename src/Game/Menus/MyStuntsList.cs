@@ -237,7 +237,7 @@ public sealed class MyStuntsList : Component
         EventSystem.SetSelected(null);
     }
 
-    /// <summary>YES on the question: the level's file and its records go.</summary>
+    /// <summary>YES on the question: the level's file, its records and the editor's recovery copy of it go.</summary>
     public void ConfirmDelete()
     {
         string? id = _deleting;
@@ -249,6 +249,7 @@ public sealed class MyStuntsList : Component
         {
             store.Delete(id);
             PlayerLevelRecords.ForProfile()?.Delete(id);
+            Editor.EditorRecovery.Delete(store, id); // nor do its unsaved changes come back to a new level
             Refresh();
             Say($"Deleted \"{name}\".");
         }

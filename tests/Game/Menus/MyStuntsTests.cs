@@ -155,6 +155,7 @@ public sealed class MyStuntsTests : IDisposable
             { Outcome = Sideslip.Game.Replay.RunOutcome.Cleared, RP = 120, DriftPoints = 60, BestCombo = 2f, Score = 120 };
         run.Add(new Sideslip.Game.Replay.RunFrame { Rotation = System.Numerics.Quaternion.Identity });
         records.Offer("a-yard", course, run);
+        Sideslip.Game.Editor.EditorRecovery.Write(_store, a); // unsaved changes the editor kept
         OpenList();
         const string question = "MyStunts Panel/Delete Question";
 
@@ -181,6 +182,7 @@ public sealed class MyStuntsTests : IDisposable
         Assert.True(_store.Exists("b-yard"));
         Assert.False(File.Exists(records.RecordPath("a-yard")));
         Assert.False(File.Exists(records.GhostPath("a-yard", course)));
+        Assert.False(File.Exists(Sideslip.Game.Editor.EditorRecovery.PathOf(_store, "a-yard")));
         Assert.Equal("Deleted \"Alpha Yard\".", MenuTestKit.Txt(Panel + "Message").Content);
         Assert.Equal("b-yard", MenuTestKit.One<MyStuntsList>().Entries.Single().Id);
         Assert.False(MenuTestKit.Shown(Panel + "Level 2"));
