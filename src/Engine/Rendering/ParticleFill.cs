@@ -8,8 +8,10 @@ namespace Sideslip.Engine.Rendering;
 /// camera can cover the screen many times over. The quality level grants the frame's particles
 /// together <see cref="QualityLevel.SmokeFill"/> screens; past that the faintest are left out
 /// first, so the cloud keeps its dense heart and loses the wisps that added least to the picture.
+/// The renderer adds the frame's puffs (<see cref="Add"/>), asks which stay (<see cref="Choose"/>)
+/// and draws them in the order it added them; the lists are kept from frame to frame.
 /// </summary>
-public static class ParticleFill
+public sealed class ParticleFill
 {
     /// <summary>
     /// The part of the picture a camera-facing square of side <paramref name="size"/> at
@@ -28,23 +30,73 @@ public static class ParticleFill
         return MathF.Min(tall, 1f) * MathF.Min(wide, 1f);
     }
 
-    /// <summary>
-    /// The faintest alpha left out this frame so that the particles drawn (those fainter than it
-    /// left out with it) cover at most <paramref name="budgetScreens"/> pictures: -1 when they all
-    /// fit. <paramref name="candidates"/> (alpha, coverage) is sorted in place, brightest first.
-    /// </summary>
-    public static float AlphaFloor(List<(float alpha, float coverage)> candidates, float budgetScreens)
+    private (float alpha, float coverage)[] _items = new (float, float)[64];
+    private int[] _order = new int[64];
+    private bool[] _keep = new bool[64];
+    private readonly Comparison<int> _brightestFirst;
+
+    public ParticleFill()
     {
-        float total = 0f;
-        foreach (var c in candidates) total += c.coverage;
-        if (total <= budgetScreens) return -1f;
-        candidates.Sort(static (a, b) => b.alpha.CompareTo(a.alpha));
-        float spent = 0f;
-        foreach (var (alpha, coverage) in candidates)
+        // brightest first; of two alike the newer (added later) first, as the cap per system keeps the newest
+        _brightestFirst = (a, b) =>
         {
-            spent += coverage;
-            if (spent > budgetScreens) return alpha;
-        }
-        return -1f;
+            int c = _items[b].alpha.CompareTo(_items[a].alpha);
+            return c != 0 ? c : b.CompareTo(a);
+        };
     }
+
+    /// <summary>Puffs added since the last <see cref="Clear"/>.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Pictures' worth the kept puffs cover (after <see cref="Choose"/>).</summary>
+    public float KeptCoverage { get; private set; }
+
+    public void Clear() => Count = 0;
+
+    /// <summary>A puff of the frame: how opaque it is drawn and what part of the picture it covers.</summary>
+    public void Add(float alpha, float coverage)
+    {
+        if (Count == _items.Length)
+        {
+            Array.Resize(ref _items, Count * 2);
+            Array.Resize(ref _order, Count * 2);
+            Array.Resize(ref _keep, Count * 2);
+        }
+        _items[Count++] = (alpha, coverage);
+    }
+
+    /// <summary>
+    /// Decides which puffs are drawn so together they cover at most <paramref name="budgetScreens"/>
+    /// pictures: the brightest first, each that still fits; returns how many stay.
+    /// </summary>
+    public int Choose(float budgetScreens)
+    {
+        int n = Count;
+        float total = 0f;
+        for (int i = 0; i < n; i++) total += _items[i].coverage;
+        if (total <= budgetScreens)
+        {
+            Array.Fill(_keep, true, 0, n);
+            KeptCoverage = total;
+            return n;
+        }
+        for (int i = 0; i < n; i++) _order[i] = i;
+        _order.AsSpan(0, n).Sort(_brightestFirst);
+        float spent = 0f;
+        int kept = 0;
+        for (int k = 0; k < n; k++)
+        {
+            int i = _order[k];
+            bool fits = spent + _items[i].coverage <= budgetScreens;
+            _keep[i] = fits;
+            if (!fits) continue;
+            spent += _items[i].coverage;
+            kept++;
+        }
+        KeptCoverage = spent;
+        return kept;
+    }
+
+    /// <summary>Whether the puff added <paramref name="index"/>-th is drawn (after <see cref="Choose"/>).</summary>
+    public bool Kept(int index) => (uint)index < (uint)Count && _keep[index];
 }

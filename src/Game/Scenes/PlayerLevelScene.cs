@@ -10,6 +10,7 @@ namespace Sideslip.Game.Scenes;
 /// at the test drive's build index, so it pays nothing and keeps nothing (<see cref="TestDrive"/>).
 /// The level is checked before it is handed here; its cash figures are set to nothing in the copy
 /// played. A test drive of the editor's level leads back to the editor (<see cref="Editor.TestDriveReturn"/>).
+/// A level MY STUNTS starts also keeps its own records and may pay a little (<see cref="MyStuntsPlay"/>).
 /// </summary>
 public static class PlayerLevelScene
 {

@@ -327,8 +327,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         // covers the whole window when it is shown, so the window itself needs no clear at all.
         if (!cam.DrawSky || !GlDirect.ClearDepth()) Raylib.ClearBackground(ToRl(cam.ClearColor));
 
-        if (cam.DrawSky) DrawSky(view * proj, pos, fwd, tw, th);
-        DrawMeshesAndParticles(renderers, lights, view, proj, pos, fwd, up, shadows, quality, cam.FieldOfView, (float)tw / th);
+        DrawMeshesAndParticles(renderers, lights, view, proj, pos, fwd, up, shadows, quality, cam.FieldOfView, (float)tw / th, cam, tw, th);
 
         if (offscreen)
         {
@@ -377,22 +376,34 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         return shadows;
     }
 
-    /// <summary>The opaque meshes, then the transparent ones back to front, then the particles.</summary>
+    /// <summary>One opaque surface of the frame: a merged static batch or a renderer, with its bounding sphere and place in the order.</summary>
+    private readonly record struct OpaqueDraw(StaticBatches.Batch? Batch, MeshRenderer? Renderer, Vector3 Centre, float Radius, float Key);
+
+    private readonly List<OpaqueDraw> _opaque = new();
+
+    /// <summary>The materials of the last frame's opaque surfaces in the order they were drawn (kept while <see cref="CountTriangles"/> is on; null: no material).</summary>
+    public List<EngineMaterial?> OpaqueOrder { get; } = new();
+
+    /// <summary>
+    /// The opaque meshes nearest first (see <see cref="DrawOrder"/>), then the sky behind them, then
+    /// the transparent ones back to front, then the particles.
+    /// </summary>
     private void DrawMeshesAndParticles(List<MeshRenderer> renderers, List<Light> lights, Matrix4x4 view, Matrix4x4 proj,
-        Vector3 pos, Vector3 fwd, Vector3 up, bool shadows, QualityLevel quality, float fovY, float aspect)
+        Vector3 pos, Vector3 fwd, Vector3 up, bool shadows, QualityLevel quality, float fovY, float aspect, EngineCamera cam, int tw, int th)
     {
         BeginWorld(view, proj);
         Rlgl.SetCullFace(0); // the mirrored view turns front faces clockwise: cull the other side
         _transparent.Clear();
+        _opaque.Clear();
         MeshesCulled = 0;
-        if (CountTriangles) TrianglesByMaterial.Clear();
+        if (CountTriangles) { TrianglesByMaterial.Clear(); OpaqueOrder.Clear(); }
         if (MergeStatic)
         {
             _static.Update(renderers);
             foreach (var b in _static.Batches)
             {
                 if (!Sees(b.Centre, b.Radius)) { MeshesCulled++; continue; }
-                DrawSurface(b.Mesh, b.Material, b.ReceiveShadows, Matrix4x4.Identity, shadows, (b.Centre, b.Radius));
+                _opaque.Add(new OpaqueDraw(b, null, b.Centre, b.Radius, DrawOrder.Key(pos, b.Centre, b.Radius)));
             }
         }
         foreach (var r in renderers)
@@ -407,8 +418,17 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                 _transparent.Add((r, d));
                 continue;
             }
-            DrawRenderer(r, shadows, sphere);
+            _opaque.Add(new OpaqueDraw(null, r, sphere.centre, sphere.radius, DrawOrder.Key(pos, sphere.centre, sphere.radius)));
         }
+        _opaque.Sort(static (a, b) => a.Key.CompareTo(b.Key));
+        foreach (var o in _opaque)
+        {
+            if (o.Batch is { } b) DrawSurface(b.Mesh, b.Material, b.ReceiveShadows, Matrix4x4.Identity, shadows, (o.Centre, o.Radius));
+            else DrawRenderer(o.Renderer!, shadows, (o.Centre, o.Radius));
+            if (CountTriangles) OpaqueOrder.Add(o.Batch != null ? o.Batch.Material : o.Renderer!.Material);
+        }
+        // the sky fills only what the opaque world left uncovered
+        if (cam.DrawSky) DrawSky(view, proj, pos, fwd, tw, th);
         if (_transparent.Count > 0)
         {
             _transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
@@ -796,8 +816,14 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         _shader.SetPoints(_pickPos.AsSpan(0, n), _pickColor.AsSpan(0, n), _pickRange.AsSpan(0, n));
     }
 
-    private static void DrawSky(Matrix4x4 viewProj, Vector3 pos, Vector3 fwd, int w, int h)
+    /// <summary>
+    /// The sky gradient (top, horizon, and the fog colour below it) as a screen-wide picture at the
+    /// far end of the depth range, drawn after the opaque world with the depth test on: only the
+    /// pixels nothing else covered are filled.
+    /// </summary>
+    private static void DrawSky(Matrix4x4 view, Matrix4x4 proj, Vector3 pos, Vector3 fwd, int w, int h)
     {
+        var viewProj = view * proj;
         var top = ToRl(RenderSettings.SkyTop);
         var horizon = ToRl(RenderSettings.SkyHorizon);
         var ground = ToRl(RenderSettings.FogEnabled ? RenderSettings.FogColor : RenderSettings.SkyHorizon);
@@ -809,11 +835,31 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             var p = GlMatrices.WorldToScreen(pos + Vector3.Normalize(flat) * 10000f, viewProj, w, h);
             y = p?.Y ?? (fwd.Y > 0 ? h : 0);
         }
-        int hy = (int)Math.Clamp(y, 0f, h);
-        if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, w, hy, top, horizon);
-        if (hy < h) Raylib.DrawRectangleGradientV(0, hy, w, h - hy, horizon, ground);
-        // Drawn with the depth test off, the sky leaves the depth buffer clear for the world.
+        // the horizon's height on the picture, from the top (pixels) to the picture's own -1..1 upwards
+        float hy = 1f - 2f * Math.Clamp(y, 0f, h) / h;
+        const float depth = 0.999999f;
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles);
+        void Band(float y0, float y1, RlColor below, RlColor above)
+        {
+            if (y1 <= y0) return;
+            Rlgl.Color4ub(below.R, below.G, below.B, below.A); Rlgl.Vertex3f(-1f, y0, depth);
+            Rlgl.Color4ub(below.R, below.G, below.B, below.A); Rlgl.Vertex3f(1f, y0, depth);
+            Rlgl.Color4ub(above.R, above.G, above.B, above.A); Rlgl.Vertex3f(1f, y1, depth);
+            Rlgl.Color4ub(below.R, below.G, below.B, below.A); Rlgl.Vertex3f(-1f, y0, depth);
+            Rlgl.Color4ub(above.R, above.G, above.B, above.A); Rlgl.Vertex3f(1f, y1, depth);
+            Rlgl.Color4ub(above.R, above.G, above.B, above.A); Rlgl.Vertex3f(-1f, y1, depth);
+        }
+        Band(hy, 1f, horizon, top);
+        Band(-1f, hy, ground, horizon);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
     }
 
     /// <summary>A round puff: full in the middle, fading smoothly (no hard rim) to nothing at the edge.</summary>
@@ -831,8 +877,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         return img;
     }
 
-    // the particles the frame may draw, for the fill budget: (alpha, part of the picture covered)
-    private readonly List<(float alpha, float coverage)> _fill = new();
+    // the particles the frame may draw, for the fill budget
+    private readonly ParticleFill _fill = new();
 
     /// <summary>Pictures' worth of particles drawn in the last frame (see <see cref="ParticleFill"/>).</summary>
     public float ParticleCoverage { get; private set; }
@@ -858,10 +904,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                 var p = list[i];
                 float a = ParticleSystem.FadedAlpha(p);
                 if (a <= 0.003f || p.Size <= 0f) continue;
-                _fill.Add((a, ParticleFill.Coverage(camPos, fwd, fovY, aspect, p.Position, p.Size)));
+                _fill.Add(a, ParticleFill.Coverage(camPos, fwd, fovY, aspect, p.Position, p.Size));
             }
         }
-        float floor = ParticleFill.AlphaFloor(_fill, quality.SmokeFill);
+        _fill.Choose(quality.SmokeFill);
+        ParticleCoverage = _fill.KeptCoverage;
+        int candidate = 0;
         var rlCam = new Camera3D(camPos, camPos + fwd, up, 60f, CameraProjection.Perspective);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -882,12 +930,11 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                 var p = list[i];
                 float a = ParticleSystem.FadedAlpha(p);
                 if (a <= 0.003f || p.Size <= 0f) continue;
-                if (a <= floor) { ParticlesOverBudget++; continue; }
+                if (!_fill.Kept(candidate++)) { ParticlesOverBudget++; continue; }
                 var shade = ps.Lit ? new EngineColor(MathF.Min(1f, p.Color.R * light.R), MathF.Min(1f, p.Color.G * light.G), MathF.Min(1f, p.Color.B * light.B), a) : p.Color.WithAlpha(a);
                 // a lit puff sits on the road rather than being cut flat by it
                 var at = ps.Lit ? p.Position + MathUtil.WorldUp * (p.Size * 0.4f) : p.Position;
                 Raylib.DrawBillboard(rlCam, _particleTexture, at, p.Size, ToRl(shade));
-                ParticleCoverage += ParticleFill.Coverage(camPos, fwd, fovY, aspect, p.Position, p.Size);
                 ParticlesDrawn++;
             }
             Raylib.EndBlendMode();

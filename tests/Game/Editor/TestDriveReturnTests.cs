@@ -164,6 +164,22 @@ public sealed class TestDriveReturnTests : IDisposable
         Assert.Equal(EditorScene.BuildIndex, Active);
     }
 
+    // The kept view belongs to the editor that drove: an editor opened on another level starts at its own spawn.
+    [Fact]
+    public void Another_editor_opened_after_a_drive_does_not_take_the_kept_view()
+    {
+        var (_, view) = EditSomething();
+        Drive();
+        var other = LevelEditor.New("other", "Sam");
+        EditorScene.Editor = other;
+        SceneLoader.LoadScene(EditorScene.BuildIndex);
+        _host.RunFrames(2);
+        var camera = Camera();
+        Assert.NotEqual(view, EditorView.Of(camera));
+        Assert.Equal(other.Level.Spawn.Position with { Y = 0f }, camera.Pivot);
+        Assert.Null(EditorSession.KeptView);
+    }
+
     // A restart keeps it a test drive of the editor's level; a level played from MY STUNTS is not one.
     [Fact]
     public void A_restart_stays_a_drive_from_the_editor_and_another_player_level_is_not_one()
