@@ -13,12 +13,12 @@ namespace Sideslip.Bench;
 /// MY STUNTS' costs: drawing a level's picture (every shipped level as a player's level), taking
 /// it from the cache, a course fingerprint, and the list's refresh (read every level file, check
 /// it, fingerprint and picture the shown page) on the real menu with 10, 50 and 200 levels in a
-/// profile folder.
+/// profile folder, and turning a page of it.
 /// </summary>
 public sealed class MyStuntsBenchmark : IBenchmark
 {
     public string Name => "mystunts";
-    public string Description => "MY STUNTS: ms per level picture, ns per cached picture, ms per fingerprint, list refresh ms with 10/50/200 levels";
+    public string Description => "MY STUNTS: ms per level picture, ns per cached picture, ms per fingerprint, first open, refresh, refresh after one change and page turn ms with 10/50/200 levels";
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -82,11 +82,28 @@ public sealed class MyStuntsBenchmark : IBenchmark
             SceneLoader.LoadScene(GameScenes.Menu);
             host.RunFrames(2);
             var list = SceneLoader.ActiveScene!.FindObjectOfType<MyStuntsList>(includeInactive: true)!;
-            list.Refresh();
             var sw = Stopwatch.StartNew();
+            list.Refresh();
+            Console.WriteLine(string.Create(Inv, $"first_open_ms_{count}_levels={sw.Elapsed.TotalMilliseconds:0.0}"));
+            sw.Restart();
             const int rounds = 5;
             for (int r = 0; r < rounds; r++) list.Refresh();
             Console.WriteLine(string.Create(Inv, $"refresh_ms_{count}_levels={sw.Elapsed.TotalMilliseconds / rounds:0.0}"));
+            // one file changed: only it is read again
+            var changed = store.Load("lvl-0000");
+            changed.Name = "Changed";
+            store.Save(changed);
+            sw.Restart();
+            list.Refresh();
+            Console.WriteLine(string.Create(Inv, $"refresh_one_changed_ms_{count}_levels={sw.Elapsed.TotalMilliseconds:0.0}"));
+            // turning the pages there and back once (pictures drawn the first time), then timing the turns
+            for (int p = 1; p < list.PageCount; p++) list.NextPage();
+            while (list.Page > 0) list.PreviousPage();
+            sw.Restart();
+            int turns = 0;
+            for (int p = 1; p < list.PageCount; p++, turns++) list.NextPage();
+            while (list.Page > 0) { list.PreviousPage(); turns++; }
+            if (turns > 0) Console.WriteLine(string.Create(Inv, $"page_turn_ms_{count}_levels={sw.Elapsed.TotalMilliseconds / turns:0.00}"));
             PrefsStore.Shared.Dispose();
         }
         finally

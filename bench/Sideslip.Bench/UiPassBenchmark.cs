@@ -17,11 +17,12 @@ namespace Sideslip.Bench;
 /// <summary>
 /// The interface pass of the hub, the garage and the heaviest stunt level (the drift bot driving)
 /// in the real window, by default at 1600×900, the 3D at the scale the dynamic resolution chooses.
-/// Each scene runs in blocks of about a second that take turns between three ways of drawing the
+/// Each scene runs in blocks of about a second that take turns between four ways of drawing the
 /// interface, so all see the same load on a busy machine: as the game draws it (unchanged widgets
 /// from a kept picture, folded into the stretch of the scaled 3D), the kept picture laid by a draw
-/// of its own (<c>unfolded_</c>), and every widget drawn every frame (<c>direct_</c>). Per scene and way: the median and the mean milliseconds of the interface
-/// phase (waited for), of the painter's own part of it (retained widgets and their kept pictures),
+/// of its own (<c>unfolded_</c>), every widget drawn every frame (<c>direct_</c>), and as the game
+/// draws it but with the 3D stretched by the nearest texel instead of bilinear (<c>point_</c>).
+/// Per scene and way: the median and the mean milliseconds of the interface phase (waited for), of the painter's own part of it (retained widgets and their kept pictures),
 /// of the stretch of the scaled 3D to the window and of the two together; the widgets shown, how
 /// many came from a kept picture, the pixels the kept pictures were laid over and how often a kept
 /// picture was drawn again (a second). Prints the load average at the start and the end.
@@ -118,13 +119,14 @@ public sealed class UiPassBenchmark : IBenchmark
                     if (!Enter(scene, host)) { Console.Error.WriteLine($"ui-pass: could not open {scene}"); return 1; }
                     if (!shown) continue;
                     var dynamic = new DynamicResolution(QualitySettings.Current.ResolutionScale);
-                    var ways = new[] { new Samples(), new Samples(), new Samples() };
-                    for (int b = -1; b < blocks * 3; b++)
+                    var ways = new[] { new Samples(), new Samples(), new Samples(), new Samples() };
+                    for (int b = -1; b < blocks * ways.Length; b++)
                     {
-                        // the first block warms up and is not counted; then the three ways take turns
-                        int way = Math.Max(0, b) % 3;
+                        // the first block warms up and is not counted; then the ways take turns
+                        int way = Math.Max(0, b) % ways.Length;
                         ui.KeepStaticWidgets = way != 2;
-                        renderer.FoldInterface = way == 0;
+                        renderer.FoldInterface = way is 0 or 3;
+                        renderer.SmoothStretch = way != 3;
                         var into = b < 0 ? null : ways[way];
                         int redrawsBefore = ui.CacheRedraws;
                         var clock = Stopwatch.StartNew();
@@ -150,6 +152,7 @@ public sealed class UiPassBenchmark : IBenchmark
                     ways[0].Print($"{scene}_{size}", "");
                     ways[1].Print($"{scene}_{size}", "unfolded_");
                     ways[2].Print($"{scene}_{size}", "direct_");
+                    ways[3].Print($"{scene}_{size}", "point_");
                 }
             }
             Console.WriteLine($"load_average_end={LoadAverage()}");

@@ -20,31 +20,7 @@ namespace Sideslip.Desktop.Tests;
 [Collection(SharedState.Name)]
 public class RendererCullingWindowTests
 {
-    /// <summary>Runs <paramref name="body"/> with a window open on a virtual display and the renderer made.</summary>
-    private static void InWindow(Action<RaylibRenderer, GameHost> body)
-    {
-        using var display = new VirtualDisplay();
-        string? before = Environment.GetEnvironmentVariable("DISPLAY");
-        setenv("DISPLAY", display.Display, 1);
-        Environment.SetEnvironmentVariable("DISPLAY", display.Display);
-        ProcessState.Reset(forgetSceneRegistrations: true);
-        Log.EchoToConsole = false;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Assert.True(InProcessWindow.Open(320, 180, "Sideslip culling test"), "no window");
-        try
-        {
-            using var renderer = new RaylibRenderer { CountTriangles = true };
-            body(renderer, new GameHost { Renderer = renderer });
-        }
-        finally
-        {
-            SceneLoader.LoadBuilt(-2, "Empty", _ => { });
-            Raylib.CloseWindow();
-            ProcessState.Reset();
-            if (before == null) unsetenv("DISPLAY"); else setenv("DISPLAY", before, 1);
-            Environment.SetEnvironmentVariable("DISPLAY", before);
-        }
-    }
+    private static void InWindow(Action<RaylibRenderer, GameHost> body) => RendererWindow.Run("Sideslip culling test", body);
 
     // where a one-metre box stands (the camera at the origin looks along +Z, far clip 100 m,
     // 60° high, 16:9), whether it is static level geometry, and whether it is drawn
@@ -124,10 +100,4 @@ public class RendererCullingWindowTests
             Assert.True(mergedMeshes * 2 < apartMeshes, $"{mergedMeshes} meshes merged, {apartMeshes} apart");
         });
     }
-
-    [System.Runtime.InteropServices.DllImport("libc")]
-    private static extern int setenv(string name, string value, int overwrite);
-
-    [System.Runtime.InteropServices.DllImport("libc")]
-    private static extern int unsetenv(string name);
 }

@@ -108,8 +108,9 @@ public sealed class KeptInterface
     {
         _frame++;
         _items.Clear();
-        foreach (var canvas in canvases)
+        for (int c = 0; c < canvases.Count; c++) // by index: an interface's enumerator would be garbage every frame
         {
+            var canvas = canvases[c];
             float scale = canvas.ScaleFactor;
             foreach (var g in canvas.GraphicsInDrawOrder(_graphics))
             {
@@ -267,7 +268,7 @@ public sealed class KeptInterface
                 _runs.Add((start, x));
             }
             float top = y * CoverTile, bottom = Math.Min(height, top + CoverTile);
-            if (_runs.Count > 0 && _runs.SequenceEqual(_lastRuns))
+            if (_runs.Count > 0 && SameRuns())
             {
                 // the same runs as the row above: the rectangles grow down
                 for (int i = 0; i < _runs.Count; i++)
@@ -289,6 +290,13 @@ public sealed class KeptInterface
             }
         }
         foreach (var c in _cover) CoverPixels += (long)(c.Width * c.Height);
+    }
+
+    private bool SameRuns()
+    {
+        if (_runs.Count != _lastRuns.Count) return false;
+        for (int i = 0; i < _runs.Count; i++) if (_runs[i] != _lastRuns[i]) return false;
+        return true;
     }
 
     /// <summary>The intersection of the rect masks between a widget and its canvas (screen pixels), or null.</summary>

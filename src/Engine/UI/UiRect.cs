@@ -46,6 +46,10 @@ public readonly record struct UiRect(Vector2 AnchorMin, Vector2 AnchorMax, Vecto
     public static UiRect Centered(float width, float height, float x = 0f, float y = 0f) =>
         Anchored(Anchor.Center, new Vector2(x, y), new Vector2(width, height));
 
+    /// <summary>A widget centred across its parent (moved by <paramref name="x"/>), its top <paramref name="y"/> below the parent's top.</summary>
+    public static UiRect TopCentre(float y, float width, float height, float x = 0f) =>
+        Anchored(Anchor.Top, new Vector2(x, y), new Vector2(width, height));
+
     /// <summary>A widget at (x, y) from its parent's top-left corner, with the given size.</summary>
     public static UiRect TopLeft(float x, float y, float width, float height) =>
         Anchored(Anchor.TopLeft, new Vector2(x, y), new Vector2(width, height));
@@ -56,4 +60,33 @@ public readonly record struct UiRect(Vector2 AnchorMin, Vector2 AnchorMax, Vecto
             new Vector2((left - right) / 2f, (top - bottom) / 2f), new Vector2(-(left + right), -(top + bottom)));
 
     public static UiRect FullScreen => Fill();
+
+    /// <summary>
+    /// The same rect grown by <paramref name="by"/> on every side (negative shrinks), staying where it
+    /// is: a ring drawn round a widget a little outside it.
+    /// </summary>
+    public UiRect Grow(float by) =>
+        this with
+        {
+            AnchoredPosition = AnchoredPosition + (Pivot * 2f - Vector2.One) * by,
+            SizeDelta = SizeDelta + new Vector2(2f * by, 2f * by),
+        };
+
+    /// <summary>The same rect moved by (dx, dy) (x right, y down).</summary>
+    public UiRect Offset(float dx, float dy) => this with { AnchoredPosition = AnchoredPosition + new Vector2(dx, dy) };
+
+    /// <summary>Left edge of a rect placed from its parent's top-left corner.</summary>
+    public float X => AnchoredPosition.X - Pivot.X * SizeDelta.X;
+
+    /// <summary>Top edge of a rect placed from its parent's top-left corner.</summary>
+    public float Y => AnchoredPosition.Y - Pivot.Y * SizeDelta.Y;
+
+    public float Width => SizeDelta.X;
+    public float Height => SizeDelta.Y;
+
+    /// <summary>Bottom edge of a rect placed from its parent's top-left corner.</summary>
+    public float Bottom => Y + Height;
+
+    /// <summary>Right edge of a rect placed from its parent's top-left corner.</summary>
+    public float Right => X + Width;
 }

@@ -75,7 +75,15 @@ public sealed class PlayerLevelStore(string folder)
     }
 
     /// <summary>Every level file of the folder, in the order of their names; a file that cannot be used is listed with its reason.</summary>
-    public IReadOnlyList<PlayerLevelEntry> List()
+    public IReadOnlyList<PlayerLevelEntry> List() => List(null);
+
+    /// <summary>
+    /// <see cref="List()"/>, reusing what <paramref name="known"/> holds for a file unchanged since
+    /// it was read (same size and time of its last write; every save replaces the file whole) and
+    /// keeping what it reads there, so a long list is read again at the cost of its changes. The
+    /// levels handed out this way are shared with the next listing: callers copy before they change one.
+    /// </summary>
+    public IReadOnlyList<PlayerLevelEntry> List(Dictionary<string, (DateTime Written, long Length, PlayerLevelEntry Entry)>? known)
     {
         if (!Directory.Exists(Folder)) return [];
         var entries = new List<PlayerLevelEntry>();
@@ -83,11 +91,36 @@ public sealed class PlayerLevelStore(string folder)
         {
             string id = Path.GetFileNameWithoutExtension(path);
             if (!PlayerLevelValidator.IsSafeId(id)) continue;
-            try { entries.Add(new PlayerLevelEntry(id, Load(id), null)); }
-            catch (ContentException ex) { entries.Add(new PlayerLevelEntry(id, null, ex.Message)); }
+            var (written, length) = Stamp(path);
+            if (known != null && known.TryGetValue(id, out var k) && k.Written == written && k.Length == length && length >= 0)
+            {
+                entries.Add(k.Entry);
+            }
+            else
+            {
+                PlayerLevelEntry entry;
+                try { entry = new PlayerLevelEntry(id, Load(id), null); }
+                catch (ContentException ex) { entry = new PlayerLevelEntry(id, null, ex.Message); }
+                entries.Add(entry);
+                if (known != null) known[id] = (written, length, entry);
+            }
             if (entries.Count >= MaxListed) break;
         }
         return entries;
+    }
+
+    /// <summary>A file's time of last write and size; a length of -1 when it cannot be told (nothing is then reused).</summary>
+    private static (DateTime Written, long Length) Stamp(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return (info.LastWriteTimeUtc, info.Length);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return (default, -1);
+        }
     }
 
     /// <summary>

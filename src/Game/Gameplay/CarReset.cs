@@ -63,9 +63,21 @@ public sealed class CarReset : Component
 
     private double _lastResetAt = double.NegativeInfinity;
     private float _fade;
-    private readonly List<(Vector3 position, Quaternion rotation)> _trail = new();
+    private readonly List<(Vector3 position, Quaternion rotation)> _trail = new(TrailLength);
 
-    private VehicleController? Car => Spawner?.Player is { } p ? VehicleController.Of(p) : null;
+    // The player's car, looked up again only when the spawner hands over another car object.
+    private VehicleController? Car
+    {
+        get
+        {
+            var player = Spawner?.Player;
+            if (player != _carObject || _car is { IsDestroyed: true }) { _carObject = player; _car = player != null ? VehicleController.Of(player) : null; }
+            return _car;
+        }
+    }
+
+    private GameObject? _carObject;
+    private VehicleController? _car;
 
     protected override void OnFixedUpdate()
     {
@@ -74,8 +86,9 @@ public sealed class CarReset : Component
         if (car.Wheels.Count == 0 || car.GroundedWheels < car.Wheels.Count) return;
         if (Vector3.Dot(car.Transform.Up, MathUtil.WorldUp) < 0.9f) return;
         if (Area != null && !Area.Contains(car.Transform.Position + MathUtil.WorldUp * 0.5f)) return;
-        foreach (var w in car.Wheels)
-            if (!w.Contact.IsGrounded || w.Contact.Collider?.AttachedRigidbody is { IsKinematic: false }) return; // on another car or a loose box: not safe
+        var wheels = car.Wheels;
+        for (int i = 0; i < wheels.Count; i++) // by index: a foreach over the list's interface would make garbage every step
+            if (!wheels[i].Contact.IsGrounded || wheels[i].Contact.Collider?.AttachedRigidbody is { IsKinematic: false }) return; // on another car or a loose box: not safe
         var travel = car.Body.Velocity;
         travel.Y = 0f;
         var facing = travel.Length() > 2f ? travel : car.Transform.Forward with { Y = 0f };

@@ -43,7 +43,7 @@ public sealed class DriftCounter : Component
     /// <summary>Seconds of game time (of fixed steps) between two samples of the level total for the results plot.</summary>
     public const float PlotInterval = 0.5f;
 
-    private readonly List<int> _plot = new();
+    private readonly List<int> _plot = new(4096); // room for the longest plot kept, so a run never grows it
     private int _plotSteps;
     private bool _plotEnded;
     private float _fill;
@@ -227,6 +227,15 @@ public sealed class DriftCounter : Component
     private string? _comboText;
     private float _comboTextValue = float.NaN;
 
+    // The labels of whole combos made once: the combo goes up inside a fixed step, which makes no garbage.
+    private static readonly string[] WholeComboLabels = Enumerable.Range(0, 100).Select(n => ComboText(n) + "x").ToArray();
+
+    private static string ComboLabel(float combo)
+    {
+        int whole = (int)combo;
+        return whole == combo && whole >= 0 && whole < WholeComboLabels.Length ? WholeComboLabels[whole] : ComboText(combo) + "x";
+    }
+
     private void SetComboText()
     {
         if (ComboCounterValue == null) return;
@@ -234,7 +243,7 @@ public sealed class DriftCounter : Component
         if (_comboText == null || _comboTextValue != combotocheck || !ReferenceEquals(ComboCounterValue.Content, _comboText))
         {
             _comboTextValue = combotocheck;
-            _comboText = ComboText(combotocheck) + "x";
+            _comboText = ComboLabel(combotocheck);
         }
         ComboCounterValue.Content = _comboText;
     }

@@ -48,10 +48,13 @@ public static class LevelHud
         return b;
     }
 
+    /// <summary>The size of one of the result screens' figures.</summary>
+    public static readonly Vector2 FigureSize = new(240f, 120f);
+
     /// <summary>A caption over a value, as in the result screens' figure rows.</summary>
     public static Text Figure(Transform parent, string name, Vector2 position, string caption, Color valueColour)
     {
-        var box = Panel(parent, name, UiRect.Anchored(Anchor.Top, position, new Vector2(240f, 120f)), UiTheme.Raised, 12f);
+        var box = Panel(parent, name, UiRect.Anchored(Anchor.Top, position, FigureSize), UiTheme.Raised, 12f);
         Label(box.Transform, "Caption", UiRect.Anchored(Anchor.Top, new Vector2(0f, 12f), new Vector2(220f, 30f)), caption,
             UiTheme.CaptionSize, UiTheme.TextSecondary);
         return Label(box.Transform, "Value", UiRect.Anchored(Anchor.Top, new Vector2(0f, 46f), new Vector2(230f, 60f)), "0",

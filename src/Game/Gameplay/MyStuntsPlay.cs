@@ -45,8 +45,19 @@ public static class MyStuntsPlay
         if (ctx.Recorder != null)
             new GameObject(scene, "Player Level Records").AddComponent(new PlayerLevelRun
             {
-                Recorder = ctx.Recorder, Records = records, LevelId = level.Id!, Course = course,
+                Recorder = ctx.Recorder, Records = records, LevelId = level.Id!, Course = course, PayNote = BuildPayNote(ctx),
             });
         return ctx;
+    }
+
+    /// <summary>A small line under the results' cash figure, for why a clear paid nothing.</summary>
+    private static Engine.UI.Text? BuildPayNote(LevelBuildContext ctx)
+    {
+        if (ctx.Results?.Cash.Transform.Parent is not { } figure) return null;
+        // right-aligned with the tile's right edge, so it stays inside the results panel
+        var note = LevelHud.Label(figure, "Pay Note", Engine.UI.UiRect.Anchored(Engine.UI.Anchor.Bottom, new System.Numerics.Vector2(-60f, 30f),
+            new System.Numerics.Vector2(360f, 28f)), "", Engine.UI.UiTheme.CaptionSize, Engine.UI.UiTheme.TextSecondary, align: Engine.UI.TextAlign.Right);
+        note.ShrinkToFit = true;
+        return note;
     }
 }

@@ -40,10 +40,14 @@ public static class PlayerLevelPay
     }
 
     /// <summary>Whether clearing <paramref name="course"/> now would pay.</summary>
-    public static bool WouldPay(string course)
+    public static bool WouldPay(string course) => Refusal(course) == null;
+
+    /// <summary>Why a clear of <paramref name="course"/> would not pay now, in the player's words; null when it would.</summary>
+    public static string? Refusal(string course)
     {
         var paid = PaidToday();
-        return paid.Count < MaxPerDay && !paid.Contains(LevelContentHash.Short(course));
+        if (paid.Contains(LevelContentHash.Short(course))) return "Already paid today for this level";
+        return paid.Count >= MaxPerDay ? $"{MaxPerDay} of your levels paid today" : null;
     }
 
     /// <summary>The cash a clear of <paramref name="course"/> pays now, noted as paid (the caller adds it to the cash); 0 when it may not pay.</summary>

@@ -33,6 +33,14 @@ public sealed class PlayerLevelRun : Component
 
     private void Keep(RunRecording run, bool _) => Record = Records!.Offer(LevelId, Course, run);
 
-    /// <summary>The cash this attempt's outcome pays: the fixed cash for a clear the pay rule allows, else nothing.</summary>
-    public int ClaimCash(LevelOutcome.Result result) => result == LevelOutcome.Result.Cleared ? PlayerLevelPay.Claim(Course) : 0;
+    /// <summary>The line under the results' cash that says why a clear paid nothing (optional).</summary>
+    public Engine.UI.Text? PayNote;
+
+    /// <summary>The cash this attempt's outcome pays: the fixed cash for a clear the pay rule allows, else nothing (and the note says why).</summary>
+    public int ClaimCash(LevelOutcome.Result result)
+    {
+        if (result != LevelOutcome.Result.Cleared) return 0;
+        if (PayNote != null) PayNote.Content = PlayerLevelPay.Refusal(Course) ?? "";
+        return PlayerLevelPay.Claim(Course);
+    }
 }

@@ -26,6 +26,10 @@ public sealed class OfferLabel : Component
     /// <summary>When set, the button's press is left as it is (another part decides it); the label still follows.</summary>
     public bool KeepInteractable;
 
+    /// <summary>Makes <paramref name="button"/> say what its press will do: "VERB — price", "NEED n MORE" or "NO CHANGE".</summary>
+    public static OfferLabel On(Button button, string verb, Func<int> price, Func<bool> changes) =>
+        button.GameObject.AddComponent(new OfferLabel { Button = button, Verb = verb, Price = price, Changes = changes });
+
     private Text? _label;
 
     protected override void OnCreate()

@@ -6,5 +6,5 @@ public static partial class MenuScene
 {
     // ---- my stunts: the player's own levels ----
 
-    private static void BuildMyStunts(Parts p) => MyStuntsScreen.Build(p.Canvas, p.Nav);
+    private static void BuildMyStunts(MenuContext p) => MyStuntsScreen.Build(p.Canvas, p.Nav);
 }

@@ -57,6 +57,9 @@ public sealed class MyStuntsList : Component
     private IReadOnlyList<PlayerLevelEntry> _entries = [];
     private string? _deleting;
 
+    /// <summary>The level files read so far, reused while unchanged (a long list opens at the cost of what changed).</summary>
+    private readonly Dictionary<string, (DateTime Written, long Length, PlayerLevelEntry Entry)> _read = new(StringComparer.Ordinal);
+
     /// <summary>Every level of the folder, in order (all pages).</summary>
     public IReadOnlyList<PlayerLevelEntry> Entries => _entries;
 
@@ -85,9 +88,15 @@ public sealed class MyStuntsList : Component
     /// <summary>Reads the folder again and shows the page (kept where it was, within the pages there are).</summary>
     public void Refresh()
     {
+        _entries = PlayerLevelStore.ForProfile()?.List(_read) ?? [];
+        ShowPage();
+    }
+
+    /// <summary>Fills the rows from the levels read last (turning a page reads no file but the shown levels' records).</summary>
+    private void ShowPage()
+    {
         var store = PlayerLevelStore.ForProfile();
         var records = PlayerLevelRecords.ForProfile();
-        _entries = store?.List() ?? [];
         Page = Math.Clamp(Page, 0, PageCount - 1);
         for (int i = 0; i < Rows.Count; i++)
         {
@@ -147,14 +156,14 @@ public sealed class MyStuntsList : Component
     {
         if (Page == 0) return;
         Page--;
-        Refresh();
+        ShowPage();
     }
 
     public void NextPage()
     {
         if (Page >= PageCount - 1) return;
         Page++;
-        Refresh();
+        ShowPage();
     }
 
     private PlayerLevelEntry? EntryAt(int row)
@@ -169,12 +178,14 @@ public sealed class MyStuntsList : Component
     public void Play(int row)
     {
         if (EntryAt(row)?.Level is not { } level) return;
+        MyStuntsReturn.Pending = true;
         MyStuntsPlay.Start(level);
     }
 
     public void Edit(int row)
     {
         if (EntryAt(row)?.Level is not { } level) return;
+        MyStuntsReturn.Pending = true;
         EditorScene.Editor = LevelEditor.Open(level);
         SceneLoader.LoadScene(EditorScene.BuildIndex);
     }
@@ -182,6 +193,7 @@ public sealed class MyStuntsList : Component
     public void New()
     {
         if (PlayerLevelStore.ForProfile() is not { } store) return;
+        MyStuntsReturn.Pending = true;
         EditorScene.Editor = LevelEditor.New(store.NewId(), EditorScene.AuthorName());
         SceneLoader.LoadScene(EditorScene.BuildIndex);
     }
@@ -225,7 +237,7 @@ public sealed class MyStuntsList : Component
         EventSystem.SetSelected(null);
     }
 
-    /// <summary>YES on the question: the level's file and its records go.</summary>
+    /// <summary>YES on the question: the level's file, its records and the editor's recovery copy of it go.</summary>
     public void ConfirmDelete()
     {
         string? id = _deleting;
@@ -237,6 +249,7 @@ public sealed class MyStuntsList : Component
         {
             store.Delete(id);
             PlayerLevelRecords.ForProfile()?.Delete(id);
+            Editor.EditorRecovery.Delete(store, id); // nor do its unsaved changes come back to a new level
             Refresh();
             Say($"Deleted \"{name}\".");
         }
@@ -301,6 +314,6 @@ public sealed class MyStuntsList : Component
         int at = _entries.ToList().FindIndex(e => e.Id == id);
         if (at < 0 || at / RowCount == Page) return;
         Page = at / RowCount;
-        Refresh();
+        ShowPage();
     }
 }

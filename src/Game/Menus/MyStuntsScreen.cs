@@ -60,6 +60,7 @@ public static class MyStuntsScreen
 
         BuildDeleteQuestion(root, list);
         list.Import = BuildImport(root, list);
+        new GameObject("My Stunts Return", canvas).AddComponent(new MyStuntsReturn { Nav = nav });
         return list;
     }
 

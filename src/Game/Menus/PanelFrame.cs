@@ -13,8 +13,11 @@ public sealed record PanelFrame(GameObject Root, Transform Stage, Transform Head
 {
     public void Deconstruct(out GameObject root, out Transform stage) => (root, stage) = (Root, Stage);
 
+    /// <summary>How dark a panel's shade is over the showroom behind it.</summary>
+    public const float DefaultShade = 0.62f;
+
     /// <summary>A hidden full-screen panel with a shade, a back button top-left and a title; registered with the navigation, a screen on the stack while shown.</summary>
-    public static PanelFrame Build(Transform canvas, MenuNavigation nav, MenuPanel key, string title, string subtitle, float shade = 0.62f)
+    public static PanelFrame Build(Transform canvas, MenuNavigation nav, MenuPanel key, string title, string subtitle, float shade = DefaultShade)
     {
         var root = Fill(canvas, key + " Panel");
         var bg = root.AddComponent<Image>();

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Sideslip.Engine;
 using Sideslip.Engine.Audio;
-using Sideslip.Engine.Physics;
 using Sideslip.Engine.Rendering;
 using Sideslip.Game.Content;
+using Sideslip.Game.Gameplay;
 
 namespace Sideslip.Game.Scenes;
 
@@ -12,18 +12,13 @@ namespace Sideslip.Game.Scenes;
 /// sky, fog and lights, static geometry, the car spawner, the finish zone, the allowed area and
 /// the HUD — then lets the registered extra builders add their objects.
 /// </summary>
-public static partial class LevelScene
+public static class LevelScene
 {
     /// <summary>
-    /// Builders that add more objects to every level (objectives, zones, computer cars); each
-    /// looks at the level file in the context and adds what that level asks for.
+    /// Builders that add more objects to every level (objectives, replays); each looks at the level
+    /// file in the context and adds what that level asks for.
     /// </summary>
-    public static readonly List<Action<LevelBuildContext>> ExtraBuilders = new();
-
-    static LevelScene() => RegisterExtraBuilders(ExtraBuilders);
-
-    /// <summary>Other parts of the game add their level builders by implementing this in their own file.</summary>
-    static partial void RegisterExtraBuilders(List<Action<LevelBuildContext>> builders);
+    public static readonly List<Action<LevelBuildContext>> ExtraBuilders = new() { LevelObjectivesBuilder.Build, LevelReplayBuilder.Build };
 
     public static bool HasLevel(int buildIndex) => LevelLibrary.Exists(buildIndex);
 
@@ -52,18 +47,16 @@ public static partial class LevelScene
             // (car 0, its suspension and colours), so the car does not come out untuned and unpainted
             Sideslip.Game.Profile.FirstRun.RunOwnershipBlock();
             Sideslip.Game.Profile.FirstRun.RunPaintAndSuspensionBlock();
-            Sideslip.Game.Gameplay.DriftMeasure.Install();
+            DriftMeasure.Install();
             Sideslip.Game.Profile.SettingReaders.AddTo(ctx.Scene); // also when the level is started straight away
         }
         Sideslip.Vehicles.CarSight.KeepSightLayerApart();
-        BuildLook(ctx);
-        BuildPieces(ctx);
-        BuildLamps(ctx);
-        Sideslip.Game.Gameplay.LevelZones.Build(ctx);
+        LevelSceneryBuilder.Build(ctx);
+        LevelZones.Build(ctx);
         BuildSpawner(ctx);
         BuildCamera(ctx);
         BuildAudio(ctx);
-        BuildHud(ctx);
+        LevelHudBuilder.Build(ctx);
         ctx.Loading = Sideslip.Game.Menus.LoadingScreenBuilder.Build(scene);
         AdsCallerBuilder.Build(scene);
         foreach (var extra in ExtraBuilders.ToArray()) extra(ctx);
@@ -74,119 +67,28 @@ public static partial class LevelScene
     public static LevelBuildContext BuildScenery(Scene scene, LevelFile level)
     {
         var ctx = new LevelBuildContext(scene, level, LevelBuildOptions.NoCar);
-        BuildLook(ctx);
-        BuildPieces(ctx);
-        BuildLamps(ctx);
+        LevelSceneryBuilder.Build(ctx);
         return ctx;
     }
 
-    // ---- look: sky, fog, ambient, key light ----
-
-    private static void BuildLook(LevelBuildContext ctx)
-    {
-        var look = ctx.Level.Look;
-        RenderSettings.SkyTop = LevelBuildContext.Colour(look.SkyTop, RenderSettings.SkyTop);
-        RenderSettings.SkyHorizon = LevelBuildContext.Colour(look.SkyHorizon, RenderSettings.SkyHorizon);
-        RenderSettings.FogColor = LevelBuildContext.Colour(look.Fog, RenderSettings.FogColor);
-        RenderSettings.FogDensity = look.FogDensity;
-        RenderSettings.FogEnabled = look.FogDensity > 0f;
-        RenderSettings.AmbientSky = LevelBuildContext.Colour(look.AmbientSky, RenderSettings.AmbientSky);
-        RenderSettings.AmbientGround = LevelBuildContext.Colour(look.AmbientGround, RenderSettings.AmbientGround);
-        RenderSettings.AmbientIntensity = look.AmbientIntensity;
-
-        var key = new GameObject("Key Light", ctx.Root.Transform);
-        key.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(look.KeyPitch, look.KeyYaw, 0f));
-        var light = key.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Color = LevelBuildContext.Colour(look.KeyLight, Color.White);
-        light.Intensity = look.KeyIntensity;
-        light.CastShadows = true;
-    }
-
-    // ---- static geometry ----
-
-    private static void BuildPieces(LevelBuildContext ctx)
-    {
-        var pieces = ctx.Level.Pieces;
-        for (int i = 0; i < pieces.Count; i++)
-        {
-            var p = pieces[i];
-            var kind = PieceKinds.Of(p.Kind);
-            var main = LevelBuildContext.Colour(p.Color, kind.Main);
-            var accent = LevelBuildContext.Colour(p.Accent, kind.Accent);
-            var o = new GameObject(p.Id ?? $"{p.Kind} {i}", ctx.Root.Transform);
-            o.Transform.LocalPosition = p.Position;
-            o.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(p.Pitch, p.Yaw, p.Roll));
-            var (body, glow) = LevelPieceMeshes.Build(p, kind.Shape, main, accent);
-            // a piece with an id is one the level's rules may reach; the others stay as they are built
-            bool still = p.Id == null;
-            LevelBuildContext.Draw(o, body, ctx.VertexColoured, castShadows: kind.CastsShadow).Static = still;
-            if (glow != null)
-            {
-                var g = new GameObject("glow", o.Transform);
-                LevelBuildContext.Draw(g, glow, ctx.Glow(accent), castShadows: false).Static = still;
-            }
-            if (p.Collide ?? kind.Collides) AddStaticCollider(o, p, kind);
-            else if (HidesTheCar(p, kind)) AddSightCollider(o, p);
-            if (p.Id != null) ctx.Pieces[p.Id] = o;
-        }
-    }
+    /// <summary>
+    /// One piece of static geometry under the context's root (<see cref="LevelSceneryBuilder.BuildPiece"/>);
+    /// the level editor builds the pieces it changed one by one this way.
+    /// </summary>
+    public static GameObject BuildPiece(LevelBuildContext ctx, LevelPiece p, int index) => LevelSceneryBuilder.BuildPiece(ctx, p, index);
 
     /// <summary>
-    /// A piece the car passes through that is still big enough to hide it from a camera (a
-    /// gantry overhead, a block of scenery), unlike paint on the road or the cones and kerbs the
-    /// car knocks through (which the car may stand in).
+    /// A level's look and static world without its rules, car, zones or interface: sky, fog and
+    /// light, pieces and lamps, all under the context's root placed at <paramref name="offset"/>
+    /// (the menu's attract drive shows a level this way). The sky and fog are the process-wide
+    /// render settings: the caller puts back what it needs when it removes the root.
     /// </summary>
-    private static bool HidesTheCar(LevelPiece p, PieceKind kind) =>
-        kind.Shape is not (PieceShape.Cone or PieceShape.Kerb) && MathF.Min(p.Size.X, MathF.Min(p.Size.Y, p.Size.Z)) >= 0.2f && p.Size.Y >= 0.5f;
-
-    /// <summary>A box on the sight-only layer: cameras cannot look through it, nothing collides with it.</summary>
-    private static void AddSightCollider(GameObject o, LevelPiece p)
+    internal static LevelBuildContext BuildScenery(Scene scene, LevelFile level, Vector3 offset)
     {
-        var sight = new GameObject("sight", o.Transform) { Layer = Sideslip.Vehicles.CarSight.SightOnlyLayer };
-        sight.AddComponent<BoxCollider>().Size = p.Size;
-    }
-
-    /// <summary>Static collision for a piece: its box, or a wedge's own triangles.</summary>
-    private static void AddStaticCollider(GameObject o, LevelPiece p, PieceKind kind)
-    {
-        if (kind.Collider == PieceCollider.Wedge)
-        {
-            var b = new MeshBuilder();
-            LevelPieceMeshes.RampWedge(b, p.Size);
-            o.AddComponent<MeshCollider>().SetMesh(b.ToMesh("ramp collision"));
-        }
-        else
-        {
-            o.AddComponent<BoxCollider>().Size = p.Size;
-        }
-    }
-
-    private static void BuildLamps(LevelBuildContext ctx)
-    {
-        var postMesh = Mesh.Box(new Vector3(0.22f, 1f, 0.22f), "lamp post");
-        for (int i = 0; i < ctx.Level.Lights.Count; i++)
-        {
-            var l = ctx.Level.Lights[i];
-            var colour = LevelBuildContext.Colour(l.Color, Color.White);
-            var o = ctx.Child($"Lamp {i}", l.Position);
-            var light = o.AddComponent<Light>();
-            light.Type = LightType.Point;
-            light.Color = colour;
-            light.Intensity = l.Intensity;
-            light.Range = l.Range;
-            var head = new GameObject("head", o.Transform);
-            LevelBuildContext.Draw(head, Mesh.Box(new Vector3(0.9f, 0.18f, 0.5f), "lamp head"), ctx.Glow(colour), castShadows: false).Static = true;
-            if (l.Post && l.Position.Y > 0.5f)
-            {
-                var post = new GameObject("post", o.Transform);
-                post.Transform.LocalPosition = new Vector3(0f, -l.Position.Y / 2f - 0.1f, 0f);
-                post.Transform.LocalScale = new Vector3(1f, l.Position.Y, 1f);
-                LevelBuildContext.Draw(post, postMesh, ctx.VertexColoured).Static = true;
-                // solid, so a car cannot drive through it and the chase camera does not look through it
-                post.AddComponent<BoxCollider>().Size = new Vector3(0.22f, 1f, 0.22f);
-            }
-        }
+        var ctx = new LevelBuildContext(scene, level);
+        ctx.Root.Transform.Position = offset;
+        LevelSceneryBuilder.Build(ctx);
+        return ctx;
     }
 
     /// <summary>The drift sound (tagged "Music", shown while a drift grows) and the level's music loop.</summary>
@@ -197,7 +99,7 @@ public static partial class LevelScene
         s.Clip = ClipSynth.TyreScreech();
         s.Loop = true;
         s.Volume = 0.5f;
-        screech.AddComponent<Sideslip.Game.Gameplay.KeepPlaying>();
+        screech.AddComponent<KeepPlaying>();
 
         var music = new GameObject(ctx.Scene, "Level Music");
         var m = music.AddComponent<AudioSource>();
@@ -205,7 +107,7 @@ public static partial class LevelScene
         m.Clip = ClipSynth.MusicLoop();
         m.Loop = true;
         m.Volume = 0.3f;
-        music.AddComponent<Sideslip.Game.Gameplay.KeepPlaying>();
+        music.AddComponent<KeepPlaying>();
         ctx.StuntClear?.MusicSources.Add(m);
         ctx.MusicSource = m;
     }
@@ -216,12 +118,12 @@ public static partial class LevelScene
         var o = new GameObject(ctx.Scene, "Spawner");
         o.Transform.Position = spawn.Position;
         o.Transform.Rotation = Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, spawn.Yaw * MathUtil.Deg2Rad);
-        var spawner = o.AddComponent<Sideslip.Game.Gameplay.SpawnVehicle>();
+        var spawner = o.AddComponent<SpawnVehicle>();
         if (!ctx.Options.SpawnPlayerCar) { ctx.Spawner = spawner; return; } // an empty spawner: the test brings its own car
         spawner.CarTemplates = Sideslip.Game.Cars.CarTemplate.All();
         spawner.Spawned += car =>
         {
-            car.AddComponent<Sideslip.Game.Gameplay.OnCollisionofCar>();
+            car.AddComponent<OnCollisionofCar>();
             if (ctx.Options.Bot) LevelBotRun.AttachBot(ctx, car);
             else if (Sideslip.Vehicles.VehicleController.Of(car) is { } vc) vc.ManualGearbox = Sideslip.Game.Menus.GearboxSetting.ManualChosen;
         };

@@ -61,6 +61,15 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Whether the kept interface picture is laid in the stretch of a scaled 3D picture (off: by a draw of its own, for comparison).</summary>
     public bool FoldInterface { get; set; } = true;
 
+    /// <summary>
+    /// Whether the scaled 3D picture is stretched to the window with bilinear filtering (off: the
+    /// nearest texel, a little cheaper on a software rasteriser and blocky; for comparison).
+    /// </summary>
+    public bool SmoothStretch { get; set; } = true;
+
+    private uint _stretchFilteredId;
+    private bool _stretchFilteredSmooth = true;
+
     /// <summary>Draws the interface with <paramref name="ui"/>: its canvases, its overlays, and its kept picture folded into the 3D's stretch.</summary>
     public void ConnectInterface(UiPainter ui)
     {
@@ -101,7 +110,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         _fold = new InterfaceFoldShader();
         if (!_shader.IsValid) Log.Info("Renderer: the lighting shader did not compile; surfaces use the default shader.");
         _litMaterial = Raylib.LoadMaterialDefault();
-        if (_shader.IsValid) _litMaterial.Shader = _shader.Lit;
+        if (_shader.IsValid) _litMaterial.Shader = _shader.Use(LightingShader.Variant.Lit, 0);
         _depthMaterial = Raylib.LoadMaterialDefault();
         if (_shader.IsValid) _depthMaterial.Shader = _shader.Depth;
 
@@ -318,8 +327,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         // covers the whole window when it is shown, so the window itself needs no clear at all.
         if (!cam.DrawSky || !GlDirect.ClearDepth()) Raylib.ClearBackground(ToRl(cam.ClearColor));
 
-        if (cam.DrawSky) DrawSky(view * proj, pos, fwd, tw, th);
-        DrawMeshesAndParticles(renderers, lights, view, proj, pos, fwd, up, shadows, quality);
+        DrawMeshesAndParticles(renderers, lights, view, proj, pos, fwd, up, shadows, quality, cam.FieldOfView, (float)tw / th, cam, tw, th);
 
         if (offscreen)
         {
@@ -368,22 +376,34 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         return shadows;
     }
 
-    /// <summary>The opaque meshes, then the transparent ones back to front, then the particles.</summary>
+    /// <summary>One opaque surface of the frame: a merged static batch or a renderer, with its bounding sphere and place in the order.</summary>
+    private readonly record struct OpaqueDraw(StaticBatches.Batch? Batch, MeshRenderer? Renderer, Vector3 Centre, float Radius, float Key);
+
+    private readonly List<OpaqueDraw> _opaque = new();
+
+    /// <summary>The materials of the last frame's opaque surfaces in the order they were drawn (kept while <see cref="CountTriangles"/> is on; null: no material).</summary>
+    public List<EngineMaterial?> OpaqueOrder { get; } = new();
+
+    /// <summary>
+    /// The opaque meshes nearest first (see <see cref="DrawOrder"/>), then the sky behind them, then
+    /// the transparent ones back to front, then the particles.
+    /// </summary>
     private void DrawMeshesAndParticles(List<MeshRenderer> renderers, List<Light> lights, Matrix4x4 view, Matrix4x4 proj,
-        Vector3 pos, Vector3 fwd, Vector3 up, bool shadows, QualityLevel quality)
+        Vector3 pos, Vector3 fwd, Vector3 up, bool shadows, QualityLevel quality, float fovY, float aspect, EngineCamera cam, int tw, int th)
     {
         BeginWorld(view, proj);
         Rlgl.SetCullFace(0); // the mirrored view turns front faces clockwise: cull the other side
         _transparent.Clear();
+        _opaque.Clear();
         MeshesCulled = 0;
-        if (CountTriangles) TrianglesByMaterial.Clear();
+        if (CountTriangles) { TrianglesByMaterial.Clear(); OpaqueOrder.Clear(); }
         if (MergeStatic)
         {
             _static.Update(renderers);
             foreach (var b in _static.Batches)
             {
                 if (!Sees(b.Centre, b.Radius)) { MeshesCulled++; continue; }
-                DrawSurface(b.Mesh, b.Material, b.ReceiveShadows, Matrix4x4.Identity, shadows, (b.Centre, b.Radius));
+                _opaque.Add(new OpaqueDraw(b, null, b.Centre, b.Radius, DrawOrder.Key(pos, b.Centre, b.Radius)));
             }
         }
         foreach (var r in renderers)
@@ -398,8 +418,17 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                 _transparent.Add((r, d));
                 continue;
             }
-            DrawRenderer(r, shadows, sphere);
+            _opaque.Add(new OpaqueDraw(null, r, sphere.centre, sphere.radius, DrawOrder.Key(pos, sphere.centre, sphere.radius)));
         }
+        _opaque.Sort(static (a, b) => a.Key.CompareTo(b.Key));
+        foreach (var o in _opaque)
+        {
+            if (o.Batch is { } b) DrawSurface(b.Mesh, b.Material, b.ReceiveShadows, Matrix4x4.Identity, shadows, (o.Centre, o.Radius));
+            else DrawRenderer(o.Renderer!, shadows, (o.Centre, o.Radius));
+            if (CountTriangles) OpaqueOrder.Add(o.Batch != null ? o.Batch.Material : o.Renderer!.Material);
+        }
+        // the sky fills only what the opaque world left uncovered
+        if (cam.DrawSky) DrawSky(view, proj, pos, fwd, tw, th);
         if (_transparent.Count > 0)
         {
             _transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
@@ -410,7 +439,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.EnableDepthMask();
         }
         Rlgl.SetCullFace(1);
-        DrawParticles(pos, fwd, up, quality.ParticleBudget, lights);
+        DrawParticles(pos, fwd, up, Math.Clamp(fovY, 1f, 170f), aspect, quality, lights);
         EndWorld();
     }
 
@@ -563,7 +592,16 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// </summary>
     private void PresentToWindow(Texture2D tex, Rectangle src, int sw, int sh)
     {
-        if (_foldPicture is not { } picture || !FoldInterface || !_fold.IsValid || picture.Width != sw || picture.Height != sh)
+        // a new target starts bilinear (EnsureTarget); the filter is set again only when it should differ
+        if (tex.Id != _stretchFilteredId) { _stretchFilteredId = tex.Id; _stretchFilteredSmooth = true; }
+        if (_stretchFilteredSmooth != SmoothStretch)
+        {
+            Raylib.SetTextureFilter(tex, SmoothStretch ? TextureFilter.Bilinear : TextureFilter.Point);
+            _stretchFilteredSmooth = SmoothStretch;
+        }
+        // the kept picture is read one texel per window pixel: only where the window's pixels are its screen's
+        if (_foldPicture is not { } picture || !FoldInterface || !_fold.IsValid || picture.Width != sw || picture.Height != sh
+            || Raylib.GetRenderWidth() != sw || Raylib.GetRenderHeight() != sh)
         {
             Present(tex, src, sw, sh);
             return;
@@ -618,8 +656,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
         var variant = mat.Unlit ? LightingShader.Variant.Unlit
             : shadows && receiveShadows ? LightingShader.Variant.Shadowed : LightingShader.Variant.Lit;
-        if (_shader.IsValid) _litMaterial.Shader = _shader.Use(variant);
-        if (variant != LightingShader.Variant.Unlit) LightsReaching(variant, sphere.centre, sphere.radius);
+        int reaching = variant == LightingShader.Variant.Unlit ? 0 : LightsReaching(sphere.centre, sphere.radius);
+        if (_shader.IsValid)
+        {
+            _litMaterial.Shader = _shader.Use(variant, System.Numerics.BitOperations.PopCount((uint)reaching));
+            if (variant != LightingShader.Variant.Unlit) SendPoints(reaching);
+        }
         var tex = mat.MainTexture != null ? _textures.Get(mat.MainTexture) : _white;
         _litMaterial.Maps[0].Color = ToRl(mat.Color);
         _litMaterial.Maps[0].Texture = tex;
@@ -734,7 +776,6 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         _shader.SetDirectional(dd[..nd], dc[..nd]);
         for (int i = 0; i < np; i++) { _framePointPos[i] = pp[i]; _framePointColor[i] = pc[i]; _framePointRange[i] = pr[i]; }
         _framePoints = np;
-        Array.Fill(_sentPoints, -1);
     }
 
     // The point lights of the frame (the nearest ones the quality level lights with); each surface
@@ -747,10 +788,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly Vector3[] _pickColor = new Vector3[LightingShader.MaxPointLights];
     private readonly float[] _pickRange = new float[LightingShader.MaxPointLights];
     private int _framePoints;
-    private readonly int[] _sentPoints = { -1, -1, -1 };
 
-    /// <summary>Sends the shader the frame's point lights that reach a sphere (when they differ from those sent last).</summary>
-    private void LightsReaching(LightingShader.Variant variant, Vector3 centre, float radius)
+    /// <summary>Which of the frame's point lights reach a sphere (a mask over them).</summary>
+    private int LightsReaching(Vector3 centre, float radius)
     {
         int mask = 0;
         for (int i = 0; i < _framePoints; i++)
@@ -758,8 +798,14 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             float reach = _framePointRange[i] + radius;
             if (Vector3.DistanceSquared(centre, _framePointPos[i]) < reach * reach) mask |= 1 << i;
         }
-        if (mask == _sentPoints[(int)variant]) return;
-        _sentPoints[(int)variant] = mask;
+        return mask;
+    }
+
+    /// <summary>Sends the program in use the frame's point lights of a mask (when they differ from those it was sent last).</summary>
+    private void SendPoints(int mask)
+    {
+        if (mask == _shader.PointsSent) return;
+        _shader.PointsSent = mask;
         int n = 0;
         for (int i = 0; i < _framePoints; i++)
         {
@@ -770,8 +816,14 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         _shader.SetPoints(_pickPos.AsSpan(0, n), _pickColor.AsSpan(0, n), _pickRange.AsSpan(0, n));
     }
 
-    private static void DrawSky(Matrix4x4 viewProj, Vector3 pos, Vector3 fwd, int w, int h)
+    /// <summary>
+    /// The sky gradient (top, horizon, and the fog colour below it) as a screen-wide picture at the
+    /// far end of the depth range, drawn after the opaque world with the depth test on: only the
+    /// pixels nothing else covered are filled.
+    /// </summary>
+    private static void DrawSky(Matrix4x4 view, Matrix4x4 proj, Vector3 pos, Vector3 fwd, int w, int h)
     {
+        var viewProj = view * proj;
         var top = ToRl(RenderSettings.SkyTop);
         var horizon = ToRl(RenderSettings.SkyHorizon);
         var ground = ToRl(RenderSettings.FogEnabled ? RenderSettings.FogColor : RenderSettings.SkyHorizon);
@@ -783,11 +835,31 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             var p = GlMatrices.WorldToScreen(pos + Vector3.Normalize(flat) * 10000f, viewProj, w, h);
             y = p?.Y ?? (fwd.Y > 0 ? h : 0);
         }
-        int hy = (int)Math.Clamp(y, 0f, h);
-        if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, w, hy, top, horizon);
-        if (hy < h) Raylib.DrawRectangleGradientV(0, hy, w, h - hy, horizon, ground);
-        // Drawn with the depth test off, the sky leaves the depth buffer clear for the world.
+        // the horizon's height on the picture, from the top (pixels) to the picture's own -1..1 upwards
+        float hy = 1f - 2f * Math.Clamp(y, 0f, h) / h;
+        const float depth = 0.999999f;
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles);
+        void Band(float y0, float y1, RlColor below, RlColor above)
+        {
+            if (y1 <= y0) return;
+            Rlgl.Color4ub(below.R, below.G, below.B, below.A); Rlgl.Vertex3f(-1f, y0, depth);
+            Rlgl.Color4ub(below.R, below.G, below.B, below.A); Rlgl.Vertex3f(1f, y0, depth);
+            Rlgl.Color4ub(above.R, above.G, above.B, above.A); Rlgl.Vertex3f(1f, y1, depth);
+            Rlgl.Color4ub(below.R, below.G, below.B, below.A); Rlgl.Vertex3f(-1f, y0, depth);
+            Rlgl.Color4ub(above.R, above.G, above.B, above.A); Rlgl.Vertex3f(1f, y1, depth);
+            Rlgl.Color4ub(above.R, above.G, above.B, above.A); Rlgl.Vertex3f(-1f, y1, depth);
+        }
+        Band(hy, 1f, horizon, top);
+        Band(-1f, hy, ground, horizon);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
     }
 
     /// <summary>A round puff: full in the middle, fading smoothly (no hard rim) to nothing at the edge.</summary>
@@ -805,10 +877,39 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         return img;
     }
 
-    private void DrawParticles(Vector3 camPos, Vector3 fwd, Vector3 up, int budget, IReadOnlyList<Light> lights)
+    // the particles the frame may draw, for the fill budget
+    private readonly ParticleFill _fill = new();
+
+    /// <summary>Pictures' worth of particles drawn in the last frame (see <see cref="ParticleFill"/>).</summary>
+    public float ParticleCoverage { get; private set; }
+
+    /// <summary>Particles the last frame left out to keep within the quality level's fill budget.</summary>
+    public int ParticlesOverBudget { get; private set; }
+
+    private void DrawParticles(Vector3 camPos, Vector3 fwd, Vector3 up, float fovY, float aspect, QualityLevel quality, IReadOnlyList<Light> lights)
     {
         var systems = _particles.Found;
+        ParticleCoverage = 0f;
+        ParticlesOverBudget = 0;
         if (systems.Count == 0) return;
+        int budget = Math.Max(0, quality.ParticleBudget);
+        // the faintest puffs give way first when the frame's cloud would cover more than its share
+        _fill.Clear();
+        foreach (var ps in systems)
+        {
+            if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0) continue;
+            var list = ps.Particles;
+            for (int i = Math.Max(0, list.Count - budget); i < list.Count; i++)
+            {
+                var p = list[i];
+                float a = ParticleSystem.FadedAlpha(p);
+                if (a <= 0.003f || p.Size <= 0f) continue;
+                _fill.Add(a, ParticleFill.Coverage(camPos, fwd, fovY, aspect, p.Position, p.Size));
+            }
+        }
+        _fill.Choose(quality.SmokeFill);
+        ParticleCoverage = _fill.KeptCoverage;
+        int candidate = 0;
         var rlCam = new Camera3D(camPos, camPos + fwd, up, 60f, CameraProjection.Perspective);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -823,12 +924,13 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             var light = ps.Lit ? ParticleLighting.LightAt(ps.Transform.Position, lights) : EngineColor.White;
             if (ps.Lit) light = new EngineColor(MathF.Min(1f, light.R), MathF.Min(1f, light.G), MathF.Min(1f, light.B), 1f);
             // The quality level's budget caps the particles drawn per system (the newest are kept).
-            int start = Math.Max(0, list.Count - Math.Max(0, budget));
+            int start = Math.Max(0, list.Count - budget);
             for (int i = start; i < list.Count; i++)
             {
                 var p = list[i];
                 float a = ParticleSystem.FadedAlpha(p);
                 if (a <= 0.003f || p.Size <= 0f) continue;
+                if (!_fill.Kept(candidate++)) { ParticlesOverBudget++; continue; }
                 var shade = ps.Lit ? new EngineColor(MathF.Min(1f, p.Color.R * light.R), MathF.Min(1f, p.Color.G * light.G), MathF.Min(1f, p.Color.B * light.B), a) : p.Color.WithAlpha(a);
                 // a lit puff sits on the road rather than being cut flat by it
                 var at = ps.Lit ? p.Position + MathUtil.WorldUp * (p.Size * 0.4f) : p.Position;

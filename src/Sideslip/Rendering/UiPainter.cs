@@ -103,7 +103,7 @@ public sealed class UiPainter : IDisposable
     {
         Prepare(shake);
         LastPictureFolded = _folded && _game.Plan.UsePicture;
-        Show(_game, shake, laid: LastPictureFolded);
+        Show(_game, laid: LastPictureFolded);
         _prepared = false;
     }
 
@@ -111,7 +111,7 @@ public sealed class UiPainter : IDisposable
     public void DrawOverlays(Vector2 shake)
     {
         Plan(_overlays, shake, overlays: true);
-        Show(_overlays, shake, laid: false);
+        Show(_overlays, laid: false);
     }
 
     private static Vector2 Offset(Vector2 shake, int sh) => shake * (sh / 1080f); // the shake is given in pixels at 1080 lines
@@ -132,9 +132,9 @@ public sealed class UiPainter : IDisposable
             layer.Picture = Raylib.LoadRenderTexture(sw, sh);
             if (layer.Picture.Id == 0) { plan.PictureLost(); return; }
         }
-        var area = plan.RedrawArea;
-        if (area is { } a && ReferenceEquals(layer, _game)) LastRedrawArea = a;
-        else if (ReferenceEquals(layer, _game)) LastRedrawArea = null;
+        // whole pixels: every widget reaching into a pixel that is cleared is drawn into it again
+        RectangleF? area = plan.RedrawArea is { } changed ? WholePixels(changed) : null;
+        if (ReferenceEquals(layer, _game)) LastRedrawArea = area;
         Raylib.BeginTextureMode(layer.Picture);
         if (area is { } part)
         {
@@ -155,7 +155,7 @@ public sealed class UiPainter : IDisposable
     }
 
     /// <summary>Lays the layer's picture (unless it was laid already) and draws its live widgets over it.</summary>
-    private void Show(Layer layer, Vector2 shake, bool laid)
+    private void Show(Layer layer, bool laid)
     {
         var plan = layer.Plan;
         bool picture = plan.UsePicture && layer.Picture.Id != 0;
@@ -164,9 +164,13 @@ public sealed class UiPainter : IDisposable
             int sh = layer.Picture.Texture.Height;
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             // a picture drawn offscreen keeps its rows bottom-up
-            foreach (var b in plan.Cover)
+            var cover = plan.Cover;
+            for (int i = 0; i < cover.Count; i++)
+            {
+                var b = cover[i];
                 Raylib.DrawTexturePro(layer.Picture.Texture, new Rectangle(b.X, sh - b.Y - b.Height, b.Width, -b.Height),
                     new Rectangle(b.X, b.Y, b.Width, b.Height), Vector2.Zero, 0f, RlColor.White);
+            }
             Raylib.EndBlendMode();
             KeptPixels += plan.CoverPixels;
         }
@@ -176,6 +180,12 @@ public sealed class UiPainter : IDisposable
             GraphicsFromCache += plan.KeptCount;
         }
         DrawItems(plan.Items, layer.Offset, held: false, null, all: !picture);
+    }
+
+    private static RectangleF WholePixels(RectangleF r)
+    {
+        var (x, y, w, h) = Whole(r);
+        return new RectangleF(x, y, w, h);
     }
 
     private static (int x, int y, int w, int h) Whole(RectangleF r)

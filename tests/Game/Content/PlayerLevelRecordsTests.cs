@@ -205,7 +205,10 @@ public sealed class PlayerLevelRecordsTests : IDisposable
         foreach (var (day, course) in clears)
         {
             PlayerLevelPay.Today = () => new DateOnly(2026, 3, day);
-            got.Add(PlayerLevelPay.Claim(LevelContentHash.Of(new LevelFile { Name = course, Mission = course })));
+            string hash = LevelContentHash.Of(new LevelFile { Name = course, Mission = course });
+            var refusal = PlayerLevelPay.Refusal(hash);
+            got.Add(PlayerLevelPay.Claim(hash));
+            Assert.Equal(refusal == null, got[^1] > 0); // a clear that pays nothing says why
         }
         Assert.True(paid.SequenceEqual(got), $"{why}: paid {string.Join(", ", got)}");
         Assert.Equal(20260300 + clears[^1].Day, ProfileStore.GetInt(ProfileKeys.PlayerLevelPayDay));

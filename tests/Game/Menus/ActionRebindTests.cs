@@ -436,6 +436,16 @@ public class ActionRebindTests
                 Tap(k);
                 return Expect(!ctx.Pause.IsPaused, "the level did not resume");
             }),
+            (InputAction.BackToEditor, k =>
+            {
+                EditorScene.Editor = Sideslip.Game.Editor.LevelEditor.New("rebind-drive", "Sam");
+                SceneLoader.LoadScene(EditorScene.BuildIndex);
+                Host.RunFrames(2);
+                Tap(ActionBindings.KeysFor(InputAction.EditorTestDrive)[0]);
+                if (SceneLoader.ActiveScene!.BuildIndex != PlayerLevelScene.BuildIndex) return "the editor's level was not driven";
+                Tap(k);
+                return Expect(SceneLoader.ActiveScene!.BuildIndex == EditorScene.BuildIndex, "the test drive did not go back to the editor");
+            }),
         };
     }
 }

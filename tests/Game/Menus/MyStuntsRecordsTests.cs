@@ -36,8 +36,11 @@ public sealed class MyStuntsRecordsTests : IDisposable
     private void OpenList()
     {
         _kit.LoadMenu();
-        _kit.Press("Hub/Layout/Stunts Button");
-        _kit.Press("Stunts Panel/Layout/My Stunts Button");
+        if (!MenuTestKit.Shown("MyStunts Panel")) // back from a level or the editor the list started, it is up already
+        {
+            _kit.Press("Hub/Layout/Stunts Button");
+            _kit.Press("Stunts Panel/Layout/My Stunts Button");
+        }
         Assert.True(MenuTestKit.Shown("MyStunts Panel"));
     }
 
@@ -79,6 +82,7 @@ public sealed class MyStuntsRecordsTests : IDisposable
         var clear = PlayFirstRowWithTheBot();
         Assert.Null(SceneLoader.FindObjectOfType<GhostCar>()); // no best yet, no ghost
         Assert.Equal(MenuText.Cash(PlayerLevelPay.Cash), clear.ClearCash!.Content);
+        Assert.Equal("", SceneLoader.FindObjectOfType<PlayerLevelRun>()!.PayNote!.Content);
         Assert.Equal(cash + PlayerLevelPay.Cash, ProfileStore.GetInt(ProfileKeys.Cash));
         Assert.False(ProfileStore.HasKey(ProfileKeys.TotalRP));
         Assert.False(ProfileStore.HasKey(ProfileKeys.StuntClear(PlayerLevelScene.BuildIndex)));
@@ -105,6 +109,7 @@ public sealed class MyStuntsRecordsTests : IDisposable
         Assert.NotNull(ghost);
         Assert.Equal(rp, ghost!.Best!.RP);
         Assert.Equal(MenuText.Cash(0), clear.ClearCash!.Content);
+        Assert.Equal("Already paid today for this level", SceneLoader.FindObjectOfType<PlayerLevelRun>()!.PayNote!.Content);
         Assert.Equal(cashAfterFirst, ProfileStore.GetInt(ProfileKeys.Cash));
 
         // renaming alone keeps the record; moving a kerb is a new course with no record and no ghost
@@ -142,5 +147,45 @@ public sealed class MyStuntsRecordsTests : IDisposable
         _kit.Host.RunFrames(3);
         Assert.Equal(PlayerLevelScene.BuildIndex, SceneLoader.ActiveScene!.BuildIndex);
         Assert.Null(SceneLoader.FindObjectOfType<PlayerLevelRun>());
+    }
+
+    /// <summary>Back in the editor (Escape), which saves the level and leaves for the menu.</summary>
+    private void LeaveEditor()
+    {
+        Sideslip.Engine.Input.InputState.SetKey(Sideslip.Engine.Input.Key.Escape, true);
+        _kit.Host.RunFrames(1);
+        Sideslip.Engine.Input.InputState.SetKey(Sideslip.Engine.Input.Key.Escape, false);
+        _kit.Host.RunFrames(3);
+        Assert.Equal(GameScenes.Menu, SceneLoader.ActiveScene!.BuildIndex);
+    }
+
+    // The level edited in the real editor and saved by its Back: a new name keeps the record, a cone placed starts it afresh.
+    [Fact]
+    public void A_level_renamed_in_the_editor_keeps_its_record_and_one_with_a_piece_more_starts_afresh()
+    {
+        var level = PlayerLevelStoreTests.Small("yard");
+        _store.Save(level);
+        var run = new RunRecording(TestDrive.BuildIndex, 0, GameTime.FixedDeltaTime) { Outcome = RunOutcome.Cleared, RP = 120, Score = 120, DriftPoints = 60, BestCombo = 2f };
+        run.Add(new RunFrame { Rotation = Quaternion.Identity });
+        PlayerLevelRecords.ForProfile()!.Offer("yard", LevelContentHash.Of(level), run);
+        OpenList();
+        Assert.StartsWith("Best 120 RP", MenuTestKit.Txt(Panel + "Level 1/Best").Content);
+
+        _kit.Press(Panel + "Level 1/Edit Button");
+        _kit.Host.RunFrames(2);
+        EditorScene.Editor!.Rename("Yard renamed");
+        LeaveEditor();
+        OpenList();
+        Assert.Equal("Yard renamed", MenuTestKit.Txt(Panel + "Level 1/Name").Content);
+        Assert.StartsWith("Best 120 RP", MenuTestKit.Txt(Panel + "Level 1/Best").Content);
+
+        _kit.Press(Panel + "Level 1/Edit Button");
+        _kit.Host.RunFrames(2);
+        EditorScene.Editor!.Place("cone", new Vector3(3f, 0f, 12f));
+        Assert.True(EditorScene.Editor.IsValid, string.Join("; ", EditorScene.Editor.Problems));
+        LeaveEditor();
+        OpenList();
+        Assert.Equal(3 + 1, _store.Load("yard").Pieces.Count);
+        Assert.Equal("No record yet", MenuTestKit.Txt(Panel + "Level 1/Best").Content);
     }
 }

@@ -29,8 +29,11 @@ public sealed class MyStuntsTests : IDisposable
     private void OpenList()
     {
         _kit.LoadMenu();
-        _kit.Press("Hub/Layout/Stunts Button");
-        _kit.Press("Stunts Panel/Layout/My Stunts Button");
+        if (!MenuTestKit.Shown("MyStunts Panel")) // back from a level or the editor the list started, it is up already
+        {
+            _kit.Press("Hub/Layout/Stunts Button");
+            _kit.Press("Stunts Panel/Layout/My Stunts Button");
+        }
         Assert.True(MenuTestKit.Shown("MyStunts Panel"));
     }
 
@@ -152,6 +155,7 @@ public sealed class MyStuntsTests : IDisposable
             { Outcome = Sideslip.Game.Replay.RunOutcome.Cleared, RP = 120, DriftPoints = 60, BestCombo = 2f, Score = 120 };
         run.Add(new Sideslip.Game.Replay.RunFrame { Rotation = System.Numerics.Quaternion.Identity });
         records.Offer("a-yard", course, run);
+        Sideslip.Game.Editor.EditorRecovery.Write(_store, a); // unsaved changes the editor kept
         OpenList();
         const string question = "MyStunts Panel/Delete Question";
 
@@ -178,6 +182,7 @@ public sealed class MyStuntsTests : IDisposable
         Assert.True(_store.Exists("b-yard"));
         Assert.False(File.Exists(records.RecordPath("a-yard")));
         Assert.False(File.Exists(records.GhostPath("a-yard", course)));
+        Assert.False(File.Exists(Sideslip.Game.Editor.EditorRecovery.PathOf(_store, "a-yard")));
         Assert.Equal("Deleted \"Alpha Yard\".", MenuTestKit.Txt(Panel + "Message").Content);
         Assert.Equal("b-yard", MenuTestKit.One<MyStuntsList>().Entries.Single().Id);
         Assert.False(MenuTestKit.Shown(Panel + "Level 2"));
@@ -218,8 +223,10 @@ public sealed class MyStuntsTests : IDisposable
         _kit.Press(Panel + "Import Button");
         Assert.True(MenuTestKit.Shown("MyStunts Panel/Import Panel"));
         Assert.Equal("from-sam.json", MenuTestKit.Txt("MyStunts Panel/Import Panel/Layout/Card/File 1/Name").Content);
+        var before = FilesOutside("levels");
         _kit.Press("MyStunts Panel/Import Panel/Layout/Card/File 1/Import Button");
         Assert.Equal("Imported from-sam.json.", MenuTestKit.Txt("MyStunts Panel/Import Panel/Layout/Card/Message").Content);
+        Assert.Equal(before, FilesOutside("levels")); // the import wrote into the levels folder only
         _kit.Press("MyStunts Panel/Import Panel/Layout/Card/Close Button");
         Assert.False(MenuTestKit.Shown("MyStunts Panel/Import Panel"));
 
@@ -385,5 +392,52 @@ public sealed class MyStuntsTests : IDisposable
         Pad(Sideslip.Engine.Input.GamepadButton.South);
         Assert.False(_store.Exists("yard-00"));
         Assert.Equal(MyStuntsList.RowCount, _store.List().Count);
+    }
+
+    [Theory]
+    [InlineData("Play Button")]
+    [InlineData("Edit Button")]
+    public void Back_in_the_menu_after_a_level_or_the_editor_started_from_the_list_the_list_shows_once(string button)
+    {
+        _store.Save(PlayerLevelStoreTests.Small("a-yard"));
+        OpenList();
+        _kit.Press(Panel + "Level 1/" + button);
+        _kit.Host.RunFrames(3);
+        Assert.NotEqual(GameScenes.Menu, SceneLoader.ActiveScene!.BuildIndex);
+
+        _kit.LoadMenu(); // however the level or the editor leaves for the menu
+        Assert.True(MenuTestKit.Shown("MyStunts Panel"));
+        Assert.False(MenuTestKit.Shown("Hub"));
+        _kit.PressEscape();
+        Assert.True(MenuTestKit.Shown("Stunts Panel"));
+
+        // once: the next way into the menu (here a level of the game's own) opens the hub
+        SceneLoader.LoadScene(2);
+        _kit.Host.RunFrames(3);
+        _kit.LoadMenu();
+        Assert.False(MenuTestKit.Shown("MyStunts Panel"));
+        Assert.True(MenuTestKit.Shown("Hub"));
+    }
+
+    // The list reuses the files it read while they stay unchanged: a file saved again while the
+    // list is up (here with a name of the same length, so only its time of writing differs) is read again.
+    [Fact]
+    public void A_level_saved_again_while_the_list_is_up_shows_as_it_is_now()
+    {
+        var a = PlayerLevelStoreTests.Small("a-yard");
+        a.Name = "Alpha Yard";
+        _store.Save(a);
+        _store.Save(PlayerLevelStoreTests.Small("b-yard"));
+        OpenList();
+        var list = MenuTestKit.One<MyStuntsList>();
+        var before = list.Entries[1].Level;
+
+        Thread.Sleep(20);
+        a.Name = "Bravo Yard";
+        _store.Save(a);
+        list.Refresh();
+
+        Assert.Equal("Bravo Yard", MenuTestKit.Txt(Panel + "Level 1/Name").Content);
+        Assert.Same(before, list.Entries[1].Level); // the unchanged one was not read again
     }
 }

@@ -28,12 +28,16 @@ public class WindowShapeLayoutTests
         InputState.ScreenHeight = h;
     }
 
-    /// <summary>What is wrong with the text on screen now: lines off the window, outside their own box, or over another line.</summary>
-    private static List<string> Faults(string screen)
+    /// <summary>
+    /// What is wrong with the text on screen now: lines off the window, outside their own box, or over
+    /// another line. With <paramref name="root"/>, only the lines of that screen (one shown over others).
+    /// </summary>
+    private static List<string> Faults(string screen, Sideslip.Engine.GameObject? root = null)
     {
         var found = new List<string>();
         var window = new RectangleF(0f, 0f, InputState.ScreenWidth, InputState.ScreenHeight);
-        var lines = UiDrawList.Collect().Where(i => i.Kind == UiDrawKind.TextLine && i.Rect.Width > 0f).ToList();
+        var lines = UiDrawList.Collect().Where(i => i.Kind == UiDrawKind.TextLine && i.Rect.Width > 0f)
+            .Where(i => root == null || (i.Source != null && Within(i.Source.GameObject, root))).ToList();
         foreach (var l in lines)
         {
             var r = l.Rect;
@@ -162,6 +166,92 @@ public class WindowShapeLayoutTests
         Assert.True(host.RunUntil(() => ctx.ClearScreen!.ActiveInHierarchy, 900));
         host.RunSeconds(2.5); // figures, then the buttons
         found.AddRange(Faults("results"));
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+
+    /// <summary>
+    /// Pressable controls on screen that are drawn over each other (one inside the other, like a
+    /// lock over its tab, is how it is built) or that stand partly off the window.
+    /// </summary>
+    private static List<string> ControlFaults(string screen, Sideslip.Engine.GameObject root)
+    {
+        var found = new List<string>();
+        var window = new RectangleF(0f, 0f, InputState.ScreenWidth, InputState.ScreenHeight);
+        var controls = UiDrawList.Collect()
+            .Where(i => i.Kind == UiDrawKind.Image && i.Rect.Width > 0f && i.Source?.GameObject.GetComponent<Selectable>() is { Interactable: true })
+            .Where(i => Within(i.Source!.GameObject, root))
+            .Where(i => i.Clip is not { } c || c.IntersectsWith(i.Rect))
+            .GroupBy(i => i.Source!.GameObject).Select(g => (go: g.Key, rect: g.First().Rect)).ToList();
+        foreach (var (go, r) in controls)
+            if (r.Left < window.Left - 1f || r.Right > window.Right + 1f || r.Top < window.Top - 1f || r.Bottom > window.Bottom + 1f)
+                found.Add($"{screen}: {go.Name} at {r} stands off the window");
+        for (int i = 0; i < controls.Count; i++)
+            for (int j = i + 1; j < controls.Count; j++)
+            {
+                var (a, ra) = controls[i];
+                var (b, rb) = controls[j];
+                if (Within(a, b) || Within(b, a)) continue;
+                if (RectangleF.Inflate(ra, -1f, -1f).IntersectsWith(RectangleF.Inflate(rb, -1f, -1f)))
+                    found.Add($"{screen}: {a.Name} at {ra} and {b.Name} at {rb} cover each other");
+            }
+        return found;
+    }
+
+    private static bool Within(Sideslip.Engine.GameObject o, Sideslip.Engine.GameObject root)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (t.GameObject == root) return true;
+        return false;
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_lists_the_tutorial_and_the_questions_keep_their_texts_and_controls_apart_at_every_window_shape(int w, int h)
+    {
+        var kit = new MenuTestKit();
+        SetWindow(w, h);
+        kit.LoadMenu(); // a first start: the name entry shows
+        kit.Host.RunSeconds(0.5);
+        Assert.True(MenuTestKit.Shown("Name Entry"), "the name entry is not shown at the first start");
+        var found = Faults("name entry");
+        found.AddRange(ControlFaults("name entry", MenuTestKit.Obj("Name Entry")));
+
+        kit = new MenuTestKit();
+        MenuTestKit.ReturningPlayer();
+        SetWindow(w, h);
+        kit.LoadMenu();
+        found.AddRange(ControlFaults("hub", MenuTestKit.Obj("Hub")));
+        foreach (var (button, panel) in new[] { ("Stunts Button", "Stunts Panel"), ("Modes Button", "Modes Panel"), ("Tutorial Button", "Tutorial Panel") })
+        {
+            kit.Press("Hub/Layout/" + button);
+            kit.Host.RunSeconds(0.5);
+            Assert.True(MenuTestKit.Shown(panel), panel + " is not shown");
+            found.AddRange(Faults(panel));
+            found.AddRange(ControlFaults(panel, MenuTestKit.Obj(panel)));
+            kit.PressEscape();
+            kit.Host.RunSeconds(0.4);
+        }
+        kit.Press("Hub/Layout/Exit Button");
+        kit.Host.RunSeconds(0.5);
+        Assert.True(MenuTestKit.Shown("Exit Question"), "the exit question is not shown");
+        found.AddRange(Faults("exit question", MenuTestKit.Obj("Exit Question")));
+        found.AddRange(ControlFaults("exit question", MenuTestKit.Obj("Exit Question")));
+        Assert.True(found.Count == 0, string.Join("\n", found));
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_pause_menu_lays_out_at_every_window_shape(int w, int h)
+    {
+        var host = LevelTestKit.Fresh();
+        SetWindow(w, h);
+        var ctx = LevelTestKit.Load(LevelTestKit.SmallLevel(), 5, spawnCar: true);
+        host.RunSeconds(1);
+        ctx.Pause!.Pause();
+        host.RunSeconds(0.5);
+        Assert.True(ctx.PauseScreen!.ActiveInHierarchy, "the pause menu is not shown");
+        var found = Faults("pause", ctx.PauseScreen); // the HUD beneath shows through its shade
+        found.AddRange(ControlFaults("pause", ctx.PauseScreen));
         Assert.True(found.Count == 0, string.Join("\n", found));
     }
 }

@@ -26,7 +26,7 @@ internal sealed class ZoneFixture
         {
             ctx = new LevelBuildContext(s, level);
             before?.Invoke(ctx);
-            LevelScene.BuildHud(ctx);
+            Sideslip.Game.Gameplay.LevelHudBuilder.Build(ctx);
             LevelObjectivesBuilder.Build(ctx);
         });
         return new ZoneFixture { Host = host, Scene = scene, Context = ctx };

@@ -1,25 +1,24 @@
 using System.Numerics;
 using Sideslip.Engine;
 using Sideslip.Game.Cars;
-using Sideslip.Game.Garage;
+using Sideslip.Game.Menus;
 using Sideslip.Vehicles;
 
-namespace Sideslip.Game.Scenes;
+namespace Sideslip.Game.Garage;
 
-public static partial class MenuScene
+/// <summary>The showroom (<see cref="MainMenu"/>) on the menu's backdrop: its views and the twelve cars on the stand.</summary>
+public static class ShowroomBuilder
 {
-    // ---- the showroom's cars ----
-
     /// <summary>
     /// The twelve cars on the stand as real drivable cars dressed the way the player left them, each
     /// with its turntable, rim holders and camera anchors, and the showroom controller on the
     /// camera. The cars stay still: no player input reaches them, and only the one on show is shown
     /// and has its engine running.
     /// </summary>
-    private static MainMenu BuildShowroom(Parts p)
+    public static MainMenu Build(MenuContext p)
     {
         var scene = p.Scene;
-        var b = p.Showroom;
+        var b = p.Backdrop;
         var showroom = b.Camera.AddComponent<MainMenu>();
         showroom.Stand = b.Stand;
         showroom.StandSpin = b.StandSpin;
@@ -32,7 +31,7 @@ public static partial class MenuScene
         closeView.Transform.Rotation = b.Camera.Transform.Rotation;
         showroom.CloseView = closeView.Transform;
         showroom.HubPanel = p.HubPanel;
-        showroom.CameraFit = b.Camera.GetComponent<Sideslip.Game.Menus.MenuCameraFit>();
+        showroom.CameraFit = b.Camera.GetComponent<MenuCameraFit>();
         if (showroom.CameraFit != null) showroom.HubFieldOfView = showroom.CameraFit.DesignFieldOfView;
 
         var defs = CarCatalog.Load();
@@ -49,7 +48,7 @@ public static partial class MenuScene
             sound.Positional = false;
             sound.Gain = 0.6f;
             // the turntable: 1.5° for every sixtieth of a game second while a rotate control is held
-            var turntable = car.AddComponent<Sideslip.Game.Menus.Rotate>();
+            var turntable = car.AddComponent<Rotate>();
             turntable.speed = 1.5f;
             turntable.Enabled = false;
             foreach (var holder in model.RimHolders)

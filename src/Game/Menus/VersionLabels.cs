@@ -1,18 +1,16 @@
 using Sideslip.Engine;
 using Sideslip.Engine.UI;
-using Sideslip.Game.Menus;
 using static Sideslip.Game.Menus.MenuUi;
 
-namespace Sideslip.Game.Scenes;
+namespace Sideslip.Game.Menus;
 
-public static partial class MenuScene
+/// <summary>The game's version, small in the bottom-right corner of the hub and of the settings.</summary>
+public static class VersionLabels
 {
-    // ---- the game's version, small in the bottom-right corner of the hub and the settings ----
-
     /// <summary>Name of the text object that shows the version on the hub and in the settings.</summary>
     public const string VersionLabelName = "Version";
 
-    private static void BuildVersionLabels(Parts p)
+    public static void Build(MenuContext p)
     {
         VersionLabel(p.HubPanel.Transform);
         if (p.Nav.Panels.TryGetValue(MenuPanel.Settings, out var settings)) VersionLabel(settings.Transform);
@@ -21,6 +19,6 @@ public static partial class MenuScene
     private static void VersionLabel(Transform panel)
     {
         var foot = Band(panel, "Version Foot", top: false, 44f).Transform;
-        Label(foot, VersionLabelName, BuildVersion.Label, 1320f, 0f, 560f, 32f, UiTheme.CaptionSize, UiTheme.TextSecondary, TextAlign.Right);
+        Label(foot, VersionLabelName, BuildVersion.Label, UiRect.TopLeft(StageWidth - 600f, 0f, 560f, 32f), UiTheme.CaptionSize, UiTheme.TextSecondary, TextAlign.Right);
     }
 }

@@ -2,24 +2,26 @@ using System.Numerics;
 using Sideslip.Engine;
 using Sideslip.Engine.Rendering;
 using Sideslip.Engine.UI;
-using Sideslip.Game.Gameplay;
 using Sideslip.Game.Menus;
+using Sideslip.Game.Scenes;
 
-namespace Sideslip.Game.Scenes;
+namespace Sideslip.Game.Gameplay;
 
-public static partial class LevelScene
+/// <summary>
+/// The way back and the edge of the area: the reset-car action with its notice and fade, the
+/// out-of-bounds warning with its glow on the boundary, and the camera choice with its caption.
+/// </summary>
+public static class DrivingAidsBuilder
 {
-    // ---- the way back and the edge of the area ----
-
     /// <summary>
     /// The reset-car action with its notice and fade, and the out-of-bounds warning with its glow
     /// on the boundary and its countdown, for a level with a player car (and an allowed area for
     /// the warning).
     /// </summary>
-    private static void BuildDrivingAids(LevelBuildContext ctx, Transform root)
+    public static void Build(LevelBuildContext ctx, Transform root)
     {
         if (ctx.Spawner == null) return;
-        var warning = LevelHud.Label(root, "Out Of Bounds", UiRect.Anchored(Anchor.Top, new Vector2(0f, 300f), new Vector2(900f, 64f)),
+        var warning = LevelHud.Label(root, "Out Of Bounds", UiRect.TopCentre(300f, 900f, 64f),
             "", UiTheme.HeadingSize + 8f, UiTheme.Warning, bold: true);
         warning.Enabled = false;
         if (ctx.StayInCollider != null)
@@ -36,7 +38,7 @@ public static partial class LevelScene
             w.Edge = r;
         }
 
-        var notice = LevelHud.Panel(root, "Reset Notice", UiRect.Anchored(Anchor.Top, new Vector2(0f, 372f), new Vector2(620f, 64f)), UiTheme.Raised, 12f);
+        var notice = LevelHud.Panel(root, "Reset Notice", UiRect.TopCentre(372f, 620f, 64f), UiTheme.Raised, 12f);
         notice.BorderColor = UiTheme.Warning;
         var noticeText = LevelHud.Label(notice.Transform, "Text", UiRect.Fill(), "", UiTheme.BodySize, UiTheme.Text);
         notice.GameObject.AddComponent<NotificationOff>();
@@ -57,7 +59,7 @@ public static partial class LevelScene
 
         if (ctx.ChaseCamera != null)
         {
-            var caption = LevelHud.Label(root, "Camera Caption", UiRect.Anchored(Anchor.Bottom, new Vector2(0f, -150f), new Vector2(500f, 40f)),
+            var caption = LevelHud.Label(root, "Camera Caption", UiRect.Anchored(Anchor.Bottom, 0f, -150f, 500f, 40f),
                 "", UiTheme.BodySize, UiTheme.Text, bold: true);
             var choice = root.GameObject.AddComponent<CameraChoice>();
             choice.Chase = ctx.ChaseCamera;
