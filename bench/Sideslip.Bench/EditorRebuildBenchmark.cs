@@ -8,11 +8,11 @@ using Sideslip.Game.Scenes;
 namespace Sideslip.Bench;
 
 /// <summary>
-/// What an edit costs in the level editor on a busy level (300 pieces by default): the editor
-/// draws the whole level again after every change. Measures, per edit of a piece (one grid step
-/// aside, as the arrow keys do), the edit itself (model, validator, the level drawn again, the
-/// panels) and the time from the edit to the end of the next frame (the marks drawn again and, in
-/// the window, the new meshes sent to the graphics card and drawn), against a frame with no edit.
+/// What an edit costs in the level editor on a busy level (300 pieces by default): after every
+/// change the editor builds again the pieces that changed. Measures, per edit of a piece (one grid
+/// step aside, as the arrow keys do), the edit itself (model, validator, the piece built again,
+/// the panels) and the time from the edit to the end of the next frame (the marks drawn again and,
+/// in the window, the new meshes sent to the graphics card and drawn), against a frame with no edit.
 /// The window needs a display (run under xvfb-run); <c>window=0</c> runs headless.
 /// Arguments: <c>pieces=N edits=E window=0|1</c>.
 /// </summary>

@@ -75,7 +75,6 @@ public sealed class LevelRenderBenchmark : IBenchmark
 
         var lit = new LightingShader();
         var litMat = Raylib.LoadMaterialDefault();
-        litMat.Shader = lit.Use(LightingShader.Variant.Lit);
         var cache = new GpuMeshCache();
         foreach (var (w, h) in new[] { (1280, 720), (1600, 900) })
         {
@@ -110,6 +109,8 @@ public sealed class LevelRenderBenchmark : IBenchmark
                 ours = Math.Min(ours, Time(frames / 2, () => renderer.RenderFrame(host)));
                 lit.SetFrame(pos, new Vector3(0.2f, 0.22f, 0.3f), new Vector3(0.1f, 0.08f, 0.06f), new Vector3(0.05f, 0.05f, 0.1f), 0.004f);
                 lit.SetDirectional(new[] { Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) }, new[] { Vector3.One });
+            litMat.Shader = lit.Use(LightingShader.Variant.Lit, points.Count);
+                litMat.Shader = lit.Use(LightingShader.Variant.Lit, points.Count);
                 lit.SetPoints(points.Select(l => l.Transform.Position).ToArray(),
                     points.Select(l => new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity).ToArray(), points.Select(l => l.Range).ToArray());
                 lit.SetShadows(false, Matrix4x4.Identity, 0);

@@ -107,11 +107,11 @@ public sealed class RenderBenchmark : IBenchmark
         shader.SetFrame(camT.Position, new Vector3(0.2f, 0.25f, 0.4f), new Vector3(0.15f, 0.1f, 0.08f), new Vector3(0.1f, 0.1f, 0.2f), 0.008f);
         shader.SetDirectional(new[] { Vector3.Normalize(new Vector3(0.4f, -1f, 0.5f)) }, new[] { Vector3.One });
         var pts = scene.FindObjectsOfType<Light>().Where(l => l.Type == LightType.Point).ToArray();
+        var litMat = Raylib.LoadMaterialDefault();
+        litMat.Shader = shader.Use(LightingShader.Variant.Lit, pts.Length);
         shader.SetPoints(pts.Select(p => p.Transform.Position).ToArray(), pts.Select(p => new Vector3(p.Color.R, p.Color.G, p.Color.B)).ToArray(), pts.Select(p => p.Range).ToArray());
         shader.SetShadows(false, Matrix4x4.Identity, 0);
         shader.SetSurface(Vector3.Zero, 0.3f);
-        var litMat = Raylib.LoadMaterialDefault();
-        litMat.Shader = shader.Use(LightingShader.Variant.Lit);
         var plainMat = Raylib.LoadMaterialDefault();
         double Bare(Raylib_cs.Material mat) => Measure(() =>
         {

@@ -26,7 +26,8 @@ namespace Sideslip.Bench;
 /// the mean 3D scale, the mean milliseconds of the frame's phases (3D world, stretch of the
 /// scaled picture, interface, present), each phase waited for so the figures tell them apart, and the
 /// processor time of the whole process per frame (all the rasteriser's threads: steadier than
-/// the wall clock on a busy machine). Then
+/// the wall clock on a busy machine), and the pictures' worth of particles drawn a frame with the
+/// puffs a frame left out for the tier's fill budget. Then
 /// a peer line: one picture of the frozen level at full resolution by the game's renderer against
 /// a bare raylib loop drawing the same meshes with the same shader. The machine's load average is
 /// printed at the start and the end: the software rasteriser's figures swing with it. Needs a
@@ -120,6 +121,8 @@ public sealed class RenderScenesBenchmark : IBenchmark
                     Print($"msframe_{scene}_{size}", m.Work, "F2");
                     Print($"mscpu_{scene}_{size}", m.Cpu, "F2");
                     Console.WriteLine($"meshes_{scene}_{size}={renderer.MeshesDrawn}");
+                    Print($"smoke_screens_{scene}_{size}", m.Smoke, "F2");
+                    Print($"smoke_left_out_{scene}_{size}", m.Dropped, "F1");
                     Console.WriteLine($"widgets_{scene}_{size}={ui.GraphicsDrawn} widgets_kept_{scene}_{size}={ui.GraphicsFromCache}");
                 }
                 if (scenes.Contains("peer")) Peer(host, renderer, level, w, h);
@@ -196,7 +199,7 @@ public sealed class RenderScenesBenchmark : IBenchmark
         for (int i = 0; i < n; i++) host.Frame(1f / 60f);
     }
 
-    private readonly record struct Measured(double Fps, double Scale, double World, double Stretch, double Interface, double Present, double Work, double Cpu);
+    private readonly record struct Measured(double Fps, double Scale, double World, double Stretch, double Interface, double Present, double Work, double Cpu, double Smoke, double Dropped);
 
     /// <summary>Whole frames as the window runs them (capped at 60 a second, the scale chosen by the dynamic resolution).</summary>
     private static Measured Loop(GameHost host, RaylibRenderer renderer, DynamicResolution dynamic, float? fixedScale, double seconds)
@@ -205,7 +208,7 @@ public sealed class RenderScenesBenchmark : IBenchmark
         var process = Process.GetCurrentProcess();
         var cpuStart = process.TotalProcessorTime;
         var clock = Stopwatch.StartNew();
-        double last = -budget, scale = 0, world = 0, stretch = 0, ui = 0, present = 0, work = 0;
+        double last = -budget, scale = 0, world = 0, stretch = 0, ui = 0, present = 0, work = 0, smoke = 0, dropped = 0;
         int frames = 0;
         while (clock.Elapsed.TotalSeconds < seconds)
         {
@@ -225,6 +228,8 @@ public sealed class RenderScenesBenchmark : IBenchmark
             ui += phases.Interface;
             present += phases.Present;
             work += spent;
+            smoke += renderer.ParticleCoverage;
+            dropped += renderer.ParticlesOverBudget;
             double left = budget - (clock.Elapsed.TotalSeconds - start);
             if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
         }
@@ -232,7 +237,7 @@ public sealed class RenderScenesBenchmark : IBenchmark
         double elapsed = clock.Elapsed.TotalSeconds;
         process.Refresh();
         double cpu = (process.TotalProcessorTime - cpuStart).TotalMilliseconds;
-        return new Measured(frames / elapsed, scale / n, world / n * 1000, stretch / n * 1000, ui / n * 1000, present / n * 1000, work / n * 1000, cpu / n);
+        return new Measured(frames / elapsed, scale / n, world / n * 1000, stretch / n * 1000, ui / n * 1000, present / n * 1000, work / n * 1000, cpu / n, smoke / n, dropped / n);
     }
 
     /// <summary>
@@ -247,7 +252,6 @@ public sealed class RenderScenesBenchmark : IBenchmark
         GameTime.TimeScale = 0f;
         var lit = new LightingShader();
         var litMat = Raylib.LoadMaterialDefault();
-        litMat.Shader = lit.Use(LightingShader.Variant.Lit);
         var cache = new GpuMeshCache();
         var (view, proj, pos) = LevelRenderBenchmark.CameraMatrices(w, h);
         var draws = LevelRenderBenchmark.SceneMeshes();
@@ -256,18 +260,23 @@ public sealed class RenderScenesBenchmark : IBenchmark
             .OrderBy(l => Vector3.Distance(pos, l.Transform.Position) - l.Range)
             .Take(Math.Min(LightingShader.MaxPointLights, QualitySettings.Current.PointLights)).ToList();
         renderer.SceneScale = 1f;
-        double ours = double.MaxValue, bare = double.MaxValue;
+        double ours = double.MaxValue, bare = double.MaxValue, oursCpu = double.MaxValue, bareCpu = double.MaxValue;
         for (int round = 0; round < 3; round++)
         {
-            ours = Math.Min(ours, Time(60, () => renderer.RenderFrame(host)));
+            var (o, oc) = Time(60, () => renderer.RenderFrame(host));
+            ours = Math.Min(ours, o);
+            oursCpu = Math.Min(oursCpu, oc);
             lit.SetFrame(pos, new Vector3(0.2f, 0.22f, 0.3f), new Vector3(0.1f, 0.08f, 0.06f), new Vector3(0.05f, 0.05f, 0.1f), 0.004f);
             lit.SetDirectional(new[] { Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) }, new[] { Vector3.One });
+            litMat.Shader = lit.Use(LightingShader.Variant.Lit, points.Count);
             lit.SetPoints(points.Select(l => l.Transform.Position).ToArray(),
                 points.Select(l => new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity).ToArray(), points.Select(l => l.Range).ToArray());
             lit.SetShadows(false, Matrix4x4.Identity, 0);
             lit.ResetSurfaceCache();
             lit.SetSurface(Vector3.Zero, 0.3f);
-            bare = Math.Min(bare, Time(60, () => LevelRenderBenchmark.BareFrame(litMat, cache, draws, view, proj)));
+            var (b, bc) = Time(60, () => LevelRenderBenchmark.BareFrame(litMat, cache, draws, view, proj));
+            bare = Math.Min(bare, b);
+            bareCpu = Math.Min(bareCpu, bc);
         }
         renderer.SceneScale = null;
         GameTime.TimeScale = timeScale;
@@ -275,13 +284,18 @@ public sealed class RenderScenesBenchmark : IBenchmark
         Print($"peer_ms_game_level_{p}", ours, "F2");
         Print($"peer_ms_bare_level_{p}", bare, "F2");
         Print($"peer_ratio_level_{p}", ours / bare, "F2");
+        Print($"peer_mscpu_game_level_{p}", oursCpu, "F2");
+        Print($"peer_mscpu_bare_level_{p}", bareCpu, "F2");
         Console.WriteLine($"peer_meshes_game_level_{p}={renderer.MeshesDrawn} peer_meshes_bare_level_{p}={draws.Count}");
         cache.Dispose();
         lit.Dispose();
     }
 
-    private static double Time(int count, Action frame)
+    /// <summary>Milliseconds a frame takes on the wall clock and in processor time of the whole process (every rasteriser thread).</summary>
+    private static (double wall, double cpu) Time(int count, Action frame)
     {
+        var process = Process.GetCurrentProcess();
+        var cpuStart = process.TotalProcessorTime;
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < count; i++)
         {
@@ -289,6 +303,8 @@ public sealed class RenderScenesBenchmark : IBenchmark
         }
         // the GL's last picture counted in full
         GlDirect.Finish();
-        return sw.Elapsed.TotalMilliseconds / count;
+        double wall = sw.Elapsed.TotalMilliseconds / count;
+        process.Refresh();
+        return (wall, (process.TotalProcessorTime - cpuStart).TotalMilliseconds / count);
     }
 }

@@ -469,6 +469,7 @@ public sealed class VehicleController : Component
     private readonly Vector3[] _tyreImpulse = new Vector3[4];
     private readonly Vector3[] _tyreAt = new Vector3[4];
     private readonly Vector3[] _patchVelocity = new Vector3[4]; // the body's velocity at each contact patch
+    private readonly Vector3[] _impulses = new Vector3[10], _impulsePoints = new Vector3[10]; // what goes onto the body, and where
     private Quaternion _steerRotation;                          // the front wheels' steering turn this step
 
     /// <summary>
@@ -782,19 +783,22 @@ public sealed class VehicleController : Component
         // all of this step's impulses; a sleeping one is woken by each impulse (so none is lost).
         bool wake = !resting && rb.IsSleeping;
         if (!resting && !wake) rb.WakeUp();
+        // All of them go onto the body together, in one change of its motion.
+        int n = 0;
         for (int i = 0; i < _wheels.Count; i++)
         {
             if (!_grounded[i]) continue;
-            rb.AddImpulseAtPoint(_suspensionImpulse[i], _points[i], wake);
-            rb.AddImpulseAtPoint(_tyreImpulse[i], _tyreAt[i], wake);
+            _impulses[n] = _suspensionImpulse[i]; _impulsePoints[n++] = _points[i];
+            _impulses[n] = _tyreImpulse[i]; _impulsePoints[n++] = _tyreAt[i];
         }
 
-        // Air: drag against the travel, down force into the road.
+        // Air: drag against the travel, down force into the road (both through the centre of mass).
         if (f.Speed > 0.01f)
         {
-            rb.AddImpulse(-f.Vel * (_tuning.Drag * f.Speed * f.Dt), wake);
-            if (f.GroundedCount > 0) rb.AddImpulse(-f.Up * (_tuning.Downforce * f.Speed * f.Speed * f.Dt), wake);
+            _impulses[n] = -f.Vel * (_tuning.Drag * f.Speed * f.Dt); _impulsePoints[n++] = f.Com;
+            if (f.GroundedCount > 0) { _impulses[n] = -f.Up * (_tuning.Downforce * f.Speed * f.Speed * f.Dt); _impulsePoints[n++] = f.Com; }
         }
+        rb.AddImpulsesAtPoints(_impulses.AsSpan(0, n), _impulsePoints.AsSpan(0, n), wake);
     }
 
     /// <summary>Drift assist: keep some drive in a slide and catch a spin before it happens.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sideslip.Engine;
 
 namespace Sideslip.Vehicles;
 
@@ -132,7 +133,7 @@ public sealed class WaypointPath
         var p2 = Ahead(span + along);
         var d1 = Flat(p1) - Flat(p0); var d2 = Flat(p2) - Flat(p1);
         if (d1.LengthSquared() < 1e-4f || d2.LengthSquared() < 1e-4f) return 0f;
-        float a1 = MathF.Atan2(d1.X, d1.Y), a2 = MathF.Atan2(d2.X, d2.Y);
+        float a1 = MathUtil.Atan2(d1.X, d1.Y), a2 = MathUtil.Atan2(d2.X, d2.Y);
         float da = a2 - a1;
         while (da > MathF.PI) da -= MathF.Tau;
         while (da < -MathF.PI) da += MathF.Tau;

@@ -5,6 +5,7 @@ using Sideslip.Engine.Input;
 namespace Sideslip.AdServices.Tests;
 
 /// <summary>The two local services and their shared screen, pumped by the real overlay on a headless clock.</summary>
+[Collection(SharedState.Name)]
 public class ServiceTests
 {
     private readonly HeadlessHost _host = new();

@@ -1,6 +1,7 @@
 namespace Sideslip.Desktop.Tests;
 
 /// <summary><c>--audio-out</c>: the run's sound written as a WAV file, in game time, by the real executable.</summary>
+[Collection(SharedState.Name)]
 public class AudioOutTests
 {
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };

@@ -1,6 +1,7 @@
 namespace Sideslip.Desktop.Tests;
 
 /// <summary>The twelve cars drawn by the real executable in a window.</summary>
+[Collection(SharedState.Name)]
 public class CarGalleryWindowTests
 {
     [Fact]

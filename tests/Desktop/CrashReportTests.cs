@@ -7,6 +7,7 @@ namespace Sideslip.Desktop.Tests;
 /// The real game made to crash on purpose (the crash drill), on its main thread and on another
 /// thread: the report it leaves in the profile folder, the profile it keeps, the reports it keeps.
 /// </summary>
+[Collection(SharedState.Name)]
 public class CrashReportTests
 {
     private const string Drill = "SIDESLIP_CRASH_DRILL";

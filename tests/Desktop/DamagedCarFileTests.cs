@@ -7,6 +7,7 @@ namespace Sideslip.Desktop.Tests;
 /// the game plays on; a file it cannot use or a bad starter car ends the run with the message
 /// (on an error screen in a window) and exit code 1, never a stack trace or a silent close.
 /// </summary>
+[Collection(SharedState.Name)]
 public class DamagedCarFileTests
 {
     /// <summary>A copy of the built game (the Linux native library only) with its car file changed by <paramref name="damage"/>.</summary>

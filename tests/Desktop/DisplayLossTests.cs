@@ -3,6 +3,7 @@ using Sideslip.Engine.Storage;
 namespace Sideslip.Desktop.Tests;
 
 /// <summary>The display going away under a running window: the game saves the profile before it ends.</summary>
+[Collection(SharedState.Name)]
 public sealed class DisplayLossTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("sideslip-display-").FullName;

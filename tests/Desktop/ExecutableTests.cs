@@ -1,6 +1,7 @@
 namespace Sideslip.Desktop.Tests;
 
 /// <summary>The real game executable, started as a player would start it.</summary>
+[Collection(SharedState.Name)]
 public class ExecutableTests
 {
     private static string TempDir()

@@ -4,6 +4,7 @@ namespace Sideslip.Desktop.Tests;
 /// The renderer of the last window is kept in the profile: only a first start opens the hidden
 /// window that asks which GPU draws; later starts choose the same graphics without it.
 /// </summary>
+[Collection(SharedState.Name)]
 public class GraphicsMemoryTests
 {
     [Fact]

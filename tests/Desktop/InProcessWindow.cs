@@ -12,6 +12,7 @@ internal static class InProcessWindow
 {
     public static bool Open(int width, int height, string title)
     {
+        SharedState.Check("The test display");
         for (int attempt = 0; attempt < 5; attempt++)
         {
             if (attempt > 0) Thread.Sleep(200 * attempt);

@@ -19,6 +19,7 @@ namespace Sideslip.Desktop.Tests;
 /// scaled 3D picture; the picture is drawn again only when a widget changes, and a change shows in
 /// the very next frame: a hub line, the garage's cash figure after a purchase, the HUD countdown.
 /// </summary>
+[Collection(SharedState.Name)]
 public class InterfaceKeptPictureWindowTests
 {
     /// <summary>The game's window with its renderer and interface painter, a returning player's profile in a temp folder.</summary>

@@ -3,6 +3,7 @@ using Sideslip.Hosting;
 
 namespace Sideslip.Desktop.Tests;
 
+[Collection(SharedState.Name)]
 public class LogFileTests
 {
     private static string NewDir()

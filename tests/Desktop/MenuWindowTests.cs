@@ -3,6 +3,7 @@ using Sideslip.Engine.Storage;
 namespace Sideslip.Desktop.Tests;
 
 /// <summary>The menu scene in a real window under the virtual display: the hub and the stunt list.</summary>
+[Collection(SharedState.Name)]
 public class MenuWindowTests
 {
     /// <summary>Where the last screenshots are kept for a person to look at.</summary>

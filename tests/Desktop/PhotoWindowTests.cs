@@ -3,6 +3,7 @@ using Sideslip.Engine.Storage;
 namespace Sideslip.Desktop.Tests;
 
 /// <summary>Photo mode's picture from the real executable in a window under the virtual display.</summary>
+[Collection(SharedState.Name)]
 public class PhotoWindowTests
 {
     /// <summary>Where the last pictures are kept for a person to look at.</summary>

@@ -15,6 +15,7 @@ namespace Sideslip.Desktop.Tests;
 /// Set SIDESLIP_WRITE_PICTURE_REFERENCES to a folder to write the cells of this build there
 /// (how the stored ones were made, from the renderer before its cost was cut).
 /// </summary>
+[Collection(SharedState.Name)]
 public class PictureReferenceTests
 {
     private const int Columns = 64, Rows = 36;

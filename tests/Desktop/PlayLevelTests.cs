@@ -38,20 +38,29 @@ public sealed class PlayLevelTests : IDisposable
     }
 
     /// <summary>Bad paths and bad files, each with what its one line must say.</summary>
-    public static TheoryData<string, string, string> BadFiles => new()
+    public static TheoryData<string, string, string> BadFiles()
     {
-        { "--play-level", "missing", "the file is missing" },
-        { "--play-level", "folder", "it is a folder, not a file" },
-        { "--play-level", "not json", "(file)" },
-        { "--play-level", "wrong type", "name" },
-        { "--play-level", "spawn in a wall", "Spawn inside a wall" },
-        { "--play-level", "unsafe id", "id" },
-        { "--play-level", "too large", "too large" },
-        { "--edit-level", "missing", "the file is missing" },
-        { "--edit-level", "folder", "it is a folder, not a file" },
-        { "--edit-level", "not json", "(file)" },
-        { "--edit-level", "wrong type", "name" },
-    };
+        var d = new TheoryData<string, string, string>
+        {
+            { "--play-level", "spawn in a wall", "Spawn inside a wall" },
+            { "--play-level", "unsafe id", "id" },
+        };
+        // what neither option opens: no level file at all, or one over the caps
+        foreach (var option in new[] { "--play-level", "--edit-level" })
+        {
+            d.Add(option, "missing", "the file is missing");
+            d.Add(option, "folder", "it is a folder, not a file");
+            d.Add(option, "link to nowhere", "it is a link that leads nowhere");
+            d.Add(option, "empty", "the file is empty");
+            d.Add(option, "not json", "(file)");
+            d.Add(option, "cut short", "the file ends too soon");
+            d.Add(option, "deep nesting", "(file)");
+            d.Add(option, "wrong type", "name");
+            d.Add(option, "too large", "too large");
+            d.Add(option, "too many pieces", "More than 1000 pieces");
+        }
+        return d;
+    }
 
     private string Make(string what)
     {
@@ -68,6 +77,17 @@ public sealed class PlayLevelTests : IDisposable
                 break;
             case "unsafe id": File.WriteAllText(path, good.Replace("\"name\":", "\"id\": \"../../profile\", \"name\":")); break;
             case "too large": File.WriteAllText(path, good + new string(' ', 1024 * 1024 + 10)); break;
+            case "link to nowhere":
+                File.CreateSymbolicLink(path, Path.Combine(_dir, "gone.json"));
+                return path;
+            case "empty": File.WriteAllText(path, ""); break;
+            case "cut short": File.WriteAllText(path, good[..(good.Length / 2)]); break;
+            case "deep nesting": File.WriteAllText(path, new string('[', 100_000) + new string(']', 100_000)); break;
+            case "too many pieces":
+                int at = good.IndexOf("\"pieces\": [", StringComparison.Ordinal) + "\"pieces\": [".Length;
+                string piece = "{ \"kind\": \"cone\", \"position\": [40, 0.4, 40], \"size\": [0.4, 0.8, 0.4] },";
+                File.WriteAllText(path, good[..at] + string.Concat(Enumerable.Repeat(piece, 1001)) + good[at..]);
+                break;
         }
         Assert.True(what is "missing" or "folder" || File.ReadAllText(path) != good, what);
         return path;

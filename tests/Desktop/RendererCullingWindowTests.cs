@@ -17,6 +17,7 @@ namespace Sideslip.Desktop.Tests;
 /// is in view is, on its own or merged with the level's static geometry; and merging the static
 /// geometry draws the same triangles of every material as drawing each piece on its own.
 /// </summary>
+[Collection(SharedState.Name)]
 public class RendererCullingWindowTests
 {
     /// <summary>Runs <paramref name="body"/> with a window open on a virtual display and the renderer made.</summary>

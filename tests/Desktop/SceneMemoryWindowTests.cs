@@ -9,6 +9,7 @@ using MeshRenderer = Sideslip.Engine.Rendering.MeshRenderer;
 namespace Sideslip.Desktop.Tests;
 
 /// <summary>Scenes give back what they took: a level's GPU meshes and textures go when the menu comes back.</summary>
+[Collection(SharedState.Name)]
 public class SceneMemoryWindowTests
 {
     [Fact]

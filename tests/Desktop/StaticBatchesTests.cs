@@ -6,6 +6,7 @@ using Sideslip.Rendering;
 namespace Sideslip.Desktop.Tests;
 
 /// <summary>Static level geometry merged for drawing: the same triangles in world space, still facing out, grouped by material and patch.</summary>
+[Collection(SharedState.Name)]
 public class StaticBatchesTests
 {
     private static MeshRenderer Piece(Scene scene, Vector3 at, Vector3 scale, float yawDegrees, Material material, bool isStatic = true)

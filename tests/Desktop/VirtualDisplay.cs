@@ -15,6 +15,7 @@ public sealed class VirtualDisplay : IDisposable
     /// <param name="own">Start an Xvfb of the test's own even when a display is set (a test that stops the display).</param>
     public VirtualDisplay(bool own = false)
     {
+        SharedState.Check("The test display");
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!own && !string.IsNullOrEmpty(existing)) { Display = existing; return; }
         for (int n = 90; n < 140; n++)

@@ -2,6 +2,7 @@ using Sideslip.Engine;
 
 namespace Sideslip.Engine.Tests;
 
+[Collection(SharedState.Name)]
 public class FixedStepRoundingTests
 {
     private sealed class StepCounter : Component

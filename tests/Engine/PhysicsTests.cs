@@ -46,6 +46,7 @@ internal sealed class SwitchOffOnStay : Component
 /// <summary>A component that hears nothing (it only takes a place in its object's component list).</summary>
 internal sealed class Deaf : Component { }
 
+[Collection(SharedState.Name)]
 public class PhysicsTests
 {
     private static HeadlessHost Start()

@@ -6,6 +6,7 @@ using Sideslip.Engine.Rendering;
 
 namespace Sideslip.Vehicles.Tests;
 
+[Collection(SharedState.Name)]
 public class CameraTests
 {
     private static (Drive d, ChaseCamera cam) Rig()

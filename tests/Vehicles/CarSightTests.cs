@@ -5,6 +5,7 @@ using Sideslip.Engine.Physics;
 
 namespace Sideslip.Vehicles.Tests;
 
+[Collection(SharedState.Name)]
 public class CarSightTests
 {
     /// <summary>Scenery that stands in the chase camera's way on flat tarmac (the car starts at the origin facing +Z).</summary>

@@ -3,6 +3,7 @@ using Sideslip.Engine;
 
 namespace Sideslip.Vehicles.Tests;
 
+[Collection(SharedState.Name)]
 public class DrivingTests
 {
     [Fact]
@@ -143,6 +144,7 @@ public class DrivingTests
     }
 }
 
+[Collection(SharedState.Name)]
 public class VisualPartTests
 {
     [Fact]

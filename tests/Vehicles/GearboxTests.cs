@@ -4,6 +4,7 @@ using Sideslip.Engine.Input;
 
 namespace Sideslip.Vehicles.Tests;
 
+[Collection(SharedState.Name)]
 public class GearboxTests
 {
     private static void Tap(Drive d, Key key)

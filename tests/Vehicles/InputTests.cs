@@ -4,6 +4,7 @@ using Sideslip.Engine.Input;
 
 namespace Sideslip.Vehicles.Tests;
 
+[Collection(SharedState.Name)]
 public class InputTests
 {
     [Theory]
@@ -146,6 +147,7 @@ public class InputTests
     }
 }
 
+[Collection(SharedState.Name)]
 public class InputRampTests
 {
     public static TheoryData<Key, string> RampedKeys => new()

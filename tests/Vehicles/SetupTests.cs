@@ -5,6 +5,7 @@ using Sideslip.Engine.Storage;
 
 namespace Sideslip.Vehicles.Tests;
 
+[Collection(SharedState.Name)]
 public class SetupTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Sideslip.Engine;
 
 namespace Sideslip.Vehicles.Tests;
 
+[Collection(SharedState.Name)]
 public class StabilityTests
 {
     [Fact]

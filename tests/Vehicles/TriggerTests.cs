@@ -13,6 +13,7 @@ internal sealed class ZoneCounter : Component
     protected override void OnTriggerExit(Collider other) => Reports.Add(("exit", other.GameObject.Name, GameTime.FixedStepCount));
 }
 
+[Collection(SharedState.Name)]
 public class TriggerTests
 {
     [Fact]

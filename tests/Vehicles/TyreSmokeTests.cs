@@ -4,6 +4,7 @@ using Sideslip.Engine.Rendering;
 
 namespace Sideslip.Vehicles.Tests;
 
+[Collection(SharedState.Name)]
 public class TyreSmokeTests
 {
     /// <summary>The car kept sliding at <paramref name="kmh"/>, its travel 35° off its nose, for <paramref name="seconds"/>.</summary>

@@ -13,6 +13,9 @@ public class GameHost
 
     private const double FixedStepTolerance = 1e-6;
 
+    /// <summary>A host drives the process's one clock and its loaded scenes.</summary>
+    public GameHost() => ProcessState.NoteSharedUse(nameof(GameHost));
+
     /// <summary>True while a frame runs (scene loads wait for the frame's switch point).</summary>
     public static bool InFrame { get; private set; }
 

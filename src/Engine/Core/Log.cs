@@ -44,7 +44,11 @@ public static class Log
     /// <summary>The most recent lines (at most 2,000), oldest first.</summary>
     public static IReadOnlyList<string> Lines
     {
-        get { lock (Gate) { return Recent.ToArray(); } }
+        get
+        {
+            ProcessState.NoteSharedUse(nameof(Log) + "." + nameof(Lines));
+            lock (Gate) { return Recent.ToArray(); }
+        }
     }
 
     public static void Info(string line)
@@ -63,9 +67,18 @@ public static class Log
         }
     }
 
-    public static void AddSink(Action<string> sink) { lock (Gate) Sinks.Add(sink); }
+    public static void AddSink(Action<string> sink)
+    {
+        ProcessState.NoteSharedUse(nameof(Log) + "." + nameof(AddSink));
+        lock (Gate) Sinks.Add(sink);
+    }
+
     public static void RemoveSink(Action<string> sink) { lock (Gate) Sinks.Remove(sink); }
 
     /// <summary>Forgets the recent lines (sinks stay).</summary>
-    public static void ClearRecent() { lock (Gate) Recent.Clear(); }
+    public static void ClearRecent()
+    {
+        ProcessState.NoteSharedUse(nameof(Log) + "." + nameof(ClearRecent));
+        lock (Gate) Recent.Clear();
+    }
 }

@@ -46,6 +46,7 @@ public static class SceneLoader
     public static void Register(int buildIndex, string name, Action<Scene> build,
         Func<IProgress<float>, CancellationToken, Task>? prepare = null)
     {
+        ProcessState.NoteSharedUse(nameof(SceneLoader));
         Registry[buildIndex] = new Registration(name, build, prepare);
     }
 
@@ -69,6 +70,7 @@ public static class SceneLoader
     /// <summary>Loads a scene at once (at this frame's scene-switch point when called during a frame).</summary>
     public static void LoadScene(int buildIndex)
     {
+        ProcessState.NoteSharedUse(nameof(SceneLoader));
         if (!Registry.ContainsKey(buildIndex))
         {
             Log.Info($"No scene is registered for build index {buildIndex}; nothing was loaded.");
@@ -84,6 +86,7 @@ public static class SceneLoader
     /// <summary>Starts an asynchronous load; null (and a log line) when the index has no scene.</summary>
     public static SceneLoadHandle? LoadSceneAsync(int buildIndex)
     {
+        ProcessState.NoteSharedUse(nameof(SceneLoader));
         if (!Registry.TryGetValue(buildIndex, out var reg))
         {
             Log.Info($"No scene is registered for build index {buildIndex}; nothing was loaded.");

@@ -66,6 +66,7 @@ public static class ActionBindings
         Row(InputAction.Pause, InputContext.Level, K(Key.Escape, Key.P), GamepadButton.Start),
         Row(InputAction.StartRun, InputContext.Level, K(Key.Enter, Key.Space), GamepadButton.South),
         Row(InputAction.ToggleGhost, InputContext.Level, K(Key.G)),
+        Row(InputAction.BackToEditor, InputContext.Level, K(Key.F5)),
 
         // The editor's camera moves on the keyboard's letters and the pad's sticks (read by the
         // camera itself); the arrows and the d-pad move what is selected by one grid step.

@@ -59,6 +59,7 @@ public enum InputAction
     Pause = 80,
     StartRun = 81,
     ToggleGhost = 82,
+    BackToEditor = 83,
 
     // the level editor's free camera
     EditorForward = 100,

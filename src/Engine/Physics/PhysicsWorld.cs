@@ -128,6 +128,7 @@ public sealed class PhysicsWorld : ISceneSystem
     internal void AddRigidbody(Rigidbody rb)
     {
         if (_disposed || rb.Body != null) return;
+        _contactsVersion++;
         rb.World = this;
         var body = _world.CreateRigidBody();
         body.Tag = rb;
@@ -150,6 +151,7 @@ public sealed class PhysicsWorld : ISceneSystem
     internal void RemoveRigidbody(Rigidbody rb)
     {
         if (rb.Body == null) return;
+        _contactsVersion++;
         var colliders = rb.Colliders.ToArray();
         foreach (var c in colliders) RemoveCollider(c);
         foreach (var t in _triggers.ToArray()) if (t.Collider.AttachedRigidbody == rb) RemoveCollider(t.Collider);
@@ -176,6 +178,7 @@ public sealed class PhysicsWorld : ISceneSystem
     internal void AddCollider(Collider c)
     {
         if (_disposed || c.World != null) return;
+        _contactsVersion++;
         c.World = this;
         var rb = FindBody(c);
         if (c.IsTrigger && c.SupportsTrigger)
@@ -211,6 +214,7 @@ public sealed class PhysicsWorld : ISceneSystem
     internal void RemoveCollider(Collider c)
     {
         if (c.World != this) return;
+        _contactsVersion++;
         EndPairsOf(c);
         for (int i = 0; i < _triggers.Count; i++)
             if (_triggers[i].Collider == c) { _triggers.RemoveAt(i); break; }
@@ -250,6 +254,7 @@ public sealed class PhysicsWorld : ISceneSystem
     {
         var body = rb.Body;
         if (body == null || _disposed) return;
+        _contactsVersion++;
         var t = rb.Transform;
         var rot = t.Rotation;
         var inv = Quaternion.Inverse(rot);
@@ -308,6 +313,7 @@ public sealed class PhysicsWorld : ISceneSystem
             _ => MotionType.Dynamic,
         };
         if (rb.Body.MotionType == want) return;
+        _contactsVersion++;
         rb.Body.MotionType = want;
         if (want == MotionType.Kinematic)
         {
@@ -322,6 +328,7 @@ public sealed class PhysicsWorld : ISceneSystem
     {
         if (rb.Body == null || _disposed) return;
         _poseVersion++;
+        _contactsVersion++;
         var t = rb.Transform;
         rb.Body.Position = PhysicsMath.ToJ(t.TransformPoint(rb.ComLocal));
         rb.Body.Orientation = PhysicsMath.ToJ(t.Rotation);
@@ -378,6 +385,7 @@ public sealed class PhysicsWorld : ISceneSystem
             var p = t.Position; var r = t.Rotation;
             if (p == c.OwnBodyPosition && r == c.OwnBodyRotation) continue;
             c.OwnBodyPosition = p; c.OwnBodyRotation = r;
+            _contactsVersion++;
             if (!c.MovedWhileStatic) { c.MovedWhileStatic = true; _rayGrid.Invalidate(); } // tested on every ray from now on
             c.OwnBody!.Position = PhysicsMath.ToJ(p);
             c.OwnBody.Orientation = PhysicsMath.ToJ(r);
@@ -403,7 +411,7 @@ public sealed class PhysicsWorld : ISceneSystem
 
     // ---------------------------------------------------------------- collision reports
 
-    private sealed class ContactPair
+    internal sealed class ContactPair
     {
         public long Key;
         public Collider A = null!, B = null!;
@@ -414,6 +422,56 @@ public sealed class PhysicsWorld : ISceneSystem
         public bool Live;        // in _pairs (a pair ended early by a collider's removal is not)
         // The reports each side hears, kept with the pair so a step allocates nothing.
         public readonly Collision ForA = new(null!, null!, default, default, default), ForB = new(null!, null!, default, default, default);
+    }
+
+    /// <summary>
+    /// The pairs a sleeping body was found in, and how many of its contacts each took: while it
+    /// sleeps on (nothing touches it, nothing in the world came or went) its contacts stay as
+    /// they were, so the next steps report the same pairs without walking its contacts again.
+    /// </summary>
+    internal sealed class SleepingContacts
+    {
+        public readonly List<(ContactPair Pair, int Count)> Pairs = new();
+        public int ContactCount, Version;
+        public long Step = -1;  // the step they were found or last reported in
+        public bool Valid;
+
+        /// <summary>Counts one more of the body's contacts in a pair.</summary>
+        public void Add(ContactPair pair)
+        {
+            int last = Pairs.Count - 1;
+            if (last >= 0 && Pairs[last].Pair == pair) { Pairs[last] = (pair, Pairs[last].Count + 1); return; }
+            for (int i = 0; i < last; i++)
+                if (Pairs[i].Pair == pair) { Pairs[i] = (pair, Pairs[i].Count + 1); return; }
+            Pairs.Add((pair, 1));
+        }
+    }
+
+    private int _contactsVersion;
+
+    /// <summary>
+    /// Reports a sleeping body's pairs as its last step found them; false when they may have
+    /// changed (it was awake, it has other contacts now, something came or went, someone hears them).
+    /// </summary>
+    private bool ReplaySleeping(Rigidbody rb, RigidBody body, long step, List<ContactPair> order)
+    {
+        var memo = rb.SleepingContacts;
+        if (memo == null || !memo.Valid || memo.Step != step - 1 || memo.Version != _contactsVersion || memo.ContactCount != body.Contacts.Count) return false;
+        var pairs = memo.Pairs;
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var p = pairs[i].Pair;
+            if (!p.Live || Listens(p.A, CollisionMethods) || Listens(p.B, CollisionMethods)) return false;
+        }
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var (p, count) = pairs[i];
+            if (p.Step == step) { p.Count += count; continue; } // found already through the body it touches
+            p.Step = step; p.IsNew = false; p.Count = count;
+            order.Add(p);
+        }
+        memo.Step = step;
+        return true;
     }
 
     private static long PairKey(Collider a, Collider b) =>
@@ -437,6 +495,16 @@ public sealed class PhysicsWorld : ISceneSystem
         {
             var body = rb.Body;
             if (body == null) continue;
+            bool asleep = !body.IsActive;
+            if (asleep && ReplaySleeping(rb, body, step, order)) { lastPair = null; continue; }
+            SleepingContacts? memo = null;
+            if (asleep)
+            {
+                memo = rb.SleepingContacts ??= new SleepingContacts();
+                memo.Pairs.Clear();
+                memo.Valid = true; memo.Step = step; memo.Version = _contactsVersion; memo.ContactCount = body.Contacts.Count;
+            }
+            else if (rb.SleepingContacts != null) rb.SleepingContacts.Valid = false;
             foreach (var arbiter in body.Contacts)
             {
                 ref var cd = ref arbiter.Handle.Data;
@@ -451,10 +519,10 @@ public sealed class PhysicsWorld : ISceneSystem
                 long key = PairKey(c1, c2);
                 // A body resting on a mesh touches it in several triangles one after another: the
                 // same pair as the contact before needs no look-up.
-                if (key == lastKey && lastPair != null && lastPair.Step == step) { lastPair.Count++; continue; }
+                if (key == lastKey && lastPair != null && lastPair.Step == step) { lastPair.Count++; memo?.Add(lastPair); continue; }
                 if (_pairs.TryGetValue(key, out var pair))
                 {
-                    if (pair.Step == step) { pair.Count++; continue; }
+                    if (pair.Step == step) { pair.Count++; memo?.Add(pair); continue; }
                     pair.IsNew = false;
                 }
                 else
@@ -466,6 +534,7 @@ public sealed class PhysicsWorld : ISceneSystem
                 pair.Step = step;
                 pair.A = c1; pair.B = c2; pair.Count = 1;
                 order.Add(pair);
+                memo?.Add(pair);
                 lastKey = key; lastPair = pair;
                 // Where and how hard they touch matters only to a pair somebody hears.
                 if (!Listens(c1, CollisionMethods) && !Listens(c2, CollisionMethods)) continue;
@@ -861,42 +930,46 @@ public sealed class PhysicsWorld : ISceneSystem
     private int[] _near = new int[8];
 
     /// <summary>The region around a body (its shapes' box widened by <see cref="NearMargin"/>) and, in _near, the other moving shapes that reach into it; false when the body has no shapes.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private bool NearBodies(Rigidbody body, ReadOnlySpan<MovingShape> moving, ReadOnlySpan<JBoundingBox> boxes, out JBoundingBox region)
     {
-        if (_nearOf != body || _nearAtPose != _poseVersion || _nearAtMoving != _movingBuilt)
-        {
-            _nearOf = body; _nearAtPose = _poseVersion; _nearAtMoving = _movingBuilt;
-            _nearCount = 0;
-            _nearFound = false;
-            var rmin = new JVector(float.MaxValue); var rmax = new JVector(float.MinValue);
-            // the body's own shapes sit side by side in the flat list
-            int start = body.MovingStart, end = start + body.MovingCount;
-            if (body.World == this && end <= moving.Length && body.MovingCount > 0 && moving[start].Body == body)
-                for (int i = start; i < end; i++)
-                {
-                    ref readonly var wb = ref boxes[i];
-                    rmin = JVector.Min(rmin, wb.Min); rmax = JVector.Max(rmax, wb.Max);
-                    _nearFound = true;
-                }
-            if (_nearFound)
+        // the car's other wheels ask again in the same pose: the answer is kept
+        if (_nearOf != body || _nearAtPose != _poseVersion || _nearAtMoving != _movingBuilt) FindNearBodies(body, moving, boxes);
+        region = _nearRegion;
+        return _nearFound;
+    }
+
+    private void FindNearBodies(Rigidbody body, ReadOnlySpan<MovingShape> moving, ReadOnlySpan<JBoundingBox> boxes)
+    {
+        _nearOf = body; _nearAtPose = _poseVersion; _nearAtMoving = _movingBuilt;
+        _nearCount = 0;
+        _nearFound = false;
+        var rmin = new JVector(float.MaxValue); var rmax = new JVector(float.MinValue);
+        // the body's own shapes sit side by side in the flat list
+        int start = body.MovingStart, end = start + body.MovingCount;
+        if (body.World == this && end <= moving.Length && body.MovingCount > 0 && moving[start].Body == body)
+            for (int i = start; i < end; i++)
             {
-                var margin = new JVector(NearMargin);
-                _nearRegion = new JBoundingBox(rmin - margin, rmax + margin);
-                for (int i = 0; i < moving.Length; i++)
+                ref readonly var wb = ref boxes[i];
+                rmin = JVector.Min(rmin, wb.Min); rmax = JVector.Max(rmax, wb.Max);
+                _nearFound = true;
+            }
+        if (_nearFound)
+        {
+            var margin = new JVector(NearMargin);
+            _nearRegion = new JBoundingBox(rmin - margin, rmax + margin);
+            for (int i = 0; i < moving.Length; i++)
+            {
+                if (i >= start && i < end) continue;
+                ref readonly var wb = ref boxes[i];
+                var r = _nearRegion;
+                if (!(wb.Min.X > r.Max.X || wb.Max.X < r.Min.X || wb.Min.Y > r.Max.Y || wb.Max.Y < r.Min.Y || wb.Min.Z > r.Max.Z || wb.Max.Z < r.Min.Z))
                 {
-                    if (i >= start && i < end) continue;
-                    ref readonly var wb = ref boxes[i];
-                    var r = _nearRegion;
-                    if (!(wb.Min.X > r.Max.X || wb.Max.X < r.Min.X || wb.Min.Y > r.Max.Y || wb.Max.Y < r.Min.Y || wb.Min.Z > r.Max.Z || wb.Max.Z < r.Min.Z))
-                    {
-                        if (_nearCount == _near.Length) Array.Resize(ref _near, _near.Length * 2);
-                        _near[_nearCount++] = i;
-                    }
+                    if (_nearCount == _near.Length) Array.Resize(ref _near, _near.Length * 2);
+                    _near[_nearCount++] = i;
                 }
             }
         }
-        region = _nearRegion;
-        return _nearFound;
     }
 
     private readonly StaticRayGrid _rayGrid = new();
@@ -911,41 +984,47 @@ public sealed class PhysicsWorld : ISceneSystem
     private JBoundingBox[] _movingBoxes = Array.Empty<JBoundingBox>();
     private int _poseVersion, _boxesAtPose = -1, _boxesAtMoving = -1;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private ReadOnlySpan<JBoundingBox> MovingBoxes()
     {
-        var moving = MovingShapes();
-        if (_boxesAtPose != _poseVersion || _boxesAtMoving != _movingBuilt)
-        {
-            if (_movingBoxes.Length != moving.Length) _movingBoxes = new JBoundingBox[moving.Length];
-            for (int i = 0; i < moving.Length; i++) _movingBoxes[i] = moving[i].Shape.WorldBoundingBox;
-            _boxesAtPose = _poseVersion;
-            _boxesAtMoving = _movingBuilt;
-        }
+        if (_boxesAtPose != _poseVersion || _boxesAtMoving != _movingBuilt || _movingBuilt != _movingVersion) CopyMovingBoxes();
         return _movingBoxes;
+    }
+
+    private void CopyMovingBoxes()
+    {
+        var moving = MovingShapes();
+        if (_movingBoxes.Length != moving.Length) _movingBoxes = new JBoundingBox[moving.Length];
+        for (int i = 0; i < moving.Length; i++) _movingBoxes[i] = moving[i].Shape.WorldBoundingBox;
+        _boxesAtPose = _poseVersion;
+        _boxesAtMoving = _movingBuilt;
     }
 
     /// <summary>
     /// Every shape that moves with a rigidbody, in one flat array kept until a body or one of its
     /// colliders comes, goes or is rebuilt: the rays and the fixed zones test these in every step.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private ReadOnlySpan<MovingShape> MovingShapes()
     {
-        if (_movingBuilt != _movingVersion)
-        {
-            int n = 0;
-            foreach (var rb in _bodies) foreach (var c in rb.Colliders) n += c.Shapes.Count;
-            if (_moving.Length != n) _moving = new MovingShape[n];
-            int k = 0;
-            foreach (var rb in _bodies)
-            {
-                rb.MovingStart = k;
-                foreach (var c in rb.Colliders)
-                    foreach (var sh in c.Shapes) _moving[k++] = new MovingShape(sh, c, rb);
-                rb.MovingCount = k - rb.MovingStart;
-            }
-            _movingBuilt = _movingVersion;
-        }
+        if (_movingBuilt != _movingVersion) ListMovingShapes();
         return _moving;
+    }
+
+    private void ListMovingShapes()
+    {
+        int n = 0;
+        foreach (var rb in _bodies) foreach (var c in rb.Colliders) n += c.Shapes.Count;
+        if (_moving.Length != n) _moving = new MovingShape[n];
+        int k = 0;
+        foreach (var rb in _bodies)
+        {
+            rb.MovingStart = k;
+            foreach (var c in rb.Colliders)
+                foreach (var sh in c.Shapes) _moving[k++] = new MovingShape(sh, c, rb);
+            rb.MovingCount = k - rb.MovingStart;
+        }
+        _movingBuilt = _movingVersion;
     }
 
     /// <summary>The ray cast through the physics library's tree (for rays too long for the grid).</summary>

@@ -31,6 +31,7 @@ public sealed class Rigidbody : Component
     internal Quaternion LastWrittenRotation;
     internal float DampingStep = -1f;
     internal int MovingStart, MovingCount;  // this body's run in the world's flat list of moving shapes
+    internal PhysicsWorld.SleepingContacts? SleepingContacts; // its pairs while it sleeps (the world keeps them)
 
     /// <summary>The physics library's body (null until the component is enabled in a scene).</summary>
     public RigidBody? JitterBody => Body;
@@ -177,6 +178,43 @@ public sealed class Rigidbody : Component
         var j = PhysicsMath.ToJ(impulse);
         var p = PhysicsMath.ToJ(worldPoint);
         Body.ApplyImpulse(j, p, wake);
+    }
+
+    /// <summary>
+    /// Applies several impulses, each at its world point, as that many <see cref="AddImpulseAtPoint"/>
+    /// calls would (to within rounding), but in one change of the linear and one of the angular
+    /// velocity: a car puts its wheels' and the air's impulses on this way in every physics step.
+    /// An impulse of nothing is left out, as a single call leaves it; with <paramref name="wake"/>
+    /// false a sleeping body ignores them all.
+    /// </summary>
+    public void AddImpulsesAtPoints(ReadOnlySpan<Vector3> impulses, ReadOnlySpan<Vector3> worldPoints, bool wake = true)
+    {
+        var body = Body;
+        if (body == null || _type != RigidbodyType.Dynamic) return;
+        int n = Math.Min(impulses.Length, worldPoints.Length);
+        if (body.EnableCcd)
+        {
+            // the library refits a fast body's swept bounds after each impulse: leave that to it
+            for (int i = 0; i < n; i++) AddImpulseAtPoint(impulses[i], worldPoints[i], wake);
+            return;
+        }
+        if (!wake && !body.IsActive) return;
+        var com = PhysicsMath.ToV(body.Position);
+        Vector3 linear = Vector3.Zero, angular = Vector3.Zero;
+        bool any = false;
+        for (int i = 0; i < n; i++)
+        {
+            var j = impulses[i];
+            if (j.LengthSquared() < 1e-16f) continue;
+            linear += j;
+            angular += Vector3.Cross(worldPoints[i] - com, j);
+            any = true;
+        }
+        if (!any) return;
+        body.SetActivationState(true); // as every impulse does: it also restarts the body's time towards sleep
+        ref var data = ref body.Data;
+        data.Velocity += JVector.Multiply(PhysicsMath.ToJ(linear), data.InverseMassVector);
+        data.AngularVelocity += JVector.Transform(PhysicsMath.ToJ(angular), data.InverseInertiaWorld);
     }
 
     /// <summary>

@@ -154,14 +154,17 @@ internal sealed class StaticRayGrid
         {
             // One column (a wheel's ray straight down): every shape in it comes once, no need to mark them.
             int cell = z0 * _nx + x0;
-            var triangles = _triangles;
-            for (int k = _cellStart[cell], e = _cellStart[cell + 1]; k < e; k++)
+            int first = _cellStart[cell];
+            var inCell = new ReadOnlySpan<int>(_cellTriangles, first, _cellStart[cell + 1] - first);
+            var triangles = new ReadOnlySpan<GridTriangle>(_triangles);
+            for (int k = 0; k < inCell.Length; k++)
             {
-                int ti = _cellTriangles[k];
-                if (ti < 0) { Test(_cellItems[k], origin, dir, layerMask, box, ref best, ref hitShape, ref hitOwner, ref hitNormal); continue; }
+                int ti = inCell[k];
+                if (ti < 0) { Test(_cellItems[first + k], origin, dir, layerMask, box, ref best, ref hitShape, ref hitOwner, ref hitNormal); continue; }
                 ref readonly var tri = ref triangles[ti];
-                if (tri.Min.Y > maxY || tri.Max.Y < minY || tri.Min.X > maxX || tri.Max.X < minX || tri.Min.Z > maxZ || tri.Max.Z < minZ) continue;
-                if (HitsTriangle(tri, origin, dir, best, out float t)) Hit(_cellItems[k], t, tri.N, layerMask, ref best, ref hitShape, ref hitOwner, ref hitNormal);
+                // across the ground first: a ray that falls onto it leaves few triangles over it
+                if (tri.Min.X > maxX || tri.Max.X < minX || tri.Min.Z > maxZ || tri.Max.Z < minZ || tri.Min.Y > maxY || tri.Max.Y < minY) continue;
+                if (HitsTriangle(tri, origin, dir, best, out float t)) Hit(_cellItems[first + k], t, tri.N, layerMask, ref best, ref hitShape, ref hitOwner, ref hitNormal);
             }
             return true;
         }

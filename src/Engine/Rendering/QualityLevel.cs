@@ -1,6 +1,10 @@
 namespace Sideslip.Engine.Rendering;
 
-/// <summary>What one graphics quality level means (<see cref="PointLights"/>: the nearest point lights that light a surface).</summary>
+/// <summary>
+/// What one graphics quality level means (<see cref="PointLights"/>: the nearest point lights that
+/// light a surface; <see cref="SmokeFill"/>: how many pictures the frame's particles may cover
+/// together, see <see cref="ParticleFill"/>).
+/// </summary>
 public sealed record QualityLevel(
     int Index,
     string Name,
@@ -10,4 +14,5 @@ public sealed record QualityLevel(
     float ResolutionScale,
     int ParticleBudget,
     bool MotionBlur,
-    int PointLights = 16);
+    int PointLights = 16,
+    float SmokeFill = 16f);

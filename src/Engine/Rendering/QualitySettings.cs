@@ -8,11 +8,11 @@ public static class QualitySettings
 {
     public static readonly IReadOnlyList<QualityLevel> Levels = new[]
     {
-        new QualityLevel(0, "Lowest", Shadows: false, ShadowMapSize: 0,    Msaa: 0, ResolutionScale: 0.6f,  ParticleBudget: 30,  MotionBlur: false, PointLights: 4),
-        new QualityLevel(1, "Low",    Shadows: false, ShadowMapSize: 0,    Msaa: 0, ResolutionScale: 0.75f, ParticleBudget: 50,  MotionBlur: true,  PointLights: 8),
-        new QualityLevel(2, "Medium", Shadows: true,  ShadowMapSize: 1024, Msaa: 0, ResolutionScale: 0.85f, ParticleBudget: 100, MotionBlur: true),
-        new QualityLevel(3, "Good",   Shadows: true,  ShadowMapSize: 1024, Msaa: 4, ResolutionScale: 1f,    ParticleBudget: 100, MotionBlur: true),
-        new QualityLevel(4, "High",   Shadows: true,  ShadowMapSize: 2048, Msaa: 4, ResolutionScale: 1f,    ParticleBudget: 500, MotionBlur: true),
+        new QualityLevel(0, "Lowest", Shadows: false, ShadowMapSize: 0,    Msaa: 0, ResolutionScale: 0.6f,  ParticleBudget: 30,  MotionBlur: false, PointLights: 4, SmokeFill: 2f),
+        new QualityLevel(1, "Low",    Shadows: false, ShadowMapSize: 0,    Msaa: 0, ResolutionScale: 0.75f, ParticleBudget: 50,  MotionBlur: true,  PointLights: 8, SmokeFill: 3f),
+        new QualityLevel(2, "Medium", Shadows: true,  ShadowMapSize: 1024, Msaa: 0, ResolutionScale: 0.85f, ParticleBudget: 100, MotionBlur: true, SmokeFill: 4f),
+        new QualityLevel(3, "Good",   Shadows: true,  ShadowMapSize: 1024, Msaa: 4, ResolutionScale: 1f,    ParticleBudget: 100, MotionBlur: true, SmokeFill: 6f),
+        new QualityLevel(4, "High",   Shadows: true,  ShadowMapSize: 2048, Msaa: 4, ResolutionScale: 1f,    ParticleBudget: 500, MotionBlur: true, SmokeFill: 10f),
         new QualityLevel(5, "Ultra",  Shadows: true,  ShadowMapSize: 4096, Msaa: 4, ResolutionScale: 1f,    ParticleBudget: 1000, MotionBlur: true),
     };
 

@@ -37,8 +37,16 @@ public sealed class PrefsStore : IDisposable
     /// <summary>The process's store. Starts as an empty in-memory store; the host opens the real profile.</summary>
     public static PrefsStore Shared
     {
-        get => _shared;
-        set => _shared = value ?? new PrefsStore(null, null);
+        get
+        {
+            ProcessState.NoteSharedUse(nameof(PrefsStore) + "." + nameof(Shared));
+            return _shared;
+        }
+        set
+        {
+            ProcessState.NoteSharedUse(nameof(PrefsStore) + "." + nameof(Shared));
+            _shared = value ?? new PrefsStore(null, null);
+        }
     }
 
     private static void ResetShared()

@@ -126,7 +126,7 @@ public sealed class EditorCamera : GameScreen
     {
         var p = InputState.PointerPosition;
         if (InputState.PointerPressed) _dragging = true;
-        if (!InputState.PointerDown || PointerTaken?.Invoke() == true) _dragging = false;
+        if (!InputState.PointerDown || PointerTaken?.Invoke() == true || ScreenStack.IsCovered(this)) _dragging = false;
         if (_dragging && !InputState.PointerPressed)
         {
             var d = p - _lastPointer;

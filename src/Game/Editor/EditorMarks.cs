@@ -11,7 +11,7 @@ namespace Sideslip.Game.Editor;
 /// What the editor draws over the level: the handles (the spawn as a car-sized box with an arrow
 /// along its heading, the finish bay and the allowed area as outlined boxes), the drift gates,
 /// an outline round every selected item in the selection colour, an outline in the warning colour
-/// round every piece a problem names, and the palette's piece at the pointer where it would be
+/// round every piece, handle and gate a problem names, and the palette's piece at the pointer where it would be
 /// placed (its real mesh). Drawn again, once a frame at most, after an edit, a change of the
 /// selection or of the tools.
 /// </summary>
@@ -74,6 +74,8 @@ public sealed class EditorMarks : Component
 
         foreach (int i in e.FaultyPieces)
             if (i >= 0 && i < level.Pieces.Count) Outline(root, $"Problem Outline piece {i}", PieceBox(level.Pieces[i]), FaultColour, grow: 0.12f, turn: PieceTurn(level.Pieces[i]), thickness: MarkedEdge(level.Pieces[i].Size));
+        foreach (var item in e.FaultyHandles)
+            if (e.BoxOf(item) is { } box) Outline(root, $"Problem Outline {item}", box, FaultColour, grow: 0.12f, thickness: item.Kind == EditorItemKind.AllowedArea ? 0.45f : MarkedEdge(box.Size));
         foreach (var item in e.Selection)
         {
             if (e.BoxOf(item) is not { } box) continue;

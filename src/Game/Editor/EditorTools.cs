@@ -111,7 +111,8 @@ public sealed class EditorTools : GameScreen
         if (Take(InputAction.EditorPalettePrevious)) ChooseKind(KindIndex - 1);
 
         var ray = PointerRay();
-        bool overInterface = EventSystem.IsPointerOverInterface;
+        // under a question or notice the pointer is the interface's: nothing in the level is picked
+        bool overInterface = EventSystem.IsPointerOverInterface || ScreenStack.IsCovered(this);
         var ground = overInterface ? null : EditorPicker.GroundPoint(ray);
         UpdatePreview(ground);
 

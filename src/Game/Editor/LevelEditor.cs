@@ -77,6 +77,28 @@ public sealed class LevelEditor
     /// <summary>The pieces a problem names, to outline.</summary>
     public IEnumerable<int> FaultyPieces => Problems.Where(p => p.Piece != null).Select(p => p.Piece!.Value).Distinct();
 
+    /// <summary>
+    /// The handles and gates a problem's field names ("finish.position", "spawn.yaw",
+    /// "checkpoints.gates[2].size", "allowedArea.size"), to outline like the faulty pieces.
+    /// </summary>
+    public IEnumerable<EditorItem> FaultyHandles => Problems.Select(p => HandleOf(p.Field)).OfType<EditorItem>().Where(Exists).Distinct();
+
+    private static EditorItem? HandleOf(string field)
+    {
+        if (field.StartsWith("spawn", StringComparison.Ordinal)) return EditorItem.Spawn;
+        if (field.StartsWith("finish", StringComparison.Ordinal)) return EditorItem.Finish;
+        if (field.StartsWith("allowedArea", StringComparison.Ordinal)) return EditorItem.AllowedArea;
+        const string gates = "checkpoints.gates[";
+        if (field.StartsWith(gates, StringComparison.Ordinal))
+        {
+            int end = field.IndexOf(']', gates.Length);
+            if (end > gates.Length && int.TryParse(field.AsSpan(gates.Length, end - gates.Length), System.Globalization.NumberStyles.None,
+                    System.Globalization.CultureInfo.InvariantCulture, out int i))
+                return EditorItem.GateAt(i);
+        }
+        return null;
+    }
+
     private string FileName => (PlayerLevelValidator.IsSafeId(Level.Id) ? Level.Id : "level") + ".json";
 
     /// <summary>The level to drive, or false with the reason (the first problem) while it is not valid.</summary>
@@ -467,6 +489,14 @@ public sealed class LevelEditor
                 SetCountdown(next);
                 break;
         }
+    }
+
+    /// <summary>Puts another version of the whole level in place (a recovered copy) as one edit, which undo takes back.</summary>
+    public void Replace(LevelFile level)
+    {
+        var copy = Copy(level);
+        Edit(() => Level = copy);
+        _selection.RemoveAll(s => !Exists(s));
     }
 
     /// <summary>Renames the level.</summary>

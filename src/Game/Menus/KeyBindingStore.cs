@@ -128,6 +128,7 @@ public static class KeyBindingStore
         InputAction.Pause => "Pause",
         InputAction.StartRun => "Start the run",
         InputAction.ToggleGhost => "Ghost on or off",
+        InputAction.BackToEditor => "Back to the editor",
         InputAction.EditorForward => "Camera ahead",
         InputAction.EditorBackward => "Camera back",
         InputAction.EditorLeft => "Camera left",

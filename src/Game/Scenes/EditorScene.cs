@@ -10,7 +10,8 @@ namespace Sideslip.Game.Scenes;
 
 /// <summary>
 /// The level editor's scene: the level being built, drawn as it plays (sky, lights, pieces with
-/// their real meshes and colliders) and drawn again after every change; the editor's free camera
+/// their real meshes and colliders) and kept up to date after every change (<see cref="EditorScenery"/>:
+/// the pieces that changed are built again); the editor's free camera
 /// looking at the spawn; the editor's tools (<see cref="EditorTools"/>: palette, pointer picking
 /// and dragging, the edit keys, the objectives' keys); the marks over the level (handles, gates,
 /// the selection's outline, the faulty pieces' outline in the warning colour, the palette's piece
@@ -19,7 +20,8 @@ namespace Sideslip.Game.Scenes;
 /// keys (bottom). The test-drive key (F5) drives the level at once as a test drive, and is
 /// refused with the reason while the level has problems. Back saves the level to the player's
 /// levels folder and returns to the menu; a level with problems cannot be saved, and Back asks to
-/// be pressed again to leave without it. The edits themselves are the <see cref="LevelEditor"/>'s.
+/// be pressed again to leave without it (its changes wait in the recovery copy). The level is
+/// autosaved as it is built (<see cref="EditorAutosave"/>). The edits themselves are the <see cref="LevelEditor"/>'s.
 /// </summary>
 public static class EditorScene
 {
@@ -35,14 +37,7 @@ public static class EditorScene
     public static EditorCamera Build(Scene scene)
     {
         var editor = Editor ??= LevelEditor.New("my-stunt", AuthorName());
-        var scenery = LevelScene.BuildScenery(scene, editor.Level).Root;
-        void Redraw()
-        {
-            if (scenery.IsDestroyed) { editor.Changed -= Redraw; return; } // the scene has gone
-            GameObject.Destroy(scenery);
-            scenery = LevelScene.BuildScenery(scene, editor.Level).Root;
-        }
-        editor.Changed += Redraw;
+        new GameObject(scene, "Editor Scenery").AddComponent<EditorScenery>().Attach(editor);
 
         var o = new GameObject(scene, "Editor Camera");
         var view = o.AddComponent<Camera>();
@@ -53,6 +48,7 @@ public static class EditorScene
         camera.View = view;
         camera.Yaw = editor.Level.Spawn.Yaw;
         camera.LookAt(editor.Level.Spawn.Position with { Y = 0f });
+        EditorSession.RestoreView(camera, editor); // back from a test drive: the view it had
 
         var tools = new GameObject(scene, "Editor Tools").AddComponent<EditorTools>();
         tools.Camera = camera;
@@ -66,6 +62,8 @@ public static class EditorScene
         EditorPalettePanel.Build(canvas, tools);
         EditorObjectivesPanel.Build(canvas, editor, tools);
         EditorStatusPanel.Build(canvas, editor);
+        var autosave = EditorAutosave.Build(scene, editor);
+        RecoveryOffer.Build(scene, editor); // a copy a crash or a kill left behind
 
         bool warned = false;
         camera.OnBack = () =>
@@ -73,17 +71,16 @@ public static class EditorScene
             if (!editor.IsValid && !warned)
             {
                 warned = true;
-                problems.Refuse("PROBLEMS: the level cannot be saved as it is. Back again to leave without saving it");
+                problems.Refuse("PROBLEMS: the level cannot be saved as it is. Back again to leave (your changes are kept as a recovery copy)");
                 return;
             }
-            Leave(editor);
+            Leave(autosave);
         };
         camera.OnTestDrive = () =>
         {
             if (editor.TryPlay(out var level, out var reason))
             {
-                PlayerLevelScene.Level = level;
-                SceneLoader.LoadScene(PlayerLevelScene.BuildIndex);
+                EditorSession.StartTestDrive(camera, level!);
                 return;
             }
             problems.Refuse("PROBLEMS: the level cannot be driven: " + reason);
@@ -91,17 +88,10 @@ public static class EditorScene
         return camera;
     }
 
-    /// <summary>Back to the menu, the level saved in the player's levels folder first when it is valid and the profile is on disk.</summary>
-    private static void Leave(LevelEditor editor)
+    /// <summary>Back to the menu, the level saved in the player's levels folder first when it is valid and the profile is on disk (see <see cref="EditorAutosave"/>).</summary>
+    private static void Leave(EditorAutosave autosave)
     {
-        if (editor.IsValid && PlayerLevelStore.ForProfile() is { } store)
-        {
-            try { editor.Save(store); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ContentException)
-            {
-                Log.Info($"Levels: {editor.Level.Id} could not be saved ({ex.Message}).");
-            }
-        }
+        autosave.Leave();
         Editor = null;
         SceneLoader.LoadScene(GameScenes.Menu);
     }

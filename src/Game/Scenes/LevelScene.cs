@@ -108,28 +108,36 @@ public static partial class LevelScene
     private static void BuildPieces(LevelBuildContext ctx)
     {
         var pieces = ctx.Level.Pieces;
-        for (int i = 0; i < pieces.Count; i++)
+        for (int i = 0; i < pieces.Count; i++) BuildPiece(ctx, pieces[i], i);
+    }
+
+    /// <summary>
+    /// One piece of static geometry under the context's root: its meshes (body and glow) and its
+    /// collider (or the sight-only box of a piece the car passes through but cameras cannot see
+    /// through), named by its id or "kind index". The level editor builds the pieces it changed
+    /// one by one this way.
+    /// </summary>
+    public static GameObject BuildPiece(LevelBuildContext ctx, LevelPiece p, int index)
+    {
+        var kind = PieceKinds.Of(p.Kind);
+        var main = LevelBuildContext.Colour(p.Color, kind.Main);
+        var accent = LevelBuildContext.Colour(p.Accent, kind.Accent);
+        var o = new GameObject(p.Id ?? $"{p.Kind} {index}", ctx.Root.Transform);
+        o.Transform.LocalPosition = p.Position;
+        o.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(p.Pitch, p.Yaw, p.Roll));
+        var (body, glow) = LevelPieceMeshes.Build(p, kind.Shape, main, accent);
+        // a piece with an id is one the level's rules may reach; the others stay as they are built
+        bool still = p.Id == null;
+        LevelBuildContext.Draw(o, body, ctx.VertexColoured, castShadows: kind.CastsShadow).Static = still;
+        if (glow != null)
         {
-            var p = pieces[i];
-            var kind = PieceKinds.Of(p.Kind);
-            var main = LevelBuildContext.Colour(p.Color, kind.Main);
-            var accent = LevelBuildContext.Colour(p.Accent, kind.Accent);
-            var o = new GameObject(p.Id ?? $"{p.Kind} {i}", ctx.Root.Transform);
-            o.Transform.LocalPosition = p.Position;
-            o.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(p.Pitch, p.Yaw, p.Roll));
-            var (body, glow) = LevelPieceMeshes.Build(p, kind.Shape, main, accent);
-            // a piece with an id is one the level's rules may reach; the others stay as they are built
-            bool still = p.Id == null;
-            LevelBuildContext.Draw(o, body, ctx.VertexColoured, castShadows: kind.CastsShadow).Static = still;
-            if (glow != null)
-            {
-                var g = new GameObject("glow", o.Transform);
-                LevelBuildContext.Draw(g, glow, ctx.Glow(accent), castShadows: false).Static = still;
-            }
-            if (p.Collide ?? kind.Collides) AddStaticCollider(o, p, kind);
-            else if (HidesTheCar(p, kind)) AddSightCollider(o, p);
-            if (p.Id != null) ctx.Pieces[p.Id] = o;
+            var g = new GameObject("glow", o.Transform);
+            LevelBuildContext.Draw(g, glow, ctx.Glow(accent), castShadows: false).Static = still;
         }
+        if (p.Collide ?? kind.Collides) AddStaticCollider(o, p, kind);
+        else if (HidesTheCar(p, kind)) AddSightCollider(o, p);
+        if (p.Id != null) ctx.Pieces[p.Id] = o;
+        return o;
     }
 
     /// <summary>

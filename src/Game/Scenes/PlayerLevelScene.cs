@@ -6,9 +6,10 @@ namespace Sideslip.Game.Scenes;
 
 /// <summary>
 /// The scene that plays a level which is not one of the game's own (a file given to
-/// <c>--play-level</c>, later a level of the editor): built by the one level builder at the test
-/// drive's build index, so it pays nothing and keeps nothing (<see cref="TestDrive"/>). The level
-/// is checked before it is handed here; its cash figures are set to nothing in the copy played.
+/// <c>--play-level</c>, a level of MY STUNTS, the editor's level): built by the one level builder
+/// at the test drive's build index, so it pays nothing and keeps nothing (<see cref="TestDrive"/>).
+/// The level is checked before it is handed here; its cash figures are set to nothing in the copy
+/// played. A test drive of the editor's level leads back to the editor (<see cref="Editor.TestDriveReturn"/>).
 /// </summary>
 public static class PlayerLevelScene
 {
@@ -23,7 +24,8 @@ public static class PlayerLevelScene
         SceneLoader.Register(BuildIndex, "Player level", s =>
         {
             var level = Level ?? throw new ContentException("(player level)", ContentChecker.WholeFile, "", "no level was given to play");
-            MyStuntsPlay.Build(s, level, ForPlay(level), options);
+            var ctx = MyStuntsPlay.Build(s, level, ForPlay(level), options);
+            if (Editor.EditorSession.IsTestDriveOf(level)) Editor.TestDriveReturn.Build(ctx);
             ProfileNoticesBuilder.Build(s, hub: false);
         });
 

@@ -6,11 +6,16 @@ namespace Sideslip.Rendering;
 /// <summary>
 /// The lit surface shader (GLSL 330): hemisphere ambient, up to two directional lights (the first
 /// may cast the shadow map), the nearest point lights (neon underglow, exhaust flames, street
-/// lamps), a soft specular, emission, distance fog; unlit surfaces skip lights and fog. Built as
-/// three programs from one source: lit with the key light's shadow, lit without it, and unlit.
-/// The software rasteriser runs every instruction of a pixel program on every pixel, branches it
-/// will not take included, so a surface that takes no shadow (or no light) is drawn by a program
-/// that has none. Also the depth shader of the shadow pass.
+/// lamps), a soft specular, emission, distance fog; unlit surfaces skip lights and fog. The
+/// software rasteriser runs every instruction of a pixel program on every pixel, branches it will
+/// not take included, and a loop whose length it learns only from a uniform costs it far more
+/// than one it can unroll; so one source is built into many small programs, chosen per surface:
+/// with the key light's shadow or without it, unlit, and with the count of directional lights and
+/// of point lights reaching the surface fixed (point lights in steps of 0, 1, 2, 4, 8, 16; the
+/// unused places of a step carry no light). Programs are compiled the first time a surface needs
+/// them. Lighting per pixel by default; <see cref="PerVertex"/> lights at the vertices instead (the
+/// cheaper picture, but a lamp's pool on a large road face is lost between its corners). Also the
+/// depth shader of the shadow pass.
 /// </summary>
 public sealed class LightingShader : IDisposable
 {
@@ -19,6 +24,17 @@ public sealed class LightingShader : IDisposable
 
     /// <summary>Which of the programs draws a surface.</summary>
     public enum Variant { Shadowed = 0, Lit = 1, Unlit = 2 }
+
+    /// <summary>The counts of point lights a program is built for; a surface takes the smallest that holds its lights.</summary>
+    public static readonly int[] PointSteps = { 0, 1, 2, 4, 8, 16 };
+
+    /// <summary>The smallest program step that holds <paramref name="lights"/> point lights.</summary>
+    public static int PointStep(int lights)
+    {
+        foreach (int s in PointSteps)
+            if (s >= lights) return s;
+        return MaxPointLights;
+    }
 
     private const string VertexSource = """
         in vec3 vertexPosition;
@@ -29,11 +45,21 @@ public sealed class LightingShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
+        uniform vec3 viewPos;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec3 fragView;
         out vec4 fragShadowPos;
+        #if PER_VERTEX && !UNLIT
+        LIGHTING_UNIFORMS
+        LIGHTING_FUNCTIONS
+        out vec3 vertLight;
+        out vec3 vertKey;
+        out vec3 vertSpecular;
+        out vec3 vertKeySpecular;
+        #endif
         void main()
         {
             vec4 wp = matModel * vec4(vertexPosition, 1.0);
@@ -41,12 +67,67 @@ public sealed class LightingShader : IDisposable
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            // the way to the eye, exact at every pixel between the corners (the fog needs no square root)
+            fragView = viewPos - wp.xyz;
         #if SHADOWS
             fragShadowPos = lightVP * wp;
         #else
             fragShadowPos = vec4(0.0);
         #endif
+        #if PER_VERTEX && !UNLIT
+            light(fragNormal, normalize(fragView), fragPosition, vertLight, vertKey, vertSpecular, vertKeySpecular);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The uniforms and the lighting of one point, shared by the vertex and the pixel programs.
+    private const string LightingUniforms = """
+        uniform vec3 dirDirection[2];
+        uniform vec3 dirColor[2];
+        uniform vec3 pointPosition[16];
+        uniform vec3 pointColor[16];
+        uniform float pointRange[16];
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform float gloss;
+        """;
+
+    private const string LightingFunctions = """
+        // The light at a point with normal n seen along v (unit, towards the eye): what the key
+        // light (the shadowed one) gives apart from the rest, diffuse and specular apart.
+        void light(vec3 n, vec3 v, vec3 p, out vec3 diffuse, out vec3 key, out vec3 specular, out vec3 keySpecular)
+        {
+            diffuse = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            key = vec3(0.0);
+            specular = vec3(0.0);
+            keySpecular = vec3(0.0);
+            float shininess = 8.0 + gloss * 56.0;
+        #if DIRS > 0
+            for (int i = 0; i < DIRS; i++)
+            {
+                vec3 l = -normalize(dirDirection[i]);
+                float nl = max(dot(n, l), 0.0);
+                vec3 h = normalize(l + v);
+                vec3 s = dirColor[i] * pow(max(dot(n, h), 0.0), shininess) * gloss * step(0.0001, nl);
+                if (i == 0) { key = dirColor[i] * nl; keySpecular = s; }
+                else { diffuse += dirColor[i] * nl; specular += s; }
+            }
+        #endif
+        #if POINTS > 0
+            for (int i = 0; i < POINTS; i++)
+            {
+                vec3 d = pointPosition[i] - p;
+                float inv = inversesqrt(max(dot(d, d), 1e-8));
+                vec3 l = d * inv;
+                float att = clamp(1.0 - 1.0 / (inv * pointRange[i]), 0.0, 1.0);
+                att *= att;
+                float nl = max(dot(n, l), 0.0) * 0.85 + 0.15;
+                diffuse += pointColor[i] * nl * att;
+                vec3 h = normalize(l + v);
+                specular += pointColor[i] * pow(max(dot(n, h), 0.0), shininess) * gloss * att;
+            }
+        #endif
         }
         """;
 
@@ -55,25 +136,26 @@ public sealed class LightingShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec3 fragView;
         in vec4 fragShadowPos;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
-        uniform int dirCount;
-        uniform vec3 dirDirection[2];
-        uniform vec3 dirColor[2];
-        uniform int pointCount;
-        uniform vec3 pointPosition[16];
-        uniform vec3 pointColor[16];
-        uniform float pointRange[16];
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform vec3 emission;
-        uniform float gloss;
         uniform float shadowTexel;
+        #if !UNLIT
+        LIGHTING_UNIFORMS
+        #if PER_VERTEX
+        in vec3 vertLight;
+        in vec3 vertKey;
+        in vec3 vertSpecular;
+        in vec3 vertKeySpecular;
+        #else
+        LIGHTING_FUNCTIONS
+        #endif
+        #endif
         out vec4 finalColor;
 
         #if SHADOWS
@@ -109,38 +191,20 @@ public sealed class LightingShader : IDisposable
             finalColor = vec4(base.rgb + emission, base.a);
         #else
             vec3 n = normalize(fragNormal);
-            vec3 v = normalize(viewPos - fragPosition);
-            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 specular = vec3(0.0);
-            float shininess = 8.0 + gloss * 56.0;
-            for (int i = 0; i < dirCount; i++)
-            {
-                vec3 l = -normalize(dirDirection[i]);
-                float nl = max(dot(n, l), 0.0);
-        #if SHADOWS
-                float s = i == 0 ? shadowFactor(n, l) : 1.0;
+        #if PER_VERTEX
+            vec3 diffuse = vertLight, key = vertKey, specular = vertSpecular, keySpecular = vertKeySpecular;
         #else
-                float s = 1.0;
+            vec3 diffuse, key, specular, keySpecular;
+            light(n, normalize(fragView), fragPosition, diffuse, key, specular, keySpecular);
         #endif
-                light += dirColor[i] * nl * s;
-                vec3 h = normalize(l + v);
-                specular += dirColor[i] * pow(max(dot(n, h), 0.0), shininess) * gloss * s * step(0.0001, nl);
-            }
-            for (int i = 0; i < pointCount; i++)
-            {
-                vec3 d = pointPosition[i] - fragPosition;
-                float dist = length(d);
-                vec3 l = d / max(dist, 0.0001);
-                float att = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                att *= att;
-                float nl = max(dot(n, l), 0.0) * 0.85 + 0.15;
-                light += pointColor[i] * nl * att;
-                vec3 h = normalize(l + v);
-                specular += pointColor[i] * pow(max(dot(n, h), 0.0), shininess) * gloss * att;
-            }
-            vec3 color = base.rgb * light + specular + emission;
-            float fd = fogDensity * length(viewPos - fragPosition);
-            float f = exp(-fd * fd);
+        #if SHADOWS && DIRS > 0
+            float s = shadowFactor(n, -normalize(dirDirection[0]));
+            key *= s;
+            keySpecular *= s;
+        #endif
+            vec3 color = base.rgb * (diffuse + key) + specular + keySpecular + emission;
+            // fog by the square of the distance: exp(-(density * distance)^2)
+            float f = exp(-fogDensity * fogDensity * dot(fragView, fragView));
             color = mix(fogColor, color, clamp(f, 0.0, 1.0));
             finalColor = vec4(color, base.a);
         #endif
@@ -170,18 +234,26 @@ public sealed class LightingShader : IDisposable
     private sealed class Program
     {
         public readonly Shader Shader;
-        public readonly int ViewPos, DirCount, DirDirection, DirColor, PointCount, PointPosition, PointColor, PointRange,
+        public readonly int Points, Dirs;
+        public readonly int ViewPos, DirDirection, DirColor, PointPosition, PointColor, PointRange,
             AmbientSky, AmbientGround, FogColor, FogDensity, Emission, Gloss, ShadowTexel, LightVP;
         public (Vector3 emission, float gloss)? Surface;
 
-        public Program(bool shadows, bool unlit)
+        /// <summary>Which of the frame's point lights were sent to it last (-1: none yet this frame).</summary>
+        public int PointsSent = -1;
+
+        public Program(bool shadows, bool unlit, int dirs, int points, bool perVertex)
         {
-            string defines = $"#version 330\n#define SHADOWS {(shadows ? 1 : 0)}\n#define UNLIT {(unlit ? 1 : 0)}\n";
-            Shader = Raylib.LoadShaderFromMemory(defines + VertexSource, defines + FragmentSource);
+            Points = points;
+            Dirs = dirs;
+            string defines = $"#version 330\n#define SHADOWS {(shadows ? 1 : 0)}\n#define UNLIT {(unlit ? 1 : 0)}\n"
+                + $"#define DIRS {dirs}\n#define POINTS {points}\n#define PER_VERTEX {(perVertex ? 1 : 0)}\n";
+            string Expand(string source) => source.Replace("LIGHTING_UNIFORMS", LightingUniforms).Replace("LIGHTING_FUNCTIONS", LightingFunctions);
+            Shader = Raylib.LoadShaderFromMemory(defines + Expand(VertexSource), defines + Expand(FragmentSource));
             int L(string name) => Raylib.GetShaderLocation(Shader, name);
             ViewPos = L("viewPos");
-            DirCount = L("dirCount"); DirDirection = L("dirDirection"); DirColor = L("dirColor");
-            PointCount = L("pointCount"); PointPosition = L("pointPosition"); PointColor = L("pointColor"); PointRange = L("pointRange");
+            DirDirection = L("dirDirection"); DirColor = L("dirColor");
+            PointPosition = L("pointPosition"); PointColor = L("pointColor"); PointRange = L("pointRange");
             AmbientSky = L("ambientSky"); AmbientGround = L("ambientGround");
             FogColor = L("fogColor"); FogDensity = L("fogDensity");
             Emission = L("emission"); Gloss = L("gloss");
@@ -203,85 +275,161 @@ public sealed class LightingShader : IDisposable
         }
     }
 
-    private readonly Program[] _programs;
+    // programs by variant, count of directional lights and point step, made when first asked for
+    private readonly Dictionary<(Variant, int, int), Program> _programs = new();
     private Program _current;
+    private readonly bool _perVertex;
 
-    /// <summary>The program with the key light's shadow (the fullest one).</summary>
-    public Shader Lit => _programs[(int)Variant.Shadowed].Shader;
+    // the frame's values, kept so a program made in the middle of a frame gets them too
+    private Vector3 _viewPos, _ambientSky, _ambientGround, _fogColor;
+    private float _fogDensity, _shadowTexel;
+    private Matrix4x4 _lightVP = Matrix4x4.Identity;
+    private readonly Vector3[] _dirDirection = new Vector3[MaxDirectionalLights];
+    private readonly Vector3[] _dirColor = new Vector3[MaxDirectionalLights];
+    private int _dirCount;
+
     public Shader Depth { get; }
 
-    public LightingShader()
+    /// <summary>Whether the programs light at the vertices rather than at every pixel.</summary>
+    public bool PerVertex => _perVertex;
+
+    /// <summary>How many programs have been compiled.</summary>
+    public int ProgramCount => _programs.Count;
+
+    public LightingShader(bool perVertex = false)
     {
-        _programs = new[] { new Program(true, false), new Program(false, false), new Program(false, true) };
-        _current = _programs[(int)Variant.Lit];
+        _perVertex = perVertex;
         Depth = Raylib.LoadShaderFromMemory(DepthVertexSource, DepthFragmentSource);
+        _current = Get(Variant.Lit, 1, 0);
+        // the programs nearly every scene draws with, compiled now rather than in its first frame
+        foreach (int points in new[] { 0, 1, 2, 4 })
+        {
+            Get(Variant.Lit, 1, points);
+            Get(Variant.Shadowed, 1, points);
+        }
+        Get(Variant.Unlit, 0, 0);
+        IsValid = _programs.Values.All(p => Raylib.IsShaderValid(p.Shader)) && Raylib.IsShaderValid(Depth);
     }
 
-    public bool IsValid => _programs.All(p => Raylib.IsShaderValid(p.Shader)) && Raylib.IsShaderValid(Depth);
+    /// <summary>Whether the programs compiled (checked on the ones made at the start).</summary>
+    public bool IsValid { get; }
 
-    /// <summary>The program of a variant, made the one that <see cref="SetPoints"/> and <see cref="SetSurface"/> speak to.</summary>
-    public Shader Use(Variant variant)
+    /// <summary>The program of a variant with every light it can take, made the one that <see cref="SetPoints"/> and <see cref="SetSurface"/> speak to.</summary>
+    public Shader Use(Variant variant) => Use(variant, _dirCount, MaxPointLights);
+
+    /// <summary>
+    /// The program of a variant for a surface reached by <paramref name="pointLights"/> point lights
+    /// (with the frame's directional lights), made the one that <see cref="SetPoints"/> and
+    /// <see cref="SetSurface"/> speak to.
+    /// </summary>
+    public Shader Use(Variant variant, int pointLights) => Use(variant, _dirCount, pointLights);
+
+    private Shader Use(Variant variant, int dirs, int pointLights)
     {
-        _current = _programs[(int)variant];
+        _current = variant == Variant.Unlit ? Get(Variant.Unlit, 0, 0) : Get(variant, dirs, PointStep(Math.Clamp(pointLights, 0, MaxPointLights)));
         return _current.Shader;
+    }
+
+    private Program Get(Variant variant, int dirs, int points)
+    {
+        var key = (variant, dirs, points);
+        if (_programs.TryGetValue(key, out var p)) return p;
+        p = new Program(variant == Variant.Shadowed, variant == Variant.Unlit, dirs, points, _perVertex);
+        _programs[key] = p;
+        SendFrame(p);
+        SendDirectional(p);
+        SendShadows(p);
+        return p;
+    }
+
+    /// <summary>Which of the frame's point lights the program in use was sent last (a mask; -1: none this frame).</summary>
+    public int PointsSent
+    {
+        get => _current.PointsSent;
+        set => _current.PointsSent = value;
     }
 
     public void SetFrame(Vector3 viewPos, Vector3 ambientSky, Vector3 ambientGround, Vector3 fogColor, float fogDensity)
     {
-        foreach (var p in _programs)
+        (_viewPos, _ambientSky, _ambientGround, _fogColor, _fogDensity) = (viewPos, ambientSky, ambientGround, fogColor, fogDensity);
+        foreach (var p in _programs.Values)
         {
-            p.Set(p.ViewPos, viewPos, ShaderUniformDataType.Vec3);
-            p.Set(p.AmbientSky, ambientSky, ShaderUniformDataType.Vec3);
-            p.Set(p.AmbientGround, ambientGround, ShaderUniformDataType.Vec3);
-            p.Set(p.FogColor, fogColor, ShaderUniformDataType.Vec3);
-            p.Set(p.FogDensity, fogDensity, ShaderUniformDataType.Float);
+            SendFrame(p);
+            p.PointsSent = -1;
         }
+    }
+
+    private void SendFrame(Program p)
+    {
+        p.Set(p.ViewPos, _viewPos, ShaderUniformDataType.Vec3);
+        p.Set(p.AmbientSky, _ambientSky, ShaderUniformDataType.Vec3);
+        p.Set(p.AmbientGround, _ambientGround, ShaderUniformDataType.Vec3);
+        p.Set(p.FogColor, _fogColor, ShaderUniformDataType.Vec3);
+        p.Set(p.FogDensity, _fogDensity, ShaderUniformDataType.Float);
     }
 
     public void SetDirectional(ReadOnlySpan<Vector3> directions, ReadOnlySpan<Vector3> colors)
     {
-        int n = Math.Min(directions.Length, MaxDirectionalLights);
-        foreach (var p in _programs)
-        {
-            p.Set(p.DirCount, n, ShaderUniformDataType.Int);
-            p.SetArray(p.DirDirection, directions[..n], ShaderUniformDataType.Vec3);
-            p.SetArray(p.DirColor, colors[..n], ShaderUniformDataType.Vec3);
-        }
+        _dirCount = Math.Min(Math.Min(directions.Length, colors.Length), MaxDirectionalLights);
+        Array.Clear(_dirDirection);
+        Array.Clear(_dirColor);
+        directions[.._dirCount].CopyTo(_dirDirection);
+        colors[.._dirCount].CopyTo(_dirColor);
+        // a program with more places than lights has them dark (and pointing down, never zero)
+        for (int i = _dirCount; i < MaxDirectionalLights; i++) _dirDirection[i] = -Sideslip.Engine.MathUtil.WorldUp;
+        foreach (var p in _programs.Values) SendDirectional(p);
     }
 
-    /// <summary>The point lights of the program in use (see <see cref="Use"/>); the lit programs' only, unlit surfaces take none.</summary>
+    private void SendDirectional(Program p)
+    {
+        if (p.Dirs == 0) return;
+        p.SetArray(p.DirDirection, _dirDirection.AsSpan(0, p.Dirs), ShaderUniformDataType.Vec3);
+        p.SetArray(p.DirColor, _dirColor.AsSpan(0, p.Dirs), ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>
+    /// The point lights of the program in use (see <see cref="Use(Variant, int)"/>); the lit
+    /// programs' only, unlit surfaces take none. Lights past the program's places are left out;
+    /// its places past the lights are dark.
+    /// </summary>
     public void SetPoints(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> colors, ReadOnlySpan<float> ranges)
     {
-        int n = Math.Min(positions.Length, MaxPointLights);
         var p = _current;
-        p.Set(p.PointCount, n, ShaderUniformDataType.Int);
-        p.SetArray(p.PointPosition, positions[..n], ShaderUniformDataType.Vec3);
-        p.SetArray(p.PointColor, colors[..n], ShaderUniformDataType.Vec3);
-        p.SetArray(p.PointRange, ranges[..n], ShaderUniformDataType.Float);
-    }
-
-    /// <summary>The same point lights for every program (a caller that draws with <see cref="Lit"/> alone).</summary>
-    public void SetPointsEverywhere(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> colors, ReadOnlySpan<float> ranges)
-    {
-        var keep = _current;
-        foreach (var p in _programs) { _current = p; SetPoints(positions, colors, ranges); }
-        _current = keep;
+        if (p.Points == 0) return;
+        int n = Math.Min(Math.Min(positions.Length, colors.Length), Math.Min(ranges.Length, p.Points));
+        Span<Vector3> pos = stackalloc Vector3[p.Points];
+        Span<Vector3> col = stackalloc Vector3[p.Points];
+        Span<float> range = stackalloc float[p.Points];
+        positions[..n].CopyTo(pos);
+        colors[..n].CopyTo(col);
+        ranges[..n].CopyTo(range);
+        for (int i = n; i < p.Points; i++) { pos[i] = new Vector3(0f, -1e4f, 0f); col[i] = Vector3.Zero; range[i] = 1f; }
+        p.SetArray<Vector3>(p.PointPosition, pos, ShaderUniformDataType.Vec3);
+        p.SetArray<Vector3>(p.PointColor, col, ShaderUniformDataType.Vec3);
+        p.SetArray<float>(p.PointRange, range, ShaderUniformDataType.Float);
     }
 
     public void SetShadows(bool on, Matrix4x4 lightViewProjection, int mapSize)
     {
-        var p = _programs[(int)Variant.Shadowed];
-        p.Set(p.ShadowTexel, mapSize > 0 ? 1f / mapSize : 0f, ShaderUniformDataType.Float);
-        if (p.LightVP >= 0) Raylib.SetShaderValueMatrix(p.Shader, p.LightVP, Matrix4x4.Transpose(lightViewProjection));
+        _shadowTexel = mapSize > 0 ? 1f / mapSize : 0f;
+        _lightVP = lightViewProjection;
+        foreach (var p in _programs.Values) SendShadows(p);
+    }
+
+    private void SendShadows(Program p)
+    {
+        if (p.LightVP < 0 && p.ShadowTexel < 0) return;
+        p.Set(p.ShadowTexel, _shadowTexel, ShaderUniformDataType.Float);
+        if (p.LightVP >= 0) Raylib.SetShaderValueMatrix(p.Shader, p.LightVP, Matrix4x4.Transpose(_lightVP));
     }
 
     /// <summary>Forgets the surface values sent last (call when another shader may have changed them).</summary>
     public void ResetSurfaceCache()
     {
-        foreach (var p in _programs) p.Surface = null;
+        foreach (var p in _programs.Values) p.Surface = null;
     }
 
-    /// <summary>The surface values of the program in use (see <see cref="Use"/>).</summary>
+    /// <summary>The surface values of the program in use (see <see cref="Use(Variant, int)"/>).</summary>
     public void SetSurface(Vector3 emission, float gloss)
     {
         // Most meshes share their surface values: send uniforms only when they change.
@@ -299,7 +447,7 @@ public sealed class LightingShader : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var p in _programs) Raylib.UnloadShader(p.Shader);
+        foreach (var p in _programs.Values) Raylib.UnloadShader(p.Shader);
         Raylib.UnloadShader(Depth);
     }
 }

@@ -110,7 +110,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         _fold = new InterfaceFoldShader();
         if (!_shader.IsValid) Log.Info("Renderer: the lighting shader did not compile; surfaces use the default shader.");
         _litMaterial = Raylib.LoadMaterialDefault();
-        if (_shader.IsValid) _litMaterial.Shader = _shader.Lit;
+        if (_shader.IsValid) _litMaterial.Shader = _shader.Use(LightingShader.Variant.Lit, 0);
         _depthMaterial = Raylib.LoadMaterialDefault();
         if (_shader.IsValid) _depthMaterial.Shader = _shader.Depth;
 
@@ -328,7 +328,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (!cam.DrawSky || !GlDirect.ClearDepth()) Raylib.ClearBackground(ToRl(cam.ClearColor));
 
         if (cam.DrawSky) DrawSky(view * proj, pos, fwd, tw, th);
-        DrawMeshesAndParticles(renderers, lights, view, proj, pos, fwd, up, shadows, quality);
+        DrawMeshesAndParticles(renderers, lights, view, proj, pos, fwd, up, shadows, quality, cam.FieldOfView, (float)tw / th);
 
         if (offscreen)
         {
@@ -379,7 +379,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     /// <summary>The opaque meshes, then the transparent ones back to front, then the particles.</summary>
     private void DrawMeshesAndParticles(List<MeshRenderer> renderers, List<Light> lights, Matrix4x4 view, Matrix4x4 proj,
-        Vector3 pos, Vector3 fwd, Vector3 up, bool shadows, QualityLevel quality)
+        Vector3 pos, Vector3 fwd, Vector3 up, bool shadows, QualityLevel quality, float fovY, float aspect)
     {
         BeginWorld(view, proj);
         Rlgl.SetCullFace(0); // the mirrored view turns front faces clockwise: cull the other side
@@ -419,7 +419,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.EnableDepthMask();
         }
         Rlgl.SetCullFace(1);
-        DrawParticles(pos, fwd, up, quality.ParticleBudget, lights);
+        DrawParticles(pos, fwd, up, Math.Clamp(fovY, 1f, 170f), aspect, quality, lights);
         EndWorld();
     }
 
@@ -636,8 +636,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
         var variant = mat.Unlit ? LightingShader.Variant.Unlit
             : shadows && receiveShadows ? LightingShader.Variant.Shadowed : LightingShader.Variant.Lit;
-        if (_shader.IsValid) _litMaterial.Shader = _shader.Use(variant);
-        if (variant != LightingShader.Variant.Unlit) LightsReaching(variant, sphere.centre, sphere.radius);
+        int reaching = variant == LightingShader.Variant.Unlit ? 0 : LightsReaching(sphere.centre, sphere.radius);
+        if (_shader.IsValid)
+        {
+            _litMaterial.Shader = _shader.Use(variant, System.Numerics.BitOperations.PopCount((uint)reaching));
+            if (variant != LightingShader.Variant.Unlit) SendPoints(reaching);
+        }
         var tex = mat.MainTexture != null ? _textures.Get(mat.MainTexture) : _white;
         _litMaterial.Maps[0].Color = ToRl(mat.Color);
         _litMaterial.Maps[0].Texture = tex;
@@ -752,7 +756,6 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         _shader.SetDirectional(dd[..nd], dc[..nd]);
         for (int i = 0; i < np; i++) { _framePointPos[i] = pp[i]; _framePointColor[i] = pc[i]; _framePointRange[i] = pr[i]; }
         _framePoints = np;
-        Array.Fill(_sentPoints, -1);
     }
 
     // The point lights of the frame (the nearest ones the quality level lights with); each surface
@@ -765,10 +768,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly Vector3[] _pickColor = new Vector3[LightingShader.MaxPointLights];
     private readonly float[] _pickRange = new float[LightingShader.MaxPointLights];
     private int _framePoints;
-    private readonly int[] _sentPoints = { -1, -1, -1 };
 
-    /// <summary>Sends the shader the frame's point lights that reach a sphere (when they differ from those sent last).</summary>
-    private void LightsReaching(LightingShader.Variant variant, Vector3 centre, float radius)
+    /// <summary>Which of the frame's point lights reach a sphere (a mask over them).</summary>
+    private int LightsReaching(Vector3 centre, float radius)
     {
         int mask = 0;
         for (int i = 0; i < _framePoints; i++)
@@ -776,8 +778,14 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             float reach = _framePointRange[i] + radius;
             if (Vector3.DistanceSquared(centre, _framePointPos[i]) < reach * reach) mask |= 1 << i;
         }
-        if (mask == _sentPoints[(int)variant]) return;
-        _sentPoints[(int)variant] = mask;
+        return mask;
+    }
+
+    /// <summary>Sends the program in use the frame's point lights of a mask (when they differ from those it was sent last).</summary>
+    private void SendPoints(int mask)
+    {
+        if (mask == _shader.PointsSent) return;
+        _shader.PointsSent = mask;
         int n = 0;
         for (int i = 0; i < _framePoints; i++)
         {
@@ -823,10 +831,37 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         return img;
     }
 
-    private void DrawParticles(Vector3 camPos, Vector3 fwd, Vector3 up, int budget, IReadOnlyList<Light> lights)
+    // the particles the frame may draw, for the fill budget: (alpha, part of the picture covered)
+    private readonly List<(float alpha, float coverage)> _fill = new();
+
+    /// <summary>Pictures' worth of particles drawn in the last frame (see <see cref="ParticleFill"/>).</summary>
+    public float ParticleCoverage { get; private set; }
+
+    /// <summary>Particles the last frame left out to keep within the quality level's fill budget.</summary>
+    public int ParticlesOverBudget { get; private set; }
+
+    private void DrawParticles(Vector3 camPos, Vector3 fwd, Vector3 up, float fovY, float aspect, QualityLevel quality, IReadOnlyList<Light> lights)
     {
         var systems = _particles.Found;
+        ParticleCoverage = 0f;
+        ParticlesOverBudget = 0;
         if (systems.Count == 0) return;
+        int budget = Math.Max(0, quality.ParticleBudget);
+        // the faintest puffs give way first when the frame's cloud would cover more than its share
+        _fill.Clear();
+        foreach (var ps in systems)
+        {
+            if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0) continue;
+            var list = ps.Particles;
+            for (int i = Math.Max(0, list.Count - budget); i < list.Count; i++)
+            {
+                var p = list[i];
+                float a = ParticleSystem.FadedAlpha(p);
+                if (a <= 0.003f || p.Size <= 0f) continue;
+                _fill.Add((a, ParticleFill.Coverage(camPos, fwd, fovY, aspect, p.Position, p.Size)));
+            }
+        }
+        float floor = ParticleFill.AlphaFloor(_fill, quality.SmokeFill);
         var rlCam = new Camera3D(camPos, camPos + fwd, up, 60f, CameraProjection.Perspective);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -841,16 +876,18 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             var light = ps.Lit ? ParticleLighting.LightAt(ps.Transform.Position, lights) : EngineColor.White;
             if (ps.Lit) light = new EngineColor(MathF.Min(1f, light.R), MathF.Min(1f, light.G), MathF.Min(1f, light.B), 1f);
             // The quality level's budget caps the particles drawn per system (the newest are kept).
-            int start = Math.Max(0, list.Count - Math.Max(0, budget));
+            int start = Math.Max(0, list.Count - budget);
             for (int i = start; i < list.Count; i++)
             {
                 var p = list[i];
                 float a = ParticleSystem.FadedAlpha(p);
                 if (a <= 0.003f || p.Size <= 0f) continue;
+                if (a <= floor) { ParticlesOverBudget++; continue; }
                 var shade = ps.Lit ? new EngineColor(MathF.Min(1f, p.Color.R * light.R), MathF.Min(1f, p.Color.G * light.G), MathF.Min(1f, p.Color.B * light.B), a) : p.Color.WithAlpha(a);
                 // a lit puff sits on the road rather than being cut flat by it
                 var at = ps.Lit ? p.Position + MathUtil.WorldUp * (p.Size * 0.4f) : p.Position;
                 Raylib.DrawBillboard(rlCam, _particleTexture, at, p.Size, ToRl(shade));
+                ParticleCoverage += ParticleFill.Coverage(camPos, fwd, fovY, aspect, p.Position, p.Size);
                 ParticlesDrawn++;
             }
             Raylib.EndBlendMode();

@@ -4,6 +4,7 @@ using Sideslip.Engine.UI;
 
 namespace Sideslip.Engine.Tests.Animation;
 
+[Collection(SharedState.Name)]
 public class AnimationPlayerTests
 {
     private sealed class Door

@@ -2,6 +2,7 @@ using Sideslip.Engine.Audio;
 
 namespace Sideslip.Engine.Tests.Audio;
 
+[Collection(SharedState.Name)]
 public class AudioTests
 {
     private static (HeadlessHost host, AudioSource src, GameObject go) Build(bool enabled = true, bool active = true)

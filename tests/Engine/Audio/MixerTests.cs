@@ -4,6 +4,7 @@ using Sideslip.Engine.Audio;
 namespace Sideslip.Engine.Tests.Audio;
 
 /// <summary>The mixer as the audio thread runs it: levels, fades, positions, the lock-free hand-over, and no garbage.</summary>
+[Collection(SharedState.Name)]
 public class MixerTests
 {
     private static readonly EngineVoiceSettings Four = new() { Cylinders = 4, IdleRpm = 900, RedlineRpm = 7000, Crackle = 0f };

@@ -1,6 +1,7 @@
 namespace Sideslip.Engine.Tests.Core;
 
 /// <summary>The order of component steps in real frames, for objects made at load and inside callbacks.</summary>
+[Collection(SharedState.Name)]
 public class ComponentStepTests
 {
     private readonly List<string> _steps = new();
@@ -162,6 +163,7 @@ public class ComponentStepTests
     }
 }
 
+[Collection(SharedState.Name)]
 public class KeptAcrossLoadsStepTests
 {
     [Fact]

@@ -1,6 +1,7 @@
 namespace Sideslip.Engine.Tests.Core;
 
 /// <summary>Delayed calls count game time: the time scale slows or stops them.</summary>
+[Collection(SharedState.Name)]
 public class DelayedCallTests
 {
     private readonly HeadlessHost _host = new();
@@ -163,6 +164,7 @@ public class DelayedCallTests
     }
 }
 
+[Collection(SharedState.Name)]
 public class DelayedCallAcrossLoadsTests
 {
     private readonly HeadlessHost _host = new();

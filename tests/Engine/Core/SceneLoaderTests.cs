@@ -1,6 +1,7 @@
 namespace Sideslip.Engine.Tests.Core;
 
 /// <summary>Loading scenes at once and asynchronously: progress, done, the activation gate, unknown indices.</summary>
+[Collection(SharedState.Name)]
 public class SceneLoaderTests
 {
     private readonly HeadlessHost _host = new();

@@ -6,6 +6,7 @@ namespace Sideslip.Engine.Tests.Core;
 /// The kept search of the loaded scenes that the renderer reads every frame: it must follow every
 /// change of the scenes, or the renderer would draw a destroyed light or miss a new camera.
 /// </summary>
+[Collection(SharedState.Name)]
 public class SceneSearchTests
 {
     public SceneSearchTests()

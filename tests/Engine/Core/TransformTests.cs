@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Sideslip.Engine.Tests;
 
+[Collection(SharedState.Name)]
 public class TransformTests
 {
     /// <summary>The world matrix multiplied out from the local values, with nothing kept between reads.</summary>

@@ -2,6 +2,7 @@ using Sideslip.Engine;
 
 namespace Sideslip.Engine.Tests.Core;
 
+[Collection(SharedState.Name)]
 public class WiringCheckTests
 {
     private sealed class Panel : Component

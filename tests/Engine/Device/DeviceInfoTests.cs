@@ -2,6 +2,7 @@ using Sideslip.Engine.Device;
 
 namespace Sideslip.Engine.Tests.Device;
 
+[Collection(SharedState.Name)]
 public class DeviceInfoTests
 {
     [Fact]

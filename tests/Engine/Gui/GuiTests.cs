@@ -6,6 +6,7 @@ using GuiPass = Sideslip.Engine.Gui.Gui;
 
 namespace Sideslip.Engine.Tests.Gui;
 
+[Collection(SharedState.Name)]
 public class GuiTests
 {
     /// <summary>A palette in the bottom-right corner drawn as a press-and-hold button, the way the garage draws its picker.</summary>

@@ -3,6 +3,7 @@ using Sideslip.Engine.Input;
 namespace Sideslip.Engine.Tests.Input;
 
 /// <summary>The action map's table: one owner per key inside a context, any number across contexts.</summary>
+[Collection(SharedState.Name)]
 public class ActionBindingsTests
 {
     public ActionBindingsTests() => ProcessState.Reset();

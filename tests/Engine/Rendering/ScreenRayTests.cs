@@ -4,6 +4,7 @@ using Sideslip.Engine.Rendering;
 namespace Sideslip.Engine.Tests.Rendering;
 
 /// <summary>The pointer's ray and a world point's pixel, against the projection the renderer draws with (its view mirrors X so +X shows on the right).</summary>
+[Collection(SharedState.Name)]
 public class ScreenRayTests
 {
     public ScreenRayTests()

@@ -2,6 +2,7 @@ using Sideslip.Engine.Storage;
 
 namespace Sideslip.Engine.Tests.Storage;
 
+[Collection(SharedState.Name)]
 public class PrefsStoreTests
 {
     public PrefsStoreTests() => ProcessState.Reset();

@@ -4,6 +4,7 @@ using Sideslip.Engine.Storage;
 namespace Sideslip.Engine.Tests.Storage;
 
 /// <summary>The store persists on its own, coalesces writes, and snapshots between frames.</summary>
+[Collection(SharedState.Name)]
 public class ProfileAutoSaveTests : IDisposable
 {
     private readonly TempDir _dir = new();

@@ -11,6 +11,7 @@ namespace Sideslip.Engine.Tests.Storage;
 /// folder. After every kill the profile must load as one complete saved state, never older than the
 /// last save the writer saw complete.
 /// </summary>
+[Collection(SharedState.Name)]
 public class ProfileCrashTests
 {
     private const int Keys = 24;

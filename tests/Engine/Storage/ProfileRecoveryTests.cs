@@ -5,6 +5,7 @@ using Sideslip.Engine.Storage;
 namespace Sideslip.Engine.Tests.Storage;
 
 /// <summary>What happens at start with a profile file that cannot be used, and how saves treat the files.</summary>
+[Collection(SharedState.Name)]
 public class ProfileRecoveryTests : IDisposable
 {
     private readonly TempDir _dir = new();

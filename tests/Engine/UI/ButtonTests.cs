@@ -4,6 +4,7 @@ using Sideslip.Engine.UI;
 
 namespace Sideslip.Engine.Tests.UI;
 
+[Collection(SharedState.Name)]
 public class ButtonTests
 {
     private sealed class TwoButtons

@@ -10,6 +10,7 @@ namespace Sideslip.Engine.Tests.UI;
 /// Which widgets the interface shows from its kept picture, which it draws live, and which part
 /// of the picture a change makes it draw again, on small real widget trees run frame by frame.
 /// </summary>
+[Collection(SharedState.Name)]
 public class KeptInterfaceTests
 {
     private const int W = 1920, H = 1080;

@@ -5,6 +5,7 @@ using Sideslip.Engine.UI;
 
 namespace Sideslip.Engine.Tests.UI;
 
+[Collection(SharedState.Name)]
 public class LayoutTests
 {
     public static IEnumerable<object[]> AnchoredCases()

@@ -4,6 +4,7 @@ using Sideslip.Engine.UI;
 namespace Sideslip.Engine.Tests.UI;
 
 /// <summary>The screen stack: what is shown is on it in layer order, and an action reaches only the screens nothing above covers.</summary>
+[Collection(SharedState.Name)]
 public class ScreenStackTests
 {
     /// <summary>Records the actions that reached it, read each frame through its screen.</summary>

@@ -7,6 +7,7 @@ namespace Sideslip.Engine.Tests.UI;
 /// A text keeps its layout (lines, shrunk size) between frames and its number text between equal
 /// numbers: every change the player would see must still reach the screen, never a stale line.
 /// </summary>
+[Collection(SharedState.Name)]
 public class TextLayoutTests
 {
     private const string Long = "drive sideways to earn drift metres and cash";

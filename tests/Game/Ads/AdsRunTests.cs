@@ -9,6 +9,7 @@ using Sideslip.Game.Tests.Gameplay;
 namespace Sideslip.Game.Tests.Ads;
 
 /// <summary>The bot's watched video from start to report, and the advert settings file.</summary>
+[Collection(SharedState.Name)]
 public class AdsRunTests
 {
     [Theory]

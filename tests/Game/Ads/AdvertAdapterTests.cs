@@ -14,6 +14,7 @@ using Sideslip.Game.Tests.Menus;
 namespace Sideslip.Game.Tests.Ads;
 
 /// <summary>The advert adapter in the real menu and level scenes, with the real local services.</summary>
+[Collection(SharedState.Name)]
 public class AdvertAdapterTests
 {
     private static AdServiceSettings Settings(AdFault fault = AdFault.None, double cap = 0) => new()

@@ -5,6 +5,7 @@ using Sideslip.Game.Content;
 
 namespace Sideslip.Game.Tests.Cars;
 
+[Collection(SharedState.Name)]
 public class CarCatalogTests
 {
     private static string RealFile() => File.ReadAllText(CarCatalog.DefaultPath);

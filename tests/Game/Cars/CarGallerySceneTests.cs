@@ -5,6 +5,7 @@ using Sideslip.Vehicles;
 
 namespace Sideslip.Game.Tests.Cars;
 
+[Collection(SharedState.Name)]
 public class CarGallerySceneTests
 {
     [Fact]

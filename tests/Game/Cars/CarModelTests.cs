@@ -5,6 +5,7 @@ using Sideslip.Game.Cars;
 
 namespace Sideslip.Game.Tests.Cars;
 
+[Collection(SharedState.Name)]
 public class CarModelTests
 {
     private static IReadOnlyList<CarDefinition> Cars() => CarCatalog.Load();
@@ -257,6 +258,7 @@ public class CarModelTests
     }
 }
 
+[Collection(SharedState.Name)]
 public class CarModelRobustnessTests
 {
     [Fact]

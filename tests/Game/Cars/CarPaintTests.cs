@@ -5,6 +5,7 @@ using Sideslip.Game.Profile;
 
 namespace Sideslip.Game.Tests.Cars;
 
+[Collection(SharedState.Name)]
 public class CarPaintTests
 {
     private static CarModel Model(int index)

@@ -7,6 +7,7 @@ using Sideslip.Vehicles;
 
 namespace Sideslip.Game.Tests.Cars;
 
+[Collection(SharedState.Name)]
 public class CarTemplateTests
 {
     /// <summary>Flat tarmac with one car made from the template of <paramref name="index"/>.</summary>

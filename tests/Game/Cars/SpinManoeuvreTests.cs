@@ -4,6 +4,7 @@ using Sideslip.Game.Garage;
 
 namespace Sideslip.Game.Tests.Cars;
 
+[Collection(SharedState.Name)]
 public class SpinManoeuvreTests
 {
     public static IEnumerable<object[]> CarsBothWays() =>

@@ -12,6 +12,7 @@ namespace Sideslip.Game.Tests.Content;
 /// The records of the player's levels on disk, the fingerprint that ties them to a course, and the
 /// pay rule for clearing one: what beats what, what an edit forgets, and damaged files ignored.
 /// </summary>
+[Collection(SharedState.Name)]
 public sealed class PlayerLevelRecordsTests : IDisposable
 {
     private readonly string _profile;

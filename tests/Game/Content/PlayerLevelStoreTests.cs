@@ -5,6 +5,7 @@ using Sideslip.Game.Content;
 namespace Sideslip.Game.Tests.Content;
 
 /// <summary>The player's level files: kept in the profile's levels folder, imported, exported, and every hostile file refused.</summary>
+[Collection(SharedState.Name)]
 public sealed class PlayerLevelStoreTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("sideslip-player-levels-").FullName;

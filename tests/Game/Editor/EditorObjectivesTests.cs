@@ -7,6 +7,7 @@ using Sideslip.Game.Editor;
 namespace Sideslip.Game.Tests.Editor;
 
 /// <summary>The objectives the editor adds and steps: what each edit leaves in the level file, what the validator says of it, and undo back to the start.</summary>
+[Collection(SharedState.Name)]
 public sealed class EditorObjectivesTests
 {
     public EditorObjectivesTests()
@@ -127,6 +128,7 @@ public sealed class EditorObjectivesTests
 }
 
 /// <summary>A drag of the selection with the pointer: the whole way dragged on the grid, one edit to undo, ended by any other edit.</summary>
+[Collection(SharedState.Name)]
 public sealed class EditorDragTests
 {
     public EditorDragTests() => ProcessState.Reset();

@@ -6,6 +6,7 @@ using Sideslip.Game.Editor;
 namespace Sideslip.Game.Tests.Editor;
 
 /// <summary>What the pointer's ray picks in a level laid out for it: pieces, handles inside and behind pieces, gates, the area's edge, and nothing.</summary>
+[Collection(SharedState.Name)]
 public sealed class EditorPickerTests
 {
     public EditorPickerTests() => ProcessState.Reset();

@@ -8,6 +8,7 @@ using Sideslip.Game.Tests.Gameplay;
 namespace Sideslip.Game.Tests.Editor;
 
 /// <summary>The editor's scene built headless: the level drawn again after each edit, and the problems panel as the player reads it.</summary>
+[Collection(SharedState.Name)]
 public class EditorSceneTests
 {
     private static (HeadlessHost host, LevelEditor editor) Open()
@@ -115,9 +116,9 @@ public class EditorSceneTests
         finally { LevelTestKit.DropProfile(profile); }
     }
 
-    // A level with problems cannot be saved: the first Back says so and stays, the second leaves without a file.
+    // A level with problems cannot be saved: the first Back says so and stays, the second leaves without a playable file.
     [Fact]
-    public void Back_on_a_level_with_problems_warns_then_leaves_without_saving()
+    public void Back_on_a_level_with_problems_warns_then_leaves_without_saving_it_as_a_level()
     {
         var host = LevelTestKit.Fresh();
         var profile = LevelTestKit.TempProfile();
@@ -134,9 +135,14 @@ public class EditorSceneTests
             Assert.Equal(EditorScene.BuildIndex, SceneLoader.ActiveScene!.BuildIndex);
             Assert.StartsWith("PROBLEMS: the level cannot be saved as it is", SceneLoader.ActiveScene.Find("Editor HUD/Problems Title")!.GetComponent<Text>()!.Content);
 
+            string built = editor.ToJson();
             Back(host);
             Assert.Equal(GameScenes.Menu, SceneLoader.ActiveScene!.BuildIndex);
-            Assert.False(Directory.Exists(Path.Combine(profile, Sideslip.Game.Content.PlayerLevelStore.FolderName)));
+            var levels = Path.Combine(profile, Sideslip.Game.Content.PlayerLevelStore.FolderName);
+            Assert.False(File.Exists(Path.Combine(levels, "broken.json")), "a level with problems was saved where it would be played");
+            Assert.Empty(new Sideslip.Game.Content.PlayerLevelStore(levels).List());
+            // its changes are not lost: they wait in the recovery copy
+            Assert.Equal(built, File.ReadAllText(Path.Combine(levels, EditorRecovery.FolderName, "broken.json")));
         }
         finally { LevelTestKit.DropProfile(profile); }
     }

@@ -16,6 +16,7 @@ namespace Sideslip.Game.Tests.Editor;
 /// pixels where the pieces are drawn, keys and pad buttons press the real actions, and the tests
 /// read the level, the selection, the marks drawn over the level and what the panels say.
 /// </summary>
+[Collection(SharedState.Name)]
 public sealed class EditorToolsTests
 {
     private readonly HeadlessHost _host;
@@ -262,9 +263,18 @@ public sealed class EditorToolsTests
         var outline = SceneLoader.ActiveScene!.Find("Editor Marks/Marks/Problem Outline piece 3")!;
         Assert.Equal(EditorMarks.FaultColour, outline.GetComponent<MeshRenderer>()!.Material!.Color);
 
+        Assert.Contains("Problem Outline Spawn", Marks());  // the field the problem names is the spawn's
+
         Tap(Key.Up);                                      // the wall (0.6 m thick) steps a metre off the spawn
         Assert.Equal(EditorProblemsPanel.NoProblems, Txt("Editor HUD/Problems"));
         Assert.DoesNotContain(Marks(), m => m.StartsWith("Problem", StringComparison.Ordinal));
+
+        // a handle a problem names is outlined the same way
+        _editor.Select(EditorItem.Finish);
+        _editor.Move(new Vector3(0f, 0f, 80f));
+        _host.RunFrames(1);
+        Assert.Contains("Finish bay outside the allowed area (finish.position)", Txt("Editor HUD/Problems"));
+        Assert.Equal(["Problem Outline Finish"], Marks().Where(m => m.StartsWith("Problem", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -328,5 +338,78 @@ public sealed class EditorToolsTests
         while (_editor.CanUndo && _editor.ToJson() != start) Tap(Key.Z);
         Assert.Equal(start, _editor.ToJson());
         Assert.Equal("  Drift gates: none", Line(EditorObjectiveField.RequiredGates));
+    }
+
+    // a pad has too few buttons for the camera and the edits both: the camera takes the sticks and triggers
+    [Fact]
+    public void The_pads_sticks_move_and_orbit_the_camera_and_its_triggers_zoom()
+    {
+        InputState.GamepadAvailable = true;
+        void Hold(GamepadAxis axis, float value)
+        {
+            InputState.SetAxis(axis, value);
+            _host.RunFrames(20);
+            InputState.SetAxis(axis, 0f);
+            _host.RunFrames(1);
+        }
+        var pivot = _camera.Pivot;
+        Hold(GamepadAxis.LeftY, -1f);                  // stick pushed away: ahead
+        Assert.True(_camera.Pivot.Z > pivot.Z + 0.5f, $"the point went from {pivot} to {_camera.Pivot}");
+        float yaw = _camera.Yaw;
+        Hold(GamepadAxis.RightX, 1f);
+        Assert.InRange(_camera.Yaw - yaw, 1f, 90f);
+        float distance = _camera.Distance;
+        Hold(GamepadAxis.RightTrigger, 1f);
+        Assert.True(_camera.Distance < distance, "the right trigger did not zoom in");
+        distance = _camera.Distance;
+        pivot = _camera.Pivot;
+        Hold(GamepadAxis.LeftY, -0.1f);                // inside the dead zone: nothing moves
+        Assert.Equal(pivot, _camera.Pivot);
+        Hold(GamepadAxis.LeftTrigger, 1f);
+        Assert.True(_camera.Distance > distance, "the left trigger did not zoom out");
+        Assert.Empty(_editor.Selection);
+    }
+
+    // a question or notice over the editor takes the pointer and the keys: nothing beneath changes
+    [Fact]
+    public void Under_a_modal_screen_clicks_and_edit_keys_reach_nothing()
+    {
+        var modal = new GameObject(SceneLoader.ActiveScene!, "Question").AddComponent<GameScreen>();
+        modal.Modal = true;
+        modal.Layer = GameScreen.QuestionLayer;
+        _host.RunFrames(1);
+        string before = _editor.ToJson();
+        float yaw = _camera.Yaw;
+        Click(PixelOf(Piece(1).Position));
+        Drag(PixelOf(new Vector3(0f, 0f, 20f)), PixelOf(new Vector3(0f, 0f, 20f)) + new Vector2(300f, 0f));
+        Tap(Key.Enter);
+        Tap(Key.G);
+        Assert.Empty(_editor.Selection);
+        Assert.Equal(before, _editor.ToJson());
+        Assert.Equal(yaw, _camera.Yaw);
+
+        modal.GameObject.SetActive(false);
+        _host.RunFrames(1);
+        Click(PixelOf(Piece(1).Position));
+        Assert.Equal([EditorItem.PieceAt(1)], _editor.Selection);
+    }
+
+    // the keys shown on screen are the keys bound now
+    [Fact]
+    public void The_key_strips_name_the_keys_as_they_are_bound()
+    {
+        Assert.Contains("[Delete] delete", Txt("Editor HUD/Status/Keys"));
+        Assert.Contains("[F5] test drive", Txt("Editor HUD/Status/Keys"));
+        Assert.Equal("B / N kind, Enter place", Txt("Editor HUD/Palette/Keys"));
+        ActionBindings.SetKeys(InputAction.EditorDelete, Key.X);
+        ActionBindings.SetKeys(InputAction.EditorPaletteNext, Key.M);
+        ActionBindings.SetKeys(InputAction.EditorAddGate, Key.H);
+        _host.RunFrames(1);
+        Assert.Contains("[X] delete", Txt("Editor HUD/Status/Keys"));
+        Assert.Equal("B / M kind, Enter place", Txt("Editor HUD/Palette/Keys"));
+        Assert.StartsWith("H adds a gate", Txt("Editor HUD/Objectives/Keys"));
+        Click(PixelOf(Piece(1).Position));
+        Tap(Key.X);
+        Assert.Equal(2, _editor.Level.Pieces.Count);
     }
 }

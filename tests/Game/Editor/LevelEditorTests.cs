@@ -8,6 +8,7 @@ using Sideslip.Game.Tests.Gameplay;
 namespace Sideslip.Game.Tests.Editor;
 
 /// <summary>The editor's model driven headless: building, saving and playing a level, undo and redo, and every rule's message.</summary>
+[Collection(SharedState.Name)]
 public sealed class LevelEditorTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("sideslip-editor-").FullName;

@@ -9,6 +9,7 @@ using Sideslip.Vehicles;
 
 namespace Sideslip.Game.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public class BotRunTests
 {
     public static IEnumerable<object[]> StuntLevels() =>

@@ -9,6 +9,7 @@ using Sideslip.Vehicles;
 
 namespace Sideslip.Game.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public class CameraChoiceTests
 {
     private static void Press(HeadlessHost host, Key key)
@@ -74,6 +75,7 @@ public class CameraChoiceTests
     }
 }
 
+[Collection(SharedState.Name)]
 public class ResultsOrbitTests
 {
     // Behind the results the chase camera circles the parked car (from the chase distance, in

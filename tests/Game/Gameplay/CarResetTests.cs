@@ -8,6 +8,7 @@ using Sideslip.Vehicles;
 
 namespace Sideslip.Game.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public class CarResetTests
 {
     private static (HeadlessHost host, LevelBuildContext ctx, VehicleController car, CarReset reset) Level()
@@ -177,6 +178,7 @@ public class CarResetTests
     }
 }
 
+[Collection(SharedState.Name)]
 public class OutOfBoundsWarningTests
 {
     // The small level's allowed area is 30 m wide (x −15..15) and 60 m long (z −20..40).

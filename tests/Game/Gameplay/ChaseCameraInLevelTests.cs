@@ -7,6 +7,7 @@ using Sideslip.Vehicles;
 
 namespace Sideslip.Game.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public class ChaseCameraInLevelTests
 {
     public static TheoryData<string> Blockers => new() { "wall", "lamp post" };

@@ -9,6 +9,7 @@ using static Sideslip.Game.Tests.Gameplay.ColourVision;
 namespace Sideslip.Game.Tests.Gameplay;
 
 /// <summary>The colour-blind-safe combo: its three palettes, the tier badges, and the HUD and result marks that use them.</summary>
+[Collection(SharedState.Name)]
 public class ComboPaletteTests
 {
     public ComboPaletteTests() => LevelTestKit.Fresh();

@@ -4,6 +4,7 @@ using Sideslip.Game.Profile;
 
 namespace Sideslip.Game.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public class DriftScoringTests
 {
     public DriftScoringTests() => LevelTestKit.Fresh();
@@ -213,6 +214,7 @@ public class DriftScoringTests
     }
 }
 
+[Collection(SharedState.Name)]
 public class DriftOnRealCarsTests
 {
     [Fact]

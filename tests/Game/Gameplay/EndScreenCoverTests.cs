@@ -4,6 +4,7 @@ using Sideslip.Engine.UI;
 
 namespace Sideslip.Game.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public class EndScreenCoverTests
 {
     // The results and failure cards lie over the live HUD (the distance, the combo under it):

@@ -8,6 +8,7 @@ using Sideslip.Vehicles;
 
 namespace Sideslip.Game.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public class GearboxInLevelTests
 {
     private static Text HudText(LevelBuildContext ctx, string path) => ctx.Hud!.Transform.Find(path)!.GameObject.GetComponent<Text>()!;

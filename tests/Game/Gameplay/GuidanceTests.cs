@@ -9,6 +9,7 @@ using Sideslip.Vehicles;
 
 namespace Sideslip.Game.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public class GuidanceTests
 {
     private static readonly Vector2 Screen = new(1920f, 1080f);
@@ -201,6 +202,7 @@ public class GuidanceTests
     }
 }
 
+[Collection(SharedState.Name)]
 public class OnScreenControlTests
 {
     private static int ControlDraws() => Gui.Commands.Count(c => c.Kind == GuiCommandKind.RepeatButton);

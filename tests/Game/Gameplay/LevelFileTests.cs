@@ -2,6 +2,7 @@ using Sideslip.Game.Content;
 
 namespace Sideslip.Game.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public class LevelFileTests
 {
     private const string Good = """

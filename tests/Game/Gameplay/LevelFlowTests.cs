@@ -6,6 +6,7 @@ using Sideslip.Game.Scenes;
 
 namespace Sideslip.Game.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public class LevelFlowTests
 {
     public LevelFlowTests() => LevelTestKit.Fresh();

@@ -6,6 +6,7 @@ using Sideslip.Game.Profile;
 
 namespace Sideslip.Game.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public class LevelOutcomeTests
 {
     public LevelOutcomeTests() => LevelTestKit.Fresh();
@@ -226,6 +227,7 @@ public class LevelOutcomeTests
     }
 }
 
+[Collection(SharedState.Name)]
 public class DoubleCashTests
 {
     [Theory]

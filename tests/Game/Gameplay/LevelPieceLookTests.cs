@@ -5,6 +5,7 @@ using Sideslip.Game.Scenes;
 
 namespace Sideslip.Game.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public class LevelPieceLookTests
 {
     // Pieces as the levels use them: the overpass deck of the ramp level, a building, a painted
@@ -81,6 +82,7 @@ public class LevelPieceLookTests
 }
 
 /// <summary>The validator and the level builder read one table of piece kinds.</summary>
+[Collection(SharedState.Name)]
 public class PieceKindTableTests
 {
     public static IEnumerable<object[]> Kinds() => PieceKinds.All.Select(k => new object[] { k.Name });

@@ -6,6 +6,7 @@ using Sideslip.Game.Scenes;
 namespace Sideslip.Game.Tests.Gameplay;
 
 /// <summary>The level builder's wiring: every shipped level builds fully wired, and a broken wire stops the load loudly.</summary>
+[Collection(SharedState.Name)]
 public class LevelWiringTests
 {
     public static IEnumerable<object[]> Levels() => Enumerable.Range(2, 18).Select(i => new object[] { i });

@@ -2,6 +2,7 @@ using Sideslip.Game.Scenes;
 
 namespace Sideslip.Game.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public class NewcomerDriveTests
 {
     // A newcomer on the keyboard (throttle, brake to corner speed, 0.9 s of the turn key with a tap

@@ -8,6 +8,7 @@ using Sideslip.Game.Scenes;
 namespace Sideslip.Game.Tests.Gameplay;
 
 /// <summary>The results and failure screens: the figures and the plot show the same run.</summary>
+[Collection(SharedState.Name)]
 public class ResultsPlotTests
 {
     private static (string Figure, string Caption, float LastBar) Shown(GameObject screen, string figurePath)

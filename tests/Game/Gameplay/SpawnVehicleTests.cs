@@ -6,6 +6,7 @@ using Sideslip.Vehicles;
 
 namespace Sideslip.Game.Tests.Gameplay;
 
+[Collection(SharedState.Name)]
 public class SpawnVehicleTests
 {
     public SpawnVehicleTests() => LevelTestKit.Fresh();

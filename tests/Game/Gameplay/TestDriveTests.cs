@@ -8,6 +8,7 @@ using Sideslip.Game.Scenes;
 namespace Sideslip.Game.Tests.Gameplay;
 
 /// <summary>A level file played as a test drive (what <c>--play-level</c> starts): the bot clears it, and nothing of it is paid or kept.</summary>
+[Collection(SharedState.Name)]
 public class TestDriveTests
 {
     /// <summary>Everything a level attempt may write to the profile, at the test drive's index and overall.</summary>

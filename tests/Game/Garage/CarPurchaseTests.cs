@@ -10,6 +10,7 @@ using static Sideslip.Game.Tests.Garage.GarageTestKit;
 namespace Sideslip.Game.Tests.Garage;
 
 /// <summary>Buying and selecting cars with the garage's real buttons.</summary>
+[Collection(SharedState.Name)]
 public class CarPurchaseTests
 {
     private readonly GarageTestKit _kit = new();

@@ -7,6 +7,7 @@ using Sideslip.Game.Profile;
 namespace Sideslip.Game.Tests.Garage;
 
 /// <summary>The colour picker on the garage's paint page, held with the pointer the way a player does.</summary>
+[Collection(SharedState.Name)]
 public class ColorPickerTests
 {
     private static Color[] AllPending(ColorPicker p) => new[] { p.setColor, p.setColorW, p.setColorN, p.setColorS, p.setColorF };
@@ -86,6 +87,7 @@ public class ColorPickerTests
     }
 }
 
+[Collection(SharedState.Name)]
 public class ColorPickerLayoutTests
 {
     [Theory]

@@ -9,6 +9,7 @@ using static Sideslip.Game.Tests.Garage.GarageTestKit;
 namespace Sideslip.Game.Tests.Garage;
 
 /// <summary>The real menu over a content folder whose car file has one damaged car: the hub says so and the game plays on.</summary>
+[Collection(SharedState.Name)]
 public sealed class DamagedCarDataTests : IDisposable
 {
     private readonly GarageTestKit _kit = new();

@@ -9,6 +9,7 @@ using Sideslip.Game.Tests.Gameplay;
 namespace Sideslip.Game.Tests.Garage;
 
 /// <summary>The decal and spoiler pages of the garage with the real tiles and buy buttons.</summary>
+[Collection(SharedState.Name)]
 public class DecalSpoilerTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using static Sideslip.Game.Tests.Garage.GarageTestKit;
 namespace Sideslip.Game.Tests.Garage;
 
 /// <summary>The garage fits the window: every control of every tab is on screen, reachable, and clear of the others.</summary>
+[Collection(SharedState.Name)]
 public class GarageLayoutTests
 {
     private readonly GarageTestKit _kit = new();

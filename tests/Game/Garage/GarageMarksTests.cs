@@ -6,6 +6,7 @@ using Sideslip.Game.Tests.Menus;
 namespace Sideslip.Game.Tests.Garage;
 
 /// <summary>What the garage marks as open, owned or locked, as a player sees it.</summary>
+[Collection(SharedState.Name)]
 public class GarageMarksTests
 {
     private readonly GarageTestKit _kit = new();
@@ -50,6 +51,7 @@ public class GarageMarksTests
 }
 
 /// <summary>The decal and spoiler tiles: a locked one shows its lock and price, an owned one a tick, on the car on show.</summary>
+[Collection(SharedState.Name)]
 public class ItemTileMarksTests
 {
     [Theory]
@@ -85,6 +87,7 @@ public class ItemTileMarksTests
     }
 }
 
+[Collection(SharedState.Name)]
 public class SpoilerTileTests
 {
     [Fact]
@@ -107,6 +110,7 @@ public class SpoilerTileTests
 }
 
 /// <summary>The apply buttons of the paint and plate pages wear the accent only while there is something to apply.</summary>
+[Collection(SharedState.Name)]
 public class ApplyButtonLookTests
 {
     private static bool Accented(GarageKit g, GarageTab tab, string name)

@@ -14,6 +14,7 @@ using static Sideslip.Game.Tests.Garage.GarageTestKit;
 namespace Sideslip.Game.Tests.Garage;
 
 /// <summary>What the garage sets up is what the player drives: from the garage's buttons into a real level.</summary>
+[Collection(SharedState.Name)]
 public class GarageToLevelTests
 {
     private readonly GarageTestKit _kit = new();

@@ -13,6 +13,7 @@ namespace Sideslip.Game.Tests.Garage;
 /// A video advert over the garage takes every key and pad button: garage actions pressed under it
 /// change nothing on screen or in the store, and the same input acts again once the advert is gone.
 /// </summary>
+[Collection(SharedState.Name)]
 public class GarageUnderAdvertTests
 {
     private static AdServiceSettings Ads() => new()

@@ -3,6 +3,7 @@ using Sideslip.Game.Profile;
 
 namespace Sideslip.Game.Tests.Garage;
 
+[Collection(SharedState.Name)]
 public class HighlightTests
 {
     [Theory]

@@ -8,6 +8,7 @@ using Sideslip.Vehicles;
 namespace Sideslip.Game.Tests.Garage;
 
 /// <summary>What the player set up in the garage, seen on the car of a level built headless.</summary>
+[Collection(SharedState.Name)]
 public class LevelCarLookTests
 {
     private static readonly Color Body = new(0.1f, 0.3f, 0.9f, 1f);

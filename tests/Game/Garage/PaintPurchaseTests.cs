@@ -10,6 +10,7 @@ using Sideslip.Vehicles;
 namespace Sideslip.Game.Tests.Garage;
 
 /// <summary>Buying paint on the garage's paint page with the real buttons, and the car of the next level.</summary>
+[Collection(SharedState.Name)]
 public class PaintPurchaseTests
 {
     /// <summary>What a level car shows of a paint channel.</summary>
@@ -73,6 +74,7 @@ public class PaintPurchaseTests
     }
 }
 
+[Collection(SharedState.Name)]
 public class PaintRevertAndSwitchTests
 {
     [Fact]
@@ -196,6 +198,7 @@ public class PaintRevertAndSwitchTests
 }
 
 /// <summary>The paint page buys the channel it shows, whatever was open before a car switch or a tab switch.</summary>
+[Collection(SharedState.Name)]
 public class PaintChannelTests
 {
     private static bool Ringed(GarageKit g, PaintChannel channel) => GarageKit.Under(g.Page(GarageTab.Paint), PaintPage.Name(channel) + " Selected").ActiveSelf;

@@ -8,6 +8,7 @@ using Sideslip.Game.Tests.Gameplay;
 namespace Sideslip.Game.Tests.Garage;
 
 /// <summary>The number-plate page: typing into the real field and pressing the real apply button.</summary>
+[Collection(SharedState.Name)]
 public class PlateTests
 {
     private const string Messy = "ab\u0007c-1.2 \u0001$%^&*()xyz\tQW\nERTYUIOP[]{}!!9\u00e9";
@@ -89,6 +90,7 @@ public class PlateTests
 }
 
 /// <summary>The plate page shows the whole plate at every window size.</summary>
+[Collection(SharedState.Name)]
 public class PlatePageFitTests
 {
     public static TheoryData<int, int, string> Cases()

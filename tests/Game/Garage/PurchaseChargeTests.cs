@@ -15,6 +15,7 @@ namespace Sideslip.Game.Tests.Garage;
 /// nothing and writes nothing; the change is charged once at its listed price; the same change
 /// pressed again is not charged again. The buy button says which of these a press will be.
 /// </summary>
+[Collection(SharedState.Name)]
 public class PurchaseChargeTests
 {
     private readonly GarageTestKit _kit = new();

@@ -9,6 +9,7 @@ using static Sideslip.Game.Tests.Garage.GarageTestKit;
 namespace Sideslip.Game.Tests.Garage;
 
 /// <summary>Every press the garage refuses says why, in the notice at the top of the real screen.</summary>
+[Collection(SharedState.Name)]
 public class RefusalNoticeTests
 {
     private readonly GarageTestKit _kit = new();

@@ -11,6 +11,7 @@ using static Sideslip.Game.Tests.Garage.GarageTestKit;
 namespace Sideslip.Game.Tests.Garage;
 
 /// <summary>The rim panel with its real buttons: previews, buying, fitting, the video button.</summary>
+[Collection(SharedState.Name)]
 public class RimTests
 {
     private readonly GarageTestKit _kit = new();

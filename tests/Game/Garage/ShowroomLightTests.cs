@@ -6,6 +6,7 @@ using Sideslip.Game.Profile;
 namespace Sideslip.Game.Tests.Garage;
 
 /// <summary>The two slider panels of the paint page: the stand glow and the under-car light.</summary>
+[Collection(SharedState.Name)]
 public class ShowroomLightTests
 {
     private static Slider SliderNamed(GarageKit g, string name) => GarageKit.Under(g.Page(GarageTab.Paint), name).GetComponent<Slider>()!;

@@ -12,6 +12,7 @@ using static Sideslip.Game.Tests.Garage.GarageTestKit;
 namespace Sideslip.Game.Tests.Garage;
 
 /// <summary>The showroom in the real menu scene: switching cars, the turntable, doors and lights, the camera.</summary>
+[Collection(SharedState.Name)]
 public class ShowroomTests
 {
     private readonly GarageTestKit _kit = new();

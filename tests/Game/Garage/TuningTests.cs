@@ -10,6 +10,7 @@ using static Sideslip.Game.Tests.Garage.GarageTestKit;
 namespace Sideslip.Game.Tests.Garage;
 
 /// <summary>The tuning panel's sliders and buttons on the showroom car.</summary>
+[Collection(SharedState.Name)]
 public class TuningTests
 {
     private readonly GarageTestKit _kit = new();

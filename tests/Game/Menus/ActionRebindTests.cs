@@ -21,6 +21,7 @@ namespace Sideslip.Game.Tests.Menus;
 /// screen to a key it never had, read back from the profile by a new start of the menu, and then
 /// that key does the action in its own screen.
 /// </summary>
+[Collection(SharedState.Name)]
 public class ActionRebindTests
 {
     private readonly GarageKit _g = new(cash: 5000);
@@ -434,6 +435,16 @@ public class ActionRebindTests
                 if (!ctx.Pause!.IsPaused) return "the level did not pause";
                 Tap(k);
                 return Expect(!ctx.Pause.IsPaused, "the level did not resume");
+            }),
+            (InputAction.BackToEditor, k =>
+            {
+                EditorScene.Editor = Sideslip.Game.Editor.LevelEditor.New("rebind-drive", "Sam");
+                SceneLoader.LoadScene(EditorScene.BuildIndex);
+                Host.RunFrames(2);
+                Tap(ActionBindings.KeysFor(InputAction.EditorTestDrive)[0]);
+                if (SceneLoader.ActiveScene!.BuildIndex != PlayerLevelScene.BuildIndex) return "the editor's level was not driven";
+                Tap(k);
+                return Expect(SceneLoader.ActiveScene!.BuildIndex == EditorScene.BuildIndex, "the test drive did not go back to the editor");
             }),
         };
     }

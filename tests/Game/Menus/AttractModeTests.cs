@@ -12,6 +12,7 @@ using Sideslip.Game.Profile;
 namespace Sideslip.Game.Tests.Menus;
 
 /// <summary>Attract mode on the real menu scene: the idle drive, what ends it, the drive behind the hub, and the profile left alone.</summary>
+[Collection(SharedState.Name)]
 public sealed class AttractModeTests : IDisposable
 {
     private readonly MenuTestKit _kit = new();

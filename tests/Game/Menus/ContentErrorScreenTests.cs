@@ -7,6 +7,7 @@ using Sideslip.Game.Menus;
 namespace Sideslip.Game.Tests.Menus;
 
 /// <summary>The screen shown instead of the game when its car file cannot be used.</summary>
+[Collection(SharedState.Name)]
 public class ContentErrorScreenTests
 {
     private readonly MenuTestKit _kit = new();

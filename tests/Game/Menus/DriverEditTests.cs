@@ -6,6 +6,7 @@ using Sideslip.Game.Profile;
 namespace Sideslip.Game.Tests.Menus;
 
 /// <summary>Name and avatar after the first start: changed from the hub through the same checks, and the avatar row on the keyboard.</summary>
+[Collection(SharedState.Name)]
 public class DriverEditTests
 {
     private readonly MenuTestKit _kit = new();

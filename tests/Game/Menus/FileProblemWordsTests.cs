@@ -9,6 +9,7 @@ namespace Sideslip.Game.Tests.Menus;
 /// folder where a file should be, a link that leads nowhere, a pipe; never "Access denied" or a
 /// system's error number.
 /// </summary>
+[Collection(SharedState.Name)]
 public sealed class FileProblemWordsTests : IDisposable
 {
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("sideslip-words-");

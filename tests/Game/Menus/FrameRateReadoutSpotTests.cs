@@ -15,6 +15,7 @@ namespace Sideslip.Game.Tests.Menus;
 /// player reads or presses: on the menus, in the garage and in a level with its on-screen
 /// controls, pause menu and end screens, at the window sizes players use.
 /// </summary>
+[Collection(SharedState.Name)]
 public class FrameRateReadoutSpotTests
 {
     public static TheoryData<int, int> Windows => new() { { 1600, 900 }, { 1280, 720 }, { 1920, 1080 }, { 1024, 768 }, { 1600, 600 }, { 2560, 1440 } };

@@ -21,6 +21,7 @@ namespace Sideslip.Game.Tests.Menus;
 /// bounds from the last redraw that covered all of it; a redraw clears what it covers) and checks it
 /// against the frame.
 /// </summary>
+[Collection(SharedState.Name)]
 public class KeptPictureTests
 {
     /// <summary>The interface's plan for each frame, with what its picture holds as far as the plan asked for it to be drawn.</summary>

@@ -6,6 +6,7 @@ using Sideslip.Vehicles;
 namespace Sideslip.Game.Tests.Menus;
 
 /// <summary>The key-binding screen on the real menu: rebinding takes effect on the car's controls and is kept.</summary>
+[Collection(SharedState.Name)]
 public class KeyBindingTests
 {
     private readonly MenuTestKit _kit = new();
@@ -202,6 +203,7 @@ public class KeyBindingTests
 }
 
 /// <summary>A key taken from another action used to leave it without a word.</summary>
+[Collection(SharedState.Name)]
 public class KeyBindingClashTests
 {
     private readonly MenuTestKit _kit = new();

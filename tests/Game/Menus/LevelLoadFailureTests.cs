@@ -11,6 +11,7 @@ namespace Sideslip.Game.Tests.Menus;
 /// comes back with a notice naming the level and the first problem, the log has the whole message
 /// and the game goes on.
 /// </summary>
+[Collection(SharedState.Name)]
 public sealed class LevelLoadFailureTests : IDisposable
 {
     private readonly MenuTestKit _kit = new();

@@ -9,6 +9,7 @@ using Sideslip.Game.Tests.Gameplay;
 namespace Sideslip.Game.Tests.Menus;
 
 /// <summary>The picture of a level in MY STUNTS: its pieces from above where they lie, the bay and the spawn marked.</summary>
+[Collection(SharedState.Name)]
 public sealed class LevelThumbnailTests
 {
     private static Color At(Texture t, LevelFile level, float x, float z)

@@ -8,6 +8,7 @@ using Sideslip.Game.Scenes;
 namespace Sideslip.Game.Tests.Menus;
 
 /// <summary>The shared loading screen: from the menu's play buttons, and inside a level.</summary>
+[Collection(SharedState.Name)]
 public class LoadingTests
 {
     private readonly MenuTestKit _kit = new();

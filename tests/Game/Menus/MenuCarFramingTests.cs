@@ -10,6 +10,7 @@ using Sideslip.Game.Menus;
 namespace Sideslip.Game.Tests.Menus;
 
 /// <summary>The car on the turntable used to slide its nose under the Career card as it turned.</summary>
+[Collection(SharedState.Name)]
 public class MenuCarFramingTests
 {
     private readonly MenuTestKit _kit = new();

@@ -8,6 +8,7 @@ using Sideslip.Game.Profile;
 namespace Sideslip.Game.Tests.Menus;
 
 /// <summary>The first start, the name entry and the hub, on the real menu scene.</summary>
+[Collection(SharedState.Name)]
 public class MenuHubTests
 {
     private readonly MenuTestKit _kit = new();

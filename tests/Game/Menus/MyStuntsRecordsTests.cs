@@ -16,6 +16,7 @@ namespace Sideslip.Game.Tests.Menus;
 /// driving on real physics: the best is kept per course and shows in the list, its ghost drives
 /// the next play, a clear pays once a day, and an edit of the course starts the records afresh.
 /// </summary>
+[Collection(SharedState.Name)]
 public sealed class MyStuntsRecordsTests : IDisposable
 {
     private readonly MenuTestKit _kit = new();

@@ -9,6 +9,7 @@ using Sideslip.Game.Tests.Gameplay;
 namespace Sideslip.Game.Tests.Menus;
 
 /// <summary>MY STUNTS on the real menu: the player's levels listed from the profile folder, played, edited and started anew.</summary>
+[Collection(SharedState.Name)]
 public sealed class MyStuntsTests : IDisposable
 {
     private readonly MenuTestKit _kit = new();

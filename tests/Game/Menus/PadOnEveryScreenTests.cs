@@ -14,6 +14,7 @@ using Sideslip.Game.Tests.Garage;
 namespace Sideslip.Game.Tests.Menus;
 
 /// <summary>A gamepad alone gets through every screen: each screen answers its default pad buttons with what the player sees.</summary>
+[Collection(SharedState.Name)]
 public class PadOnEveryScreenTests
 {
     private readonly GarageKit _g = new(cash: 5000);

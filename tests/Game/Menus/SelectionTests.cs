@@ -6,6 +6,7 @@ using Sideslip.Game.Profile;
 namespace Sideslip.Game.Tests.Menus;
 
 /// <summary>The stunt list and the mode panel on the real menu scene.</summary>
+[Collection(SharedState.Name)]
 public class SelectionTests
 {
     private readonly MenuTestKit _kit = new();
@@ -240,6 +241,7 @@ public class SelectionTests
 }
 
 /// <summary>A press on a locked mode tab used to give no sign at all.</summary>
+[Collection(SharedState.Name)]
 public class LockedModeTabTests
 {
     private readonly MenuTestKit _kit = new();

@@ -8,6 +8,7 @@ using Sideslip.Game.Profile;
 namespace Sideslip.Game.Tests.Menus;
 
 /// <summary>Sound, steering, graphics and window settings on the real menu scene: they persist and take effect.</summary>
+[Collection(SharedState.Name)]
 public class SettingsTests
 {
     private readonly MenuTestKit _kit = new();
@@ -378,6 +379,7 @@ public class SettingsTests
 }
 
 /// <summary>The counter-steer help: on unless the player switches it off in the settings, and kept.</summary>
+[Collection(SharedState.Name)]
 public class DrivingHelpSettingTests
 {
     private readonly MenuTestKit _kit = new();
@@ -410,6 +412,7 @@ public class DrivingHelpSettingTests
 }
 
 /// <summary>The gearbox: automatic unless the player picks manual in the settings, kept, and given to the level's car.</summary>
+[Collection(SharedState.Name)]
 public class GearboxSettingTests
 {
     private readonly MenuTestKit _kit = new();

@@ -7,6 +7,7 @@ using Sideslip.Game.Profile;
 namespace Sideslip.Game.Tests.Menus;
 
 /// <summary>The small interface behaviours on a scene of their own, driven by the headless host.</summary>
+[Collection(SharedState.Name)]
 public class SmallBehaviourTests
 {
     private readonly HeadlessHost _host = new();

@@ -5,6 +5,7 @@ using Sideslip.Game.Scenes;
 namespace Sideslip.Game.Tests.Menus;
 
 /// <summary>The start-up's compiling ahead: every part of the code it is pointed at compiles, and it runs none of it.</summary>
+[Collection(SharedState.Name)]
 public class StartupWarmupTests
 {
     private static Assembly Of(string which) => which switch

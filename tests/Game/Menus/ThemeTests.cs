@@ -7,6 +7,7 @@ using Sideslip.Game.Content;
 namespace Sideslip.Game.Tests.Menus;
 
 /// <summary>content/theme.json: read once through the content store, checked, and put on every screen; a bad one leaves the game's own look.</summary>
+[Collection(SharedState.Name)]
 public sealed class ThemeTests : IDisposable
 {
     private readonly MenuTestKit _kit = new();

@@ -11,6 +11,7 @@ namespace Sideslip.Game.Tests.Menus;
 /// other, and on a wide window the panels out at its edges rather than a 16:9 picture with empty
 /// bands beside it.
 /// </summary>
+[Collection(SharedState.Name)]
 public class WindowShapeLayoutTests
 {
     public static TheoryData<int, int> Windows => new()

@@ -8,6 +8,7 @@ using Sideslip.Vehicles;
 
 namespace Sideslip.Game.Tests.Objectives;
 
+[Collection(SharedState.Name)]
 public class AirTimeTests
 {
     private static (HeadlessHost host, VehicleController car, AirTimeController probe, AirTimeBonus bonus) Start()

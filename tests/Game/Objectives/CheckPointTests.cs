@@ -10,6 +10,7 @@ using Sideslip.Vehicles;
 namespace Sideslip.Game.Tests.Objectives;
 
 /// <summary>Drift gates passed by a real car: rolling straight through, or sliding sideways through.</summary>
+[Collection(SharedState.Name)]
 public class CheckPointTests
 {
     private static readonly float[] GateX = { -40f, -20f, 0f, 20f, 40f };

@@ -9,6 +9,7 @@ using Sideslip.Game.Tests.Gameplay;
 
 namespace Sideslip.Game.Tests.Objectives;
 
+[Collection(SharedState.Name)]
 public class CountdownTests
 {
     /// <summary>A small airport-style map with a countdown and its mission card.</summary>

@@ -8,6 +8,7 @@ using Sideslip.Game.Tests.Gameplay;
 
 namespace Sideslip.Game.Tests.Objectives;
 
+[Collection(SharedState.Name)]
 public class MapBotRunTests
 {
     public static IEnumerable<object[]> Maps() =>

@@ -8,6 +8,7 @@ using Sideslip.Game.Tests.Gameplay;
 namespace Sideslip.Game.Tests.Objectives;
 
 /// <summary>The nine maps and the zones of the stunt levels, read from the real level files and built headless.</summary>
+[Collection(SharedState.Name)]
 public class MapContentTests
 {
     // scene, what clears it: total target, gates, one unbroken drift, countdown, doors and a bay

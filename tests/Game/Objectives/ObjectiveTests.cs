@@ -9,6 +9,7 @@ using Sideslip.Game.Tests.Gameplay;
 namespace Sideslip.Game.Tests.Objectives;
 
 /// <summary>Drift targets and the checkpoint tally in real level scenes built headless.</summary>
+[Collection(SharedState.Name)]
 public class ObjectiveTests
 {
     private static LevelFile TargetLevel(int target, DriftTargetMeasure measure, bool finish = false, int gates = 0, int required = 0) => new()

@@ -7,6 +7,7 @@ using Sideslip.Game.Scenes;
 
 namespace Sideslip.Game.Tests.Objectives;
 
+[Collection(SharedState.Name)]
 public class ParkingDoorTests
 {
     // A one-second door across a lane at z = 0 that lifts by 3 m; its trigger reaches 6 m either side.

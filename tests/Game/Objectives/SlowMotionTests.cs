@@ -7,6 +7,7 @@ using Sideslip.Vehicles;
 
 namespace Sideslip.Game.Tests.Objectives;
 
+[Collection(SharedState.Name)]
 public class SlowMotionTests
 {
     private static readonly Vector3 InZone = new(0f, 1f, 20f);

@@ -8,6 +8,7 @@ using Sideslip.Game.Scenes;
 namespace Sideslip.Game.Tests.Objectives;
 
 /// <summary>Computer-car removal and collision exclusion.</summary>
+[Collection(SharedState.Name)]
 public class TrackZoneTests
 {
     private static LevelFile Level(Action<LevelFile>? more = null)

@@ -11,6 +11,7 @@ using Sideslip.Game.Tests.Menus;
 namespace Sideslip.Game.Tests.Photo;
 
 /// <summary>Photo mode in the garage of the real menu scene.</summary>
+[Collection(SharedState.Name)]
 public sealed class GaragePhotoTests
 {
     private readonly MenuTestKit _kit = new();
@@ -76,6 +77,7 @@ public sealed class GaragePhotoTests
 }
 
 /// <summary>Photo mode opened from the garage's paint page, where the colour field is drawn apart from the menu's canvas.</summary>
+[Collection(SharedState.Name)]
 public sealed class PaintPagePhotoTests
 {
     [Fact]

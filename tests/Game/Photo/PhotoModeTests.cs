@@ -32,6 +32,7 @@ internal sealed class PhotoDesk : IRenderBackend
 }
 
 /// <summary>Photo mode in a real paused level, driven headless the way the player drives it.</summary>
+[Collection(SharedState.Name)]
 public sealed class PhotoModeTests : IDisposable
 {
     private readonly HeadlessHost _host;

@@ -5,6 +5,7 @@ using Sideslip.Game.Profile;
 
 namespace Sideslip.Game.Tests.Profile;
 
+[Collection(SharedState.Name)]
 public class FirstRunTests
 {
     public FirstRunTests() => ProcessState.Reset();

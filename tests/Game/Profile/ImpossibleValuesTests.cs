@@ -16,6 +16,7 @@ namespace Sideslip.Game.Tests.Profile;
 /// A profile of the right kinds but impossible values (a hand edit, a later writer's bug): the
 /// menu and a level use the factory values instead, and no NaN reaches physics or the screen.
 /// </summary>
+[Collection(SharedState.Name)]
 public class ImpossibleValuesTests
 {
     private static void WriteImpossibleProfile()

@@ -4,6 +4,7 @@ using Sideslip.Game.Profile;
 
 namespace Sideslip.Game.Tests.Profile;
 
+[Collection(SharedState.Name)]
 public class ProfileKeysTests
 {
     public ProfileKeysTests() => ProcessState.Reset();

@@ -5,6 +5,7 @@ using Sideslip.Game.Profile;
 namespace Sideslip.Game.Tests.Profile;
 
 /// <summary>Reads of well-typed but impossible values give the key's default or the factory value, logged once.</summary>
+[Collection(SharedState.Name)]
 public class ProfileReadsTests
 {
     private readonly List<string> _lines = new();

@@ -10,6 +10,7 @@ namespace Sideslip.Game.Tests.Profile;
 /// A profile the start could not take as it was left: the real hub says once what was restored
 /// and from when; a profile read whole (trailing bytes included) shows nothing.
 /// </summary>
+[Collection(SharedState.Name)]
 public sealed class ProfileRecoveryNoticeTests : IDisposable
 {
     private readonly MenuTestKit _kit = new();

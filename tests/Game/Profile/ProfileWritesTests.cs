@@ -16,6 +16,7 @@ namespace Sideslip.Game.Tests.Profile;
 /// that kind goes in, a write of another kind is refused, and the game's own writers never hit a
 /// refusal.
 /// </summary>
+[Collection(SharedState.Name)]
 public class ProfileWritesTests
 {
     private readonly List<string> _lines = new();

@@ -12,6 +12,7 @@ namespace Sideslip.Game.Tests.Profile;
 /// not mount) that fills up or turns read-only: the real menu says so on screen in the player's
 /// words, and the banner goes once a save works again.
 /// </summary>
+[Collection(SharedState.Name)]
 public sealed class SaveProblemBannerTests : IDisposable
 {
     private readonly MenuTestKit _kit = new();

@@ -7,6 +7,7 @@ using Sideslip.Vehicles;
 namespace Sideslip.Game.Tests.Profile;
 
 /// <summary>Typed settings: a value, its range and default, and readers that hear a change at once.</summary>
+[Collection(SharedState.Name)]
 public class SettingTests
 {
     private readonly MenuTestKit _kit = new();

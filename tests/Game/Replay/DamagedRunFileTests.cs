@@ -14,6 +14,7 @@ namespace Sideslip.Game.Tests.Replay;
 /// last run, under the real first stunt driven by the bot: the level loads and plays, the file is
 /// set aside and named in the log and on screen, and nothing of it is drawn.
 /// </summary>
+[Collection(SharedState.Name)]
 public sealed class DamagedRunFileTests : IDisposable
 {
     private const int Level = 2;

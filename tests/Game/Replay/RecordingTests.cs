@@ -13,6 +13,7 @@ namespace Sideslip.Game.Tests.Replay;
 /// Real levels driven by the drift bot on real physics: the run is recorded, kept in the profile
 /// folder, played back exactly, and the best run is kept only when it is better.
 /// </summary>
+[Collection(SharedState.Name)]
 public class RecordingTests : IDisposable
 {
     private readonly HeadlessHost _host;

@@ -14,6 +14,7 @@ namespace Sideslip.Game.Tests.Replay;
 /// camera shows at least three quarters of the car's body points in every frame and never stands
 /// inside the scenery or under the road.
 /// </summary>
+[Collection(SharedState.Name)]
 public class ReplayCameraSightTests : IDisposable
 {
     private readonly HeadlessHost _host;

@@ -7,6 +7,7 @@ using Sideslip.Game.Tests.Gameplay;
 namespace Sideslip.Game.Tests.Replay;
 
 /// <summary>The run file: exact round trips, and damaged or foreign files refused with the reason.</summary>
+[Collection(SharedState.Name)]
 public class RunFileTests
 {
     /// <summary>A run of <paramref name="frames"/> steps whose every field holds arbitrary bits (seeded).</summary>

@@ -9,6 +9,7 @@ using Sideslip.Game.Tests.Menus;
 namespace Sideslip.Game.Tests.Replay;
 
 /// <summary>When the recorder records and what it keeps, on real levels with the player's car; the ghost setting in the menu.</summary>
+[Collection(SharedState.Name)]
 public class RunRecorderTests
 {
     // On a map with a mission card the car waits until GO, and so does the recording (and with

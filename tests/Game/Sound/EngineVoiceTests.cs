@@ -4,6 +4,7 @@ using Sideslip.Game.Cars;
 namespace Sideslip.Game.Tests.Sound;
 
 /// <summary>The engine voices of the twelve cars, rendered and listened to through an FFT.</summary>
+[Collection(SharedState.Name)]
 public class EngineVoiceTests
 {
     /// <summary>

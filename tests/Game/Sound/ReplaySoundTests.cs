@@ -9,6 +9,7 @@ using Sideslip.Game.Tests.Replay;
 namespace Sideslip.Game.Tests.Sound;
 
 /// <summary>A real bot run on a real level, then its replay and its ghost, listened to.</summary>
+[Collection(SharedState.Name)]
 public class ReplaySoundTests : IDisposable
 {
     private readonly HeadlessHost _host;

@@ -19,6 +19,7 @@ using Sideslip.Vehicles;
 namespace Sideslip.Game.Tests.Sound;
 
 /// <summary>What the player hears in the real scenes: Settings' switches and levels, the showroom, a level's cars, hits and landings, the ghost and the replay.</summary>
+[Collection(SharedState.Name)]
 public class SoundInPlayTests
 {
     private const string Sound = "Settings Panel/Layout/Sound/";
