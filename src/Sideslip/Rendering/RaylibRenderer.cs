@@ -465,7 +465,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var src = new Rectangle(0, 0, tw, -th);
         if (focus)
         {
-            DrawDepth(view, proj, renderers, tw, th);
+            DrawDepth(view, proj, tw, th);
             Soften(target, tw, th, Math.Max(1, sw / 4));
         }
         if (photo != null)
@@ -508,7 +508,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>The camera's depth, packed as the lighting shader's depth pass packs it, for the focus blur.</summary>
-    private void DrawDepth(Matrix4x4 view, Matrix4x4 proj, List<MeshRenderer> renderers, int w, int h)
+    private void DrawDepth(Matrix4x4 view, Matrix4x4 proj, int w, int h)
     {
         EnsureTarget(ref _depthTarget, w, h);
         Raylib.SetTextureFilter(_depthTarget.Texture, TextureFilter.Point);
@@ -516,18 +516,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.ClearBackground(RlColor.White);
         BeginWorld(view, proj);
         Rlgl.DisableBackfaceCulling();
-        if (MergeStatic)
-            foreach (var b in _static.Batches)
-                if (Sees(b.Centre, b.Radius))
-                    foreach (var p in _meshes.Get(b.Mesh)) Raylib.DrawMesh(p, _depthMaterial, Matrix4x4.Identity);
-        foreach (var r in renderers)
+        // the opaque surfaces of the picture just drawn, in the same order, nearest first
+        foreach (var o in _opaque)
         {
-            if (!r.IsActiveAndEnabled || r.Mesh == null || Merged(r)) continue;
-            if (r.Material is { Transparent: true }) continue;
-            var sphere = SphereOf(r);
-            if (!Sees(sphere.centre, sphere.radius)) continue;
-            var world = Matrix4x4.Transpose(r.Transform.LocalToWorld);
-            foreach (var p in _meshes.Get(r.Mesh)) Raylib.DrawMesh(p, _depthMaterial, world);
+            var mesh = o.Batch != null ? o.Batch.Mesh : o.Renderer!.Mesh!;
+            var world = o.Batch != null ? Matrix4x4.Identity : Matrix4x4.Transpose(o.Renderer!.Transform.LocalToWorld);
+            foreach (var p in _meshes.Get(mesh)) Raylib.DrawMesh(p, _depthMaterial, world);
         }
         Rlgl.EnableBackfaceCulling();
         EndWorld();
