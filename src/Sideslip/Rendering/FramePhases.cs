@@ -1,8 +1,8 @@
 namespace Sideslip.Rendering;
 
 /// <summary>
-/// Where one drawn frame's time went, in seconds: the 3D world (shadow map, sky, meshes,
-/// particles), the stretch of a scaled 3D picture to the window (with motion blur or focus blur),
+/// Where one drawn frame's time went, in seconds: the 3D world (shadow map, meshes, sky,
+/// particles, the depth a focus blur needs), the stretch of a scaled 3D picture to the window (with motion blur or focus blur),
 /// the interface (retained canvases, the immediate-mode pass, overlays, readout) and the present
 /// (the swap of the finished picture to the window). The phases are told apart only when the
 /// renderer waits for the GL at their ends (<see cref="RaylibRenderer.TimePhases"/>).

@@ -342,9 +342,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
         if (offscreen)
         {
+            Raylib.EndTextureMode();
+            // the focus blur's depth of the picture is 3D work at the picture's own scale: it counts with the world
+            if (focus) DrawDepth(view, proj, tw, th);
             long s0 = photo == null ? PhaseMark(worldEnd: true) : 0;
             _worldEndMarked = photo == null;
-            FinishOffscreen(cam, target, view, proj, renderers, sw, sh, tw, th, near, far, focus, blur, photo);
+            FinishOffscreen(cam, target, sw, sh, tw, th, near, far, focus, blur, photo);
             if (photo == null) _stretchTicks += PhaseMark() - s0;
         }
         else _blurPrimed = false;
@@ -455,19 +458,14 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>
-    /// An offscreen picture of the world: focus blur, then written to the photo's file, or shown
+    /// An offscreen picture of the world (its depth drawn already when it is focus-blurred): focus blur, then written to the photo's file, or shown
     /// (with the motion-blur trail, or as it is) scaled to the window.
     /// </summary>
-    private void FinishOffscreen(EngineCamera cam, RenderTexture2D target, Matrix4x4 view, Matrix4x4 proj, List<MeshRenderer> renderers,
+    private void FinishOffscreen(EngineCamera cam, RenderTexture2D target,
         int sw, int sh, int tw, int th, float near, float far, bool focus, bool blur, PhotoRequest? photo)
     {
-        Raylib.EndTextureMode();
         var src = new Rectangle(0, 0, tw, -th);
-        if (focus)
-        {
-            DrawDepth(view, proj, tw, th);
-            Soften(target, tw, th, Math.Max(1, sw / 4));
-        }
+        if (focus) Soften(target, tw, th, Math.Max(1, sw / 4));
         if (photo != null)
         {
             var picture = target;
