@@ -233,7 +233,7 @@ public sealed class RenderScenesBenchmark : IBenchmark
             double spent = clock.Elapsed.TotalSeconds - start;
             var phases = renderer.LastPhases;
             double worldPart = Math.Min(spent, phases.World);
-            dynamic.Observe(worldPart, spent - worldPart, delta);
+            dynamic.Observe(worldPart, spent - worldPart, delta, phases.Stretch);
             frames++;
             scale += renderer.DrawnSceneScale;
             world += phases.World;

@@ -60,6 +60,42 @@ public class DynamicResolutionTests
         Assert.InRange(d.Scale, 0.7f, 0.75f);
     }
 
+    [Theory]
+    [InlineData(0.6f)]
+    [InlineData(0.85f)]
+    public void When_the_3D_at_full_scale_fits_without_the_stretch_it_goes_to_full_and_stays(float start)
+    {
+        // the 3D costs 1 + 10 s² ms; the fixed phases 3 ms, and 4 ms more for the stretch while the
+        // scale is under full. Under full the 3D has 10 ms (so 0.9 at most, a step at a time); at
+        // full it has 13.7 ms and needs 11.
+        var d = new DynamicResolution(start);
+        var seen = new List<float>();
+        for (double t = 0; t < 30; t += 1 / 60.0)
+        {
+            double world = (1.0 + 10.0 * d.Scale * d.Scale) / 1000.0;
+            double stretch = d.Scale < DynamicResolution.MaxScale ? 4.0 / 1000.0 : 0.0;
+            double fixedPart = 3.0 / 1000.0 + stretch;
+            d.Observe(world, fixedPart, Math.Max(world + fixedPart, 1 / 60.0), stretch);
+            if (t > 15) seen.Add(d.Scale);
+        }
+        Assert.All(seen, s => Assert.Equal(DynamicResolution.MaxScale, s));
+    }
+
+    [Fact]
+    public void Without_the_stretch_told_apart_it_stays_a_step_under_full()
+    {
+        // the same frames with the stretch only inside the fixed time: the controller cannot know
+        // full scale would lose it, and stays where the scaled 3D fits
+        var d = new DynamicResolution(0.6f);
+        for (double t = 0; t < 30; t += 1 / 60.0)
+        {
+            double world = (1.0 + 10.0 * d.Scale * d.Scale) / 1000.0;
+            double fixedPart = (d.Scale < DynamicResolution.MaxScale ? 7.0 : 3.0) / 1000.0;
+            d.Observe(world, fixedPart, Math.Max(world + fixedPart, 1 / 60.0));
+        }
+        Assert.InRange(d.Scale, 0.8f, 0.9f);
+    }
+
     [Fact]
     public void Fixed_phases_growing_do_not_pull_the_3D_scale_down()
     {

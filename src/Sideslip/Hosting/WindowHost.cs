@@ -180,7 +180,7 @@ public sealed class WindowHost
                 if (dynamicOn)
                 {
                     double world = Math.Min(work, renderer.LastPhases.World);
-                    dynamic.Observe(world, work - world, delta);
+                    dynamic.Observe(world, work - world, delta, renderer.LastPhases.Stretch);
                 }
                 readout.Observe(delta, work, renderer.DrawnSceneScale);
                 if (last) { Application.Quit(); break; }

@@ -9,8 +9,11 @@ namespace Sideslip.Rendering;
 /// that does not pull the 3D down for nothing. Over its share, the scale goes down one or two
 /// steps; it goes up one step only when the 3D at the next step would still fit with room to spare
 /// (its fill cost going with the square of the scale), and not for a few seconds after a drop, so
-/// the picture does not pump. Steps of 0.05 between <see cref="MinScale"/>, which keeps the picture
-/// readable, and <see cref="MaxScale"/>; the interface is never scaled.
+/// the picture does not pump. At full scale the 3D is drawn straight into the window and the stretch
+/// of a scaled picture is not paid at all: so when the 3D at full scale would fit the budget left
+/// without the stretch, the scale goes straight up to full, where a step at a time would stall
+/// below it for the stretch's sake. Steps of 0.05 between <see cref="MinScale"/>, which keeps the
+/// picture readable, and <see cref="MaxScale"/>; the interface is never scaled.
 /// </summary>
 public sealed class DynamicResolution
 {
@@ -37,7 +40,7 @@ public sealed class DynamicResolution
     /// <summary>A frame longer than this is a hitch and left out.</summary>
     public const double HitchSeconds = 0.25;
 
-    private double _world, _fixed, _window, _sinceDrop = double.MaxValue;
+    private double _world, _fixed, _stretch, _window, _sinceDrop = double.MaxValue;
     private int _frames;
 
     public DynamicResolution(float startScale, float budgetSeconds = 1f / 60f)
@@ -65,16 +68,17 @@ public sealed class DynamicResolution
     public void Restart(float scale)
     {
         Scale = Quantize(scale);
-        _world = _fixed = _window = 0;
+        _world = _fixed = _stretch = _window = 0;
         _frames = 0;
         _sinceDrop = double.MaxValue;
     }
 
     /// <summary>
     /// One drawn frame: the seconds its 3D phase took, the seconds the rest of its work took (not
-    /// the wait for the frame cap), and the real seconds since the frame before.
+    /// the wait for the frame cap), the real seconds since the frame before, and of the rest the
+    /// seconds the stretch of the scaled 3D picture to the window took (none at full scale).
     /// </summary>
-    public void Observe(double worldSeconds, double fixedSeconds, double realDelta)
+    public void Observe(double worldSeconds, double fixedSeconds, double realDelta, double stretchSeconds = 0)
     {
         if (!double.IsFinite(worldSeconds) || worldSeconds < 0 || !double.IsFinite(fixedSeconds) || fixedSeconds < 0
             || !double.IsFinite(realDelta) || realDelta < 0) return;
@@ -82,15 +86,16 @@ public sealed class DynamicResolution
         if (worldSeconds + fixedSeconds > HitchSeconds || realDelta > HitchSeconds) return;
         _world += worldSeconds;
         _fixed += fixedSeconds;
+        _stretch += double.IsFinite(stretchSeconds) ? Math.Clamp(stretchSeconds, 0, fixedSeconds) : 0;
         _frames++;
         _window += realDelta;
         if (_sinceDrop < double.MaxValue) _sinceDrop += realDelta;
         if (_window < WindowSeconds) return;
 
-        double world = _world / _frames, fixedPart = _fixed / _frames;
+        double world = _world / _frames, fixedPart = _fixed / _frames, stretch = _stretch / _frames;
         LastAverageWorld = (float)world;
         LastAverageFixed = (float)fixedPart;
-        _world = _fixed = _window = 0;
+        _world = _fixed = _stretch = _window = 0;
         _frames = 0;
         double budget = WorldBudget(fixedPart);
         if (world > budget)
@@ -103,6 +108,12 @@ public sealed class DynamicResolution
         }
         else if (Scale < MaxScale && _sinceDrop >= HoldAfterDropSeconds)
         {
+            double atFull = world * (MaxScale / Scale) * (MaxScale / Scale);
+            if (atFull <= WorldBudget(fixedPart - stretch) * Headroom)
+            {
+                Scale = MaxScale;
+                return;
+            }
             float up = Quantize(Scale + StepSize);
             double predicted = world * (up / Scale) * (up / Scale);
             if (predicted <= budget * Headroom) Scale = up;
