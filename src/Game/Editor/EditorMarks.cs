@@ -28,7 +28,8 @@ public sealed class EditorMarks : Component
     public static readonly Color GateColour = UiTheme.BuiltIn.Success;
     public static readonly Color SelectedColour = UiTheme.BuiltIn.Accent;
     public static readonly Color FaultColour = UiTheme.BuiltIn.Warning;
-    public static readonly Color HoverColour = new(1f, 1f, 1f, 0.45f);
+    /// <summary>The selection colour, faint: the outline shows what a click would select.</summary>
+    public static readonly Color HoverColour = SelectedColour with { A = 0.4f };
 
     private GameObject? _drawn;
     private GameObject? _hoverDrawn;
@@ -81,7 +82,7 @@ public sealed class EditorMarks : Component
         o.Transform.LocalPosition = box.Position;
         o.Transform.LocalRotation = h.Kind == EditorItemKind.Piece ? PieceTurn(e.Level.Pieces[h.Index]) : Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, box.Yaw * MathUtil.Deg2Rad);
         var size = box.Size + new Vector3(0.3f);
-        Draw(o, OutlineMesh(size, h.Kind == EditorItemKind.AllowedArea ? 0.3f : 0.07f), _hoverMaterial);
+        Draw(o, OutlineMesh(size, h.Kind == EditorItemKind.AllowedArea ? 0.15f : 0.1f), _hoverMaterial);
         _hoverDrawn = o;
     }
 
