@@ -287,6 +287,9 @@ public sealed class PhysicsBenchmark : IBenchmark
                 if (ours.JitterBody is { IsActive: true } src) apart = Math.Max(apart, ((Vector3)src.Position - (Vector3)twin.Position).Length());
         }
         int mirrorAwake = mirror.RigidBodies.Count(b => b.MotionType == MotionType.Dynamic && b.IsActive);
+        // both worlds step alike: the library's substeps and solver passes, sleeping, one thread
+        string Setup(World w) => string.Create(Inv, $"substeps={w.SubstepCount} solver={w.SolverIterations.solver}+{w.SolverIterations.relaxation} sleep={w.AllowDeactivation} bodies={w.RigidBodies.Count}");
+        string oursSetup = Setup(physics.JitterWorld), rawSetup = Setup(mirror);
         mirror.Dispose();
         t = bestTimings!;
         int rawAwake = raw.RigidBodies.Count(b => b.MotionType == MotionType.Dynamic && b.IsActive);
@@ -316,6 +319,8 @@ public sealed class PhysicsBenchmark : IBenchmark
         Console.WriteLine(string.Create(Inv, $"physics.same_motion_fixed_step_us={mirrorOursUs:F1}"));
         Console.WriteLine(string.Create(Inv, $"physics.raw_world_step_us={mirrorRawUs:F1}"));
         Console.WriteLine($"physics.raw_bodies_awake={mirrorAwake}");
+        Console.WriteLine($"physics.ours_world {oursSetup}");
+        Console.WriteLine($"physics.raw_world {rawSetup}");
         Console.WriteLine(string.Create(Inv, $"physics.raw_cars_apart_m={apart:F2}"));
         Console.WriteLine(string.Create(Inv, $"physics.ratio_fixed_step_to_raw={mirrorOursUs / mirrorRawUs:F2}"));
         // every round's ratio, smallest first, and their middle one (a busy moment shows as an outlier)

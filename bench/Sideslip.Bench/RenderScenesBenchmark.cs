@@ -27,14 +27,16 @@ namespace Sideslip.Bench;
 /// scaled picture, interface, present), each phase waited for so the figures tell them apart, and the
 /// processor time of the whole process per frame (all the rasteriser's threads: steadier than
 /// the wall clock on a busy machine), and the pictures' worth of particles drawn a frame with the
-/// puffs a frame left out for the tier's fill budget. Then
+/// puffs a frame left out for the tier's fill budget, and the GPU uploads a frame (new meshes,
+/// changed meshes rewritten in place, textures). Then
 /// a peer line: one picture of the frozen level at full resolution by the game's renderer against
 /// a bare raylib loop drawing the same meshes with the same shader. The machine's load average is
 /// printed at the start and the end: the software rasteriser's figures swing with it. Needs a
 /// display of at least 1920×1080: <c>xvfb-run -a -s "-screen 0 1920x1080x24"</c>. Arguments:
 /// <c>seconds=S warm=W level=N</c> (10, 3, the heaviest level); for a closer look <c>scale=F</c>
 /// (a fixed 3D scale), <c>scenes=hub,level,peer</c>, <c>sizes=1280x720</c>, <c>keepwidgets=0</c> (every
-/// widget drawn every frame).
+/// widget drawn every frame), <c>lighting=vertex</c> (the ambient and directional light worked out
+/// at the vertices rather than at every pixel, to weigh the two), <c>shots=DIR</c> (the peer's frozen frame written there).
 /// </summary>
 public sealed class RenderScenesBenchmark : IBenchmark
 {
@@ -50,7 +52,8 @@ public sealed class RenderScenesBenchmark : IBenchmark
         double seconds = 10, warm = 3;
         int level = GameScenes.LastStunt;
         float? fixedScale = null;
-        bool keepWidgets = true;
+        bool keepWidgets = true, perVertex = false;
+        string? shots = null;
         var scenes = Everything.ToList();
         var sizes = new List<(int, int)> { (1280, 720), (1600, 900), (1920, 1080) };
         foreach (var a in args)
@@ -62,6 +65,8 @@ public sealed class RenderScenesBenchmark : IBenchmark
             else if (kv[0] == "level") level = int.Parse(kv[1], Inv);
             else if (kv[0] == "keepwidgets") keepWidgets = kv[1] != "0";
             else if (kv[0] == "scale") fixedScale = float.Parse(kv[1], Inv);
+            else if (kv[0] == "lighting") perVertex = kv[1] == "vertex";
+            else if (kv[0] == "shots") shots = kv[1];
             else if (kv[0] == "scenes") scenes = kv[1].Split(',').ToList();
             else if (kv[0] == "sizes") sizes = kv[1].Split(',').Select(z => z.Split('x')).Select(z => (int.Parse(z[0], Inv), int.Parse(z[1], Inv))).ToList();
         }
@@ -87,7 +92,8 @@ public sealed class RenderScenesBenchmark : IBenchmark
 
             var fonts = new FontSet();
             if (fonts.HasTrueType) TextMetrics.Measure = fonts.Measure;
-            var renderer = new RaylibRenderer { TimePhases = true };
+            var renderer = new RaylibRenderer(perVertex) { TimePhases = true };
+
             var ui = new UiPainter(fonts, renderer.Textures) { KeepStaticWidgets = keepWidgets };
             var gui = new GuiPainter(renderer.Textures);
             renderer.ConnectInterface(ui);
@@ -97,6 +103,7 @@ public sealed class RenderScenesBenchmark : IBenchmark
             GameScenes.RegisterAll(LevelBuildOptions.BotRun);
             var host = new GameHost { Renderer = renderer, Input = new Sideslip.Input.RaylibInput() };
             OptimizeGame.Apply(tier, playerChoice: false);
+            Console.WriteLine($"lighting={(perVertex ? "vertex" : "pixel")}");
 
             foreach (var (w, h) in sizes)
             {
@@ -123,9 +130,13 @@ public sealed class RenderScenesBenchmark : IBenchmark
                     Console.WriteLine($"meshes_{scene}_{size}={renderer.MeshesDrawn}");
                     Print($"smoke_screens_{scene}_{size}", m.Smoke, "F2");
                     Print($"smoke_left_out_{scene}_{size}", m.Dropped, "F1");
+                    // per frame: new GPU meshes, changed meshes rewritten in place, texel uploads
+                    Print($"mesh_uploads_{scene}_{size}", m.MeshUploads - m.MeshRewrites, "F2");
+                    Print($"mesh_rewrites_{scene}_{size}", m.MeshRewrites, "F2");
+                    Print($"texture_uploads_{scene}_{size}", m.TextureUploads, "F2");
                     Console.WriteLine($"widgets_{scene}_{size}={ui.GraphicsDrawn} widgets_kept_{scene}_{size}={ui.GraphicsFromCache}");
                 }
-                if (scenes.Contains("peer")) Peer(host, renderer, level, w, h);
+                if (scenes.Contains("peer")) Peer(host, renderer, level, w, h, perVertex, shots);
             }
             Console.WriteLine($"quality_level={QualitySettings.Level}");
             Console.WriteLine($"load_average_end={LoadAverage()}");
@@ -199,7 +210,8 @@ public sealed class RenderScenesBenchmark : IBenchmark
         for (int i = 0; i < n; i++) host.Frame(1f / 60f);
     }
 
-    private readonly record struct Measured(double Fps, double Scale, double World, double Stretch, double Interface, double Present, double Work, double Cpu, double Smoke, double Dropped);
+    private readonly record struct Measured(double Fps, double Scale, double World, double Stretch, double Interface, double Present, double Work, double Cpu, double Smoke, double Dropped,
+        double MeshUploads, double MeshRewrites, double TextureUploads);
 
     /// <summary>Whole frames as the window runs them (capped at 60 a second, the scale chosen by the dynamic resolution).</summary>
     private static Measured Loop(GameHost host, RaylibRenderer renderer, DynamicResolution dynamic, float? fixedScale, double seconds)
@@ -207,6 +219,7 @@ public sealed class RenderScenesBenchmark : IBenchmark
         const double budget = 1.0 / 60.0;
         var process = Process.GetCurrentProcess();
         var cpuStart = process.TotalProcessorTime;
+        int meshUploads = renderer.MeshUploads, meshRewrites = renderer.MeshRewrites, textureUploads = renderer.Textures.UploadCount;
         var clock = Stopwatch.StartNew();
         double last = -budget, scale = 0, world = 0, stretch = 0, ui = 0, present = 0, work = 0, smoke = 0, dropped = 0;
         int frames = 0;
@@ -237,20 +250,21 @@ public sealed class RenderScenesBenchmark : IBenchmark
         double elapsed = clock.Elapsed.TotalSeconds;
         process.Refresh();
         double cpu = (process.TotalProcessorTime - cpuStart).TotalMilliseconds;
-        return new Measured(frames / elapsed, scale / n, world / n * 1000, stretch / n * 1000, ui / n * 1000, present / n * 1000, work / n * 1000, cpu / n, smoke / n, dropped / n);
+        return new Measured(frames / elapsed, scale / n, world / n * 1000, stretch / n * 1000, ui / n * 1000, present / n * 1000, work / n * 1000, cpu / n, smoke / n, dropped / n,
+            (renderer.MeshUploads - meshUploads) / n, (renderer.MeshRewrites - meshRewrites) / n, (renderer.Textures.UploadCount - textureUploads) / n);
     }
 
     /// <summary>
     /// The level frozen: one picture by the game's renderer at full resolution against a bare raylib
     /// loop drawing the same meshes with the same lighting shader and the same nearest point lights.
     /// </summary>
-    private static void Peer(GameHost host, RaylibRenderer renderer, int level, int w, int h)
+    private static void Peer(GameHost host, RaylibRenderer renderer, int level, int w, int h, bool perVertex, string? shots)
     {
         SceneLoader.LoadScene(level);
         Frames(host, 90);
         float timeScale = GameTime.TimeScale;
         GameTime.TimeScale = 0f;
-        var lit = new LightingShader();
+        var lit = new LightingShader(perVertex);
         var litMat = Raylib.LoadMaterialDefault();
         var cache = new GpuMeshCache();
         var (view, proj, pos) = LevelRenderBenchmark.CameraMatrices(w, h);
@@ -277,6 +291,12 @@ public sealed class RenderScenesBenchmark : IBenchmark
             var (b, bc) = Time(60, () => LevelRenderBenchmark.BareFrame(litMat, cache, draws, view, proj));
             bare = Math.Min(bare, b);
             bareCpu = Math.Min(bareCpu, bc);
+        }
+        if (shots != null)
+        {
+            // the frozen frame as the game drew it, to look at
+            renderer.RequestScreenshot(Path.Combine(shots, $"peer-{(perVertex ? "vertex" : "pixel")}-{w}x{h}.png"));
+            renderer.RenderFrame(host);
         }
         renderer.SceneScale = null;
         GameTime.TimeScale = timeScale;

@@ -187,6 +187,9 @@ public class InterfaceKeptPictureWindowTests
         var now = text.Content;
         var tick = PngImage.Load(path);
         Assert.True(w.Ui.GraphicsFromCache > 0, "the HUD keeps no picture");
+        // a few small panels: laid by a draw of their own, not read at every pixel of the 3D's stretch
+        Assert.False(w.Ui.LastPictureFolded);
+        Assert.InRange(w.Ui.KeptPixels, 1, (long)(UiPainter.FoldCoverShare * 960 * 540));
         w.Ui.KeepStaticWidgets = false;
         var directPath = Path.Combine(w.Dir, "tick-direct.png");
         w.Renderer.RequestScreenshot(directPath);

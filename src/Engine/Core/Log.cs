@@ -10,6 +10,9 @@ public static class Log
     private static readonly List<Action<string>> Sinks = new();
     private static readonly List<string> Recent = new();
 
+    /// <summary>The sink of the code flow under way (see <see cref="Capture"/>); it follows the flow into the tasks and threads it starts.</summary>
+    private static readonly AsyncLocal<Action<string>?> FlowSink = new();
+
     /// <summary>
     /// When true (the default) lines are echoed to standard output. A line that cannot be written
     /// there (output closed, full, or its terminal gone) is dropped, and so are the later ones:
@@ -65,6 +68,32 @@ public static class Log
         {
             try { sink(line); } catch { /* a broken sink must never stop the game */ }
         }
+        var own = FlowSink.Value;
+        if (own != null)
+        {
+            try { own(line); } catch { /* a broken sink must never stop the game */ }
+        }
+    }
+
+    /// <summary>
+    /// Sends the lines written from here on by this code flow (this thread, and the tasks and
+    /// threads it starts) to <paramref name="sink"/> as well, until the result is disposed. Lines
+    /// of other flows never reach it, so two flows can each watch their own lines at once.
+    /// </summary>
+    public static IDisposable Capture(Action<string> sink)
+    {
+        var before = FlowSink.Value;
+        FlowSink.Value = before == null ? sink : line =>
+        {
+            try { before(line); } catch { /* one broken sink must not keep the line from the next */ }
+            sink(line);
+        };
+        return new FlowCapture(before);
+    }
+
+    private sealed class FlowCapture(Action<string>? before) : IDisposable
+    {
+        public void Dispose() => FlowSink.Value = before;
     }
 
     public static void AddSink(Action<string> sink)

@@ -90,7 +90,7 @@ public static class MathUtil
 
     /// <summary>
     /// The angle of the point (x, y) from the +x axis in radians, −π..π, as <see cref="MathF.Atan2"/>
-    /// gives it to within three units in the last place, at a fraction of the cost: the cars' step
+    /// gives it to within about three units in the last place, at a fraction of the cost: the cars' step
     /// takes several of these per car in every physics step, and the platform's runs to tens of
     /// nanoseconds a call. Zeros, infinities and values that are not numbers give exactly what
     /// <see cref="MathF.Atan2"/> gives.

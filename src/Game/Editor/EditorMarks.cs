@@ -101,18 +101,20 @@ public sealed class EditorMarks : Component
         Outline(root, "Spawn Handle", spawn, SpawnColour);
         Arrow(root, spawn);
         if (level.Finish != null) Outline(root, "Finish Handle", level.Finish, FinishColour);
-        Outline(root, "Area Handle", level.AllowedArea, AreaColour, thickness: 0.35f);
+        Outline(root, "Area Handle", level.AllowedArea, AreaColour, thickness: 0.35f, onGround: true);
         for (int i = 0; i < (level.Checkpoints?.Gates.Count ?? 0); i++) Outline(root, $"Gate {i}", level.Checkpoints!.Gates[i], GateColour);
 
         foreach (int i in e.FaultyPieces)
             if (i >= 0 && i < level.Pieces.Count) Outline(root, $"Problem Outline piece {i}", PieceBox(level.Pieces[i]), FaultColour, grow: 0.12f, turn: PieceTurn(level.Pieces[i]), thickness: MarkedEdge(level.Pieces[i].Size));
         foreach (var item in e.FaultyHandles)
-            if (e.BoxOf(item) is { } box) Outline(root, $"Problem Outline {item}", box, FaultColour, grow: 0.12f, thickness: item.Kind == EditorItemKind.AllowedArea ? 0.45f : MarkedEdge(box.Size));
+            if (e.BoxOf(item) is { } box) Outline(root, $"Problem Outline {item}", box, FaultColour, grow: 0.12f, thickness: item.Kind == EditorItemKind.AllowedArea ? 0.45f : MarkedEdge(box.Size),
+                onGround: item.Kind == EditorItemKind.AllowedArea);
         foreach (var item in e.Selection)
         {
             if (e.BoxOf(item) is not { } box) continue;
             var turn = item.Kind == EditorItemKind.Piece ? PieceTurn(level.Pieces[item.Index]) : (Quaternion?)null;
-            Outline(root, $"Selected {item}", box, SelectedColour, grow: 0.3f, turn: turn, thickness: item.Kind == EditorItemKind.AllowedArea ? 0.5f : MarkedEdge(box.Size));
+            Outline(root, $"Selected {item}", box, SelectedColour, grow: 0.3f, turn: turn, thickness: item.Kind == EditorItemKind.AllowedArea ? 0.5f : MarkedEdge(box.Size),
+                onGround: item.Kind == EditorItemKind.AllowedArea);
         }
 
         if (Tools!.Placing && Tools.PreviewAt is { } at) Preview(root, Tools.Kind, at);
@@ -138,14 +140,19 @@ public sealed class EditorMarks : Component
 
     private static Quaternion PieceTurn(LevelPiece p) => MathUtil.FromEulerDegrees(new Vector3(p.Pitch, p.Yaw, p.Roll));
 
-    private void Outline(GameObject root, string name, LevelBox box, Color colour, float grow = 0f, Quaternion? turn = null, float? thickness = null)
+    /// <summary>
+    /// Outlines a box. <paramref name="onGround"/> leaves out the four edges of its top: the allowed
+    /// area is a room the camera works inside, and a bar of its ceiling passing by the camera
+    /// would lie across the whole view.
+    /// </summary>
+    private void Outline(GameObject root, string name, LevelBox box, Color colour, float grow = 0f, Quaternion? turn = null, float? thickness = null, bool onGround = false)
     {
         var o = new GameObject(name, root.Transform);
         o.Transform.LocalPosition = box.Position;
         o.Transform.LocalRotation = turn ?? Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, box.Yaw * MathUtil.Deg2Rad);
         var size = box.Size + new Vector3(grow * 2f);
         float t = thickness ?? Math.Clamp(MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * 0.006f, 0.06f, 0.3f);
-        Draw(o, OutlineMesh(size, t), Unlit(colour));
+        Draw(o, OutlineMesh(size, t, withTop: !onGround), Unlit(colour));
     }
 
     /// <summary>An arrow on the spawn's floor pointing the way the car faces.</summary>
@@ -166,19 +173,20 @@ public sealed class EditorMarks : Component
         Draw(o, b.ToMesh("spawn arrow"), Unlit(SpawnColour));
     }
 
-    /// <summary>The twelve edges of a box of full size <paramref name="size"/> as thin bars of <paramref name="t"/>.</summary>
-    public static Mesh OutlineMesh(Vector3 size, float t)
+    /// <summary>The twelve edges of a box of full size <paramref name="size"/> as thin bars of <paramref name="t"/> (eight without the top's).</summary>
+    public static Mesh OutlineMesh(Vector3 size, float t, bool withTop = true)
     {
         var b = new MeshBuilder();
         var h = size / 2f;
-        foreach (float y in new[] { -h.Y, h.Y })
+        float[] levels = withTop ? [-h.Y, h.Y] : [-h.Y];
+        foreach (float y in levels)
             foreach (float z in new[] { -h.Z, h.Z })
                 b.AddBox(new Vector3(0f, y, z), new Vector3(size.X + t, t, t), Quaternion.Identity);
         foreach (float x in new[] { -h.X, h.X })
             foreach (float z in new[] { -h.Z, h.Z })
                 b.AddBox(new Vector3(x, 0f, z), new Vector3(t, size.Y + t, t), Quaternion.Identity);
         foreach (float x in new[] { -h.X, h.X })
-            foreach (float y in new[] { -h.Y, h.Y })
+            foreach (float y in levels)
                 b.AddBox(new Vector3(x, y, 0f), new Vector3(t, t, size.Z + t), Quaternion.Identity);
         return b.ToMesh("outline");
     }

@@ -67,6 +67,22 @@ public sealed class LevelEditor
     /// <summary>Opens a level for editing (a copy: the level given is not changed).</summary>
     public static LevelEditor Open(LevelFile level) => new(Copy(level));
 
+    /// <summary>Whether the level lacks what a player's level must carry to be saved: an id that names a file of the levels folder, and an author.</summary>
+    public bool NeedsIdentity => !PlayerLevelValidator.IsSafeId(Level.Id) || string.IsNullOrWhiteSpace(Level.Author);
+
+    /// <summary>
+    /// Makes a level from elsewhere (a shared file, a copy of one of the game's own) the player's
+    /// own as it opens: <paramref name="id"/> when it has no usable id, <paramref name="author"/>
+    /// when it names none. Not an edit: undo never takes the level back to where it could not be saved.
+    /// </summary>
+    public void Adopt(string id, string author)
+    {
+        if (!PlayerLevelValidator.IsSafeId(id)) throw new ArgumentException($"\"{id}\" cannot name a level file", nameof(id));
+        if (!PlayerLevelValidator.IsSafeId(Level.Id)) Level.Id = id;
+        if (string.IsNullOrWhiteSpace(Level.Author)) Level.Author = author;
+        Touched();
+    }
+
     // ---- what is wrong ----
 
     /// <summary>Every problem of the level as it stands, for the editor's panel (checked once per change).</summary>

@@ -37,6 +37,8 @@ public static class EditorScene
     public static EditorCamera Build(Scene scene)
     {
         var editor = Editor ??= LevelEditor.New("my-stunt", AuthorName());
+        if (editor.NeedsIdentity) // a shared file or a copy of one of the game's levels: saved as one of the player's
+            editor.Adopt(PlayerLevelStore.ForProfile()?.NewId() ?? "lvl-" + Guid.NewGuid().ToString("N")[..12], AuthorName());
         new GameObject(scene, "Editor Scenery").AddComponent<EditorScenery>().Attach(editor);
 
         var o = new GameObject(scene, "Editor Camera");

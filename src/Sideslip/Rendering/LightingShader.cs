@@ -13,9 +13,11 @@ namespace Sideslip.Rendering;
 /// with the key light's shadow or without it, unlit, and with the count of directional lights and
 /// of point lights reaching the surface fixed (point lights in steps of 0, 1, 2, 4, 8, 16; the
 /// unused places of a step carry no light). Programs are compiled the first time a surface needs
-/// them. Lighting per pixel by default; <see cref="PerVertex"/> lights at the vertices instead (the
-/// cheaper picture, but a lamp's pool on a large road face is lost between its corners). Also the
-/// depth shader of the shadow pass.
+/// them. Lighting per pixel by default; <see cref="PerVertex"/> gives the ambient and the directional
+/// lights at the vertices instead (cheaper; on the flat faces of the level the same, on a rounded
+/// car's body a highlight a little softer), the point lights staying at the pixel, because a lamp's
+/// pool on a large road face would be lost between its corners. Also the depth shader of the
+/// shadow pass.
 /// </summary>
 public sealed class LightingShader : IDisposable
 {
@@ -75,7 +77,7 @@ public sealed class LightingShader : IDisposable
             fragShadowPos = vec4(0.0);
         #endif
         #if PER_VERTEX && !UNLIT
-            light(fragNormal, normalize(fragView), fragPosition, vertLight, vertKey, vertSpecular, vertKeySpecular);
+            directional(fragNormal, normalize(fragView), vertLight, vertKey, vertSpecular, vertKeySpecular);
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -94,16 +96,17 @@ public sealed class LightingShader : IDisposable
         """;
 
     private const string LightingFunctions = """
-        // The light at a point with normal n seen along v (unit, towards the eye): what the key
-        // light (the shadowed one) gives apart from the rest, diffuse and specular apart.
-        void light(vec3 n, vec3 v, vec3 p, out vec3 diffuse, out vec3 key, out vec3 specular, out vec3 keySpecular)
+        // The ambient and directional light at a point with normal n seen along v (unit, towards the
+        // eye): what the key light (the shadowed one) gives apart from the rest, diffuse and
+        // specular apart.
+        void directional(vec3 n, vec3 v, out vec3 diffuse, out vec3 key, out vec3 specular, out vec3 keySpecular)
         {
             diffuse = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             key = vec3(0.0);
             specular = vec3(0.0);
             keySpecular = vec3(0.0);
-            float shininess = 8.0 + gloss * 56.0;
         #if DIRS > 0
+            float shininess = 8.0 + gloss * 56.0;
             for (int i = 0; i < DIRS; i++)
             {
                 vec3 l = -normalize(dirDirection[i]);
@@ -114,7 +117,13 @@ public sealed class LightingShader : IDisposable
                 else { diffuse += dirColor[i] * nl; specular += s; }
             }
         #endif
+        }
+
+        // The point lights at p, added to diffuse and specular.
+        void points(vec3 n, vec3 v, vec3 p, inout vec3 diffuse, inout vec3 specular)
+        {
         #if POINTS > 0
+            float shininess = 8.0 + gloss * 56.0;
             for (int i = 0; i < POINTS; i++)
             {
                 vec3 d = pointPosition[i] - p;
@@ -124,8 +133,10 @@ public sealed class LightingShader : IDisposable
                 att *= att;
                 float nl = max(dot(n, l), 0.0) * 0.85 + 0.15;
                 diffuse += pointColor[i] * nl * att;
+        #if !MATTE
                 vec3 h = normalize(l + v);
                 specular += pointColor[i] * pow(max(dot(n, h), 0.0), shininess) * gloss * att;
+        #endif
             }
         #endif
         }
@@ -147,13 +158,12 @@ public sealed class LightingShader : IDisposable
         uniform float shadowTexel;
         #if !UNLIT
         LIGHTING_UNIFORMS
+        LIGHTING_FUNCTIONS
         #if PER_VERTEX
         in vec3 vertLight;
         in vec3 vertKey;
         in vec3 vertSpecular;
         in vec3 vertKeySpecular;
-        #else
-        LIGHTING_FUNCTIONS
         #endif
         #endif
         out vec4 finalColor;
@@ -191,12 +201,15 @@ public sealed class LightingShader : IDisposable
             finalColor = vec4(base.rgb + emission, base.a);
         #else
             vec3 n = normalize(fragNormal);
+            vec3 v = normalize(fragView);
         #if PER_VERTEX
             vec3 diffuse = vertLight, key = vertKey, specular = vertSpecular, keySpecular = vertKeySpecular;
         #else
             vec3 diffuse, key, specular, keySpecular;
-            light(n, normalize(fragView), fragPosition, diffuse, key, specular, keySpecular);
+            directional(n, v, diffuse, key, specular, keySpecular);
         #endif
+            // point lights always at the pixel: a lamp's pool falls in the middle of a large road face
+            points(n, v, fragPosition, diffuse, specular);
         #if SHADOWS && DIRS > 0
             float s = shadowFactor(n, -normalize(dirDirection[0]));
             key *= s;
@@ -242,12 +255,12 @@ public sealed class LightingShader : IDisposable
         /// <summary>Which of the frame's point lights were sent to it last (-1: none yet this frame).</summary>
         public int PointsSent = -1;
 
-        public Program(bool shadows, bool unlit, int dirs, int points, bool perVertex)
+        public Program(bool shadows, bool unlit, int dirs, int points, bool matte, bool perVertex)
         {
             Points = points;
             Dirs = dirs;
             string defines = $"#version 330\n#define SHADOWS {(shadows ? 1 : 0)}\n#define UNLIT {(unlit ? 1 : 0)}\n"
-                + $"#define DIRS {dirs}\n#define POINTS {points}\n#define PER_VERTEX {(perVertex ? 1 : 0)}\n";
+                + $"#define DIRS {dirs}\n#define POINTS {points}\n#define MATTE {(matte ? 1 : 0)}\n#define PER_VERTEX {(perVertex ? 1 : 0)}\n";
             string Expand(string source) => source.Replace("LIGHTING_UNIFORMS", LightingUniforms).Replace("LIGHTING_FUNCTIONS", LightingFunctions);
             Shader = Raylib.LoadShaderFromMemory(defines + Expand(VertexSource), defines + Expand(FragmentSource));
             int L(string name) => Raylib.GetShaderLocation(Shader, name);
@@ -276,7 +289,7 @@ public sealed class LightingShader : IDisposable
     }
 
     // programs by variant, count of directional lights and point step, made when first asked for
-    private readonly Dictionary<(Variant, int, int), Program> _programs = new();
+    private readonly Dictionary<(Variant, int, int, bool), Program> _programs = new();
     private Program _current;
     private readonly bool _perVertex;
 
@@ -300,14 +313,15 @@ public sealed class LightingShader : IDisposable
     {
         _perVertex = perVertex;
         Depth = Raylib.LoadShaderFromMemory(DepthVertexSource, DepthFragmentSource);
-        _current = Get(Variant.Lit, 1, 0);
+        _current = Get(Variant.Lit, 1, 0, false);
         // the programs nearly every scene draws with, compiled now rather than in its first frame
         foreach (int points in new[] { 0, 1, 2, 4 })
-        {
-            Get(Variant.Lit, 1, points);
-            Get(Variant.Shadowed, 1, points);
-        }
-        Get(Variant.Unlit, 0, 0);
+            foreach (bool matte in new[] { false, true })
+            {
+                Get(Variant.Lit, 1, points, matte);
+                Get(Variant.Shadowed, 1, points, matte);
+            }
+        Get(Variant.Unlit, 0, 0, false);
         IsValid = _programs.Values.All(p => Raylib.IsShaderValid(p.Shader)) && Raylib.IsShaderValid(Depth);
     }
 
@@ -315,26 +329,33 @@ public sealed class LightingShader : IDisposable
     public bool IsValid { get; }
 
     /// <summary>The program of a variant with every light it can take, made the one that <see cref="SetPoints"/> and <see cref="SetSurface"/> speak to.</summary>
-    public Shader Use(Variant variant) => Use(variant, _dirCount, MaxPointLights);
+    public Shader Use(Variant variant) => Use(variant, _dirCount, MaxPointLights, false);
+
+    /// <summary>
+    /// Below this glossiness a surface (the asphalt, the kerbs, the level's blocks) is drawn without
+    /// the point lights' highlights: on so matte a face they are a glint of a few levels, and they
+    /// cost about as much as the point lights' light itself.
+    /// </summary>
+    public const float MatteGloss = 0.2f;
 
     /// <summary>
     /// The program of a variant for a surface reached by <paramref name="pointLights"/> point lights
-    /// (with the frame's directional lights), made the one that <see cref="SetPoints"/> and
-    /// <see cref="SetSurface"/> speak to.
+    /// (with the frame's directional lights), of <paramref name="gloss"/>iness, made the one that
+    /// <see cref="SetPoints"/> and <see cref="SetSurface"/> speak to.
     /// </summary>
-    public Shader Use(Variant variant, int pointLights) => Use(variant, _dirCount, pointLights);
+    public Shader Use(Variant variant, int pointLights, float gloss = 1f) => Use(variant, _dirCount, pointLights, gloss < MatteGloss);
 
-    private Shader Use(Variant variant, int dirs, int pointLights)
+    private Shader Use(Variant variant, int dirs, int pointLights, bool matte)
     {
-        _current = variant == Variant.Unlit ? Get(Variant.Unlit, 0, 0) : Get(variant, dirs, PointStep(Math.Clamp(pointLights, 0, MaxPointLights)));
+        _current = variant == Variant.Unlit ? Get(Variant.Unlit, 0, 0, false) : Get(variant, dirs, PointStep(Math.Clamp(pointLights, 0, MaxPointLights)), matte);
         return _current.Shader;
     }
 
-    private Program Get(Variant variant, int dirs, int points)
+    private Program Get(Variant variant, int dirs, int points, bool matte)
     {
-        var key = (variant, dirs, points);
+        var key = (variant, dirs, points, matte);
         if (_programs.TryGetValue(key, out var p)) return p;
-        p = new Program(variant == Variant.Shadowed, variant == Variant.Unlit, dirs, points, _perVertex);
+        p = new Program(variant == Variant.Shadowed, variant == Variant.Unlit, dirs, points, matte, _perVertex);
         _programs[key] = p;
         SendFrame(p);
         SendDirectional(p);

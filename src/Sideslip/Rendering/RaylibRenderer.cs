@@ -103,9 +103,14 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public int MeshesDrawn { get; private set; }
     public int ParticlesDrawn { get; private set; }
 
-    public RaylibRenderer()
+    /// <summary>
+    /// A renderer lighting at every pixel, or with <paramref name="perVertexLighting"/> the ambient
+    /// and directional light at the vertices (cheaper, but the highlights on the garage floor and
+    /// the car's large faces go: only to weigh the two).
+    /// </summary>
+    public RaylibRenderer(bool perVertexLighting = false)
     {
-        _shader = new LightingShader();
+        _shader = new LightingShader(perVertexLighting);
         _focusBlur = new FocusBlurShader();
         _fold = new InterfaceFoldShader();
         if (!_shader.IsValid) Log.Info("Renderer: the lighting shader did not compile; surfaces use the default shader.");
@@ -139,6 +144,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     /// <summary>Meshes that have a GPU copy now.</summary>
     public int GpuMeshCount => _meshes.Count;
+
+    /// <summary>Mesh uploads so far (new GPU meshes and rewrites of changed ones in place, see <see cref="GpuMeshCache"/>).</summary>
+    public int MeshUploads => _meshes.UploadCount;
+
+    /// <summary>Of <see cref="MeshUploads"/>, those that rewrote a changed mesh's buffers in place (skid marks).</summary>
+    public int MeshRewrites => _meshes.RewriteCount;
 
     public void RenderFrame(GameHost host)
     {
@@ -659,7 +670,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         int reaching = variant == LightingShader.Variant.Unlit ? 0 : LightsReaching(sphere.centre, sphere.radius);
         if (_shader.IsValid)
         {
-            _litMaterial.Shader = _shader.Use(variant, System.Numerics.BitOperations.PopCount((uint)reaching));
+            _litMaterial.Shader = _shader.Use(variant, System.Numerics.BitOperations.PopCount((uint)reaching), mat.Glossiness);
             if (variant != LightingShader.Variant.Unlit) SendPoints(reaching);
         }
         var tex = mat.MainTexture != null ? _textures.Get(mat.MainTexture) : _white;

@@ -18,6 +18,9 @@ public sealed class TextureCache : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>Texel uploads so far (a texture drawn the first time or changed since).</summary>
+    public int UploadCount { get; private set; }
+
     /// <summary>Call when a new scene has become the loaded one (before its first frame is drawn).</summary>
     public void SceneSwitched() => _sweep.Start(_frame);
 
@@ -62,6 +65,7 @@ public sealed class TextureCache : IDisposable
             }
             Raylib.UpdateTexture(e.Gpu, buf);
             e.Version = tex.Version;
+            UploadCount++;
         }
         if (e.Smooth != tex.Smooth)
         {

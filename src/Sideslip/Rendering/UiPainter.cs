@@ -57,6 +57,15 @@ public sealed class UiPainter : IDisposable
     /// <summary>Frames a widget must stay the same before it goes into the kept picture.</summary>
     public const int SteadyFrames = KeptInterface.SteadyFrames;
 
+    /// <summary>
+    /// The least part of the window a kept picture must cover to be folded into the 3D's stretch:
+    /// the fold reads the picture at every pixel of the window, so a picture of a few small HUD
+    /// panels is cheaper laid by a draw of its own over them (measured with the ui-pass benchmark
+    /// on the software rasteriser: the level HUD's picture covers about 7 % of the window, the
+    /// hub's all of it, the garage's about 40 %).
+    /// </summary>
+    public const float FoldCoverShare = 0.2f;
+
     /// <summary>One set of canvases drawn at one moment of the frame, with its kept picture.</summary>
     private sealed class Layer
     {
@@ -77,8 +86,8 @@ public sealed class UiPainter : IDisposable
 
     /// <summary>
     /// Looks at the game's canvases for this frame and draws their kept picture again where it
-    /// changed; returns the picture when the frame shows one (to be folded into the 3D's stretch,
-    /// then say so with <see cref="MarkFolded"/>), or null. <see cref="Draw"/> does this itself
+    /// changed; returns the picture when the frame shows one that covers enough of the window to
+    /// be folded into the 3D's stretch (then say so with <see cref="MarkFolded"/>), or null. <see cref="Draw"/> does this itself
     /// when it was not asked before.
     /// </summary>
     public Texture2D? Prepare(Vector2 shake)
@@ -92,7 +101,10 @@ public sealed class UiPainter : IDisposable
             KeptPixels = 0;
             Plan(_game, shake, overlays: false);
         }
-        return _game.Plan.UsePicture && _game.Picture.Id != 0 ? _game.Picture.Texture : null;
+        var plan = _game.Plan;
+        var picture = _game.Picture;
+        bool worth = plan.CoverPixels >= FoldCoverShare * picture.Texture.Width * picture.Texture.Height;
+        return plan.UsePicture && picture.Id != 0 && worth ? picture.Texture : null;
     }
 
     /// <summary>The picture <see cref="Prepare"/> gave was laid in the 3D's stretch: <see cref="Draw"/> does not lay it again.</summary>

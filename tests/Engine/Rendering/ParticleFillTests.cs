@@ -7,6 +7,7 @@ namespace Sideslip.Engine.Tests.Rendering;
 /// The frame's smoke budget: how much of the picture a puff covers from where the camera stands,
 /// and which puffs give way when the cloud would cover more than the quality level grants it.
 /// </summary>
+[Collection(SharedState.Name)]
 public class ParticleFillTests
 {
     // a camera at the origin looking along +Z, 60° high, 16:9

@@ -11,7 +11,6 @@ namespace Sideslip.Engine.Tests.Storage;
 /// folder. After every kill the profile must load as one complete saved state, never older than the
 /// last save the writer saw complete.
 /// </summary>
-[Collection(SharedState.Name)]
 public class ProfileCrashTests
 {
     private const int Keys = 24;
@@ -21,7 +20,6 @@ public class ProfileCrashTests
     public ProfileCrashTests(ITestOutputHelper output)
     {
         _out = output;
-        ProcessState.Reset();
     }
 
     private static string WriterDll => Path.Combine(AppContext.BaseDirectory, "ProfileWriter.dll");
@@ -102,7 +100,7 @@ public class ProfileCrashTests
         var random = new Random(20261223);
         var troubles = new List<string>();
         Action<string> sink = line => { lock (troubles) troubles.Add(line); };
-        Log.AddSink(sink);
+        var capture = Log.Capture(sink);
         Log.EchoToConsole = false;
         try
         {
@@ -150,7 +148,7 @@ public class ProfileCrashTests
         }
         finally
         {
-            Log.RemoveSink(sink);
+            capture.Dispose();
         }
     }
 

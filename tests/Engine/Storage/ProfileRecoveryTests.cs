@@ -4,25 +4,25 @@ using Sideslip.Engine.Storage;
 
 namespace Sideslip.Engine.Tests.Storage;
 
-/// <summary>What happens at start with a profile file that cannot be used, and how saves treat the files.</summary>
-[Collection(SharedState.Name)]
+/// <summary>
+/// What happens at start with a profile file that cannot be used, and how saves treat the files.
+/// Each case opens stores of its own folder and watches only its own log lines.
+/// </summary>
 public class ProfileRecoveryTests : IDisposable
 {
     private readonly TempDir _dir = new();
     private readonly List<string> _log = new();
-    private readonly Action<string> _sink;
+    private readonly IDisposable _capture;
 
     public ProfileRecoveryTests()
     {
-        ProcessState.Reset();
         Log.EchoToConsole = false;
-        _sink = line => { lock (_log) _log.Add(line); };
-        Log.AddSink(_sink);
+        _capture = Log.Capture(line => { lock (_log) _log.Add(line); });
     }
 
     public void Dispose()
     {
-        Log.RemoveSink(_sink);
+        _capture.Dispose();
         _dir.Dispose();
     }
 

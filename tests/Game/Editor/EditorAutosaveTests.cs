@@ -239,14 +239,13 @@ public sealed class EditorAutosaveTests : IDisposable
     [Fact]
     public void A_copy_kept_without_an_id_comes_back_under_the_new_levels_id()
     {
-        var shared = LevelEditor.New("x", "Sam", "Shared Yard").Level;
-        shared.Id = null;
-        shared.Author = null;
-        var first = Open(LevelEditor.Open(shared));
-        first.Place("road", new Vector3(0f, 0f, 10f));
-        Wait(EditorAutosave.Interval);
-        Assert.True(File.Exists(Copy(EditorRecovery.UnnamedId)));
-        SceneLoader.LoadBuilt(-2, "Empty", _ => { });
+        // left by a game that kept a shared file's changes before it gave such files an id as they open
+        var shared = LevelEditor.New("x", "Sam", "Shared Yard");
+        shared.Place("road", new Vector3(0f, 0f, 10f));
+        shared.Level.Id = null;
+        shared.Level.Author = null;
+        Directory.CreateDirectory(Path.GetDirectoryName(Copy(EditorRecovery.UnnamedId))!);
+        File.WriteAllText(Copy(EditorRecovery.UnnamedId), shared.ToJson());
 
         string id = Store.NewId();
         var editor = Open(LevelEditor.New(id, "Robin"));
