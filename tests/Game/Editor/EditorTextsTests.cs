@@ -213,6 +213,15 @@ public sealed class EditorTextsTests
         // one edit for the three texts
         Tap(Key.Z);
         Assert.Equal(("Park in the bay", ""), (_editor.Level.Mission, _editor.Level.Countdown!.Mission));
+
+        // driven, the level shows them: the mission line in the corner, the briefing on the countdown's card
+        Tap(Key.Y);
+        Tap(Key.F5);
+        Assert.Equal(PlayerLevelScene.BuildIndex, SceneLoader.ActiveScene!.BuildIndex);
+        _host.RunFrames(5);
+        var shown = SceneLoader.ActiveScene.FindObjectsOfType<Text>().Where(t => t.GameObject.ActiveInHierarchy).Select(t => t.Content).ToList();
+        Assert.Contains("Drift the yard", shown);
+        Assert.Contains("Sixty seconds on the clock", shown);
     }
 
     [Fact]
