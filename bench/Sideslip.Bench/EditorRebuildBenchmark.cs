@@ -97,7 +97,7 @@ public sealed class EditorRebuildBenchmark : IBenchmark
     }
 
     /// <summary>A valid level of <paramref name="count"/> pieces: the ground, and rows of roads, kerbs, barriers, blocks, cones, containers and ramps.</summary>
-    private static LevelEditor BusyLevel(int count)
+    internal static LevelEditor BusyLevel(int count)
     {
         var e = LevelEditor.New("busy", "Bench", "Busy yard");
         e.Select(EditorItem.AllowedArea);
@@ -115,9 +115,9 @@ public sealed class EditorRebuildBenchmark : IBenchmark
         return e;
     }
 
-    private static double Median(List<double> v) => Percentile(v, 0.5);
+    internal static double Median(List<double> v) => Percentile(v, 0.5);
 
-    private static double Percentile(List<double> v, double p)
+    internal static double Percentile(List<double> v, double p)
     {
         var s = v.OrderBy(x => x).ToList();
         return s[Math.Clamp((int)Math.Ceiling(p * s.Count) - 1, 0, s.Count - 1)];

@@ -5,15 +5,26 @@ using Sideslip.Engine.Physics;
 namespace Sideslip.Vehicles;
 
 /// <summary>
-/// How much of a car a camera shows: fifteen points over the car's body box (its eight corners,
-/// the centres of its six faces and its centre), each counted when it lies inside the camera's
-/// picture and nothing solid lies between the camera and it. Every camera that looks at a car
+/// How much of a car a camera shows: twenty-seven points over the car's body box (a three by three
+/// by three lattice: its eight corners, the middles of its twelve edges, the centres of its six
+/// faces and its centre), each counted when it lies inside the camera's picture and nothing solid
+/// lies between the camera and it. A good view also shows at least seven of the nine points of the
+/// box's bottom layer and seven of its top layer, so a barrier between the camera and the car or a
+/// beam across the roof cannot hide the car's lower or upper half while the rest makes up the
+/// count; points pressed against a barrier the car scrapes along, which no camera could show, are
+/// left out of their layer. Every camera that looks at a car
 /// (chase, look-back, results, replay, photo) asks the same question here. Also whether a camera
 /// stands inside something or beneath a surface it should be above.
 /// </summary>
 public static class CarSight
 {
-    public const int PointCount = 15;
+    public const int PointCount = 27;
+
+    /// <summary>Points in each horizontal layer of the lattice (bottom, middle, top).</summary>
+    public const int LayerCount = 9;
+
+    /// <summary>The fewest points of the bottom layer, and of the top layer, a good view shows (fewer where some are pressed against something).</summary>
+    public const int LayerNeeded = 7;
 
     /// <summary>
     /// The layer of scenery that only hides things: shapes a car drives through (an overhead
@@ -73,22 +84,23 @@ public static class CarSight
         return new SightTarget(PhysicsWorld.Of(car.Scene), car.Transform.LocalToWorld, min, max, car.Body);
     }
 
-    /// <summary>Writes the target's fifteen sight points in world space into <paramref name="into"/> (at least <see cref="PointCount"/> long).</summary>
+    /// <summary>
+    /// Writes the target's twenty-seven sight points in world space into <paramref name="into"/>
+    /// (at least <see cref="PointCount"/> long), layer by layer from the bottom: the first
+    /// <see cref="LayerCount"/> lie on the box's underside, the last <see cref="LayerCount"/> on its top.
+    /// </summary>
     public static void Points(in SightTarget t, Span<Vector3> into)
     {
         var (min, max, m) = (t.Min, t.Max, t.Pose);
         var c = (min + max) * 0.5f;
         int n = 0;
-        for (int i = 0; i < 8; i++)
-            into[n++] = Vector3.Transform(new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z), m);
-        into[n++] = Vector3.Transform(c with { X = min.X }, m);
-        into[n++] = Vector3.Transform(c with { X = max.X }, m);
-        into[n++] = Vector3.Transform(c with { Y = min.Y }, m);
-        into[n++] = Vector3.Transform(c with { Y = max.Y }, m);
-        into[n++] = Vector3.Transform(c with { Z = min.Z }, m);
-        into[n++] = Vector3.Transform(c with { Z = max.Z }, m);
-        into[n] = Vector3.Transform(c, m);
+        for (int y = 0; y < 3; y++)
+            for (int z = 0; z < 3; z++)
+                for (int x = 0; x < 3; x++)
+                    into[n++] = Vector3.Transform(new Vector3(Pick(min.X, c.X, max.X, x), Pick(min.Y, c.Y, max.Y, y), Pick(min.Z, c.Z, max.Z, z)), m);
     }
+
+    private static float Pick(float low, float mid, float high, int i) => i == 0 ? low : i == 1 ? mid : high;
 
     /// <summary>The middle of the target's body box in world space.</summary>
     public static Vector3 Centre(in SightTarget t) => Vector3.Transform((t.Min + t.Max) * 0.5f, t.Pose);
@@ -108,21 +120,59 @@ public static class CarSight
     /// <paramref name="fovDegrees"/> shows: in the picture and not hidden by anything solid or
     /// sight-only (the car's own body hides nothing: its far side counts as seen through it).
     /// </summary>
-    public static float VisibleShare(in SightTarget t, Vector3 eye, Quaternion rotation, float fovDegrees, float aspect = DefaultAspect)
+    public static float VisibleShare(in SightTarget t, Vector3 eye, Quaternion rotation, float fovDegrees, float aspect = DefaultAspect) =>
+        Shown(t, eye, rotation, fovDegrees, aspect).Share;
+
+    /// <summary>
+    /// What a camera shows of the target: the share of all its sight points, and whether it shows
+    /// <see cref="LayerNeeded"/> of the bottom layer's points and of the top layer's. A layer's
+    /// point pressed against something (a surface within <see cref="PressedReach"/> straight out
+    /// from the box's side there, as a barrier the car scrapes along) is left out of its layer:
+    /// no camera could show it.
+    /// </summary>
+    public static (float Share, bool Layers) Shown(in SightTarget t, Vector3 eye, Quaternion rotation, float fovDegrees, float aspect = DefaultAspect)
     {
         Span<Vector3> pts = stackalloc Vector3[PointCount];
         Points(t, pts);
         var inv = Quaternion.Inverse(rotation);
         float tanV = MathF.Tan(fovDegrees * 0.5f * MathUtil.Deg2Rad) * EdgeShare;
         float tanH = tanV * aspect;
-        int seen = 0;
-        foreach (var p in pts)
+        int seen = 0, bottomSeen = 0, bottomCounted = LayerCount, topSeen = 0, topCounted = LayerCount;
+        for (int i = 0; i < PointCount; i++)
         {
+            var p = pts[i];
+            bool bottom = i < LayerCount, top = i >= PointCount - LayerCount;
             var local = Vector3.Transform(p - eye, inv);
-            if (local.Z < 0.1f || MathF.Abs(local.X) > local.Z * tanH || MathF.Abs(local.Y) > local.Z * tanV) continue;
-            if (!Blocked(t, eye, p)) seen++;
+            bool inPicture = local.Z >= 0.1f && MathF.Abs(local.X) <= local.Z * tanH && MathF.Abs(local.Y) <= local.Z * tanV;
+            if (inPicture && !Blocked(t, eye, p))
+            {
+                seen++;
+                if (bottom) bottomSeen++;
+                if (top) topSeen++;
+            }
+            else if (inPicture && (bottom || top) && Pressed(t, i, p))
+            {
+                if (bottom) bottomCounted--;
+                else topCounted--;
+            }
         }
-        return seen / (float)PointCount;
+        bool layers = bottomSeen >= LayerNeeded * (float)bottomCounted / LayerCount - 1e-4f
+                      && topSeen >= LayerNeeded * (float)topCounted / LayerCount - 1e-4f;
+        return (seen / (float)PointCount, layers);
+    }
+
+    /// <summary>How close a surface straight out from the body box's side makes a point on it pressed against that surface (metres).</summary>
+    public const float PressedReach = 0.3f;
+
+    /// <summary>True when something (not the target) stands within <see cref="PressedReach"/> of lattice point <paramref name="index"/> straight out from the box's side or end there.</summary>
+    private static bool Pressed(in SightTarget t, int index, Vector3 point)
+    {
+        // out from the side and the end the point lies on, level with the road in the car's own frame
+        var outward = new Vector3(index % 3 - 1, 0f, index / 3 % 3 - 1);
+        if (outward == Vector3.Zero) return false; // the middle of the underside or of the roof
+        var dir = Vector3.TransformNormal(Vector3.Normalize(outward), t.Pose);
+        float len = dir.Length();
+        return len > 1e-6f && t.World.Raycast(point, dir / len, PressedReach, out _, t.Skip);
     }
 
     public static float VisibleShare(VehicleController car, Vector3 eye, Quaternion rotation, float fovDegrees, float aspect = DefaultAspect) =>
@@ -171,14 +221,19 @@ public static class CarSight
 
     public static bool InsideOrBehind(VehicleController car, Vector3 eye, float clearance = 0.2f) => InsideOrBehind(Of(car), eye, clearance);
 
-    /// <summary>Whether a camera at <paramref name="eye"/> looking at <paramref name="focus"/> shows enough of the target and stands clear.</summary>
+    /// <summary>
+    /// Whether a camera at <paramref name="eye"/> looking at <paramref name="focus"/> stands clear
+    /// and shows enough of the target: <see cref="Needed"/> of its points, and
+    /// <see cref="LayerNeeded"/> of its bottom layer and of its top layer.
+    /// </summary>
     /// <remarks><paramref name="share"/> is −1 for a place inside or behind something.</remarks>
     public static bool Good(in SightTarget t, Vector3 eye, Vector3 focus, float fovDegrees, out float share)
     {
         share = -1f;
         if (InsideOrBehind(t, eye)) return false;
-        share = VisibleShare(t, eye, LookRotation(eye, focus), fovDegrees);
-        return share >= Needed;
+        var (all, layers) = Shown(t, eye, LookRotation(eye, focus), fovDegrees);
+        share = all;
+        return all >= Needed && layers;
     }
 
     // swings about the car (degrees), rises (degrees over the line) and pulls in (share of the
@@ -195,7 +250,7 @@ public static class CarSight
 
     /// <summary>
     /// A place for a camera near <paramref name="wanted"/>, looking at <paramref name="focus"/>,
-    /// that shows at least <see cref="Needed"/> of the target and stands in no geometry: the
+    /// that shows enough of the target (see <see cref="Good"/>) and stands in no geometry: the
     /// wanted place itself when it does, else the nearest of pulled-in, raised and swung-round
     /// places that does (or, when none does, the one that shows the most and stands clear).
     /// </summary>

@@ -290,9 +290,9 @@ public sealed class ChaseCamera : Component
         bool rescueGood = _rescueWeight > 0f && CarSight.Good(target, rescue, focus, fov, out _);
         if (!ownGood && !rescueGood)
         {
-            rescue = CarSight.FindView(target, focus, pos, fov, out float found);
+            rescue = CarSight.FindView(target, focus, pos, fov, out _);
             // nowhere shows the car (it is inside scenery it may pass through): stay on the line
-            rescueGood = found >= CarSight.Needed;
+            rescueGood = CarSight.Good(target, rescue, focus, fov, out _);
             if (rescueGood) _rescueOffset = rescue - carPos;
             else { _rescueWeight = 0f; SightShare = MathF.Max(0f, ownShare); return pos; }
         }

@@ -123,4 +123,47 @@ public class CarSightTests
         // a camera under the road is inside geometry
         Assert.True(CarSight.InsideOrBehind(t, new Vector3(0f, -0.4f, -5f)));
     }
+
+    // A low barrier across the road between the camera and the car hides the back of the car's
+    // underside and nothing else: most of the body still shows, but the lower half does not, so
+    // the view is not good and the search finds one that shows it. A barrier flush along the
+    // car's side hides the sill on that side from every camera beyond it: those points are left
+    // out of the bottom layer, and the view from behind and beside it stays good.
+    [Theory]
+    [InlineData("low barrier across, between", false)]
+    [InlineData("barrier flush along the side", true)]
+    public void A_view_must_show_the_lower_half_of_the_car_unless_a_barrier_presses_against_it(string kind, bool good)
+    {
+        var d = Drive.Start();
+        d.Seconds(0.5f);
+        var t = CarSight.Of(d.Car);
+        var (min, max) = (Vector3.Transform(t.Min, t.Pose), Vector3.Transform(t.Max, t.Pose));
+        var barrier = new GameObject(d.Scene, "Barrier");
+        Vector3 eye;
+        if (kind.StartsWith("low"))
+        {
+            // its top just over the line from the camera to the back of the underside
+            barrier.Transform.Position = new Vector3(0f, min.Y + 0.2f, min.Z - 1.0f);
+            barrier.AddComponent(new BoxCollider { Size = new Vector3(12f, 0.9f, 0.3f) });
+            eye = new Vector3(0f, 2.3f, min.Z - 5f);
+        }
+        else
+        {
+            barrier.Transform.Position = new Vector3(min.X - 0.14f, min.Y + 0.3f, 0f);
+            barrier.AddComponent(new BoxCollider { Size = new Vector3(0.26f, 1.0f, 10f) });
+            eye = new Vector3(min.X - 1.2f, 2.3f, min.Z - 5.5f);
+        }
+        d.Seconds(0.1f);
+        t = CarSight.Of(d.Car);
+        var focus = d.Car.Transform.Position + Sideslip.Engine.MathUtil.WorldUp * 0.7f;
+        var rotation = CarSight.LookRotation(eye, focus);
+        Assert.False(CarSight.InsideOrBehind(t, eye));
+        float share = CarSight.VisibleShare(t, eye, rotation, 60f);
+        Assert.True(share >= CarSight.Needed && share < 1f, $"{kind}: the view shows {share:0.00} of the car's points");
+        Assert.Equal(good, CarSight.Good(t, eye, focus, 60f, out _));
+        if (good) return;
+        var found = CarSight.FindView(t, focus, eye, 60f, out _);
+        Assert.True(CarSight.Good(t, found, focus, 60f, out float foundShare), $"the search found {found} showing {foundShare:0.00}");
+        Assert.NotEqual(eye, found);
+    }
 }

@@ -104,6 +104,7 @@ public static class ActionBindings
         Row(InputAction.EditorNextField, InputContext.Editor, K(Key.F)),
         Row(InputAction.EditorValueUp, InputContext.Editor, K(Key.P)),
         Row(InputAction.EditorValueDown, InputContext.Editor, K(Key.O)),
+        Row(InputAction.EditorRename, InputContext.Editor, K(Key.F2)),
     };
 
     private static readonly Dictionary<InputAction, InputContext> Contexts = Defaults.ToDictionary(d => d.Action, d => d.Context);

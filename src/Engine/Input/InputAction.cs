@@ -98,4 +98,5 @@ public enum InputAction
     EditorNextField = 138,
     EditorValueUp = 139,
     EditorValueDown = 140,
+    EditorRename = 141,
 }

@@ -25,6 +25,9 @@ public static partial class PlayerLevelValidator
 
     public const int MaxNameLength = 60, MaxAuthorLength = 40, MaxIdLength = 64;
 
+    /// <summary>What is wrong with a name that is too long or holds control characters (the editor's name field says it too).</summary>
+    public static readonly string NameTooLong = $"The name must be at most {MaxNameLength} printable characters";
+
     /// <summary>
     /// Whether <paramref name="id"/> can name a player's level file: 1 to 64 letters, digits, '-'
     /// or '_', not starting with '-', and not a name Windows keeps for a device ("con", "nul",
@@ -115,7 +118,7 @@ public static partial class PlayerLevelValidator
                 list.Add(new LevelProblem("author", ContentChecker.Show(level.Author), $"The author's name must be at most {MaxAuthorLength} printable characters"));
         }
         if (level.Name.Length > MaxNameLength || level.Name.Any(char.IsControl))
-            list.Add(new LevelProblem("name", ContentChecker.Show(level.Name), $"The name must be at most {MaxNameLength} printable characters"));
+            list.Add(new LevelProblem("name", ContentChecker.Show(level.Name), NameTooLong));
     }
 
     private static void CheckPieceSizes(LevelFile level, List<LevelProblem> list)

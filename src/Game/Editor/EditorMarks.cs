@@ -13,7 +13,9 @@ namespace Sideslip.Game.Editor;
 /// an outline round every selected item in the selection colour, an outline in the warning colour
 /// round every piece, handle and gate a problem names, and the palette's piece at the pointer where it would be
 /// placed (its real mesh). Drawn again, once a frame at most, after an edit, a change of the
-/// selection or of the tools.
+/// selection or of the tools. The item under the pointer (<see cref="EditorTools.Hovered"/>) gets
+/// a faint thin outline of its own, made again alone when the hover moves, so pointing about the
+/// level never draws the other marks again; a selected item shows its selection outline instead.
 /// </summary>
 public sealed class EditorMarks : Component
 {
@@ -26,39 +28,69 @@ public sealed class EditorMarks : Component
     public static readonly Color GateColour = UiTheme.BuiltIn.Success;
     public static readonly Color SelectedColour = UiTheme.BuiltIn.Accent;
     public static readonly Color FaultColour = UiTheme.BuiltIn.Warning;
+    /// <summary>The selection colour, faint: the outline shows what a click would select.</summary>
+    public static readonly Color HoverColour = SelectedColour with { A = 0.4f };
 
     private GameObject? _drawn;
-    private bool _dirty = true;
+    private GameObject? _hoverDrawn;
+    private bool _dirty = true, _hoverDirty = true;
+    private readonly Material _hoverMaterial = new("editor hover", HoverColour) { Unlit = true, Transparent = true };
     private readonly Dictionary<Color, Material> _materials = new();
     private readonly Material _preview = new("editor preview", Color.White) { Glossiness = 0.15f };
 
     /// <summary>The marks as last drawn (tests read their names).</summary>
     public GameObject? Drawn => _drawn;
 
+    /// <summary>The item the hover outline is drawn round, or null when none is.</summary>
+    public EditorItem? Hovered { get; private set; }
+
     protected override void OnCreate()
     {
         Editor!.Changed += MarkDirty;
         Editor.SelectionChanged += MarkDirty;
         Tools!.ToolsChanged += MarkDirty;
+        Tools.HoverChanged += MarkHoverDirty;
     }
 
     protected override void OnDestroy()
     {
         if (Editor != null) { Editor.Changed -= MarkDirty; Editor.SelectionChanged -= MarkDirty; }
-        if (Tools != null) Tools.ToolsChanged -= MarkDirty;
+        if (Tools != null) { Tools.ToolsChanged -= MarkDirty; Tools.HoverChanged -= MarkHoverDirty; }
     }
 
     private void MarkDirty() => _dirty = true;
 
+    private void MarkHoverDirty() => _hoverDirty = true;
+
     protected override void OnUpdate()
     {
         if (_dirty) Redraw();
+        if (_hoverDirty) RedrawHover();
+    }
+
+    /// <summary>Draws the hover outline again now (after an edit too: the hovered piece may have moved).</summary>
+    public void RedrawHover()
+    {
+        _hoverDirty = false;
+        if (_hoverDrawn != null) GameObject.Destroy(_hoverDrawn);
+        _hoverDrawn = null;
+        var e = Editor!;
+        Hovered = Tools!.Hovered is { } item && !e.IsSelected(item) && e.BoxOf(item) != null ? item : null;
+        if (Hovered is not { } h) return;
+        var box = e.BoxOf(h)!;
+        var o = new GameObject("Hover " + h, Transform);
+        o.Transform.LocalPosition = box.Position;
+        o.Transform.LocalRotation = h.Kind == EditorItemKind.Piece ? PieceTurn(e.Level.Pieces[h.Index]) : Quaternion.CreateFromAxisAngle(MathUtil.WorldUp, box.Yaw * MathUtil.Deg2Rad);
+        var size = box.Size + new Vector3(0.3f);
+        Draw(o, OutlineMesh(size, h.Kind == EditorItemKind.AllowedArea ? 0.15f : 0.1f), _hoverMaterial);
+        _hoverDrawn = o;
     }
 
     /// <summary>Draws the marks again now.</summary>
     public void Redraw()
     {
         _dirty = false;
+        _hoverDirty = true; // an edit or a new selection may move or hide the hovered item's outline
         if (_drawn != null) GameObject.Destroy(_drawn);
         var root = new GameObject("Marks", Transform);
         _drawn = root;

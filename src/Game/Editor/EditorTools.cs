@@ -22,7 +22,10 @@ namespace Sideslip.Game.Editor;
 /// looks (on the ground's nearest axis), a turn of 15°, bigger or smaller within the kind's limits,
 /// duplicate, delete, select next (the camera turns to look at it), undo and redo;</item>
 /// <item>the objectives: a drift gate added where the pointer (or the camera) is, and the
-/// objectives panel's fields chosen and stepped by the next-field and value keys.</item>
+/// objectives panel's fields chosen and stepped by the next-field and value keys;</item>
+/// <item>the rename key, which opens the level's name and mission texts;</item>
+/// <item>the hover: the piece, handle or gate under the pointer (<see cref="Hovered"/>), which the
+/// marks outline faintly; none while the pointer is held (a drag, an orbit) or over the interface.</item>
 /// </list>
 /// The edits themselves are the <see cref="LevelEditor"/>'s.
 /// </summary>
@@ -59,6 +62,19 @@ public sealed class EditorTools : GameScreen
     /// <summary>Raised when the palette's kind, placing, the preview or the objective field changes.</summary>
     public event Action? ToolsChanged;
 
+    /// <summary>What the rename key does (the editor's scene sets it: it opens the level's texts).</summary>
+    public Action? OnRename;
+
+    /// <summary>The item under the pointer, or null.</summary>
+    public EditorItem? Hovered { get; private set; }
+
+    /// <summary>Raised when <see cref="Hovered"/> changes.</summary>
+    public event Action? HoverChanged;
+
+    // what the hover was last worked out from: it is picked again only when one of them moves
+    private (Vector2 Pixel, Vector3 Eye, Quaternion Turn) _hoverFrom;
+    private bool _hoverStale = true;
+
     private enum PointerUse { None, Interface, Empty, Item, Dragging }
 
     private PointerUse _use;
@@ -75,7 +91,15 @@ public sealed class EditorTools : GameScreen
         foreach (var a in new[] { InputAction.TabNext, InputAction.TabPrevious, InputAction.MenuUp, InputAction.MenuDown, InputAction.MenuLeft, InputAction.MenuRight, InputAction.Confirm })
             Claims.Add(a);
         if (Camera != null) Camera.PointerTaken = () => HasPointer;
+        if (Editor != null) Editor.Changed += StaleHover;
     }
+
+    protected override void OnDestroy()
+    {
+        if (Editor != null) Editor.Changed -= StaleHover;
+    }
+
+    private void StaleHover() => _hoverStale = true;
 
     /// <summary>Makes a kind of the palette the current one and starts placing it.</summary>
     public void ChooseKind(int index)
@@ -134,8 +158,28 @@ public sealed class EditorTools : GameScreen
         if (Take(InputAction.EditorNextField)) ChooseField((EditorObjectiveField)(((int)Field + 1) % Enum.GetValues<EditorObjectiveField>().Length));
         if (Take(InputAction.EditorValueUp)) e.StepObjective(Field, 1);
         if (Take(InputAction.EditorValueDown)) e.StepObjective(Field, -1);
+        if (Take(InputAction.EditorRename)) OnRename?.Invoke();
 
         Pointer(ray, overInterface, ground, multi);
+        UpdateHover(ray, overInterface);
+    }
+
+    private void UpdateHover(ScreenRay ray, bool overInterface)
+    {
+        EditorItem? now = null;
+        if (!overInterface && !InputState.PointerDown && _use == PointerUse.None)
+        {
+            var t = Camera!.View!.Transform;
+            var from = (InputState.PointerPosition, t.Position, t.Rotation);
+            if (!_hoverStale && from == _hoverFrom) return; // nothing moved: the same item is under the pointer
+            _hoverFrom = from;
+            _hoverStale = false;
+            now = EditorPicker.Pick(Editor!, ray);
+        }
+        else _hoverStale = true;
+        if (now == Hovered) return;
+        Hovered = now;
+        HoverChanged?.Invoke();
     }
 
     /// <summary>The ray from the editor's camera through the pointer.</summary>

@@ -518,6 +518,36 @@ public sealed class LevelEditor
     /// <summary>Renames the level.</summary>
     public void Rename(string name) => Edit(() => Level.Name = name);
 
+    /// <summary>The level's texts a player reads: see <see cref="TrySetTexts"/>.</summary>
+    public (string Name, string Mission, string? Briefing) Texts => (Level.Name, Level.Mission, Level.Countdown?.Mission);
+
+    /// <summary>
+    /// Sets the texts a player reads — the name (trimmed), the mission line the driving screen
+    /// shows and, while the level has a countdown, the briefing on its card before the clock starts
+    /// (null leaves it) — as one edit. Refuses with the validator's reason and changes nothing when
+    /// one of them breaks its rules (a blank name, one too long).
+    /// </summary>
+    public bool TrySetTexts(string name, string mission, string? briefing, out string reason)
+    {
+        void Apply(LevelFile level)
+        {
+            level.Name = name.Trim();
+            level.Mission = mission.Trim();
+            if (briefing != null && level.Countdown != null) level.Countdown.Mission = briefing.Trim();
+        }
+        var trial = Copy(Level);
+        Apply(trial);
+        var problem = PlayerLevelValidator.Problems(trial, FileName).FirstOrDefault(p => p.Field is "name" or "mission" || p.Field.StartsWith("countdown.mission", StringComparison.Ordinal));
+        if (problem != null)
+        {
+            reason = problem.Message;
+            return false;
+        }
+        reason = "";
+        Edit(() => Apply(Level));
+        return true;
+    }
+
     public void Undo() => Step(_undo, _redo);
 
     public void Redo() => Step(_redo, _undo);

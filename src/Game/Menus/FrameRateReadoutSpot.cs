@@ -5,13 +5,14 @@ namespace Sideslip.Game.Menus;
 /// <summary>
 /// Where the frame-rate readout sits: a small strip at the left edge, under the top row (the
 /// level's pause button, the menus' back button and driver badge), above the screens' first
-/// panels and tabs and left of a full-screen advert's labels, in the interface's own units (a 1920x1080 layout scaled to the window) so it
-/// stays clear of them at every window size.
+/// panels and tabs, and left of a full-screen advert's card and the key bindings' table (the card's
+/// corner stands at 210 across and 130 down on a 16:9 window), in the interface's own units (a
+/// 1920x1080 layout scaled to the window) so it stays clear of them at every window size.
 /// </summary>
 public static class FrameRateReadoutSpot
 {
     /// <summary>The strip's place and size in layout units, from the window's top-left corner.</summary>
-    public const float Left = 24f, Top = 144f, Width = 224f, Height = 32f;
+    public const float Left = 16f, Top = 144f, Width = 188f, Height = 32f;
 
     /// <summary>The readout's largest font size in layout units (a longer text is set smaller to fit).</summary>
     public const float FontSize = 18f;

@@ -163,6 +163,7 @@ public static class KeyBindingStore
         InputAction.EditorNextField => "Next objective field",
         InputAction.EditorValueUp => "Objective value up",
         InputAction.EditorValueDown => "Objective value down",
+        InputAction.EditorRename => "Name and mission",
         _ => a.ToString(),
     };
 

@@ -64,6 +64,7 @@ public static class EditorScene
         EditorPalettePanel.Build(canvas, tools);
         EditorObjectivesPanel.Build(canvas, editor, tools);
         EditorStatusPanel.Build(canvas, editor);
+        tools.OnRename = EditorTextsScreen.Build(scene, editor).Open;
         var autosave = EditorAutosave.Build(scene, editor);
         RecoveryOffer.Build(scene, editor); // a copy a crash or a kill left behind
 

@@ -215,6 +215,49 @@ public sealed class EditorToolsTests
         Assert.NotNull(drawn.Transform.Find("ramp 3")!.GameObject.GetComponent<Sideslip.Engine.Physics.MeshCollider>());
     }
 
+    [Fact]
+    public void The_item_under_the_pointer_is_outlined_faintly_until_the_pointer_moves_off_presses_or_selects_it()
+    {
+        var marks = SceneLoader.FindObjectOfType<EditorMarks>()!;
+        EditorItem? Outlined() => SceneLoader.ActiveScene!.Find("Editor Marks")!.Transform.Children
+            .Select(c => c.GameObject.Name).SingleOrDefault(n => n.StartsWith("Hover ", StringComparison.Ordinal)) is { } name
+            ? (marks.Hovered is { } h && name == "Hover " + h ? h : throw new InvalidOperationException($"{name} drawn, {marks.Hovered} hovered"))
+            : null;
+
+        PointAt(PixelOf(Piece(1).Position));
+        Assert.Equal(EditorItem.PieceAt(1), _tools.Hovered);
+        Assert.Equal(EditorItem.PieceAt(1), Outlined());
+        Assert.Equal(Piece(1).Position, SceneLoader.ActiveScene!.Find("Editor Marks/Hover " + EditorItem.PieceAt(1))!.Transform.Position);
+        Assert.Empty(_editor.Selection); // pointing selects nothing
+
+        PointAt(PixelOf(_editor.Level.Spawn.Position));
+        Assert.Equal(EditorItem.Spawn, Outlined());
+        PointAt(PixelOf(new Vector3(0f, 0f, 18f)));           // the bare ground
+        Assert.Null(_tools.Hovered);
+        Assert.Null(Outlined());
+        PointAt(CentreOf("Editor HUD/Status"));               // the interface, over the level
+        Assert.Null(Outlined());
+
+        // held down on a piece (a press that becomes a drag) there is no hover outline
+        var at = PixelOf(Piece(2).Position);
+        PointAt(at);
+        Assert.Equal(EditorItem.PieceAt(2), Outlined());
+        InputState.SetPointer(at, true);
+        _host.RunFrames(2);
+        Assert.Null(Outlined());
+        InputState.SetPointer(at, false);
+        _host.RunFrames(2);
+        // the click selected it: the selection's outline shows, not the faint one
+        Assert.Equal([EditorItem.PieceAt(2)], _editor.Selection);
+        Assert.Equal(EditorItem.PieceAt(2), _tools.Hovered);
+        Assert.Null(Outlined());
+
+        // a piece that moves under a still pointer is picked again: the block deleted, nothing is under the pointer
+        Tap(Key.Delete);
+        Assert.Null(_tools.Hovered);
+        Assert.Null(Outlined());
+    }
+
     /// <summary>Inputs on piece 1 selected (the camera looking along +Z) and the piece they leave, written "kind position size yaw, pieces".</summary>
     public static TheoryData<string, string> EditKeys => new()
     {

@@ -55,8 +55,13 @@ public class ChaseCameraInLevelTests
 
     // Reversing along the avenue's barrier on the first stunt, nose or tail towards it or
     // alongside, with the wheel turned either way or straight: in every frame the reversing view
-    // shows at least three quarters of the car's body points unhidden and stands in nothing.
+    // shows at least three quarters of the car's body points unhidden and stands in nothing, and
+    // the barrier never hides the lower half of the body: of a close grid of points over the body
+    // box's surface below its middle (counted here on their own, not with the camera's points),
+    // at least 70 % are in the picture and unhidden.
     [Theory]
+    [InlineData(10f, Key.A)]
+    [InlineData(-10f, Key.D)]
     [InlineData(-60f, Key.D)]
     [InlineData(-60f, Key.A)]
     [InlineData(-30f, Key.D)]
@@ -84,6 +89,8 @@ public class ChaseCameraInLevelTests
             float share = CarSight.VisibleShare(car, eye, cam.Transform.Rotation, cam.Camera!.FieldOfView);
             Assert.True(share >= CarSight.Needed, $"frame {frames}: the camera at {eye} shows {share:0.00} of the car at {car.Transform.Position}, reversing {car.ForwardSpeed:0.0} m/s");
             Assert.False(CarSight.InsideOrBehind(car, eye), $"frame {frames}: the camera at {eye} is inside or behind the scenery");
+            float lower = LowerHalfShown(car, cam);
+            Assert.True(lower >= 0.7f, $"frame {frames}: the camera at {eye} shows {lower:0.00} of the lower half of the car at {car.Transform.Position}, reversing {car.ForwardSpeed:0.0} m/s");
             frames++;
         }
         InputState.SetKey(Key.S, true);
@@ -91,6 +98,33 @@ public class ChaseCameraInLevelTests
         try { for (int i = 0; i < 240; i++) { host.Frame(1f / 60f); Check(); } }
         finally { InputState.SetKey(Key.S, false); if (steer is { } released) InputState.SetKey(released, false); }
         Assert.True(car.IsReversing, "the car never reversed");
+    }
+
+    /// <summary>
+    /// The share of a grid of points over the body box's surface (seven a side) below the box's
+    /// middle that the chase camera has in its picture with nothing solid in front of them.
+    /// </summary>
+    private static float LowerHalfShown(VehicleController car, ChaseCamera cam)
+    {
+        var t = CarSight.Of(car);
+        var eye = cam.Transform.Position;
+        var inv = Quaternion.Inverse(cam.Transform.Rotation);
+        float tanV = MathF.Tan(cam.Camera!.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float tanH = tanV * CarSight.DefaultAspect;
+        const int n = 6;
+        int points = 0, seen = 0;
+        for (int a = 0; a <= n; a++)
+            for (int b = 0; b < n / 2; b++)
+                for (int c = 0; c <= n; c++)
+                {
+                    if (a != 0 && a != n && b != 0 && c != 0 && c != n) continue; // inside the box
+                    var p = Vector3.Transform(t.Min + (t.Max - t.Min) * new Vector3(a, b, c) / n, t.Pose);
+                    var local = Vector3.Transform(p - eye, inv);
+                    points++;
+                    if (local.Z > 0.1f && MathF.Abs(local.X) <= local.Z * tanH && MathF.Abs(local.Y) <= local.Z * tanV && !CarSight.Blocked(t, eye, p))
+                        seen++;
+                }
+        return seen / (float)points;
     }
 
     // The bot's whole drive through Deck One (pillars, gantries over the lanes, walls close

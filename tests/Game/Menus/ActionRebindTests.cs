@@ -52,9 +52,19 @@ public class ActionRebindTests
             // the editor's page has the most actions
             Key.H, Key.V, Key.X, Key.Space, Key.Home, Key.End, Key.Slash, Key.F1, Key.F2, Key.F3, Key.F4, Key.F6, Key.F7, Key.F8, Key.F9, Key.F10,
             Key.LeftControl, Key.RightControl, Key.LeftAlt, Key.RightAlt, Key.RightShift };
-        var keys = pool.Where(k => !taken.Contains(k)).Take(count).ToArray();
-        Assert.Equal(count, keys.Length);
-        return keys;
+        var keys = pool.Where(k => !taken.Contains(k)).Take(count).ToList();
+        // the editor's page has more actions than the keyboard has keys it never used: the last
+        // rows take the default keys of the first ones, which are moved to fresh keys before them
+        var rows = BoundAction.On(page);
+        var spare = rows.Take(keys.Count).SelectMany(r => r.Keys)
+            .Where(k => k is not (Key.Backspace or Key.Delete or Key.Escape) && !KeyBindingMenu.WindowKeys.Contains(k)).Distinct();
+        foreach (var k in spare)
+        {
+            if (keys.Count >= count) break;
+            if (!rows.Skip(keys.Count).Any(r => r.Keys.Contains(k))) keys.Add(k);
+        }
+        Assert.Equal(count, keys.Count);
+        return keys.ToArray();
     }
 
     /// <summary>Opens the binding screen on <paramref name="page"/> and puts each key into the first key slot of its action.</summary>
@@ -346,6 +356,14 @@ public class ActionRebindTests
             (InputAction.EditorNextField, k => Changes(k, () => (int)tools.Field, +1, "the objective field")),
             (InputAction.EditorValueUp, k => { tools.ChooseField(EditorObjectiveField.Countdown); return Changes(k, () => editor.Level.Countdown?.Seconds ?? 0f, +1, "the countdown"); }),
             (InputAction.EditorValueDown, k => Changes(k, () => editor.Level.Countdown?.Seconds ?? 0f, -1, "the countdown")),
+            (InputAction.EditorRename, k =>
+            {
+                var texts = SceneLoader.FindObjectOfType<EditorTextsScreen>()!;
+                Tap(k);
+                bool opened = texts.IsOpen;
+                Tap(Key.Escape);
+                return Expect(opened && !texts.IsOpen, "the name box did not open and close");
+            }),
             (InputAction.EditorTestDrive, k =>
             {
                 Tap(k);

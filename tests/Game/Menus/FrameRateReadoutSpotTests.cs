@@ -20,16 +20,26 @@ public class FrameRateReadoutSpotTests
 {
     public static TheoryData<int, int> Windows => new() { { 1600, 900 }, { 1280, 720 }, { 1920, 1080 }, { 1024, 768 }, { 1600, 600 }, { 2560, 1440 } };
 
-    /// <summary>What the screen shows under the strip: text lines, and images no bigger than a panel (not a full-screen shade).</summary>
+    /// <summary>
+    /// What the screen shows under the strip: text lines, and images short of the whole window (a
+    /// full-screen shade lies under everything; an advert's card or a screen's panel does not).
+    /// </summary>
     private static List<string> Under(RectangleF spot, string screen)
     {
-        float screenArea = InputState.ScreenWidth * (float)InputState.ScreenHeight;
+        var window = new RectangleF(0f, 0f, InputState.ScreenWidth, InputState.ScreenHeight);
         return UiDrawList.Collect()
-            .Where(i => i.Kind == UiDrawKind.TextLine || (i.Kind == UiDrawKind.Image && i.Rect.Width * i.Rect.Height < screenArea * 0.2f))
+            .Where(i => i.Kind == UiDrawKind.TextLine || (i.Kind == UiDrawKind.Image && !Covers(i.Rect, window)))
             .Where(i => i.Clip is not { } c || c.IntersectsWith(spot))
             .Where(i => i.Rect.IntersectsWith(spot) && i.Rect.Width > 0f && i.Rect.Height > 0f)
             .Select(i => $"{screen}: {i.Kind} {i.Text ?? i.Source?.GameObject.Name} at {i.Rect}")
             .ToList();
+    }
+
+    /// <summary>True when <paramref name="rect"/> lies over nine tenths of the window or more (a backdrop sliding in is still a backdrop).</summary>
+    private static bool Covers(RectangleF rect, RectangleF window)
+    {
+        var both = RectangleF.Intersect(rect, window);
+        return both.Width * both.Height >= window.Width * window.Height * 0.9f;
     }
 
     private static void SetWindow(int w, int h)

@@ -182,6 +182,44 @@ public class RecordingTests : IDisposable
         Assert.False(tyres.Marks.GameObject.ActiveInHierarchy);
     }
 
+    // A bot run on a stunt and on a map, replayed from its results at 1x as a player watches it:
+    // whenever TOTAL rises from one drawn frame to the next, the big drift counter shows the
+    // running drift, never "0m", and the recording itself never holds a step whose total rose
+    // while its drift read 0.
+    [Theory]
+    [InlineData(4)]
+    [InlineData(11)]
+    public void Played_back_the_big_drift_counter_runs_whenever_the_total_rises(int buildIndex)
+    {
+        var attempt = BotAttempt.Run(_host, buildIndex);
+        var run = attempt.Recorder.Recording!;
+        Assert.True(attempt.Recorder.IsSettled, $"the bot did not finish level {buildIndex}");
+        for (int i = 1; i < run.Count; i++)
+            Assert.False(run.Frames[i].Total > run.Frames[i - 1].Total && run.Frames[i].Drift == 0,
+                $"step {i}: the total rose to {run.Frames[i].Total} with the drift at 0");
+        string screen = run.Outcome == RunOutcome.Cleared ? "HUD/ClearScreen" : "HUD/FailedScreen";
+        var viewer = OpenFromResults(attempt.Scene, screen);
+        viewer.ToStart();
+        if (!viewer.IsPlaying) viewer.PlayPause();
+        int rising = 0, frames = 0;
+        long lastTotal = 0;
+        static long Metres(string text) => long.Parse(text.TrimEnd('m').Replace(",", ""), System.Globalization.CultureInfo.InvariantCulture);
+        while (viewer.FrameIndex < run.Count - 1 && frames++ < 60 * 200)
+        {
+            _host.Frame(1f / 60f);
+            string drift = TextAt(attempt.Scene, "Replay/Drift");
+            long total = Metres(TextAt(attempt.Scene, "Replay/Info/Total"));
+            if (total > lastTotal)
+            {
+                rising++;
+                Assert.True(Metres(drift) > 0, $"frame {viewer.FrameIndex}: TOTAL rose to {total}m while the drift counter read {drift}");
+            }
+            lastTotal = total;
+        }
+        Assert.Equal(run.Count - 1, viewer.FrameIndex);
+        Assert.True(rising > 50, $"TOTAL rose in only {rising} drawn frames");
+    }
+
     [Fact]
     public void Replay_controls_rewind_to_a_time_play_at_2x_and_step_one_frame_show_the_recording_at_those_times()
     {
