@@ -54,6 +54,7 @@ public static partial class PlayerLevelValidator
         CheckPieceSizes(level, list);
         CheckSpawn(level, list);
         CheckFinish(level, list);
+        CheckGates(level, list);
         try { LevelValidator.Validate(level, file); }
         catch (ContentException ex)
         {
@@ -120,6 +121,15 @@ public static partial class PlayerLevelValidator
         if (level.Name.Length > MaxNameLength || level.Name.Any(char.IsControl))
             list.Add(new LevelProblem("name", ContentChecker.Show(level.Name), NameTooLong));
     }
+
+    /// <summary>Gates that must count only count for a drift target measured with them; without one, a drive clears past them as if they were not there.</summary>
+    private static void CheckGates(LevelFile level, List<LevelProblem> list)
+    {
+        if (level.Checkpoints is { Required: > 0 } cp && level.DriftTarget?.Measure != DriftTargetMeasure.TotalWithGates)
+            list.Add(new LevelProblem("checkpoints.required", cp.Required.ToString(CultureInfo.InvariantCulture), GatesCountNothing));
+    }
+
+    public const string GatesCountNothing = "Drift gates that must count need a drift target measured with the gates";
 
     private static void CheckPieceSizes(LevelFile level, List<LevelProblem> list)
     {

@@ -25,8 +25,11 @@ public static class PlayerLevelScene
         SceneLoader.Register(BuildIndex, "Player level", s =>
         {
             var level = Level ?? throw new ContentException("(player level)", ContentChecker.WholeFile, "", "no level was given to play");
-            var ctx = MyStuntsPlay.Build(s, level, ForPlay(level), options);
-            if (Editor.EditorSession.IsTestDriveOf(level)) Editor.TestDriveReturn.Build(ctx);
+            bool fromEditor = Editor.EditorSession.IsTestDriveOf(level);
+            var play = ForPlay(level);
+            if (fromEditor) play.Adverts = new LevelAdvertRules { Pause = false, Results = false }; // a builder trying a change sees no adverts
+            var ctx = MyStuntsPlay.Build(s, level, play, options);
+            if (fromEditor) Editor.TestDriveReturn.Build(ctx);
             ProfileNoticesBuilder.Build(s, hub: false);
         });
 

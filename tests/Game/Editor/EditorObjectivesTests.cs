@@ -24,22 +24,24 @@ public sealed class EditorObjectivesTests
 
     // Each case: a script of edits (g = add a gate, r+/r- required gates, t+/t- drift target,
     // m+ measure, c+/c- countdown, x = delete the selection), the objectives it leaves, and the
-    // first problem the validator finds (or "").
+    // first problem the validator finds (or ""): required gates count only for a drift target
+    // measured with the gates, so gates alone cannot be played.
     public static TheoryData<string, string, string> Edits => new()
     {
-        { "g", "gates=1/1 target=none countdown=none", "" },
-        { "g g g r- r-", "gates=3/1 target=none countdown=none", "" },
-        { "g g r- g", "gates=3/1 target=none countdown=none", "" },           // a new gate is not required while some are not
+        { "g", "gates=1/1 target=none countdown=none",  PlayerLevelValidator.GatesCountNothing },
+        { "g g g r- r-", "gates=3/1 target=none countdown=none",  PlayerLevelValidator.GatesCountNothing },
+        { "g g r- g", "gates=3/1 target=none countdown=none",  PlayerLevelValidator.GatesCountNothing },           // a new gate is not required while some are not
         { "r+ r+", "gates=none target=none countdown=none", "" },             // no gates: nothing to require
-        { "g r+ r+ r+", "gates=1/1 target=none countdown=none", "" },         // never more than the gates there are
+        { "g r+ r+ r+", "gates=1/1 target=none countdown=none",  PlayerLevelValidator.GatesCountNothing },         // never more than the gates there are
         { "g g r- r- r- r-", "gates=2/0 target=none countdown=none", "" },
-        { "g g x", "gates=1/1 target=none countdown=none", "" },              // the last gate deleted (it was selected)
+        { "g g x", "gates=1/1 target=none countdown=none",  PlayerLevelValidator.GatesCountNothing },              // the last gate deleted (it was selected)
         { "g x", "gates=none target=none countdown=none", "" },               // no gate left: no gate objective
         { "t+ t+ t+", "gates=none target=300:Total countdown=none", "" },
         { "t+ t-", "gates=none target=none countdown=none", "" },
         { "t- t-", "gates=none target=none countdown=none", "" },
         { "t+ m+", "gates=none target=100:TotalWithGates countdown=none", "Needs drift gates with at least one required" },
         { "g t+ m+", "gates=1/1 target=100:TotalWithGates countdown=none", "" },
+        { "g t+", "gates=1/1 target=100:Total countdown=none", PlayerLevelValidator.GatesCountNothing }, // the gates count only once the target is measured with them
         { "t+ m+ m+ m+", "gates=none target=100:Total countdown=none", "" },  // the measure goes round
         { "m+", "gates=none target=none countdown=none", "" },                // no target: no measure to step
         { "c+ c+ c+", "gates=none target=none countdown=15", "" },

@@ -194,6 +194,7 @@ public sealed class LevelEditorTests : IDisposable
         { "deleted piece still passed through", "Names no piece", "ignoreCollision[0]", null },
         { "no author", "The level needs an author", "author", null },
         { "unsafe id", "The id must be 1 to 64 letters, digits, '-' or '_'", "id", null },
+        { "gates with nothing to count for", "Drift gates that must count need a drift target measured with the gates", "checkpoints.required", null },
     };
 
     private static LevelEditor Break(string rule)
@@ -226,6 +227,7 @@ public sealed class LevelEditorTests : IDisposable
                 break;
             case "no author": return Opened(l => l.Author = null);
             case "unsafe id": return Opened(l => l.Id = "../../profile");
+            case "gates with nothing to count for": e.AddGate(new Vector3(0f, 0f, 12f)); break;
         }
         return e;
     }

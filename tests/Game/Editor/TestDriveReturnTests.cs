@@ -4,6 +4,7 @@ using Sideslip.Engine.Input;
 using Sideslip.Engine.Physics;
 using Sideslip.Engine.Storage;
 using Sideslip.Engine.UI;
+using Sideslip.Game.Content;
 using Sideslip.Game.Editor;
 using Sideslip.Game.Gameplay;
 using Sideslip.Game.Profile;
@@ -203,5 +204,33 @@ public sealed class TestDriveReturnTests : IDisposable
         Assert.Null(SceneLoader.ActiveScene!.Find("HUD/Back To Editor Hint"));
         Tap(Key.F5);
         Assert.Equal(PlayerLevelScene.BuildIndex, Active);
+    }
+
+    // A builder trying a change is shown no advert: neither the pause advert nor the one after the results.
+    [Fact]
+    public void A_test_drive_shows_no_advert_on_pause_or_after_the_results()
+    {
+        var (editor, _) = EditSomething();
+        editor.Level.Adverts = new LevelAdvertRules { Pause = true, Results = true }; // the level itself would show both
+        var car = Drive();
+        Assert.False(SceneLoader.FindObjectOfType<DriftCounter>()!.PauseAdvert, "the test drive asks for the pause advert");
+        Assert.False(SceneLoader.FindObjectOfType<StuntClear>()!.ResultsAdvert, "the test drive asks for the results advert");
+        static bool AdvertShows() => ScreenStack.Screens.Any(s => s.Layer >= GameScreen.AdvertLayer);
+
+        Tap(Key.Escape);
+        Assert.True(SceneLoader.FindObjectOfType<LevelPause>()!.IsPaused);
+        _host.RunFrames(60 * 4);
+        Assert.False(AdvertShows(), "the pause advert showed on a test drive");
+        Tap(Key.Escape);
+
+        var body = Body(car);
+        Assert.True(_host.RunUntil(() =>
+        {
+            body.Position = editor.Level.Finish!.Position;
+            return LevelOutcome.Current != LevelOutcome.Result.None;
+        }, 60 * 12), "the drive never ended");
+        _host.RunFrames(60 * 5);
+        Assert.False(AdvertShows(), "an advert showed after the test drive's results");
+        Assert.NotNull(ShownOrNull("Menu"));
     }
 }
