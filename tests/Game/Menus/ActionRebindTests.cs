@@ -366,6 +366,10 @@ public class ActionRebindTests
             }),
             (InputAction.EditorTestDrive, k =>
             {
+                // the gate added above must count for something before the level can be driven
+                editor.SetDriftTarget(100);
+                editor.SetDriftMeasure(Sideslip.Game.Content.DriftTargetMeasure.TotalWithGates);
+                Assert.True(editor.IsValid, string.Join("; ", editor.Problems.Select(p => p.Message)));
                 Tap(k);
                 return Expect(SceneLoader.ActiveScene!.BuildIndex == Sideslip.Game.Scenes.PlayerLevelScene.BuildIndex, "the level was not driven");
             }),
