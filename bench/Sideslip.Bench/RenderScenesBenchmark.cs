@@ -156,14 +156,14 @@ public sealed class RenderScenesBenchmark : IBenchmark
     private static void Print(string key, double value, string format) =>
         Console.WriteLine($"{key}={value.ToString(format, Inv)}");
 
-    private static string LoadAverage()
+    internal static string LoadAverage()
     {
         try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
         catch (IOException) { return "unknown"; }
     }
 
     /// <summary>Brings the game to the scene as a player would reach it; false when it did not open.</summary>
-    private static bool Enter(string scene, GameHost host, int level)
+    internal static bool Enter(string scene, GameHost host, int level)
     {
         switch (scene)
         {
@@ -205,7 +205,7 @@ public sealed class RenderScenesBenchmark : IBenchmark
         return false;
     }
 
-    private static void Frames(GameHost host, int n)
+    internal static void Frames(GameHost host, int n)
     {
         for (int i = 0; i < n; i++) host.Frame(1f / 60f);
     }

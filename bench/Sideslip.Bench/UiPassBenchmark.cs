@@ -202,40 +202,10 @@ public sealed class UiPassBenchmark : IBenchmark
         }
     }
 
-    private static string LoadAverage()
-    {
-        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
-        catch (IOException) { return "unknown"; }
-    }
+    private static string LoadAverage() => RenderScenesBenchmark.LoadAverage();
 
-    /// <summary>Brings the game to the scene as a player would reach it; false when it did not open.</summary>
-    private static bool Enter(string scene, GameHost host)
-    {
-        switch (scene)
-        {
-            case "hub":
-                SceneLoader.LoadScene(GameScenes.Menu);
-                Frames(host, 30);
-                return SceneLoader.ActiveScene?.BuildIndex == GameScenes.Menu;
-            case "garage":
-            {
-                var button = SceneLoader.ActiveScene!.Find("Menu Canvas/Hub/Layout/Garage Button")?.GetComponent<Button>();
-                var menu = SceneLoader.FindObjectOfType<MainMenu>();
-                if (button == null || menu == null) return false;
-                EventSystem.PointerPressOn(button);
-                Frames(host, 60);
-                return menu.GarageOpen;
-            }
-            case "level":
-                SceneLoader.LoadScene(GameScenes.LastStunt);
-                Frames(host, 30);
-                return SceneLoader.ActiveScene?.BuildIndex == GameScenes.LastStunt;
-        }
-        return false;
-    }
+    /// <summary>Brings the game to the scene as a player would reach it (the level: the heaviest stunt); false when it did not open.</summary>
+    private static bool Enter(string scene, GameHost host) => RenderScenesBenchmark.Enter(scene, host, GameScenes.LastStunt);
 
-    private static void Frames(GameHost host, int n)
-    {
-        for (int i = 0; i < n; i++) host.Frame(1f / 60f);
-    }
+    private static void Frames(GameHost host, int n) => RenderScenesBenchmark.Frames(host, n);
 }
