@@ -50,14 +50,7 @@ public sealed class PlayerLevelRecords(string folder)
             if (!missing) Ignored(path, unread);
             return null;
         }
-        RunRecording? run;
-        string problem;
-        try { run = RunFile.Read(bytes, out problem); }
-        catch (Exception ex)
-        {
-            run = null;
-            problem = $"it could not be decoded ({ex.GetType().Name})";
-        }
+        var run = RunFile.ReadStored(bytes, out string problem);
         if (run == null) { Ignored(path, problem); return null; }
         if (run.BuildIndex != Gameplay.TestDrive.BuildIndex) { Ignored(path, $"it holds a run of level {run.BuildIndex}"); return null; }
         if (RunCheck.Problem(run) is { } bad) { Ignored(path, bad); return null; }

@@ -78,6 +78,20 @@ public static class RunFile
     public static bool IsOtherVersion(ReadOnlySpan<byte> bytes) =>
         bytes.Length >= 6 && bytes[..4].SequenceEqual(Magic) && BinaryPrimitives.ReadUInt16LittleEndian(bytes[4..]) != Version;
 
+    /// <summary>
+    /// Reads a run from a file's bytes as <see cref="Read"/> does, and whatever the decoder throws
+    /// counts as a damaged file too: no run file on disk can stop a level.
+    /// </summary>
+    public static RunRecording? ReadStored(ReadOnlySpan<byte> bytes, out string problem)
+    {
+        try { return Read(bytes, out problem); }
+        catch (Exception ex)
+        {
+            problem = $"it could not be decoded ({ex.GetType().Name}: {ex.Message})";
+            return null;
+        }
+    }
+
     /// <summary>Reads a run; on failure <paramref name="problem"/> says why in a few words and the result is null.</summary>
     public static RunRecording? Read(ReadOnlySpan<byte> bytes, out string problem)
     {

@@ -71,15 +71,7 @@ public static class RunStore
             if (!missing) SetAside(path, unread);
             return null;
         }
-        RunRecording? run;
-        string problem;
-        try { run = RunFile.Read(bytes, out problem); }
-        catch (Exception ex)
-        {
-            // no decoder error stops a level: the file is damaged, whatever the decoder thought of it
-            run = null;
-            problem = $"it could not be decoded ({ex.GetType().Name}: {ex.Message})";
-        }
+        var run = RunFile.ReadStored(bytes, out string problem);
         if (run == null)
         {
             // a run of another version of the game is not damaged: the next run takes its place
