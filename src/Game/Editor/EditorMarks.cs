@@ -24,7 +24,7 @@ public sealed class EditorMarks : Component
 
     public static readonly Color SpawnColour = UiTheme.BuiltIn.Cyan;
     public static readonly Color FinishColour = UiTheme.BuiltIn.Cash;
-    public static readonly Color AreaColour = Color.FromHex("#9AA3B5");
+    public static readonly Color AreaColour = UiTheme.BuiltIn.TextSecondary;
     public static readonly Color GateColour = UiTheme.BuiltIn.Success;
     public static readonly Color SelectedColour = UiTheme.BuiltIn.Accent;
     public static readonly Color FaultColour = UiTheme.BuiltIn.Warning;

@@ -152,8 +152,7 @@ public sealed class EditorTextsScreen : GameScreen
         if (_bindings != ActionBindings.Version) ShowName();
         if (!IsOpen) return;
         if (Take(InputAction.Confirm)) { Confirm(); return; }
-        bool back = InputState.IsKeyDown(Key.LeftShift) || InputState.IsKeyDown(Key.RightShift);
-        if (Take(InputAction.TabNext)) NextField(back ? -1 : 1);
+        if (Take(InputAction.TabNext)) NextField(1); // round the three fields; the previous-tab action goes back
         if (Take(InputAction.TabPrevious)) NextField(-1);
     }
 
