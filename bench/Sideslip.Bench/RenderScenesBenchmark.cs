@@ -75,19 +75,7 @@ public sealed class RenderScenesBenchmark : IBenchmark
         var dir = Directory.CreateTempSubdirectory("sideslip-bench-scenes-").FullName;
         try
         {
-            ProcessState.Reset(forgetSceneRegistrations: true);
-            PrefsStore.Shared = PrefsStore.Open(dir);
-            ProfileStore.SetInt(ProfileKeys.User, 1);
-            ProfileStore.SetString(ProfileKeys.Name, "Bench");
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(1280, 720, "Sideslip scenes render benchmark");
-            if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("render-scenes: no window (run under xvfb-run)"); return 1; }
-            Raylib.SetTargetFPS(0);
-            DeviceInfo.GraphicsRenderer = GlInfo.Renderer();
-            var tier = OptimizeGame.AutomaticTier();
-            Console.WriteLine($"gl_renderer={DeviceInfo.GraphicsRenderer}");
-            Console.WriteLine($"automatic_tier={tier.Name}");
+            if (OpenWindow(Name, "Sideslip scenes render benchmark", dir, withAvatar: false) is not { } tier) return 1;
             Console.WriteLine($"cpus={Environment.ProcessorCount}");
 
             var fonts = new FontSet();
@@ -155,6 +143,31 @@ public sealed class RenderScenesBenchmark : IBenchmark
 
     private static void Print(string key, double value, string format) =>
         Console.WriteLine($"{key}={value.ToString(format, Inv)}");
+
+    /// <summary>
+    /// A returning player's fresh profile in <paramref name="dir"/> (<paramref name="withAvatar"/>:
+    /// one who has chosen an avatar too) and the game's window at 1280×720 with no frame cap;
+    /// prints the renderer and the tier the automatic choice gives it. Null (said on standard
+    /// error) when no window can be had.
+    /// </summary>
+    internal static GraphicsTier? OpenWindow(string benchmark, string title, string dir, bool withAvatar)
+    {
+        ProcessState.Reset(forgetSceneRegistrations: true);
+        PrefsStore.Shared = PrefsStore.Open(dir);
+        ProfileStore.SetInt(ProfileKeys.User, 1);
+        ProfileStore.SetString(ProfileKeys.Name, "Bench");
+        if (withAvatar) ProfileStore.SetInt(ProfileKeys.AV, 1);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(1280, 720, title);
+        if (!Raylib.IsWindowReady()) { Console.Error.WriteLine($"{benchmark}: no window (run under xvfb-run)"); return null; }
+        Raylib.SetTargetFPS(0);
+        DeviceInfo.GraphicsRenderer = GlInfo.Renderer();
+        var tier = OptimizeGame.AutomaticTier();
+        Console.WriteLine($"gl_renderer={DeviceInfo.GraphicsRenderer}");
+        Console.WriteLine($"automatic_tier={tier.Name}");
+        return tier;
+    }
 
     internal static string LoadAverage()
     {

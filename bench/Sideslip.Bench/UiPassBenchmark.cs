@@ -60,21 +60,8 @@ public sealed class UiPassBenchmark : IBenchmark
         var dir = Directory.CreateTempSubdirectory("sideslip-bench-uipass-").FullName;
         try
         {
-            ProcessState.Reset(forgetSceneRegistrations: true);
-            PrefsStore.Shared = PrefsStore.Open(dir);
             // a returning player with an avatar: the hub opens, not the name entry
-            ProfileStore.SetInt(ProfileKeys.User, 1);
-            ProfileStore.SetString(ProfileKeys.Name, "Bench");
-            ProfileStore.SetInt(ProfileKeys.AV, 1);
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(1280, 720, "Sideslip interface pass benchmark");
-            if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("ui-pass: no window (run under xvfb-run)"); return 1; }
-            Raylib.SetTargetFPS(0);
-            DeviceInfo.GraphicsRenderer = GlInfo.Renderer();
-            var tier = OptimizeGame.AutomaticTier();
-            Console.WriteLine($"gl_renderer={DeviceInfo.GraphicsRenderer}");
-            Console.WriteLine($"automatic_tier={tier.Name}");
+            if (RenderScenesBenchmark.OpenWindow(Name, "Sideslip interface pass benchmark", dir, withAvatar: true) is not { } tier) return 1;
 
             var fonts = new FontSet();
             if (fonts.HasTrueType) TextMetrics.Measure = fonts.Measure;
