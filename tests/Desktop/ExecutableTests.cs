@@ -26,7 +26,8 @@ public class ExecutableTests
         using var display = new VirtualDisplay();
         var dir = TempDir();
         var shot = Path.Combine(dir, "out.png");
-        var args = new List<string> { "--demo", "--seconds", "2", "--screenshot", shot, "--windowed", "1280x720", "--profile-dir", dir };
+        // a count of frames, not seconds: the picture taken is the same frame of the scene however fast the machine draws
+        var args = new List<string> { "--demo", "--frames", "90", "--screenshot", shot, "--windowed", "1280x720", "--profile-dir", dir };
         if (quality != null) args.AddRange(new[] { "--quality", quality });
         var r = GameProcess.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = display.Display });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
