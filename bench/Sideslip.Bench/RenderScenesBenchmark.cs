@@ -127,18 +127,30 @@ public sealed class RenderScenesBenchmark : IBenchmark
                 if (scenes.Contains("peer")) Peer(host, renderer, level, w, h, perVertex, shots);
             }
             Console.WriteLine($"quality_level={QualitySettings.Level}");
-            Console.WriteLine($"load_average_end={LoadAverage()}");
-            ui.Dispose();
-            renderer.Dispose();
-            fonts.Dispose();
-            Raylib.CloseWindow();
+            Close(ui, renderer, fonts);
             return 0;
         }
         finally
         {
-            ProcessState.Reset();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
+            DropProfile(dir);
         }
+    }
+
+    /// <summary>Prints the load average at the end, lets the painters and the renderer go and closes the window.</summary>
+    internal static void Close(UiPainter ui, RaylibRenderer renderer, FontSet fonts)
+    {
+        Console.WriteLine($"load_average_end={LoadAverage()}");
+        ui.Dispose();
+        renderer.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>Forgets the benchmark's scenes and statics and deletes its profile folder.</summary>
+    internal static void DropProfile(string dir)
+    {
+        ProcessState.Reset();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
     private static void Print(string key, double value, string format) =>

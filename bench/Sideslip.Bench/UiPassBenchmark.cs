@@ -142,17 +142,12 @@ public sealed class UiPassBenchmark : IBenchmark
                     ways[3].Print($"{scene}_{size}", "point_");
                 }
             }
-            Console.WriteLine($"load_average_end={LoadAverage()}");
-            ui.Dispose();
-            renderer.Dispose();
-            fonts.Dispose();
-            Raylib.CloseWindow();
+            RenderScenesBenchmark.Close(ui, renderer, fonts);
             return 0;
         }
         finally
         {
-            ProcessState.Reset();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
+            RenderScenesBenchmark.DropProfile(dir);
         }
     }
 
